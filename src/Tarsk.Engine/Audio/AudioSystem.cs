@@ -1,0 +1,66 @@
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Audio;
+
+/// <summary>Keeps the playing sources' logical state and forwards them to the output, when there is one.</summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    private readonly World _world;
+    private readonly List<AudioSource> _playing = new();
+
+    internal AudioSystem(World world) => _world = world;
+
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>One-shot clips played so far, by name, oldest first (kept for tests, capped).</summary>
+    public IReadOnlyList<string> RecentOneShots => _oneShots;
+
+    private readonly List<string> _oneShots = new();
+
+    public int PlayingCount => _playing.Count;
+
+    internal void Started(AudioSource source)
+    {
+        if (!_playing.Contains(source))
+            _playing.Add(source);
+        Output?.Play(source);
+    }
+
+    internal void Stopped(AudioSource source)
+    {
+        _playing.Remove(source);
+        Output?.Stop(source);
+    }
+
+    internal void OneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (_oneShots.Count >= 256)
+            _oneShots.RemoveRange(0, 128);
+        _oneShots.Add(clip.Name);
+        if (!source.Mute)
+            Output?.PlayOneShot(source, clip, Math.Clamp(volumeScale, 0f, 1f) * source.Volume);
+    }
+
+    void IWorldSystem.LateFrame(World world)
+    {
+        var now = world.Time.RealTime;
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (s.Loop || s.Clip is null)
+                continue;
+            if (now - s.StartedAt + 1e-6 >= s.Clip.Length)
+            {
+                _playing.RemoveAt(i);
+                s.Ended();
+                Output?.Stop(s);
+            }
+        }
+    }
+
+    void IWorldSystem.ComponentDestroyed(Component component)
+    {
+        if (component is AudioSource s && _playing.Remove(s))
+            Output?.Stop(s);
+    }
+}

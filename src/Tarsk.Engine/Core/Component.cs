@@ -1,0 +1,129 @@
+using System.Collections;
+using Tarsk.Engine.Scheduling;
+
+namespace Tarsk.Engine.Core;
+
+/// <summary>
+/// Base of every behaviour attached to a <see cref="GameObject"/>.
+/// <para>
+/// Lifecycle, in order: <see cref="Awake"/> once, when the component first exists on an object that is active
+/// in the hierarchy (for objects built by a scene, after the whole scene is built); <see cref="OnEnable"/>
+/// each time it becomes enabled and active; <see cref="Start"/> once, at the beginning of the next frame and
+/// before its first <see cref="Update"/>; then every frame <see cref="FixedUpdate"/> (per fixed step),
+/// <see cref="Update"/> and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it is disabled or its
+/// object leaves the active hierarchy; <see cref="OnDestroy"/> once, at the end of the frame in which it was
+/// destroyed. Only types that override an update method are in the world's update lists.
+/// </para>
+/// <para>
+/// A delayed call (<see cref="Invoke"/>) survives deactivation and dies with the object. A sequence
+/// (<see cref="StartSequence"/>) stops when the object is deactivated or destroyed.
+/// </para>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    public string Name => GameObject.Name;
+
+    public string Tag => GameObject.Tag;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnableCalled;
+    internal bool StartQueued;
+    internal bool AwaitingBuild;
+    internal int UpdateIndex = -1;
+    internal int LateUpdateIndex = -1;
+    internal int FixedUpdateIndex = -1;
+    internal int RunningSequences;
+    internal ComponentTypeInfo TypeInfo = null!;
+
+    /// <summary>Enabled components on active objects receive updates.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (GameObject is not null && !IsDestroyed)
+                World.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called when another object's collider enters a trigger on this object (or this one enters it).</summary>
+    protected internal virtual void OnTriggerEnter(GameObject other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(GameObject other)
+    {
+    }
+
+    /// <summary>Called when a solid contact with another body begins.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>
+    /// Runs this component's parameterless method <paramref name="methodName"/> once, after
+    /// <paramref name="delaySeconds"/> of game time. Write the name with <c>nameof</c>.
+    /// </summary>
+    public void Invoke(string methodName, float delaySeconds) => World.Scheduler.Invoke(this, methodName, delaySeconds);
+
+    /// <summary>Starts a resumable sequence; it runs to its first wait at once.</summary>
+    public SequenceHandle StartSequence(IEnumerator routine) => World.Scheduler.StartSequence(this, routine);
+
+    public void StopSequence(SequenceHandle handle) => World.Scheduler.StopSequence(handle);
+
+    public void StopAllSequences() => World.Scheduler.StopSequencesOf(this);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
+}

@@ -1,0 +1,42 @@
+using System.Reflection;
+
+namespace Tarsk.Engine.Core;
+
+/// <summary>Which lifecycle methods a component type overrides, found once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+    private static readonly object Gate = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+    }
+
+    public bool HasUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public static ComponentTypeInfo For(Type type)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(type, out var info))
+            {
+                info = new ComponentTypeInfo(type);
+                Cache[type] = info;
+            }
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

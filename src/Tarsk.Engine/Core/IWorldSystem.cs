@@ -1,0 +1,23 @@
+namespace Tarsk.Engine.Core;
+
+/// <summary>
+/// A engine-wide service stepped by the world, such as physics or audio bookkeeping. Systems know nothing
+/// of the game; they see components through the world.
+/// </summary>
+public interface IWorldSystem
+{
+    /// <summary>Once per fixed step, after every component's fixed update.</summary>
+    void FixedStep(World world)
+    {
+    }
+
+    /// <summary>Once per frame, after late update and before structural changes are applied.</summary>
+    void LateFrame(World world)
+    {
+    }
+
+    /// <summary>After a component has been destroyed.</summary>
+    void ComponentDestroyed(Component component)
+    {
+    }
+}

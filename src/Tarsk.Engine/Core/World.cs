@@ -1,0 +1,619 @@
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Events;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Platform;
+using Tarsk.Engine.Profile;
+using Tarsk.Engine.Scenes;
+using Tarsk.Engine.Scheduling;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Engine.Core;
+
+public sealed class WorldOptions
+{
+    public Log? Log { get; init; }
+
+    public IProfileStore? Profile { get; init; }
+
+    public PlatformSettings? Platform { get; init; }
+
+    public IUrlOpener? UrlOpener { get; init; }
+}
+
+/// <summary>
+/// Everything one running game owns: time, scenes, objects, the scheduler, input, UI, audio state and
+/// platform services. The frame is <see cref="Step"/>:
+/// <list type="number">
+/// <item>start of frame: input edges, then <see cref="Component.Start"/> for components enabled since the last frame;</item>
+/// <item>fixed steps of <see cref="GameTime.FixedDeltaTime"/> game seconds: fixed update, then each system's fixed step (physics and its callbacks);</item>
+/// <item>update, then due delayed calls, then sequences, then late update and each system's late frame;</item>
+/// <item>end of frame: destroyed objects leave (disable, destroy), then a pending scene load is applied.</item>
+/// </list>
+/// Activation and enabling take effect at once; destruction and scene changes only at the end of the frame.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component?> _update = new();
+    private readonly List<Component?> _lateUpdate = new();
+    private readonly List<Component?> _fixedUpdate = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _buildQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(double Due, GameObject Target)> _delayedDestroys = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private double _fixedAccumulator;
+    private int _buildDepth;
+    private bool _listsHaveGaps;
+    private bool _objectsHaveGaps;
+    private bool _inFrame;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Profile = options.Profile ?? new MemoryProfileStore(Log);
+        Time = new GameTime();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Platform = new PlatformServices(Log, options.Platform ?? new PlatformSettings(), options.UrlOpener);
+        UI = new UISystem(this);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
+    }
+
+    public Log Log { get; }
+
+    public IProfileStore Profile { get; }
+
+    public GameTime Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public PlatformServices Platform { get; }
+
+    public UISystem UI { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>Live objects of every loaded scene, in the order they were made.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public int ObjectCount { get; private set; }
+
+    public bool IsBuildingScene => _buildDepth > 0;
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Creates an object at the root of the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => Scenes.ActiveScene.CreateObject(name, parent);
+
+    internal GameObject CreateObjectIn(Scene scene, string name)
+    {
+        var go = new GameObject(this, name, scene);
+        scene.AddRoot(go);
+        _objects.Add(go);
+        ObjectCount++;
+        return go;
+    }
+
+    /// <summary>Moves a root object (and its children) to the scene of objects that survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.Parent is not null)
+        {
+            Log.Warn($"'{go.Name}' is not a root object; it survives scene loads only with its root");
+            return;
+        }
+        go.MoveToScene(Scenes.PersistentScene);
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame, or after a delay of game time.</summary>
+    public void Destroy(GameObject go, float delaySeconds = 0f)
+    {
+        if (go.IsDestroyed || go.IsDestroying)
+            return;
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((Time.Time + delaySeconds, go));
+            return;
+        }
+        go.IsDestroying = true;
+        _destroyQueue.Add(go);
+        if (!_inFrame)
+            ApplyDestroys();
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || _componentDestroyQueue.Contains(component))
+            return;
+        _componentDestroyQueue.Add(component);
+        if (!_inFrame)
+            ApplyDestroys();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+                continue;
+            var c = go.GetComponent<T>();
+            if (c is not null)
+                return c;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+                continue;
+            go.GetComponents(results);
+        }
+    }
+
+    /// <summary>The first active object of that name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Name == name)
+                return go;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.CompareTag(tag))
+                return go;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        var previousHandler = EventErrors.Handler;
+        EventErrors.Handler = ReportListenerFault;
+        _inFrame = true;
+        try
+        {
+            Time.BeginFrame(realDelta);
+            Input.BeginFrame();
+            RunStarts();
+
+            _fixedAccumulator += Time.DeltaTime;
+            var fixedDelta = Time.FixedDeltaTime;
+            // A long stall must not turn into hundreds of physics steps in one frame.
+            if (_fixedAccumulator > fixedDelta * 8)
+                _fixedAccumulator = fixedDelta * 8;
+            while (_fixedAccumulator + 1e-9 >= fixedDelta)
+            {
+                _fixedAccumulator -= fixedDelta;
+                RunList(_fixedUpdate, Phase.Fixed);
+                for (var i = 0; i < _systems.Count; i++)
+                    _systems[i].FixedStep(this);
+                Time.FixedTime += fixedDelta;
+            }
+
+            UI.ProcessPointer();
+            RunList(_update, Phase.Update);
+            Scheduler.RunDueCalls();
+            Scheduler.RunSequences();
+            RunList(_lateUpdate, Phase.Late);
+            for (var i = 0; i < _systems.Count; i++)
+                _systems[i].LateFrame(this);
+            RunDelayedDestroys();
+        }
+        finally
+        {
+            _inFrame = false;
+            EventErrors.Handler = previousHandler;
+        }
+        Input.EndFrame();
+        ApplyDestroys();
+        Scenes.EndOfFrame(Time.UnscaledDeltaTime);
+        CompactLists();
+    }
+
+    public void Dispose()
+    {
+        if (Profile is IDisposable d)
+            d.Dispose();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (_buildDepth > 0)
+        {
+            c.AwaitingBuild = true;
+            _buildQueue.Add(c);
+            return;
+        }
+        RefreshComponent(c);
+    }
+
+    /// <summary>Brings a component's lifecycle in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || c.AwaitingBuild)
+            return;
+        var go = c.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            if (c.EnableCalled)
+                DisableNow(c);
+            if (c.RunningSequences > 0)
+                Scheduler.StopSequencesOf(c);
+            return;
+        }
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            SafeCall(c, Phase.Awake);
+            if (c.IsDestroyed || !go.ActiveInHierarchy)
+                return;
+        }
+        if (c.Enabled && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            SafeCall(c, Phase.Enable);
+            if (!c.IsActiveAndEnabled)
+                return;
+            if (!c.Started)
+            {
+                if (!c.StartQueued)
+                {
+                    c.StartQueued = true;
+                    _startQueue.Add(c);
+                }
+            }
+            else
+            {
+                AddToLists(c);
+            }
+        }
+        else if (!c.Enabled && c.EnableCalled)
+        {
+            DisableNow(c);
+        }
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        _buildDepth++;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"scene \"{scene.Name}\" failed to build: {e}");
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth > 0)
+            return;
+        // Awake and enable only once every object and reference of the scene exists, as a loaded scene would.
+        for (var i = 0; i < _buildQueue.Count; i++)
+        {
+            var c = _buildQueue[i];
+            c.AwaitingBuild = false;
+            if (!c.IsDestroyed)
+                RefreshComponent(c);
+        }
+        _buildQueue.Clear();
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.Scene == scene && go.Parent is null && !go.IsDestroyed)
+            {
+                go.IsDestroying = true;
+                _destroyQueue.Add(go);
+            }
+        }
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].Target.Scene == scene)
+                _delayedDestroys.RemoveAt(i);
+        }
+        ApplyDestroys();
+        Scheduler.Compact();
+        UI.SceneUnloaded();
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled)
+                continue;
+            c.Started = true;
+            SafeCall(c, Phase.Start);
+            if (c.IsActiveAndEnabled && c.EnableCalled)
+                AddToLists(c);
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunList(List<Component?> list, Phase phase)
+    {
+        // Components added during the walk join next frame; removed ones leave a null until compaction.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is not null)
+                SafeCall(c, phase);
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (due, target) = _delayedDestroys[i];
+            if (Time.Time + 1e-6 < due)
+                continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(target);
+        }
+    }
+
+    private void ApplyDestroys()
+    {
+        // A destroy handler may destroy more; keep going until the queue is empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++)
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            for (var i = 0; i < _destroyQueue.Count; i++)
+            {
+                var go = _destroyQueue[i];
+                if (go.IsDestroyed)
+                    continue;
+                if (go.Parent is null)
+                    go.Scene.RemoveRoot(go);
+                else
+                    go.Transform.DetachFromParentForDestroy();
+                DestroyTree(go);
+            }
+            _destroyQueue.Clear();
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyTree(go.Transform.GetChild(i).GameObject);
+        var components = go.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            DestroyComponentNow(components[i], detach: false);
+        go.IsDestroyed = true;
+        _objectsHaveGaps = true;
+        ObjectCount--;
+    }
+
+    private void DestroyComponentNow(Component c, bool detach = true)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.EnableCalled)
+            DisableNow(c);
+        Scheduler.StopSequencesOf(c);
+        if (c.Awoken)
+            SafeCall(c, Phase.Destroy);
+        c.IsDestroyed = true;
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].ComponentDestroyed(c);
+        if (detach)
+            c.GameObject.RemoveComponent(c);
+    }
+
+    private void DisableNow(Component c)
+    {
+        c.EnableCalled = false;
+        RemoveFromLists(c);
+        SafeCall(c, Phase.Disable);
+    }
+
+    private void AddToLists(Component c)
+    {
+        var info = c.TypeInfo;
+        if (info.HasUpdate && c.UpdateIndex < 0)
+        {
+            c.UpdateIndex = _update.Count;
+            _update.Add(c);
+        }
+        if (info.HasLateUpdate && c.LateUpdateIndex < 0)
+        {
+            c.LateUpdateIndex = _lateUpdate.Count;
+            _lateUpdate.Add(c);
+        }
+        if (info.HasFixedUpdate && c.FixedUpdateIndex < 0)
+        {
+            c.FixedUpdateIndex = _fixedUpdate.Count;
+            _fixedUpdate.Add(c);
+        }
+    }
+
+    private void RemoveFromLists(Component c)
+    {
+        if (c.UpdateIndex >= 0)
+        {
+            _update[c.UpdateIndex] = null;
+            c.UpdateIndex = -1;
+            _listsHaveGaps = true;
+        }
+        if (c.LateUpdateIndex >= 0)
+        {
+            _lateUpdate[c.LateUpdateIndex] = null;
+            c.LateUpdateIndex = -1;
+            _listsHaveGaps = true;
+        }
+        if (c.FixedUpdateIndex >= 0)
+        {
+            _fixedUpdate[c.FixedUpdateIndex] = null;
+            c.FixedUpdateIndex = -1;
+            _listsHaveGaps = true;
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (_listsHaveGaps)
+        {
+            Compact(_update, static (c, i) => c.UpdateIndex = i);
+            Compact(_lateUpdate, static (c, i) => c.LateUpdateIndex = i);
+            Compact(_fixedUpdate, static (c, i) => c.FixedUpdateIndex = i);
+            _listsHaveGaps = false;
+        }
+        if (_objectsHaveGaps)
+        {
+            _objects.RemoveAll(static go => go.IsDestroyed);
+            _objectsHaveGaps = false;
+        }
+    }
+
+    private static void Compact(List<Component?> list, Action<Component, int> setIndex)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is null)
+                continue;
+            list[kept] = c;
+            setIndex(c, kept);
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void SafeCall(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Awake: c.Awake(); break;
+                case Phase.Enable: c.OnEnable(); break;
+                case Phase.Start: c.Start(); break;
+                case Phase.Update: c.Update(); break;
+                case Phase.Late: c.LateUpdate(); break;
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Disable: c.OnDisable(); break;
+                case Phase.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{phase} on '{c.GameObject.Path}' failed: {e}");
+        }
+    }
+
+    private void ReportListenerFault(Exception e) => Log.Error($"event listener failed: {e}");
+
+    /// <summary>Sends a trigger entry to every enabled component of <paramref name="target"/>.</summary>
+    public void SendTriggerEnter(GameObject target, GameObject other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.OnTriggerEnter on '{target.Path}' failed: {e}");
+            }
+        }
+    }
+
+    public void SendTriggerExit(GameObject target, GameObject other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                c.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.OnTriggerExit on '{target.Path}' failed: {e}");
+            }
+        }
+    }
+
+    public void SendCollisionEnter(GameObject target, Collision collision)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name}.OnCollisionEnter on '{target.Path}' failed: {e}");
+            }
+        }
+    }
+
+    private enum Phase
+    {
+        Awake,
+        Enable,
+        Start,
+        Update,
+        Late,
+        Fixed,
+        Disable,
+        Destroy,
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Tarsk.Engine.Input;
+
+/// <summary>
+/// What the player is pressing this frame. A host writes the raw state (keys, mouse, gamepad, pointer)
+/// before each frame; game code reads keys, actions and axes, and "this frame" edges, through the bindings.
+/// Pointer positions are on the 1920×1080 reference canvas.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _keysBefore = new bool[KeyCount];
+    private readonly bool[] _keysLatched = new bool[KeyCount];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly bool[] _mouseLatched = new bool[3];
+    private readonly bool[] _pad = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] _padBefore = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private Vector2 _pointerDelta;
+    private Vector2 _pointerDeltaPending;
+    private float _wheelPending;
+
+    public InputBindings Bindings { get; set; } = new();
+
+    public Vector2 PointerPosition { get; private set; } = new(-1f, -1f);
+
+    /// <summary>Pointer movement of this frame in canvas pixels.</summary>
+    public Vector2 PointerDelta => _pointerDelta;
+
+    public float WheelDelta { get; private set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Dead zone applied to gamepad sticks.</summary>
+    public float DeadZone { get; set; } = 0.18f;
+
+    public void SetKey(Key key, bool down)
+    {
+        _keys[(int)key] = down;
+        // A tap that starts and ends between two frames must still be seen for one frame.
+        if (down)
+            _keysLatched[(int)key] = true;
+    }
+
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        _mouse[(int)button] = down;
+        if (down)
+            _mouseLatched[(int)button] = true;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool down) => _pad[(int)button] = down;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetPointer(Vector2 canvasPosition)
+    {
+        if (PointerPosition.X >= 0f)
+            _pointerDeltaPending += canvasPosition - PointerPosition;
+        PointerPosition = canvasPosition;
+    }
+
+    /// <summary>Adds raw pointer motion (for a locked cursor, where the position does not move).</summary>
+    public void AddPointerMotion(Vector2 delta) => _pointerDeltaPending += delta;
+
+    public void AddWheel(float delta) => _wheelPending += delta;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_mouse);
+        Array.Clear(_pad);
+        Array.Clear(_padAxes);
+    }
+
+    public bool GetKey(Key key) => _keys[(int)key] || _keysLatched[(int)key];
+
+    public bool GetKeyDown(Key key) => GetKey(key) && !_keysBefore[(int)key];
+
+    public bool GetKeyUp(Key key) => !GetKey(key) && _keysBefore[(int)key];
+
+    public bool GetMouseButton(MouseButton button) => _mouse[(int)button] || _mouseLatched[(int)button];
+
+    public bool GetMouseButtonDown(MouseButton button) => GetMouseButton(button) && !_mouseBefore[(int)button];
+
+    public bool GetMouseButtonUp(MouseButton button) => !GetMouseButton(button) && _mouseBefore[(int)button];
+
+    public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _pad[(int)button] && !_padBefore[(int)button];
+
+    public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
+
+    /// <summary>True while any control bound to <paramref name="action"/> is held.</summary>
+    public bool GetButton(string action) => Bindings.TryGetButton(action, out var b) && Held(b, before: false);
+
+    public bool GetButtonDown(string action) => Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
+
+    public bool GetButtonUp(string action) => Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
+
+    /// <summary>The axis value: keys give −1, 0 or 1; a stick its deflection past the dead zone; the pointer its motion.</summary>
+    public float GetAxis(string axis)
+    {
+        if (!Bindings.TryGetAxis(axis, out var a))
+            return 0f;
+        var value = 0f;
+        if (IsDown(a.Positive) || IsDown(a.AltPositive))
+            value += 1f;
+        if (IsDown(a.Negative) || IsDown(a.AltNegative))
+            value -= 1f;
+        if (a.Pad is { } pad)
+        {
+            var v = _padAxes[(int)pad];
+            if (MathF.Abs(v) > DeadZone)
+                value += a.InvertPad ? -v : v;
+        }
+        if (a.PointerAxis == 0)
+            value += _pointerDelta.X * a.PointerScale;
+        else if (a.PointerAxis == 1)
+            value += _pointerDelta.Y * a.PointerScale;
+        return a.PointerAxis >= 0 ? value : Math.Clamp(value, -1f, 1f);
+    }
+
+    internal void BeginFrame()
+    {
+        _pointerDelta = _pointerDeltaPending;
+        _pointerDeltaPending = Vector2.Zero;
+        WheelDelta = _wheelPending;
+        _wheelPending = 0f;
+    }
+
+    /// <summary>Called by the world after the frame: this frame's state becomes "before" for the next.</summary>
+    internal void EndFrame()
+    {
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            _keysBefore[i] = _keys[i] || _keysLatched[i];
+            _keysLatched[i] = false;
+        }
+        for (var i = 0; i < _mouse.Length; i++)
+        {
+            _mouseBefore[i] = _mouse[i] || _mouseLatched[i];
+            _mouseLatched[i] = false;
+        }
+        Array.Copy(_pad, _padBefore, _pad.Length);
+    }
+
+    private bool IsDown(Key key) => key != Key.None && GetKey(key);
+
+    private bool Held(ButtonBinding b, bool before)
+    {
+        foreach (var k in b.Keys)
+        {
+            if (before ? _keysBefore[(int)k] : GetKey(k))
+                return true;
+        }
+        foreach (var m in b.Mouse)
+        {
+            if (before ? _mouseBefore[(int)m] : GetMouseButton(m))
+                return true;
+        }
+        foreach (var p in b.Pad)
+        {
+            if (before ? _padBefore[(int)p] : _pad[(int)p])
+                return true;
+        }
+        return false;
+    }
+}

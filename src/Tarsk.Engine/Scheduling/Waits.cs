@@ -1,0 +1,25 @@
+namespace Tarsk.Engine.Scheduling;
+
+/// <summary>Yielded by a sequence: resume after this many seconds of game time. Safe to cache and reuse.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; set; }
+}
+
+/// <summary>Yielded by a sequence: resume after this many real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; set; }
+}
+
+/// <summary>Yielded by a sequence: resume on the first frame on which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}

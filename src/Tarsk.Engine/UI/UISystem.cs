@@ -1,0 +1,250 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Input;
+
+namespace Tarsk.Engine.UI;
+
+public enum ClickOutcome
+{
+    Clicked,
+    NoSuchObject,
+    Inactive,
+    NoButton,
+    NotInteractable,
+    Covered,
+}
+
+/// <summary>
+/// Orders the UI for drawing and routes the pointer: only the topmost element under the pointer that takes
+/// presses receives one, and a press on a graphic that is no control is swallowed. Scripted clicks go
+/// through the same hit test.
+/// </summary>
+public sealed class UISystem
+{
+    // A drag that travels this far inside a scroll view scrolls instead of clicking.
+    private const float DragThreshold = 14f;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UIDrawItem> _drawList = new();
+    private long _drawListFrame = -1;
+    private Vector2 _pressStart;
+    private long _rebuildStamp;
+
+    internal UISystem(World world) => _world = world;
+
+    public Selectable? HoveredControl { get; private set; }
+
+    public Selectable? PressedControl { get; private set; }
+
+    /// <summary>True when the pointer is over a UI graphic that takes presses (game input should ignore it).</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>Set to false while a full-screen layer outside the UI (an advertisement) owns the pointer.</summary>
+    public Func<Vector2, GameObject?>? OverlayHitTest { get; set; }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
+        _drawListFrame = -1;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _drawListFrame = -1;
+    }
+
+    internal void SceneUnloaded()
+    {
+        HoveredControl = null;
+        PressedControl = null;
+        _drawListFrame = -1;
+    }
+
+    /// <summary>Every visible UI element, back to front. Rebuilt once per frame.</summary>
+    public IReadOnlyList<UIDrawItem> DrawList
+    {
+        get
+        {
+            if (_drawListFrame != _world.Time.FrameCount)
+                Rebuild();
+            return _drawList;
+        }
+    }
+
+    /// <summary>Forces the next read of <see cref="DrawList"/> to rebuild (after changes made outside a frame).</summary>
+    public void Invalidate() => _drawListFrame = -1;
+
+    /// <summary>The topmost element under <paramref name="p"/> that takes presses, and the control that owns it.</summary>
+    public GameObject? HitTest(Vector2 p, out Selectable? control)
+    {
+        control = null;
+        var overlay = OverlayHitTest?.Invoke(p);
+        if (overlay is not null)
+            return overlay;
+        var list = DrawList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            if (item.Element is not Graphic g || !g.RaycastTarget)
+                continue;
+            if (!item.Rect.Contains(p) || (item.IsClipped && !item.Clip.Contains(p)))
+                continue;
+            control = g.GameObject.GetComponentInParent<Selectable>();
+            if (control is not null && !control.IsActiveAndEnabled)
+                control = null;
+            return g.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks the button on <paramref name="target"/> at its centre, as a pointer would. Fails, with a reason,
+    /// when the object is inactive, has no button, is not interactable or is covered by something else.
+    /// </summary>
+    public ClickOutcome Click(GameObject? target, out string detail)
+    {
+        detail = "";
+        if (target is null || target.IsDestroyed)
+            return ClickOutcome.NoSuchObject;
+        if (!target.ActiveInHierarchy)
+        {
+            detail = target.Path;
+            return ClickOutcome.Inactive;
+        }
+        var button = target.GetComponent<Button>();
+        if (button is null || !button.Enabled)
+            return ClickOutcome.NoButton;
+        if (!button.Interactable)
+            return ClickOutcome.NotInteractable;
+        Invalidate();
+        var centre = ClickPoint(button);
+        var hit = HitTest(centre, out var control);
+        if (control != button)
+        {
+            detail = hit is null ? "nothing that takes presses is there" : hit.Path;
+            return ClickOutcome.Covered;
+        }
+        button.PointerDown(centre);
+        button.PointerUp(centre, inside: true);
+        return ClickOutcome.Clicked;
+    }
+
+    /// <summary>The centre of the control's visible part (inside any scroll view that clips it).</summary>
+    public Vector2 ClickPoint(Selectable control)
+    {
+        var r = control.RectTransform.CanvasRect;
+        foreach (var item in DrawList)
+        {
+            if (item.Element.GameObject == control.GameObject && item.IsClipped)
+            {
+                var x0 = MathF.Max(r.X, item.Clip.X);
+                var x1 = MathF.Min(r.Right, item.Clip.Right);
+                var y0 = MathF.Max(r.Y, item.Clip.Y);
+                var y1 = MathF.Min(r.Bottom, item.Clip.Bottom);
+                if (x1 > x0 && y1 > y0)
+                    return new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
+            }
+        }
+        return r.Center;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        var p = input.PointerPosition;
+        Selectable? control = null;
+        var hit = p.X >= 0f ? HitTest(p, out control) : null;
+        PointerOverUI = hit is not null;
+        HoveredControl = control is { Interactable: true } ? control : null;
+
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            PressedControl = HoveredControl;
+            _pressStart = p;
+            PressedControl?.PointerDown(p);
+        }
+        else if (PressedControl is not null && input.GetMouseButton(MouseButton.Left))
+        {
+            var delta = input.PointerDelta;
+            if (delta != Vector2.Zero)
+            {
+                if (PressedControl is Button && Vector2.Distance(p, _pressStart) > DragThreshold
+                    && PressedControl.GameObject.GetComponentInParent<ScrollView>() is { } view && view != PressedControl)
+                    PressedControl = view;
+                PressedControl.PointerDrag(p, delta);
+            }
+        }
+        else if (PressedControl is not null)
+        {
+            var pressed = PressedControl;
+            PressedControl = null;
+            pressed.PointerUp(p, inside: control == pressed && hit is not null);
+        }
+
+        if (input.WheelDelta != 0f && hit is not null)
+        {
+            var view = hit.GetComponentInParent<ScrollView>();
+            view?.Wheel(input.WheelDelta);
+        }
+    }
+
+    private void Rebuild()
+    {
+        _drawList.Clear();
+        _drawListFrame = _world.Time.FrameCount;
+        var stamp = ++_rebuildStamp;
+        // Stable order by sort order, then by registration.
+        for (var pass = 0; pass < _canvases.Count; pass++)
+        {
+            Canvas? next = null;
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                if (c.DrawOrderPass == stamp)
+                    continue;
+                if (next is null || c.SortOrder < next.SortOrder)
+                    next = c;
+            }
+            if (next is null)
+                break;
+            next.DrawOrderPass = stamp;
+            if (next.IsActiveAndEnabled)
+                Collect(next.GameObject, default, false);
+        }
+    }
+
+    private void Collect(GameObject go, Rect clip, bool clipped)
+    {
+        if (!go.ActiveInHierarchy)
+            return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = rt?.CanvasRect ?? new Rect(0f, 0f, RectTransform.CanvasWidth, RectTransform.CanvasHeight);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c is Graphic || c is Selectable) && c.IsActiveAndEnabled)
+                _drawList.Add(new UIDrawItem(c, rect, clip, clipped));
+        }
+        var view = go.GetComponent<ScrollView>();
+        if (view is not null && view.IsActiveAndEnabled)
+        {
+            clip = clipped ? Intersect(clip, rect) : rect;
+            clipped = true;
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            Collect(go.Transform.GetChild(i).GameObject, clip, clipped);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.Right, b.Right);
+        var y1 = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+}
