@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward. Of the enabled cameras, the one with the highest
+/// <see cref="Depth"/> draws the frame. Each camera remembers the view it last had, so visibility questions
+/// have an answer in the headless host too.
+/// </summary>
+public sealed class Camera : Component
+{
+    [ThreadStatic]
+    private static List<Camera>? _scratch;
+
+    private static List<Camera> Scratch => _scratch ??= new List<Camera>();
+
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+
+    public float Far { get; set; } = 500f;
+
+    public float Depth { get; set; }
+
+    public Color Background { get; set; } = new(150, 190, 230);
+
+    /// <summary>Width over height of the last view; the headless host assumes 16:9.</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+
+    public Frustum LastFrustum { get; private set; }
+
+    public bool HasView { get; private set; }
+
+    public Matrix4x4 View => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
+
+    public Matrix4x4 Projection => Matrix4x4.CreatePerspectiveFieldOfView(
+        Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f, Aspect, MathF.Max(0.001f, Near), MathF.Max(Near + 0.01f, Far));
+
+    /// <summary>Records the camera's current view as the one visibility questions are answered from.</summary>
+    public void CaptureView()
+    {
+        LastFrustum = Frustum.FromViewProjection(View * Projection);
+        HasView = true;
+    }
+
+    protected internal override void LateUpdate() => CaptureView();
+
+    /// <summary>The enabled camera with the highest depth, or null.</summary>
+    public static Camera? Main(World world)
+    {
+        Scratch.Clear();
+        world.FindObjectsOfType(Scratch);
+        Camera? best = null;
+        foreach (var c in Scratch)
+        {
+            if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth))
+                best = c;
+        }
+        Scratch.Clear();
+        return best;
+    }
+
+    public static bool AnySees(World world, Bounds bounds)
+    {
+        Scratch.Clear();
+        world.FindObjectsOfType(Scratch);
+        var seen = false;
+        foreach (var c in Scratch)
+        {
+            if (c.IsActiveAndEnabled && c.HasView && c.LastFrustum.Intersects(bounds))
+            {
+                seen = true;
+                break;
+            }
+        }
+        Scratch.Clear();
+        return seen;
+    }
+}

@@ -1,0 +1,19 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Scenes;
+using Tarsk.Game.Profile;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>Registers every scene of the game with its builder, splash first.</summary>
+public static class GameScenes
+{
+    public static void Register(World world)
+    {
+        var scenes = world.Scenes;
+        scenes.Register(SceneNames.Splash, SplashScene.Build);
+        scenes.Register(SceneNames.MainMenu, s => PlaceholderScene.Build(s, "Main menu"));
+        scenes.Register(SceneNames.Tarsk, s => PlaceholderScene.Build(s, "Mission"));
+        scenes.Register(SceneNames.OpenWorld, s => PlaceholderScene.Build(s, "Open world"));
+        scenes.Register(SceneNames.GamePlay, s => PlaceholderScene.Build(s, "Restart"));
+    }
+}
