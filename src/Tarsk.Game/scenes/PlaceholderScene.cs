@@ -14,7 +14,7 @@ public static class PlaceholderScene
         var camera = scene.CreateObject("MainCamera");
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 2f, 6f);
-        scene.CreateObject("Environment").AddComponent<Environment>();
+        scene.CreateObject("Lighting").AddComponent<SceneLighting>();
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

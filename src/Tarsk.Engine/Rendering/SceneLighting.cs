@@ -4,7 +4,7 @@ using Tarsk.Engine.Core;
 namespace Tarsk.Engine.Rendering;
 
 /// <summary>The scene's lighting: one sun, ambient light, sky and distance fog. One per scene.</summary>
-public sealed class Environment : Component
+public sealed class SceneLighting : Component
 {
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
 
