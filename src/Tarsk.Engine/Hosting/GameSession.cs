@@ -1,0 +1,34 @@
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Hosting;
+
+/// <summary>
+/// One run of the game as a host drives it: the world, plus an optional automation script that is ticked
+/// before every frame. The headless host and the window host both call <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class GameSession
+{
+    public GameSession(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>Set by the window host; without it the script's screenshot step is skipped with a log line.</summary>
+    public IScreenshotTaker? Screenshots { get; set; }
+
+    /// <summary>Called before each frame (the script runner uses it to act and to check).</summary>
+    public Action<GameSession>? BeforeFrame { get; set; }
+
+    /// <summary>True once the game asked to quit or the script ended.</summary>
+    public bool IsFinished => World.Platform.QuitRequested || ExitCode is not null;
+
+    /// <summary>Set when a script has finished: 0 when every step held, 1 when one failed.</summary>
+    public int? ExitCode { get; set; }
+
+    public void Frame(float realDelta)
+    {
+        BeforeFrame?.Invoke(this);
+        if (ExitCode is not null)
+            return;
+        World.Step(realDelta);
+    }
+}
