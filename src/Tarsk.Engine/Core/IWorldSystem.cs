@@ -16,6 +16,11 @@ public interface IWorldSystem
     {
     }
 
+    /// <summary>After an object was moved by <see cref="World.Teleport"/>; bodies should jump, not sweep.</summary>
+    void ObjectTeleported(GameObject go)
+    {
+    }
+
     /// <summary>After a component has been destroyed.</summary>
     void ComponentDestroyed(Component component)
     {

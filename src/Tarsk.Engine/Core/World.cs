@@ -194,6 +194,14 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>Moves an object to a world position at once, telling systems (physics) that it jumped.</summary>
+    public void Teleport(GameObject go, System.Numerics.Vector3 position)
+    {
+        go.Transform.Position = position;
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].ObjectTeleported(go);
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {

@@ -3,7 +3,7 @@ using Tarsk.Engine.Diagnostics;
 namespace Tarsk.Engine.Profile;
 
 /// <summary>A profile that lives only in memory: the default of a bare world and of tests.</summary>
-public sealed class MemoryProfileStore : IProfileStore
+public sealed class MemoryProfileStore : IProfileStore, IProfileInspector
 {
     private readonly Dictionary<string, (ProfileValueType Type, int Int, float Float, string? Text)> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
@@ -21,6 +21,13 @@ public sealed class MemoryProfileStore : IProfileStore
     public void SetFloat(string key, float value) => _values[key] = (ProfileValueType.Float, 0, value, null);
 
     public void SetString(string key, string value) => _values[key] = (ProfileValueType.String, 0, 0f, value ?? "");
+
+    public bool TryGetStoredType(string key, out ProfileValueType type)
+    {
+        var found = _values.TryGetValue(key, out var v);
+        type = v.Type;
+        return found;
+    }
 
     private bool TryGet(string key, ProfileValueType type, out (ProfileValueType Type, int Int, float Float, string? Text) value)
     {

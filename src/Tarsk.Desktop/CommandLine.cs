@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Tarsk.Desktop;
+
+public enum StartScene
+{
+    Splash,
+    Mission,
+    OpenWorld,
+    Showcase,
+    Sandbox,
+}
+
+/// <summary>The parsed command line. <see cref="Parse"/> never throws: a bad option or value gives an error text.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: Tarsk.Desktop [options]
+
+          --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk)
+          --profile PATH      keep only the profile at PATH
+          --headless          run without a window (needs --script or --frames)
+          --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
+          --frames N          stop after N frames
+          --screenshot FILE   save a PNG of the last frame (window only; with --frames)
+          --mission N         play mission N (1-15) straight away
+          --open-world        go straight to the open world
+          --showcase          show the look of every primitive and widget
+          --sandbox           a few city blocks to try the player, enemies, vehicles and the dial pad
+          --ads MODE          advertisement stand-ins: fill, nofill, slow, flaky or broken
+          --help              print this text
+
+        Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display, 4 data folder in use.
+        """;
+
+    public string? DataDir { get; init; }
+
+    public string? ProfilePath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public StartScene Start { get; init; } = StartScene.Splash;
+
+    public int Mission { get; init; }
+
+    public string? AdsMode { get; init; }
+
+    public bool Help { get; init; }
+
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var result = new CommandLine();
+        var starts = 0;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return null;
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--open-world":
+                    result = result with { Start = StartScene.OpenWorld };
+                    starts++;
+                    break;
+                case "--showcase":
+                    result = result with { Start = StartScene.Showcase };
+                    starts++;
+                    break;
+                case "--sandbox":
+                    result = result with { Start = StartScene.Sandbox };
+                    starts++;
+                    break;
+                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        error = $"{arg} needs a value";
+                        return null;
+                    }
+                    result = arg switch
+                    {
+                        "--data" => result with { DataDir = v },
+                        "--profile" => result with { ProfilePath = v },
+                        "--script" => result with { ScriptPath = v },
+                        "--screenshot" => result with { ScreenshotPath = v },
+                        _ => result with { AdsMode = v },
+                    };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of frames, 1 or more (got \"{v}\")";
+                        return null;
+                    }
+                    result = result with { Frames = n };
+                    break;
+                }
+                case "--mission":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > 15)
+                    {
+                        error = $"--mission needs a mission number from 1 to 15 (got \"{v}\")";
+                        return null;
+                    }
+                    result = result with { Start = StartScene.Mission, Mission = n };
+                    starts++;
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return null;
+            }
+        }
+        if (starts > 1)
+        {
+            error = "choose one of --mission, --open-world, --showcase and --sandbox";
+            return null;
+        }
+        if (result.Headless && result.ScriptPath is null && result.Frames is null && !result.Help)
+        {
+            error = "--headless needs --script or --frames, or it would never end";
+            return null;
+        }
+        if (result.Headless && result.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tarsk.Engine.Profile;
+
+/// <summary>Tells which type a key is stored with; for tools and scripts, never needed by the game.</summary>
+public interface IProfileInspector
+{
+    bool TryGetStoredType(string key, out ProfileValueType type);
+}

@@ -1,0 +1,317 @@
+using System.Globalization;
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Profile;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Engine.Scripting;
+
+/// <summary>The engine's script steps: waiting, pressing, setting and checking.</summary>
+internal static class BuiltInSteps
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static void AddTo(ScriptVocabulary v)
+    {
+        v.Add("wait", Wait);
+        v.Add("frames", Frames);
+        v.Add("click", Click);
+        v.Add("key", KeyStep);
+        v.Add("set", Set);
+        v.Add("expect", Expect);
+        v.Add("teleport", Teleport);
+        v.Add("screenshot", Screenshot);
+    }
+
+    private static ScriptStep? Wait(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "wait SECONDS (a number of game seconds, 0 or more)";
+        return a.Count == 1 && TryFloat(a[0], out var s) && s >= 0f ? new WaitStep(s) : null;
+    }
+
+    private static ScriptStep? Frames(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "frames N (a whole number of frames, 1 or more)";
+        return a.Count == 1 && int.TryParse(a[0], NumberStyles.None, Inv, out var n) && n >= 1 ? new FramesStep(n) : null;
+    }
+
+    private static ScriptStep? Click(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "click NAME";
+        if (a.Count != 1)
+            return null;
+        var name = a[0];
+        return new InstantStep(ctx => HeadlessHost.TryClick(ctx.World, name));
+    }
+
+    private static ScriptStep? KeyStep(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "key NAME [SECONDS] with NAME one of " + string.Join(", ", Enum.GetNames<Key>()[1..]);
+        if (a.Count is < 1 or > 2 || !TryKey(a[0], out var key))
+            return null;
+        var seconds = 0f;
+        if (a.Count == 2 && (!TryFloat(a[1], out seconds) || seconds < 0f))
+            return null;
+        return new KeyHoldStep(key, seconds);
+    }
+
+    private static ScriptStep? Set(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "set profile KEY int|float|string VALUE";
+        if (a.Count != 4 || a[0] != "profile")
+            return null;
+        var key = a[1];
+        var raw = a[3];
+        switch (a[2])
+        {
+            case "int" when int.TryParse(raw, NumberStyles.AllowLeadingSign, Inv, out var i):
+                return new InstantStep(ctx =>
+                {
+                    ctx.World.Profile.SetInt(key, i);
+                    return null;
+                });
+            case "float" when TryFloat(raw, out var f):
+                return new InstantStep(ctx =>
+                {
+                    ctx.World.Profile.SetFloat(key, f);
+                    return null;
+                });
+            case "string":
+                return new InstantStep(ctx =>
+                {
+                    ctx.World.Profile.SetString(key, raw);
+                    return null;
+                });
+            default:
+                return null;
+        }
+    }
+
+    private static ScriptStep? Expect(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\"";
+        if (a.Count < 2)
+            return null;
+        switch (a[0])
+        {
+            case "scene" when a.Count == 2:
+            {
+                var scene = a[1];
+                return new InstantStep(ctx =>
+                {
+                    var active = ctx.World.Scenes.ActiveSceneName;
+                    return active == scene ? null : $"the active scene is \"{active}\"";
+                });
+            }
+            case "profile" when a.Count == 3:
+            {
+                var key = a[1];
+                var value = a[2];
+                return new InstantStep(ctx => CheckProfile(ctx.World.Profile, key, value));
+            }
+            case "active" when a.Count == 3 && (a[2] == "true" || a[2] == "false"):
+            {
+                var name = a[1];
+                var want = a[2] == "true";
+                return new InstantStep(ctx =>
+                {
+                    var go = ctx.Resolve(name, includeInactive: true, out var error);
+                    if (go is null)
+                        return error;
+                    return go.ActiveInHierarchy == want ? null : $"\"{name}\" is {(go.ActiveInHierarchy ? "active" : "inactive")} ({go.Path}, active self {go.ActiveSelf.ToString().ToLowerInvariant()})";
+                });
+            }
+            case "text" when a.Count == 3:
+            {
+                var name = a[1];
+                var want = a[2];
+                return new InstantStep(ctx =>
+                {
+                    var go = ctx.Resolve(name, includeInactive: false, out var error);
+                    if (go is null)
+                        return error;
+                    var text = go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>();
+                    if (text is null)
+                        return $"\"{name}\" has no text";
+                    return text.Value == want ? null : $"the text is \"{text.Value}\"";
+                });
+            }
+            case "log" when a.Count == 2:
+            {
+                var want = a[1];
+                return new InstantStep(ctx => ctx.World.Log.Contains(want) ? null : "no log line contains it");
+            }
+            default:
+                return null;
+        }
+    }
+
+    private static ScriptStep? Teleport(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "teleport NAME X Y Z | teleport NAME to OTHER";
+        if (a.Count == 3 && a[1] == "to")
+        {
+            var name = a[0];
+            var other = a[2];
+            return new InstantStep(ctx =>
+            {
+                var go = ctx.Resolve(name, false, out var error);
+                if (go is null)
+                    return error;
+                var target = ctx.Resolve(other, false, out error);
+                if (target is null)
+                    return error;
+                ctx.World.Teleport(go, target.Transform.Position);
+                return null;
+            });
+        }
+        if (a.Count == 4 && TryFloat(a[1], out var x) && TryFloat(a[2], out var y) && TryFloat(a[3], out var z))
+        {
+            var name = a[0];
+            var pos = new Vector3(x, y, z);
+            return new InstantStep(ctx =>
+            {
+                var go = ctx.Resolve(name, false, out var error);
+                if (go is null)
+                    return error;
+                ctx.World.Teleport(go, pos);
+                return null;
+            });
+        }
+        return null;
+    }
+
+    private static ScriptStep? Screenshot(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "screenshot FILE";
+        if (a.Count != 1)
+            return null;
+        var file = a[0];
+        return new InstantStep(ctx =>
+        {
+            var taker = ctx.Session.Screenshots;
+            if (taker is null)
+            {
+                ctx.World.Log.Info($"screenshot {file} skipped: there is no window");
+                return null;
+            }
+            return taker.TrySave(file, out var error) ? null : error;
+        });
+    }
+
+    internal static string? CheckProfile(IProfileStore profile, string key, string want)
+    {
+        ProfileValueType type;
+        var known = profile is IProfileInspector inspector && inspector.TryGetStoredType(key, out type) ? type : (ProfileValueType?)null;
+        if (known is null)
+        {
+            // Absent keys read as 0, 0.0 or "".
+            var zero = want.Length == 0 || (TryFloat(want, out var f) && f == 0f);
+            return zero ? null : $"\"{key}\" is absent";
+        }
+        switch (known.Value)
+        {
+            case ProfileValueType.Int:
+            {
+                var v = profile.GetInt(key);
+                return int.TryParse(want, NumberStyles.AllowLeadingSign, Inv, out var w) && w == v ? null : $"\"{key}\" is {v.ToString(Inv)} (int)";
+            }
+            case ProfileValueType.Float:
+            {
+                var v = profile.GetFloat(key);
+                return TryFloat(want, out var w) && MathF.Abs(w - v) <= 1e-5f * MathF.Max(1f, MathF.Abs(w)) ? null : $"\"{key}\" is {v.ToString("R", Inv)} (float)";
+            }
+            default:
+            {
+                var v = profile.GetString(key);
+                return v == want ? null : $"\"{key}\" is \"{v}\" (string)";
+            }
+        }
+    }
+
+    internal static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+            return Enum.TryParse("Digit" + name, out key);
+        var alias = name.ToLowerInvariant() switch
+        {
+            "esc" => "Escape",
+            "return" => "Enter",
+            "shift" => "LeftShift",
+            "ctrl" or "control" => "LeftControl",
+            "alt" => "LeftAlt",
+            _ => name,
+        };
+        return Enum.TryParse(alias, ignoreCase: true, out key) && key != Key.None && !int.TryParse(alias, out _);
+    }
+
+    private static bool TryFloat(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value);
+
+    private sealed class WaitStep(float seconds) : ScriptStep
+    {
+        private double _remaining = -1;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            found = "";
+            var time = context.World.Time;
+            if (_remaining < 0)
+            {
+                _remaining = seconds;
+            }
+            else
+            {
+                // Game time; while the game is paused, real time, so a paused script still moves on.
+                _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+            }
+            if (_remaining > 1e-6)
+                return StepStatus.Waiting;
+            _remaining = -1;
+            return StepStatus.Done;
+        }
+    }
+
+    private sealed class FramesStep(int frames) : ScriptStep
+    {
+        private int _left = -1;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            found = "";
+            if (_left < 0)
+                _left = frames;
+            if (_left-- > 0)
+                return StepStatus.Waiting;
+            _left = -1;
+            return StepStatus.Done;
+        }
+    }
+
+    private sealed class KeyHoldStep(Key key, float seconds) : ScriptStep
+    {
+        private double _remaining = -1;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            found = "";
+            var input = context.World.Input;
+            var time = context.World.Time;
+            if (_remaining < 0)
+            {
+                input.SetKey(key, true);
+                _remaining = seconds;
+                return StepStatus.Waiting; // held for at least the next frame
+            }
+            _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+            if (_remaining > 1e-6)
+                return StepStatus.Waiting;
+            input.SetKey(key, false);
+            _remaining = -1;
+            return StepStatus.Done;
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Hosting;
+
+namespace Tarsk.Engine.Scripting;
+
+/// <summary>What a step can reach while it runs.</summary>
+public sealed class ScriptContext
+{
+    public ScriptContext(GameSession session) => Session = session;
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    /// <summary>Resolves a name among active objects (or all objects), with the resolver's error on failure.</summary>
+    public GameObject? Resolve(string name, bool includeInactive, out string error) =>
+        ObjectResolver.Resolve(World, name, includeInactive, out error);
+}

@@ -1,0 +1,26 @@
+namespace Tarsk.Engine.Scripting;
+
+/// <summary>
+/// Builds a step from a verb's arguments. Returns null with <paramref name="expected"/> set when the arguments
+/// are malformed, so the whole script is rejected before it runs.
+/// </summary>
+public delegate ScriptStep? StepFactory(IReadOnlyList<string> args, out string expected);
+
+/// <summary>The verbs a script may use. The engine's own are built in; the game adds its own (such as "kill").</summary>
+public sealed class ScriptVocabulary
+{
+    private readonly Dictionary<string, StepFactory> _verbs = new(StringComparer.Ordinal);
+
+    public IEnumerable<string> Verbs => _verbs.Keys;
+
+    public void Add(string verb, StepFactory factory) => _verbs[verb] = factory;
+
+    public bool TryGet(string verb, out StepFactory factory) => _verbs.TryGetValue(verb, out factory!);
+
+    public static ScriptVocabulary CreateDefault()
+    {
+        var v = new ScriptVocabulary();
+        BuiltInSteps.AddTo(v);
+        return v;
+    }
+}

@@ -1,0 +1,39 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Scripting;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
+
+namespace Tarsk.Game;
+
+/// <summary>Wires the game into a fresh world: its scenes, input table and script steps.</summary>
+public static class TarskGame
+{
+    public static void Configure(World world)
+    {
+        GameScenes.Register(world);
+    }
+
+    /// <summary>The engine's script steps plus the game's own.</summary>
+    public static ScriptVocabulary CreateScriptVocabulary() => ScriptVocabulary.CreateDefault();
+
+    /// <summary>
+    /// Boots as a normal start does, so that the objects which survive scene loads exist, then goes straight
+    /// to <paramref name="scene"/> (null: stay on the boot scene).
+    /// </summary>
+    public static void Boot(World world, string? scene)
+    {
+        world.Scenes.LoadFirst();
+        if (scene is null)
+            return;
+        // One frame without time passing: the boot scene's components start before they are left.
+        world.Step(0f);
+        world.Scenes.LoadImmediately(scene);
+    }
+
+    /// <summary>Starts at mission <paramref name="mission"/> (1..15): writes "Level" and opens the mission scene.</summary>
+    public static void BootMission(World world, int mission)
+    {
+        world.Profile.SetInt(ProfileKeys.Level, mission);
+        Boot(world, SceneNames.Tarsk);
+    }
+}
