@@ -125,9 +125,11 @@ public sealed class ProfileStore : IProfileStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ProfileValueType held;
+        bool stored;
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var v))
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
             {
                 if (v.Type == ProfileValueType.Int)
                     return v.Int;
@@ -140,7 +142,7 @@ public sealed class ProfileStore : IProfileStore, IDisposable
             if (!_misreadKeys.Add(key))
                 return 0;
         }
-        ReportMisread(key, held, ProfileValueType.Int);
+        ReportMisread(key, held, stored, ProfileValueType.Int);
         return 0;
     }
 
@@ -148,9 +150,11 @@ public sealed class ProfileStore : IProfileStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ProfileValueType held;
+        bool stored;
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var v))
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
             {
                 if (v.Type == ProfileValueType.Float)
                     return v.Float;
@@ -163,7 +167,7 @@ public sealed class ProfileStore : IProfileStore, IDisposable
             if (!_misreadKeys.Add(key))
                 return 0f;
         }
-        ReportMisread(key, held, ProfileValueType.Float);
+        ReportMisread(key, held, stored, ProfileValueType.Float);
         return 0f;
     }
 
@@ -171,9 +175,11 @@ public sealed class ProfileStore : IProfileStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ProfileValueType held;
+        bool stored;
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var v))
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
             {
                 if (v.Type == ProfileValueType.String)
                     return v.String!;
@@ -186,7 +192,7 @@ public sealed class ProfileStore : IProfileStore, IDisposable
             if (!_misreadKeys.Add(key))
                 return "";
         }
-        ReportMisread(key, held, ProfileValueType.String);
+        ReportMisread(key, held, stored, ProfileValueType.String);
         return "";
     }
 
@@ -323,9 +329,9 @@ public sealed class ProfileStore : IProfileStore, IDisposable
         return _schema is not null && _schema.TryGetValue(key, out known) && known != wanted;
     }
 
-    private void ReportMisread(string key, ProfileValueType held, ProfileValueType wanted) =>
+    private void ReportMisread(string key, ProfileValueType held, bool stored, ProfileValueType wanted) =>
         _log.Once(LogLevel.Warning, "profile-misread:" + key,
-            $"profile: key \"{key}\" holds {ProfileFile.Describe(held)}; read as {ProfileFile.Describe(wanted)} it reads as absent");
+            $"profile: key \"{key}\" {(stored ? "holds" : "is always")} {ProfileFile.Describe(held)}; read as {ProfileFile.Describe(wanted)} it reads as absent");
 
     private void Refuse(string key, string message)
     {
