@@ -1,0 +1,693 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using Tarsk.Engine.Diagnostics;
+
+namespace Tarsk.Engine.Profile;
+
+/// <summary>
+/// The player's profile: typed values in memory, saved to one JSON file by a background writer shortly after
+/// each change and on <see cref="Dispose"/>. The main thread never waits for the disk.
+/// </summary>
+/// <remarks>
+/// Saving writes a sibling temporary file, fsyncs it, renames it over the profile and fsyncs the folder, so a
+/// crash or power cut leaves either the old or the new profile, never a mix. The file that was replaced is kept
+/// as <c>.bak</c>. A file that does not parse is moved aside as <c>.corrupt-&lt;UTC time&gt;</c> and the backup
+/// loads instead. When the disk refuses writes the game goes on with the values in memory.
+/// </remarks>
+public sealed class ProfileStore : IProfileStore, IDisposable
+{
+    public const string FileName = "profile.json";
+
+    /// <summary>How long the writer lets a burst of changes gather before it takes a snapshot.</summary>
+    internal static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>How long the writer waits before trying again after a failed save with nothing new to save.</summary>
+    internal static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
+
+    private static readonly TimeSpan DisposeWait = TimeSpan.FromSeconds(10);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, ProfileValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ProfileValueType>? _schema;
+    private readonly HashSet<string> _misreadKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly TimeProvider _time;
+
+    private readonly string? _path;
+    private readonly string _folder = "";
+    private readonly string _tmpPath = "";
+    private readonly string _bakPath = "";
+    private readonly string _bakTmpPath = "";
+    private readonly Thread? _writer;
+    private readonly ManualResetEventSlim _hurry = new(false);
+
+    // Guarded by _gate.
+    private bool _persistent;
+    private long _changeGeneration;
+    private long _savedGeneration;
+    private long _attemptedGeneration;
+    private bool _lastAttemptFailed;
+    private bool _stopping;
+    private bool _disposed;
+
+    // Owned by the writer thread (and by the constructor before the writer starts).
+    private readonly List<KeyValuePair<string, ProfileValue>> _snapshot = new();
+    private ArrayBufferWriter<byte> _scratch = new(1024);
+    private ArrayBufferWriter<byte>? _lastGood;
+    private bool _bakHoldsLastGood;
+    private bool _saveFailing;
+    private Utf8JsonWriter? _json;
+
+    /// <summary>
+    /// Opens the profile at <paramref name="path"/> (the folder is created when missing), or keeps it in memory
+    /// only when <paramref name="path"/> is null.
+    /// </summary>
+    /// <param name="schema">The game's known keys and their types; a file holding a known key with another type
+    /// counts as corrupt, and setting a known key with another type is refused.</param>
+    /// <param name="time">Clock for the names of set-aside corrupt files; the system clock when null.</param>
+    public ProfileStore(
+        string? path,
+        Log log,
+        IReadOnlyDictionary<string, ProfileValueType>? schema = null,
+        TimeProvider? time = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _time = time ?? TimeProvider.System;
+        if (schema is not null)
+        {
+            _schema = new Dictionary<string, ProfileValueType>(schema.Count, StringComparer.Ordinal);
+            foreach (var (key, type) in schema)
+                _schema[key] = type;
+        }
+        if (path is null)
+            return;
+
+        _path = Path.GetFullPath(path);
+        _folder = Path.GetDirectoryName(_path) ?? ".";
+        _tmpPath = _path + ".tmp";
+        _bakPath = _path + ".bak";
+        _bakTmpPath = _path + ".bak.tmp";
+        _persistent = true;
+        Load();
+        if (!_persistent)
+            return;
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "profile-writer" };
+        _writer.Start();
+        // A quit that skips Dispose (Environment.Exit, end of Main) still gets the last changes saved.
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
+
+    /// <summary>The profile file, or null for a memory-only profile.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>The backup kept beside the profile file, or null for a memory-only profile.</summary>
+    public string? BackupPath => _path is null ? null : _bakPath;
+
+    /// <summary>
+    /// False for a memory-only profile, and when the file on disk could not be read or set aside: it is then
+    /// left untouched and changes live in memory only.
+    /// </summary>
+    public bool IsPersistent
+    {
+        get
+        {
+            lock (_gate)
+                return _persistent;
+        }
+    }
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ProfileValueType held;
+        bool stored;
+        lock (_gate)
+        {
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
+            {
+                if (v.Type == ProfileValueType.Int)
+                    return v.Int;
+                held = v.Type;
+            }
+            else if (!KnownAsOther(key, ProfileValueType.Int, out held))
+            {
+                return 0;
+            }
+            if (!_misreadKeys.Add(key))
+                return 0;
+        }
+        ReportMisread(key, held, stored, ProfileValueType.Int);
+        return 0;
+    }
+
+    public float GetFloat(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ProfileValueType held;
+        bool stored;
+        lock (_gate)
+        {
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
+            {
+                if (v.Type == ProfileValueType.Float)
+                    return v.Float;
+                held = v.Type;
+            }
+            else if (!KnownAsOther(key, ProfileValueType.Float, out held))
+            {
+                return 0f;
+            }
+            if (!_misreadKeys.Add(key))
+                return 0f;
+        }
+        ReportMisread(key, held, stored, ProfileValueType.Float);
+        return 0f;
+    }
+
+    public string GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ProfileValueType held;
+        bool stored;
+        lock (_gate)
+        {
+            stored = _values.TryGetValue(key, out var v);
+            if (stored)
+            {
+                if (v.Type == ProfileValueType.String)
+                    return v.String!;
+                held = v.Type;
+            }
+            else if (!KnownAsOther(key, ProfileValueType.String, out held))
+            {
+                return "";
+            }
+            if (!_misreadKeys.Add(key))
+                return "";
+        }
+        ReportMisread(key, held, stored, ProfileValueType.String);
+        return "";
+    }
+
+    // PERF: the set methods return before anything else when the value is unchanged; settings screens
+    // write every frame and that path must neither allocate nor wake the writer.
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref slot) && slot.Type == ProfileValueType.Int)
+            {
+                if (slot.Int != value)
+                {
+                    slot.Int = value;
+                    Changed();
+                }
+                return;
+            }
+        }
+        SetNewOrRetyped(key, ProfileValue.OfInt(value));
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            Refuse(key, $"profile: key \"{key}\" cannot hold {value.ToString(CultureInfo.InvariantCulture)}; the set is ignored and the key keeps its value");
+            return;
+        }
+        lock (_gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref slot) && slot.Type == ProfileValueType.Float)
+            {
+                // Bit equality: -0 and 0 are different values to store.
+                if (BitConverter.SingleToInt32Bits(slot.Float) != BitConverter.SingleToInt32Bits(value))
+                {
+                    slot.Float = value;
+                    Changed();
+                }
+                return;
+            }
+        }
+        SetNewOrRetyped(key, ProfileValue.OfFloat(value));
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref slot) && slot.Type == ProfileValueType.String)
+            {
+                if (!string.Equals(slot.String, value, StringComparison.Ordinal))
+                {
+                    slot.String = value;
+                    Changed();
+                }
+                return;
+            }
+        }
+        SetNewOrRetyped(key, ProfileValue.OfString(value));
+    }
+
+    /// <summary>
+    /// Blocks until every change made so far is durable on disk. True when it is; false for a memory-only profile,
+    /// when the save failed, or when <paramref name="timeout"/> passed first. Not for per-frame code: quitting
+    /// (<see cref="Dispose"/>) already saves, and changes reach the disk on their own.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (timeout == Timeout.InfiniteTimeSpan ? long.MaxValue / 2 : (long)timeout.TotalMilliseconds);
+        lock (_gate)
+        {
+            long target = _changeGeneration;
+            while (true)
+            {
+                if (!_persistent)
+                    return false;
+                if (_savedGeneration >= target)
+                    return true;
+                if (_stopping && _writer is { IsAlive: false })
+                    return false;
+                if (_lastAttemptFailed && _attemptedGeneration >= target)
+                    return false;
+                _hurry.Set();
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+    }
+
+    /// <inheritdoc cref="Flush(TimeSpan)"/>
+    public bool Flush() => Flush(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Saves whatever changed and stops the writer; waits for the disk (bounded) since this is the quit path.</summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        _hurry.Set();
+        if (writer is null)
+        {
+            _hurry.Dispose();
+            return;
+        }
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        if (writer.Join(DisposeWait))
+            _hurry.Dispose();
+        else
+            _log.Error($"profile: saving {_path} did not finish within {DisposeWait.TotalSeconds:0} s; the latest changes may be lost");
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    private bool KnownAsOther(string key, ProfileValueType wanted, out ProfileValueType known)
+    {
+        known = wanted;
+        return _schema is not null && _schema.TryGetValue(key, out known) && known != wanted;
+    }
+
+    private void ReportMisread(string key, ProfileValueType held, bool stored, ProfileValueType wanted) =>
+        _log.Once(LogLevel.Warning, "profile-misread:" + key,
+            $"profile: key \"{key}\" {(stored ? "holds" : "is always")} {ProfileFile.Describe(held)}; read as {ProfileFile.Describe(wanted)} it reads as absent");
+
+    private void Refuse(string key, string message)
+    {
+        lock (_gate)
+        {
+            if (!_refusedKeys.Add(key))
+                return;
+        }
+        _log.Once(LogLevel.Error, "profile-refused:" + key, message);
+    }
+
+    /// <summary>The slow path of a set: a key seen for the first time, or one whose type changes.</summary>
+    private void SetNewOrRetyped(string key, ProfileValue value)
+    {
+        if (_schema is not null && _schema.TryGetValue(key, out var known) && known != value.Type)
+        {
+            // The file would then hold a known key with a type it never has, and count as corrupt on the next start.
+            Refuse(key, $"profile: key \"{key}\" is always {ProfileFile.Describe(known)}; setting it as {ProfileFile.Describe(value.Type)} is ignored");
+            return;
+        }
+        if (!IsWellFormed(key))
+        {
+            // Lone surrogates turn into U+FFFD on disk, so two such keys could collide and corrupt the file.
+            Refuse(key, $"profile: key \"{key}\" is not well-formed Unicode text; the set is ignored");
+            return;
+        }
+        lock (_gate)
+        {
+            _values[key] = value;
+            Changed();
+        }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c))
+                continue;
+            if (!char.IsHighSurrogate(c) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1]))
+                return false;
+            i++;
+        }
+        return true;
+    }
+
+    /// <summary>Called under _gate after a value changed in memory.</summary>
+    private void Changed()
+    {
+        if (_disposed)
+        {
+            _log.Once(LogLevel.Warning, "profile-after-close",
+                "profile: a value changed after the profile was closed; it is kept in memory only");
+            return;
+        }
+        if (!_persistent)
+            return;
+        _changeGeneration++;
+        Monitor.PulseAll(_gate);
+    }
+
+    private enum ReadOutcome
+    {
+        Missing,
+        Good,
+        Corrupt,
+        Unreadable,
+    }
+
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"profile: cannot create the data folder {_folder} ({e.Message}); the game goes on with the profile in memory");
+        }
+        RemoveLeftovers();
+
+        var main = Read(_path!, out var mainBytes, out var mainReason);
+        if (main == ReadOutcome.Good)
+        {
+            KeepAsLastGood(mainBytes!, bakHoldsIt: false);
+            _log.Info($"profile: loaded {_values.Count} keys from {_path}");
+            return;
+        }
+
+        string? setAsideTo = null;
+        string? setAsideError = null;
+        if (main == ReadOutcome.Corrupt && !TrySetAside(_path!, out setAsideTo, out setAsideError))
+            _persistent = false;
+        if (main == ReadOutcome.Unreadable)
+            _persistent = false;
+
+        var bak = Read(_bakPath, out var bakBytes, out var bakReason);
+        string outcome;
+        if (bak == ReadOutcome.Good)
+        {
+            KeepAsLastGood(bakBytes!, bakHoldsIt: true);
+            outcome = $"loaded the backup {_bakPath} ({_values.Count} keys)";
+        }
+        else
+        {
+            outcome = "no good backup, starting with an empty profile";
+        }
+        string untouched = _persistent ? "" : "; changes stay in memory this session and the file is left as it is";
+
+        switch (main)
+        {
+            case ReadOutcome.Corrupt when setAsideError is null:
+                _log.Error($"profile: {_path} is corrupt ({mainReason}); moved it to {setAsideTo}; {outcome}");
+                break;
+            case ReadOutcome.Corrupt:
+                _log.Error($"profile: {_path} is corrupt ({mainReason}) and cannot be moved to {setAsideTo} ({setAsideError}); {outcome}{untouched}");
+                break;
+            case ReadOutcome.Unreadable:
+                _log.Error($"profile: cannot read {_path} ({mainReason}); {outcome}{untouched}");
+                break;
+            default:
+                if (bak == ReadOutcome.Good)
+                    _log.Warn($"profile: {_path} is missing; {outcome}");
+                else if (bak == ReadOutcome.Missing)
+                    _log.Info($"profile: no profile at {_path} yet; starting empty");
+                break;
+        }
+
+        if (bak == ReadOutcome.Corrupt)
+        {
+            if (TrySetAside(_bakPath, out var bakAsideTo, out var bakAsideError))
+                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}); moved it to {bakAsideTo}");
+            else
+                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}) and cannot be moved to {bakAsideTo} ({bakAsideError})");
+        }
+        else if (bak == ReadOutcome.Unreadable)
+        {
+            _log.Error($"profile: cannot read the backup {_bakPath} ({bakReason})");
+        }
+    }
+
+    private ReadOutcome Read(string file, out byte[]? bytes, out string reason)
+    {
+        bytes = null;
+        reason = "";
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            long length = stream.Length;
+            if (length > ProfileFile.MaxBytes)
+            {
+                reason = $"the file is larger than {ProfileFile.MaxBytes} bytes";
+                return ReadOutcome.Corrupt;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            reason = e.Message;
+            return ReadOutcome.Unreadable;
+        }
+        return ProfileFile.TryParse(bytes, _schema, _values, out reason) ? ReadOutcome.Good : ReadOutcome.Corrupt;
+    }
+
+    private bool TrySetAside(string file, out string destination, out string? error)
+    {
+        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stem = file + ".corrupt-" + stamp;
+        destination = stem;
+        error = null;
+        for (int n = 2; n < 10_000; n++)
+        {
+            if (!File.Exists(destination) && !Directory.Exists(destination))
+            {
+                try
+                {
+                    File.Move(file, destination, overwrite: false);
+                    return true;
+                }
+                catch (IOException) when (File.Exists(destination))
+                {
+                    // Taken between the check and the move; try the next name.
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error = e.Message;
+                    return false;
+                }
+            }
+            destination = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        error = "no free name";
+        return false;
+    }
+
+    /// <summary>Temporary files are only ever half-written saves from a run that died; the profile itself is intact.</summary>
+    private void RemoveLeftovers()
+    {
+        var prefix = Path.GetFileName(_path!) + ".";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_folder))
+            {
+                var name = Path.GetFileName(file.AsSpan());
+                if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal))
+                    continue;
+                try
+                {
+                    File.Delete(file);
+                    _log.Info($"profile: removed the leftover temporary file {file}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _log.Warn($"profile: cannot remove the leftover temporary file {file} ({e.Message})");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A missing or unreadable folder is reported by the load and the saves.
+        }
+    }
+
+    private void KeepAsLastGood(byte[] bytes, bool bakHoldsIt)
+    {
+        _lastGood = new ArrayBufferWriter<byte>(Math.Max(bytes.Length, 256));
+        _lastGood.Write(bytes);
+        _bakHoldsLastGood = bakHoldsIt;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                bool retryDue = false;
+                while (true)
+                {
+                    bool dirty = _changeGeneration != _savedGeneration;
+                    if (!dirty)
+                    {
+                        if (_stopping)
+                            return;
+                        Monitor.Wait(_gate);
+                        continue;
+                    }
+                    if (_stopping || retryDue || !_lastAttemptFailed || _attemptedGeneration != _changeGeneration)
+                        break;
+                    // The last save failed and nothing changed since: try again later, or as soon as something does.
+                    retryDue = !Monitor.Wait(_gate, RetryDelay);
+                }
+            }
+
+            // Let a burst of changes land in one save; Flush and Dispose cut the wait short.
+            _hurry.Wait(CoalesceDelay);
+
+            long generation;
+            bool final;
+            lock (_gate)
+            {
+                _hurry.Reset();
+                final = _stopping;
+                generation = _changeGeneration;
+                _snapshot.Clear();
+                foreach (var pair in _values)
+                    _snapshot.Add(pair);
+            }
+
+            bool saved = TrySave();
+
+            lock (_gate)
+            {
+                _attemptedGeneration = generation;
+                _lastAttemptFailed = !saved;
+                if (saved)
+                    _savedGeneration = generation;
+                Monitor.PulseAll(_gate);
+            }
+            if (final)
+                return;
+        }
+    }
+
+    private bool TrySave()
+    {
+        try
+        {
+            _snapshot.Sort(KeyOrder.Instance);
+            _scratch.ResetWrittenCount();
+            if (_json is null)
+                _json = ProfileFile.CreateWriter(_scratch);
+            else
+                _json.Reset(_scratch);
+            ProfileFile.Write(_json, _snapshot);
+
+            Directory.CreateDirectory(_folder);
+            bool refreshBak = _lastGood is not null && !_bakHoldsLastGood;
+            if (refreshBak)
+                DurableFile.WriteAndSync(_bakTmpPath, _lastGood!.WrittenSpan);
+            DurableFile.WriteAndSync(_tmpPath, _scratch.WrittenSpan);
+            if (refreshBak)
+            {
+                File.Move(_bakTmpPath, _bakPath, overwrite: true);
+                _bakHoldsLastGood = true;
+            }
+            File.Move(_tmpPath, _path!, overwrite: true);
+            (_lastGood, _scratch) = (_scratch, _lastGood ?? new ArrayBufferWriter<byte>(1024));
+            _bakHoldsLastGood = false;
+
+            var syncError = DurableFile.SyncDirectory(_folder);
+            if (syncError is not null)
+                throw new IOException(syncError);
+
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log.Info($"profile: saved {_path} again");
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the writer must live on: the game keeps the profile in memory and tries again.
+            _saveFailing = true;
+            TryDelete(_tmpPath);
+            TryDelete(_bakTmpPath);
+            _log.Once(LogLevel.Error, "profile-save:" + e.Message,
+                $"profile: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed on the next load at the latest.
+        }
+    }
+
+    private sealed class KeyOrder : IComparer<KeyValuePair<string, ProfileValue>>
+    {
+        public static readonly KeyOrder Instance = new();
+
+        public int Compare(KeyValuePair<string, ProfileValue> x, KeyValuePair<string, ProfileValue> y) =>
+            string.CompareOrdinal(x.Key, y.Key);
+    }
+}
