@@ -85,13 +85,13 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => World.Audio.OneShot(this, clip, volumeScale);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && !IsPlaying)
             Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
     private void Changed()
     {

@@ -62,51 +62,74 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called when another object's collider enters a trigger on this object (or this one enters it).</summary>
-    protected internal virtual void OnTriggerEnter(GameObject other)
+    protected virtual void OnTriggerEnter(GameObject other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(GameObject other)
+    protected virtual void OnTriggerExit(GameObject other)
     {
     }
 
     /// <summary>Called when a solid contact with another body begins.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision)
+    protected virtual void OnCollisionEnter(Collision collision)
     {
     }
+
+    // The world calls the lifecycle through these, so subclasses anywhere override plain protected methods.
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallTriggerEnter(GameObject other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(GameObject other) => OnTriggerExit(other);
+
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
     /// <summary>
     /// Runs this component's parameterless method <paramref name="methodName"/> once, after

@@ -537,14 +537,14 @@ public sealed class World : IDisposable
         {
             switch (phase)
             {
-                case Phase.Awake: c.Awake(); break;
-                case Phase.Enable: c.OnEnable(); break;
-                case Phase.Start: c.Start(); break;
-                case Phase.Update: c.Update(); break;
-                case Phase.Late: c.LateUpdate(); break;
-                case Phase.Fixed: c.FixedUpdate(); break;
-                case Phase.Disable: c.OnDisable(); break;
-                case Phase.Destroy: c.OnDestroy(); break;
+                case Phase.Awake: c.CallAwake(); break;
+                case Phase.Enable: c.CallOnEnable(); break;
+                case Phase.Start: c.CallStart(); break;
+                case Phase.Update: c.CallUpdate(); break;
+                case Phase.Late: c.CallLateUpdate(); break;
+                case Phase.Fixed: c.CallFixedUpdate(); break;
+                case Phase.Disable: c.CallOnDisable(); break;
+                case Phase.Destroy: c.CallOnDestroy(); break;
             }
         }
         catch (Exception e)
@@ -566,7 +566,7 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                c.OnTriggerEnter(other);
+                c.CallTriggerEnter(other);
             }
             catch (Exception e)
             {
@@ -585,7 +585,7 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                c.OnTriggerExit(other);
+                c.CallTriggerExit(other);
             }
             catch (Exception e)
             {
@@ -604,7 +604,7 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                c.OnCollisionEnter(collision);
+                c.CallCollisionEnter(collision);
             }
             catch (Exception e)
             {

@@ -44,7 +44,7 @@ public sealed class Camera : Component
         HasView = true;
     }
 
-    protected internal override void LateUpdate() => CaptureView();
+    protected override void LateUpdate() => CaptureView();
 
     /// <summary>The enabled camera with the highest depth, or null.</summary>
     public static Camera? Main(World world)

@@ -9,7 +9,7 @@ public sealed class Canvas : Component
 
     internal long DrawOrderPass = -1;
 
-    protected internal override void OnEnable() => World.UI.Register(this);
+    protected override void OnEnable() => World.UI.Register(this);
 
-    protected internal override void OnDisable() => World.UI.Unregister(this);
+    protected override void OnDisable() => World.UI.Unregister(this);
 }

@@ -13,5 +13,5 @@ public abstract class Graphic : Component
 
     private RectTransform? _rect;
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 }

@@ -35,7 +35,7 @@ public abstract class Selectable : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = RectTransform;
         TargetGraphic ??= GameObject.GetComponent<Image>();
