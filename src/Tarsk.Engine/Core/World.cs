@@ -44,6 +44,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(double Due, GameObject Target)> _delayedDestroys = new();
     private readonly List<IWorldSystem> _systems = new();
+    private readonly Action<Exception> _listenerFault;
     private double _fixedAccumulator;
     private int _buildDepth;
     private bool _listsHaveGaps;
@@ -63,6 +64,7 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Audio = new AudioSystem(this);
         AddSystem(Audio);
+        _listenerFault = ReportListenerFault;
     }
 
     public Log Log { get; }
@@ -206,7 +208,7 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         var previousHandler = EventErrors.Handler;
-        EventErrors.Handler = ReportListenerFault;
+        EventErrors.Handler = _listenerFault;
         _inFrame = true;
         try
         {

@@ -1,0 +1,156 @@
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Counter : Component
+    {
+        public readonly List<string> Calls = new();
+        public string? SeenPartnerName;
+
+        public Counter? Partner { get; set; }
+
+        protected override void Awake()
+        {
+            Calls.Add("Awake");
+            SeenPartnerName = Partner?.Name;
+        }
+
+        protected override void OnEnable() => Calls.Add("OnEnable");
+
+        protected override void Start() => Calls.Add("Start");
+
+        protected override void FixedUpdate() => Calls.Add("FixedUpdate");
+
+        protected override void Update() => Calls.Add("Update");
+
+        protected override void LateUpdate() => Calls.Add("LateUpdate");
+
+        protected override void OnDisable() => Calls.Add("OnDisable");
+
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void A_component_sees_awake_enable_start_then_fixed_update_late_then_disable_and_destroy()
+    {
+        Counter counter = null!;
+        var host = TestWorld.Boot(s => counter = s.CreateObject("C").AddComponent<Counter>());
+        host.World.Time.FixedDeltaTime = 1f / 60f;
+
+        Assert.Equal(["Awake", "OnEnable"], counter.Calls);
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], counter.Calls);
+
+        counter.Calls.Clear();
+        host.World.Destroy(counter.GameObject);
+        Assert.Equal(["OnDisable", "OnDestroy"], counter.Calls);
+        Assert.True(counter.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scene_builder_can_wire_references_before_any_awake_runs()
+    {
+        Counter first = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            first = s.CreateObject("First").AddComponent<Counter>();
+            first.Partner = s.CreateObject("Second").AddComponent<Counter>();
+        });
+        Assert.Equal("Second", first.SeenPartnerName);
+        _ = host;
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_on_its_first_activation_and_starts_the_frame_after()
+    {
+        Counter counter = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            var go = s.CreateObject("Hidden");
+            counter = go.AddComponent<Counter>();
+            go.SetActive(false);
+        });
+        host.Step(3);
+        Assert.Empty(counter.Calls);
+
+        counter.GameObject.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], counter.Calls);
+        host.Step();
+        Assert.Equal("Start", counter.Calls[2]);
+
+        counter.Calls.Clear();
+        counter.GameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(["OnDisable"], counter.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_its_children_and_start_runs_only_once()
+    {
+        Counter child = null!;
+        GameObject parent = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            parent = s.CreateObject("Parent");
+            child = parent.CreateChild("Child").AddComponent<Counter>();
+        });
+        host.Step();
+        parent.SetActive(false);
+        Assert.False(child.GameObject.ActiveInHierarchy);
+        Assert.True(child.GameObject.ActiveSelf);
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(1, child.Calls.Count(c => c == "Start"));
+        Assert.Equal(2, child.Calls.Count(c => c == "OnEnable"));
+        Assert.Equal(1, child.Calls.Count(c => c == "Awake"));
+    }
+
+    [Fact]
+    public void Destroy_during_a_frame_takes_effect_at_the_end_of_that_frame()
+    {
+        Counter victim = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            victim = s.CreateObject("Victim").AddComponent<Counter>();
+            s.CreateObject("Killer").AddComponent<Killer>().Target = victim.GameObject;
+        });
+        host.Step();
+        Assert.True(victim.IsDestroyed);
+        // Destroyed during Update of the same frame: its late update still ran, then it went.
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnDestroy"],
+            victim.Calls.Where(c => c != "FixedUpdate"));
+        Assert.Null(host.World.Find("Victim"));
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_and_the_other_components_still_run()
+    {
+        Counter counter = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            s.CreateObject("Broken").AddComponent<Thrower>();
+            counter = s.CreateObject("Fine").AddComponent<Counter>();
+        });
+        host.Step(2);
+        Assert.Equal(2, counter.Calls.Count(c => c == "Update"));
+        Assert.True(host.Log.Contains("Thrower.Update on 'Broken' failed"));
+    }
+
+    private sealed class Killer : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void Update()
+        {
+            if (Target is not null)
+                World.Destroy(Target);
+        }
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+}

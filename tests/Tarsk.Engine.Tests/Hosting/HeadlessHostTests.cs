@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Engine.Tests.Hosting;
+
+[Collection(nameof(UiFixture))]
+public class HeadlessHostTests
+{
+    [Theory]
+    [InlineData("NoSuchButton", "no object named \"NoSuchButton\" in the loaded scenes")]
+    [InlineData("HiddenButton", "\"HiddenButton\" is not active in the hierarchy (Canvas/HiddenPanel/HiddenButton)")]
+    [InlineData("Label", "\"Label\" has no button")]
+    [InlineData("LockedButton", "\"LockedButton\" is not interactable")]
+    [InlineData("CoveredButton", "\"CoveredButton\" is covered by Canvas/Cover")]
+    [InlineData("Ok", "\"Ok\" matches 2 objects: Canvas/Menu/Ok, Canvas/Dialog/Ok")]
+    public void A_click_that_cannot_happen_says_why_and_clicks_nothing(string name, string message)
+    {
+        var host = TestWorld.Boot(UiFixture.Build);
+        host.Step();
+        var before = UiFixture.Clicks;
+        var e = Assert.Throws<HostException>(() => host.Click(name));
+        Assert.Equal(message, e.Message);
+        Assert.Equal(before, UiFixture.Clicks);
+    }
+
+    [Fact]
+    public void A_click_by_name_and_a_pointer_click_reach_the_same_button()
+    {
+        var host = TestWorld.Boot(UiFixture.Build);
+        host.Step();
+        var before = UiFixture.Clicks;
+        host.Click("PlayButton");
+        host.Click("Canvas/PlayButton");
+        Assert.Equal(before + 2, UiFixture.Clicks);
+
+        var input = host.World.Input;
+        input.SetPointer(new Vector2(200f, 140f));
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.Equal(before + 3, UiFixture.Clicks);
+
+        // A press on the cover over a button is swallowed by the cover.
+        input.SetPointer(new Vector2(1100f, 140f));
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.Equal(before + 3, UiFixture.Clicks);
+    }
+
+    [Fact]
+    public void A_parent_name_narrows_an_ambiguous_name()
+    {
+        var host = TestWorld.Boot(UiFixture.Build);
+        Assert.Equal("Canvas/Dialog/Ok", host.Find("Dialog/Ok").Path);
+        Assert.Equal("Canvas/Dialog/Ok", host.Find("Canvas/Dialog/Ok").Path);
+        Assert.Throws<HostException>(() => host.Find("Menu/Dialog/Ok"));
+    }
+
+    [Fact]
+    public void A_slider_follows_a_drag_and_reports_each_new_value()
+    {
+        Slider slider = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var go = canvas.CreateChild("Volume");
+            go.AddComponent<RectTransform>().At(0f, 0f, 100f, 100f, 1000f, 40f);
+            go.AddComponent<Image>();
+            slider = go.AddComponent<Slider>();
+            slider.Value = 1f;
+        });
+        var values = new List<float>();
+        slider.OnValueChanged.AddListener(values.Add);
+        var input = host.World.Input;
+        input.SetPointer(new Vector2(600f, 120f));
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        input.SetPointer(new Vector2(350f, 120f));
+        host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.Equal([0.5f, 0.25f], values);
+    }
+}
+
+[CollectionDefinition(nameof(UiFixture))]
+public class UiFixtureCollection
+{
+}

@@ -1,0 +1,72 @@
+using Tarsk.Engine.Scenes;
+
+namespace Tarsk.Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    [Fact]
+    public void An_asynchronous_load_climbs_to_ninety_percent_then_switches_and_reports_done()
+    {
+        var host = TestWorld.Boot(("Menu", s => s.CreateObject("MenuThing")), ("Level", s => s.CreateObject("LevelThing")));
+        host.World.Scenes.AsyncLoadSeconds = 0.5f;
+        var op = host.World.Scenes.LoadSceneAsync("Level");
+        var seen = new List<float>();
+        while (!op.IsDone && seen.Count < 200)
+        {
+            host.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Level", host.ActiveScene);
+        Assert.All(seen.Take(seen.Count - 1), p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.InRange(seen.Count, 25, 35);
+        Assert.Null(host.World.Find("MenuThing"));
+        Assert.NotNull(host.World.Find("LevelThing"));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_the_current_scene_stays()
+    {
+        var host = TestWorld.Boot(s => s.CreateObject("Thing"));
+        Assert.False(host.World.Scenes.LoadScene("Nowhere"));
+        var op = host.World.Scenes.LoadSceneAsync("Nowhere");
+        host.Step(2);
+        Assert.True(op.IsDone && op.Failed);
+        Assert.Equal("Test", host.ActiveScene);
+        Assert.True(host.Log.Contains("scene \"Nowhere\" is not registered"));
+    }
+
+    [Fact]
+    public void Reloading_the_active_scene_by_its_name_builds_it_anew()
+    {
+        var builds = 0;
+        var host = TestWorld.Boot(s =>
+        {
+            builds++;
+            s.CreateObject("Thing");
+        });
+        var first = host.World.Find("Thing");
+        host.World.Scenes.LoadScene(host.ActiveScene);
+        host.Step();
+        Assert.Equal(2, builds);
+        Assert.True(first!.IsDestroyed);
+        Assert.NotSame(first, host.World.Find("Thing"));
+        Assert.Single(host.World.Objects);
+    }
+
+    [Fact]
+    public void Find_by_type_sees_active_objects_unless_asked_for_inactive_ones()
+    {
+        var host = TestWorld.Boot(s =>
+        {
+            var go = s.CreateObject("Hidden");
+            go.AddComponent<Tarsk.Engine.UI.Canvas>();
+            go.SetActive(false);
+        });
+        Assert.Null(host.World.FindObjectOfType<Tarsk.Engine.UI.Canvas>());
+        Assert.NotNull(host.World.FindObjectOfType<Tarsk.Engine.UI.Canvas>(includeInactive: true));
+        Assert.Equal(SceneManager.PersistentSceneName, host.World.Scenes.PersistentScene.Name);
+    }
+}
