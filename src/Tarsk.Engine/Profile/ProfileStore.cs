@@ -17,7 +17,7 @@ namespace Tarsk.Engine.Profile;
 /// as <c>.bak</c>. A file that does not parse is moved aside as <c>.corrupt-&lt;UTC time&gt;</c> and the backup
 /// loads instead. When the disk refuses writes the game goes on with the values in memory.
 /// </remarks>
-public sealed class ProfileStore : IProfileStore, IDisposable
+public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
 {
     public const string FileName = "profile.json";
 
@@ -118,6 +118,16 @@ public sealed class ProfileStore : IProfileStore, IDisposable
         {
             lock (_gate)
                 return _persistent;
+        }
+    }
+
+    public bool TryGetStoredType(string key, out ProfileValueType type)
+    {
+        lock (_gate)
+        {
+            var found = _values.TryGetValue(key, out var v);
+            type = v.Type;
+            return found;
         }
     }
 

@@ -1,0 +1,36 @@
+namespace Tarsk.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
+    [InlineData("--mission", "--mission needs a mission number from 1 to 15")]
+    [InlineData("--mission 0", "--mission needs a mission number from 1 to 15 (got \"0\")")]
+    [InlineData("--mission 16", "--mission needs a mission number from 1 to 15 (got \"16\")")]
+    [InlineData("--mission x", "--mission needs a mission number")]
+    [InlineData("--frames -3", "--frames needs a whole number of frames")]
+    [InlineData("--data", "--data needs a value")]
+    [InlineData("--data --headless", "--data needs a value")]
+    [InlineData("--headless", "--headless needs --script or --frames")]
+    [InlineData("--mission 3 --open-world", "choose one of")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs the window")]
+    public void A_bad_option_or_value_is_refused_with_a_reason(string args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
+        Assert.Contains(error, message);
+    }
+
+    [Fact]
+    public void Good_options_are_read_as_given()
+    {
+        var options = CommandLine.Parse(["--data", "/tmp/d", "--profile", "/tmp/p.json", "--headless", "--script", "s.txt", "--frames", "10", "--mission", "4", "--ads", "nofill"], out _)!;
+        Assert.Equal("/tmp/d", options.DataDir);
+        Assert.Equal("/tmp/p.json", options.ProfilePath);
+        Assert.True(options.Headless);
+        Assert.Equal("s.txt", options.ScriptPath);
+        Assert.Equal(10, options.Frames);
+        Assert.Equal(StartScene.Mission, options.Start);
+        Assert.Equal(4, options.Mission);
+        Assert.Equal("nofill", options.AdsMode);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Tarsk.Desktop.Tests;
+
+/// <summary>Runs every script in scripts/ headless, as QA's reproduction steps and the end-to-end tests.</summary>
+public class ScriptFolderTests
+{
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(RepoPaths.Scripts, "*.txt").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileName(file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_script_holds_headless(string name)
+    {
+        var path = Path.Combine(RepoPaths.Scripts, name);
+        using var dir = new TempFolder();
+        var args = new List<string> { "--headless", "--script", path, "--data", dir.Path };
+        // A script may name its start options on a line "# options: --mission 4".
+        foreach (var line in File.ReadLines(path))
+        {
+            if (line.StartsWith("# options:", StringComparison.Ordinal))
+                args.AddRange(line["# options:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var exit = Launcher.Run(args, stdout, stderr);
+        Assert.True(exit == 0, $"{name} exited {exit}: {stderr}");
+    }
+}
+
+internal static class RepoPaths
+{
+    public static string Root
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tarsk.sln")))
+                dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("Tarsk.sln not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static string Scripts => Path.Combine(Root, "scripts");
+}
