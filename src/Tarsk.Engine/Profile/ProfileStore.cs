@@ -53,6 +53,7 @@ public sealed class ProfileStore : IProfileStore, IDisposable
     private bool _lastAttemptFailed;
     private bool _stopping;
     private bool _disposed;
+    private long _saveCount;
 
     // Owned by the writer thread (and by the constructor before the writer starts).
     private readonly List<KeyValuePair<string, ProfileValue>> _snapshot = new();
@@ -118,6 +119,16 @@ public sealed class ProfileStore : IProfileStore, IDisposable
         {
             lock (_gate)
                 return _persistent;
+        }
+    }
+
+    /// <summary>Completed saves since opening; lets tests see that an unchanged value wrote nothing.</summary>
+    internal long SaveCount
+    {
+        get
+        {
+            lock (_gate)
+                return _saveCount;
         }
     }
 
@@ -570,6 +581,18 @@ public sealed class ProfileStore : IProfileStore, IDisposable
 
     private void WriterLoop()
     {
+        try
+        {
+            WriteUntilStopped();
+        }
+        finally
+        {
+            _json?.Dispose();
+        }
+    }
+
+    private void WriteUntilStopped()
+    {
         while (true)
         {
             lock (_gate)
@@ -614,7 +637,10 @@ public sealed class ProfileStore : IProfileStore, IDisposable
                 _attemptedGeneration = generation;
                 _lastAttemptFailed = !saved;
                 if (saved)
+                {
                     _savedGeneration = generation;
+                    _saveCount++;
+                }
                 Monitor.PulseAll(_gate);
             }
             if (final)
