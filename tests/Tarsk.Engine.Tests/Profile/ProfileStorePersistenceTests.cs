@@ -22,7 +22,9 @@ public sealed class ProfileStorePersistenceTests
     public void Every_value_comes_back_bit_for_bit_after_a_reopen_without_any_flush()
     {
         using var folder = new TempFolder();
-        using (var store = new ProfileStore(folder.ProfilePath, new Log(toStdout: false)))
+        // The data folder does not exist yet on a fresh install.
+        var path = Path.Combine(folder.Path, "share", "tarsk", ProfileStore.FileName);
+        using (var store = new ProfileStore(path, new Log(toStdout: false)))
         {
             for (int i = 0; i < EdgeFloats.Length; i++)
                 store.SetFloat("f" + i, EdgeFloats[i]);
@@ -35,7 +37,7 @@ public sealed class ProfileStorePersistenceTests
         }
 
         var log = new Log(toStdout: false);
-        using var reopened = new ProfileStore(folder.ProfilePath, log);
+        using var reopened = new ProfileStore(path, log);
         for (int i = 0; i < EdgeFloats.Length; i++)
             Assert.Equal(BitConverter.SingleToInt32Bits(EdgeFloats[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat("f" + i)));
         for (int i = 0; i < EdgeInts.Length; i++)
