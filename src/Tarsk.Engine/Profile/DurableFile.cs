@@ -27,7 +27,7 @@ internal static class DurableFile
         if (!OperatingSystem.IsLinux())
             return null;
         var path = Encoding.UTF8.GetBytes(folder + "\0");
-        int fd = Posix.Open(path, Posix.ReadOnly | Posix.DirectoryFlag);
+        int fd = Posix.Open(path, Posix.ReadOnly | Posix.DirectoryFlag | Posix.CloseOnExec);
         if (fd < 0)
             return $"cannot open folder {folder} to sync it (errno {Marshal.GetLastPInvokeError()})";
         try
@@ -51,6 +51,7 @@ internal static class DurableFile
     private static class Posix
     {
         public const int ReadOnly = 0;
+        public const int CloseOnExec = 0x80000;
         public const int EInval = 22;
         public const int ERoFs = 30;
 

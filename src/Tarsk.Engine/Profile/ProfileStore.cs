@@ -53,6 +53,7 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     private bool _lastAttemptFailed;
     private bool _stopping;
     private bool _disposed;
+    private long _saveCount;
 
     // Owned by the writer thread (and by the constructor before the writer starts).
     private readonly List<KeyValuePair<string, ProfileValue>> _snapshot = new();
@@ -128,6 +129,16 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
             var found = _values.TryGetValue(key, out var v);
             type = v.Type;
             return found;
+        }
+    }
+
+    /// <summary>Completed saves since opening; lets tests see that an unchanged value wrote nothing.</summary>
+    internal long SaveCount
+    {
+        get
+        {
+            lock (_gate)
+                return _saveCount;
         }
     }
 
@@ -580,6 +591,18 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
 
     private void WriterLoop()
     {
+        try
+        {
+            WriteUntilStopped();
+        }
+        finally
+        {
+            _json?.Dispose();
+        }
+    }
+
+    private void WriteUntilStopped()
+    {
         while (true)
         {
             lock (_gate)
@@ -624,7 +647,10 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
                 _attemptedGeneration = generation;
                 _lastAttemptFailed = !saved;
                 if (saved)
+                {
                     _savedGeneration = generation;
+                    _saveCount++;
+                }
                 Monitor.PulseAll(_gate);
             }
             if (final)
