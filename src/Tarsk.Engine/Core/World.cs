@@ -55,7 +55,7 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
-        Profile = options.Profile ?? new MemoryProfileStore(Log);
+        Profile = options.Profile ?? new ProfileStore(null, Log);
         Time = new GameTime();
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
