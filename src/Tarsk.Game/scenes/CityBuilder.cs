@@ -1,0 +1,384 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Scenes;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>
+/// The city of Tarsk: a grid of roads with sidewalks and lamp posts, city blocks, and the places the story
+/// needs. Positions are world metres, +Y up, −Z north. Roads run every <see cref="BlockPitch"/> metres.
+/// </summary>
+public static class CityBuilder
+{
+    public const float BlockPitch = 60f;
+    public const float RoadHalfWidth = 5f;
+    public const float SidewalkWidth = 3f;
+    public const float CityHalfExtent = 120f;
+
+    // Places, in world space; the mission builder hangs zones and spawn points at them.
+    public static readonly Vector3 BankHall = new(30f, 0f, -26f);
+    public static readonly Vector3 BankExit = new(30f, 0f, -15f);
+    public static readonly Vector3 BankStreet = new(30f, 0f, -2f);
+    public static readonly Vector3 BankVault = new(30f, 0f, -41f);
+    public static readonly Vector3 AtmStreet = new(-38f, 0f, -2.5f);
+    public static readonly Vector3 AtmKiosk = new(-38f, 0f, -6.6f);
+    public static readonly Vector3 PoliceStop = new(-30f, 0f, 60f);
+    public static readonly Vector3 Home = new(-90f, 0f, 62f);
+    public static readonly Vector3 HomeDoor = new(-90f, 0f, 70f);
+    public static readonly Vector3 PrisonGate = new(90f, 0f, 66f);
+    public static readonly Vector3 PrisonDesk = new(88f, 0f, 79f);
+    public static readonly Vector3 PrisonCells = new(100f, 0f, 82f);
+    public static readonly Vector3 PrisonCorridor = new(96f, 0f, 88f);
+    public static readonly Vector3 PrisonToilets = new(104f, 0f, 100f);
+    public static readonly Vector3 PrisonYard = new(76f, 0f, 102f);
+    public static readonly Vector3 TunnelEntry = new(150f, 0f, 100f);
+    public static readonly Vector3 TunnelExit = new(214f, 0f, 100f);
+    public static readonly Vector3 OwnerStreet = new(-82f, 0f, -66.8f);
+
+    private static readonly Material Grass = new("grass", new Color(118, 168, 92), TextureKind.Checker, new Color(108, 158, 84), 0.05f);
+    private static readonly Material Asphalt = new("asphalt", new Color(74, 77, 84));
+    private static readonly Material Road = new("road", new Color(74, 77, 84), TextureKind.Stripes, new Color(236, 232, 214), 0.2f);
+    private static readonly Material Sidewalk = new("sidewalk", new Color(186, 182, 172), TextureKind.Checker, new Color(172, 168, 158), 0.5f);
+    private static readonly Material Kerb = new("kerb", new Color(206, 204, 198));
+    private static readonly Material Pole = new("lamp pole", new Color(60, 64, 72));
+    private static readonly Material LampGlass = new("lamp", new Color(255, 238, 190)) { Unlit = true };
+    private static readonly Material Concrete = new("concrete", new Color(176, 172, 164));
+    private static readonly Material DarkConcrete = new("dark concrete", new Color(110, 108, 104));
+    private static readonly Material Marble = new("marble", new Color(228, 222, 210), TextureKind.Checker, new Color(212, 204, 190), 0.5f);
+    private static readonly Material BankStone = new("bank stone", new Color(222, 214, 196), TextureKind.Windows, new Color(70, 92, 120), 0.25f);
+    private static readonly Material Steel = new("steel", new Color(150, 156, 166));
+    private static readonly Material Gold = new("gold", new Color(224, 180, 60));
+    private static readonly Material Wood = new("wood", new Color(150, 104, 64));
+    private static readonly Material Glass = new("glass", new Color(120, 170, 210, 160));
+    private static readonly Material Barrier = new("barrier", new Color(230, 60, 50), TextureKind.Stripes, new Color(245, 245, 245), 1f);
+    private static readonly Material PrisonWall = new("prison wall", new Color(150, 146, 138), TextureKind.Checker, new Color(140, 136, 128), 0.25f);
+    private static readonly Material Bars = new("bars", new Color(70, 74, 80));
+    private static readonly Material Tile = new("tile", new Color(210, 222, 226), TextureKind.Checker, new Color(190, 204, 210), 1f);
+    private static readonly Material Porcelain = new("porcelain", new Color(245, 245, 242));
+    private static readonly Material Rock = new("rock", new Color(120, 140, 96));
+    private static readonly Material Roof = new("roof", new Color(168, 84, 64));
+    private static readonly Material Leaves = new("leaves", new Color(76, 140, 70));
+    private static readonly Material Trunk = new("trunk", new Color(110, 78, 52));
+    private static readonly Material AtmBody = new("atm", new Color(40, 110, 190));
+    private static readonly Material Screen = new("screen", new Color(120, 220, 255)) { Unlit = true };
+    private static readonly Material Sand = new("yard", new Color(196, 180, 146));
+
+    private static readonly Material[] Facades =
+    [
+        new("facade sand", new Color(214, 196, 170), TextureKind.Windows, new Color(70, 96, 130), 0.3f),
+        new("facade blue", new Color(150, 170, 196), TextureKind.Windows, new Color(40, 56, 80), 0.35f),
+        new("facade brick", new Color(176, 102, 82), TextureKind.Windows, new Color(60, 70, 90), 0.3f),
+        new("facade white", new Color(232, 230, 224), TextureKind.Windows, new Color(80, 110, 140), 0.3f),
+        new("facade mint", new Color(160, 198, 176), TextureKind.Windows, new Color(50, 80, 90), 0.3f),
+    ];
+
+    /// <summary>The objects of the city that the mission controller switches.</summary>
+    public sealed class Places
+    {
+        public GameObject Root = null!;
+        public GameObject SafeDoor = null!;
+        public GameObject Toilet = null!;
+        public GameObject Tunnel = null!;
+        public GameObject PoliceStopRoad = null!;
+    }
+
+    public static Places Build(Scene scene)
+    {
+        var places = new Places();
+        var city = scene.CreateObject("City");
+        places.Root = city;
+        var random = new Random(1907);
+
+        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(700f, 1f, 700f));
+        BuildRoads(city);
+        BuildBlocks(city, random);
+        BuildBank(city, places);
+        BuildAtmStreet(city);
+        places.PoliceStopRoad = BuildPoliceStopRoad(city);
+        BuildHome(city);
+        BuildPrison(city, places);
+        places.Tunnel = BuildTunnel(city);
+        BuildOwnerStreet(city);
+        BuildCountryside(city, random);
+        return places;
+    }
+
+    private static void BuildRoads(GameObject city)
+    {
+        var roads = city.CreateChild("Roads");
+        var length = BlockPitch - 2f * RoadHalfWidth;
+        for (var i = -2; i <= 2; i++)
+        {
+            var line = i * BlockPitch;
+            for (var j = -2; j <= 2; j++)
+            {
+                var cross = j * BlockPitch;
+                Prop(roads, "Crossing", Primitive.Plane, Asphalt, new Vector3(line, 0.01f, cross), new Vector3(2f * RoadHalfWidth, 1f, 2f * RoadHalfWidth));
+                if (j == 2)
+                    continue;
+                var mid = cross + BlockPitch / 2f;
+                // Stripes run along a plane's X axis: east–west roads as they are, north–south ones turned.
+                Prop(roads, "RoadEW", Primitive.Plane, Road, new Vector3(mid, 0.01f, line), new Vector3(length, 1f, 2f * RoadHalfWidth));
+                var ns = Prop(roads, "RoadNS", Primitive.Plane, Road, new Vector3(line, 0.01f, mid), new Vector3(length, 1f, 2f * RoadHalfWidth));
+                ns.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+            }
+        }
+    }
+
+    private static void BuildBlocks(GameObject city, Random random)
+    {
+        var blocks = city.CreateChild("Blocks");
+        var inner = BlockPitch - 2f * RoadHalfWidth;
+        for (var bx = 0; bx < 4; bx++)
+        {
+            for (var bz = 0; bz < 4; bz++)
+            {
+                var centre = new Vector3(-90f + bx * BlockPitch, 0f, -90f + bz * BlockPitch);
+                var block = Point(blocks, $"Block{bx}{bz}", centre);
+                Box(block, "Sidewalk", Sidewalk, new Vector3(0f, 0.075f, 0f), new Vector3(inner, 0.15f, inner));
+                Box(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
+                LampPosts(block, inner);
+                if (!IsSpecialBlock(centre))
+                    Buildings(block, inner - 2f * SidewalkWidth, random);
+            }
+        }
+    }
+
+    private static bool IsSpecialBlock(Vector3 c) =>
+        (c.X == 30f && c.Z == -30f) || (c.X == -90f && c.Z == 90f) || (c.X == 90f && c.Z == 90f);
+
+    private static void LampPosts(GameObject block, float inner)
+    {
+        var edge = inner / 2f - 0.6f;
+        for (var k = -1; k <= 1; k++)
+        {
+            var along = k * 16f;
+            Lamp(block, new Vector3(along, 0f, edge), 180f);
+            Lamp(block, new Vector3(along, 0f, -edge), 0f);
+            Lamp(block, new Vector3(edge, 0f, along), 90f);
+            Lamp(block, new Vector3(-edge, 0f, along), -90f);
+        }
+    }
+
+    private static void Lamp(GameObject parent, Vector3 at, float yaw)
+    {
+        var lamp = Point(parent, "LampPost", at, yaw);
+        Prop(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
+        Box(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
+        Prop(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
+    }
+
+    private static void Buildings(GameObject block, float lot, Random random)
+    {
+        var half = lot / 4f;
+        for (var ix = -1; ix <= 1; ix += 2)
+        {
+            for (var iz = -1; iz <= 1; iz += 2)
+            {
+                var height = 8f + random.Next(0, 7) * 3f;
+                var w = lot / 2f - 2f - random.Next(0, 3);
+                var d = lot / 2f - 2f - random.Next(0, 3);
+                var facade = Facades[random.Next(Facades.Length)];
+                var b = Box(block, "Building", facade, new Vector3(ix * half, height / 2f + 0.15f, iz * half), new Vector3(w, height, d), shadow: true);
+                Box(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
+            }
+        }
+    }
+
+    private static void BuildBank(GameObject city, Places places)
+    {
+        var bank = Point(city, "Bank", new Vector3(30f, 0f, -30f));
+        const float floor = 0.16f;
+        Box(bank, "Steps", Concrete, new Vector3(0f, 0.25f, 15.5f), new Vector3(12f, 0.5f, 3f));
+        Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
+        Box(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
+        Box(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
+        Box(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
+        Box(bank, "WestWall", BankStone, new Vector3(-16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
+        Box(bank, "EastWall", BankStone, new Vector3(16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
+        // The front has the exit in the middle, between two wall sections and a row of columns.
+        Box(bank, "FrontWallWest", BankStone, new Vector3(-9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
+        Box(bank, "FrontWallEast", BankStone, new Vector3(9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
+        Box(bank, "FrontLintel", BankStone, new Vector3(0f, 7.5f, 15f), new Vector3(6f, 3f, 0.6f));
+        for (var i = -2; i <= 2; i++)
+            Prop(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
+        Box(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
+
+        var hall = Point(bank, "Hall", new Vector3(0f, floor, 4f));
+        Box(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
+        Box(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
+        for (var i = -1; i <= 1; i++)
+            Box(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 4f), new Vector3(4f, 0.6f, 1f));
+        Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
+
+        var vault = Point(bank, "Vault", new Vector3(0f, floor, -11f));
+        Box(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
+        Box(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
+        Box(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
+        for (var i = 0; i < 4; i++)
+            Box(vault, "GoldBars", Gold, new Vector3(-3f + i * 2f, 0.35f, -1.5f), new Vector3(1.2f, 0.7f, 0.8f), shadow: true);
+        // The door swings on a hinge object so its animator can turn it.
+        var hinge = Point(vault, "safeDoor", new Vector3(-2f, 0f, 3.5f));
+        Prop(hinge, "DoorDisc", Primitive.Cylinder, Steel, new Vector3(2f, 1.5f, 0f), new Vector3(3.2f, 0.4f, 3.2f), shadow: true)
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Prop(hinge, "Wheel", Primitive.Cylinder, Gold, new Vector3(2f, 1.5f, 0.3f), new Vector3(0.9f, 0.12f, 0.9f))
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        places.SafeDoor = hinge;
+    }
+
+    private static void BuildAtmStreet(GameObject city)
+    {
+        var atm = Point(city, "AtmStreet", AtmKiosk);
+        Box(atm, "AtmBody", AtmBody, new Vector3(0f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 0.9f), shadow: true);
+        Box(atm, "AtmScreen", Screen, new Vector3(0f, 1.5f, 0.46f), new Vector3(0.8f, 0.5f, 0.02f));
+        Box(atm, "AtmCanopy", Steel, new Vector3(0f, 2.6f, 0.3f), new Vector3(2.4f, 0.15f, 1.8f));
+        Box(atm, "AtmSign", Screen, new Vector3(0f, 2.9f, 0.3f), new Vector3(1.2f, 0.4f, 0.1f));
+    }
+
+    private static GameObject BuildPoliceStopRoad(GameObject city)
+    {
+        var stop = Point(city, "PoliceStopRoad", PoliceStop);
+        Box(stop, "Booth", Concrete, new Vector3(-7.2f, 1.4f, -6.5f), new Vector3(2.5f, 2.8f, 2.5f), shadow: true);
+        Box(stop, "BoothRoof", Steel, new Vector3(-7.2f, 2.9f, -6.5f), new Vector3(3f, 0.2f, 3f));
+        Box(stop, "BoothLight", new Material("police light", new Color(60, 110, 255)) { Unlit = true }, new Vector3(-7.2f, 3.15f, -6.5f), new Vector3(0.5f, 0.3f, 0.5f));
+        for (var i = 0; i < 4; i++)
+            Prop(stop, "Cone", Primitive.Cylinder, Barrier, new Vector3(-4f + i * 2.6f, 0.35f, 4.2f), new Vector3(0.35f, 0.7f, 0.35f));
+        return stop;
+    }
+
+    private static void BuildHome(GameObject city)
+    {
+        var home = Point(city, "Home", new Vector3(-90f, 0f, 90f));
+        Box(home, "Lawn", Grass, new Vector3(0f, 0.17f, 0f), new Vector3(40f, 0.04f, 40f));
+        Box(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
+        var roof = Box(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
+        roof.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
+        Box(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
+        Box(home, "Door", Wood, new Vector3(0f, 1.3f, 3.05f), new Vector3(1.6f, 2.4f, 0.1f));
+        Box(home, "Path", Concrete, new Vector3(0f, 0.2f, 10f), new Vector3(2f, 0.04f, 14f));
+        Box(home, "Driveway", Concrete, new Vector3(-9f, 0.2f, 10f), new Vector3(5f, 0.04f, 16f));
+        for (var i = -4; i <= 4; i++)
+        {
+            if (i is 0 or -2)
+                continue;
+            Box(home, "Fence", Wood, new Vector3(i * 2.4f, 0.6f, 18f), new Vector3(2.2f, 0.8f, 0.15f));
+        }
+        Tree(home, new Vector3(10f, 0.15f, 8f));
+        Tree(home, new Vector3(-14f, 0.15f, -12f));
+    }
+
+    private static void BuildPrison(GameObject city, Places places)
+    {
+        var prison = Point(city, "Prison", new Vector3(90f, 0f, 90f));
+        Box(prison, "Yard", Sand, new Vector3(0f, 0.17f, 0f), new Vector3(48f, 0.04f, 48f));
+        Box(prison, "WallNorthWest", PrisonWall, new Vector3(-14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
+        Box(prison, "WallNorthEast", PrisonWall, new Vector3(14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
+        Box(prison, "Gate", Bars, new Vector3(0f, 2.5f, -23.5f), new Vector3(8f, 5f, 0.3f));
+        Box(prison, "WallSouth", PrisonWall, new Vector3(0f, 3f, 23.5f), new Vector3(48f, 6f, 1f), shadow: true);
+        Box(prison, "WallWest", PrisonWall, new Vector3(-23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
+        Box(prison, "WallEast", PrisonWall, new Vector3(23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
+        for (var i = -1; i <= 1; i += 2)
+        {
+            for (var k = -1; k <= 1; k += 2)
+            {
+                var tower = Box(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
+                _ = tower;
+                Box(prison, "TowerCabin", Glass, new Vector3(i * 23f, 10.8f, k * 23f), new Vector3(3.6f, 1.6f, 3.6f));
+            }
+        }
+
+        // The block: registration at the gate, a corridor with cells on both sides, toilets at the back.
+        var block = Point(prison, "CellBlock", new Vector3(6f, 0f, -4f));
+        Box(block, "BlockFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(24f, 0.04f, 20f));
+        Box(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
+        Box(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
+        Box(block, "BlockWallSouth", PrisonWall, new Vector3(0f, 2f, 10f), new Vector3(24f, 4f, 0.4f));
+        Box(block, "BlockWallEast", PrisonWall, new Vector3(12f, 2f, 0f), new Vector3(0.4f, 4f, 20f));
+        Box(block, "BlockWallWest", PrisonWall, new Vector3(-12f, 2f, 4f), new Vector3(0.4f, 4f, 12f));
+
+        var desk = Point(block, "RegistrationDesk", PrisonDesk - new Vector3(96f, 0f, 86f));
+        Box(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
+        Box(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
+        Box(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
+
+        var cells = Point(block, "Cells", PrisonCells - new Vector3(96f, 0f, 86f));
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = Point(cells, "Cell" + (i + 1), new Vector3(i * 3.2f - 3.2f, 0f, 0f));
+            Box(cell, "CellWall", PrisonWall, new Vector3(-1.55f, 2f, -1.8f), new Vector3(0.2f, 4f, 3.6f));
+            Box(cell, "Bunk", Steel, new Vector3(0.4f, 0.5f, -2.6f), new Vector3(1.8f, 0.15f, 0.8f));
+            for (var b = 0; b < 6; b++)
+                Prop(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
+        }
+        var corridor = Point(block, "Corridor", PrisonCorridor - new Vector3(96f, 0f, 86f));
+        Box(corridor, "CorridorStripe", Barrier, new Vector3(0f, 0.23f, 0f), new Vector3(20f, 0.02f, 0.3f));
+
+        var toilets = Point(prison, "Toilets", PrisonToilets - new Vector3(90f, 0f, 90f));
+        Box(toilets, "ToiletFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(10f, 0.04f, 8f));
+        Box(toilets, "ToiletWallBack", Tile, new Vector3(0f, 1.5f, 4f), new Vector3(10f, 3f, 0.3f));
+        Box(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
+        for (var i = 0; i < 3; i++)
+        {
+            var seat = Point(toilets, "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
+            Box(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
+            Box(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
+            Box(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));
+            if (i == 2)
+                places.Toilet = seat;
+        }
+
+        var yard = Point(prison, "YardProps", PrisonYard - new Vector3(90f, 0f, 90f));
+        Box(yard, "Court", Concrete, new Vector3(0f, 0.2f, 0f), new Vector3(12f, 0.04f, 8f));
+        Prop(yard, "HoopPole", Primitive.Cylinder, Pole, new Vector3(0f, 1.7f, -3.6f), new Vector3(0.15f, 3.4f, 0.15f));
+        Box(yard, "Backboard", Porcelain, new Vector3(0f, 3.4f, -3.4f), new Vector3(1.6f, 1f, 0.08f));
+        for (var i = 0; i < 3; i++)
+            Box(yard, "Weights", Steel, new Vector3(-4f + i * 1.4f, 0.35f, 2.5f), new Vector3(0.9f, 0.3f, 0.4f));
+    }
+
+    private static GameObject BuildTunnel(GameObject city)
+    {
+        var tunnel = Point(city, "tunnel", TunnelEntry);
+        var length = TunnelExit.X - TunnelEntry.X;
+        var mid = length / 2f;
+        Box(tunnel, "Hill", Rock, new Vector3(mid, 4f, 0f), new Vector3(length - 6f, 8f, 30f), shadow: true);
+        Box(tunnel, "TunnelFloor", DarkConcrete, new Vector3(mid, 0.05f, 0f), new Vector3(length, 0.1f, 4f));
+        Box(tunnel, "TunnelWallNorth", DarkConcrete, new Vector3(mid, 1.6f, -2.2f), new Vector3(length, 3.2f, 0.4f));
+        Box(tunnel, "TunnelWallSouth", DarkConcrete, new Vector3(mid, 1.6f, 2.2f), new Vector3(length, 3.2f, 0.4f));
+        Box(tunnel, "TunnelRoof", DarkConcrete, new Vector3(mid, 3.3f, 0f), new Vector3(length, 0.3f, 4.8f));
+        for (var x = 4f; x < length; x += 8f)
+            Prop(tunnel, "TunnelLamp", Primitive.Sphere, LampGlass, new Vector3(x, 3.05f, 0f), new Vector3(0.3f));
+        Box(tunnel, "ExitPortal", Concrete, new Vector3(length - 0.5f, 3.8f, 0f), new Vector3(1f, 1f, 5.2f));
+        return tunnel;
+    }
+
+    private static void BuildOwnerStreet(GameObject city)
+    {
+        var street = Point(city, "OwnerStreet", OwnerStreet);
+        Box(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
+        Box(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
+        Box(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
+    }
+
+    private static void BuildCountryside(GameObject city, Random random)
+    {
+        var country = city.CreateChild("Countryside");
+        for (var i = 0; i < 60; i++)
+        {
+            var angle = random.NextSingle() * MathF.Tau;
+            var distance = 140f + random.NextSingle() * 60f;
+            var at = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            if (at.X > 140f && MathF.Abs(at.Z - TunnelEntry.Z) < 22f)
+                continue;
+            Tree(country, at);
+        }
+    }
+
+    private static void Tree(GameObject parent, Vector3 at)
+    {
+        var tree = Point(parent, "Tree", at);
+        Prop(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), shadow: true);
+        Prop(tree, "Crown", Primitive.Sphere, Leaves, new Vector3(0f, 3.4f, 0f), new Vector3(3f, 3.2f, 3f), shadow: true);
+    }
+}

@@ -1,0 +1,431 @@
+using System.Globalization;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Scenes;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Mission;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>
+/// The mission's user interface on one canvas, back to front: HUD and touch controls, the objective panel,
+/// task widgets, the fade, dialogue boxes, the pause panel, the results overlay and the loading screen.
+/// Objects that the mission controller references carry the name of its field.
+/// </summary>
+public static class MissionUiBuilder
+{
+    public static readonly Color Accent = new(255, 176, 32);
+    public static readonly Color PanelColor = new(22, 26, 34, 226);
+    public static readonly Color TextColor = new(240, 244, 250);
+    public static readonly Color Muted = new(170, 178, 192);
+    public static readonly Color Secondary = new(58, 66, 82, 235);
+    public static readonly Color Danger = new(214, 64, 52);
+
+    private static readonly string[] Objectives =
+    [
+        "Get in your car and drive to the bank. Take out the guards inside.",
+        "Find the three key cards in the bank before the alarm resets.",
+        "Reach the vault and crack the safe's dial pad.",
+        "Grab the loot and escape from the bank. The police are coming.",
+        "Drive the loot home. Get past the police stop on the way.",
+        "Drive to the ATM, deal with the guards and take the cash home.",
+        "Someone is talking to the police. Stop the informer's men.",
+        "You have been caught. Register at the desk and go to your cell.",
+        "Meet the prisoners in the yard. Show them what you've got.",
+        "Find out why the guard wants you. Then serve your punishment.",
+        "Meet the prisoners with a plan. Get the shovel and dig.",
+        "Repair the broken toilet before anyone notices.",
+        "Break out through the tunnel. Clear the way.",
+        "Fight your way to the end of the tunnel.",
+        "Take a ride from its owner and drive home.",
+    ];
+
+    public static void Build(Scene scene, GameManager gm)
+    {
+        var root = scene.CreateObject("canvas");
+        root.AddComponent<Canvas>().SortOrder = 10;
+        gm.canvas = root;
+
+        BuildHud(root, gm);
+        BuildControls(root, gm);
+        BuildDriveControls(root, gm);
+        BuildObjective(root, gm);
+        BuildTasks(root, gm);
+        gm.fadeImage = FullScreen(root, "fadeImage", Color.Black, active: false);
+        BuildDialogues(root, gm);
+        BuildPause(root, gm);
+        BuildResults(root, gm);
+        BuildLoading(root, gm);
+
+        var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
+        typing.Clip = new AudioClip("typing", 0.6f);
+        typing.Loop = true;
+        gm.typingSound = typing;
+    }
+
+    private static void BuildHud(GameObject root, GameManager gm)
+    {
+        var hud = Rect(root, "hudCanvas").Stretch();
+        gm.hudCanvas = hud.GameObject;
+
+        var timer = Panel(hud.GameObject, "timerImage", 0f, 0f, 40f, 36f, 300f, 96f);
+        Icon(timer, "TimerIcon", "play", 0f, 0.5f, 22f, 0f, 44f);
+        gm.TimeText = Label(timer, "TimeText", "00:00", 56f, TextColor, monospace: true, bold: true);
+        gm.TimeText.RectTransform.Stretch(70f, 0f, 16f, 0f);
+        gm.timerImage = timer;
+
+        var targets = Panel(hud.GameObject, "totalTargetImage", 0.5f, 0f, 0f, 36f, 280f, 96f);
+        Icon(targets, "TargetIcon", "star", 0f, 0.5f, 22f, 0f, 44f);
+        gm.totalTargetsText = Label(targets, "totalTargetsText", "0/0", 52f, TextColor, monospace: true, bold: true);
+        gm.totalTargetsText.RectTransform.Stretch(70f, 0f, 16f, 0f);
+        targets.SetActive(false);
+        gm.totalTargetImage = targets;
+
+        var indicator = Panel(hud.GameObject, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
+        gm.indicatorPanel = indicator;
+        var arrow = Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
+        var heading = Label(indicator, "HeadingText", "N", 40f, Accent, bold: true);
+        heading.RectTransform.Stretch(80f, 0f, 16f, 0f);
+        heading.Alignment = TextAlignment.Left;
+
+        var map = hud.GameObject.CreateChild("map");
+        map.AddComponent<RectTransform>().At(1f, 0f, -40f, 150f, 320f, 320f);
+        var mapBack = map.AddComponent<Image>();
+        mapBack.Style = ImageStyle.Circle;
+        mapBack.Color = new Color(34, 44, 40, 230);
+        mapBack.RaycastTarget = false;
+        var view = map.AddComponent<MinimapView>();
+        view.Heading = heading;
+        view.Arrow = arrow.GetComponent<Image>();
+        BuildMapStreets(map);
+        var dot = map.CreateChild("PlayerDot");
+        var dotRect = dot.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 40f, 40f);
+        var dotImage = dot.AddComponent<Image>();
+        dotImage.Style = ImageStyle.Circle;
+        dotImage.Color = Accent;
+        dotImage.RaycastTarget = false;
+        var nose = map.CreateChild("HeadingDot");
+        var noseRect = nose.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, -26f, 16f, 16f);
+        var noseImage = nose.AddComponent<Image>();
+        noseImage.Style = ImageStyle.Circle;
+        noseImage.Color = TextColor;
+        noseImage.RaycastTarget = false;
+        view.PlayerDot = dotRect;
+        view.HeadingDot = noseRect;
+        view.Target = gm.player;
+        gm.map = map;
+
+        var pause = ButtonAt(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, Secondary);
+        pause.OnClick.AddListener(gm.PauseButton);
+        Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
+    }
+
+    private static void BuildMapStreets(GameObject map)
+    {
+        var streetColor = new Color(120, 128, 120, 255);
+        for (var i = -2; i <= 2; i++)
+        {
+            var offset = i * MinimapView.PixelsPerBlock;
+            var ew = map.CreateChild("MapStreet");
+            ew.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, offset, 260f, 8f);
+            var a = ew.AddComponent<Image>();
+            a.Color = streetColor;
+            a.RaycastTarget = false;
+            var ns = map.CreateChild("MapStreet");
+            ns.AddComponent<RectTransform>().At(0.5f, 0.5f, offset, 0f, 8f, 260f);
+            var b = ns.AddComponent<Image>();
+            b.Color = streetColor;
+            b.RaycastTarget = false;
+        }
+    }
+
+    private static void BuildControls(GameObject root, GameManager gm)
+    {
+        var controls = Rect(root, "controls").Stretch();
+        gm.controls = controls.GameObject;
+
+        var joystick = controls.GameObject.CreateChild("joystick");
+        joystick.AddComponent<RectTransform>().At(0f, 1f, 90f, -90f, 300f, 300f);
+        var pad = joystick.AddComponent<Image>();
+        pad.Style = ImageStyle.Circle;
+        pad.Color = new Color(22, 26, 34, 150);
+        var knob = joystick.CreateChild("Knob");
+        knob.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 120f, 120f);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Style = ImageStyle.Circle;
+        knobImage.Color = new Color(240, 244, 250, 190);
+        knobImage.RaycastTarget = false;
+        gm.joystick = joystick;
+
+        // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show.
+        (string Label, string Icon, float X, float Y, float Size)[] buttons =
+        [
+            ("JUMP", "up", -300f, -70f, 130f),
+            ("RUN", "right", -470f, -90f, 120f),
+            ("PUNCH", "", -90f, -250f, 170f),
+            ("FIRE", "", -90f, -250f, 170f),
+            ("RELOAD", "", -300f, -250f, 120f),
+            ("AIM", "", -90f, -460f, 120f),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (label, icon, x, y, size) = buttons[i];
+            var color = i == 3 ? Danger : new Color(22, 26, 34, 190);
+            var b = RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
+            gm.buttonsToOff.Add(b.GameObject);
+            if (i == 4)
+                b.OnClick.AddListener(gm.ReloadButton);
+        }
+        for (var i = 3; i <= 5; i++)
+            gm.buttonsToOff[i]!.SetActive(false);
+
+        var guns = Panel(controls.GameObject, "gunSelectionImage", 1f, 1f, -120f, -650f, 360f, 110f);
+        Label(guns, "WeaponName", "FISTS", 36f, TextColor, bold: true).RectTransform.Stretch(70f, 0f, 70f, 0f);
+        gm.gunSelectionImage = guns;
+        var left = ButtonAt(controls.GameObject, "left_gunsSelectButton", "", 1f, 1f, -490f, -650f, 90f, 110f, Secondary);
+        Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
+        left.OnClick.AddListener(gm.Left);
+        gm.left_gunsSelectButton = left.GameObject;
+        var right = ButtonAt(controls.GameObject, "right_gunsSelectButton", "", 1f, 1f, -20f, -650f, 90f, 110f, Secondary);
+        Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
+        right.OnClick.AddListener(gm.Right);
+        gm.right_gunsSelectButton = right.GameObject;
+    }
+
+    private static void BuildDriveControls(GameObject root, GameManager gm)
+    {
+        var drive = Rect(root, "driveControls").Stretch();
+        gm.driveControls = drive.GameObject;
+        RoundButton(drive.GameObject, "SteerLeftButton", "", "left", 0f, 1f, 90f, -90f, 170f, new Color(22, 26, 34, 190));
+        RoundButton(drive.GameObject, "SteerRightButton", "", "right", 0f, 1f, 300f, -90f, 170f, new Color(22, 26, 34, 190));
+        RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, new Color(40, 150, 80, 220));
+        RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, new Color(22, 26, 34, 190));
+        var getOut = ButtonAt(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, Secondary);
+        gm.getOutVehicleButton = getOut.GameObject;
+        drive.GameObject.SetActive(false);
+    }
+
+    private static void BuildObjective(GameObject root, GameManager gm)
+    {
+        var panel = Panel(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
+        Label(panel, "Title", "OBJECTIVE", 56f, Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
+        for (var i = 0; i < Objectives.Length; i++)
+        {
+            var field = "level" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Objective";
+            var text = Label(panel, field, Objectives[i], 44f, TextColor);
+            text.Wrap = true;
+            text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
+            text.GameObject.SetActive(false);
+            SetObjective(gm, i + 1, text.GameObject);
+        }
+        var ok = ButtonAt(panel, "objectiveOkButton", "OK", 0.5f, 1f, 0f, -50f, 360f, 104f, Accent, new Color(24, 26, 32));
+        ok.OnClick.AddListener(gm.ObjectiveOkButton);
+        ok.GameObject.SetActive(false);
+        gm.objectiveOkButton = ok.GameObject;
+        panel.SetActive(false);
+        gm.objectiveImage = panel;
+    }
+
+    private static void SetObjective(GameManager gm, int mission, GameObject go)
+    {
+        switch (mission)
+        {
+            case 1: gm.level1Objective = go; break;
+            case 2: gm.level2Objective = go; break;
+            case 3: gm.level3Objective = go; break;
+            case 4: gm.level4Objective = go; break;
+            case 5: gm.level5Objective = go; break;
+            case 6: gm.level6Objective = go; break;
+            case 7: gm.level7Objective = go; break;
+            case 8: gm.level8Objective = go; break;
+            case 9: gm.level9Objective = go; break;
+            case 10: gm.level10Objective = go; break;
+            case 11: gm.level11Objective = go; break;
+            case 12: gm.level12Objective = go; break;
+            case 13: gm.level13Objective = go; break;
+            case 14: gm.level14Objective = go; break;
+            case 15: gm.level15Objective = go; break;
+        }
+    }
+
+    private static void BuildTasks(GameObject root, GameManager gm)
+    {
+        gm.keyPadPanel = Panel(root, "keyPadPanel", 0.5f, 0.5f, 0f, 0f, 560f, 700f);
+        Label(gm.keyPadPanel, "Title", "SAFE", 52f, Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 50f, 500f, 70f);
+        gm.keyPadPanel.SetActive(false);
+
+        gm.digBar = Bar(root, "digBar", new Color(170, 120, 60));
+        gm.digButton = RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, Accent).GameObject;
+        gm.digButton.SetActive(false);
+        gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
+        gm.fixButton = RoundButton(root, "fixButton", "FIX", "", 1f, 1f, -120f, -120f, 200f, Accent).GameObject;
+        gm.fixButton.SetActive(false);
+    }
+
+    private static GameObject Bar(GameObject root, string name, Color fillColor)
+    {
+        var bar = Panel(root, name, 0.5f, 1f, 0f, -80f, 800f, 60f);
+        var fill = bar.CreateChild("Fill");
+        fill.AddComponent<RectTransform>().Stretch(10f, 10f, 10f, 10f);
+        var image = fill.AddComponent<Image>();
+        image.Color = fillColor;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        image.RaycastTarget = false;
+        bar.SetActive(false);
+        return bar;
+    }
+
+    private static void BuildDialogues(GameObject root, GameManager gm)
+    {
+        gm.Dialogue1 = SpeechBox(root, "Dialogue1", "BOSS", "The armoured truck comes through here every morning. Be ready.", 0.5f);
+        gm.Dialogue2 = SpeechBox(root, "Dialogue2", "BOSS", "Police! The road is blocked. Go for the bank yourself.", 0.5f);
+        gm.dialogueImage = SpeechBox(root, "dialogueImage", "", "", 0.5f);
+        gm.lvl8_PolicManDialogues = SpeechBox(root, "lvl8_PolicManDialogues", "OFFICER", "", 0f);
+        gm.lvl8_GansgetrDialogues = SpeechBox(root, "lvl8_GansgetrDialogues", "JOHN", "", 1f);
+        gm.lvl9_PrisonerDialogues = SpeechBox(root, "lvl9_PrisonerDialogues", "PRISONER", "", 0f);
+        gm.lvl9_GansgetrDialogues = SpeechBox(root, "lvl9_GansgetrDialogues", "JOHN", "", 1f);
+        gm.lvl10_PolicManDialogues = SpeechBox(root, "lvl10_PolicManDialogues", "OFFICER", "", 0f);
+        gm.lvl10_GansgetrDialogues = SpeechBox(root, "lvl10_GansgetrDialogues", "JOHN", "", 1f);
+        gm.lvl11_PrisonerDialogues = SpeechBox(root, "lvl11_PrisonerDialogues", "PRISONER", "", 0f);
+        gm.lvl11_GansgetrDialogues = SpeechBox(root, "lvl11_GansgetrDialogues", "JOHN", "", 1f);
+        gm.lvl15_OwnerDialogues = SpeechBox(root, "lvl15_OwnerDialogues", "OWNER", "", 0f);
+        gm.lvl15_GansgetrDialogues = SpeechBox(root, "lvl15_GansgetrDialogues", "JOHN", "", 1f);
+    }
+
+    /// <summary>A speech box at the bottom: child 0 is the line's label, child 1 the speaker's name.</summary>
+    private static GameObject SpeechBox(GameObject root, string name, string speaker, string line, float side)
+    {
+        var x = side switch { 0f => 60f, 1f => -60f, _ => 0f };
+        var box = Panel(root, name, side, 1f, x, -60f, 1100f, 230f);
+        var text = Label(box, "Line", line, 40f, TextColor);
+        text.Wrap = true;
+        text.Alignment = TextAlignment.Left;
+        text.RectTransform.Stretch(40f, 76f, 40f, 24f);
+        var who = Label(box, "Speaker", speaker, 34f, Accent, bold: true);
+        who.Alignment = TextAlignment.Left;
+        who.RectTransform.At(0f, 0f, 40f, 22f, 600f, 48f);
+        box.SetActive(false);
+        return box;
+    }
+
+    private static void BuildPause(GameObject root, GameManager gm)
+    {
+        var pause = FullScreen(root, "pausePanel", new Color(8, 10, 14, 170), active: true);
+        var panel = Panel(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 720f, 760f);
+        Label(panel, "Title", "PAUSED", 64f, TextColor, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
+        var money = Panel(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
+        money.GetComponent<Image>()!.Color = Secondary;
+        Icon(money, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
+        gm.pauseCoins = Label(money, "pauseCoins", "0", 48f, TextColor, monospace: true, bold: true);
+        gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
+        ButtonAt(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, Accent, new Color(24, 26, 32)).OnClick.AddListener(gm.ResumeButton);
+        ButtonAt(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, Secondary).OnClick.AddListener(gm.RestartButton);
+        ButtonAt(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, Secondary).OnClick.AddListener(gm.MainMenuButton);
+        ButtonAt(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, Secondary).OnClick.AddListener(gm.RateUsButton);
+        ButtonAt(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, Secondary).OnClick.AddListener(gm.MoreGames);
+        ButtonAt(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, Secondary).OnClick.AddListener(gm.PrivacyPolicyButton);
+        pause.SetActive(false);
+        gm.pausePanel = pause;
+    }
+
+    private static void BuildResults(GameObject root, GameManager gm)
+    {
+        var overlay = FullScreen(root, "otherPanel", new Color(8, 10, 14, 190), active: true);
+        var coins = Panel(overlay, "CoinsRow", 0.5f, 0f, 0f, 60f, 420f, 90f);
+        Icon(coins, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
+        gm.gameOverCoins = Label(coins, "gameOverCoins", "0", 48f, TextColor, monospace: true, bold: true);
+        gm.gameOverCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
+        gm.gameOverPanel = Panel(overlay, "gameOverPanel", 0.5f, 0.5f, 0f, 40f, 900f, 640f);
+        overlay.SetActive(false);
+        gm.otherPanel = overlay;
+    }
+
+    private static void BuildLoading(GameObject root, GameManager gm)
+    {
+        var loading = FullScreen(root, "loading", new Color(14, 16, 22), active: true);
+        Label(loading, "Title", "TARSK", 110f, Accent, bold: true).RectTransform.At(0.5f, 0.5f, 0f, -60f, 900f, 140f);
+        Label(loading, "LoadingText", "LOADING...", 44f, Muted).RectTransform.At(0.5f, 0.5f, 0f, 60f, 700f, 60f);
+        loading.SetActive(false);
+        gm.loading = loading;
+    }
+
+    private static RectTransform Rect(GameObject parent, string name)
+    {
+        var go = parent.CreateChild(name);
+        return go.AddComponent<RectTransform>();
+    }
+
+    private static GameObject FullScreen(GameObject parent, string name, Color color, bool active)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Image>().Color = color;
+        go.SetActive(active);
+        return go;
+    }
+
+    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        var image = go.AddComponent<Image>();
+        image.Color = PanelColor;
+        image.Style = ImageStyle.Panel;
+        image.CornerRadius = 24f;
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().Stretch();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = bold;
+        text.Monospace = monospace;
+        return text;
+    }
+
+    private static GameObject Icon(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
+        var image = go.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.Icon = icon;
+        image.RaycastTarget = false;
+        return go;
+    }
+
+    private static Button ButtonAt(GameObject parent, string name, string label, float ax, float ay, float x, float y, float w, float h, Color color, Color? labelColor = null)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Style = ImageStyle.Panel;
+        image.CornerRadius = 20f;
+        var button = go.AddComponent<Button>();
+        if (label.Length > 0)
+            Label(go, "Label", label, 38f, labelColor ?? TextColor, bold: true);
+        return button;
+    }
+
+    private static Button RoundButton(GameObject parent, string name, string label, string icon, float ax, float ay, float x, float y, float size, Color color)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Style = ImageStyle.Circle;
+        var button = go.AddComponent<Button>();
+        if (icon.Length > 0)
+            Icon(go, "Icon", icon, 0.5f, 0.5f, 0f, label.Length > 0 ? -14f : 0f, size * 0.36f);
+        if (label.Length > 0)
+            Label(go, "Label", label, 30f, TextColor, bold: true).RectTransform.At(0.5f, 0.5f, 0f, icon.Length > 0 ? 30f : 0f, size, 40f);
+        return button;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>Small building blocks the scene builders share: props, characters, markers.</summary>
+public static class SceneParts
+{
+    public static readonly Material Skin = new("skin", new Color(224, 178, 140));
+    public static readonly Material Hair = new("hair", new Color(52, 40, 34));
+    public static readonly Material Trousers = new("trousers", new Color(48, 56, 78));
+    public static readonly Material Shoes = new("shoes", new Color(30, 30, 34));
+    public static readonly Material MarkerGlow = new("marker", new Color(255, 196, 40, 150)) { Unlit = true };
+    public static readonly Material ArrowGlow = new("arrow", new Color(80, 220, 120, 200)) { Unlit = true };
+
+    /// <summary>An object with one renderer, placed in its parent's space.</summary>
+    public static GameObject Prop(GameObject parent, string name, Primitive mesh, Material material, Vector3 position, Vector3 size, bool shadow = false)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastsShadow = shadow;
+        return go;
+    }
+
+    public static GameObject Box(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false) =>
+        Prop(parent, name, Primitive.Box, material, position, size, shadow);
+
+    /// <summary>An empty object at a place, facing <paramref name="yawDegrees"/> (0 looks along −Z).</summary>
+    public static GameObject Point(GameObject parent, string name, Vector3 position, float yawDegrees = 0f)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        return go;
+    }
+
+    /// <summary>
+    /// A low-poly person, feet at the origin: child 0 is the torso (the body that takes the clothes), then
+    /// head, hair, arms and legs. About 1.8 m tall.
+    /// </summary>
+    public static GameObject Person(GameObject parent, string name, Material clothes, Vector3 position, float yawDegrees = 0f)
+    {
+        var root = Point(parent, name, position, yawDegrees);
+        Prop(root, "Torso", Primitive.Capsule, clothes, new Vector3(0f, 1.22f, 0f), new Vector3(0.46f, 0.34f, 0.3f), shadow: true);
+        Prop(root, "Head", Primitive.Sphere, Skin, new Vector3(0f, 1.68f, 0f), new Vector3(0.28f), shadow: true);
+        Prop(root, "Hair", Primitive.Sphere, Hair, new Vector3(0f, 1.74f, 0.02f), new Vector3(0.29f, 0.2f, 0.29f));
+        Prop(root, "LeftArm", Primitive.Capsule, clothes, new Vector3(-0.31f, 1.18f, 0f), new Vector3(0.13f, 0.3f, 0.13f));
+        Prop(root, "RightArm", Primitive.Capsule, clothes, new Vector3(0.31f, 1.18f, 0f), new Vector3(0.13f, 0.3f, 0.13f));
+        Prop(root, "LeftLeg", Primitive.Capsule, Trousers, new Vector3(-0.12f, 0.45f, 0f), new Vector3(0.17f, 0.42f, 0.17f));
+        Prop(root, "RightLeg", Primitive.Capsule, Trousers, new Vector3(0.12f, 0.45f, 0f), new Vector3(0.17f, 0.42f, 0.17f));
+        return root;
+    }
+
+    /// <summary>A glowing column over a place: where the player should go next.</summary>
+    public static GameObject Marker(GameObject parent, string name, Vector3 position)
+    {
+        var go = Point(parent, name, position);
+        Prop(go, "Glow", Primitive.Cylinder, MarkerGlow, new Vector3(0f, 1.5f, 0f), new Vector3(1.6f, 3f, 1.6f));
+        return go;
+    }
+
+    /// <summary>A row of chevrons on the ground pointing along <paramref name="yawDegrees"/>.</summary>
+    public static GameObject Arrows(GameObject parent, string name, Vector3 position, float yawDegrees, int count = 3)
+    {
+        var go = Point(parent, name, position, yawDegrees);
+        for (var i = 0; i < count; i++)
+        {
+            var z = -i * 2.2f;
+            var left = Prop(go, "ArrowLeft" + i, Primitive.Box, ArrowGlow, new Vector3(-0.35f, 0.08f, z), new Vector3(0.25f, 0.05f, 1.2f));
+            left.Transform.LocalEulerAngles = new Vector3(0f, -35f, 0f);
+            var right = Prop(go, "ArrowRight" + i, Primitive.Box, ArrowGlow, new Vector3(0.35f, 0.08f, z), new Vector3(0.25f, 0.05f, 1.2f));
+            right.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        }
+        return go;
+    }
+
+    /// <summary>A camera placed at <paramref name="position"/> looking at <paramref name="target"/> (both in world space).</summary>
+    public static GameObject CameraAt(GameObject parent, string name, Vector3 position, Vector3 target, float depth = 1f)
+    {
+        var go = parent.CreateChild(name);
+        var camera = go.AddComponent<Camera>();
+        camera.Depth = depth;
+        camera.FieldOfView = 55f;
+        go.Transform.Position = position;
+        go.Transform.LookAt(target);
+        return go;
+    }
+}
