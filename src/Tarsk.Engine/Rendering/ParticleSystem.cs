@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Component
 
     public float SizeAt(float progress) => StartSize + (EndSize - StartSize) * Math.Clamp(progress, 0f, 1f);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _random = new Random(Seed);
         EnsurePool();
@@ -165,7 +165,7 @@ public sealed class ParticleSystem : Component
             Play();
     }
 
-    protected internal override void Update() => Simulate(World.Time.DeltaTime);
+    protected override void Update() => Simulate(World.Time.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> game seconds (the world calls it every frame).</summary>
     public void Simulate(float dt)
