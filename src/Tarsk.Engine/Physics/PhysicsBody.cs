@@ -121,6 +121,14 @@ internal sealed class PhysicsBody
         Body.SetActivationState(true);
     }
 
+    public void MoveRotation(Quaternion rotation)
+    {
+        Body.Orientation = rotation.ToJ();
+        CurRotation = rotation;
+        if (!IsDynamic || !Rigidbody!.Interpolate)
+            WriteTransform(Owner.Transform.Position, rotation);
+    }
+
     public void AddForce(Vector3 force, ForceMode mode)
     {
         if (!IsDynamic)

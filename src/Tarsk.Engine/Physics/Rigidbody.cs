@@ -120,6 +120,15 @@ public sealed class Rigidbody : Component
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => Body?.AddForceAtPosition(force, worldPoint);
 
+    /// <summary>Turns the body for the next step without breaking interpolation (characters turning).</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Body is null)
+            Transform.Rotation = rotation;
+        else
+            Body.MoveRotation(rotation);
+    }
+
     /// <summary>Moves the body to a pose at once, with no sweep in between.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
