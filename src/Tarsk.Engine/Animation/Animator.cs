@@ -93,9 +93,9 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void Update() => Advance(World.Time.DeltaTime);
+    protected override void Update() => Advance(World.Time.DeltaTime);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Parameters set while disabled take effect as it wakes.
         for (var i = 0; i < _transitions.Count; i++)

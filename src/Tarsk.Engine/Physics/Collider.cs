@@ -57,7 +57,7 @@ public abstract class Collider : Component
             PhysicsSystem.For(World).MarkDirty(this);
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
+    protected override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.For(World).RemoveCollider(this);
+    protected override void OnDisable() => PhysicsSystem.For(World).RemoveCollider(this);
 }

@@ -144,7 +144,7 @@ public sealed class Rigidbody : Component
         return v;
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.For(World).AddRigidbody(this);
+    protected override void OnEnable() => PhysicsSystem.For(World).AddRigidbody(this);
 
-    protected internal override void OnDisable() => PhysicsSystem.For(World).RemoveRigidbody(this);
+    protected override void OnDisable() => PhysicsSystem.For(World).RemoveRigidbody(this);
 }

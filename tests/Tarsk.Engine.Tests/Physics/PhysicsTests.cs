@@ -11,11 +11,11 @@ public sealed class PhysicsTests
         public readonly List<string> Events = new();
         public readonly List<ContactPoint> Contacts = new();
 
-        protected internal override void OnTriggerEnter(GameObject other) => Events.Add("enter " + other.Tag);
+        protected override void OnTriggerEnter(GameObject other) => Events.Add("enter " + other.Tag);
 
-        protected internal override void OnTriggerExit(GameObject other) => Events.Add("exit " + other.Tag);
+        protected override void OnTriggerExit(GameObject other) => Events.Add("exit " + other.Tag);
 
-        protected internal override void OnCollisionEnter(Collision collision)
+        protected override void OnCollisionEnter(Collision collision)
         {
             Events.Add("hit " + collision.OtherTag);
             for (var i = 0; i < collision.Contacts.Count; i++)
