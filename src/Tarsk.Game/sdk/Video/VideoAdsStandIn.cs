@@ -1,4 +1,3 @@
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Game.Sdk.Display;
 using Tarsk.Game.Sdk.Threading;
 
@@ -21,7 +20,6 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
     private readonly ISdkScheduler _scheduler;
     private readonly MainThreadDispatcher _dispatcher;
     private readonly FillPolicy _fill;
-    private readonly Log _log;
     private volatile bool _initialized;
     private bool _initializing;
     private int _showCount;
@@ -31,7 +29,7 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
     private FullScreenAdView? _view;
 
     public VideoAdsStandIn(AdScreen screen, ISdkScheduler scheduler, MainThreadDispatcher dispatcher, FillPolicy fill,
-        AdFaultMode mode, IEnumerable<string> rewardedPlacements, Log log)
+        AdFaultMode mode, IEnumerable<string> rewardedPlacements)
     {
         _screen = screen;
         _scheduler = scheduler;
@@ -39,7 +37,6 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
         _fill = fill;
         Mode = mode;
         _rewardedPlacements = new HashSet<string>(rewardedPlacements, StringComparer.Ordinal);
-        _log = log;
     }
 
     public AdFaultMode Mode { get; }
