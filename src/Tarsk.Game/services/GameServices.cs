@@ -13,8 +13,8 @@ namespace Tarsk.Game.Services;
 
 /// <summary>
 /// The ad and analytics SDKs of one world and what the services read at start-up. The host calls
-/// <see cref="Configure"/> once before the first scene is built; a world nobody configured gets the defaults
-/// (configuration from the executable's folder, fill mode, analytics in memory) the first time it is asked.
+/// <see cref="Configure"/> once before the first scene is built; a world nobody configured gets defaults the
+/// first time it is asked (see <see cref="For"/>).
 /// </summary>
 public sealed class GameServices
 {
@@ -156,7 +156,11 @@ public sealed class GameServices
         }
     }
 
-    /// <summary>The services of <paramref name="world"/>, configured with the defaults if nobody did.</summary>
+    /// <summary>
+    /// The services of <paramref name="world"/>. A world nobody configured (a test that builds scenes on its
+    /// own) gets the shipped configuration with callbacks on the world clock and a fixed seed, so it runs the
+    /// same every time.
+    /// </summary>
     public static GameServices For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -165,7 +169,7 @@ public sealed class GameServices
             if (ByWorld.TryGetValue(world, out var services))
                 return services;
         }
-        return Configure(world);
+        return Configure(world, new GameServicesOptions { CallbackThreads = SdkCallbackThreads.WorldClock, Seed = 0 });
     }
 
     /// <summary>
