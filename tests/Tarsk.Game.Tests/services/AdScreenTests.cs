@@ -1,4 +1,5 @@
 using Tarsk.Engine.UI;
+using Tarsk.Game.Sdk.Display;
 using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Tests.Services;
@@ -68,5 +69,24 @@ public class AdScreenTests
         Assert.Equal("MainMenu", w.World.Scenes.ActiveSceneName);
         Assert.NotNull(w.FindActive("AdOverlay"));
         Assert.NotNull(AdNetworks.Instance);
+    }
+
+    [Theory]
+    [InlineData(BannerAnchor.Bottom, 320, 50, 640f, 980f)]
+    [InlineData(BannerAnchor.Top, 320, 50, 640f, 0f)]
+    [InlineData(BannerAnchor.BottomLeft, 300, 250, 0f, 580f)]
+    [InlineData(BannerAnchor.BottomRight, 300, 250, 1320f, 580f)]
+    [InlineData(BannerAnchor.TopLeft, 320, 50, 0f, 0f)]
+    [InlineData(BannerAnchor.TopRight, 300, 250, 1320f, 0f)]
+    public void Banners_sit_at_their_position_at_twice_their_size_in_points(BannerAnchor anchor, int width, int height, float x, float y)
+    {
+        var w = AdsWorld.Boot();
+        var banner = w.Services.Screen.CreateBanner("test", anchor, width, height);
+        banner.SetActive(true);
+
+        var rect = banner.GetChild(0).GetComponent<RectTransform>()!.CanvasRect;
+
+        Assert.Equal((x, y, width * 2f, height * 2f), (rect.X, rect.Y, rect.Width, rect.Height));
+        Assert.True(banner.GetComponent<Canvas>()!.SortOrder > 10000);
     }
 }
