@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Services.Analytics;
 
 namespace Tarsk.Game.Mission;
 
@@ -28,7 +32,7 @@ public sealed class GameManager : Component
     public GameObject? carDoorHandle;
     public GameObject? player;
     public GameObject? playerCamera;
-    public Component? inventoryScript;
+    public Inventory? inventoryScript;
     public GameObject? navigationSystem;
     public GameObject? playerCar;
     public GameObject? playerCarHUD;
@@ -795,6 +799,8 @@ public sealed class GameManager : Component
             return;
         World.Teleport(target, point.Transform.Position);
         target.Transform.Rotation = point.Transform.Rotation;
+        // The shooter kit's controller keeps its own heading; turn it too or it turns the player back.
+        target.GetComponent<ThirdPersonController>()?.FaceTowards(point.Transform.Forward);
     }
 
     /// <summary>Schedules a mission step by name. Steps written in later work resolve once they exist; until then the engine logs the unknown name and the mission waits there.</summary>
@@ -836,10 +842,14 @@ public sealed class GameManager : Component
     // ---- Kit calls (shooter kit inventory, input and character; vehicle kit driving state and interface) ----
     // The kits are wired here and nowhere else in this class.
 
-    private Component? FindInventory()
+    private Inventory? FindInventory()
     {
-        Pending("shooter kit inventory");
-        return null;
+        if (player is null)
+            return null;
+        var inventory = player.GetComponentInChildren<Inventory>(includeInactive: true);
+        if (inventory is null)
+            MissingReference(nameof(inventoryScript));
+        return inventory;
     }
 
     private void ClearDrivingState() => Pending("vehicle kit driving state");
@@ -850,22 +860,60 @@ public sealed class GameManager : Component
         Pending("vehicle kit driving interface");
     }
 
-    private void PutEveryWeaponAway() => Pending("shooter kit equip areas");
+    private void PutEveryWeaponAway()
+    {
+        if (inventoryScript is null)
+            return;
+        var areas = inventoryScript.EquipAreas;
+        for (var i = 0; i < areas.Count; i++)
+            areas[i].PreviousSlot();
+    }
 
     private void StepFirstEquipArea(bool next)
     {
-        _ = next;
-        Pending("shooter kit equip areas");
+        var area = inventoryScript?.FirstArea;
+        if (area is null)
+        {
+            MissingReference(nameof(inventoryScript));
+            return;
+        }
+        if (next)
+            area.NextSlot();
+        else
+            area.PreviousSlot();
     }
 
-    private void ReloadCurrentWeapon() => Pending("shooter kit reload");
+    private void ReloadCurrentWeapon()
+    {
+        var input = player?.GetComponent<ShooterInput>();
+        if (input is null)
+        {
+            MissingReference(nameof(player) + " shooter input");
+            return;
+        }
+        input.Reload();
+    }
 
-    private void SetFreeMovementOnly() => Pending("shooter kit locomotion");
+    private void SetFreeMovementOnly()
+    {
+        var controller = player?.GetComponent<ThirdPersonController>();
+        if (controller is null)
+        {
+            MissingReference(nameof(player) + " controller");
+            return;
+        }
+        controller.LocomotionType = LocomotionType.FreeOnly;
+    }
 
     private void EnableAnimator(GameObject? target, string field)
     {
-        if (target is null)
-            MissingReference(field);
+        var animator = target?.GetComponent<Animator>();
+        if (animator is null)
+        {
+            MissingReference(field + " animator");
+            return;
+        }
+        animator.Enabled = true;
     }
 
     /// <summary>The talk sequence of mission 7 opens it; until it exists its name is scheduled like any other step.</summary>
@@ -876,12 +924,29 @@ public sealed class GameManager : Component
 
     // ---- Service calls (advertisements, analytics) and the results screen ----
 
-    private void ShowInterstitial() => Pending("interstitial advertisement");
+    private void ShowInterstitial()
+    {
+        var ads = AdNetworks.Instance;
+        if (ads is null)
+        {
+            World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "mission-noads", "GameManager: no AdNetworks in the loaded scenes; no interstitial is shown");
+            return;
+        }
+        ads.ExecuteSequence_Interstitial(0);
+        ads.RequestInterstitial();
+    }
 
     private void ReportMissionStart(int level)
     {
-        _ = level;
-        Pending("analytics");
+        var analytics = GA_Manager.instance;
+        if (analytics is null || analytics.IsDestroyed || analytics.World != World)
+        {
+            // Mission 1 checks for the wrapper and stays quiet; elsewhere a missing wrapper is a fault worth a line.
+            if (level != 1)
+                World.Log.Error($"GameManager: no analytics wrapper; mission{(level - 1).ToString(CultureInfo.InvariantCulture)}_started is not sent");
+            return;
+        }
+        analytics.TriggerMissionStart(level - 1);
     }
 
     private void EnableResultsScreen()

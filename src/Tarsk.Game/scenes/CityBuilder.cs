@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -92,6 +93,8 @@ public static class CityBuilder
         var random = new Random(1907);
 
         Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(700f, 1f, 700f));
+        var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(700f, 1f, 700f);
         BuildRoads(city);
         BuildBlocks(city, random);
         BuildBank(city, places);
@@ -137,7 +140,7 @@ public static class CityBuilder
             {
                 var centre = new Vector3(-90f + bx * BlockPitch, 0f, -90f + bz * BlockPitch);
                 var block = Point(blocks, $"Block{bx}{bz}", centre);
-                Box(block, "Sidewalk", Sidewalk, new Vector3(0f, 0.075f, 0f), new Vector3(inner, 0.15f, inner));
+                Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, 0.075f, 0f), new Vector3(inner, 0.15f, inner));
                 Box(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
                 LampPosts(block, inner);
                 if (!IsSpecialBlock(centre))
@@ -166,7 +169,7 @@ public static class CityBuilder
     {
         var lamp = Point(parent, "LampPost", at, yaw);
         Prop(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
-        Box(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
+        Solid(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
         Prop(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
     }
 
@@ -181,7 +184,7 @@ public static class CityBuilder
                 var w = lot / 2f - 2f - random.Next(0, 3);
                 var d = lot / 2f - 2f - random.Next(0, 3);
                 var facade = Facades[random.Next(Facades.Length)];
-                var b = Box(block, "Building", facade, new Vector3(ix * half, height / 2f + 0.15f, iz * half), new Vector3(w, height, d), shadow: true);
+                var b = Solid(block, "Building", facade, new Vector3(ix * half, height / 2f + 0.15f, iz * half), new Vector3(w, height, d), shadow: true);
                 Box(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
             }
         }
@@ -193,30 +196,30 @@ public static class CityBuilder
         const float floor = 0.16f;
         Box(bank, "Steps", Concrete, new Vector3(0f, 0.25f, 15.5f), new Vector3(12f, 0.5f, 3f));
         Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
-        Box(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
+        Solid(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
         Box(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
-        Box(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
-        Box(bank, "WestWall", BankStone, new Vector3(-16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
-        Box(bank, "EastWall", BankStone, new Vector3(16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
+        Solid(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
+        Solid(bank, "WestWall", BankStone, new Vector3(-16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
+        Solid(bank, "EastWall", BankStone, new Vector3(16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
         // The front has the exit in the middle, between two wall sections and a row of columns.
-        Box(bank, "FrontWallWest", BankStone, new Vector3(-9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
-        Box(bank, "FrontWallEast", BankStone, new Vector3(9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
-        Box(bank, "FrontLintel", BankStone, new Vector3(0f, 7.5f, 15f), new Vector3(6f, 3f, 0.6f));
+        Solid(bank, "FrontWallWest", BankStone, new Vector3(-9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
+        Solid(bank, "FrontWallEast", BankStone, new Vector3(9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
+        Solid(bank, "FrontLintel", BankStone, new Vector3(0f, 7.5f, 15f), new Vector3(6f, 3f, 0.6f));
         for (var i = -2; i <= 2; i++)
             Prop(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
         Box(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
 
         var hall = Point(bank, "Hall", new Vector3(0f, floor, 4f));
-        Box(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
+        Solid(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
         Box(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
         for (var i = -1; i <= 1; i++)
-            Box(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 4f), new Vector3(4f, 0.6f, 1f));
+            Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 4f), new Vector3(4f, 0.6f, 1f));
         Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
 
         var vault = Point(bank, "Vault", new Vector3(0f, floor, -11f));
-        Box(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
-        Box(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
-        Box(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
+        Solid(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
+        Solid(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
+        Solid(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
         for (var i = 0; i < 4; i++)
             Box(vault, "GoldBars", Gold, new Vector3(-3f + i * 2f, 0.35f, -1.5f), new Vector3(1.2f, 0.7f, 0.8f), shadow: true);
         // The door swings on a hinge object so its animator can turn it.
@@ -231,7 +234,7 @@ public static class CityBuilder
     private static void BuildAtmStreet(GameObject city)
     {
         var atm = Point(city, "AtmStreet", AtmKiosk);
-        Box(atm, "AtmBody", AtmBody, new Vector3(0f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 0.9f), shadow: true);
+        Solid(atm, "AtmBody", AtmBody, new Vector3(0f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 0.9f), shadow: true);
         Box(atm, "AtmScreen", Screen, new Vector3(0f, 1.5f, 0.46f), new Vector3(0.8f, 0.5f, 0.02f));
         Box(atm, "AtmCanopy", Steel, new Vector3(0f, 2.6f, 0.3f), new Vector3(2.4f, 0.15f, 1.8f));
         Box(atm, "AtmSign", Screen, new Vector3(0f, 2.9f, 0.3f), new Vector3(1.2f, 0.4f, 0.1f));
@@ -240,7 +243,7 @@ public static class CityBuilder
     private static GameObject BuildPoliceStopRoad(GameObject city)
     {
         var stop = Point(city, "PoliceStopRoad", PoliceStop);
-        Box(stop, "Booth", Concrete, new Vector3(-7.2f, 1.4f, -6.5f), new Vector3(2.5f, 2.8f, 2.5f), shadow: true);
+        Solid(stop, "Booth", Concrete, new Vector3(-7.2f, 1.4f, -6.5f), new Vector3(2.5f, 2.8f, 2.5f), shadow: true);
         Box(stop, "BoothRoof", Steel, new Vector3(-7.2f, 2.9f, -6.5f), new Vector3(3f, 0.2f, 3f));
         Box(stop, "BoothLight", new Material("police light", new Color(60, 110, 255)) { Unlit = true }, new Vector3(-7.2f, 3.15f, -6.5f), new Vector3(0.5f, 0.3f, 0.5f));
         for (var i = 0; i < 4; i++)
@@ -252,18 +255,18 @@ public static class CityBuilder
     {
         var home = Point(city, "Home", new Vector3(-90f, 0f, 90f));
         Box(home, "Lawn", Grass, new Vector3(0f, 0.17f, 0f), new Vector3(40f, 0.04f, 40f));
-        Box(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
-        var roof = Box(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
+        Solid(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
+        var roof = Solid(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
         roof.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         Box(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
-        Box(home, "Door", Wood, new Vector3(0f, 1.3f, 3.05f), new Vector3(1.6f, 2.4f, 0.1f));
+        Solid(home, "Door", Wood, new Vector3(0f, 1.3f, 3.05f), new Vector3(1.6f, 2.4f, 0.1f));
         Box(home, "Path", Concrete, new Vector3(0f, 0.2f, 10f), new Vector3(2f, 0.04f, 14f));
         Box(home, "Driveway", Concrete, new Vector3(-9f, 0.2f, 10f), new Vector3(5f, 0.04f, 16f));
         for (var i = -4; i <= 4; i++)
         {
             if (i is 0 or -2)
                 continue;
-            Box(home, "Fence", Wood, new Vector3(i * 2.4f, 0.6f, 18f), new Vector3(2.2f, 0.8f, 0.15f));
+            Solid(home, "Fence", Wood, new Vector3(i * 2.4f, 0.6f, 18f), new Vector3(2.2f, 0.8f, 0.15f));
         }
         Tree(home, new Vector3(10f, 0.15f, 8f));
         Tree(home, new Vector3(-14f, 0.15f, -12f));
@@ -273,17 +276,17 @@ public static class CityBuilder
     {
         var prison = Point(city, "Prison", new Vector3(90f, 0f, 90f));
         Box(prison, "Yard", Sand, new Vector3(0f, 0.17f, 0f), new Vector3(48f, 0.04f, 48f));
-        Box(prison, "WallNorthWest", PrisonWall, new Vector3(-14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
-        Box(prison, "WallNorthEast", PrisonWall, new Vector3(14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
-        Box(prison, "Gate", Bars, new Vector3(0f, 2.5f, -23.5f), new Vector3(8f, 5f, 0.3f));
-        Box(prison, "WallSouth", PrisonWall, new Vector3(0f, 3f, 23.5f), new Vector3(48f, 6f, 1f), shadow: true);
-        Box(prison, "WallWest", PrisonWall, new Vector3(-23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
-        Box(prison, "WallEast", PrisonWall, new Vector3(23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
+        Solid(prison, "WallNorthWest", PrisonWall, new Vector3(-14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
+        Solid(prison, "WallNorthEast", PrisonWall, new Vector3(14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
+        Solid(prison, "Gate", Bars, new Vector3(0f, 2.5f, -23.5f), new Vector3(8f, 5f, 0.3f));
+        Solid(prison, "WallSouth", PrisonWall, new Vector3(0f, 3f, 23.5f), new Vector3(48f, 6f, 1f), shadow: true);
+        Solid(prison, "WallWest", PrisonWall, new Vector3(-23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
+        Solid(prison, "WallEast", PrisonWall, new Vector3(23.5f, 3f, 0f), new Vector3(1f, 6f, 48f), shadow: true);
         for (var i = -1; i <= 1; i += 2)
         {
             for (var k = -1; k <= 1; k += 2)
             {
-                var tower = Box(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
+                var tower = Solid(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
                 _ = tower;
                 Box(prison, "TowerCabin", Glass, new Vector3(i * 23f, 10.8f, k * 23f), new Vector3(3.6f, 1.6f, 3.6f));
             }
@@ -292,23 +295,23 @@ public static class CityBuilder
         // The block: registration at the gate, a corridor with cells on both sides, toilets at the back.
         var block = Point(prison, "CellBlock", new Vector3(6f, 0f, -4f));
         Box(block, "BlockFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(24f, 0.04f, 20f));
-        Box(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
-        Box(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
-        Box(block, "BlockWallSouth", PrisonWall, new Vector3(0f, 2f, 10f), new Vector3(24f, 4f, 0.4f));
-        Box(block, "BlockWallEast", PrisonWall, new Vector3(12f, 2f, 0f), new Vector3(0.4f, 4f, 20f));
-        Box(block, "BlockWallWest", PrisonWall, new Vector3(-12f, 2f, 4f), new Vector3(0.4f, 4f, 12f));
+        Solid(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
+        Solid(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
+        Solid(block, "BlockWallSouth", PrisonWall, new Vector3(0f, 2f, 10f), new Vector3(24f, 4f, 0.4f));
+        Solid(block, "BlockWallEast", PrisonWall, new Vector3(12f, 2f, 0f), new Vector3(0.4f, 4f, 20f));
+        Solid(block, "BlockWallWest", PrisonWall, new Vector3(-12f, 2f, 4f), new Vector3(0.4f, 4f, 12f));
 
         var desk = Point(block, "RegistrationDesk", PrisonDesk - new Vector3(96f, 0f, 86f));
-        Box(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
+        Solid(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
         Box(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
-        Box(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
+        Solid(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
 
         var cells = Point(block, "Cells", PrisonCells - new Vector3(96f, 0f, 86f));
         for (var i = 0; i < 3; i++)
         {
             var cell = Point(cells, "Cell" + (i + 1), new Vector3(i * 3.2f - 3.2f, 0f, 0f));
-            Box(cell, "CellWall", PrisonWall, new Vector3(-1.55f, 2f, -1.8f), new Vector3(0.2f, 4f, 3.6f));
-            Box(cell, "Bunk", Steel, new Vector3(0.4f, 0.5f, -2.6f), new Vector3(1.8f, 0.15f, 0.8f));
+            Solid(cell, "CellWall", PrisonWall, new Vector3(-1.55f, 2f, -1.8f), new Vector3(0.2f, 4f, 3.6f));
+            Solid(cell, "Bunk", Steel, new Vector3(0.4f, 0.5f, -2.6f), new Vector3(1.8f, 0.15f, 0.8f));
             for (var b = 0; b < 6; b++)
                 Prop(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
         }
@@ -317,14 +320,14 @@ public static class CityBuilder
 
         var toilets = Point(prison, "Toilets", PrisonToilets - new Vector3(90f, 0f, 90f));
         Box(toilets, "ToiletFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(10f, 0.04f, 8f));
-        Box(toilets, "ToiletWallBack", Tile, new Vector3(0f, 1.5f, 4f), new Vector3(10f, 3f, 0.3f));
-        Box(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
+        Solid(toilets, "ToiletWallBack", Tile, new Vector3(0f, 1.5f, 4f), new Vector3(10f, 3f, 0.3f));
+        Solid(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
         for (var i = 0; i < 3; i++)
         {
             var seat = Point(toilets, "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
-            Box(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
+            Solid(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
             Box(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
-            Box(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));
+            Solid(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));
             if (i == 2)
                 places.Toilet = seat;
         }
@@ -342,11 +345,11 @@ public static class CityBuilder
         var tunnel = Point(city, "tunnel", TunnelEntry);
         var length = TunnelExit.X - TunnelEntry.X;
         var mid = length / 2f;
-        Box(tunnel, "Hill", Rock, new Vector3(mid, 4f, 0f), new Vector3(length - 6f, 8f, 30f), shadow: true);
-        Box(tunnel, "TunnelFloor", DarkConcrete, new Vector3(mid, 0.05f, 0f), new Vector3(length, 0.1f, 4f));
-        Box(tunnel, "TunnelWallNorth", DarkConcrete, new Vector3(mid, 1.6f, -2.2f), new Vector3(length, 3.2f, 0.4f));
-        Box(tunnel, "TunnelWallSouth", DarkConcrete, new Vector3(mid, 1.6f, 2.2f), new Vector3(length, 3.2f, 0.4f));
-        Box(tunnel, "TunnelRoof", DarkConcrete, new Vector3(mid, 3.3f, 0f), new Vector3(length, 0.3f, 4.8f));
+        Solid(tunnel, "Hill", Rock, new Vector3(mid, 4f, 0f), new Vector3(length - 6f, 8f, 30f), shadow: true);
+        Solid(tunnel, "TunnelFloor", DarkConcrete, new Vector3(mid, 0.05f, 0f), new Vector3(length, 0.1f, 4f));
+        Solid(tunnel, "TunnelWallNorth", DarkConcrete, new Vector3(mid, 1.6f, -2.2f), new Vector3(length, 3.2f, 0.4f));
+        Solid(tunnel, "TunnelWallSouth", DarkConcrete, new Vector3(mid, 1.6f, 2.2f), new Vector3(length, 3.2f, 0.4f));
+        Solid(tunnel, "TunnelRoof", DarkConcrete, new Vector3(mid, 3.3f, 0f), new Vector3(length, 0.3f, 4.8f));
         for (var x = 4f; x < length; x += 8f)
             Prop(tunnel, "TunnelLamp", Primitive.Sphere, LampGlass, new Vector3(x, 3.05f, 0f), new Vector3(0.3f));
         Box(tunnel, "ExitPortal", Concrete, new Vector3(length - 0.5f, 3.8f, 0f), new Vector3(1f, 1f, 5.2f));
@@ -356,8 +359,8 @@ public static class CityBuilder
     private static void BuildOwnerStreet(GameObject city)
     {
         var street = Point(city, "OwnerStreet", OwnerStreet);
-        Box(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
-        Box(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
+        Solid(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
+        Solid(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
         Box(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
     }
 

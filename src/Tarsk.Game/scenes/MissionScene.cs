@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
+using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.SceneParts;
 using C = Tarsk.Game.Scenes.CityBuilder;
@@ -26,6 +28,8 @@ public static class MissionScene
     public static readonly Material PaintBlack = new("paint black", new Color(36, 38, 44));
 
     private static readonly Material SceneBody = new("clothes grey", new Color(120, 124, 132));
+    private static readonly Material PlayerShirt = new("shirt", new Color(226, 222, 212));
+    private static readonly Material GunMetal = new("gun metal", new Color(40, 42, 46));
     private static readonly Material ScenePaint = new("paint grey", new Color(150, 154, 160));
     private static readonly Material Police = new("police uniform", new Color(34, 52, 98));
     private static readonly Material Guard = new("guard uniform", new Color(40, 40, 46));
@@ -65,7 +69,9 @@ public static class MissionScene
         gm.cbody_Material3 = PaintBlack;
         gm.prisonClothes = PrisonOrange;
         gm.safeDoor = places.SafeDoor;
+        Swing(places.SafeDoor, new Vector3(0f, -110f, 0f), "Closed", "Open");
         gm.toilet = places.Toilet;
+        Swing(places.Toilet, new Vector3(-80f, 0f, 0f), "Standing", "Fallen");
         gm.tunnel = places.Tunnel;
         places.Tunnel.SetActive(false);
         gm.exitParticle = Marker(places.Tunnel, "exitParticle", C.TunnelExit - C.TunnelEntry + new Vector3(-4f, 0f, 0f));
@@ -80,20 +86,46 @@ public static class MissionScene
         HideInactiveAtStart(gm);
     }
 
+    /// <summary>An animator that starts disabled, and the swing it drives once enabled.</summary>
+    private static void Swing(GameObject go, Vector3 swungEuler, string rest, string swung)
+    {
+        var animator = go.AddComponent<Animator>();
+        animator.AddState(rest).AddState(swung, 1.5f, loop: false);
+        animator.AddTransition(rest, swung, "IsSwung");
+        animator.Enabled = false;
+        go.AddComponent<AnimatedSwing>().SwungEuler = swungEuler;
+    }
+
     private static void BuildPlayer(Scene scene, GameManager gm)
     {
         var characters = scene.CreateObject("ThirdPersonCharacters");
         gm.ThirdPersonCharacters = characters;
-        var player = Person(characters, "player", SceneBody, Vector3.Zero);
+        var player = characters.CreateChild("player");
         player.Tag = "Player";
         gm.player = player;
-        var torso = player.GetChild(0);
-        torso.Name = "playerBody";
-        gm.playerBody = torso;
-        var bag = Box(player, "bagOnShoulder", Bag, new Vector3(0f, 1.3f, 0.26f), new Vector3(0.5f, 0.6f, 0.3f), shadow: true);
+        var rig = CharacterFactory.Build(player, Look(PlayerShirt));
+        ThirdPersonController.AddTo(player);
+        player.AddComponent<Health>();
+        player.AddComponent<Ragdoll>();
+        var inventory = player.AddComponent<Inventory>();
+        // Fists first and no wrap round: one step back from the first weapon puts it away.
+        var hands = inventory.AddArea(new EquipArea { Wrap = false });
+        hands.AddSlot(null);
+        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, new Vector3(0.08f, 0.14f, 0.32f)));
+        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Rifle", WeaponKind.Rifle, new Vector3(0.08f, 0.16f, 0.85f)));
+        player.AddComponent<ShooterInput>();
+        player.AddComponent<WeaponEquipHook>();
+
+        // The body that takes the chosen clothes: the jacket over the shirt.
+        var chest = player.FindChild("Model/Hips/Torso/Chest")!;
+        var jacket = Box(chest.Parent!, "playerBody", SceneBody, chest.Transform.LocalPosition + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.5f, 0.3f), shadow: true);
+        gm.playerBody = jacket;
+
+        var torso = chest.Parent!;
+        var bag = Box(torso, "bagOnShoulder", Bag, new Vector3(0f, 0.36f, 0.24f), new Vector3(0.46f, 0.52f, 0.26f), shadow: true);
         bag.SetActive(false);
         gm.bagOnShoulder = bag;
-        var shovel = Point(player, "shovelOnHand", new Vector3(0.4f, 1.0f, -0.1f));
+        var shovel = Point(rig.WeaponSocket!.GameObject, "shovelOnHand", Vector3.Zero);
         Prop(shovel, "Handle", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.06f, 1.2f, 0.06f));
         Box(shovel, "Blade", ShovelMetal, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 0.35f, 0.04f));
         shovel.SetActive(false);
@@ -102,8 +134,31 @@ public static class MissionScene
         var cameraObject = scene.CreateObject("playerCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        cameraObject.AddComponent<FollowCamera>().Target = player;
+        var follow = cameraObject.AddComponent<ThirdPersonCamera>();
+        follow.Target = player.Transform;
+        cameraObject.AddComponent<CameraSnapOnStart>();
+        player.GetComponent<ThirdPersonController>()!.CameraTransform = cameraObject.Transform;
+        player.GetComponent<ShooterInput>()!.CameraTransform = cameraObject.Transform;
         gm.playerCamera = cameraObject;
+    }
+
+    private static Weapon Gun(GameObject socket, string name, WeaponKind kind, Vector3 size)
+    {
+        var go = socket.CreateChild(name);
+        var weapon = go.AddComponent<Weapon>();
+        weapon.Kind = kind;
+        Box(go, "Frame", GunMetal, new Vector3(0f, 0f, -size.Z / 2f), size, shadow: true);
+        var muzzle = Point(go, "Muzzle", new Vector3(0f, 0f, -size.Z));
+        weapon.Muzzle = muzzle.Transform;
+        if (kind == WeaponKind.Rifle)
+        {
+            weapon.ClipSize = 30;
+            weapon.AmmoInClip = 30;
+            weapon.ReserveAmmo = 120;
+            weapon.FireRate = 9f;
+            weapon.Damage = 20f;
+        }
+        return weapon;
     }
 
     /// <summary>Children: 0 body, 1 cabin, 2 the driver shown while driving, then doors, wheels, handle, marker.</summary>

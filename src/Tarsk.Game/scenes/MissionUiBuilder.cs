@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
@@ -52,6 +53,11 @@ public static class MissionUiBuilder
         BuildObjective(root, gm);
         BuildTasks(root, gm);
         gm.fadeImage = FullScreen(root, "fadeImage", Color.Black, active: false);
+        var fade = gm.fadeImage.AddComponent<Animator>();
+        fade.AddState("Clear").AddState("Black", 1f, loop: false).AddState("Lifted", 1f, loop: false);
+        fade.AddTransition("Clear", "Black", ScreenFade.FadeIn);
+        fade.AddTransition("Black", "Lifted", ScreenFade.FadeOut);
+        gm.fadeImage.AddComponent<ScreenFade>();
         BuildDialogues(root, gm);
         BuildPause(root, gm);
         BuildResults(root, gm);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Scenes;
 
@@ -39,20 +41,29 @@ public static class SceneParts
         return go;
     }
 
+    /// <summary>A solid box: a prop the player and bullets collide with.</summary>
+    public static GameObject Solid(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false)
+    {
+        var go = Prop(parent, name, Primitive.Box, material, position, size, shadow);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>The look of a person in <paramref name="clothes"/>.</summary>
+    public static CharacterLook Look(Material clothes) => new(clothes, Skin, Trousers, Hair);
+
     /// <summary>
-    /// A low-poly person, feet at the origin: child 0 is the torso (the body that takes the clothes), then
-    /// head, hair, arms and legs. About 1.8 m tall.
+    /// A person standing at a place: the shooter kit's character body (child 0 is its model) with its
+    /// animator, and a collider so that it can be bumped into and hit.
     /// </summary>
     public static GameObject Person(GameObject parent, string name, Material clothes, Vector3 position, float yawDegrees = 0f)
     {
         var root = Point(parent, name, position, yawDegrees);
-        Prop(root, "Torso", Primitive.Capsule, clothes, new Vector3(0f, 1.22f, 0f), new Vector3(0.46f, 0.34f, 0.3f), shadow: true);
-        Prop(root, "Head", Primitive.Sphere, Skin, new Vector3(0f, 1.68f, 0f), new Vector3(0.28f), shadow: true);
-        Prop(root, "Hair", Primitive.Sphere, Hair, new Vector3(0f, 1.74f, 0.02f), new Vector3(0.29f, 0.2f, 0.29f));
-        Prop(root, "LeftArm", Primitive.Capsule, clothes, new Vector3(-0.31f, 1.18f, 0f), new Vector3(0.13f, 0.3f, 0.13f));
-        Prop(root, "RightArm", Primitive.Capsule, clothes, new Vector3(0.31f, 1.18f, 0f), new Vector3(0.13f, 0.3f, 0.13f));
-        Prop(root, "LeftLeg", Primitive.Capsule, Trousers, new Vector3(-0.12f, 0.45f, 0f), new Vector3(0.17f, 0.42f, 0.17f));
-        Prop(root, "RightLeg", Primitive.Capsule, Trousers, new Vector3(0.12f, 0.45f, 0f), new Vector3(0.17f, 0.42f, 0.17f));
+        CharacterFactory.Build(root, Look(clothes));
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.32f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
         return root;
     }
 

@@ -1,0 +1,35 @@
+using Tarsk.Engine.Core;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>
+/// The game's extension of the shooter kit's slot steps: after every change of slot it finds the mission
+/// controller and switches the armed or unarmed button set and the car's door handle (an armed player
+/// cannot board the car). Sits on the player next to the inventory.
+/// </summary>
+public sealed class WeaponEquipHook : Component
+{
+    private Inventory? _inventory;
+    private Action<EquipArea>? _onSlotChanged;
+
+    protected override void Start()
+    {
+        _inventory = GetComponent<Inventory>();
+        if (_inventory is null)
+        {
+            World.Log.Error($"WeaponEquipHook on '{GameObject.Path}': no inventory to hook into");
+            return;
+        }
+        _onSlotChanged = SlotChanged;
+        var areas = _inventory.EquipAreas;
+        for (var i = 0; i < areas.Count; i++)
+            areas[i].AfterSlotChange.AddListener(_onSlotChanged);
+    }
+
+    private void SlotChanged(EquipArea area)
+    {
+        var controller = World.FindObjectOfType<GameManager>();
+        controller?.ApplyEquipState(area.HasEquippedItem);
+    }
+}
