@@ -324,7 +324,7 @@ public static class CityBuilder
         Solid(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
         for (var i = 0; i < 3; i++)
         {
-            var seat = Point(toilets, "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
+            var seat = Point(toilets, i == 2 ? "toilet" : "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
             Solid(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
             Box(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
             Solid(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));

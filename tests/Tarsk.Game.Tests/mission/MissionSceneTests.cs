@@ -1,0 +1,125 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Services;
+
+namespace Tarsk.Game.Tests.Mission;
+
+/// <summary>The mission scene as the game builds it, booted the way the game boots.</summary>
+public class MissionSceneTests
+{
+    // Steps that later work adds; until then the engine names them and the mission waits there.
+    private static readonly Dictionary<int, string> WaitsFor = new()
+    {
+        [2] = "CutsceneCamera2ON",
+        [3] = "Level3Objective",
+        [7] = "ManTalkON",
+        [8] = "Level8Objective",
+        [13] = "GangsterPoint",
+        [15] = "Level15Objective",
+    };
+
+    internal static HeadlessHost Boot(int level)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        GameServices.Configure(world, new GameServicesOptions
+        {
+            CallbackThreads = SdkCallbackThreads.WorldClock,
+            Seed = 11,
+            MinLatencySeconds = 0,
+            MaxLatencySeconds = 0,
+        });
+        TarskGame.Configure(world);
+        TarskGame.BootMission(world, level);
+        return new HeadlessHost(world);
+    }
+
+    public static TheoryData<int> Missions()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 1; level <= GameManager.MissionCount; level++)
+            data.Add(level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Every_mission_sets_up_in_the_city_with_only_its_own_root_switched_on(int level)
+    {
+        var host = Boot(level);
+        host.RunFor(1.5f);
+
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        for (var i = 0; i < GameManager.MissionCount; i++)
+            Assert.Equal(i == level - 1, gm.levels[i]!.ActiveSelf);
+        Assert.Equal(level, gm.CurrentLevel);
+
+        var errors = host.Log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
+        if (WaitsFor.TryGetValue(level, out var step))
+            Assert.Equal($"ERROR delayed call: GameManager on 'GameManager' has no method named \"{step}\"; the call is dropped", Assert.Single(errors));
+        else
+            Assert.Empty(errors);
+
+        // Whatever opens the mission, some camera shows it.
+        Assert.NotNull(Engine.Rendering.Camera.Main(host.World));
+    }
+
+    [Fact]
+    public void Scene_objects_carry_the_names_of_the_fields_that_reference_them()
+    {
+        var host = Boot(4);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        foreach (var field in typeof(GameManager).GetFields())
+        {
+            if (field.FieldType != typeof(GameObject))
+                continue;
+            var go = (GameObject?)field.GetValue(gm);
+            Assert.True(go is not null, field.Name + " is not wired");
+            if (field.Name is not (nameof(GameManager.BikerMan)))
+                Assert.Equal(field.Name, go!.Name);
+        }
+        Assert.True(gm.buttonsToOff.Count >= 6);
+        Assert.Equal(GameManager.MissionCount, gm.playersPoints.Count);
+        Assert.Equal(GameManager.MissionCount, gm.playerCarPoints.Count);
+    }
+
+    [Fact]
+    public void A_second_press_of_a_weapon_button_within_the_lock_is_refused_by_the_button_itself()
+    {
+        var host = Boot(4);
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        var hands = host.World.FindObjectOfType<GameManager>()!.inventoryScript!.FirstArea!;
+
+        host.Click("right_gunsSelectButton");
+        Assert.Equal(1, hands.CurrentSlot);
+        Assert.Equal("\"right_gunsSelectButton\" is not interactable", HeadlessHost.TryClick(host.World, "right_gunsSelectButton"));
+        Assert.Equal(1, hands.CurrentSlot);
+
+        host.RunFor(1.15f);
+        host.Click("right_gunsSelectButton");
+        Assert.Equal(2, hands.CurrentSlot);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_behind_an_interstitial_and_the_panel_resumes()
+    {
+        var host = Boot(6);
+        host.World.Profile.SetInt(ProfileKeys.TotalEarning, 700);
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+
+        host.Click("PauseButton");
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        Assert.Equal("700", host.Get<Text>("pauseCoins").Value);
+        Assert.NotNull(host.World.Find("AdOverlay"));
+        Assert.True(host.StepUntil(() => HeadlessHost.TryClick(host.World, "AdClose") is null, maxFrames: 600), "the interstitial never offered to close");
+        host.Step(2);
+        host.Click("ResumeButton");
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.False(host.Find("pausePanel", includeInactive: true).ActiveSelf);
+    }
+}
