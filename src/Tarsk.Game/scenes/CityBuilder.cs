@@ -48,17 +48,18 @@ public static class CityBuilder
     private static readonly Material Concrete = new("concrete", new Color(176, 172, 164));
     private static readonly Material DarkConcrete = new("dark concrete", new Color(110, 108, 104));
     private static readonly Material Marble = new("marble", new Color(228, 222, 210), TextureKind.Checker, new Color(212, 204, 190), 0.5f);
-    private static readonly Material BankStone = new("bank stone", new Color(222, 214, 196), TextureKind.Windows, new Color(70, 92, 120), 0.25f);
+    private static readonly Material BankStone = new("bank stone", new Color(226, 218, 200));
+    private static readonly Material BankFacade = new("bank facade", new Color(226, 218, 200), TextureKind.Windows, new Color(70, 92, 120), 0.25f);
     private static readonly Material Steel = new("steel", new Color(150, 156, 166));
     private static readonly Material Gold = new("gold", new Color(224, 180, 60));
     private static readonly Material Wood = new("wood", new Color(150, 104, 64));
     private static readonly Material Glass = new("glass", new Color(120, 170, 210, 160));
     private static readonly Material Barrier = new("barrier", new Color(230, 60, 50), TextureKind.Stripes, new Color(245, 245, 245), 1f);
-    private static readonly Material PrisonWall = new("prison wall", new Color(150, 146, 138), TextureKind.Checker, new Color(140, 136, 128), 0.25f);
+    private static readonly Material PrisonWall = new("prison wall", new Color(200, 194, 182), TextureKind.Checker, new Color(188, 182, 170), 0.25f);
     private static readonly Material Bars = new("bars", new Color(70, 74, 80));
     private static readonly Material Tile = new("tile", new Color(210, 222, 226), TextureKind.Checker, new Color(190, 204, 210), 1f);
     private static readonly Material Porcelain = new("porcelain", new Color(245, 245, 242));
-    private static readonly Material Rock = new("rock", new Color(120, 140, 96));
+    private static readonly Material Rock = new("hill", new Color(112, 158, 88));
     private static readonly Material Roof = new("roof", new Color(168, 84, 64));
     private static readonly Material Leaves = new("leaves", new Color(76, 140, 70));
     private static readonly Material Trunk = new("trunk", new Color(110, 78, 52));
@@ -158,8 +159,8 @@ public static class CityBuilder
         for (var k = -1; k <= 1; k++)
         {
             var along = k * 16f;
-            Lamp(block, new Vector3(along, 0f, edge), 180f);
-            Lamp(block, new Vector3(along, 0f, -edge), 0f);
+            Lamp(block, new Vector3(along, 0f, edge), 0f);
+            Lamp(block, new Vector3(along, 0f, -edge), 180f);
             Lamp(block, new Vector3(edge, 0f, along), 90f);
             Lamp(block, new Vector3(-edge, 0f, along), -90f);
         }
@@ -205,6 +206,12 @@ public static class CityBuilder
         Solid(bank, "FrontWallWest", BankStone, new Vector3(-9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
         Solid(bank, "FrontWallEast", BankStone, new Vector3(9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
         Solid(bank, "FrontLintel", BankStone, new Vector3(0f, 7.5f, 15f), new Vector3(6f, 3f, 0.6f));
+        // Windows on the outside only; the hall inside is plain stone.
+        Box(bank, "FacadeWest", BankFacade, new Vector3(-16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
+        Box(bank, "FacadeEast", BankFacade, new Vector3(16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
+        Box(bank, "FacadeBack", BankFacade, new Vector3(0f, 4.5f, -15.35f), new Vector3(32f, 9f, 0.1f));
+        Box(bank, "FacadeFrontWest", BankFacade, new Vector3(-9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
+        Box(bank, "FacadeFrontEast", BankFacade, new Vector3(9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
         for (var i = -2; i <= 2; i++)
             Prop(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
         Box(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
@@ -345,7 +352,7 @@ public static class CityBuilder
         var tunnel = Point(city, "tunnel", TunnelEntry);
         var length = TunnelExit.X - TunnelEntry.X;
         var mid = length / 2f;
-        Solid(tunnel, "Hill", Rock, new Vector3(mid, 4f, 0f), new Vector3(length - 6f, 8f, 30f), shadow: true);
+        Prop(tunnel, "Hill", Primitive.Sphere, Rock, new Vector3(mid, 0f, 0f), new Vector3(length - 8f, 20f, 36f), shadow: true);
         Solid(tunnel, "TunnelFloor", DarkConcrete, new Vector3(mid, 0.05f, 0f), new Vector3(length, 0.1f, 4f));
         Solid(tunnel, "TunnelWallNorth", DarkConcrete, new Vector3(mid, 1.6f, -2.2f), new Vector3(length, 3.2f, 0.4f));
         Solid(tunnel, "TunnelWallSouth", DarkConcrete, new Vector3(mid, 1.6f, 2.2f), new Vector3(length, 3.2f, 0.4f));

@@ -185,14 +185,15 @@ public static class MissionUiBuilder
         for (var i = 3; i <= 5; i++)
             gm.buttonsToOff[i]!.SetActive(false);
 
-        var guns = Panel(controls.GameObject, "gunSelectionImage", 1f, 1f, -120f, -650f, 360f, 110f);
-        Label(guns, "WeaponName", "FISTS", 36f, TextColor, bold: true).RectTransform.Stretch(70f, 0f, 70f, 0f);
+        // The weapon in hand, bottom centre, between the previous and next buttons.
+        var guns = Panel(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
+        Label(guns, "WeaponName", "FISTS", 36f, TextColor, bold: true);
         gm.gunSelectionImage = guns;
-        var left = ButtonAt(controls.GameObject, "left_gunsSelectButton", "", 1f, 1f, -490f, -650f, 90f, 110f, Secondary);
+        var left = ButtonAt(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, Secondary);
         Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
         gm.left_gunsSelectButton = left.GameObject;
-        var right = ButtonAt(controls.GameObject, "right_gunsSelectButton", "", 1f, 1f, -20f, -650f, 90f, 110f, Secondary);
+        var right = ButtonAt(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, Secondary);
         Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
         gm.right_gunsSelectButton = right.GameObject;
@@ -318,7 +319,7 @@ public static class MissionUiBuilder
     private static void BuildPause(GameObject root, GameManager gm)
     {
         var pause = FullScreen(root, "pausePanel", new Color(8, 10, 14, 170), active: true);
-        var panel = Panel(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 720f, 760f);
+        var panel = Panel(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
         Label(panel, "Title", "PAUSED", 64f, TextColor, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
         var money = Panel(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
         money.GetComponent<Image>()!.Color = Secondary;
