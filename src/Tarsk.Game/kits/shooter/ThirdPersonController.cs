@@ -79,6 +79,18 @@ public sealed class ThirdPersonController : Component
     {
         _body = GetComponent<Rigidbody>();
         _animator = GetComponent<Animator>();
+        Orient();
+    }
+
+    protected override void Start()
+    {
+        // Parts added after this component are found once the object is complete.
+        _body ??= GetComponent<Rigidbody>();
+        _animator ??= GetComponent<Animator>();
+    }
+
+    private void Orient()
+    {
         var f = Transform.Forward;
         _faceDirection = new Vector3(f.X, 0f, f.Z);
         _yaw = MathF.Atan2(-_faceDirection.X, -_faceDirection.Z);
