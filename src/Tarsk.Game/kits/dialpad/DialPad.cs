@@ -76,6 +76,11 @@ public sealed class DialPad : Component
 
     public Image?[] KeyImages { get; } = new Image?[KeyCount];
 
+    /// <summary>Who may open the pad with "Interact" by walking up to it (the player); null leaves it to code.</summary>
+    public Transform? Activator { get; set; }
+
+    public float ActivationRange { get; set; } = 2.2f;
+
     internal Material[] KeyMaterials => _keyMaterials;
 
     public void Seed(int seed) => _random = new Random(seed);
@@ -86,10 +91,10 @@ public sealed class DialPad : Component
             _keyMaterials[i] = new Material("DialKey" + (i + 1), _keyIdle);
     }
 
-    /// <summary>Opens the pad and starts round one. Ignored while a game is under way.</summary>
+    /// <summary>Opens the pad and starts round one. Ignored unless the pad is idle or put away.</summary>
     public void Activate()
     {
-        if (State is Phase.Showing or Phase.Entering)
+        if (State is not (Phase.Idle or Phase.Closed))
             return;
         _sequence.Clear();
         for (var i = 0; i < StartLength; i++)
@@ -139,9 +144,16 @@ public sealed class DialPad : Component
 
     protected override void Update()
     {
+        var input = World.Input;
+        if (State is Phase.Idle or Phase.Closed)
+        {
+            if (Activator is { } who && who.GameObject.ActiveInHierarchy && input.GetButtonDown("Interact")
+                && System.Numerics.Vector3.Distance(who.Position, Transform.Position) <= ActivationRange)
+                Activate();
+            return;
+        }
         if (State != Phase.Entering)
             return;
-        var input = World.Input;
         for (var i = 0; i < KeyCount; i++)
         {
             if (input.GetKeyDown(DigitKeys[i]))
