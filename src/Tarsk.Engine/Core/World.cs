@@ -49,6 +49,7 @@ public sealed class World : IDisposable
     private bool _listsHaveGaps;
     private bool _objectsHaveGaps;
     private bool _inFrame;
+    private Action<Exception>? _listenerFaultHandler;
 
     public World(WorldOptions? options = null)
     {
@@ -198,7 +199,8 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         var previousHandler = EventErrors.Handler;
-        EventErrors.Handler = ReportListenerFault;
+        // PERF: one cached delegate; a method group here would allocate every frame.
+        EventErrors.Handler = _listenerFaultHandler ??= ReportListenerFault;
         _inFrame = true;
         try
         {
