@@ -207,15 +207,16 @@ public static class SandboxScene
                 var c = new Vector3((bx - extent) * Cell, 0f, (bz - extent) * Cell);
                 var block = scene.CreateObject($"Block{bx}_{bz}");
                 block.Transform.Position = c;
-                Slab(block, "Pavement", new Vector3(0f, 0.06f, 0f), new Vector3(BlockHalf * 2f, 0.12f, BlockHalf * 2f), Pavement);
-                Slab(block, "KerbN", new Vector3(0f, 0.07f, -BlockHalf), new Vector3(BlockHalf * 2f, 0.14f, 0.3f), Kerb);
-                Slab(block, "KerbS", new Vector3(0f, 0.07f, BlockHalf), new Vector3(BlockHalf * 2f, 0.14f, 0.3f), Kerb);
-                Slab(block, "KerbW", new Vector3(-BlockHalf, 0.07f, 0f), new Vector3(0.3f, 0.14f, BlockHalf * 2f), Kerb);
-                Slab(block, "KerbE", new Vector3(BlockHalf, 0.07f, 0f), new Vector3(0.3f, 0.14f, BlockHalf * 2f), Kerb);
+                // Pavements are drawn nearly flush and have no collider, so cars and feet cross kerbs without snagging.
+                Slab(block, "Pavement", new Vector3(0f, 0.012f, 0f), new Vector3(BlockHalf * 2f, 0.024f, BlockHalf * 2f), Pavement);
+                Slab(block, "KerbN", new Vector3(0f, 0.02f, -BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f), Kerb);
+                Slab(block, "KerbS", new Vector3(0f, 0.02f, BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f), Kerb);
+                Slab(block, "KerbW", new Vector3(-BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f), Kerb);
+                Slab(block, "KerbE", new Vector3(BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f), Kerb);
                 var park = bx == blocks / 2 && bz == 0;
                 if (park)
                 {
-                    Slab(block, "Lawn", new Vector3(0f, 0.13f, 0f), new Vector3(30f, 0.02f, 30f), Grass);
+                    Slab(block, "Lawn", new Vector3(0f, 0.03f, 0f), new Vector3(30f, 0.02f, 30f), Grass);
                     for (var t = 0; t < 6; t++)
                         Tree(block, new Vector3(-10f + t % 3 * 10f, 0f, -6f + t / 3 * 12f));
                     continue;
