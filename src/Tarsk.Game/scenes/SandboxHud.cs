@@ -35,6 +35,22 @@ public sealed class SandboxHud : Component
 
     public int Kills { get; set; }
 
+    public GameObject? Player { get; set; }
+
+    public System.Numerics.Vector3 RespawnPoint { get; set; }
+
+    /// <summary>The sandbox never ends: a fallen player stands up again at the start.</summary>
+    public void RespawnPlayer()
+    {
+        var player = Player;
+        if (player is null)
+            return;
+        player.GetComponent<Health>()?.Revive();
+        player.GetComponent<Ragdoll>()?.Reset();
+        player.GetComponent<Tarsk.Engine.Physics.Rigidbody>()?.Teleport(RespawnPoint, System.Numerics.Quaternion.Identity);
+        _shownHealth = -1f;
+    }
+
     protected override void Update()
     {
         // PERF: texts are rebuilt only when what they show has changed.

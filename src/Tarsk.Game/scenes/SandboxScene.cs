@@ -128,7 +128,13 @@ public static class SandboxScene
             var enemy = MakeEnemy(scene, "Enemy" + (i + 1), at, armed, i);
             enemy.GetComponent<Health>()!.OnDeath.AddListener(() => hud.Kills++);
         }
-        health.OnDeath.AddListener(() => scene.World.Log.Info("sandbox: the player is down"));
+        hud.Player = player;
+        hud.RespawnPoint = playerStart;
+        health.OnDeath.AddListener(() =>
+        {
+            hud.World.Log.Info("sandbox: the player is down");
+            hud.Invoke(nameof(SandboxHud.RespawnPlayer), 4f);
+        });
 
         // The dial pad on the wall of the block by the start, facing the street.
         var pad = new DialPadTemplate { Name = "DialPad", Rounds = 3, StartLength = 3 }

@@ -70,4 +70,25 @@ public sealed class SandboxSceneTests
         Assert.False(control.Driving);
         Assert.True(world.Find("Player")!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_fallen_player_lies_down_then_stands_up_again_at_the_start()
+    {
+        var world = Load();
+        Run(world, 0.5f);
+        var player = world.Find("Player")!;
+        var start = player.Transform.Position;
+        player.Transform.Position = start + new System.Numerics.Vector3(5f, 0f, 0f);
+        Run(world, 0.2f);
+
+        Assert.True(KitsAutomation.Kill(player, out _));
+        Run(world, 1f);
+        Assert.True(player.GetComponent<Ragdoll>()!.IsDown);
+        Assert.False(player.GetComponent<ShooterInput>()!.Enabled);
+
+        Run(world, 3.5f);
+        Assert.False(player.GetComponent<Health>()!.IsDead);
+        Assert.True(player.GetComponent<ShooterInput>()!.Enabled);
+        Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) < 0.5f);
+    }
 }
