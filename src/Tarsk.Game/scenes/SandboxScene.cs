@@ -56,7 +56,8 @@ public static class SandboxScene
         BuildCity(scene, options.Blocks, random);
 
         // The player, its camera and its weapons.
-        var playerStart = new Vector3(4f, 0f, Cell * 0.5f + 2f);
+        // The start is the middle of a road, between its two lanes, so parked vehicles do not block traffic.
+        var playerStart = new Vector3(2f, 0f, Cell * 0.5f);
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Transform.Position = playerStart;
@@ -98,13 +99,13 @@ public static class SandboxScene
 
         // Vehicles, each with a chase camera, and the global control.
         var car = scene.CreateObject("Car");
-        car.Transform.Position = new Vector3(14f, 0f, Cell * 0.5f - 3f);
+        car.Transform.Position = new Vector3(14f, 0f, Cell * 0.5f);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
         var carController = VehicleFactory.BuildCar(car, new Material("CarPaint", new Color(200, 30, 40)));
         carController.ChaseCamera = ChaseCamera(scene, "CarCamera", carController, 6.5f, 2.4f);
 
         var bike = scene.CreateObject("Bike");
-        bike.Transform.Position = new Vector3(-6f, 0f, Cell * 0.5f + 3f);
+        bike.Transform.Position = new Vector3(-8f, 0f, Cell * 0.5f);
         bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var bikeController = VehicleFactory.BuildBike(bike, new Material("BikePaint", new Color(240, 140, 20)));
         bikeController.OpenWorldBike = true;
