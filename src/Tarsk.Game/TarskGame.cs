@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scripting;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
@@ -14,8 +15,28 @@ public static class TarskGame
         world.Input.Bindings = GameInput.Create();
     }
 
-    /// <summary>The engine's script steps plus the game's own.</summary>
-    public static ScriptVocabulary CreateScriptVocabulary() => ScriptVocabulary.CreateDefault();
+    /// <summary>The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage.</summary>
+    public static ScriptVocabulary CreateScriptVocabulary()
+    {
+        var vocabulary = ScriptVocabulary.CreateDefault();
+        vocabulary.Add("kill", KillStep);
+        return vocabulary;
+    }
+
+    private static ScriptStep? KillStep(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "kill NAME";
+        if (args.Count != 1)
+            return null;
+        var name = args[0];
+        return new InstantStep(ctx =>
+        {
+            var target = ctx.Resolve(name, includeInactive: false, out var error);
+            if (target is null)
+                return error;
+            return KitsAutomation.Kill(target, out error) ? null : error;
+        });
+    }
 
     /// <summary>
     /// Boots as a normal start does, so that the objects which survive scene loads exist, then goes straight
