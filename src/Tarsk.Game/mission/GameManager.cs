@@ -6,6 +6,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.Services.Analytics;
@@ -852,12 +853,29 @@ public sealed class GameManager : Component
         return inventory;
     }
 
-    private void ClearDrivingState() => Pending("vehicle kit driving state");
+    private void ClearDrivingState()
+    {
+        var control = VehicleControl.Of(World);
+        if (control is null)
+        {
+            MissingReference("vehicle control");
+            return;
+        }
+        control.Driving = false;
+        control.AccelerationForward = 0f;
+        control.AccelerationBackward = 0f;
+        control.SteerAmount = 0f;
+    }
 
     private void SetDrivingInterface(bool enabled)
     {
-        _ = enabled;
-        Pending("vehicle kit driving interface");
+        var ui = canvas?.GetComponent<DrivingInterface>();
+        if (ui is null)
+        {
+            MissingReference(nameof(canvas) + " driving interface");
+            return;
+        }
+        ui.Enabled = enabled;
     }
 
     private void PutEveryWeaponAway()
@@ -918,9 +936,6 @@ public sealed class GameManager : Component
 
     /// <summary>The talk sequence of mission 7 opens it; until it exists its name is scheduled like any other step.</summary>
     private void StartTalkSequence() => Schedule("ManTalkON", 0f);
-
-    private void Pending(string what) =>
-        World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Info, "mission-pending:" + what, $"GameManager: {what} is not in this build yet");
 
     // ---- Service calls (advertisements, analytics) and the results screen ----
 

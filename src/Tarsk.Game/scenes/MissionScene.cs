@@ -6,6 +6,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.SceneParts;
 using C = Tarsk.Game.Scenes.CityBuilder;
@@ -161,31 +162,44 @@ public static class MissionScene
         return weapon;
     }
 
-    /// <summary>Children: 0 body, 1 cabin, 2 the driver shown while driving, then doors, wheels, handle, marker.</summary>
+    /// <summary>
+    /// The vehicle kit's car: children 0 body, 1 cabin, 2 the driver shown while driving, then the door,
+    /// wheels and lamps; the game adds the second door, the door handle and the marker over the car.
+    /// </summary>
     private static void BuildPlayerCar(Scene scene, GameManager gm)
     {
         var car = scene.CreateObject("playerCar");
         car.Tag = "Car";
         gm.playerCar = car;
-        gm.carBody = Box(car, "carBody", ScenePaint, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.7f, 4.3f), shadow: true);
-        var cabin = Box(car, "Cabin", CarGlass, new Vector3(0f, 1.4f, 0.25f), new Vector3(1.7f, 0.62f, 2.2f), shadow: true);
-        _ = cabin;
-        var driver = Point(car, "Driver", new Vector3(-0.4f, 0.3f, 0.2f));
-        Prop(driver, "DriverHead", Primitive.Sphere, Skin, new Vector3(0f, 1.3f, 0f), new Vector3(0.28f));
-        driver.SetActive(false);
-        gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(0.97f, 0.8f, 0.2f), new Vector3(0.06f, 0.55f, 1.3f));
-        gm.carLeftDoorBody = Box(car, "carLeftDoorBody", ScenePaint, new Vector3(-0.97f, 0.8f, 0.2f), new Vector3(0.06f, 0.55f, 1.3f));
-        foreach (var (x, z) in new[] { (-0.9f, -1.4f), (0.9f, -1.4f), (-0.9f, 1.4f), (0.9f, 1.4f) })
-        {
-            var wheel = Prop(car, "Wheel", Primitive.Cylinder, Tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), shadow: true);
-            wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        }
-        Box(car, "Bumper", Chrome, new Vector3(0f, 0.5f, -2.18f), new Vector3(1.8f, 0.18f, 0.1f));
-        gm.carDoorHandle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.02f, 0.95f, 0.5f), new Vector3(0.05f, 0.08f, 0.3f));
-        var hud = Marker(car, "playerCarHUD", new Vector3(0f, 2.2f, 0f));
+        var controller = VehicleFactory.BuildCar(car, ScenePaint);
+        // Only the shell and the doors take the chosen paint; the bonnet and roof are black trim.
+        foreach (var trim in new[] { "Body/Bonnet", "Cabin/Roof" })
+            car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = PaintBlack;
+        var shell = car.FindChild("Body/Shell")!;
+        shell.Name = "carBody";
+        gm.carBody = shell;
+        var leftDoor = car.FindChild("Door/Panel")!;
+        leftDoor.Name = "carLeftDoorBody";
+        gm.carLeftDoorBody = leftDoor;
+        gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(0.96f, 0.85f, 0.05f), new Vector3(0.06f, 0.7f, 1.15f));
+        gm.carDoorHandle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.0f, 1.0f, 0.2f), new Vector3(0.05f, 0.08f, 0.3f));
+        var hud = Marker(car, "playerCarHUD", new Vector3(0f, 2.4f, 0f));
         hud.Transform.LocalScale = new Vector3(0.5f, 0.4f, 0.5f);
         hud.SetActive(false);
         gm.playerCarHUD = hud;
+
+        var chase = scene.CreateObject("CarCamera");
+        chase.AddComponent<Camera>().FieldOfView = 62f;
+        var follow = chase.AddComponent<VehicleCamera>();
+        follow.Target = controller;
+        follow.Distance = 6.5f;
+        follow.Height = 2.4f;
+        chase.SetActive(false);
+        controller.ChaseCamera = chase;
+
+        var control = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
+        control.Player = gm.player;
+        control.PlayerCamera = gm.playerCamera;
     }
 
     private static void BuildExtras(Scene scene, GameManager gm)

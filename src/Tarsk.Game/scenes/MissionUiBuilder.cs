@@ -4,6 +4,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 
 namespace Tarsk.Game.Scenes;
@@ -203,10 +204,17 @@ public static class MissionUiBuilder
     {
         var drive = Rect(root, "driveControls").Stretch();
         gm.driveControls = drive.GameObject;
-        RoundButton(drive.GameObject, "SteerLeftButton", "", "left", 0f, 1f, 90f, -90f, 170f, new Color(22, 26, 34, 190));
-        RoundButton(drive.GameObject, "SteerRightButton", "", "right", 0f, 1f, 300f, -90f, 170f, new Color(22, 26, 34, 190));
-        RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, new Color(40, 150, 80, 220));
-        RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, new Color(22, 26, 34, 190));
+        // The vehicle kit's driving interface sits on the canvas root; the mission switches it on and off.
+        var ui = root.AddComponent<DrivingInterface>();
+        ui.SteerLeft = RoundButton(drive.GameObject, "SteerLeftButton", "", "left", 0f, 1f, 90f, -90f, 170f, new Color(22, 26, 34, 190));
+        ui.SteerRight = RoundButton(drive.GameObject, "SteerRightButton", "", "right", 0f, 1f, 300f, -90f, 170f, new Color(22, 26, 34, 190));
+        ui.AcceleratorPedal = RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, new Color(40, 150, 80, 220));
+        ui.BrakePedal = RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, new Color(22, 26, 34, 190));
+        ui.HandbrakeButton = RoundButton(drive.GameObject, "HandbrakeButton", "STOP", "", 1f, 1f, -520f, -90f, 130f, Danger);
+        ui.Enabled = false;
+        var control = gm.World.FindObjectOfType<VehicleControl>(includeInactive: true);
+        if (control is not null)
+            control.DrivingInterface = ui;
         var getOut = ButtonAt(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, Secondary);
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);

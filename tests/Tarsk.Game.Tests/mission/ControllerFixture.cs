@@ -7,6 +7,7 @@ using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk.Analytics;
@@ -36,6 +37,8 @@ internal sealed class ControllerFixture
     public ResultsProbe Results { get; private set; } = null!;
 
     public GameServices Services { get; private set; } = null!;
+
+    public VehicleControl Vehicles { get; private set; } = null!;
 
     /// <summary>Shows (+name) and hides (−name) in the order they happened, once <see cref="Record"/> is on.</summary>
     public List<string> Steps { get; } = new();
@@ -153,6 +156,11 @@ internal sealed class ControllerFixture
         player.AddComponent<ShooterInput>();
         if (equipHook)
             player.AddComponent<WeaponEquipHook>();
+
+        // The vehicle kit's global state, and its driving interface on the canvas.
+        Vehicles = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
+        var driving = gm.canvas!.AddComponent<DrivingInterface>();
+        driving.Enabled = false;
 
         // The car's child 2 is shown while driving.
         for (var i = 0; i < 3; i++)

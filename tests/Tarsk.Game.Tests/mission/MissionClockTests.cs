@@ -312,6 +312,23 @@ public class MissionClockTests
     }
 
     [Fact]
+    public void Start_up_clears_the_driving_state_and_objective_ok_hands_over_the_wheel()
+    {
+        var f = ControllerFixture.Create(5, configure: _ => { });
+        f.Vehicles.Driving = true;
+        f.Vehicles.AccelerationForward = 0.8f;
+        f.Vehicles.AccelerationBackward = 0.3f;
+        f.Vehicles.SteerAmount = -0.5f;
+        f.Step();
+
+        Assert.Equal((false, 0f, 0f, 0f), (f.Vehicles.Driving, f.Vehicles.AccelerationForward, f.Vehicles.AccelerationBackward, f.Vehicles.SteerAmount));
+        var driving = f.Gm.canvas!.GetComponent<Tarsk.Game.Kits.Vehicle.DrivingInterface>()!;
+        Assert.False(driving.Enabled);
+        f.Gm.ObjectiveOkButton();
+        Assert.True(driving.Enabled);
+    }
+
+    [Fact]
     public void Death_fails_the_mission_three_seconds_later()
     {
         var f = Running(9);

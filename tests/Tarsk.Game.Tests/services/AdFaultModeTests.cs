@@ -34,6 +34,8 @@ public class AdFaultModeTests
     {
         var w = AdsWorld.Boot(mode, latency: 0.5);
         w.World.Profile.SetInt(ProfileKeys.TotalEarning, 1234);
+        // The mission scene needs a mission to set up; without one it goes back to the main menu.
+        w.World.Profile.SetInt(ProfileKeys.Level, 1);
         string[] scenes = [SceneNames.MainMenu, SceneNames.OpenWorld, SceneNames.MainMenu, SceneNames.Tarsk];
         w.Run(0.1f);
         w.Ads.ShowBannerAdmob(true);
