@@ -47,7 +47,7 @@ public static class CityBuilder
     private static readonly Material LampGlass = new("lamp", new Color(255, 238, 190)) { Unlit = true };
     private static readonly Material Concrete = new("concrete", new Color(176, 172, 164));
     private static readonly Material DarkConcrete = new("dark concrete", new Color(110, 108, 104));
-    private static readonly Material Marble = new("marble", new Color(228, 222, 210), TextureKind.Checker, new Color(212, 204, 190), 0.5f);
+    private static readonly Material Marble = new("marble", new Color(226, 220, 208), TextureKind.Checker, new Color(214, 206, 192), 1f);
     private static readonly Material BankStone = new("bank stone", new Color(226, 218, 200));
     private static readonly Material BankFacade = new("bank facade", new Color(226, 218, 200), TextureKind.Windows, new Color(70, 92, 120), 0.25f);
     private static readonly Material Steel = new("steel", new Color(150, 156, 166));

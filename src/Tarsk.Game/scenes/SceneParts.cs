@@ -71,7 +71,10 @@ public static class SceneParts
     public static GameObject Marker(GameObject parent, string name, Vector3 position)
     {
         var go = Point(parent, name, position);
-        Prop(go, "Glow", Primitive.Cylinder, MarkerGlow, new Vector3(0f, 1.5f, 0f), new Vector3(1.6f, 3f, 1.6f));
+        Prop(go, "Ring", Primitive.Cylinder, MarkerGlow, new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.04f, 2.2f));
+        var glow = go.AddComponent<ParticleSystem>();
+        glow.Kind = ParticleKind.Marker;
+        glow.Seed = name.Length;
         return go;
     }
 
