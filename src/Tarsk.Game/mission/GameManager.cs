@@ -21,7 +21,7 @@ namespace Tarsk.Game.Mission;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const int MissionCount = 15;
+    internal const int MissionCount = 15;
 
     // Scene mode, player and car
     public bool IsOpenWorld;
@@ -251,7 +251,7 @@ public sealed class GameManager : Component
     public AudioSource? okThenSound;
 
     /// <summary>The delay after which a weapon-select button takes presses again.</summary>
-    public const float GunsButtonLockSeconds = 1.1f;
+    internal const float GunsButtonLockSeconds = 1.1f;
 
     private const float PrisonScale = 0.72f;
 
@@ -266,7 +266,7 @@ public sealed class GameManager : Component
     private static readonly string[] TwoDigits = BuildTwoDigits();
 
     /// <summary>The mission this scene runs (1–15), or 0 when start-up found none to run.</summary>
-    public int CurrentLevel { get; private set; }
+    internal int CurrentLevel { get; private set; }
 
     protected override void Start()
     {
@@ -454,7 +454,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>After the equipped slot has changed: an armed player gets the armed buttons and cannot board the car.</summary>
-    public void ApplyEquipState(bool itemEquipped)
+    internal void ApplyEquipState(bool itemEquipped)
     {
         Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), !itemEquipped, nameof(buttonsToOff));
         Show(Entry(buttonsToOff, 3, nameof(buttonsToOff)), itemEquipped, nameof(buttonsToOff));
@@ -504,10 +504,8 @@ public sealed class GameManager : Component
 
     public void PrivacyPolicyButton() => World.Platform.OpenUrl("");
 
-    /// <summary>The store identifier <see cref="MoreGames"/> opens: the game's own listing.</summary>
-    public string moreGamesIdentifier = "com.tarsk.game";
-
-    public void MoreGames() => World.Platform.OpenUrl(World.Platform.StorePage(moreGamesIdentifier));
+    /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
+    public void MoreGames() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
 
     public void LevelFailedON() => Invoke(nameof(LevelFailed), 3f);
 

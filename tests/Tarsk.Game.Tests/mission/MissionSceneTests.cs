@@ -67,6 +67,37 @@ public class MissionSceneTests
         Assert.NotNull(Engine.Rendering.Camera.Main(host.World));
     }
 
+    [Theory]
+    [InlineData("KillCount")]
+    [InlineData("ObjectiveOkButtonON")]
+    [InlineData("ObjectiveOkButton")]
+    [InlineData("HideWeapon")]
+    [InlineData("Right")]
+    [InlineData("Left")]
+    [InlineData("GunsButtonON")]
+    [InlineData("ReloadButton")]
+    [InlineData("ShowBikerMan")]
+    [InlineData("HideBikeMan")]
+    [InlineData("PauseButton")]
+    [InlineData("ResumeButton")]
+    [InlineData("RestartButton")]
+    [InlineData("Restart")]
+    [InlineData("MainMenuButton")]
+    [InlineData("Menu")]
+    [InlineData("RateUsButton")]
+    [InlineData("PrivacyPolicyButton")]
+    [InlineData("MoreGames")]
+    [InlineData("LevelFailedON")]
+    [InlineData("LevelFailed")]
+    [InlineData("LevelComplete")]
+    public void Steps_other_components_schedule_by_name_resolve(string step)
+    {
+        var host = Boot(4);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+
+        Assert.True(host.World.Scheduler.Invoke(gm, step, 100f), step);
+    }
+
     [Fact]
     public void Scene_objects_carry_the_names_of_the_fields_that_reference_them()
     {
