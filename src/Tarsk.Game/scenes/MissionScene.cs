@@ -239,11 +239,11 @@ public static class MissionScene
     private static void BuildSounds(Scene scene, GameManager gm)
     {
         var sounds = scene.CreateObject("Sounds");
-        gm.policeSiren = Sound(sounds, "policeSiren", 4f, loop: true);
-        gm.carRunningSound = Sound(sounds, "carRunningSound", 2f, loop: true);
-        gm.blastSound = Sound(sounds, "blastSound", 1.5f);
-        gm.pickCardSound = Sound(sounds, "pickCardSound", 0.4f);
-        gm.safeOpenSound = Sound(sounds, "safeOpenSound", 2f);
+        gm.policeSiren = Sound(sounds, "policeSiren", 2f, loop: true, clip: "siren");
+        gm.carRunningSound = Sound(sounds, "carRunningSound", 1f, loop: true, clip: "engine");
+        gm.blastSound = Sound(sounds, "blastSound", 1.6f, clip: "explosion");
+        gm.pickCardSound = Sound(sounds, "pickCardSound", 0.5f, clip: "coins");
+        gm.safeOpenSound = Sound(sounds, "safeOpenSound", 0.06f, clip: "click");
         gm.goodEveSound = Sound(sounds, "goodEveSound", 2f);
         gm.thanksSound = Sound(sounds, "thanksSound", 1.5f);
         gm.whatNameSound = Sound(sounds, "whatNameSound", 1.2f);
@@ -271,10 +271,11 @@ public static class MissionScene
         gm.okThenSound = Sound(sounds, "okThenSound", 2f);
     }
 
-    private static AudioSource Sound(GameObject parent, string name, float length, bool loop = false)
+    /// <summary>A sound source; clips the window host synthesises go by their own names (siren, engine, typing…).</summary>
+    private static AudioSource Sound(GameObject parent, string name, float length, bool loop = false, string? clip = null)
     {
         var source = parent.CreateChild(name).AddComponent<AudioSource>();
-        source.Clip = new AudioClip(name, length);
+        source.Clip = new AudioClip(clip ?? name, length);
         source.Loop = loop;
         return source;
     }

@@ -65,7 +65,7 @@ public static class MissionUiBuilder
         BuildLoading(root, gm);
 
         var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
-        typing.Clip = new AudioClip("typing", 0.6f);
+        typing.Clip = new AudioClip("typing", 1.2f);
         typing.Loop = true;
         gm.typingSound = typing;
     }
