@@ -4,7 +4,9 @@ using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Scenes;
+using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
@@ -342,7 +344,12 @@ public static class MissionScene
         gm.level3Cutscene = Point(m3, "level3Cutscene", Vector3.Zero);
         CameraAt(gm.level3Cutscene, "Camera", new Vector3(30f, 4f, -30f), C.BankVault + new Vector3(0f, 1.5f, 0f));
         Zone(m3, "Safe", C.BankVault + new Vector3(0f, 1f, 5f), new Vector3(3f, 2f, 2f));
-        gm.keyPadPoint = Point(m3, "keyPadPoint", C.BankVault + new Vector3(0f, 1.5f, 5.5f));
+        gm.keyPadPoint = Point(m3, "keyPadPoint", C.BankVault + new Vector3(2.6f, 1.5f, 3.45f), 180f);
+        // The dial pad on the vault wall; its on-screen panel is what the safe zone opens.
+        var pad = new DialPadTemplate { Name = "DialPad" }.Instantiate(scene.World, gm.keyPadPoint.Transform.Position, gm.keyPadPoint.Transform.Rotation, m3.Transform);
+        pad.Activator = gm.player!.Transform;
+        pad.Panel!.Name = "keyPadPanel";
+        gm.keyPadPanel = pad.Panel;
         gm.keyPadTemplate = Point(m3, "keyPadTemplate", Vector3.Zero);
         gm.keyPadTemplate.SetActive(false);
 
@@ -398,13 +405,15 @@ public static class MissionScene
         Spawn(7, C.HomeDoor + new Vector3(0f, Walk, 3f), 90f, C.Home + new Vector3(-9f, 0f, 4f), 180f);
         gm.level7Cutscene = Point(m7, "level7Cutscene", Vector3.Zero);
         Person(gm.level7Cutscene, "Informer", Civilian, corner + new Vector3(0f, Walk, 3f), 180f);
-        Person(gm.level7Cutscene, "Officer", Police, corner + new Vector3(0f, Walk, 5f), 0f);
+        // The second talker's animator starts off; the talk sequence switches it on.
+        Person(gm.level7Cutscene, "Officer", Police, corner + new Vector3(0f, Walk, 5f), 0f).GetComponent<Animator>()!.Enabled = false;
         Person(gm.level7Cutscene, "Listener", Thug, corner + new Vector3(2f, Walk, 4f), 90f);
         CameraAt(gm.level7Cutscene, "Camera", corner + new Vector3(6f, 3f, 10f), corner + new Vector3(0f, 1.2f, 4f));
         gm.level7_Enemies = Enemies(m7, "level7_Enemies", Thug, corner + new Vector3(-4f, Walk, 12f), 3, 3f);
         gm.level7Cutscene2 = Point(m7, "level7Cutscene2", Vector3.Zero);
-        CameraAt(gm.level7Cutscene2, "Camera", corner + new Vector3(8f, 4f, 14f), corner + new Vector3(0f, 1f, 6f));
+        // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner + new Vector3(0f, Walk, 6f), 180f);
+        CameraAt(gm.level7Cutscene2, "Camera", corner + new Vector3(8f, 4f, 14f), corner + new Vector3(0f, 1f, 6f));
         Person(gm.level7Cutscene2, "John", SceneBody, corner + new Vector3(1f, Walk, 8f), 0f);
         PoliceCar(gm.level7Cutscene2, "Arrival1", corner + new Vector3(-6f, 0f, -4f), 45f).SetActive(false);
         PoliceCar(gm.level7Cutscene2, "Arrival2", corner + new Vector3(6f, 0f, -4f), -45f).SetActive(false);
@@ -474,7 +483,9 @@ public static class MissionScene
         Box(gm.level11Cutscene2, "Hole", new Material("hole", new Color(60, 44, 32)), C.PrisonToilets + new Vector3(3f, 0.23f, 1.8f), new Vector3(1.2f, 0.02f, 1.2f));
         Person(gm.level11Cutscene2, "Digger", PrisonOrange, C.PrisonToilets + new Vector3(2f, 0.2f, 1.8f), -90f);
         Box(gm.level11Cutscene2, "DirtPile", new Material("dirt", new Color(120, 90, 60)), C.PrisonToilets + new Vector3(1f, 0.35f, 0.5f), new Vector3(0.8f, 0.3f, 0.8f));
-        Point(gm.level11Cutscene2, "Dust", C.PrisonToilets + new Vector3(3f, 0.4f, 1.8f));
+        var dust = Point(gm.level11Cutscene2, "Dust", C.PrisonToilets + new Vector3(3f, 0.4f, 1.8f)).AddComponent<ParticleSystem>();
+        dust.Kind = ParticleKind.Dust;
+        dust.PlayOnAwake = false;
         Point(gm.level11Cutscene2, "Spare5", C.PrisonToilets);
         Point(gm.level11Cutscene2, "Spare6", C.PrisonToilets);
         gm.level11Cutscene2.SetActive(false);
@@ -495,7 +506,10 @@ public static class MissionScene
         var m13 = roots[12];
         Spawn(13, C.TunnelEntry + new Vector3(4f, 0.1f, 0f), -90f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
         gm.level13Cutscene = Point(m13, "level13Cutscene", Vector3.Zero);
-        Person(gm.level13Cutscene, "Partner", Inmate, C.TunnelEntry + new Vector3(-6f, 0f, 0f), -90f);
+        var partner = Person(gm.level13Cutscene, "Partner", Inmate, C.TunnelEntry + new Vector3(-6f, 0f, 0f), -90f);
+        var partnerBody = partner.AddComponent<Rigidbody>();
+        partnerBody.Mass = 70f;
+        partnerBody.FreezeRotation = true;
         CameraAt(gm.level13Cutscene, "Camera", C.TunnelEntry + new Vector3(-14f, 3f, 8f), C.TunnelEntry + new Vector3(0f, 1f, 0f));
         gm.gangsterTunnelPoint = Point(m13, "gangsterTunnelPoint", C.TunnelEntry + new Vector3(8f, 0.1f, 0f), -90f);
         gm.level13_Enemies = Enemies(m13, "level13_Enemies", Guard, C.TunnelEntry + new Vector3(30f, 0.1f, 0f), 4, 5f);

@@ -265,10 +265,6 @@ public static class MissionUiBuilder
 
     private static void BuildTasks(GameObject root, GameManager gm)
     {
-        gm.keyPadPanel = Panel(root, "keyPadPanel", 0.5f, 0.5f, 0f, 0f, 560f, 700f);
-        Label(gm.keyPadPanel, "Title", "SAFE", 52f, Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 50f, 500f, 70f);
-        gm.keyPadPanel.SetActive(false);
-
         gm.digBar = Bar(root, "digBar", new Color(170, 120, 60));
         gm.digButton = RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, Accent).GameObject;
         gm.digButton.SetActive(false);
