@@ -108,7 +108,7 @@ public static class MissionScene
         gm.player = player;
         var rig = CharacterFactory.Build(player, Look(PlayerShirt));
         ThirdPersonController.AddTo(player);
-        player.AddComponent<Health>();
+        player.AddComponent<Health>().OnDeath.AddListener(gm.LevelFailedON);
         player.AddComponent<Ragdoll>();
         var inventory = player.AddComponent<Inventory>();
         // Fists first and no wrap round: one step back from the first weapon puts it away.
@@ -323,7 +323,7 @@ public static class MissionScene
         gm.getInCarArrows = Arrows(m1, "getInCarArrows", new Vector3(-11f, Walk, 5.5f), -90f);
         gm.goToBankArrows = Arrows(m1, "goToBankArrows", new Vector3(12f, 0.02f, 2.5f), -90f, 5);
         gm.goToBankParticles = Marker(m1, "goToBankParticles", C.BankStreet);
-        gm.level1_Enemies = Enemies(m1, "level1_Enemies", Guard, C.BankHall, 5, 4f);
+        gm.level1_Enemies = Enemies(gm, m1, "level1_Enemies", Guard, C.BankHall, 5, 4f);
         gm.enterBankArrows = Arrows(m1, "enterBankArrows", C.BankExit + new Vector3(0f, 0.6f, 4f), 0f);
         CarZone(m1, "BankPoint", C.BankStreet);
 
@@ -362,7 +362,7 @@ public static class MissionScene
         CameraAt(gm.level4Cutscene, "Camera", C.BankStreet + new Vector3(8f, 4f, 10f), C.BankStreet + new Vector3(0f, 1f, -4f));
         gm.escapeFromBankArrows = Arrows(m4, "escapeFromBankArrows", C.BankHall + new Vector3(0f, Walk + 0.02f, 2f), 180f, 4);
         Zone(m4, "EscapeBank", C.BankExit + new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 2f));
-        gm.level4_Enemies = Enemies(m4, "level4_Enemies", Police, C.BankStreet + new Vector3(0f, 0f, 2f), 5, 3f);
+        gm.level4_Enemies = Enemies(gm, m4, "level4_Enemies", Police, C.BankStreet + new Vector3(0f, 0f, 2f), 5, 3f);
 
         // 5: home past the police stop.
         var m5 = roots[4];
@@ -378,7 +378,7 @@ public static class MissionScene
         gm.policeStopParticle = Marker(m5, "policeStopParticle", C.PoliceStop + new Vector3(8f, 0f, 0f));
         gm.naaka1 = Box(m5, "naaka1", BarrierPaint, C.PoliceStop + new Vector3(-2f, 0.6f, -2.5f), new Vector3(5f, 1.2f, 0.4f), shadow: true);
         gm.naaka2 = Box(m5, "naaka2", BarrierPaint, C.PoliceStop + new Vector3(2f, 0.6f, 2.5f), new Vector3(5f, 1.2f, 0.4f), shadow: true);
-        gm.level5_Enemies = Enemies(m5, "level5_Enemies", Police, C.PoliceStop + new Vector3(-4f, 0f, 0f), 5, 2.5f);
+        gm.level5_Enemies = Enemies(gm, m5, "level5_Enemies", Police, C.PoliceStop + new Vector3(-4f, 0f, 0f), 5, 2.5f);
         gm.lvl5_GetInCarArrowAfterKill = Arrows(m5, "lvl5_GetInCarArrowAfterKill", C.PoliceStop + new Vector3(12f, 0.02f, 0f), 90f);
         gm.GoToHomeArrow = Arrows(m5, "GoToHomeArrow", new Vector3(-60f, 0.02f, 60f), 90f, 5);
         gm.GoToHomeParticle = Marker(m5, "GoToHomeParticle", C.Home);
@@ -391,7 +391,7 @@ public static class MissionScene
         gm.lvl6_GetInCarArrows = Arrows(m6, "lvl6_GetInCarArrows", C.HomeDoor + new Vector3(-4f, 0.2f, 3f), 90f);
         gm.atmStopArrows = Arrows(m6, "atmStopArrows", new Vector3(-60f, 0.02f, 20f), 0f, 5);
         gm.atmStopParticle = Marker(m6, "atmStopParticle", C.AtmStreet);
-        gm.level6_Enemies = Enemies(m6, "level6_Enemies", Guard, C.AtmKiosk + new Vector3(4f, 0.15f, 0f), 2, 3f);
+        gm.level6_Enemies = Enemies(gm, m6, "level6_Enemies", Guard, C.AtmKiosk + new Vector3(4f, 0.15f, 0f), 2, 3f);
         gm.atmCashParticle = Marker(m6, "atmCashParticle", C.AtmKiosk + new Vector3(0f, 0.15f, 1.2f));
         gm.lvl6_HomeParticle = Marker(m6, "lvl6_HomeParticle", C.Home);
         gm.lvl6_HomeArrow = Arrows(m6, "lvl6_HomeArrow", new Vector3(-60f, 0.02f, 20f), 180f, 5);
@@ -409,7 +409,7 @@ public static class MissionScene
         Person(gm.level7Cutscene, "Officer", Police, corner + new Vector3(0f, Walk, 5f), 0f).GetComponent<Animator>()!.Enabled = false;
         Person(gm.level7Cutscene, "Listener", Thug, corner + new Vector3(2f, Walk, 4f), 90f);
         CameraAt(gm.level7Cutscene, "Camera", corner + new Vector3(6f, 3f, 10f), corner + new Vector3(0f, 1.2f, 4f));
-        gm.level7_Enemies = Enemies(m7, "level7_Enemies", Thug, corner + new Vector3(-4f, Walk, 12f), 3, 3f);
+        gm.level7_Enemies = Enemies(gm, m7, "level7_Enemies", Thug, corner + new Vector3(-4f, Walk, 12f), 3, 3f);
         gm.level7Cutscene2 = Point(m7, "level7Cutscene2", Vector3.Zero);
         // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner + new Vector3(0f, Walk, 6f), 180f);
@@ -433,7 +433,7 @@ public static class MissionScene
         gm.goToCellParticle = Marker(m8, "goToCellParticle", C.PrisonCells + new Vector3(-3.2f, 0.2f, -1.5f));
         Zone(m8, "Register", C.PrisonDesk + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 1.5f));
         Zone(m8, "GoToCell", C.PrisonCells + new Vector3(-3.2f, 1f, -1.5f), new Vector3(2f, 2f, 2f));
-        Enemies(m8, "Guards", Guard, C.PrisonGate + new Vector3(6f, Walk, 4f), 2, 2f);
+        Enemies(gm, m8, "Guards", Guard, C.PrisonGate + new Vector3(6f, Walk, 4f), 2, 2f);
 
         // 9: the prisoners' offer in the yard.
         var m9 = roots[8];
@@ -446,7 +446,7 @@ public static class MissionScene
         CameraAt(talker9, "Camera", C.PrisonYard + new Vector3(3f, 2.2f, -5f), C.PrisonYard + new Vector3(0f, 1.3f, 0f));
         talker9.SetActive(false);
         Person(gm.level9Cutscene, "John", SceneBody, C.PrisonYard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
-        gm.lvl9_Enemies = Enemies(m9, "lvl9_Enemies", Inmate, C.PrisonYard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
+        gm.lvl9_Enemies = Enemies(gm, m9, "lvl9_Enemies", Inmate, C.PrisonYard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
         Zone(m9, "TalkToPrisoner", C.PrisonYard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
 
         // 10: punishment: the toilets.
@@ -512,13 +512,13 @@ public static class MissionScene
         partnerBody.FreezeRotation = true;
         CameraAt(gm.level13Cutscene, "Camera", C.TunnelEntry + new Vector3(-14f, 3f, 8f), C.TunnelEntry + new Vector3(0f, 1f, 0f));
         gm.gangsterTunnelPoint = Point(m13, "gangsterTunnelPoint", C.TunnelEntry + new Vector3(8f, 0.1f, 0f), -90f);
-        gm.level13_Enemies = Enemies(m13, "level13_Enemies", Guard, C.TunnelEntry + new Vector3(30f, 0.1f, 0f), 4, 5f);
+        gm.level13_Enemies = Enemies(gm, m13, "level13_Enemies", Guard, C.TunnelEntry + new Vector3(30f, 0.1f, 0f), 4, 5f);
         Zone(m13, "Exit", C.TunnelExit + new Vector3(-2f, 1f, 0f), new Vector3(2f, 2f, 4f));
 
         // 14: out of the tunnel.
         var m14 = roots[13];
         Spawn(14, C.TunnelEntry + new Vector3(24f, 0.1f, 0f), -90f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
-        Enemies(m14, "Enemies", Guard, C.TunnelExit + new Vector3(-14f, 0.1f, 0f), 4, 3f);
+        Enemies(gm, m14, "Enemies", Guard, C.TunnelExit + new Vector3(-14f, 0.1f, 0f), 4, 3f);
         Zone(m14, "Exit", C.TunnelExit + new Vector3(-2f, 1f, 0f), new Vector3(2f, 2f, 4f));
 
         // 15: the owner's ride.
@@ -553,16 +553,42 @@ public static class MissionScene
         Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
     }
 
-    private static GameObject Enemies(GameObject root, string name, Material clothes, Vector3 centre, int count, float spacing)
+    /// <summary>
+    /// A mission's opponents, hidden until a mission step shows them: kit characters that notice the player,
+    /// fight (police and guards with pistols, the rest with fists) and count with <see cref="GameManager.KillCount"/>
+    /// when they die.
+    /// </summary>
+    private static GameObject Enemies(GameManager gm, GameObject root, string name, Material clothes, Vector3 centre, int count, float spacing)
     {
         var group = Point(root, name, Vector3.Zero);
+        var armed = clothes == Police || clothes == Guard;
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * spacing;
-            var enemy = Person(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), clothes, centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
+            var enemy = Point(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
             enemy.Tag = "Enemy";
+            var rig = CharacterFactory.Build(enemy, Look(clothes));
+            ThirdPersonController.AddTo(enemy).RunSpeed = 4.2f;
+            var health = enemy.AddComponent<Health>();
+            health.OnDeath.AddListener(gm.KillCount);
+            enemy.AddComponent<Ragdoll>();
+            var hands = enemy.AddComponent<Inventory>().AddArea(new EquipArea());
+            if (armed)
+            {
+                var gun = Gun(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f));
+                gun.Damage = 8f;
+                gun.Spread = 0.05f;
+                gun.SeedSpread(100 + i);
+                hands.AddSlot(gun);
+            }
+            else
+            {
+                hands.AddSlot(null);
+            }
+            var ai = enemy.AddComponent<EnemyAI>();
+            ai.Target = gm.player?.Transform;
+            ai.Seed(i + 1);
         }
-        // Enemies appear when their mission step shows them.
         group.SetActive(false);
         return group;
     }

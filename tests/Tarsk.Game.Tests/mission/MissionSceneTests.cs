@@ -2,6 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services;
@@ -133,6 +134,42 @@ public class MissionSceneTests
         host.RunFor(1.15f);
         host.Click("right_gunsSelectButton");
         Assert.Equal(2, hands.CurrentSlot);
+    }
+
+    [Fact]
+    public void In_mission_one_the_fifth_guard_down_completes_the_mission_three_seconds_later()
+    {
+        var host = Boot(1);
+        host.RunFor(0.5f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        gm.ObjectiveOkButton();
+        gm.level1_Enemies!.SetActive(true);
+
+        for (var i = 0; i < 5; i++)
+            Assert.True(KitsAutomation.Kill(gm.level1_Enemies.GetChild(i), out var error), error);
+        host.Step();
+        Assert.Equal("5/5", gm.totalTargetsText!.Value);
+        Assert.False(gm.timeON);
+
+        host.RunFor(2.9f);
+        Assert.Equal("", host.Profile.GetString(ProfileKeys.GameOver));
+        host.RunFor(0.2f);
+        Assert.Equal(ProfileKeys.LevelComplete, host.Profile.GetString(ProfileKeys.GameOver));
+    }
+
+    [Fact]
+    public void The_players_death_fails_the_mission_three_seconds_later()
+    {
+        var host = Boot(9);
+        host.RunFor(0.5f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+
+        Assert.True(KitsAutomation.Kill(gm.player!, out var error), error);
+        host.RunFor(2.9f);
+        Assert.Equal("", host.Profile.GetString(ProfileKeys.GameOver));
+        host.RunFor(0.2f);
+        Assert.Equal(ProfileKeys.LevelFailed, host.Profile.GetString(ProfileKeys.GameOver));
+        Assert.True(gm.otherPanel!.ActiveInHierarchy);
     }
 
     [Fact]
