@@ -108,7 +108,12 @@ public static class ShowcaseScene
         clicks.RectTransform.At(0.5f, 0f, 0f, 108f, 560f, 44f);
         var button = Button(panel, "ShowcaseButton", "Play", Accent, new Color(24, 26, 32), 0f, 160f);
         var count = 0;
-        button.OnClick.AddListener(() => clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var log = scene.World.Log;
+        button.OnClick.AddListener(() =>
+        {
+            clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            log.Info("showcase: ShowcaseButton clicked");
+        });
         var disabled = Button(panel, "DisabledButton", "Locked", SecondaryButton, TextColor, 0f, 276f);
         disabled.Interactable = false;
 
@@ -180,7 +185,11 @@ public static class ShowcaseScene
 
         // A button that an overlay lies over: clicks must not reach it.
         var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 810f);
-        covered.OnClick.AddListener(() => clicks.Value = "Covered button was clicked");
+        covered.OnClick.AddListener(() =>
+        {
+            clicks.Value = "Covered button was clicked";
+            log.Info("showcase: CoveredButton clicked");
+        });
         var overlay = panel.CreateChild("OverlayPanel");
         overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 790f, 560f, 136f);
         var overlayImage = overlay.AddComponent<Image>();
