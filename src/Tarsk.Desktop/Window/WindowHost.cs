@@ -88,16 +88,16 @@ public static class WindowHost
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                    Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3))
-                    overlay.Toggle();
-
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
                 target.EnsureSize(width, height);
                 var viewport = CanvasViewport.For(width, height);
                 poller.Poll(world, viewport);
+                // Read before the frame: the world turns this frame's keys into last frame's at its end.
+                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F11))
+                    Raylib.ToggleBorderlessWindowed();
+                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                    overlay.Toggle();
                 var camera = Tarsk.Engine.Rendering.Camera.Main(world);
                 if (camera is not null)
                     camera.Aspect = width / (float)Math.Max(1, height);
