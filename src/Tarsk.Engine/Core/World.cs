@@ -49,6 +49,7 @@ public sealed class World : IDisposable
     private bool _listsHaveGaps;
     private bool _objectsHaveGaps;
     private bool _inFrame;
+    private Action<Exception>? _reportListenerFault;
 
     public World(WorldOptions? options = null)
     {
@@ -198,7 +199,8 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         var previousHandler = EventErrors.Handler;
-        EventErrors.Handler = ReportListenerFault;
+        // PERF: a cached delegate; converting the method group here would allocate every frame.
+        EventErrors.Handler = _reportListenerFault ??= ReportListenerFault;
         _inFrame = true;
         try
         {
