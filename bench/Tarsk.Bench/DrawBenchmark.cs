@@ -68,18 +68,29 @@ public static class DrawBenchmark
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
 
+        // Submit time is the CPU side alone: everything before the frame is handed to the GPU and shown.
+        var engineSubmit = new List<double>(FramesPerRound * Rounds);
+        var rawSubmit = new List<double>(FramesPerRound * Rounds);
+        List<double>? submit = null;
+
         void EngineFrame()
         {
+            var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw(world, width, height);
+            Rlgl.DrawRenderBatchActive();
+            submit?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             Raylib.EndDrawing();
         }
 
         void RawFrame()
         {
+            var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             raw.Draw();
+            Rlgl.DrawRenderBatchActive();
+            submit?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             Raylib.EndDrawing();
         }
 
@@ -95,9 +106,12 @@ public static class DrawBenchmark
         var rawTimes = new List<double>(FramesPerRound * Rounds);
         for (var round = 0; round < Rounds; round++)
         {
+            submit = engineSubmit;
             Time(EngineFrame, engineTimes);
+            submit = rawSubmit;
             Time(RawFrame, rawTimes);
         }
+        submit = null;
 
         // Allocation in steady state: the whole engine frame, then its world step and its drawing apart.
         GC.Collect();
@@ -126,9 +140,46 @@ public static class DrawBenchmark
         Console.WriteLine(string.Create(inv, $"engine frame  {engine:F3} ms (median)  draw calls {renderer.DrawCalls}"));
         Console.WriteLine(string.Create(inv, $"raw frame     {rawMedian:F3} ms (median)"));
         Console.WriteLine(string.Create(inv, $"ratio engine/raw {ratio:F3} (target <= 1.25) {(ratio <= 1.25 ? "OK" : "OVER")}"));
+        Console.WriteLine(string.Create(inv, $"cpu submit    engine {Median(engineSubmit):F3} ms, raw {Median(rawSubmit):F3} ms (before the frame is shown)"));
         Console.WriteLine(string.Create(inv, $"engine allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
         Console.WriteLine(string.Create(inv, $"  of which world step {stepAllocated / (double)AllocationFrames:F1} bytes/frame, drawing {drawAllocated / (double)AllocationFrames:F1} bytes/frame"));
+        MeasureShowcase(renderer, width, height);
         return 0;
+    }
+
+    /// <summary>The showcase scene (3D, particles and every UI widget) as the window host draws it.</summary>
+    private static void MeasureShowcase(SceneRenderer renderer, int width, int height)
+    {
+        var log = new Log(toStdout: false);
+        using var world = new World(new WorldOptions { Log = log });
+        Tarsk.Game.Scenes.ShowcaseScene.Register(world);
+        world.Scenes.LoadImmediately(Tarsk.Game.Scenes.ShowcaseScene.Name);
+        using var fonts = new FontSet(log);
+        var ui = new UIRenderer(fonts, log);
+        var viewport = CanvasViewport.For(width, height);
+
+        void Frame()
+        {
+            world.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(world, width, height);
+            ui.Draw(world, viewport);
+            Raylib.EndDrawing();
+        }
+
+        for (var i = 0; i < Warmup; i++)
+            Frame();
+        var times = new List<double>(AllocationFrames);
+        Time(Frame, times);
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < AllocationFrames; i++)
+            Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var median = Median(times);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"showcase frame {median:F3} ms (median, {1000.0 / median:F0} fps)  ui elements {ui.DrawnElements}  {(median <= 1000.0 / 60.0 ? "OK" : "UNDER 60 FPS")}"));
+        Console.WriteLine(string.Create(inv, $"showcase allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
     }
 
     private static void Time(Action frame, List<double> times)
