@@ -184,18 +184,22 @@ public static class ShowcaseScene
         }
 
         // A button that an overlay lies over: clicks must not reach it.
-        var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 810f);
+        var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 796f);
         covered.OnClick.AddListener(() =>
         {
             clicks.Value = "Covered button was clicked";
             log.Info("showcase: CoveredButton clicked");
         });
         var overlay = panel.CreateChild("OverlayPanel");
-        overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 790f, 560f, 136f);
+        overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 776f, 560f, 136f);
         var overlayImage = overlay.AddComponent<Image>();
         overlayImage.Color = new Color(10, 12, 18, 200);
         overlayImage.Style = ImageStyle.Panel;
         overlayImage.CornerRadius = 20f;
+
+        var caption = Label(panel, "Caption", "Only the topmost control takes a press: the overlay shields the button beneath it.", 28f, new Color(170, 178, 192));
+        caption.Wrap = true;
+        caption.RectTransform.At(0.5f, 0f, 0f, 922f, 540f, 70f);
     }
 
     private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)
