@@ -139,13 +139,17 @@ internal sealed class UIRenderer
             case ImageStyle.Panel:
                 var radius = MathF.Max(0f, image.CornerRadius) * scale;
                 var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                // A soft shadow: a few widening, fading copies below the panel.
+                // A soft shadow: fading rings around a copy set a little lower. Only the rings are filled, since
+                // the panel hides the middle; software GL pays for every blended pixel.
                 var alpha = color.A / 255f;
-                for (var i = 3; i >= 1; i--)
+                var drop = 6f * scale;
+                var ring = 3f * scale;
+                for (var i = 0; i < 3; i++)
                 {
-                    var grow = i * 3f * scale;
-                    var shadow = new Rectangle(r.X - grow, r.Y - grow + 6f * scale, r.Width + 2f * grow, r.Height + 2f * grow);
-                    Raylib.DrawRectangleRounded(shadow, roundness, 8, new RlColor(0, 0, 0, (int)(alpha * (34 - i * 8))));
+                    var grow = i * ring;
+                    var shadow = new Rectangle(r.X - grow, r.Y - grow + drop, r.Width + 2f * grow, r.Height + 2f * grow);
+                    var shadowRoundness = Math.Clamp(2f * (radius + grow) / MathF.Max(1f, MathF.Min(shadow.Width, shadow.Height)), 0f, 1f);
+                    Raylib.DrawRectangleRoundedLinesEx(shadow, shadowRoundness, 8, ring, new RlColor(0, 0, 0, (int)(alpha * (44 - i * 14))));
                 }
                 Raylib.DrawRectangleRounded(rec, roundness, 8, color);
                 break;

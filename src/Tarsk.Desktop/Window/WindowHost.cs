@@ -85,6 +85,14 @@ public static class WindowHost
         var frames = 0;
         try
         {
+            // One picture of the loaded scene before the first frame, so a script's first step can already
+            // take a screenshot.
+            target.EnsureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            target.Begin();
+            scene.Draw(world, target.Width, target.Height);
+            ui.Draw(world, CanvasViewport.For(target.Width, target.Height));
+            target.End();
+
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
@@ -113,8 +121,8 @@ public static class WindowHost
                 overlay.Draw(fonts, world, scene, ui, viewport.Scale);
                 target.End();
 
+                // The target covers the whole window, so there is nothing to clear.
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
                 audio?.Tick();
