@@ -24,6 +24,11 @@ public static class WindowHost
             Console.Error.WriteLine($"error: cannot open the window: {why}");
             return ExitNoDisplay;
         }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect() == false)
+        {
+            Console.Error.WriteLine($"error: cannot open the window: no display (the X server at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} does not answer); run headless, or under xvfb-run");
+            return ExitNoDisplay;
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync)

@@ -33,8 +33,8 @@ internal static class DesktopProcess
         return Run(psi, timeout);
     }
 
-    /// <summary>The desktop executable with no display in its environment at all.</summary>
-    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>The desktop executable with no working display: none named, or <paramref name="display"/> that nothing serves.</summary>
+    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan timeout, string? display = null)
     {
         var psi = new ProcessStartInfo(DotnetHost);
         psi.ArgumentList.Add(DesktopDll);
@@ -42,6 +42,8 @@ internal static class DesktopProcess
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+            psi.Environment["DISPLAY"] = display;
         return Run(psi, timeout);
     }
 

@@ -113,12 +113,25 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.DoesNotContain("showcase: CoveredButton clicked", run.Stdout, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_exits_with_code_3_and_says_why()
+    [Theory]
+    [InlineData(null)]
+    // Named, but no X server answers there: raylib alone would crash natively.
+    [InlineData(":987")]
+    public void Without_a_display_the_game_exits_with_code_3_and_says_why(string? display)
     {
-        var run = DesktopProcess.RunWithoutDisplay(["--showcase", "--frames", "1"], Timeout);
+        var run = DesktopProcess.RunWithoutDisplay(["--showcase", "--frames", "1"], Timeout, display);
         Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("no display", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_and_says_so()
+    {
+        var blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var run = DesktopProcess.RunWithDisplay(["--showcase", "--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2"], Timeout);
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains("screenshot not saved", run.Output, StringComparison.Ordinal);
     }
 }
 
