@@ -54,11 +54,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         VisibleRenderers = 0;
         TotalRenderers = 0;
-        var lighting = world.FindObjectOfType<SceneLighting>();
-        var camera = Tarsk.Engine.Rendering.Camera.Main(world);
+        var (lighting, camera) = Collect(world);
         DrawSky(lighting, camera, width, height);
         if (camera is null)
+        {
+            _renderers.Clear();
+            _particleSystems.Clear();
             return;
+        }
 
         camera.Aspect = width / (float)Math.Max(1, height);
         camera.CaptureView();
@@ -76,9 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _shader.SetFrame(lighting, position);
 
-        _renderers.Clear();
         _shadowCasters.Clear();
-        world.FindObjectsOfType(_renderers);
         TotalRenderers = _renderers.Count;
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -97,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawShadows();
-        DrawParticles(world, view, frustum);
+        DrawParticles(view, frustum);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -128,6 +129,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _surfaces.Dispose();
         _meshes.Dispose();
+    }
+
+    /// <summary>
+    /// One walk over the live objects for everything the frame needs: renderers, particle systems, the first
+    /// lighting and the enabled camera with the highest depth (the same choice as <c>Camera.Main</c>).
+    /// </summary>
+    private (SceneLighting? Lighting, Tarsk.Engine.Rendering.Camera? Camera) Collect(World world)
+    {
+        _renderers.Clear();
+        _particleSystems.Clear();
+        SceneLighting? lighting = null;
+        Tarsk.Engine.Rendering.Camera? camera = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+                continue;
+            var components = go.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case MeshRenderer r:
+                        _renderers.Add(r);
+                        break;
+                    case ParticleSystem p:
+                        _particleSystems.Add(p);
+                        break;
+                    case SceneLighting l:
+                        lighting ??= l;
+                        break;
+                    case Tarsk.Engine.Rendering.Camera c when c.IsActiveAndEnabled && (camera is null || c.Depth > camera.Depth):
+                        camera = c;
+                        break;
+                }
+            }
+        }
+        return (lighting, camera);
     }
 
     private static void DrawSky(SceneLighting? lighting, Tarsk.Engine.Rendering.Camera? camera, int width, int height)
@@ -163,10 +203,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
 
-    private void DrawParticles(World world, Camera3D view, Frustum frustum)
+    private void DrawParticles(Camera3D view, Frustum frustum)
     {
-        _particleSystems.Clear();
-        world.FindObjectsOfType(_particleSystems);
         for (var i = 0; i < _particleSystems.Count; i++)
         {
             var ps = _particleSystems[i];
