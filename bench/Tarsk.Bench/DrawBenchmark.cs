@@ -221,7 +221,7 @@ public static class DrawBenchmark
         }
     }
 
-    /// <summary>The same boxes with plain raylib: a cube model, the lighting shader and precomputed matrices.</summary>
+    /// <summary>The same picture with plain raylib: sky, a cube model, the lighting shader and precomputed matrices.</summary>
     private sealed unsafe class RawBoxes : IDisposable
     {
         private readonly Model _cube;
@@ -265,6 +265,9 @@ public static class DrawBenchmark
         {
             var horizon = new Raylib_cs.Color(_lighting.SkyHorizon.R, _lighting.SkyHorizon.G, _lighting.SkyHorizon.B, (byte)255);
             Raylib.ClearBackground(horizon);
+            // The same sky as the engine's, so both draw the same picture.
+            var top = new Raylib_cs.Color(_lighting.SkyTop.R, _lighting.SkyTop.G, _lighting.SkyTop.B, (byte)255);
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight() * 6 / 10, top, horizon);
             Raylib.BeginMode3D(_camera);
             Raylib.SetShaderValue(_shader, _surface, Vector2.Zero, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(_shader, _sunDirection, -Vector3.Normalize(_lighting.SunDirection), ShaderUniformDataType.Vec3);
