@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
@@ -109,8 +110,11 @@ public static class ShowcaseScene
         var button = Button(panel, "ShowcaseButton", "Play", Accent, new Color(24, 26, 32), 0f, 160f);
         var count = 0;
         var log = scene.World.Log;
+        var sound = canvas.AddComponent<AudioSource>();
+        var click = new AudioClip("click", 0.06f);
         button.OnClick.AddListener(() =>
         {
+            sound.PlayOneShot(click);
             clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture);
             log.Info("showcase: ShowcaseButton clicked");
         });
