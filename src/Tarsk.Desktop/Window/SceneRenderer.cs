@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(16);
     private readonly List<MeshRenderer> _shadowCasters = new(64);
+    private readonly List<Translucent> _translucent = new(32);
 
     public SceneRenderer()
     {
@@ -89,8 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds))
                 continue;
-            DrawRenderer(r.Mesh, r.Material, r.Transform.LocalToWorld);
             VisibleRenderers++;
+            if (r.Material.Color.A < 255)
+                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, position)));
+            else
+                DrawRenderer(r.Mesh, r.Material, r.Transform.LocalToWorld);
             if (r.CastsShadow)
                 _shadowCasters.Add(r);
         }
@@ -98,12 +102,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawShadows();
+        DrawTranslucent();
         DrawParticles(view, frustum);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws one primitive with the lit material; the benchmark and the renderer share it.</summary>
+    /// <summary>Draws one primitive with the lit material.</summary>
     public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
     {
         var kind = material.Texture;
@@ -200,6 +205,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shadowCasters.Clear();
     }
+
+    // Translucent surfaces go after the opaque ones, furthest first, without writing depth.
+    private void DrawTranslucent()
+    {
+        if (_translucent.Count == 0)
+            return;
+        // PERF: insertion sort in place; the few translucent surfaces come nearly sorted from frame to frame,
+        // and List.Sort would allocate a comparison delegate.
+        for (var i = 1; i < _translucent.Count; i++)
+        {
+            var item = _translucent[i];
+            var j = i - 1;
+            while (j >= 0 && _translucent[j].DistanceSquared < item.DistanceSquared)
+            {
+                _translucent[j + 1] = _translucent[j];
+                j--;
+            }
+            _translucent[j + 1] = item;
+        }
+        for (var i = 0; i < _translucent.Count; i++)
+        {
+            var r = _translucent[i].Renderer;
+            DrawRenderer(r.Mesh, r.Material!, r.Transform.LocalToWorld);
+        }
+        _translucent.Clear();
+    }
+
+    private readonly record struct Translucent(MeshRenderer Renderer, float DistanceSquared);
 
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
 

@@ -74,6 +74,9 @@ public static class ShowcaseScene
         var marker = scene.CreateObject("ShowcaseMarker");
         marker.Transform.Position = new Vector3(-1.2f, 0.2f, 4.2f);
         marker.AddComponent<ParticleSystem>().Kind = ParticleKind.Marker;
+        // A see-through checkpoint disc under the marker.
+        var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
+        Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));
     }
 
     private static GameObject Prop(Scene scene, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale)
