@@ -5,6 +5,7 @@ using Tarsk.Engine.Profile;
 using Tarsk.Engine.Scripting;
 using Tarsk.Game;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Desktop;
 
@@ -90,7 +91,7 @@ public static class Launcher
             ScriptRunner? runner = script is null ? null : new ScriptRunner(session, script, scriptName);
             StartIn(world, options);
 
-            var exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options, stderr);
+            var exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             if (runner?.Failure is { } failure)
                 stderr.WriteLine("FAILED " + failure);
             log.Info("Tarsk stopped");
@@ -107,6 +108,10 @@ public static class Launcher
                 break;
             case StartScene.OpenWorld:
                 TarskGame.Boot(world, SceneNames.OpenWorld);
+                break;
+            case StartScene.Showcase:
+                ShowcaseScene.Register(world);
+                TarskGame.Boot(world, ShowcaseScene.Name);
                 break;
             default:
                 TarskGame.Boot(world, null);
@@ -127,11 +132,6 @@ public static class Launcher
         return session.ExitCode ?? ExitOk;
     }
 
-    private static int RunWindow(GameSession session, CommandLine options, TextWriter stderr)
-    {
-        _ = session;
-        _ = options;
-        stderr.WriteLine("error: the window host is not available in this build; run with --headless");
-        return ExitNoDisplay;
-    }
+    private static int RunWindow(GameSession session, CommandLine options) =>
+        Window.WindowHost.Run(session, new Window.WindowOptions { ScreenshotPath = options.ScreenshotPath, Frames = options.Frames });
 }

@@ -11,6 +11,7 @@ public static class TarskGame
     public static void Configure(World world)
     {
         GameScenes.Register(world);
+        world.Input.Bindings = GameInput.Create();
     }
 
     /// <summary>The engine's script steps plus the game's own.</summary>

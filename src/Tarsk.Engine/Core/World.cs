@@ -558,45 +558,16 @@ public sealed class World : IDisposable
     private void ReportListenerFault(Exception e) => Log.Error($"event listener failed: {e}");
 
     /// <summary>Sends a trigger entry to every enabled component of <paramref name="target"/>.</summary>
-    public void SendTriggerEnter(GameObject target, GameObject other)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                c.CallTriggerEnter(other);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name}.OnTriggerEnter on '{target.Path}' failed: {e}");
-            }
-        }
-    }
+    public void SendTriggerEnter(GameObject target, GameObject other) =>
+        Dispatch(target, other, "OnTriggerEnter", static (c, o) => c.CallTriggerEnter(o));
 
-    public void SendTriggerExit(GameObject target, GameObject other)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            try
-            {
-                c.CallTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name}.OnTriggerExit on '{target.Path}' failed: {e}");
-            }
-        }
-    }
+    public void SendTriggerExit(GameObject target, GameObject other) =>
+        Dispatch(target, other, "OnTriggerExit", static (c, o) => c.CallTriggerExit(o));
 
-    public void SendCollisionEnter(GameObject target, Collision collision)
+    public void SendCollisionEnter(GameObject target, Collision collision) =>
+        Dispatch(target, collision, "OnCollisionEnter", static (c, o) => c.CallCollisionEnter(o));
+
+    private void Dispatch<T>(GameObject target, T argument, string what, Action<Component, T> call)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
@@ -606,11 +577,11 @@ public sealed class World : IDisposable
                 continue;
             try
             {
-                c.CallCollisionEnter(collision);
+                call(c, argument);
             }
             catch (Exception e)
             {
-                Log.Error($"{c.GetType().Name}.OnCollisionEnter on '{target.Path}' failed: {e}");
+                Log.Error($"{c.GetType().Name}.{what} on '{target.Path}' failed: {e}");
             }
         }
     }

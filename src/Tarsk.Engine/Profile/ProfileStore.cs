@@ -142,79 +142,37 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         }
     }
 
-    public int GetInt(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ProfileValueType held;
-        bool stored;
-        lock (_gate)
-        {
-            stored = _values.TryGetValue(key, out var v);
-            if (stored)
-            {
-                if (v.Type == ProfileValueType.Int)
-                    return v.Int;
-                held = v.Type;
-            }
-            else if (!KnownAsOther(key, ProfileValueType.Int, out held))
-            {
-                return 0;
-            }
-            if (!_misreadKeys.Add(key))
-                return 0;
-        }
-        ReportMisread(key, held, stored, ProfileValueType.Int);
-        return 0;
-    }
+    public int GetInt(string key) => TryRead(key, ProfileValueType.Int, out var v) ? v.Int : 0;
 
-    public float GetFloat(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ProfileValueType held;
-        bool stored;
-        lock (_gate)
-        {
-            stored = _values.TryGetValue(key, out var v);
-            if (stored)
-            {
-                if (v.Type == ProfileValueType.Float)
-                    return v.Float;
-                held = v.Type;
-            }
-            else if (!KnownAsOther(key, ProfileValueType.Float, out held))
-            {
-                return 0f;
-            }
-            if (!_misreadKeys.Add(key))
-                return 0f;
-        }
-        ReportMisread(key, held, stored, ProfileValueType.Float);
-        return 0f;
-    }
+    public float GetFloat(string key) => TryRead(key, ProfileValueType.Float, out var v) ? v.Float : 0f;
 
-    public string GetString(string key)
+    public string GetString(string key) => TryRead(key, ProfileValueType.String, out var v) ? v.String! : "";
+
+    // True when the key holds a value of the wanted type; a key held (or known) as another type reads as
+    // absent and is reported once.
+    private bool TryRead(string key, ProfileValueType wanted, out ProfileValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ProfileValueType held;
         bool stored;
         lock (_gate)
         {
-            stored = _values.TryGetValue(key, out var v);
+            stored = _values.TryGetValue(key, out value);
             if (stored)
             {
-                if (v.Type == ProfileValueType.String)
-                    return v.String!;
-                held = v.Type;
+                if (value.Type == wanted)
+                    return true;
+                held = value.Type;
             }
-            else if (!KnownAsOther(key, ProfileValueType.String, out held))
+            else if (!KnownAsOther(key, wanted, out held))
             {
-                return "";
+                return false;
             }
             if (!_misreadKeys.Add(key))
-                return "";
+                return false;
         }
-        ReportMisread(key, held, stored, ProfileValueType.String);
-        return "";
+        ReportMisread(key, held, stored, wanted);
+        return false;
     }
 
     // PERF: the set methods return before anything else when the value is unchanged; settings screens

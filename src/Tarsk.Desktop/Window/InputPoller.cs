@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Platform;
+using EngineKey = Tarsk.Engine.Input.Key;
+using EngineMouse = Tarsk.Engine.Input.MouseButton;
+using EnginePad = Tarsk.Engine.Input.GamepadButton;
+using EngineAxis = Tarsk.Engine.Input.GamepadAxis;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// Copies the window's raw keyboard, mouse and first gamepad into the world's input state before each frame,
+/// with the pointer in canvas coordinates, and makes the cursor follow the engine's visibility and lock.
+/// </summary>
+internal sealed class InputPoller
+{
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Raylib_cs.GamepadButton[] PadMap = BuildPadMap();
+    private static readonly EngineKey[] AllKeys = Enum.GetValues<EngineKey>();
+    private static readonly EngineAxis[] AllAxes = Enum.GetValues<EngineAxis>();
+
+    private bool _cursorHidden;
+    private bool _cursorLocked;
+
+    public void Poll(World world, CanvasViewport vp)
+    {
+        var input = world.Input;
+        for (var i = 1; i < AllKeys.Length; i++)
+        {
+            var rk = KeyMap[i];
+            if (rk == KeyboardKey.Null)
+                continue;
+            var down = Raylib.IsKeyDown(rk);
+            // A tap that began and ended since the last frame still counts as a press.
+            if (!down && Raylib.IsKeyPressed(rk))
+                input.SetKey(AllKeys[i], true);
+            input.SetKey(AllKeys[i], down);
+        }
+
+        PollMouse(input, EngineMouse.Left, Raylib_cs.MouseButton.Left);
+        PollMouse(input, EngineMouse.Right, Raylib_cs.MouseButton.Right);
+        PollMouse(input, EngineMouse.Middle, Raylib_cs.MouseButton.Middle);
+
+        if (_cursorLocked)
+            input.AddPointerMotion(Raylib.GetMouseDelta() / vp.Scale);
+        else
+            input.SetPointer(vp.ToCanvas(Raylib.GetMousePosition()));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.AddWheel(wheel);
+
+        PollGamepad(input);
+        ApplyCursor(world.Platform);
+    }
+
+    private static void PollMouse(InputState input, EngineMouse engine, Raylib_cs.MouseButton raylib)
+    {
+        var down = Raylib.IsMouseButtonDown(raylib);
+        if (!down && Raylib.IsMouseButtonPressed(raylib))
+            input.SetMouseButton(engine, true);
+        input.SetMouseButton(engine, down);
+    }
+
+    private static void PollGamepad(InputState input)
+    {
+        var connected = Raylib.IsGamepadAvailable(0);
+        if (!connected)
+        {
+            if (input.GamepadConnected)
+            {
+                input.GamepadConnected = false;
+                for (var i = 0; i < PadMap.Length; i++)
+                    input.SetGamepadButton((EnginePad)i, false);
+                foreach (var axis in AllAxes)
+                    input.SetGamepadAxis(axis, 0f);
+            }
+            return;
+        }
+        input.GamepadConnected = true;
+        for (var i = 0; i < PadMap.Length; i++)
+            input.SetGamepadButton((EnginePad)i, Raylib.IsGamepadButtonDown(0, PadMap[i]));
+        input.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
+        input.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
+        input.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
+        input.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        // Triggers rest at −1 in raylib; the engine wants 0 (released) to 1 (pulled).
+        var lt = (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) / 2f;
+        var rt = (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
+        input.SetGamepadAxis(EngineAxis.LeftTrigger, lt);
+        input.SetGamepadAxis(EngineAxis.RightTrigger, rt);
+        if (lt > 0.5f)
+            input.SetGamepadButton(EnginePad.LeftTrigger, true);
+        if (rt > 0.5f)
+            input.SetGamepadButton(EnginePad.RightTrigger, true);
+    }
+
+    private void ApplyCursor(PlatformServices platform)
+    {
+        var locked = platform.CursorLock == CursorLockMode.Locked;
+        if (locked != _cursorLocked)
+        {
+            _cursorLocked = locked;
+            if (locked)
+                Raylib.DisableCursor();
+            else
+                Raylib.EnableCursor();
+            _cursorHidden = locked;
+        }
+        if (_cursorLocked)
+            return;
+        var hidden = !platform.CursorVisible;
+        if (hidden == _cursorHidden)
+            return;
+        _cursorHidden = hidden;
+        if (hidden)
+            Raylib.HideCursor();
+        else
+            Raylib.ShowCursor();
+    }
+
+    /// <summary>The raylib key for each engine key, by the engine key's value.</summary>
+    internal static KeyboardKey[] BuildKeyMap()
+    {
+        var keys = Enum.GetValues<EngineKey>();
+        var map = new KeyboardKey[keys.Length];
+        foreach (var k in keys)
+        {
+            map[(int)k] = k switch
+            {
+                >= EngineKey.A and <= EngineKey.Z => KeyboardKey.A + (k - EngineKey.A),
+                >= EngineKey.Digit0 and <= EngineKey.Digit9 => KeyboardKey.Zero + (k - EngineKey.Digit0),
+                >= EngineKey.F1 and <= EngineKey.F12 => KeyboardKey.F1 + (k - EngineKey.F1),
+                EngineKey.Space => KeyboardKey.Space,
+                EngineKey.Enter => KeyboardKey.Enter,
+                EngineKey.Escape => KeyboardKey.Escape,
+                EngineKey.Tab => KeyboardKey.Tab,
+                EngineKey.Backspace => KeyboardKey.Backspace,
+                EngineKey.Left => KeyboardKey.Left,
+                EngineKey.Right => KeyboardKey.Right,
+                EngineKey.Up => KeyboardKey.Up,
+                EngineKey.Down => KeyboardKey.Down,
+                EngineKey.LeftShift => KeyboardKey.LeftShift,
+                EngineKey.RightShift => KeyboardKey.RightShift,
+                EngineKey.LeftControl => KeyboardKey.LeftControl,
+                EngineKey.RightControl => KeyboardKey.RightControl,
+                EngineKey.LeftAlt => KeyboardKey.LeftAlt,
+                _ => KeyboardKey.Null,
+            };
+        }
+        return map;
+    }
+
+    /// <summary>The raylib button for each engine gamepad button (south = A on an Xbox pad).</summary>
+    internal static Raylib_cs.GamepadButton[] BuildPadMap()
+    {
+        var buttons = Enum.GetValues<EnginePad>();
+        var map = new Raylib_cs.GamepadButton[buttons.Length];
+        foreach (var b in buttons)
+        {
+            map[(int)b] = b switch
+            {
+                EnginePad.South => Raylib_cs.GamepadButton.RightFaceDown,
+                EnginePad.East => Raylib_cs.GamepadButton.RightFaceRight,
+                EnginePad.West => Raylib_cs.GamepadButton.RightFaceLeft,
+                EnginePad.North => Raylib_cs.GamepadButton.RightFaceUp,
+                EnginePad.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
+                EnginePad.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
+                EnginePad.LeftTrigger => Raylib_cs.GamepadButton.LeftTrigger2,
+                EnginePad.RightTrigger => Raylib_cs.GamepadButton.RightTrigger2,
+                EnginePad.Start => Raylib_cs.GamepadButton.MiddleRight,
+                EnginePad.Select => Raylib_cs.GamepadButton.MiddleLeft,
+                EnginePad.DpadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+                EnginePad.DpadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+                EnginePad.DpadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+                EnginePad.DpadRight => Raylib_cs.GamepadButton.LeftFaceRight,
+                EnginePad.LeftStick => Raylib_cs.GamepadButton.LeftThumb,
+                EnginePad.RightStick => Raylib_cs.GamepadButton.RightThumb,
+                _ => Raylib_cs.GamepadButton.Unknown,
+            };
+        }
+        return map;
+    }
+}

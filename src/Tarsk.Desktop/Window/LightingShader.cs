@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// The one lit-surface shader: a directional sun, hemispheric ambient and distance fog. Patterns are mapped
+/// from the object's scaled local position by the surface's facing, so a texture's scale means repeats per
+/// world unit on any shape, and the pattern moves with its object.
+/// </summary>
+internal sealed class LightingShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 objectScale;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 localPosition;
+        out vec3 localNormal;
+        void main()
+        {
+            // Patterns follow the object (no swimming on moving cars) at the object's own size.
+            localPosition = vertexPosition * objectScale;
+            localNormal = vertexNormal;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 localPosition;
+        in vec3 localNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 patternColor;
+        uniform vec2 surface;        // x: pattern repeats per unit (0 = plain), y: 1 = unlit
+        uniform vec3 sunDirection;   // towards the sun
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec4 base = colDiffuse;
+            if (surface.x > 0.0)
+            {
+                vec3 a = abs(localNormal);
+                vec2 uv = a.y > 0.5 ? localPosition.xz : (a.x > a.z ? localPosition.zy : localPosition.xy);
+                // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
+                float mask = texture(texture0, uv * surface.x + 0.5).r;
+                base = mix(patternColor, colDiffuse, mask);
+            }
+            vec3 lit = base.rgb;
+            if (surface.y < 0.5)
+            {
+                float sun = max(dot(n, sunDirection), 0.0);
+                float sky = n.y * 0.5 + 0.5;
+                vec3 ambient = ambientColor * mix(0.55, 1.0, sky);
+                lit = base.rgb * (ambient + sunColor * sun * 0.8);
+            }
+            float dist = length(fragPosition - viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
+        }
+        """;
+
+    private readonly int _pattern;
+    private readonly int _surface;
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _viewPosition;
+    private readonly int _objectScale;
+    private Vector3 _lastScale = new(-1f);
+    private Vector4 _lastPattern = new(-1f);
+    private Vector2 _lastSurface = new(-1f);
+
+    public LightingShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _pattern = Raylib.GetShaderLocation(Shader, "patternColor");
+        _surface = Raylib.GetShaderLocation(Shader, "surface");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _objectScale = Raylib.GetShaderLocation(Shader, "objectScale");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    public void SetFrame(SceneLighting? lighting, Vector3 viewPosition)
+    {
+        var sunDir = lighting?.SunDirection ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var toSun = sunDir.LengthSquared() > 1e-8f ? -Vector3.Normalize(sunDir) : Vector3.UnitY;
+        Raylib.SetShaderValue(Shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, (lighting?.SunColor ?? new Engine.Core.Color(255, 240, 220)).ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, (lighting?.Ambient ?? new Engine.Core.Color(120, 135, 160)).ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, (lighting?.FogColor ?? new Engine.Core.Color(200, 215, 235)).ToVector3(), ShaderUniformDataType.Vec3);
+        var fog = lighting is null ? new Vector2(60f, 220f) : new Vector2(lighting.FogStart, lighting.FogEnd);
+        Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        _lastPattern = new Vector4(-1f);
+        _lastSurface = new Vector2(-1f);
+        _lastScale = new Vector3(-1f);
+    }
+
+    /// <summary>Per-draw values; unchanged ones are not sent again.</summary>
+    public void SetSurface(Vector4 pattern, float patternScale, bool unlit, Vector3 objectScale)
+    {
+        if (patternScale > 0f && objectScale != _lastScale)
+        {
+            _lastScale = objectScale;
+            Raylib.SetShaderValue(Shader, _objectScale, objectScale, ShaderUniformDataType.Vec3);
+        }
+        if (pattern != _lastPattern)
+        {
+            _lastPattern = pattern;
+            Raylib.SetShaderValue(Shader, _pattern, pattern, ShaderUniformDataType.Vec4);
+        }
+        var surface = new Vector2(patternScale, unlit ? 1f : 0f);
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            Raylib.SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

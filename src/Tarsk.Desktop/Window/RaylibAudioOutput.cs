@@ -1,0 +1,190 @@
+using Raylib_cs;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Diagnostics;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// Plays the engine's audio sources through raylib. Each clip is synthesised once; each source gets its own
+/// alias of the clip so volume and mute apply per source. Made only when a device is ready: without one the
+/// engine keeps every source's logical state and nothing here runs.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private const int OneShotVoices = 4;
+
+    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Sound> _voices = new();
+    private readonly Dictionary<string, Sound[]> _oneShots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _nextOneShot = new(StringComparer.Ordinal);
+    private readonly List<AudioSource> _looping = new();
+
+    private RaylibAudioOutput()
+    {
+    }
+
+    /// <summary>Opens the audio device; null (with one log line) when there is none.</summary>
+    public static RaylibAudioOutput? TryOpen(Log log, bool allowDevice = true)
+    {
+        if (allowDevice)
+            Raylib.InitAudioDevice();
+        if (!allowDevice || !Raylib.IsAudioDeviceReady())
+        {
+            log.Info("audio is off: no audio device; sounds keep their state silently");
+            return null;
+        }
+        var output = new RaylibAudioOutput();
+        foreach (var (name, length) in SoundSynth.Known)
+            output.ClipSound(name, length);
+        log.Info("audio is on");
+        return output;
+    }
+
+    public int LoadedClips => _clips.Count;
+
+    public void Play(AudioSource source)
+    {
+        if (source.Clip is null)
+            return;
+        var voice = Voice(source, source.Clip);
+        Raylib.SetSoundVolume(voice, source.EffectiveVolume);
+        Raylib.PlaySound(voice);
+        if (source.Loop && !_looping.Contains(source))
+            _looping.Add(source);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        _looping.Remove(source);
+        if (_voices.TryGetValue(source, out var voice))
+            Raylib.StopSound(voice);
+    }
+
+    public void Update(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var voice))
+            return;
+        Raylib.SetSoundVolume(voice, source.EffectiveVolume);
+        if (source.Loop)
+        {
+            if (!_looping.Contains(source))
+                _looping.Add(source);
+        }
+        else
+        {
+            _looping.Remove(source);
+        }
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (!_oneShots.TryGetValue(clip.Name, out var voices))
+        {
+            var sound = ClipSound(clip.Name, clip.Length);
+            voices = new Sound[OneShotVoices];
+            for (var i = 0; i < voices.Length; i++)
+                voices[i] = Raylib.LoadSoundAlias(sound);
+            _oneShots[clip.Name] = voices;
+            _nextOneShot[clip.Name] = 0;
+        }
+        // Round-robin voices let quick repeats (gunfire, typing) overlap.
+        var next = _nextOneShot[clip.Name];
+        _nextOneShot[clip.Name] = (next + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[next], volume);
+        Raylib.PlaySound(voices[next]);
+    }
+
+    /// <summary>Once per frame: restarts looping sources whose sound has reached its end.</summary>
+    public void Tick()
+    {
+        if (++_ticks % 300 == 0)
+            ForgetDestroyedSources();
+        for (var i = _looping.Count - 1; i >= 0; i--)
+        {
+            var s = _looping[i];
+            if (!s.IsPlaying || s.IsDestroyed)
+            {
+                _looping.RemoveAt(i);
+                continue;
+            }
+            if (_voices.TryGetValue(s, out var voice) && !Raylib.IsSoundPlaying(voice))
+                Raylib.PlaySound(voice);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _voices.Values)
+            Raylib.UnloadSoundAlias(voice);
+        foreach (var voices in _oneShots.Values)
+        {
+            foreach (var v in voices)
+                Raylib.UnloadSoundAlias(v);
+        }
+        foreach (var sound in _clips.Values)
+            Raylib.UnloadSound(sound);
+        _voices.Clear();
+        _oneShots.Clear();
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private Sound Voice(AudioSource source, AudioClip clip)
+    {
+        if (_voices.TryGetValue(source, out var voice))
+        {
+            // A source whose clip changed needs an alias of the new clip.
+            if (_clipOf.TryGetValue(source, out var name) && name == clip.Name)
+                return voice;
+            Raylib.StopSound(voice);
+            Raylib.UnloadSoundAlias(voice);
+        }
+        voice = Raylib.LoadSoundAlias(ClipSound(clip.Name, clip.Length));
+        _voices[source] = voice;
+        _clipOf[source] = clip.Name;
+        return voice;
+    }
+
+    private readonly Dictionary<AudioSource, string> _clipOf = new();
+    private readonly List<AudioSource> _gone = new();
+    private long _ticks;
+
+    private void ForgetDestroyedSources()
+    {
+        _gone.Clear();
+        foreach (var source in _voices.Keys)
+        {
+            if (source.IsDestroyed)
+                _gone.Add(source);
+        }
+        foreach (var source in _gone)
+        {
+            Raylib.StopSound(_voices[source]);
+            Raylib.UnloadSoundAlias(_voices[source]);
+            _voices.Remove(source);
+            _clipOf.Remove(source);
+        }
+        _gone.Clear();
+    }
+
+    private Sound ClipSound(string name, float length)
+    {
+        if (_clips.TryGetValue(name, out var sound))
+            return sound;
+        var pcm = SoundSynth.Synthesize(name, length);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length, // frames; mono
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = p,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _clips[name] = sound;
+        return sound;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
+using EngineColor = Tarsk.Engine.Core.Color;
+using Image = Tarsk.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// Draws the engine's UI draw list, back to front, on the reference canvas scaled into the window: images
+/// (plain, rounded panels with a soft shadow, circles, partial fills), text, and slider fills and knobs.
+/// Controls tint their target graphic by state. Scroll views clip their content with the scissor.
+/// </summary>
+internal sealed class UIRenderer
+{
+    public static readonly RlColor SliderFill = new(255, 176, 32, 255);
+    private const int MaxLines = 64;
+
+    private readonly FontSet _fonts;
+    private readonly Tarsk.Engine.Diagnostics.Log _log;
+    // PERF: line ranges of the text being laid out, reused for every label.
+    private readonly int[] _lineStart = new int[MaxLines];
+    private readonly int[] _lineLength = new int[MaxLines];
+    private bool _scissor;
+    private Rect _scissorRect;
+
+    public UIRenderer(FontSet fonts, Tarsk.Engine.Diagnostics.Log log)
+    {
+        _fonts = fonts;
+        _log = log;
+    }
+
+    public int DrawnElements { get; private set; }
+
+    public void Draw(World world, CanvasViewport vp)
+    {
+        DrawnElements = 0;
+        var list = world.UI.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            SetClip(item.IsClipped, item.Clip, vp);
+            if (item.IsClipped && (item.Clip.Width <= 0f || item.Clip.Height <= 0f))
+                continue;
+            var rect = vp.ToScreen(item.Rect);
+            switch (item.Element)
+            {
+                case Image image:
+                    DrawImage(image, rect, vp.Scale);
+                    break;
+                case Text text:
+                    DrawText(text, rect, vp.Scale);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider, rect);
+                    break;
+                default:
+                    continue;
+            }
+            DrawnElements++;
+        }
+        SetClip(false, default, vp);
+    }
+
+    private void SetClip(bool clipped, Rect canvasClip, CanvasViewport vp)
+    {
+        if (!clipped)
+        {
+            if (_scissor)
+            {
+                Raylib.EndScissorMode();
+                _scissor = false;
+            }
+            return;
+        }
+        var r = vp.ToScreen(canvasClip);
+        if (_scissor && r == _scissorRect)
+            return;
+        _scissorRect = r;
+        _scissor = true;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    /// <summary>The colour a graphic shows in its control's current state.</summary>
+    public static RlColor StateColor(Image image)
+    {
+        var color = image.Color.ToRaylib();
+        var control = image.GameObject.GetComponent<Selectable>();
+        if (control is null || control.TargetGraphic != image)
+            return color;
+        return control.State switch
+        {
+            SelectableState.Hovered => RaylibColors.Mix(color, new RlColor(255, 255, 255, (int)color.A), 0.14f),
+            SelectableState.Pressed => RaylibColors.Multiply(color, control is Button b ? b.PressedTint : new EngineColor(200, 200, 200)),
+            SelectableState.Disabled => RaylibColors.Mix(color, new RlColor(96, 100, 108, (int)color.A), 0.7f).WithAlpha(0.75f),
+            _ => color,
+        };
+    }
+
+    private void DrawImage(Image image, Rect r, float scale)
+    {
+        var color = StateColor(image);
+        if (color.A > 0 && r.Width > 0f && r.Height > 0f)
+        {
+            var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+            if (fill > 0f)
+            {
+                switch (image.FillMethod)
+                {
+                    case FillMethod.Radial360 when fill < 1f:
+                        DrawRadial(r, fill, color);
+                        break;
+                    case FillMethod.Horizontal when fill < 1f:
+                        DrawShape(image, new Rect(r.X, r.Y, r.Width * fill, r.Height), scale, color);
+                        break;
+                    case FillMethod.Vertical when fill < 1f:
+                        DrawShape(image, new Rect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill), scale, color);
+                        break;
+                    default:
+                        DrawShape(image, r, scale, color);
+                        break;
+                }
+            }
+        }
+        if (image.Icon.Length > 0)
+            DrawIcon(image.Icon, r, new RlColor((byte)255, (byte)255, (byte)255, color.A == 0 ? (byte)255 : color.A));
+    }
+
+    private static void DrawShape(Image image, Rect r, float scale, RlColor color)
+    {
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        switch (image.Style)
+        {
+            case ImageStyle.Circle:
+                Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f), MathF.Min(r.Width, r.Height) / 2f, color);
+                break;
+            case ImageStyle.Panel:
+                var radius = MathF.Max(0f, image.CornerRadius) * scale;
+                var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+                // A soft shadow: a few widening, fading copies below the panel.
+                var alpha = color.A / 255f;
+                for (var i = 3; i >= 1; i--)
+                {
+                    var grow = i * 3f * scale;
+                    var shadow = new Rectangle(r.X - grow, r.Y - grow + 6f * scale, r.Width + 2f * grow, r.Height + 2f * grow);
+                    Raylib.DrawRectangleRounded(shadow, roundness, 8, new RlColor(0, 0, 0, (int)(alpha * (34 - i * 8))));
+                }
+                Raylib.DrawRectangleRounded(rec, roundness, 8, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rec, color);
+                break;
+        }
+    }
+
+    private static void DrawRadial(Rect r, float fill, RlColor color)
+    {
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var radius = MathF.Min(r.Width, r.Height) / 2f;
+        // Clockwise from twelve o'clock.
+        Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, color);
+    }
+
+    private void DrawIcon(string icon, Rect r, RlColor color)
+    {
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        var s = MathF.Min(r.Width, r.Height) * 0.3f;
+        var thick = MathF.Max(2f, s * 0.22f);
+        switch (icon)
+        {
+            case "play":
+                Raylib.DrawTriangle(c + new Vector2(-s * 0.7f, -s), c + new Vector2(-s * 0.7f, s), c + new Vector2(s, 0f), color);
+                break;
+            case "pause":
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.7f, c.Y - s, s * 0.5f, s * 2f), color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.2f, c.Y - s, s * 0.5f, s * 2f), color);
+                break;
+            case "close":
+                Raylib.DrawLineEx(c + new Vector2(-s, -s), c + new Vector2(s, s), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(-s, s), c + new Vector2(s, -s), thick, color);
+                break;
+            case "check":
+                Raylib.DrawLineEx(c + new Vector2(-s, 0f), c + new Vector2(-s * 0.3f, s * 0.7f), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(-s * 0.3f, s * 0.7f), c + new Vector2(s, -s * 0.7f), thick, color);
+                break;
+            case "left":
+                Raylib.DrawTriangle(c + new Vector2(s * 0.6f, -s), c + new Vector2(-s * 0.8f, 0f), c + new Vector2(s * 0.6f, s), color);
+                break;
+            case "right":
+                Raylib.DrawTriangle(c + new Vector2(-s * 0.6f, -s), c + new Vector2(-s * 0.6f, s), c + new Vector2(s * 0.8f, 0f), color);
+                break;
+            case "up":
+                Raylib.DrawTriangle(c + new Vector2(0f, -s * 0.8f), c + new Vector2(-s, s * 0.6f), c + new Vector2(s, s * 0.6f), color);
+                break;
+            case "down":
+                Raylib.DrawTriangle(c + new Vector2(-s, -s * 0.6f), c + new Vector2(0f, s * 0.8f), c + new Vector2(s, -s * 0.6f), color);
+                break;
+            case "coin":
+                Raylib.DrawCircleV(c, s, new RlColor(255, 196, 40, (int)color.A));
+                Raylib.DrawCircleV(c, s * 0.7f, new RlColor(240, 160, 20, (int)color.A));
+                break;
+            case "star":
+                Raylib.DrawPoly(c, 5, s, -90f, color);
+                Raylib.DrawPoly(c, 5, s, -54f, color);
+                break;
+            default:
+                _log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "ui-icon:" + icon, $"no icon named \"{icon}\"; the image is drawn without it");
+                break;
+        }
+    }
+
+    private void DrawText(Text text, Rect r, float scale)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value) || text.Color.A == 0)
+            return;
+        var font = _fonts.Pick(text.Bold, text.Monospace);
+        var size = MathF.Max(1f, text.FontSize * scale);
+        var lines = Layout(value, font, size, text.Wrap ? r.Width : float.PositiveInfinity);
+        var lineHeight = size * 1.15f;
+        var y = r.Y + (r.Height - lines * lineHeight) / 2f + (lineHeight - size) / 2f;
+        var color = text.Color.ToRaylib();
+        var control = text.GameObject.GetComponentInParent<Selectable>();
+        if (control is not null && !control.Interactable)
+            color = color.WithAlpha(0.55f);
+        // Light text gets a faint drop shadow so it reads over any background.
+        var shadow = (color.R * 3 + color.G * 6 + color.B) / 10 > 150;
+        var shadowColor = new RlColor(0, 0, 0, (int)(color.A * 0.35f));
+        for (var i = 0; i < lines; i++)
+        {
+            var span = value.AsSpan(_lineStart[i], _lineLength[i]);
+            var width = font.Measure(span, size);
+            var x = text.Alignment switch
+            {
+                TextAlignment.Left => r.X,
+                TextAlignment.Right => r.Right - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow)
+                _fonts.Draw(font, span, pos + new Vector2(0f, MathF.Max(1f, 2f * scale)), size, shadowColor);
+            _fonts.Draw(font, span, pos, size, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits text into lines at newlines and, within <paramref name="maxWidth"/>, at spaces.</summary>
+    private int Layout(string s, LoadedFont font, float size, float maxWidth)
+    {
+        var count = 0;
+        var start = 0;
+        while (start <= s.Length && count < MaxLines)
+        {
+            var end = s.IndexOf('\n', start);
+            if (end < 0)
+                end = s.Length;
+            // Wrap the paragraph [start, end).
+            var lineStart = start;
+            while (true)
+            {
+                var remaining = s.AsSpan(lineStart, end - lineStart);
+                if (float.IsPositiveInfinity(maxWidth) || font.Measure(remaining, size) <= maxWidth || count >= MaxLines - 1)
+                {
+                    _lineStart[count] = lineStart;
+                    _lineLength[count] = end - lineStart;
+                    count++;
+                    break;
+                }
+                var cut = -1;
+                for (var i = lineStart + 1; i < end; i++)
+                {
+                    if (s[i] == ' ' && font.Measure(s.AsSpan(lineStart, i - lineStart), size) <= maxWidth)
+                        cut = i;
+                    else if (s[i] == ' ')
+                        break;
+                }
+                if (cut < 0)
+                {
+                    // A word wider than the box: break it where it overflows.
+                    cut = lineStart + 1;
+                    while (cut < end && font.Measure(s.AsSpan(lineStart, cut + 1 - lineStart), size) <= maxWidth)
+                        cut++;
+                    _lineStart[count] = lineStart;
+                    _lineLength[count] = cut - lineStart;
+                    count++;
+                    lineStart = cut;
+                }
+                else
+                {
+                    _lineStart[count] = lineStart;
+                    _lineLength[count] = cut - lineStart;
+                    count++;
+                    lineStart = cut + 1;
+                }
+                if (count >= MaxLines)
+                    break;
+            }
+            start = end + 1;
+        }
+        return count;
+    }
+
+    private static void DrawSlider(Slider slider, Rect r)
+    {
+        var t = slider.NormalizedValue;
+        var h = r.Height;
+        var fill = new Rectangle(r.X, r.Y, r.Width * t, h);
+        var color = slider.Interactable ? SliderFill : new RlColor(120, 124, 132, 255);
+        if (fill.Width > 0f)
+            Raylib.DrawRectangleRounded(fill, 1f, 8, color);
+        var knob = new Vector2(r.X + r.Width * t, r.Y + h / 2f);
+        var radius = h * 0.9f;
+        Raylib.DrawCircleV(knob + new Vector2(0f, h * 0.12f), radius, new RlColor(0, 0, 0, 60));
+        Raylib.DrawCircleV(knob, radius, slider.State == SelectableState.Pressed ? new RlColor(235, 235, 235, 255) : RlColor.White);
+        Raylib.DrawCircleV(knob, radius * 0.45f, color);
+    }
+}

@@ -1,0 +1,146 @@
+using Raylib_cs;
+using Tarsk.Engine.Hosting;
+using Tarsk.Game;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// The desktop host: opens the window and runs the loop — input, the engine frame (real delta clamped to
+/// 0.1 s), 3D and UI drawing into the frame target, present — until the game quits, the script ends, the
+/// window closes or the frame budget is spent. Every raylib call happens on the calling thread.
+/// </summary>
+public static class WindowHost
+{
+    public const int ExitNoDisplay = 3;
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Runs <paramref name="session"/> in a window. 0 when it ends normally (or the script's own code), 3 without a display.</summary>
+    public static int Run(GameSession session, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayAvailable(Environment.GetEnvironmentVariable, out var why))
+        {
+            Console.Error.WriteLine($"error: cannot open the window: {why}");
+            return ExitNoDisplay;
+        }
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Vsync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: cannot open the window: the display refused it (is DISPLAY pointing at a running X server?)");
+            return ExitNoDisplay;
+        }
+        try
+        {
+            return RunLoop(session, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Whether a window can open here; raylib crashes natively instead of failing when it cannot.</summary>
+    internal static bool DisplayAvailable(Func<string, string?> env, out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY")))
+            return true;
+        reason = "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run headless, or under xvfb-run";
+        return false;
+    }
+
+    private static int RunLoop(GameSession session, WindowOptions options)
+    {
+        var world = session.World;
+        var log = world.Log;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        if (!world.Input.Bindings.Buttons.Any())
+            world.Input.Bindings = GameInput.Create();
+
+        using var target = new FrameTarget();
+        using var fonts = new FontSet(log);
+        using var scene = new SceneRenderer();
+        if (!scene.ShaderIsValid)
+            log.Error("the lighting shader did not compile; lit objects are drawn flat");
+        var ui = new UIRenderer(fonts, log);
+        var overlay = new DebugOverlay { Visible = options.DebugOverlay };
+        var poller = new InputPoller();
+        var audio = RaylibAudioOutput.TryOpen(log, options.Audio);
+        world.Audio.Output = audio;
+        session.Screenshots = target;
+        var frames = 0;
+        try
+        {
+            while (!session.IsFinished && !Raylib.WindowShouldClose())
+            {
+                var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                    Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                    overlay.Toggle();
+
+                var width = Raylib.GetRenderWidth();
+                var height = Raylib.GetRenderHeight();
+                target.EnsureSize(width, height);
+                var viewport = CanvasViewport.For(width, height);
+                poller.Poll(world, viewport);
+                var camera = Tarsk.Engine.Rendering.Camera.Main(world);
+                if (camera is not null)
+                    camera.Aspect = width / (float)Math.Max(1, height);
+
+                session.Frame(dt);
+                if (session.ExitCode is not null)
+                    break;
+                overlay.Record(Raylib.GetFrameTime());
+
+                target.Begin();
+                scene.Draw(world, width, height);
+                ui.Draw(world, viewport);
+                overlay.Draw(fonts, world, scene, ui, viewport.Scale);
+                target.End();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.EndDrawing();
+                audio?.Tick();
+
+                frames++;
+                if (options.Frames is int budget && frames >= budget)
+                    break;
+            }
+
+            if (options.ScreenshotPath is { Length: > 0 } path)
+            {
+                if (!target.TrySave(path, out var error))
+                {
+                    Console.Error.WriteLine($"error: screenshot not saved: {error}");
+                    log.Error($"screenshot not saved: {error}");
+                    return session.ExitCode is int c && c != 0 ? c : 1;
+                }
+                log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+            }
+            return session.ExitCode ?? 0;
+        }
+        finally
+        {
+            session.Screenshots = null;
+            world.Audio.Output = null;
+            audio?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Tarsk.Desktop.Window;
+
+/// <summary>How the window host runs: window size and title, and for tests and tools a frame budget and a screenshot.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Tarsk";
+
+    /// <summary>Where to save a PNG of the last frame when the run ends (null for none).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Run this many frames, then stop (null runs until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>4× multisampling; off by default because software GL (Xvfb) pays dearly for it.</summary>
+    public bool Msaa { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Open an audio device when there is one.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Starts with the F3 overlay shown.</summary>
+    public bool DebugOverlay { get; init; }
+
+    /// <summary>Advance every frame by this many seconds instead of the measured time (repeatable screenshots).</summary>
+    public float? FixedFrameDelta { get; init; }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Physics;
+
+/// <summary>
+/// A collision shape on an object. It belongs to the nearest enabled <see cref="Rigidbody"/> on the object or
+/// an ancestor; without one it is static and follows its transform when scripts move it. A trigger reports
+/// overlaps (<see cref="Component.OnTriggerEnter"/>) instead of pushing bodies apart.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    /// <summary>Overlaps are reported, not resolved.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>0 is the default layer; ray casts skip <see cref="PhysicsSystem.IgnoreRaycastLayer"/> unless asked.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>The body this collider currently belongs to, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Attachment?.Rigidbody;
+
+    internal PhysicsBody? Attachment;
+    internal RigidBodyShape? Shape;
+    internal int Id;
+
+    /// <summary>The Jitter shape in the collider's own space, already scaled by <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    protected void ShapeChanged()
+    {
+        if (Attachment is not null)
+            PhysicsSystem.For(World).MarkDirty(this);
+    }
+
+    protected override void OnEnable() => PhysicsSystem.For(World).AddCollider(this);
+
+    protected override void OnDisable() => PhysicsSystem.For(World).RemoveCollider(this);
+}

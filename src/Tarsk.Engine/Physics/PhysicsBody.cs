@@ -1,0 +1,168 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Tarsk.Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tarsk.Engine.Physics;
+
+/// <summary>One simulated body: a <see cref="Rigidbody"/>'s, or the static body of an object with colliders only.</summary>
+internal sealed class PhysicsBody
+{
+    public readonly List<Collider> Colliders = new(2);
+    public int Index;
+    public int WrittenVersion = int.MinValue;
+    public Vector3 PrevPosition;
+    public Vector3 CurPosition;
+    public Quaternion PrevRotation = Quaternion.Identity;
+    public Quaternion CurRotation = Quaternion.Identity;
+    public bool KinematicMoved;
+    public Vector3 KinematicTarget;
+    public Quaternion KinematicTargetRotation;
+
+    private readonly PhysicsSystem _system;
+
+    public PhysicsBody(PhysicsSystem system, GameObject owner, Rigidbody? rigidbody, JRigidBody body)
+    {
+        _system = system;
+        Owner = owner;
+        Rigidbody = rigidbody;
+        Body = body;
+        CurPosition = PrevPosition = owner.Transform.Position;
+        CurRotation = PrevRotation = owner.Transform.Rotation;
+        body.Position = CurPosition.ToJ();
+        body.Orientation = CurRotation.ToJ();
+        ApplySettings();
+    }
+
+    public GameObject Owner { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public JRigidBody Body { get; }
+
+    public bool IsStatic => Rigidbody is null;
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public Vector3 Position => Body.Position.ToNumerics();
+
+    public Quaternion Orientation => Body.Orientation.ToNumerics();
+
+    public Vector3 RenderPosition => IsDynamic && Rigidbody!.Interpolate
+        ? Vector3.Lerp(PrevPosition, CurPosition, _system.InterpolationAlpha)
+        : Owner.Transform.Position;
+
+    public Vector3 Velocity
+    {
+        get => Body.Velocity.ToNumerics();
+        set
+        {
+            if (!IsDynamic)
+                return;
+            Body.Velocity = value.ToJ();
+            Body.SetActivationState(true);
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body.AngularVelocity.ToNumerics();
+        set
+        {
+            if (!IsDynamic)
+                return;
+            Body.AngularVelocity = value.ToJ();
+            Body.SetActivationState(true);
+        }
+    }
+
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        if (rb is null)
+        {
+            Body.MotionType = MotionType.Static;
+            Body.Friction = 0.5f;
+            return;
+        }
+        Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.AffectedByGravity = rb.UseGravity;
+        Body.Friction = Math.Clamp(rb.Friction, 0f, 1f);
+        Body.Restitution = Math.Clamp(rb.Bounciness, 0f, 1f);
+        Body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear
+            : rb.FreezeTilt ? MotionAxes.Linear | MotionAxes.AngularY
+            : MotionAxes.All;
+        if (!rb.IsKinematic)
+            Body.SetMassInertia(rb.Mass);
+    }
+
+    public void KinematicChanged()
+    {
+        // Take up the simulated pose so the switch neither jumps back to an interpolated pose nor drifts.
+        var pos = Position;
+        var rot = Orientation;
+        Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        ApplySettings();
+        PrevPosition = CurPosition = pos;
+        PrevRotation = CurRotation = rot;
+        WriteTransform(pos, rot);
+        Body.SetActivationState(true);
+    }
+
+    public void TeleportToTransform()
+    {
+        var t = Owner.Transform;
+        CurPosition = PrevPosition = t.Position;
+        CurRotation = PrevRotation = t.Rotation;
+        Body.Position = CurPosition.ToJ();
+        Body.Orientation = CurRotation.ToJ();
+        WrittenVersion = t.Version;
+        Body.SetActivationState(true);
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        Body.Orientation = rotation.ToJ();
+        CurRotation = rotation;
+        if (!IsDynamic || !Rigidbody!.Interpolate)
+            WriteTransform(Owner.Transform.Position, rotation);
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode)
+    {
+        if (!IsDynamic)
+            return;
+        var f = force.ToJ();
+        switch (mode)
+        {
+            case ForceMode.Force:
+                Body.AddForce(f, true);
+                break;
+            case ForceMode.Impulse:
+                Body.ApplyImpulse(f, true);
+                break;
+            case ForceMode.VelocityChange:
+                Body.Velocity += f;
+                Body.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
+    {
+        if (!IsDynamic)
+            return;
+        var f = force.ToJ();
+        var p = worldPoint.ToJ();
+        Body.AddForce(f, p, true);
+    }
+
+    public void WriteTransform(Vector3 position, Quaternion rotation)
+    {
+        var t = Owner.Transform;
+        t.Position = position;
+        t.Rotation = rotation;
+        WrittenVersion = t.Version;
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Engine.Rendering;
+
+public enum ParticleKind
+{
+    /// <summary>A slow, glowing column that shows where to go.</summary>
+    Marker,
+
+    /// <summary>Soft grey puffs that drift and grow (tyres, footsteps, impacts).</summary>
+    Dust,
+
+    /// <summary>Rising orange flames that fade to smoke red.</summary>
+    Fire,
+
+    /// <summary>Fast bright sparks that fall under gravity.</summary>
+    Sparks,
+}
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float Progress => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
+}
+
+/// <summary>
+/// Camera-facing particles simulated on the CPU in game time, so a paused game freezes them. The pool is
+/// fixed at <see cref="Capacity"/>: when it is full, new particles are dropped rather than allocated.
+/// Setting <see cref="Kind"/> loads that kind's look and motion; change single values after it.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] _particles = [];
+    private int _count;
+    private int _capacity = 128;
+    private float _emitCarry;
+    private float _playedFor;
+    private Random _random = new(1);
+    private ParticleKind _kind;
+    private Bounds _bounds;
+
+    public ParticleSystem() => ApplyKind(ParticleKind.Dust);
+
+    public ParticleKind Kind
+    {
+        get => _kind;
+        set => ApplyKind(value);
+    }
+
+    /// <summary>Most particles alive at once; changing it clears the system.</summary>
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            var v = Math.Clamp(value, 1, 65536);
+            if (v == _capacity)
+                return;
+            _capacity = v;
+            _particles = [];
+            _count = 0;
+        }
+    }
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Keeps emitting until stopped; otherwise emission ends after <see cref="Duration"/> seconds.</summary>
+    public bool Loop { get; set; } = true;
+
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float EmissionRate { get; set; }
+
+    public float Lifetime { get; set; }
+
+    public float StartSpeed { get; set; }
+
+    /// <summary>0 emits straight up the object's up axis; 1 in any direction of the upper half; 2 all round.</summary>
+    public float Spread { get; set; }
+
+    /// <summary>Radius of the sphere around the object particles are born in.</summary>
+    public float ShapeRadius { get; set; }
+
+    public Vector3 Gravity { get; set; }
+
+    /// <summary>Fraction of velocity kept per second (1 keeps all of it).</summary>
+    public float Drag { get; set; } = 1f;
+
+    public float StartSize { get; set; }
+
+    public float EndSize { get; set; }
+
+    public Color StartColor { get; set; }
+
+    public Color EndColor { get; set; }
+
+    /// <summary>Bright kinds add their light to what is behind them instead of covering it.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Seed of the system's own random numbers, so runs repeat.</summary>
+    public int Seed { get; set; } = 1;
+
+    public bool IsPlaying { get; private set; }
+
+    public int ParticleCount => _count;
+
+    /// <summary>World box around the live particles (sizes included); empty when none are alive.</summary>
+    public Bounds Bounds => _bounds;
+
+    /// <summary>The live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playedFor = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles play out.</summary>
+    public void Stop() => IsPlaying = false;
+
+    public void Clear()
+    {
+        _count = 0;
+        _emitCarry = 0f;
+        _bounds = default;
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        EnsurePool();
+        var origin = Transform.Position;
+        var up = Transform.Up;
+        for (var i = 0; i < count && _count < _capacity; i++)
+            Spawn(origin, up);
+        UpdateBounds();
+    }
+
+    /// <summary>The colour of a particle at <paramref name="progress"/> (0..1) of its life.</summary>
+    public Color ColorAt(float progress)
+    {
+        var t = Math.Clamp(progress, 0f, 1f);
+        static byte Lerp(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
+        var s = StartColor;
+        var e = EndColor;
+        return new Color(Lerp(s.R, e.R, t), Lerp(s.G, e.G, t), Lerp(s.B, e.B, t), Lerp(s.A, e.A, t));
+    }
+
+    public float SizeAt(float progress) => StartSize + (EndSize - StartSize) * Math.Clamp(progress, 0f, 1f);
+
+    protected override void Awake()
+    {
+        _random = new Random(Seed);
+        EnsurePool();
+        if (PlayOnAwake)
+            Play();
+    }
+
+    protected override void Update() => Simulate(World.Time.DeltaTime);
+
+    /// <summary>Advances the particles by <paramref name="dt"/> game seconds (the world calls it every frame).</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f)
+            return;
+        EnsurePool();
+        var keep = MathF.Pow(Math.Clamp(Drag, 0f, 1f), dt);
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Swap-remove keeps the pool dense without shifting.
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity = (p.Velocity + Gravity * dt) * keep;
+            p.Position += p.Velocity * dt;
+        }
+
+        if (IsPlaying)
+        {
+            _playedFor += dt;
+            if (!Loop && _playedFor >= Duration)
+            {
+                IsPlaying = false;
+            }
+            else
+            {
+                _emitCarry += EmissionRate * dt;
+                var n = (int)_emitCarry;
+                _emitCarry -= n;
+                if (n > 0)
+                {
+                    var origin = Transform.Position;
+                    var up = Transform.Up;
+                    for (var i = 0; i < n && _count < _capacity; i++)
+                        Spawn(origin, up);
+                }
+            }
+        }
+        UpdateBounds();
+    }
+
+    private void EnsurePool()
+    {
+        if (_particles.Length != _capacity)
+        {
+            _particles = new Particle[_capacity];
+            _count = 0;
+        }
+    }
+
+    private void Spawn(Vector3 origin, Vector3 up)
+    {
+        var dir = RandomDirection(up);
+        var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
+        var speed = StartSpeed * (0.75f + 0.5f * _random.NextSingle());
+        _particles[_count++] = new Particle
+        {
+            Position = origin + offset,
+            Velocity = dir * speed,
+            Age = 0f,
+            Lifetime = MathF.Max(0.01f, Lifetime * (0.8f + 0.4f * _random.NextSingle())),
+        };
+    }
+
+    private Vector3 RandomDirection(Vector3 up)
+    {
+        if (Spread <= 0f)
+            return up;
+        var v = RandomInSphere();
+        if (v == Vector3.Zero)
+            return up;
+        v = Vector3.Normalize(v);
+        // Spread 1 folds the sphere onto the upper half; 2 keeps the whole sphere.
+        if (Spread < 2f && Vector3.Dot(v, up) < 0f)
+            v -= 2f * Vector3.Dot(v, up) * up;
+        var t = Math.Clamp(Spread, 0f, 1f);
+        var d = Vector3.Lerp(up, v, t);
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : up;
+    }
+
+    private Vector3 RandomInSphere()
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var v = new Vector3(_random.NextSingle() * 2f - 1f, _random.NextSingle() * 2f - 1f, _random.NextSingle() * 2f - 1f);
+            if (v.LengthSquared() <= 1f)
+                return v;
+        }
+        return Vector3.Zero;
+    }
+
+    private void UpdateBounds()
+    {
+        if (_count == 0)
+        {
+            _bounds = default;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _count; i++)
+        {
+            min = Vector3.Min(min, _particles[i].Position);
+            max = Vector3.Max(max, _particles[i].Position);
+        }
+        var pad = new Vector3(MathF.Max(StartSize, EndSize) * 0.5f);
+        _bounds = new Bounds(min - pad, max + pad);
+    }
+
+    private void ApplyKind(ParticleKind kind)
+    {
+        _kind = kind;
+        switch (kind)
+        {
+            case ParticleKind.Marker:
+                EmissionRate = 12f; Lifetime = 1.6f; StartSpeed = 1.2f; Spread = 0.05f; ShapeRadius = 0.35f;
+                Gravity = Vector3.Zero; Drag = 1f; StartSize = 0.35f; EndSize = 0.1f;
+                StartColor = new Color(255, 210, 60, 230); EndColor = new Color(255, 170, 40, 0); Additive = true;
+                break;
+            case ParticleKind.Dust:
+                EmissionRate = 10f; Lifetime = 1.4f; StartSpeed = 0.6f; Spread = 1f; ShapeRadius = 0.3f;
+                Gravity = new Vector3(0f, 0.15f, 0f); Drag = 0.5f; StartSize = 0.35f; EndSize = 1.1f;
+                StartColor = new Color(170, 160, 145, 150); EndColor = new Color(190, 185, 175, 0); Additive = false;
+                break;
+            case ParticleKind.Fire:
+                EmissionRate = 40f; Lifetime = 0.9f; StartSpeed = 1.6f; Spread = 0.25f; ShapeRadius = 0.3f;
+                Gravity = new Vector3(0f, 1.2f, 0f); Drag = 0.6f; StartSize = 0.7f; EndSize = 0.2f;
+                StartColor = new Color(255, 200, 70, 230); EndColor = new Color(200, 40, 20, 0); Additive = true;
+                break;
+            case ParticleKind.Sparks:
+                EmissionRate = 30f; Lifetime = 0.7f; StartSpeed = 6f; Spread = 1f; ShapeRadius = 0.05f;
+                Gravity = new Vector3(0f, -9.8f, 0f); Drag = 0.8f; StartSize = 0.12f; EndSize = 0.04f;
+                StartColor = new Color(255, 240, 160, 255); EndColor = new Color(255, 120, 30, 0); Additive = true;
+                break;
+        }
+    }
+}

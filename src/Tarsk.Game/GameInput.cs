@@ -1,0 +1,65 @@
+using Tarsk.Engine.Input;
+
+namespace Tarsk.Game;
+
+/// <summary>
+/// The desktop controls, in one table: keyboard and mouse, and a gamepad for the same actions. The on-screen
+/// touch buttons stay clickable; these drive the same handlers. Game code reads actions by these names.
+/// </summary>
+public static class GameInput
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+    public const string Fire = "Fire";
+    public const string Reload = "Reload";
+    public const string PreviousWeapon = "PreviousWeapon";
+    public const string NextWeapon = "NextWeapon";
+    public const string GetInOut = "GetInOut";
+    public const string Jump = "Jump";
+    public const string Handbrake = "Handbrake";
+    public const string WeaponsPanel = "WeaponsPanel";
+    public const string Phone = "Phone";
+    public const string Pause = "Pause";
+    public const string Fullscreen = "Fullscreen";
+    public const string Submit = "Submit";
+    public const string Cancel = "Cancel";
+    public const string MenuUp = "MenuUp";
+    public const string MenuDown = "MenuDown";
+    public const string MenuLeft = "MenuLeft";
+    public const string MenuRight = "MenuRight";
+
+    /// <summary>Canvas pixels of pointer motion to one unit of look axis.</summary>
+    public const float PointerLookScale = 0.1f;
+
+    public static InputBindings Create()
+    {
+        var b = new InputBindings();
+        // Stick Y points down on gamepads; forward and look-up are positive here.
+        b.Axis(Horizontal, negative: Key.A, positive: Key.D, pad: GamepadAxis.LeftX);
+        b.Axis(Vertical, negative: Key.S, positive: Key.W, pad: GamepadAxis.LeftY, invertPad: true);
+        b.Axis(MouseX, pad: GamepadAxis.RightX, pointerAxis: 0, pointerScale: PointerLookScale);
+        b.Axis(MouseY, pad: GamepadAxis.RightY, invertPad: true, pointerAxis: 1, pointerScale: -PointerLookScale);
+
+        b.Button(Fire, mouse: [MouseButton.Left], pad: [GamepadButton.RightTrigger]);
+        b.Button(Reload, keys: [Key.R], pad: [GamepadButton.West]);
+        b.Button(PreviousWeapon, keys: [Key.Q], pad: [GamepadButton.LeftShoulder]);
+        b.Button(NextWeapon, keys: [Key.E], pad: [GamepadButton.RightShoulder]);
+        b.Button(GetInOut, keys: [Key.F], pad: [GamepadButton.North]);
+        b.Button(Jump, keys: [Key.Space], pad: [GamepadButton.South]);
+        b.Button(Handbrake, keys: [Key.Space], pad: [GamepadButton.South]);
+        b.Button(WeaponsPanel, keys: [Key.Tab], pad: [GamepadButton.DpadUp]);
+        b.Button(Phone, keys: [Key.M], pad: [GamepadButton.Select]);
+        b.Button(Pause, keys: [Key.Escape], pad: [GamepadButton.Start]);
+        b.Button(Fullscreen, keys: [Key.F11]);
+
+        b.Button(Submit, keys: [Key.Enter], pad: [GamepadButton.South]);
+        b.Button(Cancel, keys: [Key.Escape, Key.Backspace], pad: [GamepadButton.East]);
+        b.Button(MenuUp, keys: [Key.Up], pad: [GamepadButton.DpadUp]);
+        b.Button(MenuDown, keys: [Key.Down], pad: [GamepadButton.DpadDown]);
+        b.Button(MenuLeft, keys: [Key.Left], pad: [GamepadButton.DpadLeft]);
+        b.Button(MenuRight, keys: [Key.Right], pad: [GamepadButton.DpadRight]);
+        return b;
+    }
+}

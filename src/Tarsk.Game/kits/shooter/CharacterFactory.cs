@@ -1,0 +1,86 @@
+using System.Numerics;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Game.Kits.Shooter;
+
+/// <summary>The look of one character: shirt, skin, trousers and hair.</summary>
+public sealed record CharacterLook(Material Shirt, Material Skin, Material Trousers, Material Hair)
+{
+    public static CharacterLook Plain(Color shirt, Color trousers) => new(
+        new Material("Shirt", shirt),
+        new Material("Skin", new Color(224, 172, 130)),
+        new Material("Trousers", trousers),
+        new Material("Hair", new Color(40, 30, 25)));
+}
+
+/// <summary>Builds the primitive body every character shares and wires its animator and rig.</summary>
+public static class CharacterFactory
+{
+    /// <summary>
+    /// Adds a body under <paramref name="root"/> (feet at the root's origin, facing −Z): a "Model" child with
+    /// hips, torso, head, arms and legs, an <see cref="Animator"/> with the character states, and a
+    /// <see cref="CharacterRig"/>. The model is child 0 of the root.
+    /// </summary>
+    public static CharacterRig Build(GameObject root, CharacterLook look)
+    {
+        var model = root.CreateChild("Model");
+        var hips = model.CreateChild("Hips");
+        hips.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
+        Mesh(hips, "Pelvis", Primitive.Box, look.Trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.4f, 0.2f, 0.24f));
+
+        var torso = hips.CreateChild("Torso");
+        Mesh(torso, "Chest", Primitive.Box, look.Shirt, new Vector3(0f, 0.32f, 0f), new Vector3(0.46f, 0.55f, 0.26f));
+
+        var head = torso.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 0.64f, 0f);
+        Mesh(head, "Neck", Primitive.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f));
+        Mesh(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
+        Mesh(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
+
+        var armL = Limb(torso, "ArmLeft", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        var armR = Limb(torso, "ArmRight", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        var socket = armR.CreateChild("WeaponSocket");
+        socket.Transform.LocalPosition = new Vector3(0f, -0.62f, -0.04f);
+        // Held weapons point along the arm's forward when the arm is raised to aim.
+        socket.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
+        var legL = Limb(hips, "LegLeft", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
+        var legR = Limb(hips, "LegRight", new Vector3(0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
+
+        var animator = CharacterStates.Configure(root.AddComponent<Animator>());
+        var rig = root.AddComponent<CharacterRig>();
+        rig.Animator = animator;
+        rig.Hips = hips.Transform;
+        rig.Torso = torso.Transform;
+        rig.Head = head.Transform;
+        rig.ArmLeft = armL.Transform;
+        rig.ArmRight = armR.Transform;
+        rig.LegLeft = legL.Transform;
+        rig.LegRight = legR.Transform;
+        rig.WeaponSocket = socket.Transform;
+        return rig;
+    }
+
+    private static GameObject Limb(GameObject parent, string name, Vector3 pivot, Material upper, Material end, float length, float thickness)
+    {
+        var limb = parent.CreateChild(name);
+        limb.Transform.LocalPosition = pivot;
+        Mesh(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
+        Mesh(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
+        return limb;
+    }
+
+    public static GameObject Mesh(GameObject parent, string name, Primitive primitive, Material material, Vector3 position, Vector3 scale)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = primitive;
+        r.Material = material;
+        r.CastsShadow = true;
+        return go;
+    }
+}

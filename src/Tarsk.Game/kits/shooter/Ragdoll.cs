@@ -1,0 +1,68 @@
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Game.Kits.Shooter;
+
+/// <summary>
+/// Knock-down of a character: it drops limp on its back, the controls and brain let go, and in the
+/// get-up variant it stands up again after <see cref="GetUpDelay"/> seconds, unless it died meanwhile.
+/// </summary>
+public sealed class Ragdoll : Component
+{
+    public float GetUpDelay { get; set; } = 3f;
+
+    public bool IsDown { get; private set; }
+
+    public int KnockDowns { get; private set; }
+
+    /// <summary>Falls and stays down (death).</summary>
+    public void SetRagdoll() => KnockDown(getUp: false);
+
+    /// <summary>Falls and gets up again after the delay.</summary>
+    public void SetRagdollWithGetUp() => KnockDown(getUp: true);
+
+    private void KnockDown(bool getUp)
+    {
+        KnockDowns++;
+        IsDown = true;
+        SetControl(false);
+        var animator = GetComponent<Animator>();
+        var dead = GetComponent<Health>()?.IsDead == true;
+        animator?.Play(dead ? CharacterStates.Dead : CharacterStates.KnockedDown);
+        var rb = GetComponent<Rigidbody>();
+        if (rb is not null && !rb.IsKinematic)
+            rb.Velocity = new System.Numerics.Vector3(0f, rb.Velocity.Y, 0f);
+        if (getUp && !dead)
+            Invoke(nameof(GetUp), GetUpDelay);
+    }
+
+    public void GetUp()
+    {
+        if (!IsDown || GetComponent<Health>()?.IsDead == true)
+            return;
+        GetComponent<Animator>()?.Play(CharacterStates.GetUp);
+        Invoke(nameof(Recover), 0.9f);
+    }
+
+    public void Recover()
+    {
+        if (GetComponent<Health>()?.IsDead == true)
+            return;
+        IsDown = false;
+        SetControl(true);
+    }
+
+    private void SetControl(bool on)
+    {
+        var controller = GetComponent<ThirdPersonController>();
+        if (controller is not null)
+            controller.Enabled = on;
+        var ai = GetComponent<EnemyAI>();
+        if (ai is not null)
+            ai.Enabled = on;
+        var input = GetComponent<ShooterInput>();
+        if (input is not null)
+            input.Enabled = on;
+    }
+}

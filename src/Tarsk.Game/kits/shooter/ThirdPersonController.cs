@@ -1,0 +1,204 @@
+using System.Numerics;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Game.Kits.Shooter;
+
+/// <summary>
+/// Moves a standing character on a frozen-rotation capsule body: walk, run, jump, turning toward the way it
+/// goes (or toward the camera while strafing with a firearm). The player reads "Horizontal", "Vertical"
+/// and "Jump" relative to <see cref="CameraTransform"/>; enemies and pedestrians set <see cref="MoveDirection"/>
+/// instead. Sizes and speeds follow the object's scale.
+/// </summary>
+public sealed class ThirdPersonController : Component
+{
+    private Rigidbody? _body;
+    private Animator? _animator;
+    private bool _jumpQueued;
+    private Vector3 _faceDirection = -Vector3.UnitZ;
+    private float _yaw;
+
+    public LocomotionType LocomotionType { get; set; } = LocomotionType.FreeWithStrafe;
+
+    /// <summary>Read the keyboard, mouse and pad (the player); off for characters driven by code.</summary>
+    public bool UsePlayerInput { get; set; } = true;
+
+    public Transform? CameraTransform { get; set; }
+
+    public float WalkSpeed { get; set; } = 2.2f;
+
+    public float RunSpeed { get; set; } = 5.6f;
+
+    public float JumpSpeed { get; set; } = 5.2f;
+
+    public float TurnSpeed { get; set; } = 12f;
+
+    /// <summary>World-space wish to move, length 0..1 (1 = run); set by code when input is not the player's.</summary>
+    public Vector3 MoveDirection { get; set; }
+
+    /// <summary>On-screen joystick or other extra input, added to the axes (x right, y forward).</summary>
+    public Vector2 ExtraInput { get; set; }
+
+    /// <summary>Face the camera and strafe (a firearm is out).</summary>
+    public bool Strafe { get; set; }
+
+    public bool IsGrounded { get; private set; }
+
+    public Vector3 Velocity => _body?.Velocity ?? Vector3.Zero;
+
+    public float HorizontalSpeed
+    {
+        get
+        {
+            var v = Velocity;
+            return MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        }
+    }
+
+    /// <summary>Heading in radians about +Y; 0 faces −Z.</summary>
+    public float Yaw => _yaw;
+
+    public void Jump() => _jumpQueued = true;
+
+    /// <summary>Adds the capsule body a character needs; call once while building.</summary>
+    public static ThirdPersonController AddTo(GameObject go, float mass = 70f)
+    {
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.32f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.FreezeRotation = true;
+        rb.Friction = 0f;
+        return go.AddComponent<ThirdPersonController>();
+    }
+
+    protected override void Awake()
+    {
+        _body = GetComponent<Rigidbody>();
+        _animator = GetComponent<Animator>();
+        var f = Transform.Forward;
+        _faceDirection = new Vector3(f.X, 0f, f.Z);
+        _yaw = MathF.Atan2(-_faceDirection.X, -_faceDirection.Z);
+    }
+
+    protected override void OnDisable()
+    {
+        _animator?.SetFloat(CharacterStates.Speed, 0f);
+        if (_body is { IsActiveAndEnabled: true, IsKinematic: false })
+            _body.Velocity = new Vector3(0f, _body.Velocity.Y, 0f);
+    }
+
+    protected override void Update()
+    {
+        if (UsePlayerInput)
+        {
+            var input = World.Input;
+            if (input.GetButtonDown("Jump"))
+                _jumpQueued = true;
+            var axes = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical")) + ExtraInput;
+            if (axes.LengthSquared() > 1f)
+                axes = Vector2.Normalize(axes);
+            MoveDirection = CameraRelative(axes);
+        }
+        _animator?.SetFloat(CharacterStates.Speed, HorizontalSpeed / MathF.Max(0.01f, Scale));
+        _animator?.SetBool(CharacterStates.Grounded, IsGrounded);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var body = _body;
+        if (body is null || body.IsKinematic || !body.IsActiveAndEnabled)
+            return;
+        var dt = World.Time.FixedDeltaTime;
+        var scale = Scale;
+        IsGrounded = PhysicsSystem.For(World).Raycast(body.Position + Vector3.UnitY * (0.4f * scale), -Vector3.UnitY,
+            out _, 0.5f * scale, ignore: GameObject);
+
+        var wish = MoveDirection;
+        wish.Y = 0f;
+        var amount = MathF.Min(1f, wish.Length());
+        var speed = amount < 0.6f ? WalkSpeed * amount / 0.6f : float.Lerp(WalkSpeed, RunSpeed, (amount - 0.6f) / 0.4f);
+        var target = amount > 0.001f ? Vector3.Normalize(wish) * speed * scale : Vector3.Zero;
+
+        var v = body.Velocity;
+        var horizontal = new Vector3(v.X, 0f, v.Z);
+        var accel = (IsGrounded ? 28f : 6f) * scale;
+        var delta = target - horizontal;
+        var maxStep = accel * dt;
+        if (delta.LengthSquared() > maxStep * maxStep)
+            delta = Vector3.Normalize(delta) * maxStep;
+        horizontal += delta;
+        var vy = v.Y;
+        if (_jumpQueued && IsGrounded)
+            vy = JumpSpeed * MathF.Sqrt(scale);
+        _jumpQueued = false;
+        body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
+
+        var strafing = Strafe && LocomotionType == LocomotionType.FreeWithStrafe && CameraTransform is not null;
+        if (strafing)
+        {
+            var f = CameraTransform!.Forward;
+            _faceDirection = new Vector3(f.X, 0f, f.Z);
+        }
+        else if (amount > 0.05f)
+        {
+            _faceDirection = new Vector3(wish.X, 0f, wish.Z);
+        }
+        if (_faceDirection.LengthSquared() > 1e-6f)
+        {
+            var desired = MathF.Atan2(-_faceDirection.X, -_faceDirection.Z);
+            _yaw = TurnTowards(_yaw, desired, TurnSpeed * dt);
+            body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw));
+        }
+    }
+
+    /// <summary>Turns at once to a heading (placing a character).</summary>
+    public void FaceTowards(Vector3 direction)
+    {
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-6f)
+            return;
+        _faceDirection = direction;
+        _yaw = MathF.Atan2(-direction.X, -direction.Z);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+        if (_body?.IsActiveAndEnabled == true)
+            _body.MoveRotation(q);
+        else
+            Transform.Rotation = q;
+    }
+
+    private float Scale => MathF.Max(0.05f, Transform.LossyScale.Y);
+
+    private Vector3 CameraRelative(Vector2 axes)
+    {
+        if (axes.LengthSquared() < 1e-6f)
+            return Vector3.Zero;
+        Vector3 forward, right;
+        if (CameraTransform is not null)
+        {
+            var f = CameraTransform.Forward;
+            forward = new Vector3(f.X, 0f, f.Z);
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+            right = new Vector3(-forward.Z, 0f, forward.X);
+        }
+        else
+        {
+            forward = -Vector3.UnitZ;
+            right = Vector3.UnitX;
+        }
+        return forward * axes.Y + right * axes.X;
+    }
+
+    private static float TurnTowards(float from, float to, float maxStep)
+    {
+        var diff = to - from;
+        while (diff > MathF.PI)
+            diff -= MathF.Tau;
+        while (diff < -MathF.PI)
+            diff += MathF.Tau;
+        return MathF.Abs(diff) <= maxStep ? to : from + MathF.Sign(diff) * maxStep;
+    }
+}

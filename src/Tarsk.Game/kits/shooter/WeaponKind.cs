@@ -1,0 +1,9 @@
+namespace Tarsk.Game.Kits.Shooter;
+
+public enum WeaponKind
+{
+    Pistol,
+    Rifle,
+    SniperRifle,
+    RocketLauncher,
+}

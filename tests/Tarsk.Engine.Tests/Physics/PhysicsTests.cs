@@ -1,0 +1,236 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Engine.Tests.Physics;
+
+public sealed class PhysicsTests
+{
+    private sealed class ContactRecorder : Component
+    {
+        public readonly List<string> Events = new();
+        public readonly List<ContactPoint> Contacts = new();
+
+        protected override void OnTriggerEnter(GameObject other) => Events.Add("enter " + other.Tag);
+
+        protected override void OnTriggerExit(GameObject other) => Events.Add("exit " + other.Tag);
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Events.Add("hit " + collision.OtherTag);
+            for (var i = 0; i < collision.Contacts.Count; i++)
+                Contacts.Add(collision.Contacts[i]);
+        }
+    }
+
+    private static World NewWorld() => new();
+
+    private static GameObject Box(World world, string name, Vector3 position, Vector3 size, bool trigger = false)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = position;
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.IsTrigger = trigger;
+        return go;
+    }
+
+    private static void Run(World world, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            world.Step(0.02f);
+    }
+
+    [Fact]
+    public void Trigger_enter_fires_once_per_entry_and_carries_the_tag()
+    {
+        var world = NewWorld();
+        var zone = Box(world, "Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactRecorder>();
+        var mover = world.CreateObject("Walker");
+        mover.Tag = "Player";
+        mover.Transform.Position = new Vector3(-5f, 0f, 0f);
+        mover.AddComponent<SphereCollider>().Radius = 0.5f;
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        var moverLog = mover.AddComponent<ContactRecorder>();
+
+        // Walk through the zone, back out, and in again, lingering inside each time.
+        float[] path = [-5f, -1f, 0f, 0.5f, 0f, 5f, 5f, 0f, 0f, -5f];
+        foreach (var x in path)
+        {
+            mover.Transform.Position = new Vector3(x, 0f, 0f);
+            Run(world, 3);
+        }
+
+        Assert.Equal(["enter Player", "exit Player", "enter Player", "exit Player"], zoneLog.Events);
+        Assert.Equal(["enter Untagged", "exit Untagged", "enter Untagged", "exit Untagged"], moverLog.Events);
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_trigger_each_other()
+    {
+        var world = NewWorld();
+        var zone = Box(world, "Zone", Vector3.Zero, new Vector3(4f), trigger: true);
+        var log = zone.AddComponent<ContactRecorder>();
+        Box(world, "Wall", Vector3.Zero, Vector3.One);
+        Run(world, 5);
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void A_kinematic_body_stops_dead()
+    {
+        var world = NewWorld();
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 10f, 0f);
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        Run(world, 1);
+        rb.Velocity = new Vector3(8f, 3f, 0f);
+        Run(world, 10);
+        Assert.True(rb.Velocity.LengthSquared() > 1f);
+
+        rb.IsKinematic = true;
+        var frozenAt = ball.Transform.Position;
+        Run(world, 50);
+
+        Assert.Equal(frozenAt, ball.Transform.Position);
+        Assert.Equal(frozenAt, rb.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    public static TheoryData<string, float, Vector3, string> RayCases => new()
+    {
+        // name, max distance, direction, expected hit ("" = none)
+        { "nearest of three along +x", float.PositiveInfinity, Vector3.UnitX, "Near" },
+        { "unlimited length reaches far away", float.PositiveInfinity, -Vector3.UnitX, "Far" },
+        { "short ray stops before the far box", 100f, -Vector3.UnitX, "" },
+        { "trigger in the way is passed", float.PositiveInfinity, Vector3.UnitZ, "Behind" },
+        { "empty direction", float.PositiveInfinity, Vector3.UnitY, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RayCases))]
+    public void A_ray_cast_hits_the_nearest_collider(string name, float maxDistance, Vector3 direction, string expected)
+    {
+        _ = name;
+        var world = NewWorld();
+        Box(world, "Mid", new Vector3(10f, 0f, 0f), Vector3.One);
+        Box(world, "Near", new Vector3(5f, 0f, 0f), Vector3.One);
+        Box(world, "Last", new Vector3(20f, 0f, 0f), Vector3.One);
+        Box(world, "Far", new Vector3(-10000f, 0f, 0f), Vector3.One);
+        Box(world, "Zone", new Vector3(0f, 0f, 4f), Vector3.One, trigger: true);
+        Box(world, "Behind", new Vector3(0f, 0f, 8f), Vector3.One);
+        var physics = PhysicsSystem.For(world);
+
+        var hit = physics.Raycast(Vector3.Zero, direction, out var info, maxDistance);
+
+        Assert.Equal(expected != "", hit);
+        if (hit)
+        {
+            Assert.Equal(expected, info.GameObject.Name);
+            Assert.Equal(info.Distance, Vector3.Distance(Vector3.Zero, info.Point), 3);
+        }
+    }
+
+    [Fact]
+    public void A_ray_cast_can_ignore_the_caster()
+    {
+        var world = NewWorld();
+        var self = world.CreateObject("Self");
+        self.AddComponent<CapsuleCollider>();
+        self.AddComponent<Rigidbody>().IsKinematic = true;
+        Box(world, "Wall", new Vector3(0f, 0f, -5f), Vector3.One);
+        var physics = PhysicsSystem.For(world);
+
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var blocked));
+        Assert.Equal("Self", blocked.GameObject.Name);
+        Assert.True(physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var past, ignore: self));
+        Assert.Equal("Wall", past.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_falling_body_lands_and_reports_the_other_object_with_contacts()
+    {
+        var world = NewWorld();
+        var ground = Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        ground.Tag = "Floor";
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>();
+        var log = ball.AddComponent<ContactRecorder>();
+        var groundLog = ground.AddComponent<ContactRecorder>();
+
+        Run(world, 150);
+
+        Assert.Equal(["hit Floor"], log.Events);
+        Assert.Equal(["hit Untagged"], groundLog.Events);
+        Assert.NotEmpty(log.Contacts);
+        Assert.All(log.Contacts, c => Assert.InRange(c.Point.Y, -0.1f, 0.1f));
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Colliders_and_a_body_added_at_run_time_make_a_static_part_fall()
+    {
+        var world = NewWorld();
+        Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var car = world.CreateObject("Car");
+        car.Transform.Position = new Vector3(0f, 2f, 0f);
+        var wheel = car.CreateChild("Wheel");
+        wheel.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        Run(world, 5);
+
+        wheel.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        wheel.AddComponent<Rigidbody>();
+        Run(world, 100);
+
+        Assert.InRange(wheel.Transform.Position.Y, 0.1f, 1.2f);
+        Assert.Equal(2f, car.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void The_same_scene_steps_to_the_same_poses()
+    {
+        static Vector3[] Simulate()
+        {
+            var world = new World();
+            Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            var bodies = new List<GameObject>();
+            for (var i = 0; i < 12; i++)
+            {
+                var go = world.CreateObject("B" + i);
+                go.Transform.Position = new Vector3(i % 3 * 0.7f, 1f + i * 1.1f, i % 2 * 0.3f);
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
+                go.AddComponent<Rigidbody>();
+                bodies.Add(go);
+            }
+            for (var f = 0; f < 120; f++)
+                world.Step(1f / 60f);
+            return bodies.ConvertAll(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Simulate(), Simulate());
+    }
+
+    [Fact]
+    public void Drawing_is_interpolated_between_steps()
+    {
+        var world = NewWorld();
+        var ball = world.CreateObject("Ball");
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        world.Step(0.02f);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        var atStep = rb.Position.X;
+
+        world.Step(0.01f); // half way to the next step: no step runs, the drawn pose moves on half a step behind
+
+        Assert.Equal(atStep, rb.Position.X);
+        Assert.InRange(ball.Transform.Position.X, atStep - 0.02f * 0.5f - 1e-4f, atStep - 0.02f * 0.5f + 1e-4f);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Tests.Kits;
+
+internal static class KitFixtures
+{
+    public static World NewWorld() => new(new WorldOptions { Log = new Log(toStdout: false) });
+
+    public static void Run(World world, float seconds, float frame = 1f / 60f)
+    {
+        var frames = (int)MathF.Round(seconds / frame);
+        for (var i = 0; i < frames; i++)
+            world.Step(frame);
+    }
+
+    public static GameObject Ground(World world, float size = 200f)
+    {
+        var g = world.CreateObject("Ground");
+        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        g.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
+        return g;
+    }
+
+    public static Weapon Gun(GameObject holder, WeaponKind kind, int clip = 12, int reserve = 48)
+    {
+        var go = holder.CreateChild(kind.ToString());
+        var w = go.AddComponent<Weapon>();
+        w.Kind = kind;
+        w.ClipSize = clip;
+        w.AmmoInClip = clip;
+        w.ReserveAmmo = reserve;
+        w.Spread = 0f;
+        return w;
+    }
+
+    public static GameObject Character(World world, string name, Vector3 at, string tag = "Untagged")
+    {
+        var go = world.CreateObject(name);
+        go.Tag = tag;
+        go.Transform.Position = at;
+        CharacterFactory.Build(go, CharacterLook.Plain(new Color(200, 40, 40), new Color(30, 30, 60)));
+        ThirdPersonController.AddTo(go);
+        go.AddComponent<Health>();
+        go.AddComponent<Ragdoll>();
+        go.AddComponent<Inventory>().AddArea(new EquipArea());
+        return go;
+    }
+}
