@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
@@ -115,7 +116,7 @@ public static class MainMenuScene
         var light = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
         light.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, -0.8f));
         light.SunColor = new Color(255, 236, 210);
-        light.Ambient = new Color(96, 108, 136);
+        light.Ambient = new Color(128, 138, 164);
         light.SkyTop = new Color(14, 18, 30);
         light.SkyHorizon = new Color(44, 52, 74);
         light.FogColor = new Color(30, 36, 52);
@@ -384,27 +385,27 @@ public static class MainMenuScene
         for (var i = 0; i < entries.Length; i++)
         {
             var number = i + 1;
+            // The tile's face sits under its entry, so that the entry's lock shades the number.
+            var face = Box(content, "Tile" + number, 0f, 0.5f, i * (tile + gap), 0f, tile, 420f, PanelSoft).GameObject;
+            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0f, 0f, 60f, tile, 160f, 130f, bold: true);
+            Label(face, "Caption", "MISSION", 0.5f, 0f, 0f, 230f, tile, 50f, 36f, color: TextDim);
             var button = Button(content, "Level" + number, "", 0f, 0.5f, i * (tile + gap), 0f, tile, 420f);
-            button.GetComponent<Image>()!.Color = PanelSoft;
+            button.GetComponent<Image>()!.Color = Color.Clear;
             button.Enabled = false;
             button.OnClick.AddListener(() => l.LoadLevel(number));
             var go = button.GameObject;
-            // Child 0 the lock, child 1 the highlight; the face is drawn above the lock's shade.
-            var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 170));
+            var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 200));
             lockCover.RectTransform.Stretch();
             Label(lockCover.GameObject, "Locked", "LOCKED", 0.5f, 1f, 0f, -40f, 280f, 50f, 32f, bold: true, color: Danger);
             var highlight = Box(go, "Highlight", 0.5f, 1f, 0f, -14f, tile - 60f, 12f, Accent, radius: 6f);
             highlight.RaycastTarget = false;
             highlight.GameObject.SetActive(false);
-            var face = Group(go, "Face");
-            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0f, 0f, 60f, tile, 160f, 130f, bold: true);
-            Label(face, "Caption", "MISSION", 0.5f, 0f, 0f, 230f, tile, 50f, 36f, color: TextDim);
             entries[i] = go;
             keys.Add(button, 0);
         }
         l.levels = entries;
 
-        var next = Button(panel, "nextButton", "PLAY MISSION", 1f, 1f, -60f, -40f, 460f, 110f, primary: true, size: 48f, icon: "play");
+        var next = Button(panel, "nextButton", "PLAY MISSION", 1f, 1f, -60f, -40f, 520f, 110f, primary: true, size: 42f, icon: "play");
         next.Interactable = false;
         next.OnClick.AddListener(l.NextButton);
         l.nextButton = next;
@@ -524,6 +525,10 @@ public static class MainMenuScene
         button.OnClick.AddListener(ok);
         var keys = menu.AddKeys(dialog, priority: 10).Add(button);
         keys.BackButton = button;
+        var animator = dialog.AddComponent<Animator>().AddState("Open", 1f).AddState("NotEnoughCoins", 0.6f, loop: false, next: "Open");
+        var shake = dialog.AddComponent<DialogShake>();
+        shake.animator = animator;
+        shake.box = box.GetComponent<RectTransform>();
         dialog.SetActive(false);
         return dialog;
     }

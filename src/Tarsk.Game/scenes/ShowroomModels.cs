@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Scenes;
 
@@ -41,32 +42,18 @@ public static class ShowroomModels
         return go;
     }
 
-    /// <summary>A character standing with its feet at the object's origin, facing the camera (+Z).</summary>
+    /// <summary>
+    /// A character standing with its feet at the object's origin, facing the camera (+Z): the shooter kit's
+    /// body, so it carries the animator (with "Idle") and the rig that poses it.
+    /// </summary>
     public static GameObject Character(GameObject parent, string name, Outfit o)
     {
         var root = parent.CreateChild(name);
         root.Transform.LocalScale = new Vector3(o.Build);
-        var jacket = new Material(o.Name + " jacket", o.Jacket);
-        var trousers = new Material(o.Name + " trousers", o.Trousers);
-        var skin = new Material(o.Name + " skin", o.Skin);
-        var hair = new Material(o.Name + " hair", o.Hair);
-        var shoes = new Material(o.Name + " shoes", o.Shoes);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var s = side < 0 ? "Left" : "Right";
-            Part(root, s + "Leg", Primitive.Box, trousers, new Vector3(0.13f * side, 0.47f, 0f), new Vector3(0.22f, 0.82f, 0.24f));
-            Part(root, s + "Shoe", Primitive.Box, shoes, new Vector3(0.13f * side, 0.05f, 0.04f), new Vector3(0.24f, 0.1f, 0.34f));
-            Part(root, s + "Arm", Primitive.Capsule, jacket, new Vector3(0.39f * side, 1.14f, 0f), new Vector3(0.17f, 0.34f, 0.17f), new Vector3(0f, 0f, 6f * side));
-            Part(root, s + "Hand", Primitive.Sphere, skin, new Vector3(0.43f * side, 0.76f, 0f), new Vector3(0.14f));
-        }
-        Part(root, "Hips", Primitive.Box, trousers, new Vector3(0f, 0.9f, 0f), new Vector3(0.5f, 0.2f, 0.28f));
-        Part(root, "Torso", Primitive.Capsule, jacket, new Vector3(0f, 1.22f, 0f), new Vector3(0.58f, 0.3f, 0.32f));
-        Part(root, "Neck", Primitive.Cylinder, skin, new Vector3(0f, 1.55f, 0f), new Vector3(0.13f, 0.12f, 0.13f));
-        Part(root, "Head", Primitive.Sphere, skin, new Vector3(0f, 1.74f, 0f), new Vector3(0.3f, 0.34f, 0.3f));
-        Part(root, "Hair", Primitive.Sphere, hair, new Vector3(0f, 1.82f, -0.02f), new Vector3(0.32f, 0.22f, 0.32f));
-        var eyes = new Material(o.Name + " eyes", new Color(20, 20, 24));
-        Part(root, "LeftEye", Primitive.Sphere, eyes, new Vector3(-0.06f, 1.76f, 0.14f), new Vector3(0.04f));
-        Part(root, "RightEye", Primitive.Sphere, eyes, new Vector3(0.06f, 1.76f, 0.14f), new Vector3(0.04f));
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var look = new CharacterLook(new Material(o.Name + " jacket", o.Jacket), new Material(o.Name + " skin", o.Skin),
+            new Material(o.Name + " trousers", o.Trousers), new Material(o.Name + " hair", o.Hair));
+        CharacterFactory.Build(root, look);
         return root;
     }
 
