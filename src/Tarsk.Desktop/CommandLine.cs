@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarsk.Game.Sdk;
 
 namespace Tarsk.Desktop;
 
@@ -49,7 +50,7 @@ public sealed record CommandLine
 
     public int Mission { get; init; }
 
-    public string? AdsMode { get; init; }
+    public AdFaultMode? AdsMode { get; init; }
 
     public bool Help { get; init; }
 
@@ -102,8 +103,17 @@ public sealed record CommandLine
                         "--profile" => result with { ProfilePath = v },
                         "--script" => result with { ScriptPath = v },
                         "--screenshot" => result with { ScreenshotPath = v },
-                        _ => result with { AdsMode = v },
+                        _ => result,
                     };
+                    if (arg == "--ads")
+                    {
+                        if (!AdFaultModes.TryParse(v, out var mode))
+                        {
+                            error = $"--ads needs one of {AdFaultModes.Choices} (got \"{v}\")";
+                            return null;
+                        }
+                        result = result with { AdsMode = mode };
+                    }
                     break;
                 }
                 case "--frames":

@@ -6,6 +6,7 @@ using Tarsk.Engine.Scripting;
 using Tarsk.Game;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Desktop;
 
@@ -85,6 +86,14 @@ public static class Launcher
             using var profile = new ProfileStore(profilePath, log, ProfileKeys.Types);
             using var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log) });
             log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}");
+            GameServices.Configure(world, new GameServicesOptions
+            {
+                DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
+                FaultMode = options.AdsMode,
+                // Headless runs are repeatable: ad callbacks land on the same frame every time.
+                CallbackThreads = options.Headless ? SdkCallbackThreads.WorldClock : SdkCallbackThreads.WorkerThreads,
+                Seed = options.Headless ? 1 : null,
+            });
             TarskGame.Configure(world);
 
             var session = new GameSession(world);

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--data", "--data needs a value")]
     [InlineData("--data --headless", "--data needs a value")]
     [InlineData("--headless", "--headless needs --script or --frames")]
+    [InlineData("--ads sometimes", "--ads needs one of")]
     [InlineData("--mission 3 --open-world", "choose one of")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs the window")]
     public void A_bad_option_or_value_is_refused_with_a_reason(string args, string error)
@@ -31,6 +32,6 @@ public class CommandLineTests
         Assert.Equal(10, options.Frames);
         Assert.Equal(StartScene.Mission, options.Start);
         Assert.Equal(4, options.Mission);
-        Assert.Equal("nofill", options.AdsMode);
+        Assert.Equal(Tarsk.Game.Sdk.AdFaultMode.NoFill, options.AdsMode);
     }
 }

@@ -4,6 +4,8 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scheduling;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Frontend;
 
@@ -56,7 +58,7 @@ public sealed class CarSelection : Component
         Wiring.Require(this, carSound, nameof(carSound));
     }
 
-    protected override void OnEnable() => ServiceCalls.SdkDesignEvent(this, "BikeSelection");
+    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent("BikeSelection");
 
     protected override void Start()
     {
@@ -159,7 +161,8 @@ public sealed class CarSelection : Component
         Click();
         Wiring.SetActive(allCars, false);
         carSound?.Stop();
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
         StartSequence(loadNextLevel());
     }
 
@@ -179,7 +182,8 @@ public sealed class CarSelection : Component
                 allCars.GetChild(i).SetActive(i == 0);
         }
         carSound?.Play();
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
         Invoke(nameof(Back), BackSeconds);
     }
 

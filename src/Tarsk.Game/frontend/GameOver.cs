@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Frontend;
 
@@ -90,7 +91,8 @@ public sealed class GameOver : Component
     private void LeaveWith()
     {
         Wiring.SetActive(Loading, true);
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
     }
 
     private void SetEarning(int amount)

@@ -6,6 +6,8 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.Scheduling;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Frontend;
 
@@ -42,7 +44,7 @@ public sealed class LevelSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => ServiceCalls.DesignEvent(this, "LevelSelection");
+    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent("LevelSelection");
 
     protected override void Start()
     {
@@ -100,7 +102,8 @@ public sealed class LevelSelection : Component
     {
         buttonSound?.Play();
         Wiring.SetActive(loading, true);
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
         StartSequence(LoadScene());
     }
 

@@ -3,6 +3,8 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Platform;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Frontend;
 
@@ -40,8 +42,8 @@ public sealed class MainMenu : Component
 
     protected override void OnEnable()
     {
-        ServiceCalls.DesignEvent(this, "MainMenu");
-        ServiceCalls.RequestInterstitial(this);
+        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+        AdNetworks.Instance?.RequestInterstitial();
     }
 
     protected override void Start()
@@ -51,7 +53,7 @@ public sealed class MainMenu : Component
         Invoke(nameof(ChangeBikeSound), BikeSoundSeconds);
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
-        ServiceCalls.DesignEvent(this, "MainMenu");
+        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
     }
 
     public void ChangeBikeSound()
@@ -136,7 +138,8 @@ public sealed class MainMenu : Component
     {
         Click();
         Wiring.SetActive(exitPanel, true);
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
     }
 
     public void ExitYesButton() => World.Platform.Quit();

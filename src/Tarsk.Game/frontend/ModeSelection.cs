@@ -4,6 +4,8 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Frontend;
 
@@ -35,7 +37,7 @@ public sealed class ModeSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => ServiceCalls.DesignEvent(this, "Mode Selection Screen");
+    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent("Mode Selection Screen");
 
     protected override void Update()
     {
@@ -54,13 +56,13 @@ public sealed class ModeSelection : Component
         buttonSound?.Play();
         Wiring.SetActive(MissionPanel, true);
         Wiring.SetActive(ModesPanel, false);
-        ServiceCalls.DesignEvent(this, "Mission Mode");
+        GA_Manager.instance?.TriggerDesignEvent("Mission Mode");
     }
 
     public void LoadOpenWorldScene()
     {
         buttonSound?.Play();
-        ServiceCalls.DesignEvent(this, "Open World Mode");
+        GA_Manager.instance?.TriggerDesignEvent("Open World Mode");
         StartSequence(LoadScene());
     }
 
@@ -77,7 +79,8 @@ public sealed class ModeSelection : Component
     public IEnumerator LoadScene()
     {
         Wiring.SetActive(LoadingScreen, true);
-        ServiceCalls.Interstitial(this);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
         asyncLoad = World.Scenes.LoadSceneAsync(SceneNames.OpenWorld);
         while (!asyncLoad.IsDone)
         {

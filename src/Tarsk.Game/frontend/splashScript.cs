@@ -1,5 +1,7 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Frontend;
 
@@ -17,8 +19,8 @@ public sealed class splashScript : Component
 
     public void LoadMainMenu()
     {
-        ServiceCalls.DesignEvent(this, "SplashScreen");
-        ServiceCalls.Banner(this, true);
+        GA_Manager.instance?.TriggerDesignEvent("SplashScreen");
+        AdNetworks.Instance?.ShowBannerAdmob(true);
         World.Scenes.LoadScene(SceneNames.MainMenu);
     }
 }

@@ -4,6 +4,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
+using Tarsk.Game.Services;
 using static Tarsk.Game.Scenes.MenuStyle;
 
 namespace Tarsk.Game.Scenes;
@@ -13,6 +14,7 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
+        ServiceObjects.Build(scene);
         var camera = scene.CreateObject("MainCamera");
         camera.AddComponent<Camera>().Background = new Color(12, 14, 22);
         camera.Transform.Position = new Vector3(0f, 2f, 6f);

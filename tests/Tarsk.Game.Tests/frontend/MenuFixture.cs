@@ -4,6 +4,7 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Profile;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Tests.Frontend;
 
@@ -68,15 +69,19 @@ internal static class MenuFixture
     /// <summary>The design events the screens reported, in order.</summary>
     public static List<string> DesignEvents(this HeadlessHost host)
     {
-        const string prefix = "INFO design event \"";
         var events = new List<string>();
-        foreach (var line in host.Log.Lines)
+        foreach (var e in GameServices.For(host.World).LocalAnalytics!.Events)
         {
-            if (line.StartsWith(prefix, StringComparison.Ordinal))
-                events.Add(line[prefix.Length..^1]);
+            if (e.Kind == "design")
+                events.Add(e.Name);
         }
         return events;
     }
+
+    /// <summary>Ad loads the primary network has been asked for so far.</summary>
+    public static int AdLoads(this HeadlessHost host) => GameServices.For(host.World).PrimaryStandIn!.LoadRequests;
+
+    public static bool AdShowing(this HeadlessHost host) => GameServices.For(host.World).Screen.IsShowingFullScreen;
 
     public static int Count(this HeadlessHost host, string logLine)
     {

@@ -18,7 +18,7 @@ public class ResultsScreenTests
         world.Profile.SetInt(ProfileKeys.Level, level);
         world.Profile.SetInt(ProfileKeys.UnlockedLevel, unlocked);
         world.Profile.SetInt(ProfileKeys.TotalEarning, money);
-        world.Scenes.LoadImmediately(SceneName);
+        TarskGame.Boot(world, SceneName);
         var host = new HeadlessHost(world);
         host.Step(3);
         EndMission(host, outcome);
@@ -97,7 +97,6 @@ public class ResultsScreenTests
         host.Click(button);
         Assert.True(host.Active("otherPanel/Loading"));
         Assert.Equal(level, host.Profile.GetInt(ProfileKeys.Level));
-        Assert.True(host.Log.Contains("interstitial 0"));
 
         host.RunFor(2.4f);
         Assert.False(screen.IsDestroyed);

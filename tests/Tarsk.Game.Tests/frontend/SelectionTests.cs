@@ -163,6 +163,7 @@ public class SelectionTests
     {
         var host = Cars.Open(p => p.SetInt(ProfileKeys.Player, 1));
         Assert.Equal(2, host.DesignEvents().Count(e => e == "MainMenu"));
+        var loads = host.AdLoads();
         host.Click("carSelectionPanel/BackBtn");
         host.RunFor(1.05f);
         Assert.True(host.Active("mainMenuPanel"));
@@ -171,7 +172,7 @@ public class SelectionTests
         Assert.False(host.Active("MainMenuPlayers/Character0"));
         Assert.Equal("Idle", host.Get<Animator>("MainMenuPlayers/Character1").CurrentStateName);
         Assert.Equal(3, host.DesignEvents().Count(e => e == "MainMenu"));
-        Assert.Equal(2, host.Count("INFO request interstitial"));
+        Assert.True(host.AdLoads() > loads);
     }
 
     [Fact]

@@ -1,0 +1,90 @@
+using Tarsk.Engine.Core;
+using Tarsk.Game.Sdk.Primary;
+
+namespace Tarsk.Game.Services.Ads;
+
+/// <summary>One price-floor tier of the primary network's interstitial waterfall.</summary>
+public sealed class AdmobInterstitial : Component
+{
+    public IInterstitialAd? interstitialAd;
+    public string interstitialAdID = "";
+    public string interstitialName = "";
+    public AdmobHandler? admobHandler;
+    public float nextAdRequestTime;
+    public float maxTimeRequestingNewAd = 120f;
+
+    private IPrimaryAdsSdk? _sdk;
+
+    private IPrimaryAdsSdk Sdk => _sdk ??= GameServices.For(World).PrimarySdk;
+
+    private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
+
+    protected override void Start() => admobHandler = World.FindObjectOfType<AdmobHandler>();
+
+    public void SetupInterstitial(string id, string name)
+    {
+        interstitialAdID = id ?? "";
+        interstitialName = name ?? "";
+    }
+
+    public void RequestNewAd()
+    {
+        if (interstitialAd is not null)
+        {
+            // The replaced object may be on screen: it keeps its closed handler, but its load result no longer counts.
+            interstitialAd.OnAdLoaded -= HandleInterstitialLoaded;
+            interstitialAd.OnAdFailedToLoad -= HandleInterstitialFailedToLoad;
+        }
+        var ad = Sdk.CreateInterstitialAd(interstitialAdID);
+        interstitialAd = ad;
+        ad.OnAdLoaded += HandleInterstitialLoaded;
+        ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        ad.OnAdClosed += HandleInterstitialClosed;
+        ad.LoadAd(AdRequest.Default());
+    }
+
+    public bool ShowAd()
+    {
+        if (interstitialAd is null)
+            return false;
+        if (interstitialAd.IsLoaded())
+        {
+            World.Log.Info("ADMOB " + interstitialName + " showing");
+            interstitialAd.Show();
+            return true;
+        }
+        World.Log.Info(interstitialName + " is not ready yet.");
+        return false;
+    }
+
+    public void DestroyInterstitialAdObject()
+    {
+        if (interstitialAd is null)
+            return;
+        interstitialAd.OnAdLoaded -= HandleInterstitialLoaded;
+        interstitialAd.OnAdFailedToLoad -= HandleInterstitialFailedToLoad;
+        interstitialAd.OnAdClosed -= HandleInterstitialClosed;
+        interstitialAd.Destroy();
+        interstitialAd = null;
+    }
+
+    public void HandleInterstitialLoaded() => OnMain(() =>
+    {
+        World.Log.Info("ADMOB " + interstitialName + ": Loaded");
+        Handler?.AfterInterstitialLoadCallback(this, true);
+    });
+
+    public void HandleInterstitialFailedToLoad(AdError error) => OnMain(() =>
+    {
+        World.Log.Info("ADMOB " + interstitialName + ": Failed to load");
+        Handler?.AfterInterstitialLoadCallback(this, false);
+    });
+
+    public void HandleInterstitialClosed() => OnMain(() => World.Log.Info("ADMOB " + interstitialName + ": Closed"));
+
+    private void OnMain(Action action) => Sdk.RunOnMainThread(() =>
+    {
+        if (!IsDestroyed)
+            action();
+    });
+}
