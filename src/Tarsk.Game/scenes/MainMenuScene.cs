@@ -68,7 +68,8 @@ public static class MainMenuScene
         var characters = BuildCharacterSelection(characterPanel, carPanel, modesPanel, cars.allCars!, buttonSound, menu);
         BuildModeSelection(modesPanel, missionPanel, characterPanel, characters.allPlayers!, openWorldLoading, buttonSound, menu);
         BuildLevelSelection(missionPanel, characterPanel, characters.allPlayers!, buttonSound, menu);
-        BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
+        var settings = BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
+        audio.BikeSound.Parent!.AddComponent<SavedVolumes>().settings = settings;
 
         // The settings buttons of the main menu and of character selection open the one settings panel,
         // hiding the showcase underneath; its back button shows it again.
@@ -421,7 +422,7 @@ public static class MainMenuScene
         menu.AddKeys(loading.Screen, priority: 100);
     }
 
-    private static void BuildSettings(GameObject panel, GameObject mainMenuPanel, GameObject mainMenuPlayers, GameObject characterPanel,
+    private static Settings BuildSettings(GameObject panel, GameObject mainMenuPanel, GameObject mainMenuPlayers, GameObject characterPanel,
         GameObject characterPlayers, AudioParts audio, AudioSource buttonSound, MenuParts menu)
     {
         var s = panel.AddComponent<Settings>();
@@ -441,6 +442,7 @@ public static class MainMenuScene
         back.OnClick.AddListener(s.BackButton);
         var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(back);
         keys.BackButton = back;
+        return s;
     }
 
     private static Slider VolumeSlider(GameObject dialog, string name, string caption, float y)
