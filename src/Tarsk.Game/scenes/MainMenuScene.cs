@@ -368,16 +368,19 @@ public static class MainMenuScene
         Label(panel, "Header", "MISSIONS", 0.5f, 0f, 0f, 22f, 900f, 76f, 56f, bold: true);
         Label(panel, "Hint", "Finish the newest mission to open the next one. Every job pays $100.", 0.5f, 0f, 0f, 150f, 1600f, 56f, 36f, color: TextDim);
 
-        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, 10f, 1760f, 500f, Panel);
+        // Ten tiles show at once and the strip overflows by five, so each scroll step of 0.2 is one tile
+        // and the grid opens with the newest unlocked mission in view.
+        const float tile = 150f;
+        const float gap = 20f;
+        const float visible = 10 * (tile + gap) - gap;
+        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, 10f, visible + 60f, 420f, Panel);
         frame.RaycastTarget = false;
         var viewport = frame.GameObject.CreateChild("scrollRec");
         viewport.AddComponent<RectTransform>().Stretch(30f, 30f, 30f, 30f);
         viewport.AddComponent<Image>().Color = Color.Clear;
         var scroll = viewport.AddComponent<ScrollView>();
         var content = viewport.CreateChild("Content");
-        const float tile = 300f;
-        const float gap = 34f;
-        var contentRect = content.AddComponent<RectTransform>().At(0f, 0.5f, 0f, 0f, LevelSelection.LevelCount * (tile + gap) - gap, 420f);
+        var contentRect = content.AddComponent<RectTransform>().At(0f, 0.5f, 0f, 0f, LevelSelection.LevelCount * (tile + gap) - gap, 360f);
         scroll.Content = contentRect;
         l.scrollRec = scroll;
 
@@ -386,20 +389,25 @@ public static class MainMenuScene
         for (var i = 0; i < entries.Length; i++)
         {
             var number = i + 1;
+            var x = i * (tile + gap);
             // The tile's face sits under its entry, so that the entry's lock shades the number.
-            var face = Box(content, "Tile" + number, 0f, 0.5f, i * (tile + gap), 0f, tile, 420f, PanelSoft).GameObject;
-            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0f, 0f, 60f, tile, 160f, 130f, bold: true);
-            Label(face, "Caption", "MISSION", 0.5f, 0f, 0f, 230f, tile, 50f, 36f, color: TextDim);
-            var button = Button(content, "Level" + number, "", 0f, 0.5f, i * (tile + gap), 0f, tile, 420f);
+            var face = Box(content, "Tile" + number, 0f, 0.5f, x, 0f, tile, 360f, PanelSoft).GameObject;
+            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -20f, tile, 140f, 104f, bold: true);
+            var button = Button(content, "Level" + number, "", 0f, 0.5f, x, 0f, tile, 360f);
             button.GetComponent<Image>()!.Color = Color.Clear;
             button.Enabled = false;
             button.OnClick.AddListener(() => l.LoadLevel(number));
             var go = button.GameObject;
-            var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 200));
+            var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 205));
             lockCover.RectTransform.Stretch();
-            Label(lockCover.GameObject, "Locked", "LOCKED", 0.5f, 1f, 0f, -40f, 280f, 50f, 32f, bold: true, color: Danger);
-            var highlight = Box(go, "Highlight", 0.5f, 1f, 0f, -14f, tile - 60f, 12f, Accent, radius: 6f);
+            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 1f, 0f, -30f, 56f, 56f, Danger, ImageStyle.Circle);
+            cross.Icon = "close";
+            cross.RaycastTarget = false;
+            var highlight = Box(go, "Highlight", 0f, 0f, 0f, 0f, 0f, 0f, Accent.WithAlpha(70), radius: 20f);
+            highlight.RectTransform.Stretch();
             highlight.RaycastTarget = false;
+            var bar = Box(highlight.GameObject, "Bar", 0.5f, 1f, 0f, -16f, tile - 40f, 12f, Accent, radius: 6f);
+            bar.RaycastTarget = false;
             highlight.GameObject.SetActive(false);
             entries[i] = go;
             keys.Add(button, 0);
