@@ -72,13 +72,16 @@ public sealed class MenuKeys : Component
         }
     }
 
-    /// <summary>Moves the focus by <paramref name="step"/> over available controls, stopping at the ends.</summary>
+    /// <summary>Moves the focus by <paramref name="step"/> over the available controls of its row, stopping at the ends.</summary>
     public void MoveFocus(int step)
     {
         EnsureFocus();
+        if (Focus < 0)
+            return;
+        var row = RowOf(Focus);
         for (var i = Focus + step; i >= 0 && i < Items.Count; i += step)
         {
-            if (IsAvailable(Items[i]))
+            if (RowOf(i) == row && IsAvailable(Items[i]))
             {
                 Focus = i;
                 return;

@@ -5,8 +5,8 @@ using Tarsk.Engine.UI;
 namespace Tarsk.Game.Frontend;
 
 /// <summary>
-/// Keyboard and gamepad for the menus: arrows or the stick browse and move the focus, Enter or the south
-/// button presses, Escape or the east button goes back. Each press goes to the same handlers a click reaches.
+/// Keyboard and gamepad for the menus, through the game's input table: arrows, the d-pad or the left stick
+/// browse and move the focus, Enter or the south button presses, Escape or the east button goes back. Each press goes to the same handlers a click reaches.
 /// A marker under the focused control appears once a key is used and hides when the pointer moves.
 /// </summary>
 public sealed class MenuNavigator : Component
@@ -56,12 +56,12 @@ public sealed class MenuNavigator : Component
 
         var horizontal = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref _stickX);
         var vertical = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftY), ref _stickY);
-        var left = Down(input, Key.Left, Key.A, GamepadButton.DpadLeft) || horizontal < 0;
-        var right = Down(input, Key.Right, Key.D, GamepadButton.DpadRight) || horizontal > 0;
-        var up = Down(input, Key.Up, Key.W, GamepadButton.DpadUp) || vertical < 0;
-        var down = Down(input, Key.Down, Key.S, GamepadButton.DpadDown) || vertical > 0;
-        var submit = Down(input, Key.Enter, Key.None, GamepadButton.South);
-        var cancel = Down(input, Key.Escape, Key.Backspace, GamepadButton.East);
+        var left = input.GetButtonDown(GameInput.MenuLeft) || horizontal < 0;
+        var right = input.GetButtonDown(GameInput.MenuRight) || horizontal > 0;
+        var up = input.GetButtonDown(GameInput.MenuUp) || vertical < 0;
+        var down = input.GetButtonDown(GameInput.MenuDown) || vertical > 0;
+        var submit = input.GetButtonDown(GameInput.Submit);
+        var cancel = input.GetButtonDown(GameInput.Cancel);
 
         if (menu is not null && (left || right || up || down || submit || cancel))
         {
@@ -132,9 +132,6 @@ public sealed class MenuNavigator : Component
         var r = focused!.RectTransform.CanvasRect;
         Marker.RectTransform.At(0f, 0f, r.X + 12f, r.Bottom + 6f, MathF.Max(0f, r.Width - 24f), 8f);
     }
-
-    private static bool Down(InputState input, Key key, Key alt, GamepadButton pad) =>
-        input.GetKeyDown(key) || (alt != Key.None && input.GetKeyDown(alt)) || input.GetGamepadButtonDown(pad);
 
     // One step each time the stick crosses the threshold, not one per frame while it is held.
     private static int StickEdge(float value, ref int held)
