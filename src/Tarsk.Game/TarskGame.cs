@@ -15,7 +15,12 @@ public static class TarskGame
     }
 
     /// <summary>The engine's script steps plus the game's own.</summary>
-    public static ScriptVocabulary CreateScriptVocabulary() => ScriptVocabulary.CreateDefault();
+    public static ScriptVocabulary CreateScriptVocabulary()
+    {
+        var vocabulary = ScriptVocabulary.CreateDefault();
+        Frontend.FrontendAutomation.AddTo(vocabulary);
+        return vocabulary;
+    }
 
     /// <summary>
     /// Boots as a normal start does, so that the objects which survive scene loads exist, then goes straight

@@ -457,7 +457,7 @@ public static class MainMenuScene
     {
         Label(dialog, name + "Caption", caption, 0f, 0f, 80f, y, 240f, 70f, 44f, bold: true, align: TextAlignment.Left);
         var go = dialog.CreateChild(name);
-        go.AddComponent<RectTransform>().At(0f, 0f, 330f, y + 22f, 620f, 26f);
+        go.AddComponent<RectTransform>().At(0f, 0f, 300f, y + 22f, 540f, 26f);
         var track = go.AddComponent<Image>();
         track.Color = Secondary;
         track.Style = ImageStyle.Panel;
@@ -466,6 +466,9 @@ public static class MainMenuScene
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.Value = 1f;
+        var value = dialog.AddComponent<SliderValueLabel>();
+        value.slider = slider;
+        value.label = Label(dialog, name + "Value", "100%", 1f, 0f, -50f, y, 130f, 70f, 40f, bold: true, align: TextAlignment.Right, mono: true);
         return slider;
     }
 
