@@ -29,15 +29,12 @@ public static class ResultsScreen
         var screen = overlay.AddComponent<GameOver>();
         screen.Enabled = false;
 
-        var dialog = Box(overlay, "gameOverPanel", 0.5f, 0.5f, 0f, 0f, 1160f, 720f, Panel).GameObject;
+        var dialog = Box(overlay, "gameOverPanel", 0.5f, 0.5f, 0f, 0f, 1160f, 820f, Panel).GameObject;
         var complete = Group(dialog, "LevelCompleteDialog", active: false);
         Label(complete, "Title", "MISSION COMPLETE", 0.5f, 0f, 0f, 50f, 1000f, 100f, 76f, bold: true, color: Accent);
-        for (var i = -1; i <= 1; i++)
-        {
-            var star = Box(complete, "Star" + (i + 2), 0.5f, 0f, i * 110f, 160f, 96f, 96f, Color.Clear);
-            star.Icon = "star";
-            star.RaycastTarget = false;
-        }
+        var badge = Box(complete, "Badge", 0.5f, 0f, 0f, 160f, 100f, 100f, Accent, ImageStyle.Circle);
+        badge.Icon = "check";
+        badge.RaycastTarget = false;
         var failed = Group(dialog, "LevelFailed", active: false);
         Label(failed, "Title", "MISSION FAILED", 0.5f, 0f, 0f, 50f, 1000f, 100f, 76f, bold: true, color: Danger);
         Label(failed, "Body", "Regroup and try again.", 0.5f, 0f, 0f, 170f, 1000f, 60f, 38f, color: TextDim);
@@ -47,11 +44,11 @@ public static class ResultsScreen
         Label(dialog, "BalanceCaption", "BALANCE", 1f, 0f, -140f, 290f, 400f, 50f, 36f, color: TextDim, align: TextAlignment.Right);
         var coins = Label(dialog, "gameOverCoins", "", 1f, 0f, -140f, 340f, 400f, 90f, 72f, bold: true, mono: true, align: TextAlignment.Right);
 
-        var menu = Button(dialog, "GotoMainMenubtn", "MAIN MENU", 0.5f, 1f, -370f, -50f, 330f, 110f, size: 40f);
+        var menu = Button(dialog, "GotoMainMenubtn", "MAIN MENU", 0.5f, 1f, -190f, -50f, 350f, 100f, size: 40f);
         menu.OnClick.AddListener(screen.GotoMainMenubtn);
-        var restart = Button(dialog, "RestartLevelbtn", "RESTART", 0.5f, 1f, 0f, -50f, 330f, 110f, size: 40f);
+        var restart = Button(dialog, "RestartLevelbtn", "RESTART", 0.5f, 1f, 190f, -50f, 350f, 100f, size: 40f);
         restart.OnClick.AddListener(screen.RestartLevelbtn);
-        var next = Button(dialog, "nextBtn", "NEXT MISSION", 0.5f, 1f, 370f, -50f, 330f, 110f, primary: true, size: 40f);
+        var next = Button(dialog, "nextBtn", "NEXT MISSION", 0.5f, 1f, 0f, -180f, 730f, 110f, primary: true, size: 48f, icon: "play");
         next.OnClick.AddListener(screen.NextLevelbtn);
 
         var loading = overlay.CreateChild("Loading");
@@ -66,7 +63,7 @@ public static class ResultsScreen
         screen.nextBtn = next.GameObject;
         screen.earningText = earning;
 
-        var keys = overlay.AddComponent<MenuKeys>().Add(menu, 0).Add(restart, 0).Add(next, 0);
+        var keys = overlay.AddComponent<MenuKeys>().Add(next, 0).Add(menu, 1).Add(restart, 1);
         keys.Preferred.Add(next);
         keys.Preferred.Add(restart);
         var loadingKeys = loading.AddComponent<MenuKeys>();
