@@ -1,6 +1,8 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Sdk.Display;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Frontend;
 
@@ -21,6 +23,7 @@ public sealed class MenuNavigator : Component
     public Image? Marker { get; set; }
 
     private MenuKeys? _current;
+    private AdScreen? _ads;
     private bool _keyboardMode;
     private int _stickX;
     private int _stickY;
@@ -62,6 +65,16 @@ public sealed class MenuNavigator : Component
         var down = input.GetButtonDown(GameInput.MenuDown) || vertical > 0;
         var submit = input.GetButtonDown(GameInput.Submit);
         var cancel = input.GetButtonDown(GameInput.Cancel);
+
+        // A full-screen advertisement covers the menus: Enter or Escape closes it once it offers its close button.
+        _ads ??= GameServices.For(World).Screen;
+        if (_ads.IsShowingFullScreen)
+        {
+            if ((submit || cancel) && World.Find(AdScreen.CloseButtonName)?.GetComponent<Button>() is { } close)
+                Press(close);
+            PlaceMarker(hide: true);
+            return;
+        }
 
         if (menu is not null && (left || right || up || down || submit || cancel))
         {
@@ -119,12 +132,12 @@ public sealed class MenuNavigator : Component
             view.HorizontalNormalizedPosition += (r.Right - v.Right) / overflow;
     }
 
-    private void PlaceMarker()
+    private void PlaceMarker(bool hide = false)
     {
         if (Marker is null)
             return;
         var focused = _current?.Focused;
-        var show = _keyboardMode && MenuKeys.IsAvailable(focused);
+        var show = !hide && _keyboardMode && MenuKeys.IsAvailable(focused);
         if (Marker.GameObject.ActiveSelf != show)
             Marker.GameObject.SetActive(show);
         if (!show)

@@ -100,4 +100,24 @@ public class NavigationTests
         host.Press(Key.Escape);
         Assert.False(host.Active("settingsPanel"));
     }
+
+    [Fact]
+    public void Keys_do_not_reach_the_menu_under_an_advertisement_and_enter_closes_it_once_it_may_close()
+    {
+        var host = MenuFixture.OpenMenu();
+        host.RunFor(3f);
+        host.Press(Key.Escape);
+        Assert.True(host.AdShowing());
+        Assert.True(host.Active("exitPanel"));
+        host.Press(Key.Enter);
+        Assert.True(host.AdShowing());
+        Assert.False(host.World.Platform.QuitRequested);
+        host.RunFor(3.1f);
+        host.Press(Key.Enter);
+        Assert.False(host.AdShowing());
+        Assert.True(host.Active("exitPanel"));
+        Assert.False(host.World.Platform.QuitRequested);
+        host.Press(Key.Escape);
+        Assert.False(host.Active("exitPanel"));
+    }
 }
