@@ -118,6 +118,10 @@ public static class Launcher
             case StartScene.OpenWorld:
                 TarskGame.Boot(world, SceneNames.OpenWorld);
                 break;
+            case StartScene.Sandbox:
+                SandboxScene.Register(world);
+                TarskGame.Boot(world, SandboxScene.SceneName);
+                break;
             case StartScene.Showcase:
                 ShowcaseScene.Register(world);
                 TarskGame.Boot(world, ShowcaseScene.Name);

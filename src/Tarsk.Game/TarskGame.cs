@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scripting;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
@@ -14,12 +15,28 @@ public static class TarskGame
         world.Input.Bindings = GameInput.Create();
     }
 
-    /// <summary>The engine's script steps plus the game's own.</summary>
+    /// <summary>The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>events</c> checks analytics.</summary>
     public static ScriptVocabulary CreateScriptVocabulary()
     {
         var vocabulary = ScriptVocabulary.CreateDefault();
+        vocabulary.Add("kill", KillStep);
         Frontend.FrontendAutomation.AddTo(vocabulary);
         return vocabulary;
+    }
+
+    private static ScriptStep? KillStep(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "kill NAME";
+        if (args.Count != 1)
+            return null;
+        var name = args[0];
+        return new InstantStep(ctx =>
+        {
+            var target = ctx.Resolve(name, includeInactive: false, out var error);
+            if (target is null)
+                return error;
+            return KitsAutomation.Kill(target, out error) ? null : error;
+        });
     }
 
     /// <summary>

@@ -208,6 +208,7 @@ public sealed class World : IDisposable
     public void Step(float realDelta)
     {
         var previousHandler = EventErrors.Handler;
+        // PERF: one cached delegate; a method group here would allocate every frame.
         EventErrors.Handler = _listenerFault;
         _inFrame = true;
         try

@@ -81,6 +81,13 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies at rest stop being simulated until something touches them.</summary>
+    public bool AllowSleep
+    {
+        get => _jworld.AllowDeactivation;
+        set => _jworld.AllowDeactivation = value;
+    }
+
     /// <summary>How far this frame lies between the last two physics steps, 0..1.</summary>
     public float InterpolationAlpha
     {
@@ -185,7 +192,7 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds; the world calls it at the fixed step.</summary>
-    internal void Step(float dt)
+    public void Step(float dt)
     {
         Flush();
         PreSync(dt);

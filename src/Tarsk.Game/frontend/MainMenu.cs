@@ -2,6 +2,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Platform;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
@@ -51,6 +52,7 @@ public sealed class MainMenu : Component
         World.Platform.CursorLock = CursorLockMode.None;
         World.Platform.CursorVisible = true;
         Invoke(nameof(ChangeBikeSound), BikeSoundSeconds);
+        TouchInput.SetCursorVisible(World, true);
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         GA_Manager.instance?.TriggerDesignEvent("MainMenu");

@@ -215,6 +215,25 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_script_that_moves_a_dynamic_body_teleports_it_there()
+    {
+        var world = NewWorld();
+        Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+        var crate = world.CreateObject("Crate");
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Run(world, 20);
+
+        crate.Transform.Position = new Vector3(40f, 0.5f, -7f);
+        Run(world, 20);
+
+        Assert.Equal(40f, rb.Position.X, 2);
+        Assert.Equal(-7f, crate.Transform.Position.Z, 2);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Drawing_is_interpolated_between_steps()
     {
         var world = NewWorld();

@@ -12,6 +12,21 @@ public sealed class Ragdoll : Component
 {
     public float GetUpDelay { get; set; } = 3f;
 
+    /// <summary>Collapse for good when the character's health runs out.</summary>
+    public bool FallOnDeath { get; set; } = true;
+
+    protected override void Awake()
+    {
+        var health = GetComponent<Health>();
+        health?.OnDeath.AddListener(OnDied);
+    }
+
+    private void OnDied()
+    {
+        if (FallOnDeath && !IsDown)
+            SetRagdoll();
+    }
+
     public bool IsDown { get; private set; }
 
     public int KnockDowns { get; private set; }
@@ -50,6 +65,14 @@ public sealed class Ragdoll : Component
         if (GetComponent<Health>()?.IsDead == true)
             return;
         IsDown = false;
+        SetControl(true);
+    }
+
+    /// <summary>Back on its feet at once (a respawn after death).</summary>
+    public void Reset()
+    {
+        IsDown = false;
+        GetComponent<Animator>()?.Play(CharacterStates.Idle);
         SetControl(true);
     }
 

@@ -6,7 +6,7 @@ using Tarsk.Engine.Physics;
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// The player's trigger finger: reads "Fire", "Reload", "PrevWeapon" and "NextWeapon" (and the on-screen
+/// The player's trigger finger: reads the fire, reload and weapon-stepping actions (and the on-screen
 /// buttons through <see cref="FireHeld"/>, <see cref="Reload"/>, <see cref="Punch"/>), aims along the camera
 /// and fires the equipped weapon, or punches with bare fists.
 /// </summary>
@@ -51,15 +51,15 @@ public sealed class ShooterInput : Component
         if (UsePlayerInput)
         {
             var input = World.Input;
-            if (input.GetButtonDown("NextWeapon"))
+            if (input.GetButtonDown(GameInput.NextWeapon))
                 area?.NextSlot();
-            if (input.GetButtonDown("PrevWeapon"))
+            if (input.GetButtonDown(GameInput.PreviousWeapon))
                 area?.PreviousSlot();
-            if (input.GetButtonDown("Reload"))
+            if (input.GetButtonDown(GameInput.Reload))
                 Reload();
             var weapon = area?.EquippedItem;
-            var fire = input.GetButton("Fire") || FireHeld;
-            if (weapon is null ? input.GetButtonDown("Fire") : fire)
+            var fire = input.GetButton(GameInput.Fire) || FireHeld;
+            if (weapon is null ? input.GetButtonDown(GameInput.Fire) : fire)
                 Shoot();
         }
         else if (FireHeld)

@@ -45,8 +45,8 @@ public sealed class ThirdPersonCamera : Component
         if (target is null || !target.GameObject.ActiveInHierarchy)
             return;
         var input = World.Input;
-        Yaw -= input.GetAxis("Mouse X") * Sensitivity + ExtraLook.X;
-        Pitch = Math.Clamp(Pitch - input.GetAxis("Mouse Y") * Sensitivity - ExtraLook.Y, MinPitch, MaxPitch);
+        Yaw -= input.GetAxis(GameInput.MouseX) * Sensitivity + ExtraLook.X;
+        Pitch = Math.Clamp(Pitch - input.GetAxis(GameInput.MouseY) * Sensitivity - ExtraLook.Y, MinPitch, MaxPitch);
         ExtraLook = Vector2.Zero;
 
         var scale = MathF.Max(0.05f, target.LossyScale.Y);

@@ -79,6 +79,18 @@ public sealed class ThirdPersonController : Component
     {
         _body = GetComponent<Rigidbody>();
         _animator = GetComponent<Animator>();
+        Orient();
+    }
+
+    protected override void Start()
+    {
+        // Parts added after this component are found once the object is complete.
+        _body ??= GetComponent<Rigidbody>();
+        _animator ??= GetComponent<Animator>();
+    }
+
+    private void Orient()
+    {
         var f = Transform.Forward;
         _faceDirection = new Vector3(f.X, 0f, f.Z);
         _yaw = MathF.Atan2(-_faceDirection.X, -_faceDirection.Z);
@@ -96,9 +108,9 @@ public sealed class ThirdPersonController : Component
         if (UsePlayerInput)
         {
             var input = World.Input;
-            if (input.GetButtonDown("Jump"))
+            if (input.GetButtonDown(GameInput.Jump))
                 _jumpQueued = true;
-            var axes = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical")) + ExtraInput;
+            var axes = new Vector2(input.GetAxis(GameInput.Horizontal), input.GetAxis(GameInput.Vertical)) + ExtraInput;
             if (axes.LengthSquared() > 1f)
                 axes = Vector2.Normalize(axes);
             MoveDirection = CameraRelative(axes);

@@ -46,6 +46,18 @@ public sealed class Weapon : Component
 
     public bool IsReloading { get; private set; }
 
+    /// <summary>Looks through the scope: the scope camera takes the view while set.</summary>
+    public bool ScopeActive
+    {
+        get => ScopeCamera?.GetComponent<Tarsk.Engine.Rendering.Camera>()?.Enabled == true;
+        set
+        {
+            var cam = ScopeCamera?.GetComponent<Tarsk.Engine.Rendering.Camera>();
+            if (cam is not null)
+                cam.Enabled = value;
+        }
+    }
+
     public bool IsFirearm => Kind != WeaponKind.RocketLauncher;
 
     /// <summary>Where the last shot landed and what it hit (for effects and tests).</summary>
@@ -130,6 +142,8 @@ public sealed class Weapon : Component
 
     /// <summary>Putting the weapon away abandons a reload in progress; the clip keeps what it had.</summary>
     public void CancelReload() => IsReloading = false;
+
+    protected override void OnDisable() => ScopeActive = false;
 
     private float Wobble() => (float)(_spreadRandom.NextDouble() * 2.0 - 1.0);
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Tarsk.Game.Kits.Vehicle;
+
+/// <summary>A route for traffic: a lane for cars or a sidewalk for pedestrians, followed point to point.</summary>
+public sealed class TrafficPath
+{
+    public TrafficPath(IEnumerable<Vector3> points, bool loop = true)
+    {
+        Points = new List<Vector3>(points);
+        Loop = loop;
+    }
+
+    public List<Vector3> Points { get; }
+
+    public bool Loop { get; }
+
+    public int Count => Points.Count;
+
+    /// <summary>The point after <paramref name="index"/>, or −1 at the end of an open path.</summary>
+    public int Next(int index) => index + 1 < Points.Count ? index + 1 : Loop ? 0 : -1;
+
+    /// <summary>The segment start nearest to <paramref name="position"/>.</summary>
+    public int NearestIndex(Vector3 position)
+    {
+        var best = 0;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < Points.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(Points[i], position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+}

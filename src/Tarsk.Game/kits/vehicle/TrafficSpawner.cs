@@ -1,0 +1,218 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Kits.Vehicle;
+
+/// <summary>
+/// The city's one traffic spawner. It keeps pedestrians on the sidewalks and cars on the lanes in a ring
+/// around <see cref="player"/>, adding one whenever a live count is under its maximum. The live counts
+/// <see cref="currentHumans"/> and <see cref="currentVehicles"/> go up as it spawns; whoever removes a counted
+/// actor brings them down (the game's clean-up, or the kit's own with <see cref="SelfCleaning"/>). The
+/// same seed spawns the same traffic.
+/// </summary>
+public sealed class TrafficSpawner : Component
+{
+    private static readonly Material[] Paints =
+    [
+        new("Paint", new Color(190, 30, 35)), new("Paint", new Color(30, 80, 170)), new("Paint", new Color(235, 235, 235)),
+        new("Paint", new Color(30, 30, 32)), new("Paint", new Color(230, 190, 40)), new("Paint", new Color(60, 140, 80)),
+    ];
+
+    private static readonly Color[] Shirts =
+    [
+        new(200, 60, 60), new(60, 120, 200), new(230, 200, 80), new(90, 170, 110), new(240, 240, 240), new(150, 80, 160),
+    ];
+
+    private readonly List<TrafficActor> _live = new();
+    private Random _random = new(12345);
+    private double _nextSpawn;
+    private int _spawned;
+
+#pragma warning disable IDE1006, CA1051 // the game's own names, read and written as fields
+    /// <summary>Who traffic gathers around; may be absent.</summary>
+    public Transform? player;
+
+    public int currentHumans;
+
+    public int currentVehicles;
+
+    public int maxHumans = 20;
+
+    public int maxVehicles = 15;
+#pragma warning restore IDE1006, CA1051
+
+    public List<TrafficPath> Lanes { get; } = new();
+
+    public List<TrafficPath> Sidewalks { get; } = new();
+
+    /// <summary>Actors appear between these distances from the player.</summary>
+    public float MinSpawnDistance { get; set; } = 30f;
+
+    public float MaxSpawnDistance { get; set; } = 80f;
+
+    public float SpawnInterval { get; set; } = 0.2f;
+
+    /// <summary>The kit removes far actors and keeps the counts itself (no game clean-up on the actors).</summary>
+    public bool SelfCleaning { get; set; } = true;
+
+    public float ClearDistance { get; set; } = 110f;
+
+    /// <summary>Makes a pedestrian at a pose; the kit's own when unset. The spawner adds the counting.</summary>
+    public Func<TrafficSpawner, Vector3, Quaternion, GameObject>? PedestrianFactory { get; set; }
+
+    public Func<TrafficSpawner, Vector3, Quaternion, GameObject>? VehicleFactory { get; set; }
+
+    public int Spawned => _spawned;
+
+    public IReadOnlyList<TrafficActor> LiveActors => _live;
+
+    public static TrafficSpawner? Instance(World world) => world.FindObjectOfType<TrafficSpawner>();
+
+    public void Seed(int seed) => _random = new Random(seed);
+
+    protected override void Update()
+    {
+        // A clean-up that counted one removal twice must not let traffic grow past its maxima.
+        if (currentHumans < 0)
+            currentHumans = 0;
+        if (currentVehicles < 0)
+            currentVehicles = 0;
+        if (player is null || World.Time.Time < _nextSpawn)
+            return;
+        _nextSpawn = World.Time.Time + SpawnInterval;
+        if (currentVehicles < maxVehicles && Lanes.Count > 0)
+            TrySpawn(vehicle: true);
+        if (currentHumans < maxHumans && Sidewalks.Count > 0)
+            TrySpawn(vehicle: false);
+    }
+
+    /// <summary>Fills the ring at once, as far as the maxima allow (scene start).</summary>
+    public void FillNow(int attempts = 400)
+    {
+        for (var i = 0; i < attempts && player is not null && (currentVehicles < maxVehicles || currentHumans < maxHumans); i++)
+        {
+            if (currentVehicles < maxVehicles && Lanes.Count > 0)
+                TrySpawn(vehicle: true);
+            if (currentHumans < maxHumans && Sidewalks.Count > 0)
+                TrySpawn(vehicle: false);
+        }
+    }
+
+    internal void Released(TrafficActor actor)
+    {
+        _live.Remove(actor);
+        if (actor.Human)
+            currentHumans = Math.Max(0, currentHumans - 1);
+        if (actor.Vehicle)
+            currentVehicles = Math.Max(0, currentVehicles - 1);
+    }
+
+    private bool TrySpawn(bool vehicle)
+    {
+        var paths = vehicle ? Lanes : Sidewalks;
+        var center = player!.Position;
+        for (var attempt = 0; attempt < 12; attempt++)
+        {
+            var path = paths[_random.Next(paths.Count)];
+            if (path.Count < 2)
+                continue;
+            var i = _random.Next(path.Loop ? path.Count : path.Count - 1);
+            var next = path.Next(i);
+            if (next < 0)
+                continue;
+            var a = path.Points[i];
+            var b = path.Points[next];
+            var p = Vector3.Lerp(a, b, (float)_random.NextDouble());
+            var d = Vector3.Distance(new Vector3(p.X, center.Y, p.Z), center);
+            if (d < MinSpawnDistance || d > MaxSpawnDistance || Crowded(p, vehicle ? 9f : 1.5f))
+                continue;
+            var dir = b - a;
+            dir.Y = 0f;
+            if (dir.LengthSquared() < 1e-4f)
+                continue;
+            var rot = Transform.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+            var go = vehicle
+                ? (VehicleFactory ?? DefaultVehicle)(this, p, rot)
+                : (PedestrianFactory ?? DefaultPedestrian)(this, p, rot);
+            if (go.GetComponent<TrafficVehicle>() is { } tv)
+            {
+                tv.Path = path;
+                tv.TargetIndex = next;
+                tv.LookPhase = _spawned;
+            }
+            if (go.GetComponent<TrafficPedestrian>() is { } tp)
+            {
+                tp.Path = path;
+                tp.TargetIndex = next;
+                tp.WalkSpeed = 1.1f + (float)_random.NextDouble() * 0.5f;
+            }
+            var actor = go.GetOrAddComponent<TrafficActor>();
+            actor.Spawner = this;
+            actor.Human = !vehicle;
+            actor.Vehicle = vehicle;
+            actor.MarkCounted();
+            _live.Add(actor);
+            _spawned++;
+            if (vehicle)
+                currentVehicles++;
+            else
+                currentHumans++;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Crowded(Vector3 p, float radius)
+    {
+        var r2 = radius * radius;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            if (Vector3.DistanceSquared(_live[i].Transform.Position, p) < r2)
+                return true;
+        }
+        return false;
+    }
+
+    private GameObject DefaultVehicle(TrafficSpawner spawner, Vector3 position, Quaternion rotation)
+    {
+        var go = World.CreateObject("TrafficCar");
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        var parts = Vehicle.VehicleFactory.BuildCarBody(go, Paints[_random.Next(Paints.Length)]);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Interpolate = false;
+        var zone = go.CreateChild("HitZone");
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.3f, 1.8f, 4.8f);
+        trigger.Center = new Vector3(0f, 0.95f, 0f);
+        var tv = go.AddComponent<TrafficVehicle>();
+        tv.ForwardSpeed = 7f + (float)_random.NextDouble() * 4f;
+        tv.Wheels.AddRange(parts.Wheels);
+        return go;
+    }
+
+    private GameObject DefaultPedestrian(TrafficSpawner spawner, Vector3 position, Quaternion rotation)
+    {
+        var go = World.CreateObject("Pedestrian");
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        var look = CharacterLook.Plain(Shirts[_random.Next(Shirts.Length)], new Color((byte)(40 + _random.Next(60)), (byte)(40 + _random.Next(40)), 70));
+        CharacterFactory.Build(go, look);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Interpolate = false;
+        go.AddComponent<Health>().MaxHealth = 40f;
+        go.AddComponent<Ragdoll>();
+        go.AddComponent<TrafficPedestrian>();
+        return go;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Collections;
+using System.Numerics;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Events;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Scheduling;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Kits.Vehicle;
+
+/// <summary>
+/// The scene's one global vehicle control: who drives what, the driving state the controls write
+/// (driving flag, forward and backward acceleration, steer amount), and the get-in and get-out steps with
+/// their boarding sequences. Get-in and get-out each change the driving flag at most once every 3 seconds:
+/// <see cref="drivingTimer"/> is set to 3 at each change and runs down with game time.
+/// The game hooks in through the event lists, which run after the kit's own work of each step.
+/// </summary>
+public sealed class VehicleControl : Component
+{
+    public const float ChangeInterval = 3f;
+
+    private readonly List<VehicleBase> _vehicles = new();
+    private SequenceHandle _boarding;
+
+    /// <summary>The on-foot player character (hidden while it drives).</summary>
+    public GameObject? Player { get; set; }
+
+    /// <summary>The on-foot follow camera (off while a chase camera has the view).</summary>
+    public GameObject? PlayerCamera { get; set; }
+
+    public DrivingInterface? DrivingInterface { get; set; }
+
+    public bool Driving { get; set; }
+
+    public float AccelerationForward { get; set; }
+
+    public float AccelerationBackward { get; set; }
+
+    public float SteerAmount { get; set; }
+
+    public bool Handbrake { get; set; }
+
+    /// <summary>Set in the open-world scene; the mission scene's extra hook steps check it.</summary>
+    public bool IsOpenWorld { get; set; }
+
+#pragma warning disable IDE1006 // the game's own name
+    /// <summary>Seconds until the driving flag may change again.</summary>
+    public float drivingTimer { get; set; }
+#pragma warning restore IDE1006
+
+    /// <summary>How far from a vehicle's boarding point the get-in key still boards it.</summary>
+    public float BoardingReach { get; set; } = 3f;
+
+    public VehicleBase? CurrentVehicle { get; private set; }
+
+    /// <summary>A boarding or getting-off sequence is running.</summary>
+    public bool IsBoarding { get; private set; }
+
+    public EventList<VehicleBase> AfterGetIn { get; } = new();
+
+    public EventList<VehicleBase> AfterGetOut { get; } = new();
+
+    /// <summary>The car-door step of getting out: the driver's "DriveCar" has just been cleared.</summary>
+    public EventList<VehicleBase> OnCarDoorStep { get; } = new();
+
+    public EventList<VehicleBase> OnBikeBoardingStarted { get; } = new();
+
+    public EventList<VehicleBase> OnBikeRiderSeated { get; } = new();
+
+    /// <summary>Getting off a motorbike has finished (the rider's "DriveBike" is cleared).</summary>
+    public EventList<VehicleBase> OnBikeGetOffFinished { get; } = new();
+
+    /// <summary>The scene's global vehicle control, if it has one.</summary>
+    public static VehicleControl? Of(World world) => world.FindObjectOfType<VehicleControl>();
+
+    protected override void Start()
+    {
+        World.FindObjectsOfType(_vehicles, includeInactive: true);
+        if (DrivingInterface is null)
+            DrivingInterface = World.FindObjectOfType<DrivingInterface>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        if (drivingTimer > 0f)
+            drivingTimer = MathF.Max(0f, drivingTimer - World.Time.DeltaTime);
+
+        if (DrivingInterface is { } ui && ui.IsActiveAndEnabled)
+        {
+            ui.Apply(this);
+        }
+        else if (DrivingInterface is null)
+        {
+            var input = World.Input;
+            var v = input.GetAxis(GameInput.Vertical);
+            AccelerationForward = MathF.Max(0f, v);
+            AccelerationBackward = MathF.Max(0f, -v);
+            SteerAmount = input.GetAxis(GameInput.Horizontal);
+            Handbrake = input.GetButton(GameInput.Handbrake);
+        }
+        else
+        {
+            AccelerationForward = AccelerationBackward = SteerAmount = 0f;
+            Handbrake = true;
+        }
+
+        var car = CurrentVehicle;
+        if (car is not null && Driving && !IsBoarding)
+        {
+            car.Throttle = AccelerationForward - AccelerationBackward;
+            car.Steer = SteerAmount;
+            car.Handbrake = Handbrake;
+        }
+
+        if (World.Input.GetButtonDown(GameInput.GetInOut) && !IsBoarding)
+        {
+            if (Driving)
+                GetOut();
+            else
+                GetInNearest();
+        }
+    }
+
+    /// <summary>Boards the nearest vehicle within reach of the player; false when none is near.</summary>
+    public bool GetInNearest()
+    {
+        var v = NearestVehicle();
+        return v is not null && GetIn(v);
+    }
+
+    public VehicleBase? NearestVehicle()
+    {
+        if (Player is null)
+            return null;
+        if (_vehicles.Count == 0)
+            World.FindObjectsOfType(_vehicles, includeInactive: true);
+        VehicleBase? best = null;
+        var bestDistance = BoardingReach;
+        var p = Player.Transform.Position;
+        for (var i = 0; i < _vehicles.Count; i++)
+        {
+            var v = _vehicles[i];
+            if (v.IsDestroyed || !v.GameObject.ActiveInHierarchy)
+                continue;
+            var d = Vector3.Distance(p, v.BoardingPosition);
+            if (d < bestDistance)
+            {
+                best = v;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The get-in step: refused while driving, boarding, or within 3 s of the last change.</summary>
+    public bool GetIn(VehicleBase vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        if (Driving || IsBoarding || drivingTimer > 0f || Player is null)
+            return false;
+        if (!_vehicles.Contains(vehicle))
+            _vehicles.Add(vehicle);
+        Driving = true;
+        drivingTimer = ChangeInterval;
+        CurrentVehicle = vehicle;
+        _boarding = StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
+        return true;
+    }
+
+    /// <summary>The get-out step: refused when not driving, while boarding, or within 3 s of the last change.</summary>
+    public bool GetOut()
+    {
+        var vehicle = CurrentVehicle;
+        if (!Driving || IsBoarding || drivingTimer > 0f || vehicle is null || Player is null)
+            return false;
+        Driving = false;
+        drivingTimer = ChangeInterval;
+        _boarding = StartSequence(vehicle.IsBike ? LeaveBike((MotorbikeController)vehicle) : LeaveCar((CarController)vehicle));
+        return true;
+    }
+
+    /// <summary>Clears the driving state (the mission's start-up does this).</summary>
+    public void ResetDrivingState()
+    {
+        Driving = false;
+        AccelerationForward = AccelerationBackward = SteerAmount = 0f;
+    }
+
+    private IEnumerator BoardCar(CarController car)
+    {
+        IsBoarding = true;
+        SetOnFootControl(false);
+        yield return WalkTo(car.BoardingPosition, car.Transform.Position, 0.6f);
+        car.OpenDoor();
+        yield return new WaitForSeconds(0.35f);
+        Player!.SetActive(false);
+        ShowDriver(car, CharacterStates.DriveCarParameter, true);
+        car.CloseDoor();
+        yield return new WaitForSeconds(0.35f);
+        SwitchCameras(car, driving: true);
+        car.Driven = true;
+        IsBoarding = false;
+        AfterGetIn.Invoke(car);
+    }
+
+    private IEnumerator LeaveCar(CarController car)
+    {
+        IsBoarding = true;
+        car.Driven = false;
+        car.Handbrake = true;
+        car.Throttle = 0f;
+        car.OpenDoor();
+        yield return new WaitForSeconds(0.35f);
+        ShowDriver(car, CharacterStates.DriveCarParameter, false);
+        OnCarDoorStep.Invoke(car);
+        PlacePlayerBeside(car);
+        car.CloseDoor();
+        yield return new WaitForSeconds(0.35f);
+        SwitchCameras(car, driving: false);
+        SetOnFootControl(true);
+        CurrentVehicle = null;
+        IsBoarding = false;
+        AfterGetOut.Invoke(car);
+    }
+
+    private IEnumerator BoardBike(MotorbikeController bike)
+    {
+        IsBoarding = true;
+        OnBikeBoardingStarted.Invoke(bike);
+        SetOnFootControl(false);
+        yield return WalkTo(bike.BoardingPosition, bike.Transform.Position, 0.5f);
+        Player!.SetActive(false);
+        ShowDriver(bike, CharacterStates.DriveBikeParameter, true);
+        OnBikeRiderSeated.Invoke(bike);
+        yield return new WaitForSeconds(0.2f);
+        SwitchCameras(bike, driving: true);
+        bike.Driven = true;
+        IsBoarding = false;
+        AfterGetIn.Invoke(bike);
+    }
+
+    private IEnumerator LeaveBike(MotorbikeController bike)
+    {
+        IsBoarding = true;
+        bike.Driven = false;
+        bike.Throttle = 0f;
+        yield return new WaitForSeconds(0.3f);
+        ShowDriver(bike, CharacterStates.DriveBikeParameter, false);
+        PlacePlayerBeside(bike);
+        SwitchCameras(bike, driving: false);
+        SetOnFootControl(true);
+        CurrentVehicle = null;
+        IsBoarding = false;
+        OnBikeGetOffFinished.Invoke(bike);
+        AfterGetOut.Invoke(bike);
+    }
+
+    private IEnumerator WalkTo(Vector3 point, Vector3 faceTowards, float seconds)
+    {
+        var player = Player!;
+        var start = player.Transform.Position;
+        point.Y = start.Y;
+        var animator = player.GetComponent<Animator>();
+        var controller = player.GetComponent<ThirdPersonController>();
+        var speed = Vector3.Distance(start, point) / seconds;
+        controller?.FaceTowards(point - start);
+        for (var t = 0f; t < seconds; t += World.Time.DeltaTime)
+        {
+            player.Transform.Position = Vector3.Lerp(start, point, t / seconds);
+            animator?.SetFloat(CharacterStates.Speed, speed);
+            yield return null;
+        }
+        player.Transform.Position = point;
+        animator?.SetFloat(CharacterStates.Speed, 0f);
+        controller?.FaceTowards(faceTowards - point);
+    }
+
+    private void SetOnFootControl(bool on)
+    {
+        var player = Player;
+        if (player is null)
+            return;
+        var controller = player.GetComponent<ThirdPersonController>();
+        if (controller is not null)
+            controller.Enabled = on;
+        var input = player.GetComponent<ShooterInput>();
+        if (input is not null)
+            input.Enabled = on;
+        var rb = player.GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            rb.IsKinematic = !on;
+            if (on)
+                rb.Velocity = Vector3.Zero;
+        }
+        var health = player.GetComponent<Health>();
+        if (health is not null)
+            health.Invulnerable = !on;
+    }
+
+    private void PlacePlayerBeside(VehicleBase vehicle)
+    {
+        var player = Player!;
+        var spot = vehicle.BoardingPosition;
+        spot.Y = vehicle.Transform.Position.Y + 0.05f;
+        player.Transform.Position = spot;
+        player.Transform.Rotation = Quaternion.Identity;
+        player.SetActive(true);
+        player.GetComponent<Rigidbody>()?.Teleport(spot, Quaternion.Identity);
+        player.GetComponent<ThirdPersonController>()?.FaceTowards(vehicle.Transform.Forward);
+    }
+
+    private static void ShowDriver(VehicleBase vehicle, string parameter, bool seated)
+    {
+        var driver = vehicle.Driver;
+        if (driver is null)
+            return;
+        if (seated)
+            driver.SetActive(true);
+        driver.GetComponent<Animator>()?.SetBool(parameter, seated);
+        if (!seated)
+            driver.SetActive(false);
+    }
+
+    private void SwitchCameras(VehicleBase vehicle, bool driving)
+    {
+        vehicle.ChaseCamera?.SetActive(driving);
+        PlayerCamera?.SetActive(!driving);
+        if (!driving)
+            PlayerCamera?.GetComponent<ThirdPersonCamera>()?.Snap();
+    }
+}
