@@ -170,6 +170,15 @@ public static class MainMenuScene
         ShowroomModels.Turntable(showcase, "Turntable", 1.5f);
         main.MainMenuPlayers = showcase;
 
+        // Two of the garage's vehicles parked behind the showcase.
+        var garage = panel.CreateChild("Garage");
+        var racer = ShowroomModels.Vehicle(garage, "ParkedRacer", ShowroomModels.Vehicles[0]);
+        racer.Transform.LocalPosition = new Vector3(-3.7f, 0f, -3.2f);
+        racer.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, -35f, 0f));
+        var cop = ShowroomModels.Vehicle(garage, "ParkedInterceptor", ShowroomModels.Vehicles[2]);
+        cop.Transform.LocalPosition = new Vector3(1.9f, 0f, -4.2f);
+        cop.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 30f, 0f));
+
         Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -60f, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
 
         var column = Box(panel, "MenuColumn", 1f, 0.5f, -70f, 50f, 640f, 800f, Panel);
@@ -413,6 +422,9 @@ public static class MainMenuScene
             keys.Add(button, 0);
         }
         l.levels = entries;
+        // The keys start on the newest open mission, the one the grid scrolls to.
+        for (var i = entries.Length - 1; i >= 0; i--)
+            keys.Preferred.Add(entries[i]!.GetComponent<Button>()!);
 
         var next = Button(panel, "nextButton", "PLAY MISSION", 1f, 1f, -60f, -40f, 520f, 110f, primary: true, size: 42f, icon: "play");
         next.Interactable = false;

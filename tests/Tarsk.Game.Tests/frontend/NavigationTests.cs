@@ -60,6 +60,8 @@ public class NavigationTests
     {
         var host = MenuFixture.AtMissions(p => p.SetInt(ProfileKeys.UnlockedLevel, 2));
         var keys = host.Get<MenuKeys>("MissionPanel");
+        host.Press(Key.Left);
+        Assert.Same(host.Get<Button>("Level1"), keys.Focused);
         host.Press(Key.Right);
         host.Press(Key.Right);
         host.Press(Key.Right);
