@@ -329,6 +329,8 @@ public static class MainMenuScene
     private static void BuildModeSelection(GameObject panel, GameObject missionPanel, GameObject characterPanel, GameObject allPlayers,
         (GameObject Screen, Text Percent, Image Filler) loading, AudioSource buttonSound, MenuParts menu)
     {
+        // The mode choice carries its own component, and the grid is a panel beside it rather than inside it:
+        // leaving either one hides it whole, so character selection's next always lands on the mode choice.
         var m = panel.AddComponent<ModeSelection>();
         m.buttonSound = buttonSound;
         m.MissionPanel = missionPanel;

@@ -8,16 +8,16 @@ namespace Tarsk.Game.Scenes;
 /// <summary>The menu's display models, assembled from primitives: three characters, three vehicles, a turntable.</summary>
 public static class ShowroomModels
 {
-    public readonly record struct Outfit(string Name, Color Jacket, Color Trousers, Color Skin, Color Hair, Color Shoes, float Build);
+    public readonly record struct Outfit(string Name, Color Jacket, Color Trousers, Color Skin, Color Hair, float Build);
 
     public readonly record struct Paint(string Name, Color Body, Color Trim, float Height, float WheelSize, bool Stripes);
 
     /// <summary>The three characters, in the order of "Player" (0..2).</summary>
     public static readonly Outfit[] Characters =
     [
-        new("Rico", new Color(200, 60, 50), new Color(40, 48, 70), new Color(224, 178, 140), new Color(40, 28, 20), new Color(30, 30, 34), 1f),
-        new("Maya", new Color(120, 70, 190), new Color(30, 32, 40), new Color(190, 140, 104), new Color(20, 18, 24), new Color(230, 230, 235), 0.95f),
-        new("Dozer", new Color(70, 100, 60), new Color(60, 54, 44), new Color(150, 104, 76), new Color(60, 60, 60), new Color(90, 60, 40), 1.12f),
+        new("Rico", new Color(200, 60, 50), new Color(40, 48, 70), new Color(224, 178, 140), new Color(40, 28, 20), 1f),
+        new("Maya", new Color(120, 70, 190), new Color(30, 32, 40), new Color(190, 140, 104), new Color(20, 18, 24), 0.95f),
+        new("Dozer", new Color(70, 100, 60), new Color(60, 54, 44), new Color(150, 104, 76), new Color(60, 60, 60), 1.12f),
     ];
 
     /// <summary>The three vehicles, in the order of "Car" (0..2).</summary>
