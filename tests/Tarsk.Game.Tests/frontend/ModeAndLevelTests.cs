@@ -108,4 +108,33 @@ public class ModeAndLevelTests
         Assert.Contains("Open World Mode", host.DesignEvents());
         Assert.True(host.StepUntil(() => host.ActiveScene == SceneNames.OpenWorld, 200));
     }
+
+    [Fact]
+    public void A_grid_with_too_few_entries_logs_the_fault_and_opens_what_it_has()
+    {
+        var world = MenuFixture.NewWorld();
+        world.Profile.SetInt(ProfileKeys.UnlockedLevel, 5);
+        world.Scenes.Register("ShortGrid", s =>
+        {
+            var grid = s.CreateObject("Grid").AddComponent<LevelSelection>();
+            grid.levels = new Engine.Core.GameObject?[3];
+            for (var i = 0; i < 3; i++)
+            {
+                var entry = s.CreateObject("Entry" + i);
+                entry.AddComponent<Button>().Enabled = false;
+                entry.CreateChild("Lock");
+                entry.CreateChild("Highlight");
+                grid.levels[i] = entry;
+            }
+        });
+        world.Scenes.LoadImmediately("ShortGrid");
+        var host = new Engine.Hosting.HeadlessHost(world);
+        host.Step();
+        Assert.True(host.Log.Contains("levels needs 15 entries, the scene has 3"));
+        Assert.True(host.Log.Contains("levels has no entry 3"));
+        for (var i = 0; i < 3; i++)
+            Assert.True(host.Get<Button>("Entry" + i).Enabled);
+        host.Get<LevelSelection>("Grid").LoadLevel(2);
+        Assert.Equal(2, host.Profile.GetInt(ProfileKeys.Level));
+    }
 }
