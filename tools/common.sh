@@ -20,7 +20,7 @@ need_packages() {
 
 # The window needs OpenGL (Mesa works under Xvfb), X11 and the system's DejaVu fonts; sound is optional.
 RUNTIME_PACKAGES=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core libasound2)
-TEST_PACKAGES=("${RUNTIME_PACKAGES[@]}" xvfb xauth)
+TEST_PACKAGES=("${RUNTIME_PACKAGES[@]}" xvfb xauth xdotool)
 
 dotnet_ready() {
     command -v dotnet >/dev/null || { echo "the .NET 10 SDK (dotnet) is not on PATH" >&2; return 1; }

@@ -3,7 +3,8 @@ using BenchmarkDotNet.Running;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench/Tarsk.Bench -- frame</c> prints the engine frame measurements;
+/// <c>dotnet run -c Release --project bench/Tarsk.Bench -- frame</c> prints the engine frame measurements,
+/// <c>-- draw</c> the drawing comparison (in a window);
 /// any other arguments go to BenchmarkDotNet (for example <c>--filter *</c>).
 /// </summary>
 public static class Program
@@ -12,6 +13,9 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "frame")
             return FrameBench.Run();
+        // Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tarsk.Bench -- draw
+        if (args.Length > 0 && args[0] == "draw")
+            return DrawBenchmark.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

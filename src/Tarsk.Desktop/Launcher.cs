@@ -146,5 +146,12 @@ public static class Launcher
     }
 
     private static int RunWindow(GameSession session, CommandLine options) =>
-        Window.WindowHost.Run(session, new Window.WindowOptions { ScreenshotPath = options.ScreenshotPath, Frames = options.Frames });
+        Window.WindowHost.Run(session, new Window.WindowOptions
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            Frames = options.Frames,
+            // A run of a set number of frames is repeatable: every frame is a sixtieth of a second.
+            FixedFrameDelta = options.Frames is null ? null : 1f / 60f,
+            FocusChanged = focused => GameServices.ApplicationFocusChanged(session.World, focused),
+        });
 }

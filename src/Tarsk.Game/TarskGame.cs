@@ -15,11 +15,12 @@ public static class TarskGame
         world.Input.Bindings = GameInput.Create();
     }
 
-    /// <summary>The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage.</summary>
+    /// <summary>The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>events</c> checks analytics.</summary>
     public static ScriptVocabulary CreateScriptVocabulary()
     {
         var vocabulary = ScriptVocabulary.CreateDefault();
         vocabulary.Add("kill", KillStep);
+        Frontend.FrontendAutomation.AddTo(vocabulary);
         return vocabulary;
     }
 

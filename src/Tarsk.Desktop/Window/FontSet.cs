@@ -6,7 +6,7 @@ using Tarsk.Engine.Diagnostics;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>One loaded face with the advances needed to measure and wrap text without asking raylib.</summary>
-internal sealed unsafe class LoadedFont
+internal sealed unsafe class LoadedFont : ITextMeasure
 {
     private const int AdvanceTableSize = 0x2800;
     private readonly float[] _advance = new float[AdvanceTableSize];

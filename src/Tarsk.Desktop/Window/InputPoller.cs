@@ -20,6 +20,7 @@ internal sealed class InputPoller
     private static readonly Raylib_cs.GamepadButton[] PadMap = BuildPadMap();
     private static readonly EngineKey[] AllKeys = Enum.GetValues<EngineKey>();
     private static readonly EngineAxis[] AllAxes = Enum.GetValues<EngineAxis>();
+    private static readonly EngineKey[] ReverseKeyMap = BuildReverseKeyMap();
 
     private bool _cursorHidden;
     private bool _cursorLocked;
@@ -27,16 +28,19 @@ internal sealed class InputPoller
     public void Poll(World world, CanvasViewport vp)
     {
         var input = world.Input;
+        // Raylib's key state misses a tap that began and ended since the last frame; its queue of pressed
+        // keys does not, and the engine latches the press for one frame.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) > 0)
+        {
+            if (pressed < ReverseKeyMap.Length && ReverseKeyMap[pressed] != EngineKey.None)
+                input.SetKey(ReverseKeyMap[pressed], true);
+        }
         for (var i = 1; i < AllKeys.Length; i++)
         {
             var rk = KeyMap[i];
-            if (rk == KeyboardKey.Null)
-                continue;
-            var down = Raylib.IsKeyDown(rk);
-            // A tap that began and ended since the last frame still counts as a press.
-            if (!down && Raylib.IsKeyPressed(rk))
-                input.SetKey(AllKeys[i], true);
-            input.SetKey(AllKeys[i], down);
+            if (rk != KeyboardKey.Null)
+                input.SetKey(AllKeys[i], Raylib.IsKeyDown(rk));
         }
 
         PollMouse(input, EngineMouse.Left, Raylib_cs.MouseButton.Left);
@@ -55,13 +59,9 @@ internal sealed class InputPoller
         ApplyCursor(world.Platform);
     }
 
-    private static void PollMouse(InputState input, EngineMouse engine, Raylib_cs.MouseButton raylib)
-    {
-        var down = Raylib.IsMouseButtonDown(raylib);
-        if (!down && Raylib.IsMouseButtonPressed(raylib))
-            input.SetMouseButton(engine, true);
-        input.SetMouseButton(engine, down);
-    }
+    // Raylib keeps no queue of mouse presses: a press and release within one frame is lost before it gets here.
+    private static void PollMouse(InputState input, EngineMouse engine, Raylib_cs.MouseButton raylib) =>
+        input.SetMouseButton(engine, Raylib.IsMouseButtonDown(raylib));
 
     private static void PollGamepad(InputState input)
     {
@@ -148,6 +148,18 @@ internal sealed class InputPoller
                 EngineKey.LeftAlt => KeyboardKey.LeftAlt,
                 _ => KeyboardKey.Null,
             };
+        }
+        return map;
+    }
+
+    private static EngineKey[] BuildReverseKeyMap()
+    {
+        var map = new EngineKey[512];
+        for (var i = 1; i < KeyMap.Length; i++)
+        {
+            var rk = (int)KeyMap[i];
+            if (rk > 0 && rk < map.Length)
+                map[rk] = (EngineKey)i;
         }
         return map;
     }

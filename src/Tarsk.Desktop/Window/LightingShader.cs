@@ -92,7 +92,7 @@ internal sealed class LightingShader : IDisposable
 
     public LightingShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = LoadRaw();
         _pattern = Raylib.GetShaderLocation(Shader, "patternColor");
         _surface = Raylib.GetShaderLocation(Shader, "surface");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -105,6 +105,9 @@ internal sealed class LightingShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The compiled shader alone, for code that sets its uniforms itself (the draw benchmark).</summary>
+    public static Shader LoadRaw() => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 

@@ -19,9 +19,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<string, int> _nextOneShot = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _looping = new();
 
-    private RaylibAudioOutput()
-    {
-    }
+    private readonly Log _log;
+
+    private RaylibAudioOutput(Log log) => _log = log;
 
     /// <summary>Opens the audio device; null (with one log line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(Log log, bool allowDevice = true)
@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Info("audio is off: no audio device; sounds keep their state silently");
             return null;
         }
-        var output = new RaylibAudioOutput();
+        var output = new RaylibAudioOutput(log);
         foreach (var (name, length) in SoundSynth.Known)
             output.ClipSound(name, length);
         log.Info("audio is on");
@@ -171,6 +171,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_clips.TryGetValue(name, out var sound))
             return sound;
+        if (!SoundSynth.IsKnown(name))
+            _log.Once(LogLevel.Warning, "audio-unknown:" + name, $"no sound is made for clip \"{name}\"; a short blip plays instead");
         var pcm = SoundSynth.Synthesize(name, length);
         fixed (short* p = pcm)
         {

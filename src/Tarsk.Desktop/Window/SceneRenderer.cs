@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<ParticleSystem> _particleSystems = new(16);
     private readonly List<MeshRenderer> _shadowCasters = new(64);
+    private readonly List<Translucent> _translucent = new(32);
 
     public SceneRenderer()
     {
@@ -54,11 +55,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         VisibleRenderers = 0;
         TotalRenderers = 0;
-        var lighting = world.FindObjectOfType<SceneLighting>();
-        var camera = Tarsk.Engine.Rendering.Camera.Main(world);
+        var (lighting, camera) = Collect(world);
         DrawSky(lighting, camera, width, height);
         if (camera is null)
+        {
+            _renderers.Clear();
+            _particleSystems.Clear();
             return;
+        }
 
         camera.Aspect = width / (float)Math.Max(1, height);
         camera.CaptureView();
@@ -76,9 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _shader.SetFrame(lighting, position);
 
-        _renderers.Clear();
         _shadowCasters.Clear();
-        world.FindObjectsOfType(_renderers);
         TotalRenderers = _renderers.Count;
         for (var i = 0; i < _renderers.Count; i++)
         {
@@ -88,8 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds))
                 continue;
-            DrawRenderer(r.Mesh, r.Material, r.Transform.LocalToWorld);
             VisibleRenderers++;
+            if (r.Material.Color.A < 255)
+                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, position)));
+            else
+                DrawRenderer(r.Mesh, r.Material, r.Transform.LocalToWorld);
             if (r.CastsShadow)
                 _shadowCasters.Add(r);
         }
@@ -97,12 +102,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawShadows();
-        DrawParticles(world, view, frustum);
+        DrawTranslucent();
+        DrawParticles(view, frustum);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    /// <summary>Draws one primitive with the lit material; the benchmark and the renderer share it.</summary>
+    /// <summary>Draws one primitive with the lit material.</summary>
     public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
     {
         var kind = material.Texture;
@@ -128,6 +134,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _surfaces.Dispose();
         _meshes.Dispose();
+    }
+
+    /// <summary>
+    /// One walk over the live objects for everything the frame needs: renderers, particle systems, the first
+    /// lighting and the enabled camera with the highest depth (the same choice as <c>Camera.Main</c>).
+    /// </summary>
+    private (SceneLighting? Lighting, Tarsk.Engine.Rendering.Camera? Camera) Collect(World world)
+    {
+        _renderers.Clear();
+        _particleSystems.Clear();
+        SceneLighting? lighting = null;
+        Tarsk.Engine.Rendering.Camera? camera = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+                continue;
+            var components = go.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case MeshRenderer r:
+                        _renderers.Add(r);
+                        break;
+                    case ParticleSystem p:
+                        _particleSystems.Add(p);
+                        break;
+                    case SceneLighting l:
+                        lighting ??= l;
+                        break;
+                    case Tarsk.Engine.Rendering.Camera c when c.IsActiveAndEnabled && (camera is null || c.Depth > camera.Depth):
+                        camera = c;
+                        break;
+                }
+            }
+        }
+        return (lighting, camera);
     }
 
     private static void DrawSky(SceneLighting? lighting, Tarsk.Engine.Rendering.Camera? camera, int width, int height)
@@ -161,12 +206,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowCasters.Clear();
     }
 
+    // Translucent surfaces go after the opaque ones, furthest first, without writing depth.
+    private void DrawTranslucent()
+    {
+        if (_translucent.Count == 0)
+            return;
+        // PERF: insertion sort in place; the few translucent surfaces come nearly sorted from frame to frame,
+        // and List.Sort would allocate a comparison delegate.
+        for (var i = 1; i < _translucent.Count; i++)
+        {
+            var item = _translucent[i];
+            var j = i - 1;
+            while (j >= 0 && _translucent[j].DistanceSquared < item.DistanceSquared)
+            {
+                _translucent[j + 1] = _translucent[j];
+                j--;
+            }
+            _translucent[j + 1] = item;
+        }
+        for (var i = 0; i < _translucent.Count; i++)
+        {
+            var r = _translucent[i].Renderer;
+            DrawRenderer(r.Mesh, r.Material!, r.Transform.LocalToWorld);
+        }
+        _translucent.Clear();
+    }
+
+    private readonly record struct Translucent(MeshRenderer Renderer, float DistanceSquared);
+
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
 
-    private void DrawParticles(World world, Camera3D view, Frustum frustum)
+    private void DrawParticles(Camera3D view, Frustum frustum)
     {
-        _particleSystems.Clear();
-        world.FindObjectsOfType(_particleSystems);
         for (var i = 0; i < _particleSystems.Count; i++)
         {
             var ps = _particleSystems[i];

@@ -139,13 +139,17 @@ internal sealed class UIRenderer
             case ImageStyle.Panel:
                 var radius = MathF.Max(0f, image.CornerRadius) * scale;
                 var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-                // A soft shadow: a few widening, fading copies below the panel.
+                // A soft shadow: fading rings around a copy set a little lower. Only the rings are filled, since
+                // the panel hides the middle; software GL pays for every blended pixel.
                 var alpha = color.A / 255f;
-                for (var i = 3; i >= 1; i--)
+                var drop = 6f * scale;
+                var ring = 3f * scale;
+                for (var i = 0; i < 3; i++)
                 {
-                    var grow = i * 3f * scale;
-                    var shadow = new Rectangle(r.X - grow, r.Y - grow + 6f * scale, r.Width + 2f * grow, r.Height + 2f * grow);
-                    Raylib.DrawRectangleRounded(shadow, roundness, 8, new RlColor(0, 0, 0, (int)(alpha * (34 - i * 8))));
+                    var grow = i * ring;
+                    var shadow = new Rectangle(r.X - grow, r.Y - grow + drop, r.Width + 2f * grow, r.Height + 2f * grow);
+                    var shadowRoundness = Math.Clamp(2f * (radius + grow) / MathF.Max(1f, MathF.Min(shadow.Width, shadow.Height)), 0f, 1f);
+                    Raylib.DrawRectangleRoundedLinesEx(shadow, shadowRoundness, 8, ring, new RlColor(0, 0, 0, (int)(alpha * (44 - i * 14))));
                 }
                 Raylib.DrawRectangleRounded(rec, roundness, 8, color);
                 break;
@@ -218,7 +222,7 @@ internal sealed class UIRenderer
             return;
         var font = _fonts.Pick(text.Bold, text.Monospace);
         var size = MathF.Max(1f, text.FontSize * scale);
-        var lines = Layout(value, font, size, text.Wrap ? r.Width : float.PositiveInfinity);
+        var lines = TextLayout.Lines(value, font, size, text.Wrap ? r.Width : float.PositiveInfinity, _lineStart, _lineLength);
         var lineHeight = size * 1.15f;
         var y = r.Y + (r.Height - lines * lineHeight) / 2f + (lineHeight - size) / 2f;
         var color = text.Color.ToRaylib();
@@ -244,62 +248,6 @@ internal sealed class UIRenderer
             _fonts.Draw(font, span, pos, size, color);
             y += lineHeight;
         }
-    }
-
-    /// <summary>Splits text into lines at newlines and, within <paramref name="maxWidth"/>, at spaces.</summary>
-    private int Layout(string s, LoadedFont font, float size, float maxWidth)
-    {
-        var count = 0;
-        var start = 0;
-        while (start <= s.Length && count < MaxLines)
-        {
-            var end = s.IndexOf('\n', start);
-            if (end < 0)
-                end = s.Length;
-            // Wrap the paragraph [start, end).
-            var lineStart = start;
-            while (true)
-            {
-                var remaining = s.AsSpan(lineStart, end - lineStart);
-                if (float.IsPositiveInfinity(maxWidth) || font.Measure(remaining, size) <= maxWidth || count >= MaxLines - 1)
-                {
-                    _lineStart[count] = lineStart;
-                    _lineLength[count] = end - lineStart;
-                    count++;
-                    break;
-                }
-                var cut = -1;
-                for (var i = lineStart + 1; i < end; i++)
-                {
-                    if (s[i] == ' ' && font.Measure(s.AsSpan(lineStart, i - lineStart), size) <= maxWidth)
-                        cut = i;
-                    else if (s[i] == ' ')
-                        break;
-                }
-                if (cut < 0)
-                {
-                    // A word wider than the box: break it where it overflows.
-                    cut = lineStart + 1;
-                    while (cut < end && font.Measure(s.AsSpan(lineStart, cut + 1 - lineStart), size) <= maxWidth)
-                        cut++;
-                    _lineStart[count] = lineStart;
-                    _lineLength[count] = cut - lineStart;
-                    count++;
-                    lineStart = cut;
-                }
-                else
-                {
-                    _lineStart[count] = lineStart;
-                    _lineLength[count] = cut - lineStart;
-                    count++;
-                    lineStart = cut + 1;
-                }
-                if (count >= MaxLines)
-                    break;
-            }
-            start = end + 1;
-        }
-        return count;
     }
 
     private static void DrawSlider(Slider slider, Rect r)

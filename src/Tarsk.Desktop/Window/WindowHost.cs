@@ -24,6 +24,11 @@ public static class WindowHost
             Console.Error.WriteLine($"error: cannot open the window: {why}");
             return ExitNoDisplay;
         }
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect() == false)
+        {
+            Console.Error.WriteLine($"error: cannot open the window: no display (the X server at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} does not answer); run headless, or under xvfb-run");
+            return ExitNoDisplay;
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync)
@@ -85,19 +90,34 @@ public static class WindowHost
         var frames = 0;
         try
         {
+            // One picture of the loaded scene before the first frame, so a script's first step can already
+            // take a screenshot.
+            target.EnsureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            target.Begin();
+            scene.Draw(world, target.Width, target.Height);
+            ui.Draw(world, CanvasViewport.For(target.Width, target.Height));
+            target.End();
+
+            var focused = true;
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
+                // The game hears of focus lost and regained (the ad network treats it as leaving and returning).
+                if (Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    options.FocusChanged?.Invoke(focused);
+                }
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                    Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3))
-                    overlay.Toggle();
-
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
                 target.EnsureSize(width, height);
                 var viewport = CanvasViewport.For(width, height);
                 poller.Poll(world, viewport);
+                // Read before the frame: the world turns this frame's keys into last frame's at its end.
+                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F11))
+                    Raylib.ToggleBorderlessWindowed();
+                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                    overlay.Toggle();
                 var camera = Tarsk.Engine.Rendering.Camera.Main(world);
                 if (camera is not null)
                     camera.Aspect = width / (float)Math.Max(1, height);
@@ -113,8 +133,8 @@ public static class WindowHost
                 overlay.Draw(fonts, world, scene, ui, viewport.Scale);
                 target.End();
 
+                // The target covers the whole window, so there is nothing to clear.
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
                 audio?.Tick();

@@ -30,4 +30,7 @@ public sealed record WindowOptions
 
     /// <summary>Advance every frame by this many seconds instead of the measured time (repeatable screenshots).</summary>
     public float? FixedFrameDelta { get; init; }
+
+    /// <summary>Called on the window thread when the window loses (false) or regains (true) the focus.</summary>
+    public Action<bool>? FocusChanged { get; init; }
 }

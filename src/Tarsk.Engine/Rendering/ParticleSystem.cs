@@ -3,33 +3,6 @@ using Tarsk.Engine.Core;
 
 namespace Tarsk.Engine.Rendering;
 
-public enum ParticleKind
-{
-    /// <summary>A slow, glowing column that shows where to go.</summary>
-    Marker,
-
-    /// <summary>Soft grey puffs that drift and grow (tyres, footsteps, impacts).</summary>
-    Dust,
-
-    /// <summary>Rising orange flames that fade to smoke red.</summary>
-    Fire,
-
-    /// <summary>Fast bright sparks that fall under gravity.</summary>
-    Sparks,
-}
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float Progress => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
-}
-
 /// <summary>
 /// Camera-facing particles simulated on the CPU in game time, so a paused game freezes them. The pool is
 /// fixed at <see cref="Capacity"/>: when it is full, new particles are dropped rather than allocated.

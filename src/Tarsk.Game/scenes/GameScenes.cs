@@ -11,9 +11,9 @@ public static class GameScenes
     {
         var scenes = world.Scenes;
         scenes.Register(SceneNames.Splash, SplashScene.Build);
-        scenes.Register(SceneNames.MainMenu, s => PlaceholderScene.Build(s, "Main menu"));
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.Tarsk, MissionScene.Build);
         scenes.Register(SceneNames.OpenWorld, s => PlaceholderScene.Build(s, "Open world"));
-        scenes.Register(SceneNames.GamePlay, s => PlaceholderScene.Build(s, "Restart"));
+        scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
@@ -73,6 +74,9 @@ public static class ShowcaseScene
         var marker = scene.CreateObject("ShowcaseMarker");
         marker.Transform.Position = new Vector3(-1.2f, 0.2f, 4.2f);
         marker.AddComponent<ParticleSystem>().Kind = ParticleKind.Marker;
+        // A see-through checkpoint disc under the marker.
+        var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
+        Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));
     }
 
     private static GameObject Prop(Scene scene, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale)
@@ -108,7 +112,15 @@ public static class ShowcaseScene
         clicks.RectTransform.At(0.5f, 0f, 0f, 108f, 560f, 44f);
         var button = Button(panel, "ShowcaseButton", "Play", Accent, new Color(24, 26, 32), 0f, 160f);
         var count = 0;
-        button.OnClick.AddListener(() => clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var log = scene.World.Log;
+        var sound = canvas.AddComponent<AudioSource>();
+        var click = new AudioClip("click", 0.06f);
+        button.OnClick.AddListener(() =>
+        {
+            sound.PlayOneShot(click);
+            clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            log.Info("showcase: ShowcaseButton clicked");
+        });
         var disabled = Button(panel, "DisabledButton", "Locked", SecondaryButton, TextColor, 0f, 276f);
         disabled.Interactable = false;
 
@@ -179,14 +191,22 @@ public static class ShowcaseScene
         }
 
         // A button that an overlay lies over: clicks must not reach it.
-        var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 810f);
-        covered.OnClick.AddListener(() => clicks.Value = "Covered button was clicked");
+        var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 796f);
+        covered.OnClick.AddListener(() =>
+        {
+            clicks.Value = "Covered button was clicked";
+            log.Info("showcase: CoveredButton clicked");
+        });
         var overlay = panel.CreateChild("OverlayPanel");
-        overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 790f, 560f, 136f);
+        overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 776f, 560f, 136f);
         var overlayImage = overlay.AddComponent<Image>();
         overlayImage.Color = new Color(10, 12, 18, 200);
         overlayImage.Style = ImageStyle.Panel;
         overlayImage.CornerRadius = 20f;
+
+        var caption = Label(panel, "Caption", "Only the topmost control takes a press: the overlay shields the button beneath it.", 28f, new Color(170, 178, 192));
+        caption.Wrap = true;
+        caption.RectTransform.At(0.5f, 0f, 0f, 922f, 540f, 70f);
     }
 
     private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)

@@ -1,5 +1,11 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
 using Tarsk.Game.Services;
+using static Tarsk.Game.Scenes.MenuStyle;
 
 namespace Tarsk.Game.Scenes;
 
@@ -8,7 +14,23 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        PlaceholderScene.Build(scene, "Tarsk");
         ServiceObjects.Build(scene);
+        var camera = scene.CreateObject("MainCamera");
+        camera.AddComponent<Camera>().Background = new Color(12, 14, 22);
+        camera.Transform.Position = new Vector3(0f, 2f, 6f);
+
+        var canvas = Canvas(scene, "Canvas", 0);
+        var back = canvas.CreateChild("Backdrop");
+        back.AddComponent<RectTransform>().Stretch();
+        back.AddComponent<Image>().Color = new Color(12, 14, 22);
+        var band = Box(canvas, "Band", 0.5f, 0.5f, 0f, 0f, 1920f, 420f, new Color(22, 26, 40), ImageStyle.Plain);
+        band.RaycastTarget = false;
+        var stripe = Box(canvas, "Stripe", 0.5f, 0.5f, 0f, 110f, 520f, 10f, Accent, radius: 5f);
+        stripe.RaycastTarget = false;
+        Label(canvas, "Title", "TARSK", 0.5f, 0.5f, 0f, -30f, 1400f, 220f, 190f, bold: true, color: Accent);
+        Label(canvas, "Tagline", "A CITY OF FIFTEEN JOBS", 0.5f, 0.5f, 0f, 170f, 1400f, 70f, 44f, color: TextDim);
+        Label(canvas, "Footer", "Loading...", 0.5f, 1f, 0f, -70f, 800f, 50f, 34f, color: TextDim);
+
+        scene.CreateObject("Splash").AddComponent<splashScript>();
     }
 }

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Game;
+using Tarsk.Game.Profile;
+
+namespace Tarsk.Bench;
+
+/// <summary>
+/// A steady frame of the menu scene on the mode screen, with the settings panel open over it: the panels
+/// that write labels, volumes and the profile every frame, the key navigator and the turntables. The
+/// allocation column should read zero.
+/// </summary>
+[MemoryDiagnoser]
+public class MenuFrameBenchmarks
+{
+    private World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        TarskGame.Configure(_world);
+        TarskGame.Boot(_world, SceneNames.MainMenu);
+        _world.Find("settingsPanel")?.SetActive(true);
+        for (var i = 0; i < 600; i++)
+            _world.Step(1f / 60f);
+        foreach (var go in _world.Objects)
+        {
+            if (go.Name == "ModesPanel" || go.Name == "settingsPanel")
+                go.SetActive(true);
+        }
+        for (var i = 0; i < 600; i++)
+            _world.Step(1f / 60f);
+    }
+
+    [Benchmark]
+    public void Frame() => _world.Step(1f / 60f);
+}

@@ -1,0 +1,253 @@
+using System.Collections;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Scheduling;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Services;
+
+namespace Tarsk.Game.Frontend;
+
+/// <summary>
+/// Vehicle selection: browse three vehicles, buy a locked one, and record the choice in "Car". The method
+/// names are those of the weapon shop the screen was built from; they concern vehicles.
+/// </summary>
+public sealed class CarSelection : Component
+{
+    public const float NotCoinsSeconds = 1.5f;
+    public const float BackSeconds = 1f;
+
+    public GameObject?[] cars = [];
+    public GameObject?[] specs = [];
+    public GameObject?[] SpawnPoints = [];
+    public int carNo;
+    public int[] carsPrice = [];
+    public Text? totalEarning;
+    public Text? Price;
+    public GameObject? insufficientCashDialog;
+    public GameObject? nextButton;
+    public GameObject? buyButton;
+    public GameObject? characterSelectionPanel;
+    public GameObject? mainMenuPanel;
+    public GameObject? allCars;
+    public GameObject? allPlayers;
+    public AudioSource? buttonSound;
+    public GameObject? MainMenuPlayers;
+    public AudioSource? carSound;
+
+    private static readonly string[] OwnershipKeys = [ProfileKeys.Car1, ProfileKeys.Car2, ProfileKeys.Car3];
+
+    private readonly WaitForSeconds _nextFrame = new(0f);
+
+    protected override void Awake()
+    {
+        World.Platform.CursorVisible = true;
+        Wiring.Require(this, cars, 3, nameof(cars));
+        Wiring.Require(this, specs, 3, nameof(specs));
+        Wiring.Require(this, SpawnPoints, 1, nameof(SpawnPoints));
+        Wiring.Require(this, carsPrice, 3, nameof(carsPrice));
+        Wiring.Require(this, totalEarning, nameof(totalEarning));
+        Wiring.Require(this, Price, nameof(Price));
+        Wiring.Require(this, insufficientCashDialog, nameof(insufficientCashDialog));
+        Wiring.Require(this, nextButton, nameof(nextButton));
+        Wiring.Require(this, buyButton, nameof(buyButton));
+        Wiring.Require(this, characterSelectionPanel, nameof(characterSelectionPanel));
+        Wiring.Require(this, mainMenuPanel, nameof(mainMenuPanel));
+        Wiring.Require(this, allCars, nameof(allCars));
+        Wiring.Require(this, carSound, nameof(carSound));
+    }
+
+    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent("BikeSelection");
+
+    protected override void Start()
+    {
+        SetPrice("$0");
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
+        World.Profile.SetInt(ProfileKeys.Car1, 1);
+        World.Profile.SetInt(ProfileKeys.Car, 0);
+        var first = Wiring.At(cars, 0);
+        var spawn = Wiring.At(SpawnPoints, 0);
+        if (first is not null && spawn is not null)
+            first.Transform.Position = spawn.Transform.Position;
+        for (var i = 0; i < 3; i++)
+            Wiring.SetActive(Wiring.At(cars, i), i == 0);
+        carSound?.Play();
+    }
+
+    public void LeftBtn()
+    {
+        Click();
+        carNo = carNo == 0 ? 2 : carNo - 1;
+        Browse();
+    }
+
+    public void RightBtn()
+    {
+        Click();
+        carNo = carNo == 2 ? 0 : carNo + 1;
+        Browse();
+    }
+
+    /// <summary>Picks vehicle <paramref name="no"/> (0..2) directly.</summary>
+    public void carButton(int no)
+    {
+        if ((uint)no > 2)
+        {
+            World.Log.Error($"CarSelection: there is no vehicle {no}");
+            return;
+        }
+        carNo = no;
+        World.Log.Info(no.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var i = 0; i < 3; i++)
+        {
+            Wiring.SetActive(Wiring.At(cars, i), i == no);
+            Wiring.SetActive(Wiring.At(specs, i), i == no);
+        }
+        setWeaponActive();
+        CheckWeaponUnlock();
+    }
+
+    public void BuyYesBtn() => SetWeapon();
+
+    /// <summary>Buys the vehicle on display when the money covers its price.</summary>
+    public void SetWeapon()
+    {
+        var profile = World.Profile;
+        if (carNo == 0)
+        {
+            ShowOwned(true);
+            profile.SetInt(ProfileKeys.Car, 0);
+            return;
+        }
+        if ((uint)carNo > 2)
+            return;
+        var price = PriceOf(carNo);
+        var money = profile.GetInt(ProfileKeys.TotalEarning);
+        if (money >= price)
+        {
+            Wiring.SetActive(buyButton, false);
+            Wiring.SetActive(nextButton, true);
+            money -= price;
+            profile.SetInt(ProfileKeys.TotalEarning, money);
+            if (totalEarning is not null)
+                totalEarning.Value = Money.Number(money);
+            SetPrice("$0");
+            profile.SetInt(OwnershipKeys[carNo], 1);
+            profile.SetInt(ProfileKeys.Car, carNo);
+        }
+        else
+        {
+            Wiring.SetActive(buyButton, true);
+            Wiring.SetActive(nextButton, false);
+            Wiring.SetActive(insufficientCashDialog, true);
+            ShowcaseAnimation.PlayFromStart(insufficientCashDialog, "NotEnoughCoins");
+            Invoke(nameof(NotCoinsOff), NotCoinsSeconds);
+        }
+    }
+
+    public void NotCoinsOff() => Wiring.SetActive(insufficientCashDialog, false);
+
+    public void OkBtn()
+    {
+        Click();
+        Wiring.SetActive(insufficientCashDialog, false);
+        Wiring.SetActive(allPlayers, true);
+    }
+
+    public void NextBtn()
+    {
+        Click();
+        Wiring.SetActive(allCars, false);
+        carSound?.Stop();
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
+        StartSequence(loadNextLevel());
+    }
+
+    public IEnumerator loadNextLevel()
+    {
+        yield return _nextFrame;
+        Wiring.SetActive(characterSelectionPanel, true);
+        GameObject.SetActive(false);
+    }
+
+    public void BackBtn()
+    {
+        Click();
+        if (allCars is not null && allCars.ChildCount >= 3)
+        {
+            for (var i = 0; i < 3; i++)
+                allCars.GetChild(i).SetActive(i == 0);
+        }
+        carSound?.Play();
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
+        Invoke(nameof(Back), BackSeconds);
+    }
+
+    public void Back()
+    {
+        Wiring.SetActive(mainMenuPanel, true);
+        Wiring.SetActive(MainMenuPlayers, true);
+        mainMenuPanel?.GetComponent<MainMenu>()?.SetPlayer();
+        GameObject.SetActive(false);
+    }
+
+    public void InActiveAll()
+    {
+        for (var i = 0; i < 3; i++)
+            Wiring.SetActive(Wiring.At(cars, i), false);
+    }
+
+    /// <summary>The display step: the model, its price, and its engine sound from the start.</summary>
+    public void setWeaponActive()
+    {
+        Wiring.SetActive(Wiring.At(cars, carNo), true);
+        SetPrice(Money.Spaced(PriceOf(carNo)));
+        carSound?.Play();
+    }
+
+    /// <summary>The ownership check: an owned vehicle is chosen at once.</summary>
+    public void CheckWeaponUnlock()
+    {
+        if ((uint)carNo > 2)
+            return;
+        if (World.Profile.GetInt(OwnershipKeys[carNo]) == 1)
+        {
+            SetPrice("$0");
+            ShowOwned(true);
+            World.Profile.SetInt(ProfileKeys.Car, carNo);
+        }
+        else if (carNo != 0)
+        {
+            ShowOwned(false);
+        }
+    }
+
+    private void Browse()
+    {
+        for (var i = 0; i < specs.Length; i++)
+            Wiring.SetActive(specs[i], i == carNo);
+        InActiveAll();
+        setWeaponActive();
+        CheckWeaponUnlock();
+    }
+
+    private void ShowOwned(bool owned)
+    {
+        Wiring.SetActive(nextButton, owned);
+        Wiring.SetActive(buyButton, !owned);
+    }
+
+    private int PriceOf(int index) => (uint)index < (uint)carsPrice.Length ? carsPrice[index] : 0;
+
+    private void SetPrice(string text)
+    {
+        if (Price is not null)
+            Price.Value = text;
+    }
+
+    private void Click() => buttonSound?.Play();
+}

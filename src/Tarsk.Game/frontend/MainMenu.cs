@@ -1,0 +1,156 @@
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Platform;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Kits;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Services.Ads;
+
+namespace Tarsk.Game.Frontend;
+
+/// <summary>The main menu panel: money, the character showcase, and the way on to vehicle selection.</summary>
+public sealed class MainMenu : Component
+{
+    public const float BikeSoundSeconds = 6.34f;
+
+    public GameObject? BikeSound;
+    public GameObject? BikeSound2;
+    public GameObject? carSelectionPanel;
+    public AudioSource? buttonSound;
+    public GameObject? exitPanel;
+    public Text? totalEarning;
+    public GameObject? carSelectionCars;
+    public GameObject? MainMenuPlayers;
+
+    /// <summary>The application <see cref="MoreGames"/> opens on the store.</summary>
+    public string moreGamesIdentifier = "com.tarsk.moregames";
+
+    /// <summary>The maker's identifier on the store's developer page.</summary>
+    public string developerIdentifier = "Tarsk Games";
+
+    protected override void Awake()
+    {
+        Wiring.Require(this, BikeSound, nameof(BikeSound));
+        Wiring.Require(this, BikeSound2, nameof(BikeSound2));
+        Wiring.Require(this, carSelectionPanel, nameof(carSelectionPanel));
+        Wiring.Require(this, buttonSound, nameof(buttonSound));
+        Wiring.Require(this, exitPanel, nameof(exitPanel));
+        Wiring.Require(this, totalEarning, nameof(totalEarning));
+        Wiring.Require(this, carSelectionCars, nameof(carSelectionCars));
+        Wiring.Require(this, MainMenuPlayers, nameof(MainMenuPlayers));
+    }
+
+    protected override void OnEnable()
+    {
+        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+        AdNetworks.Instance?.RequestInterstitial();
+    }
+
+    protected override void Start()
+    {
+        World.Platform.CursorLock = CursorLockMode.None;
+        World.Platform.CursorVisible = true;
+        Invoke(nameof(ChangeBikeSound), BikeSoundSeconds);
+        TouchInput.SetCursorVisible(World, true);
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
+        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+    }
+
+    public void ChangeBikeSound()
+    {
+        var first = BikeSound?.GetComponent<AudioSource>();
+        if (first is not null)
+            first.Enabled = false;
+        var second = BikeSound2?.GetComponent<AudioSource>();
+        if (second is not null)
+            second.Enabled = true;
+    }
+
+    /// <summary>Shows the character chosen in "Player" on the showcase.</summary>
+    public void SetPlayer()
+    {
+        var profile = World.Profile;
+        if (profile.GetInt(ProfileKeys.Player) == 0)
+            Show(0);
+        if (profile.GetInt(ProfileKeys.Player) == 1)
+            Show(1);
+        if (profile.GetInt(ProfileKeys.Player) == 2)
+            Show(2);
+    }
+
+    private void Show(int index)
+    {
+        if (MainMenuPlayers is null || MainMenuPlayers.ChildCount < 3)
+        {
+            World.Log.Error($"MainMenu on '{GameObject.Path}': MainMenuPlayers needs three characters as children");
+            return;
+        }
+        for (var i = 0; i < 3; i++)
+            MainMenuPlayers.GetChild(i).SetActive(i == index);
+        ShowcaseAnimation.PlayFromStart(MainMenuPlayers.GetChild(index), "Idle");
+    }
+
+    public void PlayButton()
+    {
+        Click();
+        Wiring.SetActive(MainMenuPlayers, false);
+        Invoke(nameof(Play), 0f);
+    }
+
+    public void Play()
+    {
+        Wiring.SetActive(carSelectionPanel, true);
+        Wiring.SetActive(carSelectionCars, true);
+        carSelectionPanel?.GetComponent<CarSelection>()?.carSound?.Play();
+        GameObject.SetActive(false);
+    }
+
+    public void RateUsButton()
+    {
+        Click();
+        World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+    }
+
+    public void MoreGamesButton()
+    {
+        Click();
+        World.Platform.OpenUrl("");
+    }
+
+    public void PrivacyPolicyButton()
+    {
+        Click();
+        World.Platform.OpenUrl("");
+    }
+
+    public void MoreGames()
+    {
+        Click();
+        World.Platform.OpenUrl(World.Platform.StorePage(moreGamesIdentifier));
+    }
+
+    public void MoregamesMain() => World.Platform.OpenUrl(World.Platform.DeveloperPage(developerIdentifier));
+
+    /// <summary>The scene's own wiring of the button opens the settings panel.</summary>
+    public void SettingsButton() => Click();
+
+    public void ExitButton()
+    {
+        Click();
+        Wiring.SetActive(exitPanel, true);
+        AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
+        AdNetworks.Instance?.RequestInterstitial();
+    }
+
+    public void ExitYesButton() => World.Platform.Quit();
+
+    public void ExitNoButton()
+    {
+        Click();
+        Wiring.SetActive(exitPanel, false);
+    }
+
+    private void Click() => buttonSound?.Play();
+}

@@ -1,0 +1,173 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>
+/// The front end's look in one place: dark rounded panels, one amber accent for primary actions, large type
+/// on the 1920×1080 canvas, and the builders that lay widgets out in it.
+/// </summary>
+public static class MenuStyle
+{
+    public static readonly Color Accent = new(255, 176, 32);
+    public static readonly Color AccentText = new(30, 22, 8);
+    public static readonly Color Panel = new(18, 22, 32, 225);
+    public static readonly Color PanelSoft = new(28, 34, 48, 210);
+    public static readonly Color Secondary = new(52, 60, 80, 240);
+    public static readonly Color ScrimColor = new(6, 8, 14, 190);
+    public static readonly Color TextMain = new(245, 247, 250);
+    public static readonly Color TextDim = new(170, 180, 198);
+    public static readonly Color Danger = new(220, 70, 60);
+    public static readonly Color Good = new(80, 200, 120);
+
+    public const float MenuFont = 40f;
+    public const float TitleFont = 64f;
+
+    public static GameObject Canvas(Engine.Scenes.Scene scene, string name, int sortOrder)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An empty element laid out in its parent (a group that can be shown and hidden).</summary>
+    public static GameObject Group(GameObject parent, string name, bool active = true)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().Stretch();
+        go.SetActive(active);
+        return go;
+    }
+
+    public static Image Box(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h, Color color,
+        ImageStyle style = ImageStyle.Panel, float radius = 24f)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Style = style;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A full-screen layer that swallows presses to what lies beneath.</summary>
+    public static Image Scrim(GameObject parent, string name, Color? color = null)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().Stretch();
+        var image = go.AddComponent<Image>();
+        image.Color = color ?? ScrimColor;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, string value, float ax, float ay, float x, float y, float w, float h,
+        float size = MenuFont, bool bold = false, TextAlignment align = TextAlignment.Center, Color? color = null, bool mono = false)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Alignment = align;
+        text.Color = color ?? TextMain;
+        text.Monospace = mono;
+        return text;
+    }
+
+    /// <summary>A rounded button with a caption; <paramref name="primary"/> ones wear the accent.</summary>
+    public static Button Button(GameObject parent, string name, string caption, float ax, float ay, float x, float y, float w, float h,
+        bool primary = false, float size = MenuFont, string icon = "")
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        var image = go.AddComponent<Image>();
+        image.Color = primary ? Accent : Secondary;
+        image.Style = ImageStyle.Panel;
+        image.CornerRadius = MathF.Min(28f, h / 2f);
+        var button = go.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            var label = go.CreateChild("Caption");
+            var rt = label.AddComponent<RectTransform>();
+            if (icon.Length > 0)
+                rt.Stretch(left: h * 0.8f);
+            else
+                rt.Stretch();
+            var text = label.AddComponent<Text>();
+            text.Value = caption;
+            text.FontSize = size;
+            text.Bold = true;
+            text.Color = primary ? AccentText : TextMain;
+        }
+        if (icon.Length > 0)
+        {
+            var glyph = go.CreateChild("Icon");
+            glyph.AddComponent<RectTransform>().At(0f, 0.5f, caption.Length > 0 ? h * 0.15f : (w - h) / 2f, 0f, h, h);
+            var img = glyph.AddComponent<Image>();
+            img.Color = Color.Clear;
+            img.Icon = icon;
+            img.RaycastTarget = false;
+        }
+        return button;
+    }
+
+    /// <summary>A round icon button (arrows, close).</summary>
+    public static Button IconButton(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size, bool primary = false)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
+        var image = go.AddComponent<Image>();
+        image.Color = primary ? Accent : Secondary;
+        image.Style = ImageStyle.Circle;
+        image.Icon = icon;
+        return go.AddComponent<Button>();
+    }
+
+    /// <summary>The money pill: a coin and a monospaced amount, at the top right.</summary>
+    public static Text MoneyLabel(GameObject parent, string name = "totalEarning")
+    {
+        var pill = Box(parent, "MoneyPill", 1f, 0f, -40f, 22f, 360f, 76f, Panel, radius: 38f);
+        pill.RaycastTarget = false;
+        var coin = pill.GameObject.CreateChild("Coin");
+        coin.AddComponent<RectTransform>().At(0f, 0.5f, 8f, 0f, 64f, 64f);
+        var icon = coin.AddComponent<Image>();
+        icon.Color = Color.Clear;
+        icon.Icon = "coin";
+        icon.RaycastTarget = false;
+        var text = Label(pill.GameObject, name, "", 0f, 0.5f, 76f, 0f, 264f, 64f, 44f, bold: true, align: TextAlignment.Right, mono: true);
+        return text;
+    }
+
+    /// <summary>A loading screen: a title, a " NN%" label and a fill bar, over a full-screen scrim.</summary>
+    public static (GameObject Screen, Text Percent, Image Filler) LoadingScreen(GameObject parent, string name, string title)
+    {
+        var screen = parent.CreateChild(name);
+        screen.AddComponent<RectTransform>().Stretch();
+        screen.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
+        Label(screen, "Title", title, 0.5f, 0.5f, 0f, -110f, 1200f, 90f, TitleFont, bold: true);
+        Label(screen, "Hint", "Every completed mission pays $100.", 0.5f, 0.5f, 0f, -30f, 1200f, 50f, 34f, color: TextDim);
+        var track = Box(screen, "Bar", 0.5f, 0.5f, 0f, 70f, 900f, 28f, Secondary, radius: 14f);
+        var filler = Box(track.GameObject, "loadingFiller", 0f, 0f, 0f, 0f, 0f, 0f, Accent, radius: 14f);
+        filler.RectTransform.Stretch();
+        filler.FillMethod = FillMethod.Horizontal;
+        filler.FillAmount = 0f;
+        var percent = Label(screen, "loadtext", " 0%", 0.5f, 0.5f, 0f, 140f, 400f, 70f, 48f, bold: true, mono: true, color: Accent);
+        screen.SetActive(false);
+        return (screen, percent, filler);
+    }
+
+    /// <summary>A bar of three quarters of a stat: a caption and a partly filled track.</summary>
+    public static void StatBar(GameObject parent, string caption, float value, float y)
+    {
+        Label(parent, caption, caption, 0f, 0f, 40f, y, 220f, 44f, 32f, align: TextAlignment.Left, color: TextDim);
+        var track = Box(parent, caption + "Bar", 0f, 0f, 250f, y + 12f, 260f, 20f, Secondary, radius: 10f);
+        track.RaycastTarget = false;
+        var fill = Box(track.GameObject, "Fill", 0f, 0f, 0f, 0f, 0f, 0f, Accent, radius: 10f);
+        fill.RectTransform.Stretch();
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = value;
+        fill.RaycastTarget = false;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tarsk.Desktop.Tests.Window;
+
+/// <summary>Runs the built desktop executable in a child process, under Xvfb when a display is wanted.</summary>
+internal static class DesktopProcess
+{
+    public const string ScreenArgument = "-screen 0 1280x720x24";
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => Stdout + Stderr;
+    }
+
+    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "Tarsk.Desktop.dll");
+
+    private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>The desktop executable with <paramref name="args"/> on a fresh virtual display.</summary>
+    public static Result RunWithDisplay(IEnumerable<string> args, TimeSpan timeout) =>
+        RunShell(Quote(DotnetHost) + " " + Quote(DesktopDll) + " " + string.Join(' ', args.Select(Quote)), timeout);
+
+    /// <summary>A shell script on a fresh virtual display; "$DOTNET" "$GAME" starts the desktop executable.</summary>
+    public static Result RunShell(string script, TimeSpan timeout)
+    {
+        RequireXvfb();
+        var psi = new ProcessStartInfo("xvfb-run");
+        foreach (var a in new[] { "-a", "-s", ScreenArgument, "sh", "-c", script })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET"] = DotnetHost;
+        psi.Environment["GAME"] = DesktopDll;
+        return Run(psi, timeout);
+    }
+
+    /// <summary>The desktop executable with no working display: none named, or <paramref name="display"/> that nothing serves.</summary>
+    public static Result RunWithoutDisplay(IEnumerable<string> args, TimeSpan timeout, string? display = null)
+    {
+        var psi = new ProcessStartInfo(DotnetHost);
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+            psi.Environment["DISPLAY"] = display;
+        return Run(psi, timeout);
+    }
+
+    public static bool OnPath(string tool)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        return path.Split(Path.PathSeparator).Any(dir => File.Exists(Path.Combine(dir, tool)));
+    }
+
+    private static void RequireXvfb()
+    {
+        Assert.True(OperatingSystem.IsLinux(), "window tests run on Linux under Xvfb");
+        Assert.True(OnPath("xvfb-run"), "xvfb-run is missing: apt-get install -y xvfb fonts-dejavu-core xdotool");
+        Assert.True(File.Exists(DesktopDll), $"the desktop executable was not built next to the tests ({DesktopDll})");
+    }
+
+    private static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"'{psi.FileName} {string.Join(' ', psi.ArgumentList)}' did not finish in {timeout.TotalSeconds} s\n{stdout}\n{stderr}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+}

@@ -1,0 +1,126 @@
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Profile;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
+using Tarsk.Game.Profile;
+
+namespace Tarsk.Game.Tests.Frontend;
+
+public class SettingsTests
+{
+    private static HeadlessHost OpenSettings(Action<IProfileStore>? seed = null)
+    {
+        var host = MenuFixture.OpenMenu(seed);
+        host.Click("mainMenuPanel/SettingsButton");
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void Lowering_music_to_half_and_back_to_full_leaves_the_change_flag_at_1_and_the_next_start_applies_full()
+    {
+        var host = OpenSettings();
+        var music = host.Get<Slider>("musicSlider");
+        music.Value = 0.5f;
+        host.Step();
+        Assert.Equal(1, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
+        Assert.Equal(0.5f, host.Get<AudioSource>("BikeSound2").Volume);
+        music.Value = 1f;
+        host.Step();
+        Assert.Equal(1, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
+        Assert.Equal(1f, host.Profile.GetFloat(ProfileKeys.Music));
+
+        var again = OpenSettings(p =>
+        {
+            p.SetInt(ProfileKeys.SoundSettingChange, 1);
+            p.SetFloat(ProfileKeys.Music, 1f);
+            p.SetFloat(ProfileKeys.Sound, 0.25f);
+        });
+        Assert.Equal(1f, again.Get<Slider>("musicSlider").Value);
+        Assert.Equal(0.25f, again.Get<Slider>("soundSlider").Value);
+        Assert.Equal(0.25f, again.Get<AudioSource>("buttonSound").Volume);
+    }
+
+    [Fact]
+    public void Until_a_slider_goes_below_full_the_stored_volumes_are_overwritten_every_frame_and_never_applied()
+    {
+        var host = OpenSettings(p =>
+        {
+            p.SetFloat(ProfileKeys.Music, 0.2f);
+            p.SetFloat(ProfileKeys.Sound, 0.3f);
+        });
+        Assert.Equal(1f, host.Get<Slider>("musicSlider").Value);
+        Assert.Equal(1f, host.Profile.GetFloat(ProfileKeys.Music));
+        Assert.Equal(1f, host.Profile.GetFloat(ProfileKeys.Sound));
+        Assert.Equal(0, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
+    }
+
+    [Fact]
+    public void Closing_settings_over_both_panels_shows_both_showcases()
+    {
+        var host = OpenSettings();
+        Assert.False(host.Active("MainMenuPlayers"));
+        host.Find("characterSelectionPanel", includeInactive: true).SetActive(true);
+        host.Find("allPlayers", includeInactive: true).SetActive(false);
+        host.Step();
+        host.Click("settingsPanel/BackButton");
+        Assert.False(host.Active("settingsPanel"));
+        Assert.True(host.Active("MainMenuPlayers"));
+        Assert.True(host.Active("allPlayers"));
+    }
+
+    [Fact]
+    public void Settings_opened_from_character_selection_gives_back_its_characters()
+    {
+        var host = MenuFixture.AtCharacterSelection();
+        host.Click("characterSelectionPanel/SettingsButton");
+        Assert.False(host.Active("allPlayers"));
+        host.Click("settingsPanel/BackButton");
+        Assert.True(host.Active("allPlayers"));
+        Assert.False(host.Active("MainMenuPlayers"));
+    }
+
+    [Fact]
+    public void Volumes_set_before_a_restart_of_the_program_are_in_force_when_the_menu_opens_again()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, ProfileStore.FileName);
+        using (var profile = new ProfileStore(path, new Log(toStdout: false), ProfileKeys.Types))
+        {
+            var host = OpenSettings(world: MenuFixture.NewWorld(profile));
+            host.Get<Slider>("musicSlider").Value = 0.3f;
+            host.Get<Slider>("soundSlider").Value = 0.6f;
+            host.Step();
+        }
+
+        using (var profile = new ProfileStore(path, new Log(toStdout: false), ProfileKeys.Types))
+        {
+            var host = MenuFixture.OpenMenu(world: MenuFixture.NewWorld(profile));
+            Assert.Equal(0.3f, host.Get<AudioSource>("BikeSound2").Volume);
+            Assert.Equal(0.6f, host.Get<AudioSource>("buttonSound").Volume);
+            host.Click("mainMenuPanel/SettingsButton");
+            host.Step();
+            Assert.Equal(0.3f, host.Get<Slider>("musicSlider").Value);
+            Assert.Equal(0.6f, host.Get<Slider>("soundSlider").Value);
+        }
+    }
+
+    private static HeadlessHost OpenSettings(Engine.Core.World world)
+    {
+        var host = MenuFixture.OpenMenu(world: world);
+        host.Click("mainMenuPanel/SettingsButton");
+        host.Step();
+        return host;
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public TempFolder() => Directory.CreateDirectory(Path);
+
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarsk-settings-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+}
