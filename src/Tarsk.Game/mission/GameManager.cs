@@ -5,6 +5,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
@@ -62,7 +63,7 @@ public sealed class GameManager : Component
     public bool timeON;
     public GameObject? otherPanel;
     public GameObject? gameOverPanel;
-    public Component? gameOverScript;
+    public GameOver? gameOverScript;
     public GameObject? map;
     public GameObject? indicatorPanel;
     public GameObject? loading;

@@ -61,7 +61,7 @@ public static class MissionUiBuilder
         gm.fadeImage.AddComponent<ScreenFade>();
         BuildDialogues(root, gm);
         BuildPause(root, gm);
-        BuildResults(root, gm);
+        BuildResults(scene, gm);
         BuildLoading(root, gm);
 
         var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
@@ -340,16 +340,14 @@ public static class MissionUiBuilder
         gm.pausePanel = pause;
     }
 
-    private static void BuildResults(GameObject root, GameManager gm)
+    /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>
+    private static void BuildResults(Scene scene, GameManager gm)
     {
-        var overlay = FullScreen(root, "otherPanel", new Color(8, 10, 14, 190), active: true);
-        var coins = Panel(overlay, "CoinsRow", 0.5f, 0f, 0f, 60f, 420f, 90f);
-        Icon(coins, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
-        gm.gameOverCoins = Label(coins, "gameOverCoins", "0", 48f, TextColor, monospace: true, bold: true);
-        gm.gameOverCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
-        gm.gameOverPanel = Panel(overlay, "gameOverPanel", 0.5f, 0.5f, 0f, 40f, 900f, 640f);
-        overlay.SetActive(false);
-        gm.otherPanel = overlay;
+        var results = ResultsScreen.Build(scene);
+        gm.otherPanel = results.otherPanel;
+        gm.gameOverPanel = results.gameOverPanel;
+        gm.gameOverScript = results.gameOverScript;
+        gm.gameOverCoins = results.gameOverCoins;
     }
 
     private static void BuildLoading(GameObject root, GameManager gm)

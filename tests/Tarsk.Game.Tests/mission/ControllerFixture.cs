@@ -6,10 +6,12 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk.Analytics;
 using Tarsk.Game.Services;
 using Tarsk.Game.Services.Analytics;
@@ -19,7 +21,7 @@ namespace Tarsk.Game.Tests.Mission;
 /// <summary>
 /// A mission controller over a flat scene: every object it references is its own root, named after the
 /// field (list entries get their index appended), so that each show and hide is one recorded step. The
-/// results screen is a probe that notes the outcome it reads on its first frame, as the real one does.
+/// results overlay is the game's own results screen.
 /// </summary>
 internal sealed class ControllerFixture
 {
@@ -34,7 +36,13 @@ internal sealed class ControllerFixture
 
     public GameManager Gm { get; private set; } = null!;
 
-    public ResultsProbe Results { get; private set; } = null!;
+    public GameOver Results { get; private set; } = null!;
+
+    /// <summary>The outcome the results screen shows: the name of its visible dialog, or "" for none.</summary>
+    public string ResultsShow =>
+        Results.LevelFailed!.ActiveSelf ? ProfileKeys.LevelFailed
+        : Results.LevelCompleteDialog!.ActiveSelf ? ProfileKeys.LevelComplete
+        : "";
 
     public GameServices Services { get; private set; } = null!;
 
@@ -102,8 +110,17 @@ internal sealed class ControllerFixture
         var gmObject = scene.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         Gm = gm;
+        // The results overlay is the game's own; every other reference is a bare object of its own.
+        var results = ResultsScreen.Build(scene);
+        gm.otherPanel = results.otherPanel;
+        gm.gameOverPanel = results.gameOverPanel;
+        gm.gameOverScript = results.gameOverScript;
+        gm.gameOverCoins = results.gameOverCoins;
+        Results = results.gameOverScript;
         foreach (var field in Fields)
         {
+            if (field.GetValue(gm) is not null && field.FieldType != typeof(List<GameObject?>))
+                continue;
             if (field.FieldType == typeof(GameObject))
             {
                 field.SetValue(gm, Tracked(scene, field.Name));
@@ -166,11 +183,6 @@ internal sealed class ControllerFixture
         for (var i = 0; i < 3; i++)
             gm.playerCar!.CreateChild("CarPart" + i);
 
-        var results = scene.CreateObject("GameOver").AddComponent<ResultsProbe>();
-        results.Enabled = false;
-        gm.gameOverScript = results;
-        Results = results;
-
         if (startOpposite is not null)
         {
             foreach (var step in startOpposite)
@@ -206,17 +218,5 @@ internal sealed class ControllerFixture
             if (Fixture is { Record: true })
                 Fixture.Steps.Add("-" + GameObject.Name);
         }
-    }
-
-    /// <summary>Stands in for the results screen: reads the outcome once, on its first frame after being enabled.</summary>
-    internal sealed class ResultsProbe : Component
-    {
-        public string? OutcomeShown { get; private set; }
-
-        public int Enables { get; private set; }
-
-        protected override void OnEnable() => Enables++;
-
-        protected override void Start() => OutcomeShown = World.Profile.GetString(ProfileKeys.GameOver);
     }
 }

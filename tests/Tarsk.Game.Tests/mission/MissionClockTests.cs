@@ -107,7 +107,8 @@ public class MissionClockTests
         f.Run(1.6f);
         Assert.Equal(ProfileKeys.LevelFailed, f.World.Profile.GetString(ProfileKeys.GameOver));
         Assert.True(f.Gm.otherPanel!.ActiveSelf);
-        Assert.Equal(ProfileKeys.LevelFailed, f.Results.OutcomeShown);
+        Assert.Equal(ProfileKeys.LevelFailed, f.ResultsShow);
+        Assert.Equal("$ 0", f.Results.earningText!.Value);
     }
 
     [Fact]
@@ -136,9 +137,10 @@ public class MissionClockTests
 
         f.Run(3.5f);
 
-        // The failure comes first; the results screen reads the outcome once, on its first frame.
-        Assert.Equal(ProfileKeys.LevelFailed, f.Results.OutcomeShown);
-        Assert.Equal(1, f.Results.Enables);
+        // The failure comes first; the results screen reads the outcome once, on its first frame, and pays nothing.
+        Assert.Equal(ProfileKeys.LevelFailed, f.ResultsShow);
+        Assert.Equal("$ 0", f.Results.earningText!.Value);
+        Assert.Equal(0, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
         Assert.Equal(ProfileKeys.LevelComplete, f.World.Profile.GetString(ProfileKeys.GameOver));
     }
 
