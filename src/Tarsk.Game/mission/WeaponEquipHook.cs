@@ -1,4 +1,5 @@
 using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Mission;
@@ -10,6 +11,9 @@ namespace Tarsk.Game.Mission;
 /// </summary>
 public sealed class WeaponEquipHook : Component
 {
+    /// <summary>The weapon display's label: the name of what is in hand.</summary>
+    public Text? WeaponLabel;
+
     private Inventory? _inventory;
     private Action<EquipArea>? _onSlotChanged;
 
@@ -25,11 +29,28 @@ public sealed class WeaponEquipHook : Component
         var areas = _inventory.EquipAreas;
         for (var i = 0; i < areas.Count; i++)
             areas[i].AfterSlotChange.AddListener(_onSlotChanged);
+        ShowName(_inventory.FirstArea);
     }
 
     private void SlotChanged(EquipArea area)
     {
         var controller = World.FindObjectOfType<GameManager>();
         controller?.ApplyEquipState(area.HasEquippedItem);
+        if (area == _inventory?.FirstArea)
+            ShowName(area);
+    }
+
+    private void ShowName(EquipArea? area)
+    {
+        if (WeaponLabel is null)
+            return;
+        var weapon = area?.EquippedItem;
+        WeaponLabel.Value = weapon is null ? "FISTS" : weapon.Kind switch
+        {
+            WeaponKind.Pistol => "PISTOL",
+            WeaponKind.Rifle => "RIFLE",
+            WeaponKind.SniperRifle => "SNIPER",
+            _ => "ROCKETS",
+        };
     }
 }

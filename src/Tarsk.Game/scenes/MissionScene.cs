@@ -111,11 +111,13 @@ public static class MissionScene
         player.AddComponent<Health>().OnDeath.AddListener(gm.LevelFailedON);
         player.AddComponent<Ragdoll>();
         var inventory = player.AddComponent<Inventory>();
-        // Fists first and no wrap round: one step back from the first weapon puts it away.
-        var hands = inventory.AddArea(new EquipArea { Wrap = false });
+        // Fists, pistol, rifle, with the pistol in hand: one step back puts it away, and a step back from the
+        // fists wraps round to the rifle (how the missions arm the player with Left).
+        var hands = inventory.AddArea(new EquipArea { Wrap = true });
         hands.AddSlot(null);
         hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, new Vector3(0.08f, 0.14f, 0.32f)));
         hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Rifle", WeaponKind.Rifle, new Vector3(0.08f, 0.16f, 0.85f)));
+        hands.SelectSlot(1);
         player.AddComponent<ShooterInput>();
         player.AddComponent<WeaponEquipHook>();
 

@@ -188,7 +188,10 @@ public static class MissionUiBuilder
 
         // The weapon in hand, bottom centre, between the previous and next buttons.
         var guns = Panel(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
-        Label(guns, "WeaponName", "FISTS", 36f, TextColor, bold: true);
+        var weaponName = Label(guns, "WeaponName", "", 36f, TextColor, bold: true);
+        var hook = gm.player?.GetComponent<WeaponEquipHook>();
+        if (hook is not null)
+            hook.WeaponLabel = weaponName;
         gm.gunSelectionImage = guns;
         var left = ButtonAt(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, Secondary);
         Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);

@@ -126,14 +126,34 @@ public class MissionSceneTests
         host.Click("objectiveOkButton");
         var hands = host.World.FindObjectOfType<GameManager>()!.inventoryScript!.FirstArea!;
 
+        var start = hands.CurrentSlot;
+
         host.Click("right_gunsSelectButton");
-        Assert.Equal(1, hands.CurrentSlot);
+        var next = (start + 1) % hands.SlotCount;
+        Assert.Equal(next, hands.CurrentSlot);
         Assert.Equal("\"right_gunsSelectButton\" is not interactable", HeadlessHost.TryClick(host.World, "right_gunsSelectButton"));
-        Assert.Equal(1, hands.CurrentSlot);
+        Assert.Equal(next, hands.CurrentSlot);
 
         host.RunFor(1.15f);
         host.Click("right_gunsSelectButton");
-        Assert.Equal(2, hands.CurrentSlot);
+        Assert.Equal((next + 1) % hands.SlotCount, hands.CurrentSlot);
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(14, true)]
+    [InlineData(5, false)]
+    [InlineData(10, false)]
+    public void Armed_openings_keep_the_weapon_in_hand_and_briefings_put_it_away(int level, bool armed)
+    {
+        var host = Boot(level);
+        host.RunFor(0.5f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+
+        Assert.Equal(armed, gm.inventoryScript!.FirstArea!.HasEquippedItem);
+        Assert.Equal(!armed, gm.buttonsToOff[2]!.ActiveSelf);
+        Assert.Equal(armed, gm.buttonsToOff[3]!.ActiveSelf);
+        Assert.Equal(armed ? "PISTOL" : "FISTS", host.Find("WeaponName", includeInactive: true).GetComponent<Text>()!.Value);
     }
 
     [Fact]
