@@ -15,6 +15,7 @@ public sealed class MinimapView : Component
 
     private const float MetresPerBlock = 60f;
     private const float NoseDistance = 26f;
+    private const float RimPixels = 130f;
 
     private static readonly string[] Points = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
     private static readonly string[] Arrows = ["up", "right", "down", "left"];
@@ -32,6 +33,9 @@ public sealed class MinimapView : Component
         var scale = PixelsPerBlock / MetresPerBlock;
         var p = Target.Transform.Position;
         var at = new Vector2(p.X * scale, p.Z * scale);
+        // Outside the city the dot waits at the map's rim, on the side where the player is.
+        if (at.LengthSquared() > RimPixels * RimPixels)
+            at = Vector2.Normalize(at) * RimPixels;
         var forward = Target.Transform.Forward;
         var flat = new Vector2(forward.X, forward.Z);
         if (flat.LengthSquared() < 1e-6f)

@@ -357,12 +357,12 @@ public static class MissionScene
 
         // 4: out of the bank with the loot.
         var m4 = roots[3];
-        Spawn(4, C.BankHall + new Vector3(0f, Walk, -2f), 180f, new Vector3(20f, 0f, 2.5f), 90f);
+        Spawn(4, C.BankHall + new Vector3(0f, Walk, 3f), 180f, new Vector3(20f, 0f, 2.5f), 90f);
         gm.level4Cutscene = Point(m4, "level4Cutscene", Vector3.Zero);
         PoliceCar(gm.level4Cutscene, "PoliceCar1", C.BankStreet + new Vector3(-5f, 0f, 1f), 60f);
         PoliceCar(gm.level4Cutscene, "PoliceCar2", C.BankStreet + new Vector3(5f, 0f, 1.5f), -60f);
         CameraAt(gm.level4Cutscene, "Camera", C.BankStreet + new Vector3(8f, 4f, 10f), C.BankStreet + new Vector3(0f, 1f, -4f));
-        gm.escapeFromBankArrows = Arrows(m4, "escapeFromBankArrows", C.BankHall + new Vector3(0f, Walk + 0.02f, 2f), 180f, 4);
+        gm.escapeFromBankArrows = Arrows(m4, "escapeFromBankArrows", C.BankHall + new Vector3(0f, Walk + 0.02f, 6f), 180f, 3);
         Zone(m4, "EscapeBank", C.BankExit + new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 2f));
         gm.level4_Enemies = Enemies(gm, m4, "level4_Enemies", Police, C.BankStreet + new Vector3(0f, 0f, 2f), 5, 3f);
 
@@ -453,7 +453,7 @@ public static class MissionScene
 
         // 10: punishment: the toilets.
         var m10 = roots[9];
-        Spawn(10, C.PrisonCells + new Vector3(-3.2f, 0.2f, 2f), 180f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
+        Spawn(10, C.PrisonCorridor + new Vector3(7f, 0.2f, 0.5f), 90f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
         gm.lvl10_Camera1 = CameraAt(m10, "lvl10_Camera1", C.PrisonCorridor + new Vector3(5f, 2.5f, 3f), C.PrisonCorridor + new Vector3(0f, 1.2f, 0f));
         gm.lvl10_PoliceMan = Person(m10, "lvl10_PoliceMan", Guard, C.PrisonCorridor + new Vector3(0f, 0.2f, -1f), 180f);
         gm.lvl10_GangsterIdle = Person(m10, "lvl10_GangsterIdle", PrisonOrange, C.PrisonCorridor + new Vector3(0f, 0.2f, 1f), 0f);
@@ -467,7 +467,7 @@ public static class MissionScene
 
         // 11: the plan and the dig.
         var m11 = roots[10];
-        Spawn(11, C.PrisonCells + new Vector3(0f, 0.2f, 2f), 180f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
+        Spawn(11, C.PrisonCorridor + new Vector3(6f, 0.2f, 1.5f), 90f, C.PrisonGate + new Vector3(-8f, 0f, -4f), 0f);
         gm.level11Cutscene = Point(m11, "level11Cutscene", Vector3.Zero);
         Person(gm.level11Cutscene, "Lookout1", Inmate, C.PrisonYard + new Vector3(-5f, 0.2f, 3f), 90f);
         Person(gm.level11Cutscene, "Lookout2", Inmate, C.PrisonYard + new Vector3(5f, 0.2f, 3f), -90f);
