@@ -195,7 +195,7 @@ public static class CityBuilder
     {
         var bank = Point(city, "Bank", new Vector3(30f, 0f, -30f));
         const float floor = 0.16f;
-        Box(bank, "Steps", Concrete, new Vector3(0f, 0.25f, 15.5f), new Vector3(12f, 0.5f, 3f));
+        Box(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
         Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
         Solid(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
         Box(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
@@ -219,8 +219,12 @@ public static class CityBuilder
         var hall = Point(bank, "Hall", new Vector3(0f, floor, 4f));
         Solid(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
         Box(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
-        for (var i = -1; i <= 1; i++)
-            Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 4f), new Vector3(4f, 0.6f, 1f));
+        // Benches along the sides; the carpet down the middle stays clear to the exit.
+        for (var i = -1; i <= 1; i += 2)
+        {
+            Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 2f), new Vector3(4f, 0.6f, 1f));
+            Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 7f), new Vector3(4f, 0.6f, 1f));
+        }
         Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
 
         var vault = Point(bank, "Vault", new Vector3(0f, floor, -11f));
