@@ -86,6 +86,7 @@ public static class MissionScene
         BuildSounds(scene, gm);
         BuildMissions(scene, gm);
         MissionUiBuilder.Build(scene, gm);
+        gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
     }
 

@@ -1,10 +1,12 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Sdk;
 using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Tests.Mission;
@@ -23,13 +25,14 @@ public class MissionSceneTests
         [15] = "Level15Objective",
     };
 
-    internal static HeadlessHost Boot(int level)
+    internal static HeadlessHost Boot(int level, AdFaultMode ads = AdFaultMode.Fill)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         GameServices.Configure(world, new GameServicesOptions
         {
             CallbackThreads = SdkCallbackThreads.WorldClock,
             Seed = 11,
+            FaultMode = ads,
             MinLatencySeconds = 0,
             MaxLatencySeconds = 0,
         });
@@ -190,6 +193,36 @@ public class MissionSceneTests
         host.RunFor(0.2f);
         Assert.Equal(ProfileKeys.LevelFailed, host.Profile.GetString(ProfileKeys.GameOver));
         Assert.True(gm.otherPanel!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Enter_closes_the_briefing_and_escape_pauses_and_resumes()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.RunFor(0.5f);
+        Press(host, Key.Enter);
+        Assert.True(gm.objectiveImage!.ActiveSelf, "Enter does nothing before the OK button shows");
+
+        host.RunFor(0.6f);
+        Press(host, Key.Enter);
+        Assert.False(gm.objectiveImage.ActiveSelf);
+        Assert.True(gm.timeON);
+
+        Press(host, Key.Escape);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        Assert.True(gm.pausePanel!.ActiveSelf);
+        Press(host, Key.Escape);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.False(gm.pausePanel.ActiveSelf);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.World.Input.SetKey(key, true);
+        host.Step();
+        host.World.Input.SetKey(key, false);
+        host.Step();
     }
 
     [Fact]

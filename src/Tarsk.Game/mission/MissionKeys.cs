@@ -1,0 +1,49 @@
+using Tarsk.Engine.Core;
+using Tarsk.Game.Sdk.Display;
+using Tarsk.Game.Services;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>
+/// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes, Enter (or
+/// the south button) closes the objective panel once its OK button shows. Nothing happens while a
+/// full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
+/// </summary>
+public sealed class MissionKeys : Component
+{
+    public GameManager? Controller;
+
+    private AdScreen? _ads;
+    private bool _adWasShowing;
+
+    protected override void Update()
+    {
+        var gm = Controller;
+        if (gm is null)
+            return;
+        _ads ??= GameServices.For(World).Screen;
+        var adShowing = _ads.IsShowingFullScreen;
+        var blocked = adShowing || _adWasShowing;
+        _adWasShowing = adShowing;
+
+        var input = World.Input;
+        var pause = input.GetButtonDown(GameInput.Pause);
+        var submit = input.GetButtonDown(GameInput.Submit);
+        if (blocked || (!pause && !submit))
+            return;
+
+        var paused = gm.pausePanel is { ActiveInHierarchy: true };
+        if (pause)
+        {
+            if (paused)
+                gm.ResumeButton();
+            else if (!IsShown(gm.otherPanel) && !IsShown(gm.loading))
+                gm.PauseButton();
+            return;
+        }
+        if (!paused && IsShown(gm.objectiveOkButton))
+            gm.ObjectiveOkButton();
+    }
+
+    private static bool IsShown(GameObject? go) => go is { ActiveInHierarchy: true };
+}
