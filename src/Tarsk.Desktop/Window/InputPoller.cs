@@ -24,6 +24,11 @@ internal sealed class InputPoller
 
     private bool _cursorHidden;
     private bool _cursorLocked;
+    private bool _skipMotion;
+    private bool _pointerSeen;
+
+    // Canvas pixels per frame beyond which pointer movement is a jump, not motion.
+    private const float MaxPointerStep = 400f;
 
     public void Poll(World world, CanvasViewport vp)
     {
@@ -48,9 +53,24 @@ internal sealed class InputPoller
         PollMouse(input, EngineMouse.Middle, Raylib_cs.MouseButton.Middle);
 
         if (_cursorLocked)
-            input.AddPointerMotion(Raylib.GetMouseDelta() / vp.Scale);
+        {
+            // Locking warps the cursor to the centre; that jump is not the player's motion.
+            var delta = Raylib.GetMouseDelta();
+            if (!_skipMotion)
+                input.AddPointerMotion(delta / vp.Scale);
+            _skipMotion = false;
+        }
         else
-            input.SetPointer(vp.ToCanvas(Raylib.GetMousePosition()));
+        {
+            var p = vp.ToCanvas(Raylib.GetMousePosition());
+            // The first reading, and a jump no hand makes in one frame (the cursor entering the window),
+            // place the pointer without turning the camera.
+            if (!_pointerSeen || System.Numerics.Vector2.Distance(p, input.PointerPosition) > MaxPointerStep)
+                input.WarpPointer(p);
+            else
+                input.SetPointer(p);
+            _pointerSeen = true;
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
             input.AddWheel(wheel);
@@ -102,6 +122,7 @@ internal sealed class InputPoller
         if (locked != _cursorLocked)
         {
             _cursorLocked = locked;
+            _skipMotion = true;
             if (locked)
                 Raylib.DisableCursor();
             else

@@ -64,6 +64,9 @@ public sealed class InputState
         PointerPosition = canvasPosition;
     }
 
+    /// <summary>Moves the pointer without counting it as motion (it entered the window, or was warped).</summary>
+    public void WarpPointer(Vector2 canvasPosition) => PointerPosition = canvasPosition;
+
     /// <summary>Adds raw pointer motion (for a locked cursor, where the position does not move).</summary>
     public void AddPointerMotion(Vector2 delta) => _pointerDeltaPending += delta;
 

@@ -152,7 +152,8 @@ public sealed class Scheduler
         for (var i = 0; i < count; i++)
         {
             var s = _running[i];
-            if (!s.Active)
+            // A wait always spans at least one frame boundary, even one begun earlier in this frame.
+            if (!s.Active || s.YieldedOnFrame == time.FrameCount)
                 continue;
             var ready = s.Kind switch
             {
@@ -238,6 +239,7 @@ public sealed class Scheduler
                 }
                 continue;
             }
+            s.YieldedOnFrame = _world.Time.FrameCount;
             switch (top.Current)
             {
                 case null:

@@ -22,6 +22,7 @@ internal sealed class Sequence
     public bool Active;
     public WaitKind Kind;
     public double Until;
+    public long YieldedOnFrame;
     public AsyncLoad? Load;
     public Func<bool>? Condition;
 

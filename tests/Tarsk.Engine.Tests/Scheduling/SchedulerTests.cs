@@ -104,6 +104,35 @@ public class SchedulerTests
         Assert.Equal(["First", "Second", "Ring"], r.Events.Select(e => e.What));
     }
 
+    private sealed class StartsInUpdate : Component
+    {
+        public long StartedOn = -1;
+        public long ResumedOn = -1;
+
+        protected override void Update()
+        {
+            if (StartedOn >= 0)
+                return;
+            StartedOn = World.Time.FrameCount;
+            StartSequence(OneFrame());
+        }
+
+        private IEnumerator OneFrame()
+        {
+            yield return null;
+            ResumedOn = World.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_one_frame_wait_begun_during_update_resumes_on_the_next_frame()
+    {
+        StartsInUpdate c = null!;
+        var host = TestWorld.Boot(s => c = s.CreateObject("C").AddComponent<StartsInUpdate>());
+        host.Step(3);
+        Assert.Equal(c.StartedOn + 1, c.ResumedOn);
+    }
+
     [Fact]
     public void A_nested_sequence_runs_inside_its_parent()
     {

@@ -48,6 +48,10 @@ public static class CharacterFactory
 
         var legL = Limb(hips, "LegLeft", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
         var legR = Limb(hips, "LegRight", new Vector3(0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
+        // A blob shadow sits at the foot of its caster: only the shins cast one, so it lies on the ground
+        // instead of floating at every joint.
+        legL.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        legR.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
 
         var animator = CharacterStates.Configure(root.AddComponent<Animator>());
         var rig = root.AddComponent<CharacterRig>();
@@ -80,7 +84,6 @@ public static class CharacterFactory
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = primitive;
         r.Material = material;
-        r.CastsShadow = true;
         return go;
     }
 }
