@@ -76,9 +76,7 @@ public static class MissionUiBuilder
         gm.hudCanvas = hud.GameObject;
 
         var timer = Panel(hud.GameObject, "timerImage", 0f, 0f, 40f, 36f, 300f, 96f);
-        Icon(timer, "TimerIcon", "play", 0f, 0.5f, 22f, 0f, 44f);
-        gm.TimeText = Label(timer, "TimeText", "00:00", 56f, TextColor, monospace: true, bold: true);
-        gm.TimeText.RectTransform.Stretch(70f, 0f, 16f, 0f);
+        gm.TimeText = Label(timer, "TimeText", "00:00", 60f, TextColor, monospace: true, bold: true);
         gm.timerImage = timer;
 
         var targets = Panel(hud.GameObject, "totalTargetImage", 0.5f, 0f, 0f, 36f, 280f, 96f);
