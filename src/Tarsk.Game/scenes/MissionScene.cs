@@ -502,7 +502,7 @@ public static class MissionScene
         gm.level12Cutscene = Point(m12, "level12Cutscene", Vector3.Zero);
         CameraAt(gm.level12Cutscene, "Camera", C.PrisonToilets + new Vector3(1f, 2.2f, -1.5f), C.PrisonToilets + new Vector3(3f, 0.6f, 2.5f));
         Point(gm.level12Cutscene, "Tools", C.PrisonToilets);
-        Person(gm.level12Cutscene, "Repairer", PrisonOrange, C.PrisonToilets + new Vector3(3f, 0.2f, 1.8f), 0f);
+        Person(gm.level12Cutscene, "Repairer", PrisonOrange, C.PrisonToilets + new Vector3(3.6f, 0.2f, 2.1f), 180f);
         gm.level12Cutscene.SetActive(false);
 
         // 13: through the tunnel.
