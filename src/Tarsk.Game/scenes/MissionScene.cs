@@ -603,6 +603,7 @@ public static class MissionScene
         zone.Tag = tag;
         zone.Transform.Position = at;
         zone.Transform.LocalScale = size;
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
         return zone;
     }
 
