@@ -82,14 +82,7 @@ public sealed class ModeSelection : Component
         AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
         AdNetworks.Instance?.RequestInterstitial();
         asyncLoad = World.Scenes.LoadSceneAsync(SceneNames.OpenWorld);
-        while (!asyncLoad.IsDone)
-        {
-            var progress = asyncLoad.Progress;
-            if (loadtext is not null)
-                loadtext.Value = LoadingProgress.Label(progress);
-            if (loadingFiller is not null)
-                loadingFiller.FillAmount = progress;
+        while (LoadingProgress.Show(asyncLoad, loadtext, loadingFiller))
             yield return null;
-        }
     }
 }
