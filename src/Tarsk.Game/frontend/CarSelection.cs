@@ -6,6 +6,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.Services;
+using Tarsk.Game.Services.Analytics;
 
 namespace Tarsk.Game.Frontend;
 
@@ -58,7 +59,7 @@ public sealed class CarSelection : Component
         Wiring.Require(this, carSound, nameof(carSound));
     }
 
-    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent("BikeSelection");
+    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent(AnalyticsEvents.BikeSelection);
 
     protected override void Start()
     {

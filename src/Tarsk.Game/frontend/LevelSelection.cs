@@ -44,7 +44,7 @@ public sealed class LevelSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent("LevelSelection");
+    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.LevelSelection);
 
     protected override void Start()
     {
