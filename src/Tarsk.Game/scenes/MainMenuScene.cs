@@ -316,12 +316,8 @@ public static class MainMenuScene
         c.nextButton = next.GameObject;
         c.insufficientCashDialog = NotEnoughMoney(panel, menu, c.OkBtn);
 
-        var loading = panel.CreateChild("loading");
-        loading.AddComponent<RectTransform>().Stretch();
-        loading.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
-        Label(loading, "Title", "LOADING...", 0.5f, 0.5f, 0f, 0f, 1000f, 100f, TitleFont, bold: true);
+        var loading = LoadingOverlay(panel, "loading");
         menu.AddKeys(loading, priority: 100);
-        loading.SetActive(false);
         c.loading = loading;
         return c;
     }
@@ -517,12 +513,7 @@ public static class MainMenuScene
 
         var bar = Box(panel, "PriceBar", 1f, 1f, -60f, -40f, 560f, 120f, Panel);
         bar.RaycastTarget = false;
-        var coin = bar.GameObject.CreateChild("Coin");
-        coin.AddComponent<RectTransform>().At(0f, 0.5f, 16f, 0f, 72f, 72f);
-        var icon = coin.AddComponent<Image>();
-        icon.Color = Color.Clear;
-        icon.Icon = "coin";
-        icon.RaycastTarget = false;
+        Coin(bar.GameObject, 16f, 72f);
         price = Label(bar.GameObject, "Price", "$0", 0f, 0.5f, 96f, 0f, 200f, 80f, 48f, bold: true, align: TextAlignment.Left, mono: true);
         buy = Button(bar.GameObject, "buyButton", "BUY", 1f, 0.5f, -14f, 0f, 240f, 92f, primary: true, size: 44f);
         next = Button(bar.GameObject, "nextButton", "NEXT", 1f, 0.5f, -14f, 0f, 240f, 92f, primary: true, size: 44f, icon: "right");
