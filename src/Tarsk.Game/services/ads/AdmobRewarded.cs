@@ -90,5 +90,5 @@ public sealed class AdmobRewarded : AdmobSlot
 
     public void HandleRewardedAdClosed() => OnMain(() => World.Log.Info("ADMOB " + rewardedName + " Closed"));
 
-    public void HandleUserEarnedReward(Reward reward) => OnMain(() => AdmobHandler.GrantReward(World, rewardedName, reward.Amount));
+    public void HandleUserEarnedReward(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
 }

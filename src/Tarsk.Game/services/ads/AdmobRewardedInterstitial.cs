@@ -83,7 +83,7 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
         ReleaseShownAd();
     });
 
-    public void HandleEarnedRewardCallback(Reward reward) => OnMain(() => AdmobHandler.GrantReward(World, rewardedName, reward.Amount));
+    public void HandleEarnedRewardCallback(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
 
     // A rewarded interstitial shows once. Kept after its show, it would be "shown" again by the next
     // rewarded request (reported as shown, nothing on screen, no reward), so it goes once it is over.

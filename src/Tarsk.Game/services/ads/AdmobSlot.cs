@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Game.Sdk.Primary;
 
@@ -18,4 +19,13 @@ public abstract class AdmobSlot : Component
         if (!IsDestroyed)
             action();
     });
+
+    /// <summary>The reward step of both rewarded slot kinds, on the main thread.</summary>
+    private protected void GrantReward(string slotName, double amount)
+    {
+        var ads = AdNetworks.Instance;
+        if (ads is not null)
+            ads.StartSequence(ads.WaitAndRewardUser());
+        World.Log.Info("ADMOB " + slotName + " OnUserEarnedReward: " + amount.ToString(CultureInfo.InvariantCulture));
+    }
 }
