@@ -6,6 +6,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.Services;
+using Tarsk.Game.Services.Analytics;
 
 namespace Tarsk.Game.Frontend;
 
@@ -58,11 +59,11 @@ public sealed class CarSelection : Component
         Wiring.Require(this, carSound, nameof(carSound));
     }
 
-    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent("BikeSelection");
+    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent(AnalyticsEvents.BikeSelection);
 
     protected override void Start()
     {
-        SetPrice("$0");
+        Shop.SetPrice("$0");
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         World.Profile.SetInt(ProfileKeys.Car1, 1);
@@ -71,7 +72,7 @@ public sealed class CarSelection : Component
         var spawn = Wiring.At(SpawnPoints, 0);
         if (first is not null && spawn is not null)
             first.Transform.Position = spawn.Transform.Position;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
             Wiring.SetActive(Wiring.At(cars, i), i == 0);
         carSound?.Play();
     }
@@ -79,28 +80,28 @@ public sealed class CarSelection : Component
     public void LeftBtn()
     {
         Click();
-        carNo = carNo == 0 ? 2 : carNo - 1;
+        carNo = SelectionShop.Previous(carNo);
         Browse();
     }
 
     public void RightBtn()
     {
         Click();
-        carNo = carNo == 2 ? 0 : carNo + 1;
+        carNo = SelectionShop.Next(carNo);
         Browse();
     }
 
     /// <summary>Picks vehicle <paramref name="no"/> (0..2) directly.</summary>
     public void carButton(int no)
     {
-        if ((uint)no > 2)
+        if ((uint)no >= SelectionShop.Count)
         {
             World.Log.Error($"CarSelection: there is no vehicle {no}");
             return;
         }
         carNo = no;
         World.Log.Info(no.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
         {
             Wiring.SetActive(Wiring.At(cars, i), i == no);
             Wiring.SetActive(Wiring.At(specs, i), i == no);
@@ -114,37 +115,8 @@ public sealed class CarSelection : Component
     /// <summary>Buys the vehicle on display when the money covers its price.</summary>
     public void SetWeapon()
     {
-        var profile = World.Profile;
-        if (carNo == 0)
-        {
-            ShowOwned(true);
-            profile.SetInt(ProfileKeys.Car, 0);
-            return;
-        }
-        if ((uint)carNo > 2)
-            return;
-        var price = PriceOf(carNo);
-        var money = profile.GetInt(ProfileKeys.TotalEarning);
-        if (money >= price)
-        {
-            Wiring.SetActive(buyButton, false);
-            Wiring.SetActive(nextButton, true);
-            money -= price;
-            profile.SetInt(ProfileKeys.TotalEarning, money);
-            if (totalEarning is not null)
-                totalEarning.Value = Money.Number(money);
-            SetPrice("$0");
-            profile.SetInt(OwnershipKeys[carNo], 1);
-            profile.SetInt(ProfileKeys.Car, carNo);
-        }
-        else
-        {
-            Wiring.SetActive(buyButton, true);
-            Wiring.SetActive(nextButton, false);
-            Wiring.SetActive(insufficientCashDialog, true);
-            ShowcaseAnimation.PlayFromStart(insufficientCashDialog, "NotEnoughCoins");
+        if (!Shop.Buy(World.Profile, carNo))
             Invoke(nameof(NotCoinsOff), NotCoinsSeconds);
-        }
     }
 
     public void NotCoinsOff() => Wiring.SetActive(insufficientCashDialog, false);
@@ -178,7 +150,7 @@ public sealed class CarSelection : Component
         Click();
         if (allCars is not null && allCars.ChildCount >= 3)
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < SelectionShop.Count; i++)
                 allCars.GetChild(i).SetActive(i == 0);
         }
         carSound?.Play();
@@ -197,7 +169,7 @@ public sealed class CarSelection : Component
 
     public void InActiveAll()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
             Wiring.SetActive(Wiring.At(cars, i), false);
     }
 
@@ -205,26 +177,15 @@ public sealed class CarSelection : Component
     public void setWeaponActive()
     {
         Wiring.SetActive(Wiring.At(cars, carNo), true);
-        SetPrice(Money.Spaced(PriceOf(carNo)));
+        Shop.ShowPrice(carNo);
         carSound?.Play();
     }
 
     /// <summary>The ownership check: an owned vehicle is chosen at once.</summary>
-    public void CheckWeaponUnlock()
-    {
-        if ((uint)carNo > 2)
-            return;
-        if (World.Profile.GetInt(OwnershipKeys[carNo]) == 1)
-        {
-            SetPrice("$0");
-            ShowOwned(true);
-            World.Profile.SetInt(ProfileKeys.Car, carNo);
-        }
-        else if (carNo != 0)
-        {
-            ShowOwned(false);
-        }
-    }
+    public void CheckWeaponUnlock() => Shop.CheckUnlock(World.Profile, carNo);
+
+    private SelectionShop Shop =>
+        new(OwnershipKeys, ProfileKeys.Car, carsPrice, totalEarning, Price, nextButton, buyButton, insufficientCashDialog);
 
     private void Browse()
     {
@@ -233,20 +194,6 @@ public sealed class CarSelection : Component
         InActiveAll();
         setWeaponActive();
         CheckWeaponUnlock();
-    }
-
-    private void ShowOwned(bool owned)
-    {
-        Wiring.SetActive(nextButton, owned);
-        Wiring.SetActive(buyButton, !owned);
-    }
-
-    private int PriceOf(int index) => (uint)index < (uint)carsPrice.Length ? carsPrice[index] : 0;
-
-    private void SetPrice(string text)
-    {
-        if (Price is not null)
-            Price.Value = text;
     }
 
     private void Click() => buttonSound?.Play();

@@ -56,12 +56,12 @@ public sealed class CharacterSelection : Component
 
     protected override void Start()
     {
-        SetPrice("$0");
+        Shop.SetPrice("$0");
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         World.Profile.SetInt(ProfileKeys.Player1, 1);
         World.Profile.SetInt(ProfileKeys.Player, 0);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
             Wiring.SetActive(Wiring.At(players, i), i == 0);
         Click();
     }
@@ -69,27 +69,27 @@ public sealed class CharacterSelection : Component
     public void LeftBtn()
     {
         Click();
-        playerNo = playerNo == 0 ? 2 : playerNo - 1;
+        playerNo = SelectionShop.Previous(playerNo);
         Browse();
     }
 
     public void RightBtn()
     {
         Click();
-        playerNo = playerNo == 2 ? 0 : playerNo + 1;
+        playerNo = SelectionShop.Next(playerNo);
         Browse();
     }
 
     /// <summary>Picks character <paramref name="no"/> (0..2) directly.</summary>
     public void PlayerButton(int no)
     {
-        if ((uint)no > 2)
+        if ((uint)no >= SelectionShop.Count)
         {
             World.Log.Error($"CharacterSelection: there is no character {no}");
             return;
         }
         playerNo = no;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
         {
             Wiring.SetActive(Wiring.At(players, i), i == no);
             Wiring.SetActive(Wiring.At(specs, i), i == no);
@@ -103,37 +103,8 @@ public sealed class CharacterSelection : Component
     /// <summary>Buys the character on display when the money covers its price.</summary>
     public void SetWeapon()
     {
-        var profile = World.Profile;
-        if (playerNo == 0)
-        {
-            ShowOwned(true);
-            profile.SetInt(ProfileKeys.Player, 0);
-            return;
-        }
-        if ((uint)playerNo > 2)
-            return;
-        var price = PriceOf(playerNo);
-        var money = profile.GetInt(ProfileKeys.TotalEarning);
-        if (money >= price)
-        {
-            Wiring.SetActive(buyButton, false);
-            Wiring.SetActive(nextButton, true);
-            money -= price;
-            profile.SetInt(ProfileKeys.TotalEarning, money);
-            if (totalEarning is not null)
-                totalEarning.Value = Money.Number(money);
-            SetPrice("$0");
-            profile.SetInt(OwnershipKeys[playerNo], 1);
-            profile.SetInt(ProfileKeys.Player, playerNo);
-        }
-        else
-        {
-            Wiring.SetActive(buyButton, true);
-            Wiring.SetActive(nextButton, false);
-            Wiring.SetActive(insufficientCashDialog, true);
-            ShowcaseAnimation.PlayFromStart(insufficientCashDialog, "NotEnoughCoins");
+        if (!Shop.Buy(World.Profile, playerNo))
             Invoke(nameof(NotCoinsOff), NotCoinsSeconds);
-        }
     }
 
     public void NotCoinsOff() => Wiring.SetActive(insufficientCashDialog, false);
@@ -180,7 +151,7 @@ public sealed class CharacterSelection : Component
 
     public void InActiveAll()
     {
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SelectionShop.Count; i++)
             Wiring.SetActive(Wiring.At(players, i), false);
     }
 
@@ -189,26 +160,15 @@ public sealed class CharacterSelection : Component
     {
         var model = Wiring.At(players, playerNo);
         Wiring.SetActive(model, true);
-        SetPrice(Money.Spaced(PriceOf(playerNo)));
+        Shop.ShowPrice(playerNo);
         ShowcaseAnimation.PlayFromStart(model, "Idle");
     }
 
     /// <summary>The ownership check: an owned character is chosen at once.</summary>
-    public void CheckWeaponUnlock()
-    {
-        if ((uint)playerNo > 2)
-            return;
-        if (World.Profile.GetInt(OwnershipKeys[playerNo]) == 1)
-        {
-            SetPrice("$0");
-            ShowOwned(true);
-            World.Profile.SetInt(ProfileKeys.Player, playerNo);
-        }
-        else if (playerNo != 0)
-        {
-            ShowOwned(false);
-        }
-    }
+    public void CheckWeaponUnlock() => Shop.CheckUnlock(World.Profile, playerNo);
+
+    private SelectionShop Shop =>
+        new(OwnershipKeys, ProfileKeys.Player, playersPrice, totalEarning, Price, nextButton, buyButton, insufficientCashDialog);
 
     private void Browse()
     {
@@ -217,20 +177,6 @@ public sealed class CharacterSelection : Component
         InActiveAll();
         setWeaponActive();
         CheckWeaponUnlock();
-    }
-
-    private void ShowOwned(bool owned)
-    {
-        Wiring.SetActive(nextButton, owned);
-        Wiring.SetActive(buyButton, !owned);
-    }
-
-    private int PriceOf(int index) => (uint)index < (uint)playersPrice.Length ? playersPrice[index] : 0;
-
-    private void SetPrice(string text)
-    {
-        if (Price is not null)
-            Price.Value = text;
     }
 
     private void Click() => buttonSound?.Play();

@@ -44,7 +44,7 @@ public sealed class LevelSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent("LevelSelection");
+    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.LevelSelection);
 
     protected override void Start()
     {
@@ -138,15 +138,8 @@ public sealed class LevelSelection : Component
     {
         Wiring.SetActive(loading, true);
         asyncLoad = World.Scenes.LoadSceneAsync(SceneNames.Tarsk);
-        while (!asyncLoad.IsDone)
-        {
-            var progress = asyncLoad.Progress;
-            if (loadtext is not null)
-                loadtext.Value = LoadingProgress.Label(progress);
-            if (loadingFiller is not null)
-                loadingFiller.FillAmount = progress;
+        while (LoadingProgress.Show(asyncLoad, loadtext, loadingFiller))
             yield return null;
-        }
     }
 
     public IEnumerator Back()

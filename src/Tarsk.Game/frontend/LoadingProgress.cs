@@ -1,3 +1,6 @@
+using Tarsk.Engine.Scenes;
+using Tarsk.Engine.UI;
+
 namespace Tarsk.Game.Frontend;
 
 /// <summary>The loading screens' percentage: progress × 100 truncated toward zero, shown as " NN%".</summary>
@@ -13,6 +16,22 @@ public static class LoadingProgress
         (uint)percent < (uint)Labels.Length ? Labels[percent] : " " + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     public static string Label(float progress) => Label(Percent(progress));
+
+    /// <summary>
+    /// One frame of a loading screen: while <paramref name="load"/> is not done, writes its percentage and
+    /// fill and returns true, so a sequence can wait a frame and ask again.
+    /// </summary>
+    public static bool Show(AsyncLoad load, Text? label, Image? filler)
+    {
+        if (load.IsDone)
+            return false;
+        var progress = load.Progress;
+        if (label is not null)
+            label.Value = Label(progress);
+        if (filler is not null)
+            filler.FillAmount = progress;
+        return true;
+    }
 
     private static string[] MakeLabels()
     {

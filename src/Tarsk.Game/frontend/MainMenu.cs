@@ -43,7 +43,7 @@ public sealed class MainMenu : Component
 
     protected override void OnEnable()
     {
-        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.MainMenu);
         AdNetworks.Instance?.RequestInterstitial();
     }
 
@@ -55,7 +55,7 @@ public sealed class MainMenu : Component
         TouchInput.SetCursorVisible(World, true);
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
-        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.MainMenu);
     }
 
     public void ChangeBikeSound()

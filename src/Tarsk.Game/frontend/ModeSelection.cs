@@ -37,7 +37,7 @@ public sealed class ModeSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent("Mode Selection Screen");
+    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.ModeSelectionScreen);
 
     protected override void Update()
     {
@@ -56,13 +56,13 @@ public sealed class ModeSelection : Component
         buttonSound?.Play();
         Wiring.SetActive(MissionPanel, true);
         Wiring.SetActive(ModesPanel, false);
-        GA_Manager.instance?.TriggerDesignEvent("Mission Mode");
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.MissionMode);
     }
 
     public void LoadOpenWorldScene()
     {
         buttonSound?.Play();
-        GA_Manager.instance?.TriggerDesignEvent("Open World Mode");
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.OpenWorldMode);
         StartSequence(LoadScene());
     }
 
@@ -82,14 +82,7 @@ public sealed class ModeSelection : Component
         AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
         AdNetworks.Instance?.RequestInterstitial();
         asyncLoad = World.Scenes.LoadSceneAsync(SceneNames.OpenWorld);
-        while (!asyncLoad.IsDone)
-        {
-            var progress = asyncLoad.Progress;
-            if (loadtext is not null)
-                loadtext.Value = LoadingProgress.Label(progress);
-            if (loadingFiller is not null)
-                loadingFiller.FillAmount = progress;
+        while (LoadingProgress.Show(asyncLoad, loadtext, loadingFiller))
             yield return null;
-        }
     }
 }

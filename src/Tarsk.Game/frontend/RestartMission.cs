@@ -33,14 +33,7 @@ public sealed class RestartMission : Component
     private IEnumerator Load(string scene)
     {
         asyncLoad = World.Scenes.LoadSceneAsync(scene);
-        while (!asyncLoad.IsDone)
-        {
-            var progress = asyncLoad.Progress;
-            if (loadtext is not null)
-                loadtext.Value = LoadingProgress.Label(progress);
-            if (loadingFiller is not null)
-                loadingFiller.FillAmount = progress;
+        while (LoadingProgress.Show(asyncLoad, loadtext, loadingFiller))
             yield return null;
-        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class splashScript : Component
 
     public void LoadMainMenu()
     {
-        GA_Manager.instance?.TriggerDesignEvent("SplashScreen");
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.SplashScreen);
         AdNetworks.Instance?.ShowBannerAdmob(true);
         World.Scenes.LoadScene(SceneNames.MainMenu);
     }

@@ -253,18 +253,8 @@ public static class MainMenuScene
 
         var keys = menu.AddKeys(panel);
         c.specs = Specs(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
-        Shop(panel, keys, c.specs.Length, out var left, out var right, out var price, out var buy, out var next, out var back, out var picks,
-            ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton");
-        left.OnClick.AddListener(c.LeftBtn);
-        right.OnClick.AddListener(c.RightBtn);
-        buy.OnClick.AddListener(c.BuyYesBtn);
-        next.OnClick.AddListener(c.NextBtn);
-        back.OnClick.AddListener(c.BackBtn);
-        for (var i = 0; i < picks.Length; i++)
-        {
-            var n = i;
-            picks[i].OnClick.AddListener(() => c.carButton(n));
-        }
+        Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton",
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, out var price, out var buy, out var next);
         c.Price = price;
         c.buyButton = buy.GameObject;
         c.nextButton = next.GameObject;
@@ -296,18 +286,8 @@ public static class MainMenuScene
 
         var keys = menu.AddKeys(panel);
         c.specs = Specs(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
-        Shop(panel, keys, c.specs.Length, out var left, out var right, out var price, out var buy, out var next, out var back, out var picks,
-            ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton");
-        left.OnClick.AddListener(c.LeftBtn);
-        right.OnClick.AddListener(c.RightBtn);
-        buy.OnClick.AddListener(c.BuyYesBtn);
-        next.OnClick.AddListener(c.NextBtn);
-        back.OnClick.AddListener(c.BackBtn);
-        for (var i = 0; i < picks.Length; i++)
-        {
-            var n = i;
-            picks[i].OnClick.AddListener(() => c.PlayerButton(n));
-        }
+        Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton",
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, out var price, out var buy, out var next);
         var settings = Button(panel, "SettingsButton", "SETTINGS", 0f, 1f, 330f, -40f, 300f, 96f);
         keys.Add(settings, 2);
         menu.CharacterSettings = settings;
@@ -316,12 +296,8 @@ public static class MainMenuScene
         c.nextButton = next.GameObject;
         c.insufficientCashDialog = NotEnoughMoney(panel, menu, c.OkBtn);
 
-        var loading = panel.CreateChild("loading");
-        loading.AddComponent<RectTransform>().Stretch();
-        loading.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
-        Label(loading, "Title", "LOADING...", 0.5f, 0.5f, 0f, 0f, 1000f, 100f, TitleFont, bold: true);
+        var loading = LoadingOverlay(panel, "loading");
         menu.AddKeys(loading, priority: 100);
-        loading.SetActive(false);
         c.loading = loading;
         return c;
     }
@@ -507,35 +483,38 @@ public static class MainMenuScene
     }
 
     /// <summary>Browse arrows, direct picks, the price with buy or next, and back: the two selection screens' shop.</summary>
-    private static void Shop(GameObject panel, MenuKeys keys, int count, out Button left, out Button right, out Text price, out Button buy,
-        out Button next, out Button back, out Button[] picks, string[] pickCaptions, string pickName)
+    /// <summary>The shop controls both selection screens share, bound to the screen's handlers.</summary>
+    private static void Shop(GameObject panel, MenuKeys keys, string[] pickCaptions, string pickName,
+        Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick,
+        out Text price, out Button buy, out Button next)
     {
-        left = IconButton(panel, "LeftBtn", "left", 0f, 0.5f, 120f, -40f, 130f);
-        right = IconButton(panel, "RightBtn", "right", 0f, 0.5f, 1090f, -40f, 130f);
+        var left = IconButton(panel, "LeftBtn", "left", 0f, 0.5f, 120f, -40f, 130f);
+        var right = IconButton(panel, "RightBtn", "right", 0f, 0.5f, 1090f, -40f, 130f);
+        left.OnClick.AddListener(onLeft);
+        right.OnClick.AddListener(onRight);
         keys.LeftButton = left;
         keys.RightButton = right;
 
         var bar = Box(panel, "PriceBar", 1f, 1f, -60f, -40f, 560f, 120f, Panel);
         bar.RaycastTarget = false;
-        var coin = bar.GameObject.CreateChild("Coin");
-        coin.AddComponent<RectTransform>().At(0f, 0.5f, 16f, 0f, 72f, 72f);
-        var icon = coin.AddComponent<Image>();
-        icon.Color = Color.Clear;
-        icon.Icon = "coin";
-        icon.RaycastTarget = false;
+        Coin(bar.GameObject, 16f, 72f);
         price = Label(bar.GameObject, "Price", "$0", 0f, 0.5f, 96f, 0f, 200f, 80f, 48f, bold: true, align: TextAlignment.Left, mono: true);
         buy = Button(bar.GameObject, "buyButton", "BUY", 1f, 0.5f, -14f, 0f, 240f, 92f, primary: true, size: 44f);
         next = Button(bar.GameObject, "nextButton", "NEXT", 1f, 0.5f, -14f, 0f, 240f, 92f, primary: true, size: 44f, icon: "right");
         buy.GameObject.SetActive(false);
+        buy.OnClick.AddListener(onBuy);
+        next.OnClick.AddListener(onNext);
 
         keys.Add(next, 0).Add(buy, 0);
-        picks = new Button[count];
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < pickCaptions.Length; i++)
         {
-            picks[i] = Button(panel, pickName + i, pickCaptions[i], 0f, 1f, 330f + i * 270f, -190f, 250f, 80f, size: 34f);
-            keys.Add(picks[i], 1);
+            var pick = Button(panel, pickName + i, pickCaptions[i], 0f, 1f, 330f + i * 270f, -190f, 250f, 80f, size: 34f);
+            var n = i;
+            pick.OnClick.AddListener(() => onPick(n));
+            keys.Add(pick, 1);
         }
-        back = Button(panel, "BackBtn", "BACK", 0f, 1f, 60f, -40f, 240f, 96f, icon: "left");
+        var back = Button(panel, "BackBtn", "BACK", 0f, 1f, 60f, -40f, 240f, 96f, icon: "left");
+        back.OnClick.AddListener(onBack);
         keys.Add(back, 2);
         keys.BackButton = back;
     }

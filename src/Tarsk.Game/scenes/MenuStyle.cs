@@ -130,22 +130,35 @@ public static class MenuStyle
     {
         var pill = Box(parent, "MoneyPill", 1f, 0f, -40f, 22f, 360f, 76f, Panel, radius: 38f);
         pill.RaycastTarget = false;
-        var coin = pill.GameObject.CreateChild("Coin");
-        coin.AddComponent<RectTransform>().At(0f, 0.5f, 8f, 0f, 64f, 64f);
+        Coin(pill.GameObject, 8f, 64f);
+        var text = Label(pill.GameObject, name, "", 0f, 0.5f, 76f, 0f, 264f, 64f, 44f, bold: true, align: TextAlignment.Right, mono: true);
+        return text;
+    }
+
+    /// <summary>A coin icon of <paramref name="size"/> at the left of <paramref name="parent"/>, centred vertically.</summary>
+    public static void Coin(GameObject parent, float x, float size)
+    {
+        var coin = parent.CreateChild("Coin");
+        coin.AddComponent<RectTransform>().At(0f, 0.5f, x, 0f, size, size);
         var icon = coin.AddComponent<Image>();
         icon.Color = Color.Clear;
         icon.Icon = "coin";
         icon.RaycastTarget = false;
-        var text = Label(pill.GameObject, name, "", 0f, 0.5f, 76f, 0f, 264f, 64f, 44f, bold: true, align: TextAlignment.Right, mono: true);
-        return text;
+    }
+
+    /// <summary>A plain loading overlay: "LOADING..." over a full-screen scrim that takes every press beneath it. Starts hidden.</summary>
+    public static GameObject LoadingOverlay(GameObject parent, string name)
+    {
+        var screen = LoadingScrim(parent, name);
+        Label(screen, "Title", "LOADING...", 0.5f, 0.5f, 0f, 0f, 1000f, 100f, TitleFont, bold: true);
+        screen.SetActive(false);
+        return screen;
     }
 
     /// <summary>A loading screen: a title, a " NN%" label and a fill bar, over a full-screen scrim.</summary>
     public static (GameObject Screen, Text Percent, Image Filler) LoadingScreen(GameObject parent, string name, string title)
     {
-        var screen = parent.CreateChild(name);
-        screen.AddComponent<RectTransform>().Stretch();
-        screen.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
+        var screen = LoadingScrim(parent, name);
         Label(screen, "Title", title, 0.5f, 0.5f, 0f, -110f, 1200f, 90f, TitleFont, bold: true);
         Label(screen, "Hint", "Every completed mission pays $100.", 0.5f, 0.5f, 0f, -30f, 1200f, 50f, 34f, color: TextDim);
         var track = Box(screen, "Bar", 0.5f, 0.5f, 0f, 70f, 900f, 28f, Secondary, radius: 14f);
@@ -156,6 +169,14 @@ public static class MenuStyle
         var percent = Label(screen, "loadtext", " 0%", 0.5f, 0.5f, 0f, 140f, 400f, 70f, 48f, bold: true, mono: true, color: Accent);
         screen.SetActive(false);
         return (screen, percent, filler);
+    }
+
+    private static GameObject LoadingScrim(GameObject parent, string name)
+    {
+        var screen = parent.CreateChild(name);
+        screen.AddComponent<RectTransform>().Stretch();
+        screen.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
+        return screen;
     }
 
     /// <summary>A bar of three quarters of a stat: a caption and a partly filled track.</summary>

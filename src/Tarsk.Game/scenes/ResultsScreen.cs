@@ -51,11 +51,7 @@ public static class ResultsScreen
         var next = Button(dialog, "nextBtn", "NEXT MISSION", 0.5f, 1f, 0f, -180f, 730f, 110f, primary: true, size: 48f, icon: "play");
         next.OnClick.AddListener(screen.NextLevelbtn);
 
-        var loading = overlay.CreateChild("Loading");
-        loading.AddComponent<RectTransform>().Stretch();
-        loading.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
-        Label(loading, "Title", "LOADING...", 0.5f, 0.5f, 0f, 0f, 1000f, 100f, TitleFont, bold: true);
-        loading.SetActive(false);
+        var loading = LoadingOverlay(overlay, "Loading");
 
         screen.Loading = loading;
         screen.LevelCompleteDialog = complete;

@@ -13,7 +13,7 @@ public sealed class FillPolicy
         if (rates is not null)
         {
             foreach (var (unit, rate) in rates)
-                _rates[unit] = double.IsFinite(rate) ? Math.Clamp(rate, 0, 1) : 1;
+                _rates[unit] = Normalise(rate);
         }
         _random = new Random(seed);
     }
@@ -22,7 +22,7 @@ public sealed class FillPolicy
     public void SetRate(string unitId, double rate)
     {
         lock (_gate)
-            _rates[unitId] = Math.Clamp(rate, 0, 1);
+            _rates[unitId] = Normalise(rate);
     }
 
     public bool Fills(string unitId)
@@ -34,4 +34,7 @@ public sealed class FillPolicy
             return rate > 0 && _random.NextDouble() < rate;
         }
     }
+
+    // A rate that is not a number always fills, as a unit without a rate does.
+    private static double Normalise(double rate) => double.IsFinite(rate) ? Math.Clamp(rate, 0, 1) : 1;
 }

@@ -93,23 +93,8 @@ public sealed class AdNetworks : Singleton<AdNetworks>
     {
         if (!_started)
             return;
-        var sequence = Sequence(interstitialAdSequences, sequenceNumber, "interstitial");
-        if (sequence is null)
-            return;
-        foreach (var network in sequence.adNetworks)
-        {
-            switch (network)
-            {
-                case ADNetWork.VIDEO:
-                    if (videoAdsHandler!.ShowInterstitialAd())
-                        return;
-                    break;
-                case ADNetWork.ADMOB:
-                    if (admobHandler!.ShowInterstitial())
-                        return;
-                    break;
-            }
-        }
+        if (Sequence(interstitialAdSequences, sequenceNumber, "interstitial") is { } sequence)
+            ShowFirst(sequence, rewarded: false);
     }
 
     public void RequestInterstitial()
@@ -129,24 +114,8 @@ public sealed class AdNetworks : Singleton<AdNetworks>
             return;
         }
         admobHandler!.RequestNewRewardedAd();
-        var sequence = Sequence(rewardedAdSequences, sequenceNumber, "rewarded");
-        if (sequence is not null)
-        {
-            foreach (var network in sequence.adNetworks)
-            {
-                switch (network)
-                {
-                    case ADNetWork.VIDEO:
-                        if (videoAdsHandler!.ShowRewardedAd())
-                            return;
-                        break;
-                    case ADNetWork.ADMOB:
-                        if (admobHandler.ShowRewardedAd())
-                            return;
-                        break;
-                }
-            }
-        }
+        if (Sequence(rewardedAdSequences, sequenceNumber, "rewarded") is { } sequence && ShowFirst(sequence, rewarded: true))
+            return;
         OnRewardedAdNotAvailable?.Invoke();
     }
 
@@ -258,6 +227,23 @@ public sealed class AdNetworks : Singleton<AdNetworks>
         if (code is { } c)
             caseSwitchInteger = c;
         return caseSwitchInteger;
+    }
+
+    /// <summary>Asks the sequence's networks in order and stops at the first that shows an ad; other values are skipped.</summary>
+    private bool ShowFirst(AdNetworkSequence sequence, bool rewarded)
+    {
+        foreach (var network in sequence.adNetworks)
+        {
+            var shown = network switch
+            {
+                ADNetWork.VIDEO => rewarded ? videoAdsHandler!.ShowRewardedAd() : videoAdsHandler!.ShowInterstitialAd(),
+                ADNetWork.ADMOB => rewarded ? admobHandler!.ShowRewardedAd() : admobHandler!.ShowInterstitial(),
+                _ => false,
+            };
+            if (shown)
+                return true;
+        }
+        return false;
     }
 
     private AdNetworkSequence? Sequence(List<AdNetworkSequence> list, int n, string kind)

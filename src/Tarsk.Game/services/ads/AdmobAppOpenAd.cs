@@ -4,7 +4,7 @@ using Tarsk.Game.Sdk.Primary;
 namespace Tarsk.Game.Services.Ads;
 
 /// <summary>The primary network's app-open slot: an ad loaded less than 4 hours ago shows when the player comes back.</summary>
-public sealed class AdmobAppOpenAd : Component
+public sealed class AdmobAppOpenAd : AdmobSlot
 {
     private static readonly TimeSpan MaxAge = TimeSpan.FromHours(4);
 
@@ -14,12 +14,9 @@ public sealed class AdmobAppOpenAd : Component
     public DateTime loadTime;
     public bool isShowingAd;
 
-    private IPrimaryAdsSdk? _sdk;
     private GameServices? _services;
 
     private GameServices Services => _services ??= GameServices.For(World);
-
-    private IPrimaryAdsSdk Sdk => _sdk ??= Services.PrimarySdk;
 
     /// <summary>An ad is held and was loaded less than 4 hours ago (UTC wall clock).</summary>
     public bool IsAdAvailable => appOpenAd is not null && Services.UtcNow - loadTime < MaxAge;
@@ -60,10 +57,8 @@ public sealed class AdmobAppOpenAd : Component
     }
 
     /// <summary>Load completion, from the SDK's thread.</summary>
-    public void HandleAppOpenAdLoaded(IAppOpenAd? ad, AdError? error) => Sdk.RunOnMainThread(() =>
+    public void HandleAppOpenAdLoaded(IAppOpenAd? ad, AdError? error) => OnMain(() =>
     {
-        if (IsDestroyed)
-            return;
         if (error is not null)
         {
             World.Log.Info("Failed to load the ad. (reason: " + error.GetMessage() + ")");
@@ -102,12 +97,6 @@ public sealed class AdmobAppOpenAd : Component
     });
 
     public void HandleOnAdDidRecordImpression() => OnMain(() => World.Log.Info("ADMOB " + appopenAdName + " OnAdDidRecordImpression"));
-
-    private void OnMain(Action action) => Sdk.RunOnMainThread(() =>
-    {
-        if (!IsDestroyed)
-            action();
-    });
 
     private void Detach(IAppOpenAd ad)
     {

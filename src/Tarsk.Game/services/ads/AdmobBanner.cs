@@ -4,7 +4,7 @@ using Tarsk.Game.Sdk.Primary;
 namespace Tarsk.Game.Services.Ads;
 
 /// <summary>One banner slot of the primary network (simple banner or rectangle) on its no-floor ad unit.</summary>
-public sealed class AdmobBanner : Component
+public sealed class AdmobBanner : AdmobSlot
 {
     public IBannerView? bannerView;
     public string bannerAdID = "";
@@ -16,10 +16,6 @@ public sealed class AdmobBanner : Component
     public AdPosition adpos = AdPosition.Top;
     public float lastTimeNewBannerRequested;
     public float maxTimeRequestingNewBanner = 150f;
-
-    private IPrimaryAdsSdk? _sdk;
-
-    private IPrimaryAdsSdk Sdk => _sdk ??= GameServices.For(World).PrimarySdk;
 
     public void SetupBanner(string id, string name, int position, BannerType type)
     {
@@ -82,27 +78,21 @@ public sealed class AdmobBanner : Component
         ReleaseView();
     }
 
-    public void BannerView_OnAdLoaded() => Sdk.RunOnMainThread(() =>
+    public void BannerView_OnAdLoaded() => OnMain(() =>
     {
-        if (IsDestroyed)
-            return;
         World.Log.Info("ADMOB " + bannerName + " Loaded");
         isBannerLoaded = true;
     });
 
-    public void BannerView_OnAdClosed() => Sdk.RunOnMainThread(() =>
+    public void BannerView_OnAdClosed() => OnMain(() =>
     {
-        if (IsDestroyed)
-            return;
         World.Log.Info("ADMOB " + bannerName + " Closed");
         isBannerLoaded = false;
         isBannerShowing = false;
     });
 
-    public void BannerView_OnAdFailedToLoad(AdError? error) => Sdk.RunOnMainThread(() =>
+    public void BannerView_OnAdFailedToLoad(AdError? error) => OnMain(() =>
     {
-        if (IsDestroyed)
-            return;
         if (error is not null)
             World.Log.Info("ADMOB " + bannerName + " failed to load: " + error.GetMessage());
         isBannerLoaded = false;

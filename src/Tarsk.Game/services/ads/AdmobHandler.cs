@@ -266,13 +266,4 @@ public class AdmobHandler : Component
         rewardedInterstitialAllECPM?.DestroyRewardedInterstitialAdObject();
         rewardedAllECPM?.DestroyRewardedAdObject();
     }
-
-    /// <summary>The reward step of both rewarded slot kinds, on the main thread.</summary>
-    internal static void GrantReward(World world, string slotName, double amount)
-    {
-        var ads = AdNetworks.Instance;
-        if (ads is not null)
-            ads.StartSequence(ads.WaitAndRewardUser());
-        world.Log.Info("ADMOB " + slotName + " OnUserEarnedReward: " + amount.ToString(CultureInfo.InvariantCulture));
-    }
 }

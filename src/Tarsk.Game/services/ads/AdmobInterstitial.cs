@@ -4,7 +4,7 @@ using Tarsk.Game.Sdk.Primary;
 namespace Tarsk.Game.Services.Ads;
 
 /// <summary>One price-floor tier of the primary network's interstitial waterfall.</summary>
-public sealed class AdmobInterstitial : Component
+public sealed class AdmobInterstitial : AdmobSlot
 {
     public IInterstitialAd? interstitialAd;
     public string interstitialAdID = "";
@@ -12,10 +12,6 @@ public sealed class AdmobInterstitial : Component
     public AdmobHandler? admobHandler;
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 120f;
-
-    private IPrimaryAdsSdk? _sdk;
-
-    private IPrimaryAdsSdk Sdk => _sdk ??= GameServices.For(World).PrimarySdk;
 
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
@@ -81,10 +77,4 @@ public sealed class AdmobInterstitial : Component
     });
 
     public void HandleInterstitialClosed() => OnMain(() => World.Log.Info("ADMOB " + interstitialName + ": Closed"));
-
-    private void OnMain(Action action) => Sdk.RunOnMainThread(() =>
-    {
-        if (!IsDestroyed)
-            action();
-    });
 }

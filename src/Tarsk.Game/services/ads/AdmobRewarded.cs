@@ -4,7 +4,7 @@ using Tarsk.Game.Sdk.Primary;
 namespace Tarsk.Game.Services.Ads;
 
 /// <summary>One price-floor tier of the rewarded ads, the second half of the rewarded waterfall.</summary>
-public sealed class AdmobRewarded : Component
+public sealed class AdmobRewarded : AdmobSlot
 {
     public static int rewardedAdCounter;
 
@@ -14,10 +14,6 @@ public sealed class AdmobRewarded : Component
     public AdmobHandler? admobHandler;
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 300f;
-
-    private IPrimaryAdsSdk? _sdk;
-
-    private IPrimaryAdsSdk Sdk => _sdk ??= GameServices.For(World).PrimarySdk;
 
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
@@ -94,11 +90,5 @@ public sealed class AdmobRewarded : Component
 
     public void HandleRewardedAdClosed() => OnMain(() => World.Log.Info("ADMOB " + rewardedName + " Closed"));
 
-    public void HandleUserEarnedReward(Reward reward) => OnMain(() => AdmobHandler.GrantReward(World, rewardedName, reward.Amount));
-
-    private void OnMain(Action action) => Sdk.RunOnMainThread(() =>
-    {
-        if (!IsDestroyed)
-            action();
-    });
+    public void HandleUserEarnedReward(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
 }

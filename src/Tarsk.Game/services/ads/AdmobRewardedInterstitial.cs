@@ -4,7 +4,7 @@ using Tarsk.Game.Sdk.Primary;
 namespace Tarsk.Game.Services.Ads;
 
 /// <summary>One price-floor tier of the rewarded interstitials, the first half of the rewarded waterfall.</summary>
-public sealed class AdmobRewardedInterstitial : Component
+public sealed class AdmobRewardedInterstitial : AdmobSlot
 {
     public IRewardedInterstitialAd? rewardedInterstitialAd;
     public string rewardedAdID = "";
@@ -14,10 +14,7 @@ public sealed class AdmobRewardedInterstitial : Component
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 300f;
 
-    private IPrimaryAdsSdk? _sdk;
     private IRewardedInterstitialAd? _shownAd;
-
-    private IPrimaryAdsSdk Sdk => _sdk ??= GameServices.For(World).PrimarySdk;
 
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
@@ -86,7 +83,7 @@ public sealed class AdmobRewardedInterstitial : Component
         ReleaseShownAd();
     });
 
-    public void HandleEarnedRewardCallback(Reward reward) => OnMain(() => AdmobHandler.GrantReward(World, rewardedName, reward.Amount));
+    public void HandleEarnedRewardCallback(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
 
     // A rewarded interstitial shows once. Kept after its show, it would be "shown" again by the next
     // rewarded request (reported as shown, nothing on screen, no reward), so it goes once it is over.
@@ -105,10 +102,4 @@ public sealed class AdmobRewardedInterstitial : Component
         ad.OnAdDidDismissFullScreenContent -= HandleAdDidDismiss;
         ad.OnPaidEvent -= HandlePaidEvent;
     }
-
-    private void OnMain(Action action) => Sdk.RunOnMainThread(() =>
-    {
-        if (!IsDestroyed)
-            action();
-    });
 }
