@@ -6,6 +6,8 @@ namespace Tarsk.Desktop.Tests.Window;
 /// <summary>Runs the built desktop executable in a child process, under Xvfb when a display is wanted.</summary>
 internal static class DesktopProcess
 {
+    private static int _runs;
+
     public const string ScreenArgument = "-screen 0 1280x720x24";
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -26,7 +28,10 @@ internal static class DesktopProcess
     {
         RequireXvfb();
         var psi = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", ScreenArgument, "sh", "-c", script })
+        // xvfb-run -a takes the first free display from its start number; separate start numbers keep two
+        // test runs on one machine from racing for the same display.
+        var display = 100 + (Environment.ProcessId % 400) * 20 + Interlocked.Increment(ref _runs) % 20;
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", ScreenArgument, "sh", "-c", script })
             psi.ArgumentList.Add(a);
         psi.Environment["DOTNET"] = DotnetHost;
         psi.Environment["GAME"] = DesktopDll;
@@ -61,6 +66,29 @@ internal static class DesktopProcess
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan timeout)
+    {
+        // The game's default data folder goes to a fresh folder: tests never touch a player's profile, and two
+        // runs never meet on one data folder's lock.
+        var data = Path.Combine(Path.GetTempPath(), "tarsk-window-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        psi.Environment["XDG_DATA_HOME"] = data;
+        try
+        {
+            return RunIn(psi, timeout);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
