@@ -50,6 +50,7 @@ public sealed class World : IDisposable
     private bool _listsHaveGaps;
     private bool _objectsHaveGaps;
     private bool _inFrame;
+    private bool _applyingDestroys;
 
     public World(WorldOptions? options = null)
     {
@@ -405,7 +406,23 @@ public sealed class World : IDisposable
 
     private void ApplyDestroys()
     {
-        // A destroy handler may destroy more; keep going until the queue is empty.
+        // A disable or destroy handler that destroys more only queues it: the loop below picks it up.
+        // Running the queue again from inside a handler would destroy the object being destroyed twice.
+        if (_applyingDestroys)
+            return;
+        _applyingDestroys = true;
+        try
+        {
+            DrainDestroyQueues();
+        }
+        finally
+        {
+            _applyingDestroys = false;
+        }
+    }
+
+    private void DrainDestroyQueues()
+    {
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
