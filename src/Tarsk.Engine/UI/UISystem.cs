@@ -40,9 +40,6 @@ public sealed class UISystem
     /// <summary>True when the pointer is over a UI graphic that takes presses (game input should ignore it).</summary>
     public bool PointerOverUI { get; private set; }
 
-    /// <summary>Set to false while a full-screen layer outside the UI (an advertisement) owns the pointer.</summary>
-    public Func<Vector2, GameObject?>? OverlayHitTest { get; set; }
-
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -81,9 +78,6 @@ public sealed class UISystem
     public GameObject? HitTest(Vector2 p, out Selectable? control)
     {
         control = null;
-        var overlay = OverlayHitTest?.Invoke(p);
-        if (overlay is not null)
-            return overlay;
         var list = DrawList;
         for (var i = list.Count - 1; i >= 0; i--)
         {
