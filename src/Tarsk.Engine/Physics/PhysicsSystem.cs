@@ -260,13 +260,8 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             return false;
         if ((_rayMask & (1 << (c.Layer & 31))) == 0)
             return false;
-        if (_rayIgnore is not null)
-        {
-            var owner = c.Attachment!.Owner;
-            if (owner == _rayIgnore || c.Transform.IsChildOf(_rayIgnore.Transform) || c.GameObject == _rayIgnore)
-                return false;
-        }
-        return true;
+        // A collider's body belongs to its own object or an ancestor, so one ancestry test covers both.
+        return _rayIgnore is null || !c.Transform.IsChildOf(_rayIgnore.Transform);
     }
 
     private JRigidBody CreateJitterBody()
