@@ -74,6 +74,26 @@ public class ScriptTests
     }
 
     [Fact]
+    public void A_step_whose_click_throws_fails_the_script_with_the_fault_instead_of_ending_the_run()
+    {
+        var host = TestWorld.Boot(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var button = UiFixture.AddButton(canvas, "Broken", 100f, 100f);
+            button.OnClick.AddListener(() => throw new InvalidOperationException("listener fault"));
+        });
+        var steps = ScriptParser.Parse("frames 1\nclick Broken\nframes 1\n", ScriptVocabulary.CreateDefault(), out _)!;
+        var runner = new ScriptRunner(host.Session, steps, "broken.txt");
+
+        host.Step(10);
+
+        Assert.Equal(1, host.Session.ExitCode);
+        Assert.Equal("broken.txt:2: click Broken: found InvalidOperationException: listener fault", runner.Failure);
+        Assert.True(host.Log.Contains("script step broken.txt:2 threw"));
+    }
+
+    [Fact]
     public void A_held_key_is_down_for_its_seconds_and_then_released()
     {
         var host = TestWorld.Boot(UiFixture.Build);
