@@ -265,8 +265,7 @@ internal static class BuiltInSteps
             }
             else
             {
-                // Game time; while the game is paused, real time, so a paused script still moves on.
-                _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+                _remaining -= time.PacingDeltaTime;
             }
             if (_remaining > 1e-6)
                 return StepStatus.Waiting;
@@ -306,7 +305,7 @@ internal static class BuiltInSteps
                 _remaining = seconds;
                 return StepStatus.Waiting; // held for at least the next frame
             }
-            _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+            _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
                 return StepStatus.Waiting;
             input.SetKey(key, false);
