@@ -27,10 +27,12 @@ public sealed class WorldOptions
 /// <list type="number">
 /// <item>start of frame: input edges, then <see cref="Component.Start"/> for components enabled since the last frame;</item>
 /// <item>fixed steps of <see cref="GameTime.FixedDeltaTime"/> game seconds: fixed update, then each system's fixed step (physics and its callbacks);</item>
-/// <item>update, then due delayed calls, then sequences, then late update and each system's late frame;</item>
+/// <item>the UI's pointer dispatch (presses, clicks, scrolling), then update, then due delayed calls, then sequences,
+/// then late update, each system's late frame, and destroys whose delay has run out;</item>
 /// <item>end of frame: destroyed objects leave (disable, destroy), then a pending scene load is applied.</item>
 /// </list>
-/// Activation and enabling take effect at once; destruction and scene changes only at the end of the frame.
+/// Activation and enabling take effect at once; destruction and scene changes only at the end of the frame
+/// (a destroy asked for between frames, by a host or a test, happens at once).
 /// </summary>
 public sealed class World : IDisposable
 {
