@@ -463,10 +463,11 @@ public sealed class World : IDisposable
             return;
         if (c.EnableCalled)
             DisableNow(c);
-        Scheduler.StopSequencesOf(c);
         if (c.Awoken)
             SafeCall(c, Phase.Destroy);
         c.IsDestroyed = true;
+        // After the handlers: a sequence they started must not outlive its component.
+        Scheduler.StopSequencesOf(c);
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].ComponentDestroyed(c);
         if (detach)

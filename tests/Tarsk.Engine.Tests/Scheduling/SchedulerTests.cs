@@ -166,6 +166,36 @@ public class SchedulerTests
         Assert.Equal(0, host.World.Scheduler.RunningSequenceCount);
     }
 
+    private sealed class FarewellSequence : Component
+    {
+        public int Steps;
+
+        protected override void OnDestroy() => StartSequence(Count());
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                Steps++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_by_a_destroy_handler_dies_with_its_component()
+    {
+        FarewellSequence c = null!;
+        var host = TestWorld.Boot(s => c = s.CreateObject("C").AddComponent<FarewellSequence>());
+        host.Step();
+
+        host.World.Destroy(c.GameObject);
+        host.Step(3);
+
+        Assert.Equal(0, c.Steps);
+        Assert.Equal(0, host.World.Scheduler.RunningSequenceCount);
+    }
+
     [Fact]
     public void Deactivating_an_object_stops_its_sequences_but_not_its_delayed_calls()
     {
