@@ -251,6 +251,7 @@ public sealed class World : IDisposable
         Input.EndFrame();
         ApplyDestroys();
         Scenes.EndOfFrame(Time.UnscaledDeltaTime);
+        UI.Invalidate();
         CompactLists();
     }
 
