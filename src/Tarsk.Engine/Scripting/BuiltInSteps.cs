@@ -245,7 +245,9 @@ internal static class BuiltInSteps
             "alt" => "LeftAlt",
             _ => name,
         };
-        return Enum.TryParse(alias, ignoreCase: true, out key) && key != Key.None && !int.TryParse(alias, out _);
+        // Enum.TryParse also takes numbers and comma lists ("W,A" ORs two keys into some other value or none).
+        return Enum.TryParse(alias, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key)
+            && !int.TryParse(alias, out _) && !alias.Contains(',', StringComparison.Ordinal);
     }
 
     private static bool TryFloat(string s, out float value) =>

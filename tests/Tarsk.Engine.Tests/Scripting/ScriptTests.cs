@@ -24,6 +24,7 @@ public class ScriptTests
     [InlineData("# fine\nframes 2\nclik PlayButton\n", 3, "one of the steps")]
     [InlineData("frames 0", 1, "frames N")]
     [InlineData("key NoSuchKey", 1, "key NAME [SECONDS]")]
+    [InlineData("key Escape,Enter", 1, "key NAME [SECONDS]")]
     [InlineData("set profile Money long 3", 1, "set profile KEY int|float|string VALUE")]
     [InlineData("expect text Label \"unterminated", 1, "a closing double quote")]
     [InlineData("expect active Label maybe", 1, "expect scene NAME")]
