@@ -183,6 +183,18 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         }
     }
 
+    void IWorldSystem.ObjectTeleported(GameObject go)
+    {
+        // Without this a kinematic body would reach the new place as a one-step velocity of the whole distance.
+        var root = go.Transform;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Owner.Transform.IsChildOf(root))
+                b.TeleportToTransform();
+        }
+    }
+
     void IWorldSystem.ComponentDestroyed(Component component)
     {
         if (component is Collider c)
