@@ -36,6 +36,8 @@ public sealed class WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
+    private const int MaxUnloadRounds = 8;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component?> _update = new();
     private readonly List<Component?> _lateUpdate = new();
@@ -348,23 +350,40 @@ public sealed class World : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var go = _objects[i];
-            if (go.Scene == scene && go.Parent is null && !go.IsDestroyed)
-            {
-                go.IsDestroying = true;
-                _destroyQueue.Add(go);
-            }
-        }
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroys[i].Target.Scene == scene)
                 _delayedDestroys.RemoveAt(i);
         }
-        ApplyDestroys();
+        // A destroy handler may make an object in the scene that is going (an effect, a pickup): it goes too.
+        var rounds = 0;
+        while (QueueRootsOf(scene))
+        {
+            ApplyDestroys();
+            if (++rounds == MaxUnloadRounds)
+            {
+                Log.Error($"scene \"{scene.Name}\": destroy handlers kept making objects while it unloaded; some were left behind");
+                break;
+            }
+        }
         Scheduler.Compact();
         UI.SceneUnloaded();
+    }
+
+    private bool QueueRootsOf(Scene scene)
+    {
+        var queued = false;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.Scene == scene && go.Parent is null && !go.IsDestroyed && !go.IsDestroying)
+            {
+                go.IsDestroying = true;
+                _destroyQueue.Add(go);
+                queued = true;
+            }
+        }
+        return queued;
     }
 
     private void RunStarts()
