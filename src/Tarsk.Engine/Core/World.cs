@@ -467,6 +467,7 @@ public sealed class World : IDisposable
 
     private void DestroyTree(GameObject go)
     {
+        go.TearingDown = true;
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
             DestroyTree(go.Transform.GetChild(i).GameObject);
         var components = go.Components;

@@ -188,6 +188,34 @@ public class LifecycleTests
         Assert.Equal(objects - 2, host.World.ObjectCount);
     }
 
+    [Theory]
+    [InlineData("component")]
+    [InlineData("child")]
+    public void What_a_destroy_handler_adds_to_its_own_object_is_refused_with_an_error_and_nothing_lives_on(string what)
+    {
+        Grower grower = null!;
+        var host = TestWorld.Boot(s => grower = s.CreateObject("Dying").AddComponent<Grower>());
+        grower.What = what;
+        host.Step();
+
+        host.World.Destroy(grower.GameObject);
+        host.Step(2);
+
+        Assert.Empty(host.World.Objects);
+        Assert.DoesNotContain("Update", grower.Added?.Calls ?? []);
+        Assert.True(host.Log.Contains("Grower.Destroy on 'Dying' failed"));
+    }
+
+    private sealed class Grower : Component
+    {
+        public string What { get; set; } = "";
+
+        public Counter? Added { get; private set; }
+
+        protected override void OnDestroy() =>
+            Added = What == "component" ? GameObject.AddComponent<Counter>() : GameObject.CreateChild("Sprout").AddComponent<Counter>();
+    }
+
     private sealed class Adder : Component
     {
         public Counter? Added { get; private set; }
