@@ -40,6 +40,21 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void An_asynchronous_load_replaced_by_an_immediate_one_ends_as_failed_so_its_waiters_go_on()
+    {
+        var host = TestWorld.Boot(("Menu", _ => { }), ("Level", _ => { }), ("Shop", _ => { }));
+        var op = host.World.Scenes.LoadSceneAsync("Level");
+        host.Step();
+        host.World.Scenes.LoadScene("Shop");
+        host.Step();
+
+        Assert.Equal("Shop", host.ActiveScene);
+        Assert.True(op.IsDone && op.Failed);
+        host.RunFor(2f);
+        Assert.Equal("Shop", host.ActiveScene);
+    }
+
+    [Fact]
     public void Reloading_the_active_scene_by_its_name_builds_it_anew()
     {
         var builds = 0;
