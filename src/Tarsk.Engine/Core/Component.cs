@@ -12,7 +12,8 @@ namespace Tarsk.Engine.Core;
 /// before its first <see cref="Update"/>; then every frame <see cref="FixedUpdate"/> (per fixed step),
 /// <see cref="Update"/> and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it is disabled or its
 /// object leaves the active hierarchy; <see cref="OnDestroy"/> once, at the end of the frame in which it was
-/// destroyed. Only types that override an update method are in the world's update lists.
+/// destroyed (at once when destroyed between frames), after a last <see cref="OnDisable"/>. Only types that
+/// override an update method are in the world's update lists.
 /// </para>
 /// <para>
 /// A delayed call (<see cref="Invoke"/>) survives deactivation and dies with the object. A sequence

@@ -41,6 +41,13 @@ public sealed class GameObject
     /// <summary>Set when a destroy has been requested; the object goes at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 
+    // Set while the world runs the disable and destroy handlers of this object and its children: what they
+    // would add to it could never be destroyed with it.
+    internal bool TearingDown;
+
+    /// <summary>True once nothing may be added to the object or put under it.</summary>
+    internal bool IsClosed => IsDestroyed || TearingDown;
+
     public IReadOnlyList<Component> Components => _components;
 
     public GameObject? Parent => Transform.Parent?.GameObject;
@@ -52,6 +59,8 @@ public sealed class GameObject
 
     public GameObject CreateChild(string name)
     {
+        if (IsClosed)
+            throw new InvalidOperationException($"'{Name}' is destroyed; '{name}' cannot be made under it");
         var child = World.CreateObjectIn(Scene, name);
         child.Transform.SetParent(Transform, keepWorld: false);
         return child;
@@ -79,8 +88,8 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(component);
         if (component.GameObject is not null)
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.GameObject.Name}'");
-        if (IsDestroyed)
-            throw new InvalidOperationException($"'{Name}' has been destroyed");
+        if (IsClosed)
+            throw new InvalidOperationException($"'{Name}' is destroyed; {component.GetType().Name} cannot be added to it");
         component.GameObject = this;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
         _components.Add(component);

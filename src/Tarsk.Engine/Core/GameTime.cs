@@ -29,6 +29,12 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Game seconds of the current frame, or real seconds while paused: how the headless host and scripts count
+    /// down their waits, so that a wait begun in a pause still ends.
+    /// </summary>
+    internal float PacingDeltaTime => _timeScale > 0f ? DeltaTime : UnscaledDeltaTime;
+
     /// <summary>1 normal, 0.3 slow motion, 0 paused; negative values are clamped to 0.</summary>
     public float TimeScale
     {

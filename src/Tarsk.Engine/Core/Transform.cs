@@ -225,6 +225,8 @@ public sealed class Transform
             return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent.GameObject.Name}'");
+        if (parent is not null && parent.GameObject.IsClosed)
+            throw new InvalidOperationException($"'{parent.GameObject.Name}' is destroyed; '{GameObject.Name}' cannot be put under it");
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;

@@ -27,13 +27,17 @@ public sealed class WorldOptions
 /// <list type="number">
 /// <item>start of frame: input edges, then <see cref="Component.Start"/> for components enabled since the last frame;</item>
 /// <item>fixed steps of <see cref="GameTime.FixedDeltaTime"/> game seconds: fixed update, then each system's fixed step (physics and its callbacks);</item>
-/// <item>update, then due delayed calls, then sequences, then late update and each system's late frame;</item>
+/// <item>the UI's pointer dispatch (presses, clicks, scrolling), then update, then due delayed calls, then sequences,
+/// then late update, each system's late frame, and destroys whose delay has run out;</item>
 /// <item>end of frame: destroyed objects leave (disable, destroy), then a pending scene load is applied.</item>
 /// </list>
-/// Activation and enabling take effect at once; destruction and scene changes only at the end of the frame.
+/// Activation and enabling take effect at once; destruction and scene changes only at the end of the frame
+/// (a destroy asked for between frames, by a host or a test, happens at once).
 /// </summary>
 public sealed class World : IDisposable
 {
+    private const int MaxUnloadRounds = 8;
+
     private readonly List<GameObject> _objects = new();
     private readonly List<Component?> _update = new();
     private readonly List<Component?> _lateUpdate = new();
@@ -50,6 +54,7 @@ public sealed class World : IDisposable
     private bool _listsHaveGaps;
     private bool _objectsHaveGaps;
     private bool _inFrame;
+    private bool _applyingDestroys;
 
     public World(WorldOptions? options = null)
     {
@@ -248,6 +253,7 @@ public sealed class World : IDisposable
         Input.EndFrame();
         ApplyDestroys();
         Scenes.EndOfFrame(Time.UnscaledDeltaTime);
+        UI.Invalidate();
         CompactLists();
     }
 
@@ -344,23 +350,40 @@ public sealed class World : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var go = _objects[i];
-            if (go.Scene == scene && go.Parent is null && !go.IsDestroyed)
-            {
-                go.IsDestroying = true;
-                _destroyQueue.Add(go);
-            }
-        }
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (_delayedDestroys[i].Target.Scene == scene)
                 _delayedDestroys.RemoveAt(i);
         }
-        ApplyDestroys();
+        // A destroy handler may make an object in the scene that is going (an effect, a pickup): it goes too.
+        var rounds = 0;
+        while (QueueRootsOf(scene))
+        {
+            ApplyDestroys();
+            if (++rounds == MaxUnloadRounds)
+            {
+                Log.Error($"scene \"{scene.Name}\": destroy handlers kept making objects while it unloaded; some were left behind");
+                break;
+            }
+        }
         Scheduler.Compact();
         UI.SceneUnloaded();
+    }
+
+    private bool QueueRootsOf(Scene scene)
+    {
+        var queued = false;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.Scene == scene && go.Parent is null && !go.IsDestroyed && !go.IsDestroying)
+            {
+                go.IsDestroying = true;
+                _destroyQueue.Add(go);
+                queued = true;
+            }
+        }
+        return queued;
     }
 
     private void RunStarts()
@@ -405,7 +428,23 @@ public sealed class World : IDisposable
 
     private void ApplyDestroys()
     {
-        // A destroy handler may destroy more; keep going until the queue is empty.
+        // A disable or destroy handler that destroys more only queues it: the loop below picks it up.
+        // Running the queue again from inside a handler would destroy the object being destroyed twice.
+        if (_applyingDestroys)
+            return;
+        _applyingDestroys = true;
+        try
+        {
+            DrainDestroyQueues();
+        }
+        finally
+        {
+            _applyingDestroys = false;
+        }
+    }
+
+    private void DrainDestroyQueues()
+    {
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             for (var i = 0; i < _componentDestroyQueue.Count; i++)
@@ -428,6 +467,7 @@ public sealed class World : IDisposable
 
     private void DestroyTree(GameObject go)
     {
+        go.TearingDown = true;
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
             DestroyTree(go.Transform.GetChild(i).GameObject);
         var components = go.Components;
@@ -444,10 +484,11 @@ public sealed class World : IDisposable
             return;
         if (c.EnableCalled)
             DisableNow(c);
-        Scheduler.StopSequencesOf(c);
         if (c.Awoken)
             SafeCall(c, Phase.Destroy);
         c.IsDestroyed = true;
+        // After the handlers: a sequence they started must not outlive its component.
+        Scheduler.StopSequencesOf(c);
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].ComponentDestroyed(c);
         if (detach)

@@ -51,7 +51,7 @@ public sealed class HeadlessHost
         while (remaining > 1e-6 && !Session.IsFinished)
         {
             Session.Frame(FixedDelta);
-            remaining -= World.Time.TimeScale > 0f ? World.Time.DeltaTime : World.Time.UnscaledDeltaTime;
+            remaining -= World.Time.PacingDeltaTime;
         }
     }
 

@@ -113,8 +113,8 @@ internal sealed class PhysicsBody
     public void TeleportToTransform()
     {
         var t = Owner.Transform;
-        CurPosition = PrevPosition = t.Position;
-        CurRotation = PrevRotation = t.Rotation;
+        CurPosition = PrevPosition = KinematicTarget = t.Position;
+        CurRotation = PrevRotation = KinematicTargetRotation = t.Rotation;
         Body.Position = CurPosition.ToJ();
         Body.Orientation = CurRotation.ToJ();
         WrittenVersion = t.Version;

@@ -183,6 +183,18 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         }
     }
 
+    void IWorldSystem.ObjectTeleported(GameObject go)
+    {
+        // Without this a kinematic body would reach the new place as a one-step velocity of the whole distance.
+        var root = go.Transform;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Owner.Transform.IsChildOf(root))
+                b.TeleportToTransform();
+        }
+    }
+
     void IWorldSystem.ComponentDestroyed(Component component)
     {
         if (component is Collider c)
@@ -260,13 +272,8 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             return false;
         if ((_rayMask & (1 << (c.Layer & 31))) == 0)
             return false;
-        if (_rayIgnore is not null)
-        {
-            var owner = c.Attachment!.Owner;
-            if (owner == _rayIgnore || c.Transform.IsChildOf(_rayIgnore.Transform) || c.GameObject == _rayIgnore)
-                return false;
-        }
-        return true;
+        // A collider's body belongs to its own object or an ancestor, so one ancestry test covers both.
+        return _rayIgnore is null || !c.Transform.IsChildOf(_rayIgnore.Transform);
     }
 
     private JRigidBody CreateJitterBody()

@@ -419,7 +419,12 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         {
             outcome = "no good backup, starting with an empty profile";
         }
-        string untouched = _persistent ? "" : "; changes stay in memory this session and the file is left as it is";
+        string? bakAsideTo = null;
+        string? bakAsideError = null;
+        // The second save would write over the backup; one that may hold the player's progress must stay as it is.
+        if (bak == ReadOutcome.Unreadable || (bak == ReadOutcome.Corrupt && !TrySetAside(_bakPath, out bakAsideTo, out bakAsideError)))
+            _persistent = false;
+        string untouched = _persistent ? "" : "; changes stay in memory this session and the files are left as they are";
 
         switch (main)
         {
@@ -442,14 +447,14 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
 
         if (bak == ReadOutcome.Corrupt)
         {
-            if (TrySetAside(_bakPath, out var bakAsideTo, out var bakAsideError))
+            if (bakAsideError is null)
                 _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}); moved it to {bakAsideTo}");
             else
-                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}) and cannot be moved to {bakAsideTo} ({bakAsideError})");
+                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}) and cannot be moved to {bakAsideTo} ({bakAsideError}){untouched}");
         }
         else if (bak == ReadOutcome.Unreadable)
         {
-            _log.Error($"profile: cannot read the backup {_bakPath} ({bakReason})");
+            _log.Error($"profile: cannot read the backup {_bakPath} ({bakReason}){untouched}");
         }
     }
 

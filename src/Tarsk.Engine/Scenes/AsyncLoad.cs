@@ -14,11 +14,21 @@ public sealed class AsyncLoad
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>True when the scene name was unknown; such a load is done at once and changes nothing.</summary>
+    /// <summary>
+    /// True when the scene name was unknown, or when a <see cref="SceneManager.LoadScene"/> replaced this load
+    /// first; such a load is done and changes nothing.
+    /// </summary>
     public bool Failed { get; internal set; }
 
     /// <summary>While false the load holds at 0.9 and does not switch scenes.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
     internal double Elapsed;
+
+    internal void EndUnfinished()
+    {
+        Failed = true;
+        Progress = 1f;
+        IsDone = true;
+    }
 }

@@ -72,9 +72,7 @@ public sealed class SceneManager
         if (!_builders.ContainsKey(name))
         {
             _world.Log.Error($"scene \"{name}\" is not registered; staying in \"{ActiveSceneName}\"");
-            op.Failed = true;
-            op.Progress = 1f;
-            op.IsDone = true;
+            op.EndUnfinished();
             return op;
         }
         _asyncLoads.Add(op);
@@ -124,6 +122,9 @@ public sealed class SceneManager
         {
             var name = _pendingLoad;
             _pendingLoad = null;
+            // Loads the immediate one replaces end as failed, so nothing waits on them for ever.
+            for (var i = 0; i < _asyncLoads.Count; i++)
+                _asyncLoads[i].EndUnfinished();
             _asyncLoads.Clear();
             SwitchTo(name);
         }

@@ -25,6 +25,7 @@ public sealed class Scheduler
     private int _count;
     private long _nextOrder;
     private bool _runningHasGaps;
+    private bool _walkingSequences;
 
     internal Scheduler(World world) => _world = world;
 
@@ -149,6 +150,21 @@ public sealed class Scheduler
         var time = _world.Time;
         var frozen = time.TimeScale == 0f;
         var count = _running.Count;
+        _walkingSequences = true;
+        try
+        {
+            WalkSequences(time, frozen, count);
+        }
+        finally
+        {
+            _walkingSequences = false;
+        }
+        if (_runningHasGaps)
+            RemoveFinished();
+    }
+
+    private void WalkSequences(GameTime time, bool frozen, int count)
+    {
         for (var i = 0; i < count; i++)
         {
             var s = _running[i];
@@ -168,8 +184,6 @@ public sealed class Scheduler
             if (ready)
                 Advance(s);
         }
-        if (_runningHasGaps)
-            RemoveFinished();
     }
 
     // A finished sequence returns to the pool only once it has left the running list, so a reused one can
@@ -208,7 +222,9 @@ public sealed class Scheduler
             if (s.Active && s.Owner.IsDestroyed)
                 Finish(s);
         }
-        RemoveFinished();
+        // A scene loaded at once from inside a sequence: the walk in progress removes the finished ones itself.
+        if (!_walkingSequences)
+            RemoveFinished();
     }
 
     private void Advance(Sequence s)

@@ -245,7 +245,9 @@ internal static class BuiltInSteps
             "alt" => "LeftAlt",
             _ => name,
         };
-        return Enum.TryParse(alias, ignoreCase: true, out key) && key != Key.None && !int.TryParse(alias, out _);
+        // Enum.TryParse also takes numbers and comma lists ("W,A" ORs two keys into some other value or none).
+        return Enum.TryParse(alias, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key)
+            && !int.TryParse(alias, out _) && !alias.Contains(',', StringComparison.Ordinal);
     }
 
     private static bool TryFloat(string s, out float value) =>
@@ -265,8 +267,7 @@ internal static class BuiltInSteps
             }
             else
             {
-                // Game time; while the game is paused, real time, so a paused script still moves on.
-                _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+                _remaining -= time.PacingDeltaTime;
             }
             if (_remaining > 1e-6)
                 return StepStatus.Waiting;
@@ -306,7 +307,7 @@ internal static class BuiltInSteps
                 _remaining = seconds;
                 return StepStatus.Waiting; // held for at least the next frame
             }
-            _remaining -= time.TimeScale > 0f ? time.DeltaTime : time.UnscaledDeltaTime;
+            _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
                 return StepStatus.Waiting;
             input.SetKey(key, false);

@@ -35,7 +35,20 @@ public sealed class ScriptRunner
         while (_next < _steps.Count)
         {
             var step = _steps[_next];
-            var status = step.Tick(_context, out var found);
+            StepStatus status;
+            string found;
+            try
+            {
+                status = step.Tick(_context, out found);
+            }
+            catch (Exception e)
+            {
+                // Steps run between frames, outside the world's guard: a fault in what a step set off (a click's
+                // listener, a game verb) fails the script instead of ending the process.
+                session.World.Log.Error($"script step {_name}:{step.Line} threw: {e}");
+                status = StepStatus.Failed;
+                found = $"{e.GetType().Name}: {e.Message}";
+            }
             if (status == StepStatus.Waiting)
                 return;
             if (status == StepStatus.Failed)

@@ -48,17 +48,15 @@ public sealed class RectTransform : Component
 
     internal Rect ComputeRect(bool includeScroll)
     {
-        {
-            var parent = ParentRect();
-            var span = (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height);
-            var size = span + SizeDelta;
-            var anchorPoint = new Vector2(parent.X, parent.Y)
-                + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * new Vector2(parent.Width, parent.Height);
-            var pivotPos = anchorPoint + AnchoredPosition;
-            var min = pivotPos - Pivot * size;
-            var offset = includeScroll ? ContentOffset() : Vector2.Zero;
-            return new Rect(min.X + offset.X, min.Y + offset.Y, MathF.Max(0f, size.X), MathF.Max(0f, size.Y));
-        }
+        var parent = ParentRect();
+        var span = (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height);
+        var size = span + SizeDelta;
+        var anchorPoint = new Vector2(parent.X, parent.Y)
+            + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * new Vector2(parent.Width, parent.Height);
+        var pivotPos = anchorPoint + AnchoredPosition;
+        var min = pivotPos - Pivot * size;
+        var offset = includeScroll ? ContentOffset() : Vector2.Zero;
+        return new Rect(min.X + offset.X, min.Y + offset.Y, MathF.Max(0f, size.X), MathF.Max(0f, size.Y));
     }
 
     private Rect ParentRect()

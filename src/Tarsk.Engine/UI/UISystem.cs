@@ -27,7 +27,7 @@ public sealed class UISystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UIDrawItem> _drawList = new();
-    private long _drawListFrame = -1;
+    private bool _drawListValid;
     private Vector2 _pressStart;
     private long _rebuildStamp;
 
@@ -40,50 +40,47 @@ public sealed class UISystem
     /// <summary>True when the pointer is over a UI graphic that takes presses (game input should ignore it).</summary>
     public bool PointerOverUI { get; private set; }
 
-    /// <summary>Set to false while a full-screen layer outside the UI (an advertisement) owns the pointer.</summary>
-    public Func<Vector2, GameObject?>? OverlayHitTest { get; set; }
-
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
             _canvases.Add(canvas);
-        _drawListFrame = -1;
+        _drawListValid = false;
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
-        _drawListFrame = -1;
+        _drawListValid = false;
     }
 
     internal void SceneUnloaded()
     {
         HoveredControl = null;
         PressedControl = null;
-        _drawListFrame = -1;
+        _drawListValid = false;
     }
 
-    /// <summary>Every visible UI element, back to front. Rebuilt once per frame.</summary>
+    /// <summary>
+    /// Every visible UI element, back to front, as the last frame left the UI: rebuilt on the first read after a
+    /// frame ends, so the window draws what the frame changed and the next frame's pointer hits what was drawn.
+    /// </summary>
     public IReadOnlyList<UIDrawItem> DrawList
     {
         get
         {
-            if (_drawListFrame != _world.Time.FrameCount)
+            if (!_drawListValid)
                 Rebuild();
             return _drawList;
         }
     }
 
     /// <summary>Forces the next read of <see cref="DrawList"/> to rebuild (after changes made outside a frame).</summary>
-    public void Invalidate() => _drawListFrame = -1;
+    public void Invalidate() => _drawListValid = false;
 
     /// <summary>The topmost element under <paramref name="p"/> that takes presses, and the control that owns it.</summary>
     public GameObject? HitTest(Vector2 p, out Selectable? control)
     {
         control = null;
-        var overlay = OverlayHitTest?.Invoke(p);
-        if (overlay is not null)
-            return overlay;
         var list = DrawList;
         for (var i = list.Count - 1; i >= 0; i--)
         {
@@ -194,7 +191,7 @@ public sealed class UISystem
     private void Rebuild()
     {
         _drawList.Clear();
-        _drawListFrame = _world.Time.FrameCount;
+        _drawListValid = true;
         var stamp = ++_rebuildStamp;
         // Stable order by sort order, then by registration.
         for (var pass = 0; pass < _canvases.Count; pass++)

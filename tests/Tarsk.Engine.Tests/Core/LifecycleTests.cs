@@ -138,6 +138,105 @@ public class LifecycleTests
         Assert.True(host.Log.Contains("Thrower.Update on 'Broken' failed"));
     }
 
+    [Fact]
+    public void A_component_added_during_update_starts_at_the_next_frame_before_its_first_update()
+    {
+        Adder adder = null!;
+        var host = TestWorld.Boot(s => adder = s.CreateObject("Adder").AddComponent<Adder>());
+        host.Step();
+        var added = adder.Added!;
+        Assert.Equal(["Awake", "OnEnable"], added.Calls);
+
+        host.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], added.Calls.Where(c => c != "FixedUpdate"));
+    }
+
+    [Fact]
+    public void A_re_enabled_component_gets_on_enable_again_and_updates_without_a_second_start()
+    {
+        Counter counter = null!;
+        var host = TestWorld.Boot(s => counter = s.CreateObject("C").AddComponent<Counter>());
+        host.Step();
+        counter.Enabled = false;
+        host.Step();
+        counter.Enabled = true;
+        host.Step();
+
+        Assert.Equal(
+            ["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnEnable", "Update", "LateUpdate"],
+            counter.Calls.Where(c => c != "FixedUpdate"));
+    }
+
+    [Fact]
+    public void Destroying_another_object_from_on_destroy_runs_each_destroy_once()
+    {
+        Chain first = null!;
+        Chain second = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            first = s.CreateObject("First").AddComponent<Chain>();
+            second = s.CreateObject("Second").AddComponent<Chain>();
+            first.Next = second.GameObject;
+            second.Next = first.GameObject;
+        });
+        host.Step();
+        var objects = host.World.ObjectCount;
+
+        host.World.Destroy(first.GameObject);
+
+        Assert.Equal((1, 1), (first.Destroys, second.Destroys));
+        Assert.Equal(objects - 2, host.World.ObjectCount);
+    }
+
+    [Theory]
+    [InlineData("component")]
+    [InlineData("child")]
+    public void What_a_destroy_handler_adds_to_its_own_object_is_refused_with_an_error_and_nothing_lives_on(string what)
+    {
+        Grower grower = null!;
+        var host = TestWorld.Boot(s => grower = s.CreateObject("Dying").AddComponent<Grower>());
+        grower.What = what;
+        host.Step();
+
+        host.World.Destroy(grower.GameObject);
+        host.Step(2);
+
+        Assert.Empty(host.World.Objects);
+        Assert.DoesNotContain("Update", grower.Added?.Calls ?? []);
+        Assert.True(host.Log.Contains("Grower.Destroy on 'Dying' failed"));
+    }
+
+    private sealed class Grower : Component
+    {
+        public string What { get; set; } = "";
+
+        public Counter? Added { get; private set; }
+
+        protected override void OnDestroy() =>
+            Added = What == "component" ? GameObject.AddComponent<Counter>() : GameObject.CreateChild("Sprout").AddComponent<Counter>();
+    }
+
+    private sealed class Adder : Component
+    {
+        public Counter? Added { get; private set; }
+
+        protected override void Update() => Added ??= GameObject.AddComponent<Counter>();
+    }
+
+    private sealed class Chain : Component
+    {
+        public GameObject? Next { get; set; }
+
+        public int Destroys { get; private set; }
+
+        protected override void OnDestroy()
+        {
+            Destroys++;
+            if (Next is not null)
+                World.Destroy(Next);
+        }
+    }
+
     private sealed class Killer : Component
     {
         public GameObject? Target { get; set; }

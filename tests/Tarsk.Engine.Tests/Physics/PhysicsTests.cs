@@ -234,6 +234,35 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void A_teleported_kinematic_body_jumps_without_a_burst_of_speed_and_hits_nothing_on_the_way()
+    {
+        var world = NewWorld();
+        Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+        var crates = new List<Rigidbody>();
+        for (var i = 0; i < 5; i++)
+        {
+            var crate = world.CreateObject("Crate" + i);
+            crate.Transform.Position = new Vector3(10f + i * 10f, 0.5f, 0f);
+            crate.AddComponent<BoxCollider>();
+            crates.Add(crate.AddComponent<Rigidbody>());
+        }
+        var car = world.CreateObject("Car");
+        car.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        car.AddComponent<BoxCollider>();
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Run(world, 30);
+
+        world.Teleport(car, new Vector3(70f, 0.5f, 0f));
+        Run(world, 1);
+
+        Assert.Equal(70f, body.Position.X, 3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Run(world, 5);
+        Assert.All(crates, c => Assert.True(c.Velocity.Length() < 0.5f, $"{c.Name} was hit at {c.Velocity}"));
+    }
+
+    [Fact]
     public void Drawing_is_interpolated_between_steps()
     {
         var world = NewWorld();

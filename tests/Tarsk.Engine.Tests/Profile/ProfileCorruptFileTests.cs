@@ -114,6 +114,37 @@ public sealed class ProfileCorruptFileTests
         Assert.Contains(log.Lines, l => l.Contains("backup " + folder.ProfilePath + ".bak is corrupt", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("corrupt")]
+    public void A_backup_that_cannot_be_read_is_never_saved_over_when_the_profile_is_not_good(string profile)
+    {
+        using var folder = new TempFolder();
+        if (profile == "corrupt")
+            File.WriteAllText(folder.ProfilePath, "{");
+        // A folder where the backup should be: unreadable, and it may be all that is left of the player's progress.
+        var bak = folder.ProfilePath + ".bak";
+        Directory.CreateDirectory(bak);
+        File.WriteAllText(Path.Combine(bak, "marker"), "kept");
+        var log = new Log(toStdout: false);
+
+        using (var store = new ProfileStore(folder.ProfilePath, log, time: FixedTime.Stamp))
+        {
+            store.SetInt("Car", 1);
+            Assert.False(store.Flush());
+            store.SetInt("Car", 2);
+            Assert.False(store.Flush());
+            Assert.Equal(2, store.GetInt("Car"));
+            Assert.False(store.IsPersistent);
+        }
+
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(bak, "marker")));
+        Assert.False(File.Exists(folder.ProfilePath));
+        Assert.Contains(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal)
+            && l.Contains("cannot read the backup " + bak, StringComparison.Ordinal)
+            && l.Contains("changes stay in memory", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_profile_that_cannot_be_read_is_left_alone_and_nothing_is_saved_over_it()
     {

@@ -1,3 +1,4 @@
+using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 
 namespace Tarsk.Engine.Tests.Scenes;
@@ -39,6 +40,21 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void An_asynchronous_load_replaced_by_an_immediate_one_ends_as_failed_so_its_waiters_go_on()
+    {
+        var host = TestWorld.Boot(("Menu", _ => { }), ("Level", _ => { }), ("Shop", _ => { }));
+        var op = host.World.Scenes.LoadSceneAsync("Level");
+        host.Step();
+        host.World.Scenes.LoadScene("Shop");
+        host.Step();
+
+        Assert.Equal("Shop", host.ActiveScene);
+        Assert.True(op.IsDone && op.Failed);
+        host.RunFor(2f);
+        Assert.Equal("Shop", host.ActiveScene);
+    }
+
+    [Fact]
     public void Reloading_the_active_scene_by_its_name_builds_it_anew()
     {
         var builds = 0;
@@ -54,6 +70,40 @@ public class SceneLoadTests
         Assert.True(first!.IsDestroyed);
         Assert.NotSame(first, host.World.Find("Thing"));
         Assert.Single(host.World.Objects);
+    }
+
+    private sealed class LeavesSomethingBehind : Component
+    {
+        protected override void OnDestroy() => World.CreateObject("Leftover");
+    }
+
+    private sealed class KeepsMaking : Component
+    {
+        protected override void OnDestroy() => World.CreateObject("Again").AddComponent<KeepsMaking>();
+    }
+
+    [Fact]
+    public void An_object_made_by_a_destroy_handler_while_its_scene_unloads_goes_with_the_scene()
+    {
+        var host = TestWorld.Boot(("Level", s => s.CreateObject("Enemy").AddComponent<LeavesSomethingBehind>()), ("Menu", _ => { }));
+        host.World.Scenes.LoadScene("Menu");
+        host.Step();
+
+        Assert.Equal("Menu", host.ActiveScene);
+        Assert.Null(host.World.Find("Leftover"));
+        Assert.Empty(host.World.Objects);
+    }
+
+    [Fact]
+    public void Destroy_handlers_that_never_stop_making_objects_are_logged_and_the_load_still_happens()
+    {
+        var host = TestWorld.Boot(("Level", s => s.CreateObject("Again").AddComponent<KeepsMaking>()), ("Menu", s => s.CreateObject("MenuThing")));
+        host.World.Scenes.LoadScene("Menu");
+        host.Step();
+
+        Assert.Equal("Menu", host.ActiveScene);
+        Assert.NotNull(host.World.Find("MenuThing"));
+        Assert.True(host.Log.Contains("scene \"Level\": destroy handlers kept making objects while it unloaded"));
     }
 
     [Fact]

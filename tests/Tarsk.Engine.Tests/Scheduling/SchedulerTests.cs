@@ -166,6 +166,85 @@ public class SchedulerTests
         Assert.Equal(0, host.World.Scheduler.RunningSequenceCount);
     }
 
+    private sealed class FarewellSequence : Component
+    {
+        public int Steps;
+
+        protected override void OnDestroy() => StartSequence(Count());
+
+        private IEnumerator Count()
+        {
+            while (true)
+            {
+                yield return null;
+                Steps++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_started_by_a_destroy_handler_dies_with_its_component()
+    {
+        FarewellSequence c = null!;
+        var host = TestWorld.Boot(s => c = s.CreateObject("C").AddComponent<FarewellSequence>());
+        host.Step();
+
+        host.World.Destroy(c.GameObject);
+        host.Step(3);
+
+        Assert.Equal(0, c.Steps);
+        Assert.Equal(0, host.World.Scheduler.RunningSequenceCount);
+    }
+
+    private sealed class LoadsAtOnce : Component
+    {
+        public int Frames { get; private set; }
+
+        public IEnumerator Idle()
+        {
+            while (true)
+            {
+                yield return null;
+                Frames++;
+            }
+        }
+
+        public IEnumerator LoadNext()
+        {
+            yield return null;
+            World.Scenes.LoadImmediately("Second");
+        }
+    }
+
+    [Fact]
+    public void A_sequence_that_loads_a_scene_at_once_does_not_break_the_other_running_sequences()
+    {
+        LoadsAtOnce loader = null!;
+        var host = TestWorld.Boot(
+            ("First", s =>
+            {
+                loader = s.CreateObject("Loader").AddComponent<LoadsAtOnce>();
+                for (var i = 0; i < 3; i++)
+                    s.CreateObject("Idler" + i).AddComponent<LoadsAtOnce>();
+            }),
+            ("Second", s => s.CreateObject("SecondThing")));
+        host.Step();
+        foreach (var idler in host.World.Objects)
+        {
+            if (idler.Name.StartsWith("Idler", StringComparison.Ordinal))
+                idler.GetComponent<LoadsAtOnce>()!.StartSequence(idler.GetComponent<LoadsAtOnce>()!.Idle());
+        }
+        loader.StartSequence(loader.LoadNext());
+        var survivor = host.World.Scenes.PersistentScene.CreateObject("Survivor").AddComponent<LoadsAtOnce>();
+        survivor.StartSequence(survivor.Idle());
+
+        host.Step(3);
+
+        Assert.Equal("Second", host.ActiveScene);
+        Assert.Equal(1, host.World.Scheduler.RunningSequenceCount);
+        Assert.InRange(survivor.Frames, 2, 3);
+    }
+
     [Fact]
     public void Deactivating_an_object_stops_its_sequences_but_not_its_delayed_calls()
     {

@@ -24,6 +24,7 @@ public class ScriptTests
     [InlineData("# fine\nframes 2\nclik PlayButton\n", 3, "one of the steps")]
     [InlineData("frames 0", 1, "frames N")]
     [InlineData("key NoSuchKey", 1, "key NAME [SECONDS]")]
+    [InlineData("key Escape,Enter", 1, "key NAME [SECONDS]")]
     [InlineData("set profile Money long 3", 1, "set profile KEY int|float|string VALUE")]
     [InlineData("expect text Label \"unterminated", 1, "a closing double quote")]
     [InlineData("expect active Label maybe", 1, "expect scene NAME")]
@@ -71,6 +72,26 @@ public class ScriptTests
         var (host, runner, _) = Run("frames 1\nexpect text Label \"Goodbye\"\nexpect scene Nowhere\n");
         Assert.Equal(1, host.Session.ExitCode);
         Assert.Equal("test.txt:2: expect text Label \"Goodbye\": found the text is \"Hello\"", runner!.Failure);
+    }
+
+    [Fact]
+    public void A_step_whose_click_throws_fails_the_script_with_the_fault_instead_of_ending_the_run()
+    {
+        var host = TestWorld.Boot(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var button = UiFixture.AddButton(canvas, "Broken", 100f, 100f);
+            button.OnClick.AddListener(() => throw new InvalidOperationException("listener fault"));
+        });
+        var steps = ScriptParser.Parse("frames 1\nclick Broken\nframes 1\n", ScriptVocabulary.CreateDefault(), out _)!;
+        var runner = new ScriptRunner(host.Session, steps, "broken.txt");
+
+        host.Step(10);
+
+        Assert.Equal(1, host.Session.ExitCode);
+        Assert.Equal("broken.txt:2: click Broken: found InvalidOperationException: listener fault", runner.Failure);
+        Assert.True(host.Log.Contains("script step broken.txt:2 threw"));
     }
 
     [Fact]
