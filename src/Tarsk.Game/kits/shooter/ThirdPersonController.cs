@@ -206,11 +206,7 @@ public sealed class ThirdPersonController : Component
 
     private static float TurnTowards(float from, float to, float maxStep)
     {
-        var diff = to - from;
-        while (diff > MathF.PI)
-            diff -= MathF.Tau;
-        while (diff < -MathF.PI)
-            diff += MathF.Tau;
+        var diff = KitMath.DeltaAngle(from, to);
         return MathF.Abs(diff) <= maxStep ? to : from + MathF.Sign(diff) * maxStep;
     }
 }
