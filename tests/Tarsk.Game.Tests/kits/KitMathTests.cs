@@ -1,4 +1,7 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits;
+using static Tarsk.Game.Tests.Kits.KitFixtures;
 
 namespace Tarsk.Game.Tests.Kits;
 
@@ -42,5 +45,25 @@ public sealed class KitMathTests
         for (var i = 0; i < 10; i++)
             left *= 1f - KitMath.Damp(5f, 0.02f);
         Assert.Equal(1f - oneFrame, left, 5);
+    }
+
+    [Theory]
+    [InlineData(10f, 6f, 6f)]
+    [InlineData(3f, 6f, 2.75f)]
+    [InlineData(6.1f, 6f, 5.85f)]
+    [InlineData(0.4f, 6f, 0.5f)]
+    public void A_camera_keeps_its_margin_off_the_first_wall_behind_it(float wallAt, float wanted, float expected)
+    {
+        using var world = NewWorld();
+        var wall = world.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, wallAt + 0.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 4f, 1f);
+        var target = world.CreateObject("Target");
+        target.AddComponent<BoxCollider>();
+        world.Step(1f / 60f);
+
+        var distance = CameraFollow.ClearDistance(world, new Vector3(0f, 1f, 0f), Vector3.UnitZ, wanted, 0.25f, 0.5f, target);
+
+        Assert.Equal(expected, distance, 3);
     }
 }
