@@ -193,14 +193,7 @@ public static class MissionScene
         hud.SetActive(false);
         gm.playerCarHUD = hud;
 
-        var chase = scene.CreateObject("CarCamera");
-        chase.AddComponent<Camera>().FieldOfView = 62f;
-        var follow = chase.AddComponent<VehicleCamera>();
-        follow.Target = controller;
-        follow.Distance = 6.5f;
-        follow.Height = 2.4f;
-        chase.SetActive(false);
-        controller.ChaseCamera = chase;
+        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 6.5f, 2.4f);
 
         var control = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
         control.Player = gm.player;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.Scenes;
 
@@ -102,6 +104,19 @@ public static class SceneParts
         camera.FieldOfView = 55f;
         go.Transform.Position = position;
         go.Transform.LookAt(target);
+        return go;
+    }
+
+    /// <summary>A vehicle's chase camera, off until the vehicle is driven.</summary>
+    public static GameObject ChaseCamera(Scene scene, string name, VehicleBase target, float distance, float height)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<Camera>().FieldOfView = 62f;
+        var cam = go.AddComponent<VehicleCamera>();
+        cam.Target = target;
+        cam.Distance = distance;
+        cam.Height = height;
+        go.SetActive(false);
         return go;
     }
 }
