@@ -862,10 +862,7 @@ public sealed class GameManager : Component
             MissingReference("vehicle control");
             return;
         }
-        control.Driving = false;
-        control.AccelerationForward = 0f;
-        control.AccelerationBackward = 0f;
-        control.SteerAmount = 0f;
+        control.ResetDrivingState();
     }
 
     private void SetDrivingInterface(bool enabled)
