@@ -100,6 +100,7 @@ public static class MissionUiBuilder
         mapBack.Color = new Color(34, 44, 40, 230);
         mapBack.RaycastTarget = false;
         var view = map.AddComponent<MinimapView>();
+        view.MetresPerBlock = CityBuilder.BlockPitch;
         view.Heading = heading;
         view.Arrow = arrow.GetComponent<Image>();
         BuildMapStreets(map);
