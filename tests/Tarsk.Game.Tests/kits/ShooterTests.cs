@@ -102,6 +102,33 @@ public sealed class ShooterTests
     }
 
     [Fact]
+    public void A_reload_abandoned_by_a_weapon_switch_does_not_cut_short_the_next_one()
+    {
+        var world = NewWorld();
+        var holder = world.CreateObject("Player");
+        var area = new EquipArea();
+        var pistol = Gun(holder, WeaponKind.Pistol, 12, 48);
+        pistol.ReloadSeconds = 1f;
+        area.AddSlot(pistol).AddSlot(Gun(holder, WeaponKind.Rifle));
+        area.SelectSlot(0);
+        pistol.AmmoInClip = 2;
+        world.Step(0.02f);
+
+        Assert.True(pistol.Reload());
+        Run(world, 0.5f);
+        area.NextSlot();
+        area.PreviousSlot();
+        Assert.True(pistol.Reload());
+        Run(world, 0.6f);
+
+        Assert.True(pistol.IsReloading, "the abandoned reload's end must not finish the new one");
+        Assert.Equal(2, pistol.AmmoInClip);
+        Run(world, 0.5f);
+        Assert.False(pistol.IsReloading);
+        Assert.Equal(12, pistol.AmmoInClip);
+    }
+
+    [Fact]
     public void The_reload_button_reloads_the_weapon_in_hand()
     {
         var world = NewWorld();
