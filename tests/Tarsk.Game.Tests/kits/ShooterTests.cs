@@ -244,6 +244,31 @@ public sealed class ShooterTests
         Assert.Equal(CharacterStates.Idle, enemy.GetComponent<Tarsk.Engine.Animation.Animator>()!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_knock_down_restarts_the_wait_and_one_without_get_up_keeps_the_character_down(bool getUpAgain)
+    {
+        var world = NewWorld();
+        Ground(world);
+        var enemy = Character(world, "Enemy1", Vector3.Zero, "Enemy");
+        var ragdoll = enemy.GetComponent<Ragdoll>()!;
+        ragdoll.GetUpDelay = 2f;
+        world.Step(0.02f);
+
+        ragdoll.SetRagdollWithGetUp();
+        Run(world, 1f);
+        if (getUpAgain)
+            ragdoll.SetRagdollWithGetUp();
+        else
+            ragdoll.SetRagdoll();
+
+        Run(world, 2.2f);
+        Assert.True(ragdoll.IsDown, "the first knock's get-up must not stand it up");
+        Run(world, 1.2f);
+        Assert.Equal(getUpAgain, !ragdoll.IsDown);
+    }
+
     [Fact]
     public void A_character_stands_on_the_ground_and_runs_where_it_is_told()
     {
