@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Tests.Kits.KitFixtures;
@@ -305,6 +306,37 @@ public sealed class ShooterTests
         Assert.Equal(EnemyAI.Mode.Attack, ai.State);
         Assert.True(Vector3.Distance(player.Transform.Position, enemy.Transform.Position) < 2f);
         Assert.True(player.GetComponent<Health>()!.CurrentHealth < 100f);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void The_left_button_on_an_on_screen_control_clicks_it_without_shooting(bool overButton, int shots)
+    {
+        var world = NewWorld();
+        world.Input.Bindings = GameInput.Create();
+        Ground(world);
+        var player = Character(world, "Player", Vector3.Zero, "Player");
+        var gun = Gun(player, WeaponKind.Pistol);
+        player.GetComponent<Inventory>()!.FirstArea!.AddSlot(gun);
+        player.AddComponent<ShooterInput>();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = canvas.CreateChild("ReloadButton");
+        buttonObject.AddComponent<RectTransform>().At(0f, 0f, 0f, 0f, 200f, 200f);
+        buttonObject.AddComponent<Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        world.Input.SetPointer(overButton ? new Vector2(100f, 100f) : new Vector2(1000f, 600f));
+        world.Step(0.02f);
+
+        world.Input.SetMouseButton(Tarsk.Engine.Input.MouseButton.Left, true);
+        world.Step(0.02f);
+        world.Input.SetMouseButton(Tarsk.Engine.Input.MouseButton.Left, false);
+        world.Step(0.02f);
+
+        Assert.Equal(shots, gun.ShotsFired);
+        Assert.Equal(overButton ? 1 : 0, clicks);
     }
 
     [Fact]
