@@ -4,6 +4,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 
@@ -163,7 +164,10 @@ public static class MissionUiBuilder
         knobImage.RaycastTarget = false;
         gm.joystick = joystick;
 
-        // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show.
+        // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show. A click is one
+        // press of the kit's step; RUN and AIM have no step of their own (the stick runs, a shot aims).
+        var shooter = gm.player?.GetComponent<ShooterInput>();
+        var walker = gm.player?.GetComponent<ThirdPersonController>();
         (string Label, string Icon, float X, float Y, float Size)[] buttons =
         [
             ("JUMP", "up", -300f, -70f, 130f),
@@ -179,8 +183,21 @@ public static class MissionUiBuilder
             var color = i == 3 ? Danger : new Color(22, 26, 34, 190);
             var b = RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
             gm.buttonsToOff.Add(b.GameObject);
-            if (i == 4)
-                b.OnClick.AddListener(gm.ReloadButton);
+            switch (i)
+            {
+                case 0 when walker is not null:
+                    b.OnClick.AddListener(walker.Jump);
+                    break;
+                case 2 when shooter is not null:
+                    b.OnClick.AddListener(shooter.Punch);
+                    break;
+                case 3 when shooter is not null:
+                    b.OnClick.AddListener(shooter.Shoot);
+                    break;
+                case 4:
+                    b.OnClick.AddListener(gm.ReloadButton);
+                    break;
+            }
         }
         for (var i = 3; i <= 5; i++)
             gm.buttonsToOff[i]!.SetActive(false);
@@ -218,6 +235,8 @@ public static class MissionUiBuilder
         if (control is not null)
             control.DrivingInterface = ui;
         var getOut = ButtonAt(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, Secondary);
+        if (control is not null)
+            getOut.OnClick.AddListener(() => control.GetOut());
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);
     }
