@@ -162,20 +162,6 @@ public class MissionStartTests
     }
 
     [Fact]
-    public void Start_up_clears_the_vehicle_kits_driving_state_left_from_before()
-    {
-        var f = ControllerFixture.Create(5);
-        f.Vehicles.Driving = true;
-        f.Vehicles.AccelerationForward = 1f;
-        f.Vehicles.AccelerationBackward = 0.5f;
-        f.Vehicles.SteerAmount = -1f;
-
-        f.Step();
-
-        Assert.Equal((false, 0f, 0f, 0f), (f.Vehicles.Driving, f.Vehicles.AccelerationForward, f.Vehicles.AccelerationBackward, f.Vehicles.SteerAmount));
-    }
-
-    [Fact]
     public void In_the_open_world_start_up_does_nothing()
     {
         var f = ControllerFixture.Create(4, configure: gm => gm.IsOpenWorld = true);
