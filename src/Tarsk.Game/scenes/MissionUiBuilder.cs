@@ -395,16 +395,8 @@ public static class MissionUiBuilder
         return go;
     }
 
-    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = PanelColor;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 24f;
-        return go;
-    }
+    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
+        MenuStyle.Box(parent, name, ax, ay, x, y, w, h, PanelColor).GameObject;
 
     private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
     {
@@ -432,12 +424,7 @@ public static class MissionUiBuilder
 
     private static Button ButtonAt(GameObject parent, string name, string label, float ax, float ay, float x, float y, float w, float h, Color color, Color? labelColor = null)
     {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 20f;
+        var go = MenuStyle.Box(parent, name, ax, ay, x, y, w, h, color, radius: 20f).GameObject;
         var button = go.AddComponent<Button>();
         if (label.Length > 0)
             Label(go, "Label", label, 38f, labelColor ?? TextColor, bold: true);
@@ -446,11 +433,7 @@ public static class MissionUiBuilder
 
     private static Button RoundButton(GameObject parent, string name, string label, string icon, float ax, float ay, float x, float y, float size, Color color)
     {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Style = ImageStyle.Circle;
+        var go = MenuStyle.Box(parent, name, ax, ay, x, y, size, size, color, ImageStyle.Circle).GameObject;
         var button = go.AddComponent<Button>();
         if (icon.Length > 0)
             Icon(go, "Icon", icon, 0.5f, 0.5f, 0f, label.Length > 0 ? -14f : 0f, size * 0.36f);
