@@ -62,10 +62,7 @@ public static class SceneParts
     {
         var root = Point(parent, name, position, yawDegrees);
         CharacterFactory.Build(root, Look(clothes));
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.32f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterFactory.AddCapsule(root);
         return root;
     }
 
