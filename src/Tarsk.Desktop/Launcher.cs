@@ -103,6 +103,13 @@ public static class Launcher
             var exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             if (runner?.Failure is { } failure)
                 stderr.WriteLine("FAILED " + failure);
+            else if (runner is { Finished: false } && exit == ExitOk)
+            {
+                // The frame budget, the window or the game ended the run with steps still to go: that is no pass.
+                stderr.WriteLine($"FAILED {scriptName}: the run ended before the script did");
+                log.Error($"script {scriptName}: the run ended before every step held");
+                exit = ExitScriptFailed;
+            }
             log.Info("Tarsk stopped");
             return exit;
         }

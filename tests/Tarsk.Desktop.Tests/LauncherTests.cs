@@ -41,6 +41,18 @@ public class LauncherTests
         Assert.Contains("FAILED fail.txt:2: expect scene MainMenu: found the active scene is \"Splash\"", err);
     }
 
+    [Theory]
+    [InlineData("5", 1)]
+    [InlineData("400", 0)]
+    public void A_script_cut_short_by_the_frame_budget_is_a_failure_not_a_pass(string frames, int expected)
+    {
+        using var dir = new TempFolder();
+        var script = dir.File("long.txt", "wait 2\nexpect scene Splash\n");
+        var (exit, _, err) = Launch("--headless", "--script", script, "--frames", frames, "--data", dir.Path);
+        Assert.Equal(expected, exit);
+        Assert.Equal(expected == 1, err.Contains("FAILED long.txt: the run ended before the script did", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_mission_start_writes_the_level_and_opens_the_mission_scene_and_the_profile_persists()
     {

@@ -23,6 +23,7 @@ internal sealed class UIRenderer
     // PERF: line ranges of the text being laid out, reused for every label.
     private readonly int[] _lineStart = new int[MaxLines];
     private readonly int[] _lineLength = new int[MaxLines];
+    private readonly HashSet<string> _unknownIcons = new(StringComparer.Ordinal);
     private bool _scissor;
     private Rect _scissorRect;
 
@@ -210,7 +211,9 @@ internal sealed class UIRenderer
                 Raylib.DrawPoly(c, 5, s, -54f, color);
                 break;
             default:
-                _log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "ui-icon:" + icon, $"no icon named \"{icon}\"; the image is drawn without it");
+                // PERF: the warning's text is built once per name, not every frame the image is drawn.
+                if (_unknownIcons.Add(icon))
+                    _log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "ui-icon:" + icon, $"no icon named \"{icon}\"; the image is drawn without it");
                 break;
         }
     }

@@ -11,7 +11,7 @@ namespace Tarsk.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    public const int ExitNoDisplay = 3;
+    public const int ExitNoDisplay = Launcher.ExitNoDisplay;
     public const float MaxFrameDelta = 0.1f;
 
     /// <summary>Runs <paramref name="session"/> in a window. 0 when it ends normally (or the script's own code), 3 without a display.</summary>
@@ -114,13 +114,12 @@ public static class WindowHost
                 var viewport = CanvasViewport.For(width, height);
                 poller.Poll(world, viewport);
                 // Read before the frame: the world turns this frame's keys into last frame's at its end.
-                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F11))
+                if (world.Input.GetButtonDown(GameInput.Fullscreen))
                     Raylib.ToggleBorderlessWindowed();
                 if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
                     overlay.Toggle();
-                var camera = Tarsk.Engine.Rendering.Camera.Main(world);
-                if (camera is not null)
-                    camera.Aspect = width / (float)Math.Max(1, height);
+                // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
+                // sees the window's shape from the frame before.
 
                 session.Frame(dt);
                 if (session.ExitCode is not null)

@@ -457,11 +457,16 @@ public sealed class GameManager : Component
     /// <summary>After the equipped slot has changed: an armed player gets the armed buttons and cannot board the car.</summary>
     internal void ApplyEquipState(bool itemEquipped)
     {
-        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), !itemEquipped, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 3, nameof(buttonsToOff)), itemEquipped, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 4, nameof(buttonsToOff)), itemEquipped, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 5, nameof(buttonsToOff)), itemEquipped, nameof(buttonsToOff));
+        ShowButtonSet(armed: itemEquipped);
         Show(carDoorHandle, !itemEquipped, nameof(carDoorHandle));
+    }
+
+    /// <summary>Entry 2 of <see cref="buttonsToOff"/> is the unarmed player's button set, entries 3–5 the armed player's.</summary>
+    private void ShowButtonSet(bool armed)
+    {
+        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), !armed, nameof(buttonsToOff));
+        for (var i = 3; i <= 5; i++)
+            Show(Entry(buttonsToOff, i, nameof(buttonsToOff)), armed, nameof(buttonsToOff));
     }
 
     public void PauseButton()
@@ -709,10 +714,7 @@ public sealed class GameManager : Component
 
     private void ArmedOpening()
     {
-        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), false, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 3, nameof(buttonsToOff)), true, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 4, nameof(buttonsToOff)), true, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 5, nameof(buttonsToOff)), true, nameof(buttonsToOff));
+        ShowButtonSet(armed: true);
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
@@ -860,10 +862,7 @@ public sealed class GameManager : Component
             MissingReference("vehicle control");
             return;
         }
-        control.Driving = false;
-        control.AccelerationForward = 0f;
-        control.AccelerationBackward = 0f;
-        control.SteerAmount = 0f;
+        control.ResetDrivingState();
     }
 
     private void SetDrivingInterface(bool enabled)

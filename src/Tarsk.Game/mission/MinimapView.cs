@@ -13,12 +13,14 @@ public sealed class MinimapView : Component
     /// <summary>Map pixels between two parallel streets (one city block).</summary>
     public const float PixelsPerBlock = 65f;
 
-    private const float MetresPerBlock = 60f;
     private const float NoseDistance = 26f;
     private const float RimPixels = 130f;
 
     private static readonly string[] Points = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
     private static readonly string[] Arrows = ["up", "right", "down", "left"];
+
+    /// <summary>World metres between two parallel streets; the scene sets its city's block pitch.</summary>
+    public float MetresPerBlock = 60f;
 
     public GameObject? Target;
     public RectTransform? PlayerDot;
@@ -30,7 +32,7 @@ public sealed class MinimapView : Component
     {
         if (Target is null)
             return;
-        var scale = PixelsPerBlock / MetresPerBlock;
+        var scale = PixelsPerBlock / MathF.Max(0.01f, MetresPerBlock);
         var p = Target.Transform.Position;
         var at = new Vector2(p.X * scale, p.Z * scale);
         // Outside the city the dot waits at the map's rim, on the side where the player is.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 
@@ -33,7 +34,7 @@ public sealed class AnimatedSwing : Component
         if (_amount == target)
             return;
         var step = World.Time.DeltaTime / MathF.Max(0.01f, Seconds);
-        _amount = target > _amount ? MathF.Min(target, _amount + step) : MathF.Max(target, _amount - step);
+        _amount = KitMath.MoveTowards(_amount, target, step);
         Transform.LocalRotation = Quaternion.Slerp(_rest, _swung, _amount);
     }
 }

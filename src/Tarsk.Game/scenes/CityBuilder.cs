@@ -297,8 +297,7 @@ public static class CityBuilder
         {
             for (var k = -1; k <= 1; k += 2)
             {
-                var tower = Solid(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
-                _ = tower;
+                Solid(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
                 Box(prison, "TowerCabin", Glass, new Vector3(i * 23f, 10.8f, k * 23f), new Vector3(3.6f, 1.6f, 3.6f));
             }
         }

@@ -57,8 +57,7 @@ public static class MissionScene
         lighting.FogStart = 70f;
         lighting.FogEnd = 260f;
         // Seen only when no mission camera is on: a view over the city.
-        var overview = CameraAt(scene.CreateObject("CityCamera"), "View", new Vector3(0f, 60f, 110f), new Vector3(0f, 0f, 0f), depth: -10f);
-        _ = overview;
+        CameraAt(scene.CreateObject("CityCamera"), "View", new Vector3(0f, 60f, 110f), Vector3.Zero, depth: -10f);
 
         var places = C.Build(scene);
 
@@ -131,11 +130,8 @@ public static class MissionScene
         var bag = Box(torso, "bagOnShoulder", Bag, new Vector3(0f, 0.36f, 0.24f), new Vector3(0.46f, 0.52f, 0.26f), shadow: true);
         bag.SetActive(false);
         gm.bagOnShoulder = bag;
-        var shovel = Point(rig.WeaponSocket!.GameObject, "shovelOnHand", Vector3.Zero);
-        Prop(shovel, "Handle", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.06f, 1.2f, 0.06f));
-        Box(shovel, "Blade", ShovelMetal, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 0.35f, 0.04f));
-        shovel.SetActive(false);
-        gm.shovelOnHand = shovel;
+        gm.shovelOnHand = Shovel(rig.WeaponSocket!.GameObject, "shovelOnHand", Vector3.Zero);
+        gm.shovelOnHand.SetActive(false);
 
         var cameraObject = scene.CreateObject("playerCamera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -193,14 +189,7 @@ public static class MissionScene
         hud.SetActive(false);
         gm.playerCarHUD = hud;
 
-        var chase = scene.CreateObject("CarCamera");
-        chase.AddComponent<Camera>().FieldOfView = 62f;
-        var follow = chase.AddComponent<VehicleCamera>();
-        follow.Target = controller;
-        follow.Distance = 6.5f;
-        follow.Height = 2.4f;
-        chase.SetActive(false);
-        controller.ChaseCamera = chase;
+        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 6.5f, 2.4f);
 
         var control = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
         control.Player = gm.player;
@@ -477,9 +466,7 @@ public static class MissionScene
         talker11.SetActive(false);
         Person(gm.level11Cutscene, "John", SceneBody, C.PrisonYard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
         gm.pickShovelParticle = Marker(m11, "pickShovelParticle", C.PrisonYard + new Vector3(-8f, 0.2f, 6f));
-        gm.shovel = Point(m11, "shovel", C.PrisonYard + new Vector3(-8f, 0.9f, 6f));
-        Prop(gm.shovel, "Handle", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.06f, 1.2f, 0.06f));
-        Box(gm.shovel, "Blade", ShovelMetal, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 0.35f, 0.04f));
+        gm.shovel = Shovel(m11, "shovel", C.PrisonYard + new Vector3(-8f, 0.9f, 6f));
         gm.digParticle = Marker(m11, "digParticle", C.PrisonToilets + new Vector3(3f, 0.2f, 1.8f));
         gm.level11Cutscene2 = Point(m11, "level11Cutscene2", Vector3.Zero);
         CameraAt(gm.level11Cutscene2, "Camera", C.PrisonToilets + new Vector3(0f, 2.4f, -2f), C.PrisonToilets + new Vector3(3f, 0.6f, 2f));
@@ -538,6 +525,15 @@ public static class MissionScene
         gm.goHomeArrows = Arrows(m15, "goHomeArrows", new Vector3(-90f, 0.02f, -40f), 180f, 5);
         Zone(m15, "Snatch", C.OwnerStreet + new Vector3(2f, 1f, 0f), new Vector3(2f, 2f, 2f));
         CarZone(m15, "Home", C.Home);
+    }
+
+    /// <summary>The shovel of mission 11: the one lying in the yard and the one in the player's hand look alike.</summary>
+    private static GameObject Shovel(GameObject parent, string name, Vector3 at)
+    {
+        var shovel = Point(parent, name, at);
+        Prop(shovel, "Handle", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.06f, 1.2f, 0.06f));
+        Box(shovel, "Blade", ShovelMetal, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 0.35f, 0.04f));
+        return shovel;
     }
 
     private static GameObject ToiletCutscene(GameObject root, string name, Vector3 at)

@@ -4,6 +4,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 
@@ -100,6 +101,7 @@ public static class MissionUiBuilder
         mapBack.Color = new Color(34, 44, 40, 230);
         mapBack.RaycastTarget = false;
         var view = map.AddComponent<MinimapView>();
+        view.MetresPerBlock = CityBuilder.BlockPitch;
         view.Heading = heading;
         view.Arrow = arrow.GetComponent<Image>();
         BuildMapStreets(map);
@@ -162,7 +164,10 @@ public static class MissionUiBuilder
         knobImage.RaycastTarget = false;
         gm.joystick = joystick;
 
-        // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show.
+        // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show. A click is one
+        // press of the kit's step; RUN and AIM have no step of their own (the stick runs, a shot aims).
+        var shooter = gm.player?.GetComponent<ShooterInput>();
+        var walker = gm.player?.GetComponent<ThirdPersonController>();
         (string Label, string Icon, float X, float Y, float Size)[] buttons =
         [
             ("JUMP", "up", -300f, -70f, 130f),
@@ -178,8 +183,21 @@ public static class MissionUiBuilder
             var color = i == 3 ? Danger : new Color(22, 26, 34, 190);
             var b = RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
             gm.buttonsToOff.Add(b.GameObject);
-            if (i == 4)
-                b.OnClick.AddListener(gm.ReloadButton);
+            switch (i)
+            {
+                case 0 when walker is not null:
+                    b.OnClick.AddListener(walker.Jump);
+                    break;
+                case 2 when shooter is not null:
+                    b.OnClick.AddListener(shooter.Punch);
+                    break;
+                case 3 when shooter is not null:
+                    b.OnClick.AddListener(shooter.Shoot);
+                    break;
+                case 4:
+                    b.OnClick.AddListener(gm.ReloadButton);
+                    break;
+            }
         }
         for (var i = 3; i <= 5; i++)
             gm.buttonsToOff[i]!.SetActive(false);
@@ -217,6 +235,8 @@ public static class MissionUiBuilder
         if (control is not null)
             control.DrivingInterface = ui;
         var getOut = ButtonAt(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, Secondary);
+        if (control is not null)
+            getOut.OnClick.AddListener(() => control.GetOut());
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);
     }
@@ -375,16 +395,8 @@ public static class MissionUiBuilder
         return go;
     }
 
-    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = PanelColor;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 24f;
-        return go;
-    }
+    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
+        MenuStyle.Box(parent, name, ax, ay, x, y, w, h, PanelColor).GameObject;
 
     private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
     {
@@ -412,12 +424,7 @@ public static class MissionUiBuilder
 
     private static Button ButtonAt(GameObject parent, string name, string label, float ax, float ay, float x, float y, float w, float h, Color color, Color? labelColor = null)
     {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 20f;
+        var go = MenuStyle.Box(parent, name, ax, ay, x, y, w, h, color, radius: 20f).GameObject;
         var button = go.AddComponent<Button>();
         if (label.Length > 0)
             Label(go, "Label", label, 38f, labelColor ?? TextColor, bold: true);
@@ -426,11 +433,7 @@ public static class MissionUiBuilder
 
     private static Button RoundButton(GameObject parent, string name, string label, string icon, float ax, float ay, float x, float y, float size, Color color)
     {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Style = ImageStyle.Circle;
+        var go = MenuStyle.Box(parent, name, ax, ay, x, y, size, size, color, ImageStyle.Circle).GameObject;
         var button = go.AddComponent<Button>();
         if (icon.Length > 0)
             Icon(go, "Icon", icon, 0.5f, 0.5f, 0f, label.Length > 0 ? -14f : 0f, size * 0.36f);

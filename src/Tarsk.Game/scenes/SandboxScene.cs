@@ -102,14 +102,14 @@ public static class SandboxScene
         car.Transform.Position = new Vector3(14f, 0f, Cell * 0.5f);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
         var carController = VehicleFactory.BuildCar(car, new Material("CarPaint", new Color(200, 30, 40)));
-        carController.ChaseCamera = ChaseCamera(scene, "CarCamera", carController, 6.5f, 2.4f);
+        carController.ChaseCamera = SceneParts.ChaseCamera(scene, "CarCamera", carController, 6.5f, 2.4f);
 
         var bike = scene.CreateObject("Bike");
         bike.Transform.Position = new Vector3(-8f, 0f, Cell * 0.5f);
         bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var bikeController = VehicleFactory.BuildBike(bike, new Material("BikePaint", new Color(240, 140, 20)));
         bikeController.OpenWorldBike = true;
-        bikeController.ChaseCamera = ChaseCamera(scene, "BikeCamera", bikeController, 4.5f, 1.9f);
+        bikeController.ChaseCamera = SceneParts.ChaseCamera(scene, "BikeCamera", bikeController, 4.5f, 1.9f);
 
         var control = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
         control.Player = player;
@@ -323,18 +323,6 @@ public static class SandboxScene
         var ai = enemy.AddComponent<EnemyAI>();
         ai.Seed(index + 1);
         return enemy;
-    }
-
-    private static GameObject ChaseCamera(Scene scene, string name, VehicleBase target, float distance, float height)
-    {
-        var go = scene.CreateObject(name);
-        go.AddComponent<Camera>().FieldOfView = 62f;
-        var cam = go.AddComponent<VehicleCamera>();
-        cam.Target = target;
-        cam.Distance = distance;
-        cam.Height = height;
-        go.SetActive(false);
-        return go;
     }
 
     private static SandboxHud BuildHud(Scene scene, VehicleControl control)

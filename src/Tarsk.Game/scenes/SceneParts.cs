@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.Scenes;
 
@@ -60,10 +62,7 @@ public static class SceneParts
     {
         var root = Point(parent, name, position, yawDegrees);
         CharacterFactory.Build(root, Look(clothes));
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.32f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterFactory.AddCapsule(root);
         return root;
     }
 
@@ -102,6 +101,19 @@ public static class SceneParts
         camera.FieldOfView = 55f;
         go.Transform.Position = position;
         go.Transform.LookAt(target);
+        return go;
+    }
+
+    /// <summary>A vehicle's chase camera, off until the vehicle is driven.</summary>
+    public static GameObject ChaseCamera(Scene scene, string name, VehicleBase target, float distance, float height)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<Camera>().FieldOfView = 62f;
+        var cam = go.AddComponent<VehicleCamera>();
+        cam.Target = target;
+        cam.Distance = distance;
+        cam.Height = height;
+        go.SetActive(false);
         return go;
     }
 }

@@ -1,6 +1,7 @@
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 
@@ -36,7 +37,7 @@ public sealed class ScreenFade : Component
         if (_alpha == target)
             return;
         var step = World.Time.DeltaTime / MathF.Max(0.01f, Seconds);
-        _alpha = target > _alpha ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        _alpha = KitMath.MoveTowards(_alpha, target, step);
         Apply();
     }
 

@@ -197,28 +197,15 @@ public static class ShowcaseScene
             clicks.Value = "Covered button was clicked";
             log.Info("showcase: CoveredButton clicked");
         });
-        var overlay = panel.CreateChild("OverlayPanel");
-        overlay.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 776f, 560f, 136f);
-        var overlayImage = overlay.AddComponent<Image>();
-        overlayImage.Color = new Color(10, 12, 18, 200);
-        overlayImage.Style = ImageStyle.Panel;
-        overlayImage.CornerRadius = 20f;
+        MenuStyle.Box(panel, "OverlayPanel", 0.5f, 0f, 0f, 776f, 560f, 136f, new Color(10, 12, 18, 200), radius: 20f);
 
         var caption = Label(panel, "Caption", "Only the topmost control takes a press: the overlay shields the button beneath it.", 28f, new Color(170, 178, 192));
         caption.Wrap = true;
         caption.RectTransform.At(0.5f, 0f, 0f, 922f, 540f, 70f);
     }
 
-    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var image = go.AddComponent<Image>();
-        image.Color = PanelColor;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 24f;
-        return go;
-    }
+    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
+        MenuStyle.Box(parent, name, ax, ay, x, y, w, h, PanelColor).GameObject;
 
     private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
     {
@@ -235,12 +222,7 @@ public static class ShowcaseScene
 
     private static Button Button(GameObject parent, string name, string label, Color color, Color labelColor, float x, float y)
     {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(0.5f, 0f, x, y, 520f, 96f);
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Style = ImageStyle.Panel;
-        image.CornerRadius = 20f;
+        var go = MenuStyle.Box(parent, name, 0.5f, 0f, x, y, 520f, 96f, color, radius: 20f).GameObject;
         var button = go.AddComponent<Button>();
         Label(go, "Label", label, 40f, labelColor, bold: true).RectTransform.Stretch();
         return button;

@@ -63,6 +63,23 @@ public sealed class DialPadTests
     }
 
     [Fact]
+    public void A_pad_closed_and_opened_again_while_a_result_shows_is_not_closed_by_that_old_result()
+    {
+        var (world, pad, log) = Open();
+        WaitForInput(world, pad);
+        pad.Press((pad.Sequence[0] + 1) % DialPad.KeyCount);
+        Run(world, 0.3f);
+        pad.Deactivate();
+        pad.Activate();
+
+        Run(world, 1f);
+
+        Assert.Equal(["deactivated", "fail"], log);
+        Assert.Equal(DialPad.Phase.Showing, pad.State);
+        Assert.True(pad.Panel!.ActiveSelf);
+    }
+
+    [Fact]
     public void Keys_pressed_while_the_sequence_plays_are_ignored()
     {
         var (world, pad, log) = Open();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Tests.Kits.KitFixtures;
@@ -99,6 +100,33 @@ public sealed class ShooterTests
         Assert.Equal(clipAfter, gun.AmmoInClip);
         Assert.Equal(reserveAfter, gun.ReserveAmmo);
         Assert.False(gun.Reload() && clipAfter == clip);
+    }
+
+    [Fact]
+    public void A_reload_abandoned_by_a_weapon_switch_does_not_cut_short_the_next_one()
+    {
+        var world = NewWorld();
+        var holder = world.CreateObject("Player");
+        var area = new EquipArea();
+        var pistol = Gun(holder, WeaponKind.Pistol, 12, 48);
+        pistol.ReloadSeconds = 1f;
+        area.AddSlot(pistol).AddSlot(Gun(holder, WeaponKind.Rifle));
+        area.SelectSlot(0);
+        pistol.AmmoInClip = 2;
+        world.Step(0.02f);
+
+        Assert.True(pistol.Reload());
+        Run(world, 0.5f);
+        area.NextSlot();
+        area.PreviousSlot();
+        Assert.True(pistol.Reload());
+        Run(world, 0.6f);
+
+        Assert.True(pistol.IsReloading, "the abandoned reload's end must not finish the new one");
+        Assert.Equal(2, pistol.AmmoInClip);
+        Run(world, 0.5f);
+        Assert.False(pistol.IsReloading);
+        Assert.Equal(12, pistol.AmmoInClip);
     }
 
     [Fact]
@@ -217,6 +245,31 @@ public sealed class ShooterTests
         Assert.Equal(CharacterStates.Idle, enemy.GetComponent<Tarsk.Engine.Animation.Animator>()!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_knock_down_restarts_the_wait_and_one_without_get_up_keeps_the_character_down(bool getUpAgain)
+    {
+        var world = NewWorld();
+        Ground(world);
+        var enemy = Character(world, "Enemy1", Vector3.Zero, "Enemy");
+        var ragdoll = enemy.GetComponent<Ragdoll>()!;
+        ragdoll.GetUpDelay = 2f;
+        world.Step(0.02f);
+
+        ragdoll.SetRagdollWithGetUp();
+        Run(world, 1f);
+        if (getUpAgain)
+            ragdoll.SetRagdollWithGetUp();
+        else
+            ragdoll.SetRagdoll();
+
+        Run(world, 2.2f);
+        Assert.True(ragdoll.IsDown, "the first knock's get-up must not stand it up");
+        Run(world, 1.2f);
+        Assert.Equal(getUpAgain, !ragdoll.IsDown);
+    }
+
     [Fact]
     public void A_character_stands_on_the_ground_and_runs_where_it_is_told()
     {
@@ -253,6 +306,37 @@ public sealed class ShooterTests
         Assert.Equal(EnemyAI.Mode.Attack, ai.State);
         Assert.True(Vector3.Distance(player.Transform.Position, enemy.Transform.Position) < 2f);
         Assert.True(player.GetComponent<Health>()!.CurrentHealth < 100f);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void The_left_button_on_an_on_screen_control_clicks_it_without_shooting(bool overButton, int shots)
+    {
+        var world = NewWorld();
+        world.Input.Bindings = GameInput.Create();
+        Ground(world);
+        var player = Character(world, "Player", Vector3.Zero, "Player");
+        var gun = Gun(player, WeaponKind.Pistol);
+        player.GetComponent<Inventory>()!.FirstArea!.AddSlot(gun);
+        player.AddComponent<ShooterInput>();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = canvas.CreateChild("ReloadButton");
+        buttonObject.AddComponent<RectTransform>().At(0f, 0f, 0f, 0f, 200f, 200f);
+        buttonObject.AddComponent<Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        world.Input.SetPointer(overButton ? new Vector2(100f, 100f) : new Vector2(1000f, 600f));
+        world.Step(0.02f);
+
+        world.Input.SetMouseButton(Tarsk.Engine.Input.MouseButton.Left, true);
+        world.Step(0.02f);
+        world.Input.SetMouseButton(Tarsk.Engine.Input.MouseButton.Left, false);
+        world.Step(0.02f);
+
+        Assert.Equal(shots, gun.ShotsFired);
+        Assert.Equal(overButton ? 1 : 0, clicks);
     }
 
     [Fact]

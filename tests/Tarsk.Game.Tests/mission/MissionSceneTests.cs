@@ -4,6 +4,7 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk;
@@ -140,6 +141,35 @@ public class MissionSceneTests
         host.RunFor(1.15f);
         host.Click("right_gunsSelectButton");
         Assert.Equal((next + 1) % hands.SlotCount, hands.CurrentSlot);
+    }
+
+    [Fact]
+    public void The_on_foot_buttons_fire_and_jump_and_the_get_out_button_leaves_the_car()
+    {
+        var host = Boot(4);
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        host.RunFor(0.5f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var pistol = gm.inventoryScript!.FirstArea!.EquippedItem!;
+        var standing = gm.player!.Transform.Position.Y;
+
+        host.Click("buttonsToOff3");
+        Assert.Equal(1, pistol.ShotsFired);
+        host.Click("buttonsToOff0");
+        host.RunFor(0.2f);
+        Assert.True(gm.player.Transform.Position.Y > standing + 0.3f, "JUMP did not jump");
+
+        host.RunFor(1f);
+        var control = VehicleControl.Of(host.World)!;
+        gm.HideWeapon();
+        Assert.True(control.GetIn(gm.playerCar!.GetComponent<VehicleBase>()!));
+        host.RunFor(3.2f);
+        gm.driveControls!.SetActive(true);
+        host.Click("getOutVehicleButton");
+        host.RunFor(1f);
+        Assert.False(control.Driving);
+        Assert.True(gm.player.ActiveSelf);
     }
 
     [Theory]

@@ -58,13 +58,20 @@ public sealed class SandboxSceneTests
     public void The_player_can_drive_the_car_away_and_get_out()
     {
         var world = Load();
+        world.Input.Bindings = GameInput.Create();
         Run(world, 0.5f);
         var control = VehicleControl.Of(world)!;
         var car = world.Find("Car")!.GetComponent<CarController>()!;
         world.Find("Player")!.Transform.Position = car.BoardingPosition;
         Run(world, 0.2f);
         Assert.True(control.GetInNearest());
-        Run(world, 3.2f);
+        Run(world, 1.5f);
+        Assert.True(car.Driven);
+        var parked = car.Transform.Position;
+        world.Input.SetKey(Engine.Input.Key.W, true);
+        Run(world, 1.7f);
+        world.Input.SetKey(Engine.Input.Key.W, false);
+        Assert.True(Vector3.Distance(parked, car.Transform.Position) > 2f, "W did not drive the car");
         Assert.True(control.GetOut());
         Run(world, 1f);
         Assert.False(control.Driving);

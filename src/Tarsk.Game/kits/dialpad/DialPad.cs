@@ -31,6 +31,7 @@ public sealed class DialPad : Component
     private Random _random = new(31);
     private SequenceHandle _show;
     private int _entered;
+    private int _games;
     private int _lit = -1;
 
     public enum Phase
@@ -96,6 +97,7 @@ public sealed class DialPad : Component
     {
         if (State is not (Phase.Idle or Phase.Closed))
             return;
+        _games++;
         _sequence.Clear();
         for (var i = 0; i < StartLength; i++)
             _sequence.Add(_random.Next(KeyCount));
@@ -165,17 +167,19 @@ public sealed class DialPad : Component
     {
         State = won ? Phase.Won : Phase.Failed;
         SetMessage(won ? "OPEN" : "WRONG");
-        StartSequence(Result(won));
+        StartSequence(Result(won, _games));
     }
 
-    private IEnumerator Result(bool won)
+    private IEnumerator Result(bool won, int game)
     {
         yield return new WaitForSeconds(HookDelay);
         if (won)
             OnWin.Invoke();
         else
             OnFail.Invoke();
-        Deactivate();
+        // The hook is the player's due either way, but a pad put away and opened again meanwhile is a new game.
+        if (game == _games)
+            Deactivate();
     }
 
     private IEnumerator ShowSequence(float pause = 0.4f)

@@ -41,9 +41,8 @@ public sealed class DialPadTemplate
         {
             var col = i % 3;
             var row = i / 3;
-            var key = CharacterFactory.Mesh(go, "Key" + (i + 1), Primitive.Box, pad.KeyMaterials[i],
+            CharacterFactory.Mesh(go, "Key" + (i + 1), Primitive.Box, pad.KeyMaterials[i],
                 new Vector3((col - 1) * 0.13f, 0.08f - row * 0.13f, -0.01f), new Vector3(0.1f, 0.1f, 0.03f));
-            _ = key;
         }
 
         var panel = go.CreateChild("Panel");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Game.Kits.Shooter;
@@ -74,6 +75,16 @@ public static class CharacterFactory
         Mesh(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
         Mesh(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
         return limb;
+    }
+
+    /// <summary>The collider of a standing character built here: a capsule from the feet to the top of the head.</summary>
+    public static CapsuleCollider AddCapsule(GameObject root, float radius = 0.32f)
+    {
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        return capsule;
     }
 
     public static GameObject Mesh(GameObject parent, string name, Primitive primitive, Material material, Vector3 position, Vector3 scale)

@@ -127,7 +127,7 @@ public sealed class CharacterRig : Component
         }
 
         // Falling over takes a moment; getting up follows the state's own time.
-        _lying = state == CharacterStates.GetUp ? targetLying : MoveTowards(_lying, targetLying, dt * 3.5f);
+        _lying = state == CharacterStates.GetUp ? targetLying : KitMath.MoveTowards(_lying, targetLying, dt * 3.5f);
         var lie = _lying * _lying * (3f - 2f * _lying);
         hipY = float.Lerp(hipY, 0.2f, lie);
 
@@ -140,7 +140,4 @@ public sealed class CharacterRig : Component
         LegLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legL);
         LegRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legR);
     }
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }

@@ -10,6 +10,8 @@ namespace Tarsk.Game.Kits.Shooter;
 /// </summary>
 public sealed class Ragdoll : Component
 {
+    private double _getUpAt = double.PositiveInfinity;
+
     public float GetUpDelay { get; set; } = 3f;
 
     /// <summary>Collapse for good when the character's health runs out.</summary>
@@ -48,13 +50,15 @@ public sealed class Ragdoll : Component
         var rb = GetComponent<Rigidbody>();
         if (rb is not null && !rb.IsKinematic)
             rb.Velocity = new System.Numerics.Vector3(0f, rb.Velocity.Y, 0f);
+        // Only the latest knock-down's get-up counts; nothing cancels the earlier delayed calls.
+        _getUpAt = getUp && !dead ? World.Time.Time + GetUpDelay : double.PositiveInfinity;
         if (getUp && !dead)
             Invoke(nameof(GetUp), GetUpDelay);
     }
 
     public void GetUp()
     {
-        if (!IsDown || GetComponent<Health>()?.IsDead == true)
+        if (!IsDown || GetComponent<Health>()?.IsDead == true || World.Time.Time + 1e-6 < _getUpAt)
             return;
         GetComponent<Animator>()?.Play(CharacterStates.GetUp);
         Invoke(nameof(Recover), 0.9f);
@@ -62,7 +66,7 @@ public sealed class Ragdoll : Component
 
     public void Recover()
     {
-        if (GetComponent<Health>()?.IsDead == true)
+        if (GetComponent<Health>()?.IsDead == true || World.Time.Time + 1e-6 < _getUpAt)
             return;
         IsDown = false;
         SetControl(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.Physics;
 
 namespace Tarsk.Game.Kits.Shooter;
@@ -58,8 +59,10 @@ public sealed class ShooterInput : Component
             if (input.GetButtonDown(GameInput.Reload))
                 Reload();
             var weapon = area?.EquippedItem;
-            var fire = input.GetButton(GameInput.Fire) || FireHeld;
-            if (weapon is null ? input.GetButtonDown(GameInput.Fire) : fire)
+            // The left button on an on-screen control is a click on that control, not a shot.
+            var mouseOnUi = World.UI.PointerOverUI && input.GetMouseButton(MouseButton.Left);
+            var fire = (!mouseOnUi && input.GetButton(GameInput.Fire)) || FireHeld;
+            if (weapon is null ? !mouseOnUi && input.GetButtonDown(GameInput.Fire) : fire)
                 Shoot();
         }
         else if (FireHeld)

@@ -50,11 +50,9 @@ public sealed class ThirdPersonCamera : Component
         ExtraLook = Vector2.Zero;
 
         var scale = MathF.Max(0.05f, target.LossyScale.Y);
-        var body = target.GameObject.GetComponent<Rigidbody>();
-        var basePos = body is { IsActiveAndEnabled: true } ? body.RenderPosition : target.Position;
-        var pivot = basePos + Vector3.UnitY * (Height * scale);
+        var pivot = CameraFollow.FollowPoint(target, target.GameObject.GetComponent<Rigidbody>()) + Vector3.UnitY * (Height * scale);
         var dt = World.Time.UnscaledDeltaTime;
-        _smoothedPivot = _placed ? Vector3.Lerp(_smoothedPivot, pivot, 1f - MathF.Exp(-25f * dt)) : pivot;
+        _smoothedPivot = _placed ? Vector3.Lerp(_smoothedPivot, pivot, KitMath.Damp(25f, dt)) : pivot;
 
         var rotation = Quaternion.CreateFromYawPitchRoll(Yaw * MathF.PI / 180f, -Pitch * MathF.PI / 180f, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -63,12 +61,10 @@ public sealed class ThirdPersonCamera : Component
         var wanted = Distance * MathF.Max(0.6f, scale);
 
         // Pull in at once when a wall comes between; ease back out when it clears.
-        var allowed = wanted;
-        if (PhysicsSystem.For(World).Raycast(shoulder, back, out var hit, wanted + WallMargin, ignore: target.GameObject))
-            allowed = MathF.Max(0.3f, hit.Distance - WallMargin);
+        var allowed = CameraFollow.ClearDistance(World, shoulder, back, wanted, WallMargin, 0.3f, target.GameObject);
         _currentDistance = !_placed || allowed < _currentDistance
             ? allowed
-            : float.Lerp(_currentDistance, allowed, 1f - MathF.Exp(-4f * dt));
+            : float.Lerp(_currentDistance, allowed, KitMath.Damp(4f, dt));
         _placed = true;
 
         Transform.Position = shoulder + back * _currentDistance;

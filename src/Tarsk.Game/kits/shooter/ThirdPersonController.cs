@@ -64,10 +64,7 @@ public sealed class ThirdPersonController : Component
     /// <summary>Adds the capsule body a character needs; call once while building.</summary>
     public static ThirdPersonController AddTo(GameObject go, float mass = 70f)
     {
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.32f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterFactory.AddCapsule(go);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.FreezeRotation = true;
@@ -206,11 +203,7 @@ public sealed class ThirdPersonController : Component
 
     private static float TurnTowards(float from, float to, float maxStep)
     {
-        var diff = to - from;
-        while (diff > MathF.PI)
-            diff -= MathF.Tau;
-        while (diff < -MathF.PI)
-            diff += MathF.Tau;
+        var diff = KitMath.DeltaAngle(from, to);
         return MathF.Abs(diff) <= maxStep ? to : from + MathF.Sign(diff) * maxStep;
     }
 }

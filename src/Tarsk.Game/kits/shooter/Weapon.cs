@@ -13,6 +13,7 @@ namespace Tarsk.Game.Kits.Shooter;
 public sealed class Weapon : Component
 {
     private double _nextShotTime;
+    private double _reloadDoneAt;
     private Random _spreadRandom = new(1);
 
     public WeaponKind Kind { get; set; }
@@ -124,13 +125,15 @@ public sealed class Weapon : Component
         if (IsReloading || AmmoInClip >= ClipSize || ReserveAmmo == 0)
             return false;
         IsReloading = true;
+        _reloadDoneAt = World.Time.Time + ReloadSeconds;
         Invoke(nameof(FinishReload), ReloadSeconds);
         return true;
     }
 
     public void FinishReload()
     {
-        if (!IsReloading)
+        // A call left over from an abandoned reload arrives before the current one is due; nothing cancels it.
+        if (!IsReloading || World.Time.Time + 1e-6 < _reloadDoneAt)
             return;
         IsReloading = false;
         var wanted = ClipSize - AmmoInClip;

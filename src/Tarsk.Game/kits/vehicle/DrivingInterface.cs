@@ -44,10 +44,7 @@ public sealed class DrivingInterface : Component
         if (Pressed(SteerRight))
             steer = 1f;
         handbrake |= Pressed(HandbrakeButton);
-        control.AccelerationForward = MathF.Max(0f, throttle);
-        control.AccelerationBackward = MathF.Max(0f, -throttle);
-        control.SteerAmount = Math.Clamp(steer, -1f, 1f);
-        control.Handbrake = handbrake;
+        control.SetControls(throttle, steer, handbrake);
     }
 
     private static bool Pressed(Selectable? s) => s is not null && s.IsActiveAndEnabled && s.State == SelectableState.Pressed;

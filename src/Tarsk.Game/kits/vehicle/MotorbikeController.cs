@@ -33,7 +33,7 @@ public sealed class MotorbikeController : VehicleBase
     protected override void AnimateBody(float dt, float forwardSpeed, float steer)
     {
         var target = -steer * Math.Clamp(MathF.Abs(forwardSpeed) / 12f, 0f, 1f) * MaxLeanDegrees;
-        _lean += (target - _lean) * (1f - MathF.Exp(-6f * dt));
+        _lean += (target - _lean) * KitMath.Damp(6f, dt);
         if (LeanRoot is not null)
             LeanRoot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _lean * MathF.PI / 180f);
     }

@@ -54,7 +54,7 @@ public sealed class TrafficPedestrian : Component
             var dir = to / d;
             pos += dir * step;
             var want = Transform.LookRotation(dir, Vector3.UnitY);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, 1f - MathF.Exp(-8f * dt));
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, KitMath.Damp(8f, dt));
         }
         Transform.Position = pos;
         _animator?.SetFloat(CharacterStates.Speed, WalkSpeed);

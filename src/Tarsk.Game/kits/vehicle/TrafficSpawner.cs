@@ -203,10 +203,7 @@ public sealed class TrafficSpawner : Component
         go.Transform.Rotation = rotation;
         var look = CharacterLook.Plain(Shirts[_random.Next(Shirts.Length)], new Color((byte)(40 + _random.Next(60)), (byte)(40 + _random.Next(40)), 70));
         CharacterFactory.Build(go, look);
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        CharacterFactory.AddCapsule(go, radius: 0.3f);
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Interpolate = false;

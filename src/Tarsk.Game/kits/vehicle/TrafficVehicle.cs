@@ -83,7 +83,7 @@ public sealed class TrafficVehicle : Component
         }
         Transform.Position = pos;
         var want = Transform.LookRotation(new Vector3(heading.X, 0f, heading.Z), Vector3.UnitY);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, 1f - MathF.Exp(-6f * dt));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, KitMath.Damp(6f, dt));
 
         _wheelSpin += CurrentSpeed * dt / 0.36f;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_wheelSpin);

@@ -101,22 +101,22 @@ public abstract class VehicleBase : Component
         {
             if (throttle > 0.01f)
             {
-                vf = vf < -0.3f ? MoveTowards(vf, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, vf + Acceleration * throttle * dt * (1.2f - 0.5f * vf / MaxSpeed));
+                vf = vf < -0.3f ? KitMath.MoveTowards(vf, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, vf + Acceleration * throttle * dt * (1.2f - 0.5f * vf / MaxSpeed));
             }
             else if (throttle < -0.01f)
             {
-                vf = vf > 0.3f ? MoveTowards(vf, 0f, BrakeDeceleration * -throttle * dt) : MathF.Max(-ReverseSpeed, vf + Acceleration * 0.6f * throttle * dt);
+                vf = vf > 0.3f ? KitMath.MoveTowards(vf, 0f, BrakeDeceleration * -throttle * dt) : MathF.Max(-ReverseSpeed, vf + Acceleration * 0.6f * throttle * dt);
             }
             else
             {
-                vf = MoveTowards(vf, 0f, (0.6f + 0.015f * vf * vf) * dt);
+                vf = KitMath.MoveTowards(vf, 0f, (0.6f + 0.015f * vf * vf) * dt);
             }
             if (handbrake)
-                vf = MoveTowards(vf, 0f, BrakeDeceleration * 0.6f * dt);
+                vf = KitMath.MoveTowards(vf, 0f, BrakeDeceleration * 0.6f * dt);
             var grip = handbrake && Driven ? HandbrakeGrip : Grip;
             vs *= MathF.Max(0f, 1f - grip * dt);
 
-            _steerSmoothed = MoveTowards(_steerSmoothed, Driven ? Math.Clamp(Steer, -1f, 1f) : 0f, 4f * dt);
+            _steerSmoothed = KitMath.MoveTowards(_steerSmoothed, Driven ? Math.Clamp(Steer, -1f, 1f) : 0f, 4f * dt);
             // Lock fades at speed so the car stays drivable flat out.
             var lockScale = 1f / (1f + MathF.Abs(vf) / 30f);
             var angle = _steerSmoothed * SteerAngle * lockScale * MathF.PI / 180f;
@@ -129,13 +129,13 @@ public abstract class VehicleBase : Component
                 _heading = yaw;
                 _headingSet = true;
             }
-            var error = WrapAngle(_heading - yaw);
+            var error = KitMath.WrapAngle(_heading - yaw);
             if (MathF.Abs(error) > 0.25f)
             {
                 _heading = yaw;
                 error = 0f;
             }
-            _heading = WrapAngle(_heading - yawRate * dt);
+            _heading = KitMath.WrapAngle(_heading - yawRate * dt);
             body.AngularVelocity = new Vector3(0f, -yawRate + error * 8f, 0f);
             body.Velocity = forward * vf + right * vs + up * v.Y;
         }
@@ -177,16 +177,4 @@ public abstract class VehicleBase : Component
         }
         Throttle = 0f;
     }
-
-    private static float WrapAngle(float a)
-    {
-        while (a > MathF.PI)
-            a -= MathF.Tau;
-        while (a < -MathF.PI)
-            a += MathF.Tau;
-        return a;
-    }
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Physics;
 
 namespace Tarsk.Game.Kits.Vehicle;
 
@@ -33,38 +32,26 @@ public sealed class VehicleCamera : Component
         if (target is null)
             return;
         var dt = World.Time.UnscaledDeltaTime;
-        var body = target.Body;
-        var pos = body is { IsActiveAndEnabled: true } ? body.RenderPosition : target.Transform.Position;
+        var pos = CameraFollow.FollowPoint(target.Transform, target.Body);
         var f = target.Transform.Forward;
         var heading = MathF.Atan2(-f.X, -f.Z);
         if (!_placed)
             _yaw = heading;
         else
-            _yaw = LerpAngle(_yaw, heading, 1f - MathF.Exp(-Follow * dt));
+            _yaw += KitMath.DeltaAngle(_yaw, heading) * KitMath.Damp(Follow, dt);
 
         var speedPull = Math.Clamp(MathF.Abs(target.ForwardSpeed) / 30f, 0f, 1f) * 1.5f;
         var back = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var look = pos + Vector3.UnitY * LookHeight;
         var wantedDistance = Distance + speedPull;
-        var wanted = look + back * wantedDistance + Vector3.UnitY * (Height - LookHeight);
-        var dir = wanted - look;
-        var len = dir.Length();
-        if (PhysicsSystem.For(World).Raycast(look, dir, out var hit, len, ignore: target.GameObject))
-            wanted = look + dir / len * MathF.Max(0.5f, hit.Distance - 0.3f);
+        var offset = back * wantedDistance + Vector3.UnitY * (Height - LookHeight);
+        var len = offset.Length();
+        var dir = len > 1e-4f ? offset / len : Vector3.UnitY;
+        var wanted = look + dir * CameraFollow.ClearDistance(World, look, dir, len, 0.3f, 0.5f, target.GameObject);
 
-        _position = _placed ? Vector3.Lerp(_position, wanted, 1f - MathF.Exp(-12f * dt)) : wanted;
+        _position = _placed ? Vector3.Lerp(_position, wanted, KitMath.Damp(12f, dt)) : wanted;
         _placed = true;
         Transform.Position = _position;
         Transform.LookAt(look);
-    }
-
-    private static float LerpAngle(float a, float b, float t)
-    {
-        var d = b - a;
-        while (d > MathF.PI)
-            d -= MathF.Tau;
-        while (d < -MathF.PI)
-            d += MathF.Tau;
-        return a + d * t;
     }
 }

@@ -93,16 +93,11 @@ public sealed class VehicleControl : Component
         else if (DrivingInterface is null)
         {
             var input = World.Input;
-            var v = input.GetAxis(GameInput.Vertical);
-            AccelerationForward = MathF.Max(0f, v);
-            AccelerationBackward = MathF.Max(0f, -v);
-            SteerAmount = input.GetAxis(GameInput.Horizontal);
-            Handbrake = input.GetButton(GameInput.Handbrake);
+            SetControls(input.GetAxis(GameInput.Vertical), input.GetAxis(GameInput.Horizontal), input.GetButton(GameInput.Handbrake));
         }
         else
         {
-            AccelerationForward = AccelerationBackward = SteerAmount = 0f;
-            Handbrake = true;
+            SetControls(0f, 0f, handbrake: true);
         }
 
         var car = CurrentVehicle;
@@ -178,6 +173,15 @@ public sealed class VehicleControl : Component
         drivingTimer = ChangeInterval;
         _boarding = StartSequence(vehicle.IsBike ? LeaveBike((MotorbikeController)vehicle) : LeaveCar((CarController)vehicle));
         return true;
+    }
+
+    /// <summary>This frame's wishes into the global state: throttle −1 (brake, reverse) … 1, steer −1 (left) … 1.</summary>
+    internal void SetControls(float throttle, float steer, bool handbrake)
+    {
+        AccelerationForward = MathF.Max(0f, throttle);
+        AccelerationBackward = MathF.Max(0f, -throttle);
+        SteerAmount = Math.Clamp(steer, -1f, 1f);
+        Handbrake = handbrake;
     }
 
     /// <summary>Clears the driving state (the mission's start-up does this).</summary>

@@ -72,8 +72,7 @@ public static class VehicleFactory
                 wheel.Transform.LocalPosition = new Vector3(x, 0.36f, z);
                 var tyre = CharacterFactory.Mesh(wheel, "Tyre", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.72f, 0.26f, 0.72f));
                 tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                var rim = CharacterFactory.Mesh(wheel, "Rim", Primitive.Box, Rim, new Vector3(x < 0 ? -0.13f : 0.13f, 0f, 0f), new Vector3(0.02f, 0.4f, 0.12f));
-                _ = rim;
+                CharacterFactory.Mesh(wheel, "Rim", Primitive.Box, Rim, new Vector3(x < 0 ? -0.13f : 0.13f, 0f, 0f), new Vector3(0.02f, 0.4f, 0.12f));
                 wheels.Add(wheel.Transform);
             }
         }

@@ -1,0 +1,21 @@
+namespace Tarsk.Game.Kits;
+
+/// <summary>Easing and angle steps the kits' cameras, vehicles and characters share.</summary>
+public static class KitMath
+{
+    /// <summary>
+    /// The share of the remaining gap to close this frame when easing at <paramref name="rate"/> per second, so an
+    /// ease follows the same path at any frame rate.
+    /// </summary>
+    public static float Damp(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
+
+    /// <summary><paramref name="from"/> moved toward <paramref name="to"/> by at most <paramref name="step"/>.</summary>
+    public static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
+
+    /// <summary>An angle in radians brought into −π … π; a non-finite angle comes back as NaN, never as a hang.</summary>
+    public static float WrapAngle(float radians) => MathF.IEEERemainder(radians, MathF.Tau);
+
+    /// <summary>The angle from <paramref name="from"/> to <paramref name="to"/> the short way round, in radians.</summary>
+    public static float DeltaAngle(float from, float to) => WrapAngle(to - from);
+}
