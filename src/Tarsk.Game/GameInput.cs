@@ -39,8 +39,10 @@ public static class GameInput
         // Stick Y points down on gamepads; forward and look-up are positive here.
         b.Axis(Horizontal, negative: Key.A, positive: Key.D, pad: GamepadAxis.LeftX);
         b.Axis(Vertical, negative: Key.S, positive: Key.W, pad: GamepadAxis.LeftY, invertPad: true);
-        b.Axis(MouseX, pad: GamepadAxis.RightX, pointerAxis: 0, pointerScale: PointerLookScale);
-        b.Axis(MouseY, pad: GamepadAxis.RightY, invertPad: true, pointerAxis: 1, pointerScale: -PointerLookScale);
+        // A free cursor looks only while the right button is held: reaching for an on-screen button must not
+        // turn the camera. A locked cursor always looks.
+        b.Axis(MouseX, pad: GamepadAxis.RightX, pointerAxis: 0, pointerScale: PointerLookScale, pointerHold: MouseButton.Right);
+        b.Axis(MouseY, pad: GamepadAxis.RightY, invertPad: true, pointerAxis: 1, pointerScale: -PointerLookScale, pointerHold: MouseButton.Right);
 
         b.Button(Fire, mouse: [MouseButton.Left], pad: [GamepadButton.RightTrigger]);
         b.Button(Reload, keys: [Key.R], pad: [GamepadButton.West]);

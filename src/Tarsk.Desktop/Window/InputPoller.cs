@@ -77,6 +77,7 @@ internal sealed class InputPoller
 
         PollGamepad(input);
         ApplyCursor(world.Platform);
+        input.PointerCaptured = _cursorLocked;
     }
 
     // Raylib keeps no queue of mouse presses: a press and release within one frame is lost before it gets here.

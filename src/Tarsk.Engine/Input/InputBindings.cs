@@ -21,12 +21,15 @@ public sealed class InputBindings
 
     /// <summary>
     /// An axis in −1..1 from a key pair, a gamepad axis, and optionally the pointer's movement
-    /// (<paramref name="pointerAxis"/> 0 for X, 1 for Y, scaled by <paramref name="pointerScale"/>).
+    /// (<paramref name="pointerAxis"/> 0 for X, 1 for Y, scaled by <paramref name="pointerScale"/>). With
+    /// <paramref name="pointerHold"/> the pointer counts only while that button is held or the cursor is locked,
+    /// so moving a free cursor to an on-screen button does not turn the camera.
     /// </summary>
     public InputBindings Axis(string axis, Key negative = Key.None, Key positive = Key.None, Key altNegative = Key.None,
-        Key altPositive = Key.None, GamepadAxis? pad = null, bool invertPad = false, int pointerAxis = -1, float pointerScale = 1f)
+        Key altPositive = Key.None, GamepadAxis? pad = null, bool invertPad = false, int pointerAxis = -1, float pointerScale = 1f,
+        MouseButton? pointerHold = null)
     {
-        _axes[axis] = new AxisBinding(negative, positive, altNegative, altPositive, pad, invertPad, pointerAxis, pointerScale);
+        _axes[axis] = new AxisBinding(negative, positive, altNegative, altPositive, pad, invertPad, pointerAxis, pointerScale, pointerHold);
         return this;
     }
 
@@ -38,4 +41,4 @@ public sealed class InputBindings
 public sealed record ButtonBinding(Key[] Keys, MouseButton[] Mouse, GamepadButton[] Pad);
 
 public sealed record AxisBinding(Key Negative, Key Positive, Key AltNegative, Key AltPositive, GamepadAxis? Pad, bool InvertPad,
-    int PointerAxis, float PointerScale);
+    int PointerAxis, float PointerScale, MouseButton? PointerHold = null);

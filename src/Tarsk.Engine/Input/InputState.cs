@@ -35,6 +35,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Set by the host while the cursor is locked: all pointer motion is then look motion.</summary>
+    public bool PointerCaptured { get; set; }
+
     /// <summary>Dead zone applied to gamepad sticks.</summary>
     public float DeadZone { get; set; } = 0.18f;
 
@@ -121,9 +124,10 @@ public sealed class InputState
             if (MathF.Abs(v) > DeadZone)
                 value += a.InvertPad ? -v : v;
         }
-        if (a.PointerAxis == 0)
+        var pointerCounts = a.PointerHold is not { } hold || PointerCaptured || GetMouseButton(hold);
+        if (a.PointerAxis == 0 && pointerCounts)
             value += _pointerDelta.X * a.PointerScale;
-        else if (a.PointerAxis == 1)
+        else if (a.PointerAxis == 1 && pointerCounts)
             value += _pointerDelta.Y * a.PointerScale;
         return a.PointerAxis >= 0 ? value : Math.Clamp(value, -1f, 1f);
     }

@@ -91,7 +91,7 @@ public sealed class SandboxHud : Component
             {
                 HintText.Value = driving
                     ? "W/S throttle and brake   A/D steer   SPACE handbrake   F get out"
-                    : "WASD move   SPACE jump   MOUSE look   CLICK fire   R reload   Q/E weapon   F car, bike, dial pad";
+                    : "WASD move   SPACE jump   RIGHT-DRAG look   CLICK fire   R reload   Q/E weapon   F car, bike, dial pad";
             }
         }
     }

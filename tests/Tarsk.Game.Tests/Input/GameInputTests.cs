@@ -105,15 +105,21 @@ public sealed class GameInputTests
         Assert.Equal(0.5f, world.Input.GetAxis(GameInput.MouseX));
     }
 
-    [Fact]
-    public void Mouse_look_follows_the_pointer_with_up_positive()
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(true, false, 20f)]
+    [InlineData(false, true, 20f)]
+    public void Mouse_look_follows_the_pointer_up_positive_only_while_the_right_button_is_held_or_the_cursor_is_locked(
+        bool rightHeld, bool captured, float expected)
     {
         using var world = NewWorld();
+        world.Input.PointerCaptured = captured;
+        world.Input.SetMouseButton(MouseButton.Right, rightHeld);
         world.Input.SetPointer(new System.Numerics.Vector2(500f, 500f));
         world.Step(0.02f);
         world.Input.SetPointer(new System.Numerics.Vector2(520f, 480f));
         world.Step(0.02f);
-        Assert.Equal(20f * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseX), 4);
-        Assert.Equal(20f * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseY), 4);
+        Assert.Equal(expected * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseX), 4);
+        Assert.Equal(expected * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseY), 4);
     }
 }
