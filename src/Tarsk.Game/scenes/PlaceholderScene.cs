@@ -6,7 +6,10 @@ using Tarsk.Engine.UI;
 
 namespace Tarsk.Game.Scenes;
 
-/// <summary>A camera, daylight and a title: what a scene shows before its own content is built.</summary>
+/// <summary>
+/// What a scene shows before its own content is built: daylight, its title, and a way back to the main
+/// menu, so a player who opens it is never stranded.
+/// </summary>
 public static class PlaceholderScene
 {
     public static void Build(Scene scene, string title)
@@ -16,13 +19,14 @@ public static class PlaceholderScene
         camera.Transform.Position = new Vector3(0f, 2f, 6f);
         scene.CreateObject("Lighting").AddComponent<SceneLighting>();
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var label = canvas.CreateChild("Title");
-        label.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 1200f, 120f);
-        var text = label.AddComponent<Text>();
-        text.Value = title;
-        text.FontSize = 72f;
-        text.Bold = true;
+        var canvas = MenuStyle.Canvas(scene, "Canvas", 0);
+        MenuStyle.Box(canvas, "Panel", 0.5f, 0.5f, 0f, 0f, 900f, 420f, MenuStyle.Panel);
+        var heading = MenuStyle.Label(canvas, "Title", title, 0.5f, 0.5f, 0f, -110f, 860f, 90f);
+        heading.FontSize = 72f;
+        heading.Bold = true;
+        MenuStyle.Label(canvas, "Subtitle", "Coming soon to the streets of Tarsk.", 0.5f, 0.5f, 0f, -10f, 860f, 60f).Color = MenuStyle.TextDim;
+        var back = canvas.AddComponent<BackToMenu>();
+        MenuStyle.Button(canvas, nameof(BackToMenu.BackButton), "MAIN MENU", 0.5f, 0.5f, 0f, 110f, 420f, 96f, primary: true)
+            .OnClick.AddListener(back.BackButton);
     }
 }
