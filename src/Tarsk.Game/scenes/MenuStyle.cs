@@ -51,6 +51,21 @@ public static class MenuStyle
         return image;
     }
 
+    /// <summary>
+    /// A bar or gauge's fill: an image covering its parent (inset by <paramref name="inset"/>), shown in part by
+    /// <paramref name="method"/>, that lets presses through.
+    /// </summary>
+    public static Image Fill(GameObject parent, string name, Color color, FillMethod method, float amount, float inset = 0f,
+        ImageStyle style = ImageStyle.Plain, float radius = 0f)
+    {
+        var image = Box(parent, name, 0f, 0f, 0f, 0f, 0f, 0f, color, style, radius);
+        image.RectTransform.Stretch(inset, inset, inset, inset);
+        image.FillMethod = method;
+        image.FillAmount = amount;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>A full-screen layer that swallows presses to what lies beneath.</summary>
     public static Image Scrim(GameObject parent, string name, Color? color = null)
     {
@@ -162,10 +177,7 @@ public static class MenuStyle
         Label(screen, "Title", title, 0.5f, 0.5f, 0f, -110f, 1200f, 90f, TitleFont, bold: true);
         Label(screen, "Hint", "Every completed mission pays $100.", 0.5f, 0.5f, 0f, -30f, 1200f, 50f, 34f, color: TextDim);
         var track = Box(screen, "Bar", 0.5f, 0.5f, 0f, 70f, 900f, 28f, Secondary, radius: 14f);
-        var filler = Box(track.GameObject, "loadingFiller", 0f, 0f, 0f, 0f, 0f, 0f, Accent, radius: 14f);
-        filler.RectTransform.Stretch();
-        filler.FillMethod = FillMethod.Horizontal;
-        filler.FillAmount = 0f;
+        var filler = Fill(track.GameObject, "loadingFiller", Accent, FillMethod.Horizontal, 0f, style: ImageStyle.Panel, radius: 14f);
         var percent = Label(screen, "loadtext", " 0%", 0.5f, 0.5f, 0f, 140f, 400f, 70f, 48f, bold: true, mono: true, color: Accent);
         screen.SetActive(false);
         return (screen, percent, filler);
@@ -185,10 +197,6 @@ public static class MenuStyle
         Label(parent, caption, caption, 0f, 0f, 40f, y, 220f, 44f, 32f, align: TextAlignment.Left, color: TextDim);
         var track = Box(parent, caption + "Bar", 0f, 0f, 250f, y + 12f, 260f, 20f, Secondary, radius: 10f);
         track.RaycastTarget = false;
-        var fill = Box(track.GameObject, "Fill", 0f, 0f, 0f, 0f, 0f, 0f, Accent, radius: 10f);
-        fill.RectTransform.Stretch();
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = value;
-        fill.RaycastTarget = false;
+        Fill(track.GameObject, "Fill", Accent, FillMethod.Horizontal, value, style: ImageStyle.Panel, radius: 10f);
     }
 }

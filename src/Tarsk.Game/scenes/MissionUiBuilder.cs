@@ -297,13 +297,7 @@ public static class MissionUiBuilder
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
         var bar = Panel(root, name, 0.5f, 1f, 0f, -80f, 800f, 60f);
-        var fill = bar.CreateChild("Fill");
-        fill.AddComponent<RectTransform>().Stretch(10f, 10f, 10f, 10f);
-        var image = fill.AddComponent<Image>();
-        image.Color = fillColor;
-        image.FillMethod = FillMethod.Horizontal;
-        image.FillAmount = 0f;
-        image.RaycastTarget = false;
+        MenuStyle.Fill(bar, "Fill", fillColor, FillMethod.Horizontal, 0f, inset: 10f);
         bar.SetActive(false);
         return bar;
     }

@@ -142,13 +142,7 @@ public static class ShowcaseScene
         var back = barBack.AddComponent<Image>();
         back.Color = new Color(50, 54, 64);
         back.RaycastTarget = false;
-        var bar = barBack.CreateChild("HealthBar");
-        bar.AddComponent<RectTransform>().Stretch();
-        var fill = bar.AddComponent<Image>();
-        fill.Color = new Color(80, 200, 110);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.65f;
-        fill.RaycastTarget = false;
+        MenuStyle.Fill(barBack, "HealthBar", new Color(80, 200, 110), FillMethod.Horizontal, 0.65f);
 
         var timer = panel.CreateChild("RadialTimer");
         timer.AddComponent<RectTransform>().At(1f, 0f, -50f, 484f, 110f, 110f);
@@ -156,13 +150,7 @@ public static class ShowcaseScene
         timerBack.Style = ImageStyle.Circle;
         timerBack.Color = new Color(50, 54, 64);
         timerBack.RaycastTarget = false;
-        var timerFill = timer.CreateChild("RadialFill");
-        timerFill.AddComponent<RectTransform>().Stretch(8f, 8f, 8f, 8f);
-        var radial = timerFill.AddComponent<Image>();
-        radial.Color = Accent;
-        radial.FillMethod = FillMethod.Radial360;
-        radial.FillAmount = 0.7f;
-        radial.RaycastTarget = false;
+        MenuStyle.Fill(timer, "RadialFill", Accent, FillMethod.Radial360, 0.7f, inset: 8f);
         Label(timer, "TimerText", "42", 40f, TextColor, monospace: true, bold: true).RectTransform.Stretch();
 
         // A horizontal scroll view of tiles wider than itself.
