@@ -6,7 +6,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
-using static Tarsk.Game.Scenes.MenuStyle;
+using static Tarsk.Game.Scenes.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

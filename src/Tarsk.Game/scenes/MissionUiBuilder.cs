@@ -17,12 +17,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class MissionUiBuilder
 {
-    public static readonly Color Accent = new(255, 176, 32);
-    public static readonly Color PanelColor = new(22, 26, 34, 226);
-    public static readonly Color TextColor = new(240, 244, 250);
-    public static readonly Color Muted = new(170, 178, 192);
-    public static readonly Color Secondary = new(58, 66, 82, 235);
-    public static readonly Color Danger = new(214, 64, 52);
 
     private static readonly string[] Objectives =
     [
@@ -54,7 +48,8 @@ public static class MissionUiBuilder
         BuildDriveControls(root, gm);
         BuildObjective(root, gm);
         BuildTasks(root, gm);
-        gm.fadeImage = FullScreen(root, "fadeImage", Color.Black, active: false);
+        gm.fadeImage = UiStyle.Scrim(root, "fadeImage", Color.Black).GameObject;
+        gm.fadeImage.SetActive(false);
         var fade = gm.fadeImage.AddComponent<Animator>();
         fade.AddState("Clear").AddState("Black", 1f, loop: false).AddState("Lifted", 1f, loop: false);
         fade.AddTransition("Clear", "Black", ScreenFade.FadeIn);
@@ -73,24 +68,24 @@ public static class MissionUiBuilder
 
     private static void BuildHud(GameObject root, GameManager gm)
     {
-        var hud = Rect(root, "hudCanvas").Stretch();
+        var hud = UiStyle.Group(root, "hudCanvas").GetComponent<RectTransform>()!;
         gm.hudCanvas = hud.GameObject;
 
-        var timer = Panel(hud.GameObject, "timerImage", 0f, 0f, 40f, 36f, 300f, 96f);
-        gm.TimeText = Label(timer, "TimeText", "00:00", 60f, TextColor, monospace: true, bold: true);
+        var timer = UiStyle.PanelBox(hud.GameObject, "timerImage", 0f, 0f, 40f, 36f, 300f, 96f);
+        gm.TimeText = UiStyle.Label(timer, "TimeText", "00:00", 60f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.timerImage = timer;
 
-        var targets = Panel(hud.GameObject, "totalTargetImage", 0.5f, 0f, 0f, 36f, 280f, 96f);
-        Icon(targets, "TargetIcon", "star", 0f, 0.5f, 22f, 0f, 44f);
-        gm.totalTargetsText = Label(targets, "totalTargetsText", "0/0", 52f, TextColor, monospace: true, bold: true);
+        var targets = UiStyle.PanelBox(hud.GameObject, "totalTargetImage", 0.5f, 0f, 0f, 36f, 280f, 96f);
+        UiStyle.Icon(targets, "TargetIcon", "star", 0f, 0.5f, 22f, 0f, 44f);
+        gm.totalTargetsText = UiStyle.Label(targets, "totalTargetsText", "0/0", 52f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.totalTargetsText.RectTransform.Stretch(70f, 0f, 16f, 0f);
         targets.SetActive(false);
         gm.totalTargetImage = targets;
 
-        var indicator = Panel(hud.GameObject, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
+        var indicator = UiStyle.PanelBox(hud.GameObject, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
         gm.indicatorPanel = indicator;
-        var arrow = Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
-        var heading = Label(indicator, "HeadingText", "N", 40f, Accent, bold: true);
+        var arrow = UiStyle.Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
+        var heading = UiStyle.Label(indicator, "HeadingText", "N", 40f, color: UiStyle.Accent, bold: true);
         heading.RectTransform.Stretch(80f, 0f, 16f, 0f);
         heading.Alignment = TextAlignment.Left;
 
@@ -109,22 +104,22 @@ public static class MissionUiBuilder
         var dotRect = dot.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 40f, 40f);
         var dotImage = dot.AddComponent<Image>();
         dotImage.Style = ImageStyle.Circle;
-        dotImage.Color = Accent;
+        dotImage.Color = UiStyle.Accent;
         dotImage.RaycastTarget = false;
         var nose = map.CreateChild("HeadingDot");
         var noseRect = nose.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, -26f, 16f, 16f);
         var noseImage = nose.AddComponent<Image>();
         noseImage.Style = ImageStyle.Circle;
-        noseImage.Color = TextColor;
+        noseImage.Color = UiStyle.TextMain;
         noseImage.RaycastTarget = false;
         view.PlayerDot = dotRect;
         view.HeadingDot = noseRect;
         view.Target = gm.player;
         gm.map = map;
 
-        var pause = ButtonAt(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, Secondary);
+        var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
-        Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
+        UiStyle.Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
     }
 
     private static void BuildMapStreets(GameObject map)
@@ -148,7 +143,7 @@ public static class MissionUiBuilder
 
     private static void BuildControls(GameObject root, GameManager gm)
     {
-        var controls = Rect(root, "controls").Stretch();
+        var controls = UiStyle.Group(root, "controls").GetComponent<RectTransform>()!;
         gm.controls = controls.GameObject;
 
         var joystick = controls.GameObject.CreateChild("joystick");
@@ -180,8 +175,8 @@ public static class MissionUiBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var (label, icon, x, y, size) = buttons[i];
-            var color = i == 3 ? Danger : new Color(22, 26, 34, 190);
-            var b = RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
+            var color = i == 3 ? UiStyle.Danger : UiStyle.Touch;
+            var b = UiStyle.RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
             gm.buttonsToOff.Add(b.GameObject);
             switch (i)
             {
@@ -203,38 +198,38 @@ public static class MissionUiBuilder
             gm.buttonsToOff[i]!.SetActive(false);
 
         // The weapon in hand, bottom centre, between the previous and next buttons.
-        var guns = Panel(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
-        var weaponName = Label(guns, "WeaponName", "", 36f, TextColor, bold: true);
+        var guns = UiStyle.PanelBox(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
+        var weaponName = UiStyle.Label(guns, "WeaponName", "", 36f, color: UiStyle.TextMain, bold: true);
         var hook = gm.player?.GetComponent<WeaponEquipHook>();
         if (hook is not null)
             hook.WeaponLabel = weaponName;
         gm.gunSelectionImage = guns;
-        var left = ButtonAt(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, Secondary);
-        Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
+        var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, size: 38f);
+        UiStyle.Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
         gm.left_gunsSelectButton = left.GameObject;
-        var right = ButtonAt(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, Secondary);
-        Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
+        var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, size: 38f);
+        UiStyle.Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
         gm.right_gunsSelectButton = right.GameObject;
     }
 
     private static void BuildDriveControls(GameObject root, GameManager gm)
     {
-        var drive = Rect(root, "driveControls").Stretch();
+        var drive = UiStyle.Group(root, "driveControls").GetComponent<RectTransform>()!;
         gm.driveControls = drive.GameObject;
         // The vehicle kit's driving interface sits on the canvas root; the mission switches it on and off.
         var ui = root.AddComponent<DrivingInterface>();
-        ui.SteerLeft = RoundButton(drive.GameObject, "SteerLeftButton", "", "left", 0f, 1f, 90f, -90f, 170f, new Color(22, 26, 34, 190));
-        ui.SteerRight = RoundButton(drive.GameObject, "SteerRightButton", "", "right", 0f, 1f, 300f, -90f, 170f, new Color(22, 26, 34, 190));
-        ui.AcceleratorPedal = RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, new Color(40, 150, 80, 220));
-        ui.BrakePedal = RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, new Color(22, 26, 34, 190));
-        ui.HandbrakeButton = RoundButton(drive.GameObject, "HandbrakeButton", "STOP", "", 1f, 1f, -520f, -90f, 130f, Danger);
+        ui.SteerLeft = UiStyle.RoundButton(drive.GameObject, "SteerLeftButton", "", "left", 0f, 1f, 90f, -90f, 170f, UiStyle.Touch);
+        ui.SteerRight = UiStyle.RoundButton(drive.GameObject, "SteerRightButton", "", "right", 0f, 1f, 300f, -90f, 170f, UiStyle.Touch);
+        ui.AcceleratorPedal = UiStyle.RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, UiStyle.Good);
+        ui.BrakePedal = UiStyle.RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, UiStyle.Touch);
+        ui.HandbrakeButton = UiStyle.RoundButton(drive.GameObject, "HandbrakeButton", "STOP", "", 1f, 1f, -520f, -90f, 130f, UiStyle.Danger);
         ui.Enabled = false;
         var control = gm.World.FindObjectOfType<VehicleControl>(includeInactive: true);
         if (control is not null)
             control.DrivingInterface = ui;
-        var getOut = ButtonAt(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, Secondary);
+        var getOut = UiStyle.Button(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, size: 38f);
         if (control is not null)
             getOut.OnClick.AddListener(() => control.GetOut());
         gm.getOutVehicleButton = getOut.GameObject;
@@ -243,18 +238,18 @@ public static class MissionUiBuilder
 
     private static void BuildObjective(GameObject root, GameManager gm)
     {
-        var panel = Panel(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
-        Label(panel, "Title", "OBJECTIVE", 56f, Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
+        var panel = UiStyle.PanelBox(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
+        UiStyle.Label(panel, "Title", "OBJECTIVE", 56f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
         for (var i = 0; i < Objectives.Length; i++)
         {
             var field = "level" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Objective";
-            var text = Label(panel, field, Objectives[i], 44f, TextColor);
+            var text = UiStyle.Label(panel, field, Objectives[i], 44f, color: UiStyle.TextMain);
             text.Wrap = true;
             text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
             text.GameObject.SetActive(false);
             SetObjective(gm, i + 1, text.GameObject);
         }
-        var ok = ButtonAt(panel, "objectiveOkButton", "OK", 0.5f, 1f, 0f, -50f, 360f, 104f, Accent, new Color(24, 26, 32));
+        var ok = UiStyle.Button(panel, "objectiveOkButton", "OK", 0.5f, 1f, 0f, -50f, 360f, 104f, primary: true, size: 38f);
         ok.OnClick.AddListener(gm.ObjectiveOkButton);
         ok.GameObject.SetActive(false);
         gm.objectiveOkButton = ok.GameObject;
@@ -287,17 +282,17 @@ public static class MissionUiBuilder
     private static void BuildTasks(GameObject root, GameManager gm)
     {
         gm.digBar = Bar(root, "digBar", new Color(170, 120, 60));
-        gm.digButton = RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, Accent).GameObject;
+        gm.digButton = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent).GameObject;
         gm.digButton.SetActive(false);
         gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
-        gm.fixButton = RoundButton(root, "fixButton", "FIX", "", 1f, 1f, -120f, -120f, 200f, Accent).GameObject;
+        gm.fixButton = UiStyle.RoundButton(root, "fixButton", "FIX", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent).GameObject;
         gm.fixButton.SetActive(false);
     }
 
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
-        var bar = Panel(root, name, 0.5f, 1f, 0f, -80f, 800f, 60f);
-        MenuStyle.Fill(bar, "Fill", fillColor, FillMethod.Horizontal, 0f, inset: 10f);
+        var bar = UiStyle.Bar(root, name, "Fill", 0.5f, 1f, 0f, -80f, 800f, 60f, fillColor, 0f, inset: 10f, track: UiStyle.Panel, trackRadius: 24f)
+            .GameObject.Parent!;
         bar.SetActive(false);
         return bar;
     }
@@ -323,12 +318,12 @@ public static class MissionUiBuilder
     private static GameObject SpeechBox(GameObject root, string name, string speaker, string line, float side)
     {
         var x = side switch { 0f => 60f, 1f => -60f, _ => 0f };
-        var box = Panel(root, name, side, 1f, x, -60f, 1100f, 230f);
-        var text = Label(box, "Line", line, 40f, TextColor);
+        var box = UiStyle.PanelBox(root, name, side, 1f, x, -60f, 1100f, 230f);
+        var text = UiStyle.Label(box, "Line", line, 40f, color: UiStyle.TextMain);
         text.Wrap = true;
         text.Alignment = TextAlignment.Left;
         text.RectTransform.Stretch(40f, 76f, 40f, 24f);
-        var who = Label(box, "Speaker", speaker, 34f, Accent, bold: true);
+        var who = UiStyle.Label(box, "Speaker", speaker, 34f, color: UiStyle.Accent, bold: true);
         who.Alignment = TextAlignment.Left;
         who.RectTransform.At(0f, 0f, 40f, 22f, 600f, 48f);
         box.SetActive(false);
@@ -337,20 +332,20 @@ public static class MissionUiBuilder
 
     private static void BuildPause(GameObject root, GameManager gm)
     {
-        var pause = FullScreen(root, "pausePanel", new Color(8, 10, 14, 170), active: true);
-        var panel = Panel(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
-        Label(panel, "Title", "PAUSED", 64f, TextColor, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
-        var money = Panel(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
-        money.GetComponent<Image>()!.Color = Secondary;
-        Icon(money, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
-        gm.pauseCoins = Label(money, "pauseCoins", "0", 48f, TextColor, monospace: true, bold: true);
+        var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
+        var panel = UiStyle.PanelBox(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
+        UiStyle.Label(panel, "Title", "PAUSED", 64f, color: UiStyle.TextMain, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
+        var money = UiStyle.PanelBox(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
+        money.GetComponent<Image>()!.Color = UiStyle.Secondary;
+        UiStyle.Icon(money, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
+        gm.pauseCoins = UiStyle.Label(money, "pauseCoins", "0", 48f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
-        ButtonAt(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, Accent, new Color(24, 26, 32)).OnClick.AddListener(gm.ResumeButton);
-        ButtonAt(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, Secondary).OnClick.AddListener(gm.RestartButton);
-        ButtonAt(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, Secondary).OnClick.AddListener(gm.MainMenuButton);
-        ButtonAt(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, Secondary).OnClick.AddListener(gm.RateUsButton);
-        ButtonAt(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, Secondary).OnClick.AddListener(gm.MoreGames);
-        ButtonAt(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, Secondary).OnClick.AddListener(gm.PrivacyPolicyButton);
+        UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f).OnClick.AddListener(gm.ResumeButton);
+        UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f).OnClick.AddListener(gm.RestartButton);
+        UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f).OnClick.AddListener(gm.MainMenuButton);
+        UiStyle.Button(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, size: 38f).OnClick.AddListener(gm.RateUsButton);
+        UiStyle.Button(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, size: 38f).OnClick.AddListener(gm.MoreGames);
+        UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f).OnClick.AddListener(gm.PrivacyPolicyButton);
         pause.SetActive(false);
         gm.pausePanel = pause;
     }
@@ -367,72 +362,10 @@ public static class MissionUiBuilder
 
     private static void BuildLoading(GameObject root, GameManager gm)
     {
-        var loading = FullScreen(root, "loading", new Color(14, 16, 22), active: true);
-        Label(loading, "Title", "TARSK", 110f, Accent, bold: true).RectTransform.At(0.5f, 0.5f, 0f, -60f, 900f, 140f);
-        Label(loading, "LoadingText", "LOADING...", 44f, Muted).RectTransform.At(0.5f, 0.5f, 0f, 60f, 700f, 60f);
+        var loading = UiStyle.Scrim(root, "loading", UiStyle.Backdrop).GameObject;
+        UiStyle.Label(loading, "Title", "TARSK", 110f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0.5f, 0f, -60f, 900f, 140f);
+        UiStyle.Label(loading, "LoadingText", "LOADING...", 44f, color: UiStyle.TextDim).RectTransform.At(0.5f, 0.5f, 0f, 60f, 700f, 60f);
         loading.SetActive(false);
         gm.loading = loading;
-    }
-
-    private static RectTransform Rect(GameObject parent, string name)
-    {
-        var go = parent.CreateChild(name);
-        return go.AddComponent<RectTransform>();
-    }
-
-    private static GameObject FullScreen(GameObject parent, string name, Color color, bool active)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().Stretch();
-        go.AddComponent<Image>().Color = color;
-        go.SetActive(active);
-        return go;
-    }
-
-    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
-        MenuStyle.Box(parent, name, ax, ay, x, y, w, h, PanelColor).GameObject;
-
-    private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().Stretch();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Bold = bold;
-        text.Monospace = monospace;
-        return text;
-    }
-
-    private static GameObject Icon(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
-        var image = go.AddComponent<Image>();
-        image.Color = Color.Clear;
-        image.Icon = icon;
-        image.RaycastTarget = false;
-        return go;
-    }
-
-    private static Button ButtonAt(GameObject parent, string name, string label, float ax, float ay, float x, float y, float w, float h, Color color, Color? labelColor = null)
-    {
-        var go = MenuStyle.Box(parent, name, ax, ay, x, y, w, h, color, radius: 20f).GameObject;
-        var button = go.AddComponent<Button>();
-        if (label.Length > 0)
-            Label(go, "Label", label, 38f, labelColor ?? TextColor, bold: true);
-        return button;
-    }
-
-    private static Button RoundButton(GameObject parent, string name, string label, string icon, float ax, float ay, float x, float y, float size, Color color)
-    {
-        var go = MenuStyle.Box(parent, name, ax, ay, x, y, size, size, color, ImageStyle.Circle).GameObject;
-        var button = go.AddComponent<Button>();
-        if (icon.Length > 0)
-            Icon(go, "Icon", icon, 0.5f, 0.5f, 0f, label.Length > 0 ? -14f : 0f, size * 0.36f);
-        if (label.Length > 0)
-            Label(go, "Label", label, 30f, TextColor, bold: true).RectTransform.At(0.5f, 0.5f, 0f, icon.Length > 0 ? 30f : 0f, size, 40f);
-        return button;
     }
 }

@@ -19,14 +19,14 @@ public static class PlaceholderScene
         camera.Transform.Position = new Vector3(0f, 2f, 6f);
         scene.CreateObject("Lighting").AddComponent<SceneLighting>();
 
-        var canvas = MenuStyle.Canvas(scene, "Canvas", 0);
-        MenuStyle.Box(canvas, "Panel", 0.5f, 0.5f, 0f, 0f, 900f, 420f, MenuStyle.Panel);
-        var heading = MenuStyle.Label(canvas, "Title", title, 0.5f, 0.5f, 0f, -110f, 860f, 90f);
+        var canvas = UiStyle.Canvas(scene, "Canvas", 0);
+        UiStyle.Box(canvas, "Panel", 0.5f, 0.5f, 0f, 0f, 900f, 420f, UiStyle.Panel);
+        var heading = UiStyle.Label(canvas, "Title", title, 0.5f, 0.5f, 0f, -110f, 860f, 90f);
         heading.FontSize = 72f;
         heading.Bold = true;
-        MenuStyle.Label(canvas, "Subtitle", "Coming soon to the streets of Tarsk.", 0.5f, 0.5f, 0f, -10f, 860f, 60f).Color = MenuStyle.TextDim;
+        UiStyle.Label(canvas, "Subtitle", "Coming soon to the streets of Tarsk.", 0.5f, 0.5f, 0f, -10f, 860f, 60f).Color = UiStyle.TextDim;
         var back = canvas.AddComponent<BackToMenu>();
-        MenuStyle.Button(canvas, nameof(BackToMenu.BackButton), "MAIN MENU", 0.5f, 0.5f, 0f, 110f, 420f, 96f, primary: true)
+        UiStyle.Button(canvas, nameof(BackToMenu.BackButton), "MAIN MENU", 0.5f, 0.5f, 0f, 110f, 420f, 96f, primary: true)
             .OnClick.AddListener(back.BackButton);
     }
 }

@@ -331,51 +331,21 @@ public static class SandboxScene
         canvasGo.AddComponent<Canvas>().SortOrder = 5;
         var hud = canvasGo.AddComponent<SandboxHud>();
         hud.Vehicles = control;
-        hud.HealthText = Label(canvasGo, "Health", 0f, 0f, 40f, 30f, 420f, 60f, TextAlignment.Left);
-        hud.WeaponText = Label(canvasGo, "Weapon", 1f, 0f, -40f, 30f, 720f, 60f, TextAlignment.Right);
-        hud.KillText = Label(canvasGo, "Kills", 0.5f, 0f, 0f, 30f, 400f, 60f, TextAlignment.Center);
-        hud.HintText = Label(canvasGo, "Hint", 0.5f, 1f, 0f, -40f, 1800f, 50f, TextAlignment.Center);
-        hud.HintText.FontSize = 28f;
+        hud.HealthText = UiStyle.Label(canvasGo, "Health", "", 0f, 0f, 40f, 30f, 420f, 60f, 36f, bold: true, align: TextAlignment.Left, mono: true);
+        hud.WeaponText = UiStyle.Label(canvasGo, "Weapon", "", 1f, 0f, -40f, 30f, 720f, 60f, 36f, bold: true, align: TextAlignment.Right, mono: true);
+        hud.KillText = UiStyle.Label(canvasGo, "Kills", "", 0.5f, 0f, 0f, 30f, 400f, 60f, 36f, bold: true, mono: true);
+        hud.HintText = UiStyle.Label(canvasGo, "Hint", "", 0.5f, 1f, 0f, -40f, 1800f, 50f, 28f, bold: true, mono: true);
 
         var drive = canvasGo.CreateChild("DriveControls");
         drive.AddComponent<RectTransform>().Stretch();
         var ui = canvasGo.AddComponent<DrivingInterface>();
-        ui.SteerLeft = PadButton(drive, "Left", 0f, 1f, 140f, -170f, "<");
-        ui.SteerRight = PadButton(drive, "Right", 0f, 1f, 330f, -170f, ">");
-        ui.BrakePedal = PadButton(drive, "Brake", 1f, 1f, -330f, -170f, "BRAKE");
-        ui.AcceleratorPedal = PadButton(drive, "Accelerate", 1f, 1f, -140f, -170f, "GO");
+        ui.SteerLeft = UiStyle.RoundButton(drive, "Left", "<", "", 0f, 1f, 140f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
+        ui.SteerRight = UiStyle.RoundButton(drive, "Right", ">", "", 0f, 1f, 330f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
+        ui.BrakePedal = UiStyle.RoundButton(drive, "Brake", "BRAKE", "", 1f, 1f, -330f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
+        ui.AcceleratorPedal = UiStyle.RoundButton(drive, "Accelerate", "GO", "", 1f, 1f, -140f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
         drive.SetActive(false);
         control.DrivingInterface = ui;
         hud.DriveControls = drive;
         return hud;
-    }
-
-    private static Text Label(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h, TextAlignment align)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
-        var t = go.AddComponent<Text>();
-        t.FontSize = 36f;
-        t.Bold = true;
-        t.Monospace = true;
-        t.Alignment = align;
-        return t;
-    }
-
-    private static Button PadButton(GameObject parent, string name, float ax, float ay, float x, float y, string caption)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, 170f, 170f);
-        var img = go.AddComponent<Image>();
-        img.Style = ImageStyle.Circle;
-        img.Color = new Color(30, 32, 40, 200);
-        var b = go.AddComponent<Button>();
-        var label = go.CreateChild("Label");
-        label.AddComponent<RectTransform>().Stretch();
-        var t = label.AddComponent<Text>();
-        t.Value = caption;
-        t.FontSize = 40f;
-        t.Bold = true;
-        return b;
     }
 }

@@ -15,11 +15,6 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    public static readonly Color Accent = new(255, 176, 32);
-    public static readonly Color PanelColor = new(22, 26, 34, 230);
-    public static readonly Color TextColor = new(240, 244, 250);
-    public static readonly Color SecondaryButton = new(58, 66, 82);
-
     /// <summary>Registers the scene under <see cref="Name"/>; load it by that name.</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
@@ -96,21 +91,16 @@ public static class ShowcaseScene
         canvas.AddComponent<Canvas>();
 
         // Money, top left: icon and monospaced digits.
-        var money = Panel(canvas, "MoneyPanel", 0f, 0f, 40f, 40f, 380f, 96f);
-        var coin = money.CreateChild("CoinIcon");
-        coin.AddComponent<RectTransform>().At(0f, 0.5f, 18f, 0f, 64f, 64f);
-        var coinImage = coin.AddComponent<Image>();
-        coinImage.Color = Color.Clear;
-        coinImage.Icon = "coin";
-        coinImage.RaycastTarget = false;
-        Label(money, "MoneyText", "$ 12,500", 44f, TextColor, monospace: true).RectTransform.Stretch(96f, 0f, 20f, 0f);
+        var money = UiStyle.PanelBox(canvas, "MoneyPanel", 0f, 0f, 40f, 40f, 380f, 96f);
+        UiStyle.Icon(money, "CoinIcon", "coin", 0f, 0.5f, 18f, 0f, 64f);
+        UiStyle.Label(money, "MoneyText", "$ 12,500", 44f, mono: true).RectTransform.Stretch(96f, 0f, 20f, 0f);
 
-        var panel = Panel(canvas, "ShowcasePanel", 1f, 0f, -40f, 40f, 620f, 1000f);
-        Label(panel, "Title", "Showcase", 56f, TextColor, bold: true).RectTransform.At(0.5f, 0f, 0f, 36f, 560f, 72f);
+        var panel = UiStyle.PanelBox(canvas, "ShowcasePanel", 1f, 0f, -40f, 40f, 620f, 1000f);
+        UiStyle.Label(panel, "Title", "Showcase", 56f, bold: true).RectTransform.At(0.5f, 0f, 0f, 36f, 560f, 72f);
 
-        var clicks = Label(panel, "ClickCount", "Clicks: 0", 32f, new Color(200, 206, 216));
+        var clicks = UiStyle.Label(panel, "ClickCount", "Clicks: 0", 32f, color: UiStyle.TextDim);
         clicks.RectTransform.At(0.5f, 0f, 0f, 108f, 560f, 44f);
-        var button = Button(panel, "ShowcaseButton", "Play", Accent, new Color(24, 26, 32), 0f, 160f);
+        var button = UiStyle.Button(panel, "ShowcaseButton", "Play", 0.5f, 0f, 0f, 160f, 520f, 96f, primary: true);
         var count = 0;
         var log = scene.World.Log;
         var sound = canvas.AddComponent<AudioSource>();
@@ -121,43 +111,36 @@ public static class ShowcaseScene
             clicks.Value = "Clicks: " + (++count).ToString(System.Globalization.CultureInfo.InvariantCulture);
             log.Info("showcase: ShowcaseButton clicked");
         });
-        var disabled = Button(panel, "DisabledButton", "Locked", SecondaryButton, TextColor, 0f, 276f);
+        var disabled = UiStyle.Button(panel, "DisabledButton", "Locked", 0.5f, 0f, 0f, 276f, 520f, 96f);
         disabled.Interactable = false;
 
-        var volume = Label(panel, "VolumeLabel", "Volume", 30f, TextColor);
-        volume.Alignment = TextAlignment.Left;
-        volume.RectTransform.At(0f, 0f, 50f, 396f, 300f, 40f);
+        UiStyle.Label(panel, "VolumeLabel", "Volume", 0f, 0f, 50f, 396f, 300f, 40f, 30f, align: TextAlignment.Left);
         var sliderObject = panel.CreateChild("ShowcaseSlider");
         sliderObject.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 452f, 500f, 18f);
         var track = sliderObject.AddComponent<Image>();
-        track.Color = new Color(60, 66, 80);
+        track.Color = UiStyle.Secondary;
         track.Style = ImageStyle.Panel;
         track.CornerRadius = 9f;
         var slider = sliderObject.AddComponent<Slider>();
         slider.Value = 0.6f;
 
         // A health bar (horizontal fill) and a round timer (radial fill).
-        var barBack = panel.CreateChild("HealthBarBack");
-        barBack.AddComponent<RectTransform>().At(0f, 0f, 50f, 510f, 340f, 30f);
-        var back = barBack.AddComponent<Image>();
-        back.Color = new Color(50, 54, 64);
-        back.RaycastTarget = false;
-        MenuStyle.Fill(barBack, "HealthBar", new Color(80, 200, 110), FillMethod.Horizontal, 0.65f);
+        UiStyle.Bar(panel, "HealthBarBack", "HealthBar", 0f, 0f, 50f, 510f, 340f, 30f, UiStyle.Good, 0.65f);
 
         var timer = panel.CreateChild("RadialTimer");
         timer.AddComponent<RectTransform>().At(1f, 0f, -50f, 484f, 110f, 110f);
         var timerBack = timer.AddComponent<Image>();
         timerBack.Style = ImageStyle.Circle;
-        timerBack.Color = new Color(50, 54, 64);
+        timerBack.Color = UiStyle.Secondary;
         timerBack.RaycastTarget = false;
-        MenuStyle.Fill(timer, "RadialFill", Accent, FillMethod.Radial360, 0.7f, inset: 8f);
-        Label(timer, "TimerText", "42", 40f, TextColor, monospace: true, bold: true).RectTransform.Stretch();
+        UiStyle.Fill(timer, "RadialFill", UiStyle.Accent, FillMethod.Radial360, 0.7f, inset: 8f);
+        UiStyle.Label(timer, "TimerText", "42", 40f, bold: true, mono: true);
 
         // A horizontal scroll view of tiles wider than itself.
         var scrollObject = panel.CreateChild("ShowcaseScroll");
         scrollObject.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 624f, 540f, 150f);
         var scrollBack = scrollObject.AddComponent<Image>();
-        scrollBack.Color = new Color(14, 16, 22, 200);
+        scrollBack.Color = UiStyle.PanelSoft;
         var scroll = scrollObject.AddComponent<ScrollView>();
         var content = scrollObject.CreateChild("Content");
         var contentRect = content.AddComponent<RectTransform>();
@@ -168,51 +151,22 @@ public static class ShowcaseScene
         scroll.Content = contentRect;
         for (var i = 0; i < 8; i++)
         {
-            var tile = content.CreateChild("Tile" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            tile.AddComponent<RectTransform>().At(0f, 0.5f, 10f + i * 170f, 0f, 160f, 130f);
-            var tileImage = tile.AddComponent<Image>();
-            tileImage.Color = i % 2 == 0 ? SecondaryButton : new Color(72, 82, 100);
-            tileImage.Style = ImageStyle.Panel;
-            tileImage.CornerRadius = 14f;
-            tile.AddComponent<Button>();
-            Label(tile, "Label", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 40f, TextColor, bold: true).RectTransform.Stretch();
+            var number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UiStyle.Button(content, "Tile" + number, number, 0f, 0.5f, 10f + i * 170f, 0f, 160f, 130f,
+                color: i % 2 == 0 ? UiStyle.Secondary : UiStyle.PanelSoft);
         }
 
         // A button that an overlay lies over: clicks must not reach it.
-        var covered = Button(panel, "CoveredButton", "Covered button", Accent, new Color(24, 26, 32), 0f, 796f);
+        var covered = UiStyle.Button(panel, "CoveredButton", "Covered button", 0.5f, 0f, 0f, 796f, 520f, 96f, primary: true);
         covered.OnClick.AddListener(() =>
         {
             clicks.Value = "Covered button was clicked";
             log.Info("showcase: CoveredButton clicked");
         });
-        MenuStyle.Box(panel, "OverlayPanel", 0.5f, 0f, 0f, 776f, 560f, 136f, new Color(10, 12, 18, 200), radius: 20f);
+        UiStyle.Box(panel, "OverlayPanel", 0.5f, 0f, 0f, 776f, 560f, 136f, UiStyle.ScrimColor, radius: 20f);
 
-        var caption = Label(panel, "Caption", "Only the topmost control takes a press: the overlay shields the button beneath it.", 28f, new Color(170, 178, 192));
+        var caption = UiStyle.Label(panel, "Caption", "Only the topmost control takes a press: the overlay shields the button beneath it.", 28f, color: UiStyle.TextDim);
         caption.Wrap = true;
         caption.RectTransform.At(0.5f, 0f, 0f, 922f, 540f, 70f);
-    }
-
-    private static GameObject Panel(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
-        MenuStyle.Box(parent, name, ax, ay, x, y, w, h, PanelColor).GameObject;
-
-    private static Text Label(GameObject parent, string name, string value, float size, Color color, bool bold = false, bool monospace = false)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Bold = bold;
-        text.Monospace = monospace;
-        return text;
-    }
-
-    private static Button Button(GameObject parent, string name, string label, Color color, Color labelColor, float x, float y)
-    {
-        var go = MenuStyle.Box(parent, name, 0.5f, 0f, x, y, 520f, 96f, color, radius: 20f).GameObject;
-        var button = go.AddComponent<Button>();
-        Label(go, "Label", label, 40f, labelColor, bold: true).RectTransform.Stretch();
-        return button;
     }
 }

@@ -98,7 +98,7 @@ public static class ShowroomModels
     {
         var root = parent.CreateChild(name);
         var top = new Material("turntable", new Color(58, 64, 80));
-        var rim = new Material("turntable rim", MenuStyle.Accent) { Unlit = true };
+        var rim = new Material("turntable rim", UiStyle.Accent) { Unlit = true };
         Part(root, "Rim", Primitive.Cylinder, rim, new Vector3(0f, 0.04f, 0f), new Vector3(diameter + 0.12f, 0.08f, diameter + 0.12f));
         Part(root, "Top", Primitive.Cylinder, top, new Vector3(0f, 0.08f, 0f), new Vector3(diameter, 0.12f, diameter));
         return root;

@@ -73,7 +73,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         // The button's rectangle shows its accent colour, left of its label.
         var rect = layout.ScreenRect("ShowcaseButton");
         var sample = shot.Mean(new Vector2(rect.X + rect.Width * 0.12f, rect.Y + rect.Height * 0.5f));
-        var accent = ShowcaseScene.Accent;
+        var accent = UiStyle.Accent;
         Assert.True(Vector3.Distance(sample, new Vector3(accent.R, accent.G, accent.B)) < 30f, $"button area is {sample}, not the accent {accent}");
 
         // Draw order: the overlay lies over the covered button and darkens it.

@@ -4,10 +4,11 @@ using Tarsk.Engine.UI;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// The front end's look in one place: dark rounded panels, one amber accent for primary actions, large type
-/// on the 1920×1080 canvas, and the builders that lay widgets out in it.
+/// The game's look in one place: dark rounded panels, one amber accent for primary actions, large type on the
+/// 1920×1080 canvas, and the widget builders (label, button, round button, panel, bar) that the menus, the
+/// mission HUD, the results screen, the sandbox HUD and the showcase lay out with.
 /// </summary>
-public static class MenuStyle
+public static class UiStyle
 {
     public static readonly Color Accent = new(255, 176, 32);
     public static readonly Color AccentText = new(30, 22, 8);
@@ -15,10 +16,14 @@ public static class MenuStyle
     public static readonly Color PanelSoft = new(28, 34, 48, 210);
     public static readonly Color Secondary = new(52, 60, 80, 240);
     public static readonly Color ScrimColor = new(6, 8, 14, 190);
+    public static readonly Color Backdrop = new(10, 12, 20, 250);
     public static readonly Color TextMain = new(245, 247, 250);
     public static readonly Color TextDim = new(170, 180, 198);
     public static readonly Color Danger = new(220, 70, 60);
     public static readonly Color Good = new(80, 200, 120);
+
+    /// <summary>The face of an on-screen touch control: see-through enough to show the game beneath.</summary>
+    public static readonly Color Touch = new(18, 22, 32, 190);
 
     public const float MenuFont = 40f;
     public const float TitleFont = 64f;
@@ -66,6 +71,20 @@ public static class MenuStyle
         return image;
     }
 
+    /// <summary>
+    /// A bar: a track (<see cref="Secondary"/> unless <paramref name="track"/> says otherwise) and its
+    /// horizontal fill, inset by <paramref name="inset"/>; rounded by <paramref name="radius"/> when above 0 (the track
+    /// by <paramref name="trackRadius"/> when given). The bar lets presses through.
+    /// </summary>
+    public static Image Bar(GameObject parent, string name, string fillName, float ax, float ay, float x, float y, float w, float h,
+        Color fill, float amount, float inset = 0f, float radius = 0f, Color? track = null, float? trackRadius = null)
+    {
+        var round = trackRadius ?? radius;
+        var back = Box(parent, name, ax, ay, x, y, w, h, track ?? Secondary, round > 0f ? ImageStyle.Panel : ImageStyle.Plain, round);
+        back.RaycastTarget = false;
+        return Fill(back.GameObject, fillName, fill, FillMethod.Horizontal, amount, inset, radius > 0f ? ImageStyle.Panel : ImageStyle.Plain, radius);
+    }
+
     /// <summary>A full-screen layer that swallows presses to what lies beneath.</summary>
     public static Image Scrim(GameObject parent, string name, Color? color = null)
     {
@@ -76,11 +95,24 @@ public static class MenuStyle
         return image;
     }
 
+    /// <summary>A panel: a dark rounded box.</summary>
+    public static GameObject PanelBox(GameObject parent, string name, float ax, float ay, float x, float y, float w, float h) =>
+        Box(parent, name, ax, ay, x, y, w, h, Panel).GameObject;
+
     public static Text Label(GameObject parent, string name, string value, float ax, float ay, float x, float y, float w, float h,
         float size = MenuFont, bool bold = false, TextAlignment align = TextAlignment.Center, Color? color = null, bool mono = false)
     {
+        var text = Label(parent, name, value, size, bold, align, color, mono);
+        text.RectTransform.At(ax, ay, x, y, w, h);
+        return text;
+    }
+
+    /// <summary>A label covering its parent.</summary>
+    public static Text Label(GameObject parent, string name, string value, float size = MenuFont, bool bold = false,
+        TextAlignment align = TextAlignment.Center, Color? color = null, bool mono = false)
+    {
         var go = parent.CreateChild(name);
-        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
+        go.AddComponent<RectTransform>().Stretch();
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
@@ -91,44 +123,32 @@ public static class MenuStyle
         return text;
     }
 
-    /// <summary>A rounded button with a caption; <paramref name="primary"/> ones wear the accent.</summary>
+    /// <summary>
+    /// A rounded button with a caption; <paramref name="primary"/> ones wear the accent, <paramref name="color"/>
+    /// gives another face (the caption then reads in the main text colour).
+    /// </summary>
     public static Button Button(GameObject parent, string name, string caption, float ax, float ay, float x, float y, float w, float h,
-        bool primary = false, float size = MenuFont, string icon = "")
+        bool primary = false, float size = MenuFont, string icon = "", Color? color = null)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<RectTransform>().At(ax, ay, x, y, w, h);
         var image = go.AddComponent<Image>();
-        image.Color = primary ? Accent : Secondary;
+        image.Color = color ?? (primary ? Accent : Secondary);
         image.Style = ImageStyle.Panel;
         image.CornerRadius = MathF.Min(28f, h / 2f);
         var button = go.AddComponent<Button>();
         if (caption.Length > 0)
         {
-            var label = go.CreateChild("Caption");
-            var rt = label.AddComponent<RectTransform>();
+            var text = Label(go, "Caption", caption, size, bold: true, color: primary && color is null ? AccentText : TextMain);
             if (icon.Length > 0)
-                rt.Stretch(left: h * 0.8f);
-            else
-                rt.Stretch();
-            var text = label.AddComponent<Text>();
-            text.Value = caption;
-            text.FontSize = size;
-            text.Bold = true;
-            text.Color = primary ? AccentText : TextMain;
+                text.RectTransform.Stretch(left: h * 0.8f);
         }
         if (icon.Length > 0)
-        {
-            var glyph = go.CreateChild("Icon");
-            glyph.AddComponent<RectTransform>().At(0f, 0.5f, caption.Length > 0 ? h * 0.15f : (w - h) / 2f, 0f, h, h);
-            var img = glyph.AddComponent<Image>();
-            img.Color = Color.Clear;
-            img.Icon = icon;
-            img.RaycastTarget = false;
-        }
+            Icon(go, "Icon", icon, 0f, 0.5f, caption.Length > 0 ? h * 0.15f : (w - h) / 2f, 0f, h);
         return button;
     }
 
-    /// <summary>A round icon button (arrows, close).</summary>
+    /// <summary>A round icon button (arrows, close): the icon fills the circle.</summary>
     public static Button IconButton(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size, bool primary = false)
     {
         var go = parent.CreateChild(name);
@@ -138,6 +158,34 @@ public static class MenuStyle
         image.Style = ImageStyle.Circle;
         image.Icon = icon;
         return go.AddComponent<Button>();
+    }
+
+    /// <summary>
+    /// A round touch button in <paramref name="color"/>: a small icon, a caption under it, or both stacked
+    /// (the mission's and the sandbox's on-screen controls).
+    /// </summary>
+    public static Button RoundButton(GameObject parent, string name, string caption, string icon, float ax, float ay, float x, float y,
+        float size, Color color, float captionSize = 30f)
+    {
+        var go = Box(parent, name, ax, ay, x, y, size, size, color, ImageStyle.Circle).GameObject;
+        var button = go.AddComponent<Button>();
+        if (icon.Length > 0)
+            Icon(go, "Icon", icon, 0.5f, 0.5f, 0f, caption.Length > 0 ? -14f : 0f, size * 0.36f);
+        if (caption.Length > 0)
+            Label(go, "Label", caption, 0.5f, 0.5f, 0f, icon.Length > 0 ? 30f : 0f, size, 40f, captionSize, bold: true);
+        return button;
+    }
+
+    /// <summary>An icon of <paramref name="size"/> that lets presses through.</summary>
+    public static GameObject Icon(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, size, size);
+        var image = go.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.Icon = icon;
+        image.RaycastTarget = false;
+        return go;
     }
 
     /// <summary>The money pill: a coin and a monospaced amount, at the top right.</summary>
@@ -151,15 +199,7 @@ public static class MenuStyle
     }
 
     /// <summary>A coin icon of <paramref name="size"/> at the left of <paramref name="parent"/>, centred vertically.</summary>
-    public static void Coin(GameObject parent, float x, float size)
-    {
-        var coin = parent.CreateChild("Coin");
-        coin.AddComponent<RectTransform>().At(0f, 0.5f, x, 0f, size, size);
-        var icon = coin.AddComponent<Image>();
-        icon.Color = Color.Clear;
-        icon.Icon = "coin";
-        icon.RaycastTarget = false;
-    }
+    public static void Coin(GameObject parent, float x, float size) => Icon(parent, "Coin", "coin", 0f, 0.5f, x, 0f, size);
 
     /// <summary>A plain loading overlay: "LOADING..." over a full-screen scrim that takes every press beneath it. Starts hidden.</summary>
     public static GameObject LoadingOverlay(GameObject parent, string name)
@@ -176,8 +216,7 @@ public static class MenuStyle
         var screen = LoadingScrim(parent, name);
         Label(screen, "Title", title, 0.5f, 0.5f, 0f, -110f, 1200f, 90f, TitleFont, bold: true);
         Label(screen, "Hint", "Every completed mission pays $100.", 0.5f, 0.5f, 0f, -30f, 1200f, 50f, 34f, color: TextDim);
-        var track = Box(screen, "Bar", 0.5f, 0.5f, 0f, 70f, 900f, 28f, Secondary, radius: 14f);
-        var filler = Fill(track.GameObject, "loadingFiller", Accent, FillMethod.Horizontal, 0f, style: ImageStyle.Panel, radius: 14f);
+        var filler = Bar(screen, "Bar", "loadingFiller", 0.5f, 0.5f, 0f, 70f, 900f, 28f, Accent, 0f, radius: 14f);
         var percent = Label(screen, "loadtext", " 0%", 0.5f, 0.5f, 0f, 140f, 400f, 70f, 48f, bold: true, mono: true, color: Accent);
         screen.SetActive(false);
         return (screen, percent, filler);
@@ -187,7 +226,7 @@ public static class MenuStyle
     {
         var screen = parent.CreateChild(name);
         screen.AddComponent<RectTransform>().Stretch();
-        screen.AddComponent<Image>().Color = new Color(10, 12, 20, 250);
+        screen.AddComponent<Image>().Color = Backdrop;
         return screen;
     }
 
@@ -195,8 +234,6 @@ public static class MenuStyle
     public static void StatBar(GameObject parent, string caption, float value, float y)
     {
         Label(parent, caption, caption, 0f, 0f, 40f, y, 220f, 44f, 32f, align: TextAlignment.Left, color: TextDim);
-        var track = Box(parent, caption + "Bar", 0f, 0f, 250f, y + 12f, 260f, 20f, Secondary, radius: 10f);
-        track.RaycastTarget = false;
-        Fill(track.GameObject, "Fill", Accent, FillMethod.Horizontal, value, style: ImageStyle.Panel, radius: 10f);
+        Bar(parent, caption + "Bar", "Fill", 0f, 0f, 250f, y + 12f, 260f, 20f, Accent, value, radius: 10f);
     }
 }
