@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
+using Tarsk.Game.Kits;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
@@ -125,11 +126,10 @@ public static class MainMenuScene
         light.FogEnd = 40f;
 
         var room = scene.CreateObject("Showroom");
-        ShowroomModels.Part(room, "Floor", Primitive.Plane, new Material("showroom floor", new Color(46, 52, 68), TextureKind.Checker, new Color(40, 45, 60), 0.25f),
-            Vector3.Zero, new Vector3(60f, 1f, 60f));
-        ShowroomModels.Part(room, "BackWall", Primitive.Box, new Material("showroom wall", new Color(32, 38, 54)), new Vector3(0f, 4f, -7f), new Vector3(40f, 8f, 0.5f));
+        Parts.Prop(room, "Floor", Primitive.Plane, new Material("showroom floor", new Color(46, 52, 68), TextureKind.Checker, new Color(40, 45, 60), 0.25f), Vector3.Zero, new Vector3(60f, 1f, 60f), shadow: true);
+        Parts.Prop(room, "BackWall", Primitive.Box, new Material("showroom wall", new Color(32, 38, 54)), new Vector3(0f, 4f, -7f), new Vector3(40f, 8f, 0.5f), shadow: true);
         var strip = new Material("light strip", Accent) { Unlit = true };
-        ShowroomModels.Part(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 3.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f));
+        Parts.Prop(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 3.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f), shadow: true);
 
         var sounds = scene.CreateObject("Audio");
         var bike = sounds.CreateChild("BikeSound");

@@ -10,6 +10,7 @@ using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
+using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 using C = Tarsk.Game.Scenes.CityBuilder;
 
@@ -115,8 +116,8 @@ public static class MissionScene
         // fists wraps round to the rifle (how the missions arm the player with Left).
         var hands = inventory.AddArea(new EquipArea { Wrap = true });
         hands.AddSlot(null);
-        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, new Vector3(0.08f, 0.14f, 0.32f)));
-        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, "Rifle", WeaponKind.Rifle, new Vector3(0.08f, 0.16f, 0.85f)));
+        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, PlayerPistol));
+        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, PlayerRifle));
         hands.SelectSlot(1);
         player.AddComponent<ShooterInput>();
         player.AddComponent<WeaponEquipHook>();
@@ -144,24 +145,19 @@ public static class MissionScene
         gm.playerCamera = cameraObject;
     }
 
-    private static Weapon Gun(GameObject socket, string name, WeaponKind kind, Vector3 size)
+    private static Weapon Gun(GameObject socket, WeaponSpec spec) => WeaponFactory.Build(socket, spec, GunMetal);
+
+    private static readonly WeaponSpec PlayerPistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.08f, 0.14f, 0.32f));
+
+    private static readonly WeaponSpec PlayerRifle = new("Rifle", WeaponKind.Rifle, new Vector3(0.08f, 0.16f, 0.85f))
     {
-        var go = socket.CreateChild(name);
-        var weapon = go.AddComponent<Weapon>();
-        weapon.Kind = kind;
-        Box(go, "Frame", GunMetal, new Vector3(0f, 0f, -size.Z / 2f), size, shadow: true);
-        var muzzle = Point(go, "Muzzle", new Vector3(0f, 0f, -size.Z));
-        weapon.Muzzle = muzzle.Transform;
-        if (kind == WeaponKind.Rifle)
-        {
-            weapon.ClipSize = 30;
-            weapon.AmmoInClip = 30;
-            weapon.ReserveAmmo = 120;
-            weapon.FireRate = 9f;
-            weapon.Damage = 20f;
-        }
-        return weapon;
-    }
+        ClipSize = 30, ReserveAmmo = 120, FireRate = 9f, Damage = 20f,
+    };
+
+    private static readonly WeaponSpec EnemyPistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f))
+    {
+        Damage = 8f, Spread = 0.05f,
+    };
 
     /// <summary>
     /// The vehicle kit's car: children 0 body, 1 cabin, 2 the driver shown while driving, then the door,
@@ -565,28 +561,8 @@ public static class MissionScene
         {
             var x = (i - (count - 1) / 2f) * spacing;
             var enemy = Point(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
-            enemy.Tag = "Enemy";
-            var rig = CharacterFactory.Build(enemy, Look(clothes));
-            ThirdPersonController.AddTo(enemy).RunSpeed = 4.2f;
-            var health = enemy.AddComponent<Health>();
-            health.OnDeath.AddListener(gm.KillCount);
-            enemy.AddComponent<Ragdoll>();
-            var hands = enemy.AddComponent<Inventory>().AddArea(new EquipArea());
-            if (armed)
-            {
-                var gun = Gun(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f));
-                gun.Damage = 8f;
-                gun.Spread = 0.05f;
-                gun.SeedSpread(100 + i);
-                hands.AddSlot(gun);
-            }
-            else
-            {
-                hands.AddSlot(null);
-            }
-            var ai = enemy.AddComponent<EnemyAI>();
+            var ai = EnemyFactory.Build(enemy, Look(clothes), i, armed ? EnemyPistol : null, GunMetal, gm.KillCount);
             ai.Target = gm.player?.Transform;
-            ai.Seed(i + 1);
         }
         group.SetActive(false);
         return group;

@@ -8,6 +8,8 @@ using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 
+using static Tarsk.Game.Kits.Parts;
+
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
@@ -29,6 +31,7 @@ public static class SandboxScene
     private static readonly Material Pavement = new("Pavement", new Color(170, 168, 160), TextureKind.Checker, new Color(150, 148, 140), 8f);
     private static readonly Material Grass = new("Grass", new Color(96, 150, 80));
     private static readonly Material Kerb = new("Kerb", new Color(200, 200, 195));
+    private static readonly Color GunColor = new(35, 35, 40);
     private static readonly Color[] Facades =
     [
         new(200, 160, 120), new(150, 170, 190), new(210, 200, 180), new(170, 120, 110), new(120, 140, 130), new(220, 210, 160),
@@ -88,10 +91,10 @@ public static class SandboxScene
 
         var hands = inventory.AddArea(new EquipArea("Hands") { Wrap = true });
         var socket = rig.WeaponSocket!.GameObject;
-        hands.AddSlot(MakeWeapon(socket, "Pistol", WeaponKind.Pistol, 25f, 5f, 12, 60, 1.1f, new Vector3(0.06f, 0.12f, 0.28f)));
-        hands.AddSlot(MakeWeapon(socket, "Rifle", WeaponKind.Rifle, 18f, 10f, 30, 150, 1.8f, new Vector3(0.07f, 0.14f, 0.8f)));
-        hands.AddSlot(MakeWeapon(socket, "RocketLauncher", WeaponKind.RocketLauncher, 160f, 0.8f, 1, 8, 2.2f, new Vector3(0.16f, 0.16f, 1.1f)));
-        var sniper = MakeWeapon(socket, "Sniper", WeaponKind.SniperRifle, 120f, 0.9f, 5, 25, 2.4f, new Vector3(0.06f, 0.12f, 1.1f));
+        hands.AddSlot(MakeWeapon(socket, Weapon("Pistol", WeaponKind.Pistol, 25f, 5f, 12, 60, 1.1f, new Vector3(0.06f, 0.12f, 0.28f))));
+        hands.AddSlot(MakeWeapon(socket, Weapon("Rifle", WeaponKind.Rifle, 18f, 10f, 30, 150, 1.8f, new Vector3(0.07f, 0.14f, 0.8f))));
+        hands.AddSlot(MakeWeapon(socket, Weapon("RocketLauncher", WeaponKind.RocketLauncher, 160f, 0.8f, 1, 8, 2.2f, new Vector3(0.16f, 0.16f, 1.1f))));
+        var sniper = MakeWeapon(socket, Weapon("Sniper", WeaponKind.SniperRifle, 120f, 0.9f, 5, 25, 2.4f, new Vector3(0.06f, 0.12f, 1.1f)) with { Spread = 0f });
         sniper.ScopeCamera = sniperCam;
         hands.AddSlot(sniper);
         hands.AddSlot(null);
@@ -192,20 +195,15 @@ public static class SandboxScene
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
-        var groundLook = ground.CreateChild("Surface");
-        groundLook.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        groundLook.Transform.LocalScale = new Vector3(size, 1f, size);
-        var gr = groundLook.AddComponent<MeshRenderer>();
-        gr.Mesh = Primitive.Plane;
-        gr.Material = Asphalt;
+        Prop(ground, "Surface", Primitive.Plane, Asphalt, new Vector3(0f, 0.5f, 0f), new Vector3(size, 1f, size));
 
         var extent = (blocks - 1) * 0.5f;
         for (var i = 0; i <= blocks; i++)
         {
             // Centre lines along each road.
             var offset = (i - extent - 0.5f) * Cell;
-            Slab(scene, "RoadX" + i, new Vector3(0f, 0.005f, offset), new Vector3(size, 0.01f, 0.25f), RoadLines);
-            Slab(scene, "RoadZ" + i, new Vector3(offset, 0.005f, 0f), new Vector3(0.25f, 0.01f, size), RoadLines);
+            Prop(scene, "RoadX" + i, Primitive.Box, RoadLines, new Vector3(0f, 0.005f, offset), new Vector3(size, 0.01f, 0.25f));
+            Prop(scene, "RoadZ" + i, Primitive.Box, RoadLines, new Vector3(offset, 0.005f, 0f), new Vector3(0.25f, 0.01f, size));
         }
         for (var bx = 0; bx < blocks; bx++)
         {
@@ -215,15 +213,15 @@ public static class SandboxScene
                 var block = scene.CreateObject($"Block{bx}_{bz}");
                 block.Transform.Position = c;
                 // Pavements are drawn nearly flush and have no collider, so cars and feet cross kerbs without snagging.
-                Slab(block, "Pavement", new Vector3(0f, 0.012f, 0f), new Vector3(BlockHalf * 2f, 0.024f, BlockHalf * 2f), Pavement);
-                Slab(block, "KerbN", new Vector3(0f, 0.02f, -BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f), Kerb);
-                Slab(block, "KerbS", new Vector3(0f, 0.02f, BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f), Kerb);
-                Slab(block, "KerbW", new Vector3(-BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f), Kerb);
-                Slab(block, "KerbE", new Vector3(BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f), Kerb);
+                Prop(block, "Pavement", Primitive.Box, Pavement, new Vector3(0f, 0.012f, 0f), new Vector3(BlockHalf * 2f, 0.024f, BlockHalf * 2f));
+                Prop(block, "KerbN", Primitive.Box, Kerb, new Vector3(0f, 0.02f, -BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f));
+                Prop(block, "KerbS", Primitive.Box, Kerb, new Vector3(0f, 0.02f, BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f));
+                Prop(block, "KerbW", Primitive.Box, Kerb, new Vector3(-BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f));
+                Prop(block, "KerbE", Primitive.Box, Kerb, new Vector3(BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f));
                 var park = bx == blocks / 2 && bz == 0;
                 if (park)
                 {
-                    Slab(block, "Lawn", new Vector3(0f, 0.03f, 0f), new Vector3(30f, 0.02f, 30f), Grass);
+                    Prop(block, "Lawn", Primitive.Box, Grass, new Vector3(0f, 0.03f, 0f), new Vector3(30f, 0.02f, 30f));
                     for (var t = 0; t < 6; t++)
                         Tree(block, new Vector3(-10f + t % 3 * 10f, 0f, -6f + t / 3 * 12f));
                     continue;
@@ -237,14 +235,7 @@ public static class SandboxScene
                     var h = 8f + (float)random.NextDouble() * 26f;
                     var facade = Facades[random.Next(Facades.Length)];
                     var mat = new Material("Facade", facade, TextureKind.Windows, new Color(70, 90, 120), 1f);
-                    var building = block.CreateChild("Building" + q);
-                    building.Transform.LocalPosition = new Vector3(qx * (BlockHalf - 2f - w * 0.5f), h * 0.5f, qz * (BlockHalf - 2f - d * 0.5f));
-                    building.Transform.LocalScale = new Vector3(w, h, d);
-                    var r = building.AddComponent<MeshRenderer>();
-                    r.Mesh = Primitive.Box;
-                    r.Material = mat;
-                    r.CastsShadow = true;
-                    building.AddComponent<BoxCollider>();
+                    Prop(block, "Building" + q, Primitive.Box, mat, new Vector3(qx * (BlockHalf - 2f - w * 0.5f), h * 0.5f, qz * (BlockHalf - 2f - d * 0.5f)), new Vector3(w, h, d), shadow: true).AddComponent<BoxCollider>();
                 }
             }
         }
@@ -255,73 +246,34 @@ public static class SandboxScene
         var tree = parent.CreateChild("Tree");
         tree.Tag = "tree";
         tree.Transform.LocalPosition = at;
-        CharacterFactory.Mesh(tree, "Trunk", Primitive.Cylinder, new Material("Bark", new Color(100, 70, 45)), new Vector3(0f, 1.4f, 0f), new Vector3(0.35f, 2.8f, 0.35f));
-        CharacterFactory.Mesh(tree, "Crown", Primitive.Sphere, new Material("Leaves", new Color(60, 130, 60)), new Vector3(0f, 3.6f, 0f), new Vector3(3f, 2.6f, 3f));
+        Prop(tree, "Trunk", Primitive.Cylinder, new Material("Bark", new Color(100, 70, 45)), new Vector3(0f, 1.4f, 0f), new Vector3(0.35f, 2.8f, 0.35f));
+        Prop(tree, "Crown", Primitive.Sphere, new Material("Leaves", new Color(60, 130, 60)), new Vector3(0f, 3.6f, 0f), new Vector3(3f, 2.6f, 3f));
         var c = tree.AddComponent<CapsuleCollider>();
         c.Radius = 0.25f;
         c.Height = 3f;
         c.Center = new Vector3(0f, 1.5f, 0f);
     }
 
-    private static void Slab(Scene scene, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var go = scene.CreateObject(name);
-        go.Transform.Position = at;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Primitive.Box;
-        r.Material = material;
-    }
+    /// <summary>The sandbox's weapons hold their muzzle a little short of the frame's tip.</summary>
+    private static WeaponSpec Weapon(string name, WeaponKind kind, float damage, float rate, int clip, int reserve, float reload, Vector3 size) =>
+        new(name, kind, size, Reach: 0.95f)
+        {
+            Damage = damage, FireRate = rate, ClipSize = clip, ReserveAmmo = reserve, ReloadSeconds = reload, Spread = 0.01f,
+        };
 
-    private static void Slab(GameObject parent, string name, Vector3 at, Vector3 size, Material material) =>
-        CharacterFactory.Mesh(parent, name, Primitive.Box, material, at, size).GetComponent<MeshRenderer>()!.CastsShadow = false;
+    private static Weapon MakeWeapon(GameObject socket, WeaponSpec spec) =>
+        WeaponFactory.Build(socket, spec, new Material(spec.Name, GunColor), shadow: false);
 
-    private static Weapon MakeWeapon(GameObject socket, string name, WeaponKind kind, float damage, float rate, int clip, int reserve, float reload, Vector3 size)
-    {
-        var go = socket.CreateChild(name);
-        CharacterFactory.Mesh(go, "Shape", Primitive.Box, new Material(name, new Color(35, 35, 40)), new Vector3(0f, 0f, -size.Z * 0.4f), size);
-        var muzzle = go.CreateChild("Muzzle");
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, -size.Z * 0.95f);
-        var w = go.AddComponent<Weapon>();
-        w.Kind = kind;
-        w.Damage = damage;
-        w.FireRate = rate;
-        w.ClipSize = clip;
-        w.AmmoInClip = clip;
-        w.ReserveAmmo = reserve;
-        w.ReloadSeconds = reload;
-        w.Muzzle = muzzle.Transform;
-        w.Spread = kind == WeaponKind.SniperRifle ? 0f : 0.01f;
-        go.SetActive(false);
-        return w;
-    }
+    private static readonly WeaponSpec EnemyPistol =
+        Weapon("Pistol", WeaponKind.Pistol, 9f, 1.2f, 12, -1, 1.5f, new Vector3(0.06f, 0.12f, 0.28f)) with { Spread = 0.05f };
 
     private static GameObject MakeEnemy(Scene scene, string name, Vector3 at, bool armed, int index)
     {
         var enemy = scene.CreateObject(name);
-        enemy.Tag = "Enemy";
         enemy.Transform.Position = at;
-        var rig = CharacterFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)));
-        var controller = ThirdPersonController.AddTo(enemy);
-        controller.RunSpeed = 4.2f;
-        controller.FaceTowards(Vector3.UnitZ);
-        enemy.AddComponent<Health>().MaxHealth = 100f;
-        enemy.AddComponent<Ragdoll>();
-        var inventory = enemy.AddComponent<Inventory>();
-        var area = inventory.AddArea(new EquipArea());
-        if (armed)
-        {
-            var gun = MakeWeapon(rig.WeaponSocket!.GameObject, "Pistol", WeaponKind.Pistol, 9f, 1.2f, 12, -1, 1.5f, new Vector3(0.06f, 0.12f, 0.28f));
-            gun.Spread = 0.05f;
-            gun.SeedSpread(100 + index);
-            area.AddSlot(gun);
-        }
-        else
-        {
-            area.AddSlot(null);
-        }
-        var ai = enemy.AddComponent<EnemyAI>();
-        ai.Seed(index + 1);
+        EnemyFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)), index, armed ? EnemyPistol : null,
+            new Material(EnemyPistol.Name, GunColor));
+        enemy.GetComponent<ThirdPersonController>()!.FaceTowards(Vector3.UnitZ);
         return enemy;
     }
 

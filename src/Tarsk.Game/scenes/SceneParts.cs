@@ -6,6 +6,8 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 
+using static Tarsk.Game.Kits.Parts;
+
 namespace Tarsk.Game.Scenes;
 
 /// <summary>Small building blocks the scene builders share: props, characters, markers.</summary>
@@ -17,19 +19,6 @@ public static class SceneParts
     public static readonly Material Shoes = new("shoes", new Color(30, 30, 34));
     public static readonly Material MarkerGlow = new("marker", new Color(255, 196, 40, 150)) { Unlit = true };
     public static readonly Material ArrowGlow = new("arrow", new Color(80, 220, 120, 200)) { Unlit = true };
-
-    /// <summary>An object with one renderer, placed in its parent's space.</summary>
-    public static GameObject Prop(GameObject parent, string name, Primitive mesh, Material material, Vector3 position, Vector3 size, bool shadow = false)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.CastsShadow = shadow;
-        return go;
-    }
 
     public static GameObject Box(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false) =>
         Prop(parent, name, Primitive.Box, material, position, size, shadow);

@@ -5,6 +5,8 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 
+using static Tarsk.Game.Kits.Parts;
+
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
@@ -72,17 +74,6 @@ public static class ShowcaseScene
         // A see-through checkpoint disc under the marker.
         var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
         Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));
-    }
-
-    private static GameObject Prop(Scene scene, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var go = scene.CreateObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
     }
 
     private static void BuildUI(Scene scene)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Game.Kits;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 
@@ -27,20 +28,6 @@ public static class ShowroomModels
         new("Trail Jeep", new Color(70, 130, 80), new Color(40, 40, 40), 0.75f, 0.86f, false),
         new("Interceptor", new Color(30, 50, 110), new Color(240, 240, 245), 0.58f, 0.72f, true),
     ];
-
-    public static GameObject Part(GameObject parent, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale, Vector3? euler = null)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e)
-            go.Transform.LocalRotation = Transform.FromEulerDegrees(e);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.CastsShadow = true;
-        return go;
-    }
 
     /// <summary>
     /// A character standing with its feet at the object's origin, facing the camera (+Z): the shooter kit's
@@ -70,24 +57,24 @@ public static class ShowroomModels
         var rear = new Material(p.Name + " taillight", new Color(230, 30, 30)) { Unlit = true };
         var r = p.WheelSize / 2f;
         var bodyBottom = r * 0.9f;
-        Part(root, "Body", Primitive.Box, body, new Vector3(0f, bodyBottom + p.Height / 2f, 0f), new Vector3(4f, p.Height, 1.8f));
+        Parts.Prop(root, "Body", Primitive.Box, body, new Vector3(0f, bodyBottom + p.Height / 2f, 0f), new Vector3(4f, p.Height, 1.8f), shadow: true);
         var cabinY = bodyBottom + p.Height + 0.28f;
-        Part(root, "Cabin", Primitive.Box, body, new Vector3(-0.25f, cabinY, 0f), new Vector3(2f, 0.56f, 1.64f));
-        Part(root, "Windows", Primitive.Box, glass, new Vector3(-0.25f, cabinY + 0.02f, 0f), new Vector3(2.04f, 0.4f, 1.66f));
-        Part(root, "Windscreen", Primitive.Box, glass, new Vector3(0.78f, cabinY, 0f), new Vector3(0.08f, 0.44f, 1.5f), new Vector3(0f, 0f, -28f));
-        Part(root, "Bumper", Primitive.Box, trim, new Vector3(2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f));
-        Part(root, "RearBumper", Primitive.Box, trim, new Vector3(-2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f));
+        Parts.Prop(root, "Cabin", Primitive.Box, body, new Vector3(-0.25f, cabinY, 0f), new Vector3(2f, 0.56f, 1.64f), shadow: true);
+        Parts.Prop(root, "Windows", Primitive.Box, glass, new Vector3(-0.25f, cabinY + 0.02f, 0f), new Vector3(2.04f, 0.4f, 1.66f), shadow: true);
+        Parts.Prop(root, "Windscreen", Primitive.Box, glass, new Vector3(0.78f, cabinY, 0f), new Vector3(0.08f, 0.44f, 1.5f), shadow: true, euler: new Vector3(0f, 0f, -28f));
+        Parts.Prop(root, "Bumper", Primitive.Box, trim, new Vector3(2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f), shadow: true);
+        Parts.Prop(root, "RearBumper", Primitive.Box, trim, new Vector3(-2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f), shadow: true);
         for (var side = -1; side <= 1; side += 2)
         {
             var z = 0.68f * side;
-            Part(root, side < 0 ? "HeadlightL" : "HeadlightR", Primitive.Box, front, new Vector3(2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.34f));
-            Part(root, side < 0 ? "TaillightL" : "TaillightR", Primitive.Box, rear, new Vector3(-2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.3f));
+            Parts.Prop(root, side < 0 ? "HeadlightL" : "HeadlightR", Primitive.Box, front, new Vector3(2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.34f), shadow: true);
+            Parts.Prop(root, side < 0 ? "TaillightL" : "TaillightR", Primitive.Box, rear, new Vector3(-2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.3f), shadow: true);
             for (var end = -1; end <= 1; end += 2)
             {
                 var wheel = new Vector3(1.3f * end, r, 0.86f * side);
                 var tag = (end < 0 ? "Rear" : "Front") + (side < 0 ? "L" : "R");
-                Part(root, "Wheel" + tag, Primitive.Cylinder, tyre, wheel, new Vector3(p.WheelSize, 0.32f, p.WheelSize), new Vector3(90f, 0f, 0f));
-                Part(root, "Hub" + tag, Primitive.Cylinder, hub, wheel + new Vector3(0f, 0f, 0.1f * side), new Vector3(p.WheelSize * 0.5f, 0.14f, p.WheelSize * 0.5f), new Vector3(90f, 0f, 0f));
+                Parts.Prop(root, "Wheel" + tag, Primitive.Cylinder, tyre, wheel, new Vector3(p.WheelSize, 0.32f, p.WheelSize), shadow: true, euler: new Vector3(90f, 0f, 0f));
+                Parts.Prop(root, "Hub" + tag, Primitive.Cylinder, hub, wheel + new Vector3(0f, 0f, 0.1f * side), new Vector3(p.WheelSize * 0.5f, 0.14f, p.WheelSize * 0.5f), shadow: true, euler: new Vector3(90f, 0f, 0f));
             }
         }
         return root;
@@ -99,8 +86,8 @@ public static class ShowroomModels
         var root = parent.CreateChild(name);
         var top = new Material("turntable", new Color(58, 64, 80));
         var rim = new Material("turntable rim", UiStyle.Accent) { Unlit = true };
-        Part(root, "Rim", Primitive.Cylinder, rim, new Vector3(0f, 0.04f, 0f), new Vector3(diameter + 0.12f, 0.08f, diameter + 0.12f));
-        Part(root, "Top", Primitive.Cylinder, top, new Vector3(0f, 0.08f, 0f), new Vector3(diameter, 0.12f, diameter));
+        Parts.Prop(root, "Rim", Primitive.Cylinder, rim, new Vector3(0f, 0.04f, 0f), new Vector3(diameter + 0.12f, 0.08f, diameter + 0.12f), shadow: true);
+        Parts.Prop(root, "Top", Primitive.Cylinder, top, new Vector3(0f, 0.08f, 0f), new Vector3(diameter, 0.12f, diameter), shadow: true);
         return root;
     }
 }

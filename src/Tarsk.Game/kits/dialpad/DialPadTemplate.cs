@@ -35,13 +35,13 @@ public sealed class DialPadTemplate
         pad.StartLength = StartLength;
         pad.Seed(Seed);
 
-        CharacterFactory.Mesh(go, "Plate", Primitive.Box, Plate, new Vector3(0f, 0f, 0.03f), new Vector3(0.5f, 0.7f, 0.06f));
-        CharacterFactory.Mesh(go, "Screen", Primitive.Box, Screen, new Vector3(0f, 0.24f, -0.005f), new Vector3(0.38f, 0.1f, 0.02f));
+        Parts.Prop(go, "Plate", Primitive.Box, Plate, new Vector3(0f, 0f, 0.03f), new Vector3(0.5f, 0.7f, 0.06f));
+        Parts.Prop(go, "Screen", Primitive.Box, Screen, new Vector3(0f, 0.24f, -0.005f), new Vector3(0.38f, 0.1f, 0.02f));
         for (var i = 0; i < DialPad.KeyCount; i++)
         {
             var col = i % 3;
             var row = i / 3;
-            CharacterFactory.Mesh(go, "Key" + (i + 1), Primitive.Box, pad.KeyMaterials[i],
+            Parts.Prop(go, "Key" + (i + 1), Primitive.Box, pad.KeyMaterials[i],
                 new Vector3((col - 1) * 0.13f, 0.08f - row * 0.13f, -0.01f), new Vector3(0.1f, 0.1f, 0.03f));
         }
 

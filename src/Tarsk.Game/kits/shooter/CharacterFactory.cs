@@ -29,16 +29,16 @@ public static class CharacterFactory
         var model = root.CreateChild("Model");
         var hips = model.CreateChild("Hips");
         hips.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-        Mesh(hips, "Pelvis", Primitive.Box, look.Trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.4f, 0.2f, 0.24f));
+        Parts.Prop(hips, "Pelvis", Primitive.Box, look.Trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.4f, 0.2f, 0.24f));
 
         var torso = hips.CreateChild("Torso");
-        Mesh(torso, "Chest", Primitive.Box, look.Shirt, new Vector3(0f, 0.32f, 0f), new Vector3(0.46f, 0.55f, 0.26f));
+        Parts.Prop(torso, "Chest", Primitive.Box, look.Shirt, new Vector3(0f, 0.32f, 0f), new Vector3(0.46f, 0.55f, 0.26f));
 
         var head = torso.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0f, 0.64f, 0f);
-        Mesh(head, "Neck", Primitive.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f));
-        Mesh(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
-        Mesh(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
+        Parts.Prop(head, "Neck", Primitive.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f));
+        Parts.Prop(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
+        Parts.Prop(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
 
         var armL = Limb(torso, "ArmLeft", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
         var armR = Limb(torso, "ArmRight", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
@@ -72,8 +72,8 @@ public static class CharacterFactory
     {
         var limb = parent.CreateChild(name);
         limb.Transform.LocalPosition = pivot;
-        Mesh(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
-        Mesh(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
+        Parts.Prop(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
+        Parts.Prop(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
         return limb;
     }
 
@@ -85,16 +85,5 @@ public static class CharacterFactory
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         return capsule;
-    }
-
-    public static GameObject Mesh(GameObject parent, string name, Primitive primitive, Material material, Vector3 position, Vector3 scale)
-    {
-        var go = parent.CreateChild(name);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = primitive;
-        r.Material = material;
-        return go;
     }
 }

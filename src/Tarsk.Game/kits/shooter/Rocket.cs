@@ -35,9 +35,9 @@ public sealed class Rocket : Component
         go.Tag = RocketTag;
         go.Transform.Position = position;
         go.Transform.Rotation = Transform.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY);
-        CharacterFactory.Mesh(go, "Body", Primitive.Capsule, Shell, Vector3.Zero, new Vector3(0.14f, 0.2f, 0.14f))
+        Parts.Prop(go, "Body", Primitive.Capsule, Shell, Vector3.Zero, new Vector3(0.14f, 0.2f, 0.14f))
             .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        CharacterFactory.Mesh(go, "Flame", Primitive.Sphere, Flame, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f));
+        Parts.Prop(go, "Flame", Primitive.Sphere, Flame, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f));
         go.AddComponent<SphereCollider>().Radius = 0.15f;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 2f;

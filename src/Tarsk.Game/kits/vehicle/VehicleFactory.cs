@@ -47,11 +47,11 @@ public static class VehicleFactory
     {
         var wheels = new List<Transform>(4);
         var body = car.CreateChild("Body");
-        CharacterFactory.Mesh(body, "Shell", Primitive.Box, paint, new Vector3(0f, 0.72f, 0f), new Vector3(1.9f, 0.62f, 4.3f));
-        CharacterFactory.Mesh(body, "Bonnet", Primitive.Box, paint, new Vector3(0f, 1.06f, -1.45f), new Vector3(1.8f, 0.08f, 1.3f));
+        Parts.Prop(body, "Shell", Primitive.Box, paint, new Vector3(0f, 0.72f, 0f), new Vector3(1.9f, 0.62f, 4.3f));
+        Parts.Prop(body, "Bonnet", Primitive.Box, paint, new Vector3(0f, 1.06f, -1.45f), new Vector3(1.8f, 0.08f, 1.3f));
         var cabin = car.CreateChild("Cabin");
-        CharacterFactory.Mesh(cabin, "Glasshouse", Primitive.Box, Glass, new Vector3(0f, 1.32f, 0.25f), new Vector3(1.7f, 0.58f, 2.1f));
-        CharacterFactory.Mesh(cabin, "Roof", Primitive.Box, paint, new Vector3(0f, 1.64f, 0.3f), new Vector3(1.72f, 0.07f, 1.9f));
+        Parts.Prop(cabin, "Glasshouse", Primitive.Box, Glass, new Vector3(0f, 1.32f, 0.25f), new Vector3(1.7f, 0.58f, 2.1f));
+        Parts.Prop(cabin, "Roof", Primitive.Box, paint, new Vector3(0f, 1.64f, 0.3f), new Vector3(1.72f, 0.07f, 1.9f));
 
         var driver = car.CreateChild("Driver");
         driver.Transform.LocalPosition = new Vector3(-0.4f, 0.05f, 0.2f);
@@ -60,7 +60,7 @@ public static class VehicleFactory
 
         var door = car.CreateChild("Door");
         door.Transform.LocalPosition = new Vector3(-0.96f, 0f, -0.55f);
-        CharacterFactory.Mesh(door, "Panel", Primitive.Box, paint, new Vector3(0f, 0.85f, 0.6f), new Vector3(0.06f, 0.7f, 1.15f));
+        Parts.Prop(door, "Panel", Primitive.Box, paint, new Vector3(0f, 0.85f, 0.6f), new Vector3(0.06f, 0.7f, 1.15f));
 
         float[] xs = [-0.88f, 0.88f];
         float[] zs = [-1.35f, 1.35f];
@@ -70,16 +70,16 @@ public static class VehicleFactory
             {
                 var wheel = car.CreateChild(z < 0 ? (x < 0 ? "WheelFL" : "WheelFR") : (x < 0 ? "WheelRL" : "WheelRR"));
                 wheel.Transform.LocalPosition = new Vector3(x, 0.36f, z);
-                var tyre = CharacterFactory.Mesh(wheel, "Tyre", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.72f, 0.26f, 0.72f));
+                var tyre = Parts.Prop(wheel, "Tyre", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.72f, 0.26f, 0.72f));
                 tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                CharacterFactory.Mesh(wheel, "Rim", Primitive.Box, Rim, new Vector3(x < 0 ? -0.13f : 0.13f, 0f, 0f), new Vector3(0.02f, 0.4f, 0.12f));
+                Parts.Prop(wheel, "Rim", Primitive.Box, Rim, new Vector3(x < 0 ? -0.13f : 0.13f, 0f, 0f), new Vector3(0.02f, 0.4f, 0.12f));
                 wheels.Add(wheel.Transform);
             }
         }
-        CharacterFactory.Mesh(car, "LampL", Primitive.Box, Lamp, new Vector3(-0.65f, 0.8f, -2.16f), new Vector3(0.35f, 0.14f, 0.04f));
-        CharacterFactory.Mesh(car, "LampR", Primitive.Box, Lamp, new Vector3(0.65f, 0.8f, -2.16f), new Vector3(0.35f, 0.14f, 0.04f));
-        CharacterFactory.Mesh(car, "TailL", Primitive.Box, Tail, new Vector3(-0.7f, 0.85f, 2.16f), new Vector3(0.3f, 0.12f, 0.04f));
-        CharacterFactory.Mesh(car, "TailR", Primitive.Box, Tail, new Vector3(0.7f, 0.85f, 2.16f), new Vector3(0.3f, 0.12f, 0.04f));
+        Parts.Prop(car, "LampL", Primitive.Box, Lamp, new Vector3(-0.65f, 0.8f, -2.16f), new Vector3(0.35f, 0.14f, 0.04f));
+        Parts.Prop(car, "LampR", Primitive.Box, Lamp, new Vector3(0.65f, 0.8f, -2.16f), new Vector3(0.35f, 0.14f, 0.04f));
+        Parts.Prop(car, "TailL", Primitive.Box, Tail, new Vector3(-0.7f, 0.85f, 2.16f), new Vector3(0.3f, 0.12f, 0.04f));
+        Parts.Prop(car, "TailR", Primitive.Box, Tail, new Vector3(0.7f, 0.85f, 2.16f), new Vector3(0.3f, 0.12f, 0.04f));
 
         var box = car.AddComponent<BoxCollider>();
         // The box reaches down to the wheels' contact patch: the body slides on it, the wheels only look the part.
@@ -92,11 +92,11 @@ public static class VehicleFactory
     public static MotorbikeController BuildBike(GameObject bike, Material paint)
     {
         var frame = bike.CreateChild("Frame");
-        CharacterFactory.Mesh(frame, "Tank", Primitive.Box, paint, new Vector3(0f, 0.85f, -0.2f), new Vector3(0.34f, 0.3f, 0.8f));
-        CharacterFactory.Mesh(frame, "Seat", Primitive.Box, Frame, new Vector3(0f, 0.88f, 0.4f), new Vector3(0.3f, 0.12f, 0.6f));
-        CharacterFactory.Mesh(frame, "Engine", Primitive.Box, Frame, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.35f, 0.6f));
-        CharacterFactory.Mesh(frame, "Bars", Primitive.Box, Frame, new Vector3(0f, 1.12f, -0.62f), new Vector3(0.75f, 0.05f, 0.05f));
-        CharacterFactory.Mesh(frame, "Lamp", Primitive.Sphere, Lamp, new Vector3(0f, 0.98f, -0.78f), new Vector3(0.16f));
+        Parts.Prop(frame, "Tank", Primitive.Box, paint, new Vector3(0f, 0.85f, -0.2f), new Vector3(0.34f, 0.3f, 0.8f));
+        Parts.Prop(frame, "Seat", Primitive.Box, Frame, new Vector3(0f, 0.88f, 0.4f), new Vector3(0.3f, 0.12f, 0.6f));
+        Parts.Prop(frame, "Engine", Primitive.Box, Frame, new Vector3(0f, 0.5f, 0f), new Vector3(0.3f, 0.35f, 0.6f));
+        Parts.Prop(frame, "Bars", Primitive.Box, Frame, new Vector3(0f, 1.12f, -0.62f), new Vector3(0.75f, 0.05f, 0.05f));
+        Parts.Prop(frame, "Lamp", Primitive.Sphere, Lamp, new Vector3(0f, 0.98f, -0.78f), new Vector3(0.16f));
         var rider = frame.CreateChild("Rider");
         rider.Transform.LocalPosition = new Vector3(0f, 0.1f, 0.4f);
         CharacterFactory.Build(rider, CharacterLook.Plain(new Color(170, 60, 40), new Color(40, 40, 50)));
@@ -111,7 +111,7 @@ public static class VehicleFactory
         {
             var wheel = frame.CreateChild(z < 0 ? "WheelF" : "WheelR");
             wheel.Transform.LocalPosition = new Vector3(0f, 0.34f, z);
-            var tyre = CharacterFactory.Mesh(wheel, "Tyre", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.68f, 0.14f, 0.68f));
+            var tyre = Parts.Prop(wheel, "Tyre", Primitive.Cylinder, Tyre, Vector3.Zero, new Vector3(0.68f, 0.14f, 0.68f));
             tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             controller.Wheels.Add(wheel.Transform);
             if (z < 0)

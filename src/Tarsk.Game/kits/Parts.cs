@@ -1,0 +1,33 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Scenes;
+
+namespace Tarsk.Game.Kits;
+
+/// <summary>The one way a builder adds a visible piece: an object with a single mesh renderer.</summary>
+public static class Parts
+{
+    /// <summary>A child of <paramref name="parent"/> drawn as <paramref name="mesh"/>, placed in the parent's space.</summary>
+    public static GameObject Prop(GameObject parent, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale,
+        bool shadow = false, Vector3? euler = null) =>
+        Dress(parent.CreateChild(name), mesh, material, position, scale, shadow, euler);
+
+    /// <summary>A root object of <paramref name="scene"/> drawn as <paramref name="mesh"/>.</summary>
+    public static GameObject Prop(Scene scene, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale,
+        bool shadow = false, Vector3? euler = null) =>
+        Dress(scene.CreateObject(name), mesh, material, position, scale, shadow, euler);
+
+    private static GameObject Dress(GameObject go, Primitive mesh, Material material, Vector3 position, Vector3 scale, bool shadow, Vector3? euler)
+    {
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        if (euler is { } e)
+            go.Transform.LocalRotation = Transform.FromEulerDegrees(e);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.CastsShadow = shadow;
+        return go;
+    }
+}
