@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;

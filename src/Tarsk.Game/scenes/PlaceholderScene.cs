@@ -1,8 +1,6 @@
 using System.Numerics;
-using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
-using Tarsk.Engine.UI;
 
 namespace Tarsk.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarsk.Engine.Core;
 using Tarsk.Game.Scenes;
 
 namespace Tarsk.Desktop.Tests.Window;

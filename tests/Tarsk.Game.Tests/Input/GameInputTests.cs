@@ -1,7 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Input;
-using Tarsk.Game;
 
 namespace Tarsk.Game.Tests.Input;
 

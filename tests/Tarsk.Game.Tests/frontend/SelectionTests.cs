@@ -3,7 +3,6 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 

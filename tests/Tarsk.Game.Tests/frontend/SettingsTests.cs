@@ -3,7 +3,6 @@ using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Tests.Frontend;

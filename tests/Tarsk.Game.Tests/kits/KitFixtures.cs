@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Physics;
-using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Tests.Kits;

@@ -1,4 +1,3 @@
-using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarsk.Engine.Audio;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;

@@ -1,6 +1,5 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
-using Tarsk.Game.Services;
 using Tarsk.Game.Services.Ads;
 
 namespace Tarsk.Game.Tests.Services;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Kits.DialPad;
 
