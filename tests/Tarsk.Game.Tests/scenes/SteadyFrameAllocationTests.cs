@@ -1,0 +1,96 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
+
+namespace Tarsk.Game.Tests.Scenes;
+
+/// <summary>
+/// A steady frame of the main menu, a mission and the sandbox allocates no managed memory: after a warm-up
+/// that lets lists and caches reach their size, headless frames are counted with the thread's allocation
+/// counter. A label that changes (the mission clock's once-a-second text) may allocate on its own frame, so a
+/// scene holds when most of its frames allocate nothing and none allocates more than a few strings' worth.
+/// </summary>
+public sealed class SteadyFrameAllocationTests
+{
+    private const float Dt = 1f / 60f;
+    private const int Frames = 240;
+
+    public static TheoryData<string> Scenes => new() { "menu", "mission", "sandbox" };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_steady_frame_allocates_nothing(string scene)
+    {
+        var world = Warm(scene);
+        var traffic = TrafficSpawner.Instance(world);
+        var allocating = new List<(int Frame, long Bytes)>();
+        var settledAfter = 0;
+        for (var i = 0; i < Frames; i++)
+        {
+            var spawned = traffic?.Spawned ?? 0;
+            var live = traffic?.LiveActors.Count ?? 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Dt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A frame that brings a car or pedestrian into the city or takes one away, and the frame after it
+            // (where the object leaves), builds or drops objects: not a steady frame.
+            if ((traffic?.Spawned ?? 0) != spawned || (traffic?.LiveActors.Count ?? 0) != live)
+                settledAfter = i + 2;
+            else if (bytes > 0 && i >= settledAfter)
+                allocating.Add((i, bytes));
+        }
+        // The mission's clock reads whole seconds: one text a second over four seconds.
+        var allowed = scene == "mission" ? Frames / 60 + 1 : 0;
+        Assert.True(allocating.Count <= allowed && allocating.TrueForAll(f => f.Bytes <= 1024),
+            $"{scene}: {allocating.Count} of {Frames} frames allocated: "
+            + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
+    }
+
+    private static World Warm(string scene)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        switch (scene)
+        {
+            case "menu":
+                TarskGame.Configure(world);
+                TarskGame.Boot(world, SceneNames.MainMenu);
+                Run(world, 600);
+                // The mode screen with the settings panel over it: the panels that write labels and volumes each frame.
+                foreach (var go in world.Objects)
+                {
+                    if (go.Name is "ModesPanel" or "settingsPanel")
+                        go.SetActive(true);
+                }
+                break;
+            case "mission":
+                TarskGame.Configure(world);
+                TarskGame.BootMission(world, 4);
+                Run(world, 120);
+                var gm = world.FindObjectOfType<GameManager>()!;
+                gm.ObjectiveOkButton();
+                gm.TotalTime = 1e6f;
+                break;
+            default:
+                SandboxScene.Register(world);
+                world.Scenes.LoadImmediately(SandboxScene.SceneName);
+                // The armed enemy keeps shooting; a player who never falls keeps the fight going without the
+                // fall-and-respawn event in the counted frames.
+                var health = world.Find("Player")!.GetComponent<Health>()!;
+                health.MaxHealth = 1e9f;
+                health.Revive();
+                break;
+        }
+        Run(world, 600);
+        return world;
+    }
+
+    private static void Run(World world, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            world.Step(Dt);
+    }
+}
