@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Game;
-using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 

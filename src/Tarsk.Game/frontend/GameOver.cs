@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

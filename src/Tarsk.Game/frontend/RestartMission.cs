@@ -4,6 +4,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

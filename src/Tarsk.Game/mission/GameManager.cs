@@ -11,6 +11,7 @@ using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Mission;
 
@@ -805,7 +806,7 @@ public sealed class GameManager : Component
         target.GetComponent<ThirdPersonController>()?.FaceTowards(point.Transform.Forward);
     }
 
-    /// <summary>Schedules a mission step by name. Steps written in later work resolve once they exist; until then the engine logs the unknown name and the mission waits there.</summary>
+    /// <summary>Schedules a mission step by name. A name with no step behind it is logged by the engine, and the mission waits there.</summary>
     private void Schedule(string step, float delaySeconds) => World.Scheduler.Invoke(this, step, delaySeconds);
 
     private GameObject? Entry(List<GameObject?> list, int index, string field)

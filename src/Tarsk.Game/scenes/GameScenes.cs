@@ -1,5 +1,4 @@
 using Tarsk.Engine.Core;
-using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
+using Tarsk.Game.Frontend;
 
 namespace Tarsk.Game.Scenes;
 

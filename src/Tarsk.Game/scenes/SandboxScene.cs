@@ -7,6 +7,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Sandbox;
 
 using static Tarsk.Game.Kits.Parts;
 

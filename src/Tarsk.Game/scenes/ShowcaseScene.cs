@@ -4,6 +4,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
 
 using static Tarsk.Game.Kits.Parts;
 

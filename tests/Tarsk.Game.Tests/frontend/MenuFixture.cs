@@ -3,8 +3,8 @@ using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Profile;
-using Tarsk.Game.Profile;
 using Tarsk.Game.Services;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Frontend;
 

@@ -6,6 +6,7 @@ using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Scenes;
+using Tarsk.Game.Sandbox;
 
 namespace Tarsk.Game.Tests.Scenes;
 

@@ -3,7 +3,6 @@ using Tarsk.Engine.Diagnostics;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
-using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Scenes;

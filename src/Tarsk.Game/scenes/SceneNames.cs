@@ -1,4 +1,4 @@
-namespace Tarsk.Game.Profile;
+namespace Tarsk.Game.Scenes;
 
 /// <summary>The scene catalogue. Every load replaces the current scene.</summary>
 public static class SceneNames

@@ -1,7 +1,7 @@
 using Tarsk.Engine.Core;
-using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Frontend;
 
 /// <summary>Leaves a scene that has nothing to play yet for the main menu, by its button or the back key.</summary>
 public sealed class BackToMenu : Component

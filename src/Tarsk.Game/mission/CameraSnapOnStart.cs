@@ -1,7 +1,7 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Kits.Shooter;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Mission;
 
 /// <summary>
 /// Puts the follow camera behind the player on its first frame, after the mission controller has placed

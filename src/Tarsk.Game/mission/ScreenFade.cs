@@ -3,7 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Mission;
 
 /// <summary>Fades the full-screen image to black while its animator's "IsFadeIn" is set, and back otherwise.</summary>
 public sealed class ScreenFade : Component

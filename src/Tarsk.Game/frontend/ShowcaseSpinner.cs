@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Frontend;
 
 /// <summary>Turns its object about the vertical axis; the showcase uses it to show that frames move.</summary>
 public sealed class ShowcaseSpinner : Component

@@ -4,7 +4,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Sandbox;
 
 /// <summary>The sandbox's read-outs: health, weapon and ammunition, kills, and what the keys do here.</summary>
 public sealed class SandboxHud : Component

@@ -3,7 +3,7 @@ using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
 using Tarsk.Game.Kits;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Mission;
 
 /// <summary>
 /// Turns its object to <see cref="SwungEuler"/> once its animator is enabled (a vault door swinging open, a
