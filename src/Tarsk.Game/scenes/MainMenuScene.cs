@@ -252,7 +252,7 @@ public static class MainMenuScene
         c.SpawnPoints = [spawn];
 
         var keys = menu.AddKeys(panel);
-        c.specs = Specs(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
+        c.specs = StatsPanels(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
         Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton",
             c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, out var price, out var buy, out var next);
         c.Price = price;
@@ -285,7 +285,7 @@ public static class MainMenuScene
         c.allPlayers = group;
 
         var keys = menu.AddKeys(panel);
-        c.specs = Specs(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
+        c.specs = StatsPanels(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
         Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton",
             c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, out var price, out var buy, out var next);
         var settings = Button(panel, "SettingsButton", "SETTINGS", 0f, 1f, 330f, -40f, 300f, 96f);
@@ -463,12 +463,12 @@ public static class MainMenuScene
     }
 
     /// <summary>Information panels on the right, one per model; the first is shown.</summary>
-    private static GameObject?[] Specs(GameObject panel, string[] names, string[] blurbs, string[] stats, float[][] values)
+    private static GameObject?[] StatsPanels(GameObject panel, string[] names, string[] blurbs, string[] stats, float[][] values)
     {
         var specs = new GameObject?[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            var box = Box(panel, "Spec" + i, 1f, 0.5f, -60f, -60f, 560f, 560f, Panel);
+            var box = Box(panel, "StatsPanel" + i, 1f, 0.5f, -60f, -60f, 560f, 560f, Panel);
             box.RaycastTarget = false;
             var go = box.GameObject;
             Label(go, "Name", names[i].ToUpperInvariant(), 0f, 0f, 40f, 36f, 480f, 80f, 56f, bold: true, align: TextAlignment.Left, color: Accent);

@@ -68,11 +68,11 @@ public class SelectionTests
         var host = s.Open();
         host.Click(s.Name("LeftBtn"));
         Assert.Equal(2, s.Shown(host));
-        Assert.True(host.Active(s.Name("Spec2")));
-        Assert.False(host.Active(s.Name("Spec0")));
+        Assert.True(host.Active(s.Name("StatsPanel2")));
+        Assert.False(host.Active(s.Name("StatsPanel0")));
         host.Click(s.Name("RightBtn"));
         Assert.Equal(0, s.Shown(host));
-        Assert.True(host.Active(s.Name("Spec0")));
+        Assert.True(host.Active(s.Name("StatsPanel0")));
         host.Click(s.Name("RightBtn"));
         host.Click(s.Name("RightBtn"));
         host.Click(s.Name("RightBtn"));
