@@ -229,11 +229,7 @@ public static class MainMenuScene
         c.MainMenuPlayers = mainMenuPlayers;
         c.carsPrice = (int[])CarPrices.Clone();
         c.totalEarning = MoneyLabel(panel);
-        Label(panel, "Header", "CHOOSE YOUR RIDE", 0.5f, 0f, 0f, 22f, 900f, 76f, 56f, bold: true);
-
-        var group = panel.CreateChild("allCars");
-        group.Transform.LocalPosition = new Vector3(-0.55f, 0f, 0f);
-        group.AddComponent<RotatePlayer>().speed = TurntableSpeed;
+        var group = Showroom(panel, "CHOOSE YOUR RIDE", "allCars");
         var models = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
@@ -262,6 +258,16 @@ public static class MainMenuScene
         return c;
     }
 
+    /// <summary>A selection screen's header and the turning group its models stand in, left of centre.</summary>
+    private static GameObject Showroom(GameObject panel, string header, string groupName)
+    {
+        Label(panel, "Header", header, 0.5f, 0f, 0f, 22f, 900f, 76f, 56f, bold: true);
+        var group = panel.CreateChild(groupName);
+        group.Transform.LocalPosition = new Vector3(-0.55f, 0f, 0f);
+        group.AddComponent<RotatePlayer>().speed = TurntableSpeed;
+        return group;
+    }
+
     private static CharacterSelection BuildCharacterSelection(GameObject panel, GameObject carPanel, GameObject modesPanel, GameObject allCars,
         AudioSource buttonSound, MenuParts menu)
     {
@@ -272,11 +278,7 @@ public static class MainMenuScene
         c.allCarss = allCars;
         c.playersPrice = (int[])CharacterPrices.Clone();
         c.totalEarning = MoneyLabel(panel);
-        Label(panel, "Header", "CHOOSE YOUR CREW", 0.5f, 0f, 0f, 22f, 900f, 76f, 56f, bold: true);
-
-        var group = panel.CreateChild("allPlayers");
-        group.Transform.LocalPosition = new Vector3(-0.55f, 0f, 0f);
-        group.AddComponent<RotatePlayer>().speed = TurntableSpeed;
+        var group = Showroom(panel, "CHOOSE YOUR CREW", "allPlayers");
         var models = new GameObject?[3];
         for (var i = 0; i < 3; i++)
             models[i] = Stand(ShowroomModels.Character(group, "Character" + i, ShowroomModels.Characters[i]), i == 0);
