@@ -279,7 +279,7 @@ public static class MissionScene
         var levels = scene.CreateObject("levels");
         var playerPoints = scene.CreateObject("playersPoints");
         var carPoints = scene.CreateObject("playerCarPoints");
-        var roots = new GameObject[GameManager.MissionCount];
+        var roots = new GameObject[MissionTable.Count];
         for (var i = 0; i < roots.Length; i++)
         {
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);

@@ -24,25 +24,6 @@ public static class MissionUiBuilder
     public static readonly Color Secondary = new(58, 66, 82, 235);
     public static readonly Color Danger = new(214, 64, 52);
 
-    private static readonly string[] Objectives =
-    [
-        "Get in your car and drive to the bank. Take out the guards inside.",
-        "Find the three key cards in the bank before the alarm resets.",
-        "Reach the vault and crack the safe's dial pad.",
-        "Grab the loot and escape from the bank. The police are coming.",
-        "Drive the loot home. Get past the police stop on the way.",
-        "Drive to the ATM, deal with the guards and take the cash home.",
-        "Someone is talking to the police. Stop the informer's men.",
-        "You have been caught. Register at the desk and go to your cell.",
-        "Meet the prisoners in the yard. Show them what you've got.",
-        "Find out why the guard wants you. Then serve your punishment.",
-        "Meet the prisoners with a plan. Get the shovel and dig.",
-        "Repair the broken toilet before anyone notices.",
-        "Break out through the tunnel. Clear the way.",
-        "Fight your way to the end of the tunnel.",
-        "Take a ride from its owner and drive home.",
-    ];
-
     public static void Build(Scene scene, GameManager gm)
     {
         var root = scene.CreateObject("canvas");
@@ -245,10 +226,10 @@ public static class MissionUiBuilder
     {
         var panel = Panel(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
         Label(panel, "Title", "OBJECTIVE", 56f, Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
-        for (var i = 0; i < Objectives.Length; i++)
+        for (var i = 0; i < MissionTable.Count; i++)
         {
             var field = "level" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Objective";
-            var text = Label(panel, field, Objectives[i], 44f, TextColor);
+            var text = Label(panel, field, MissionTable.Get(i + 1).Objective, 44f, TextColor);
             text.Wrap = true;
             text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
             text.GameObject.SetActive(false);
