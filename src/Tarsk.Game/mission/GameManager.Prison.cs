@@ -118,26 +118,13 @@ public sealed partial class GameManager
                 Schedule("Level8Objective", 6f);
                 break;
             case 9:
-                ObjectiveOpeningStart(level9Objective, nameof(level9Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
+                PrisonerOpening(level9Objective, nameof(level9Objective), enableSafeDoor: true);
                 break;
             case 10:
-                ObjectiveOpeningStart(level10Objective, nameof(level10Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
+                PrisonerOpening(level10Objective, nameof(level10Objective));
                 break;
             case 11:
-                ObjectiveOpeningStart(level11Objective, nameof(level11Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
+                PrisonerOpening(level11Objective, nameof(level11Objective));
                 break;
             case 12:
                 EnableAnimator(toilet, nameof(toilet));
@@ -165,6 +152,18 @@ public sealed partial class GameManager
                 Schedule("Level15Objective", 4f);
                 break;
         }
+    }
+
+    /// <summary>The opening of missions 9–11: the objective, then the player on foot in prison clothes.</summary>
+    private void PrisonerOpening(GameObject? objective, string field, bool enableSafeDoor = false)
+    {
+        ObjectiveOpeningStart(objective, field);
+        if (enableSafeDoor)
+            EnableAnimator(safeDoor, nameof(safeDoor));
+        Show(player, true, nameof(player));
+        Show(playerCamera, true, nameof(playerCamera));
+        PrisonSetUp();
+        ObjectiveOpeningEnd();
     }
 
     private void PrisonSetUp()

@@ -99,26 +99,28 @@ public sealed partial class GameManager
                 ArmedOpening();
                 break;
             case 5:
-                ObjectiveOpeningStart(level5Objective, nameof(level5Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCar, true, nameof(playerCar));
-                Show(playerCamera, true, nameof(playerCamera));
-                Show(bagOnShoulder, true, nameof(bagOnShoulder));
-                ObjectiveOpeningEnd();
+                DrivingOpening(level5Objective, nameof(level5Objective), carriesLoot: true);
                 break;
             case 6:
-                ObjectiveOpeningStart(level6Objective, nameof(level6Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCar, true, nameof(playerCar));
-                Show(playerCamera, true, nameof(playerCamera));
-                ObjectiveOpeningEnd();
+                DrivingOpening(level6Objective, nameof(level6Objective), carriesLoot: false);
                 break;
             case 7:
                 StartTalkSequence();
                 break;
         }
+    }
+
+    /// <summary>The opening of missions 5 and 6: the objective, then the player on foot beside the car.</summary>
+    private void DrivingOpening(GameObject? objective, string field, bool carriesLoot)
+    {
+        ObjectiveOpeningStart(objective, field);
+        EnableAnimator(safeDoor, nameof(safeDoor));
+        Show(player, true, nameof(player));
+        Show(playerCar, true, nameof(playerCar));
+        Show(playerCamera, true, nameof(playerCamera));
+        if (carriesLoot)
+            Show(bagOnShoulder, true, nameof(bagOnShoulder));
+        ObjectiveOpeningEnd();
     }
 
     /// <summary>The talk sequence of mission 7 opens it; until it exists its name is scheduled like any other step.</summary>
