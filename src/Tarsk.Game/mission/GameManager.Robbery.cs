@@ -1,7 +1,5 @@
-using System.Numerics;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Game.Mission;
 

@@ -1,16 +1,11 @@
 using System.Globalization;
-using System.Numerics;
-using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
-using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Services.Analytics;
 
 namespace Tarsk.Game.Mission;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Tarsk.Engine.Core;
-using Tarsk.Engine.Rendering;
-using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;

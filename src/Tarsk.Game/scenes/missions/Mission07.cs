@@ -1,7 +1,5 @@
 using Tarsk.Engine.Animation;
 using System.Numerics;
-using Tarsk.Engine.Core;
-using Tarsk.Engine.Rendering;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.Missions.MissionSite;
