@@ -121,6 +121,6 @@ public sealed partial class GameManager
         ObjectiveOpeningEnd();
     }
 
-    /// <summary>The talk sequence of mission 7 opens it; until it exists its name is scheduled like any other step.</summary>
+    /// <summary>Mission 7 opens with its talk sequence, scheduled by name like any other step.</summary>
     private void StartTalkSequence() => Schedule("ManTalkON", 0f);
 }

@@ -10,10 +10,11 @@ using Tarsk.Game.Profile;
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// The mission controller of the mission scene: sets the stored mission up from its table row, runs the
+/// The mission controller of the mission scene: sets the stored mission up from its <see cref="MissionTable"/> row, runs the
 /// countdown and the target counter, pauses, restarts and leaves, and ends every mission through
 /// <see cref="LevelComplete"/> or <see cref="LevelFailed"/>, which hand over to the results screen.
-/// The mission scripts are further methods of this class; steps are scheduled by method name.
+/// The mission scripts are further methods of this class, one partial file per story arc
+/// (<c>GameManager.Robbery.cs</c>, <c>GameManager.Prison.cs</c>); steps are scheduled by method name.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -500,7 +501,7 @@ public sealed partial class GameManager : Component
         target.GetComponent<ThirdPersonController>()?.FaceTowards(point.Transform.Forward);
     }
 
-    /// <summary>Schedules a mission step by name. Steps written in later work resolve once they exist; until then the engine logs the unknown name and the mission waits there.</summary>
+    /// <summary>Schedules a mission step by name. A name with no method behind it is logged by the engine and the mission waits there.</summary>
     private void Schedule(string step, float delaySeconds) => World.Scheduler.Invoke(this, step, delaySeconds);
 
     private GameObject? Entry(List<GameObject?> list, int index, string field)

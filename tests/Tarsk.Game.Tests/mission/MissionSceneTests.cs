@@ -15,7 +15,7 @@ namespace Tarsk.Game.Tests.Mission;
 /// <summary>The mission scene as the game builds it, booted the way the game boots.</summary>
 public class MissionSceneTests
 {
-    // Steps that later work adds; until then the engine names them and the mission waits there.
+    // Steps the controller does not have: the engine names them and the mission waits there.
     private static readonly Dictionary<int, string> WaitsFor = new()
     {
         [2] = "CutsceneCamera2ON",
