@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Sdk;
 
 namespace Tarsk.Desktop;
@@ -15,7 +16,7 @@ public enum StartScene
 /// <summary>The parsed command line. <see cref="Parse"/> never throws: a bad option or value gives an error text.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: Tarsk.Desktop [options]
 
           --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk)
@@ -24,7 +25,7 @@ public sealed record CommandLine
           --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
           --frames N          stop after N frames
           --screenshot FILE   save a PNG of the last frame (window only; with --frames)
-          --mission N         play mission N (1-15) straight away
+          --mission N         play mission N (1-{MissionTable.Count}) straight away
           --open-world        go straight to the open world
           --showcase          show the look of every primitive and widget
           --sandbox           a few city blocks to try the player, enemies, vehicles and the dial pad
@@ -130,9 +131,9 @@ public sealed record CommandLine
                 case "--mission":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > 15)
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || !MissionTable.IsMission(n))
                     {
-                        error = $"--mission needs a mission number from 1 to 15 (got \"{v}\")";
+                        error = $"--mission needs a mission number from 1 to {MissionTable.Count} (got \"{v}\")";
                         return null;
                     }
                     result = result with { Start = StartScene.Mission, Mission = n };

@@ -53,7 +53,7 @@ public static class TarskGame
         world.Scenes.LoadImmediately(scene);
     }
 
-    /// <summary>Starts at mission <paramref name="mission"/> (1..15): writes "Level" and opens the mission scene.</summary>
+    /// <summary>Starts at mission <paramref name="mission"/> (1 to <see cref="Mission.MissionTable.Count"/>): writes "Level" and opens the mission scene.</summary>
     public static void BootMission(World world, int mission)
     {
         world.Profile.SetInt(ProfileKeys.Level, mission);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.Scenes;
@@ -14,7 +15,6 @@ namespace Tarsk.Game.Frontend;
 public sealed class GameOver : Component
 {
     public const int Reward = 100;
-    public const int LastLevel = 15;
     public const float FollowUpSeconds = 2.5f;
 
     public GameObject? Loading;
@@ -57,7 +57,7 @@ public sealed class GameOver : Component
                 profile.SetInt(ProfileKeys.UnlockedLevel, unlocked);
                 World.Log.Info(unlocked.ToString(CultureInfo.InvariantCulture));
             }
-            if (profile.GetInt(ProfileKeys.Level) == LastLevel)
+            if (profile.GetInt(ProfileKeys.Level) == MissionTable.Count)
                 Wiring.SetActive(nextBtn, false);
         }
     }

@@ -5,6 +5,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.Scheduling;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
@@ -15,7 +16,7 @@ namespace Tarsk.Game.Frontend;
 /// <summary>The grid of the fifteen missions: locks from "UnlockedLevel", the pick in "Level", then the mission scene.</summary>
 public sealed class LevelSelection : Component
 {
-    public const int LevelCount = 15;
+    public static int LevelCount => MissionTable.Count;
 
     public GameObject? characterSelectionPanel;
     public GameObject? allPlayers;
@@ -84,7 +85,7 @@ public sealed class LevelSelection : Component
         }
     }
 
-    /// <summary>Picks mission <paramref name="levelNumber"/> (1..15).</summary>
+    /// <summary>Picks mission <paramref name="levelNumber"/> (1 to <see cref="MissionTable.Count"/>).</summary>
     public void LoadLevel(int levelNumber)
     {
         buttonSound?.Play();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
@@ -22,9 +23,9 @@ public sealed class RestartMission : Component
     protected override void Start()
     {
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (level is < 1 or > GameOver.LastLevel)
+        if (!MissionTable.IsMission(level))
         {
-            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..15); going to the main menu");
+            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..{MissionTable.Count.ToString(CultureInfo.InvariantCulture)}); going to the main menu");
             StartSequence(Load(SceneNames.MainMenu));
             return;
         }

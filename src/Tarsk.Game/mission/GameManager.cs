@@ -1,30 +1,24 @@
 using System.Globalization;
-using System.Numerics;
-using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
-using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// The mission controller of the mission scene: sets the stored mission up from its table row, runs the
+/// The mission controller of the mission scene: sets the stored mission up from its <see cref="MissionTable"/> row, runs the
 /// countdown and the target counter, pauses, restarts and leaves, and ends every mission through
 /// <see cref="LevelComplete"/> or <see cref="LevelFailed"/>, which hand over to the results screen.
-/// The mission scripts are further methods of this class; steps are scheduled by method name.
+/// The mission scripts are further methods of this class, one partial file per story arc
+/// (<c>GameManager.Robbery.cs</c>, <c>GameManager.Prison.cs</c>); steps are scheduled by method name.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
-    internal const int MissionCount = 15;
-
     // Scene mode, player and car
     public bool IsOpenWorld;
     public GameObject? BikerMan;
@@ -89,173 +83,8 @@ public sealed class GameManager : Component
     public Material? cbody_Material2;
     public Material? cbody_Material3;
 
-    // Mission 1
-    public GameObject? level1Cutscene;
-    public GameObject? level1Objective;
-    public GameObject? level1Camera;
-    public GameObject? getInCarArrows;
-    public GameObject? goToBankArrows;
-    public GameObject? goToBankParticles;
-    public GameObject? level1_Enemies;
-    public GameObject? enterBankArrows;
-    public AudioSource? carRunningSound;
-    public AudioSource? blastSound;
-    public GameObject? Dialogue2;
-    public GameObject? Dialogue1;
-
-    // Mission 2
-    public GameObject? level2Cutscene;
-    public GameObject? level2Objective;
-    public AudioSource? pickCardSound;
-
-    // Mission 3
-    public GameObject? level3Cutscene;
-    public GameObject? level3Objective;
-    public GameObject? keyPadPanel;
-    public GameObject? safeDoor;
-    public GameObject? keyPadPoint;
-    public GameObject? keyPadTemplate;
-    public AudioSource? safeOpenSound;
-
-    // Mission 4
-    public GameObject? level4Cutscene;
-    public GameObject? level4Objective;
-    public GameObject? bagOnShoulder;
-    public GameObject? escapeFromBankArrows;
-    public GameObject? level4_Enemies;
-
-    // Mission 5
-    public GameObject? level5Cutscene;
-    public GameObject? level5Objective;
-    public GameObject? lvl5_GetInCarArrows;
-    public GameObject? lvl5_Colliders;
-    public GameObject? policeStopArrows;
-    public GameObject? policeStopParticle;
-    public GameObject? naaka1;
-    public GameObject? naaka2;
-    public GameObject? level5_Enemies;
-    public GameObject? lvl5_GetInCarArrowAfterKill;
-    public GameObject? GoToHomeArrow;
-    public GameObject? GoToHomeParticle;
-
-    // Mission 6
-    public GameObject? level6Objective;
-    public GameObject? lvl6_GetInCarArrows;
-    public GameObject? atmStopArrows;
-    public GameObject? atmStopParticle;
-    public GameObject? level6_Enemies;
-    public GameObject? atmCashParticle;
-    public GameObject? lvl6_HomeParticle;
-    public GameObject? lvl6_HomeArrow;
-
-    // Mission 7
-    public GameObject? level7Cutscene;
-    public GameObject? level7Objective;
-    public GameObject? level7_Enemies;
-    public GameObject? level7Cutscene2;
-    public AudioSource? goodEveSound;
-    public AudioSource? thanksSound;
-
-    // Mission 8
-    public GameObject? level8Cutscene;
-    public GameObject? level8Objective;
-    public GameObject? lvl8_Camera1;
-    public GameObject? policeMan;
-    public GameObject? gangsterIdle;
-    public GameObject? lvl8_PolicManDialogues;
-    public GameObject? lvl8_GansgetrDialogues;
-    public Material? prisonClothes;
-    public GameObject? goToCellParticle;
-    public AudioSource? whatNameSound;
-    public AudioSource? myNameSound;
-    public AudioSource? whatDidSound;
-    public AudioSource? iRobSound;
-    public AudioSource? submitSound;
-
-    // Mission 9
-    public GameObject? level9Cutscene;
-    public GameObject? level9Objective;
-    public GameObject? lvl9_PrisonerDialogues;
-    public GameObject? lvl9_GansgetrDialogues;
-    public GameObject? lvl9_Enemies;
-    public AudioSource? soYouSound;
-    public AudioSource? whatIfSound;
-    public AudioSource? thenWeSound;
-    public AudioSource? heheSound;
-
-    // Mission 10
-    public GameObject? level10Objective;
-    public GameObject? lvl10_Camera1;
-    public GameObject? lvl10_PoliceMan;
-    public GameObject? lvl10_GangsterIdle;
-    public GameObject? lvl10_PolicManDialogues;
-    public GameObject? lvl10_GansgetrDialogues;
-    public GameObject? cleanToiletParticle1;
-    public GameObject? level10Cutscene1;
-    public GameObject? cleanToiletParticle2;
-    public GameObject? level10Cutscene2;
-    public AudioSource? whyDidSound;
-    public AudioSource? theyTriedSound;
-    public AudioSource? nowYourSound;
-    public AudioSource? cleanToiletSound;
-
-    // Mission 11
-    public GameObject? level11Cutscene;
-    public GameObject? level11Objective;
-    public GameObject? lvl11_PrisonerDialogues;
-    public GameObject? lvl11_GansgetrDialogues;
-    public GameObject? pickShovelParticle;
-    public GameObject? shovel;
-    public GameObject? shovelOnHand;
-    public GameObject? digParticle;
-    public GameObject? level11Cutscene2;
-    public GameObject? digButton;
-    public GameObject? digBar;
-    public GameObject? toilet;
-    public AudioSource? hiJohnSound;
-    public AudioSource? planSound;
-    public AudioSource? weInSound;
-    public AudioSource? goodSound;
-    public AudioSource? digSound;
-
-    // Mission 12
-    public GameObject? level12Cutscene;
-    public GameObject? level12Objective;
-    public GameObject? fixButton;
-    public GameObject? fixBar;
-    public AudioSource? fixSound;
-
-    // Mission 13
-    public GameObject? level13Cutscene;
-    public GameObject? level13Objective;
-    public GameObject? tunnel;
-    public GameObject? gangsterTunnelPoint;
-    public GameObject? level13_Enemies;
-
-    // Mission 14
-    public GameObject? level14Objective;
-    public GameObject? exitParticle;
-
-    // Mission 15
-    public GameObject? level15Cutscene;
-    public GameObject? level15Objective;
-    public GameObject? carOwner;
-    public GameObject? level15_Enemy;
-    public GameObject? lvl15_Camera1;
-    public GameObject? gangsterTalking;
-    public GameObject? lvl15_OwnerDialogues;
-    public GameObject? lvl15_GansgetrDialogues;
-    public GameObject? GoHomeParticle;
-    public GameObject? goHomeArrows;
-    public AudioSource? canISound;
-    public AudioSource? yesSound;
-    public AudioSource? notSound;
-    public AudioSource? okThenSound;
-
     /// <summary>The delay after which a weapon-select button takes presses again.</summary>
     internal const float GunsButtonLockSeconds = 1.1f;
-
-    private const float PrisonScale = 0.72f;
 
     // PERF: the frame step rewrites its two labels only when what they show has changed.
     private int _shownKills = int.MinValue;
@@ -267,7 +96,7 @@ public sealed class GameManager : Component
 
     private static readonly string[] TwoDigits = BuildTwoDigits();
 
-    /// <summary>The mission this scene runs (1–15), or 0 when start-up found none to run.</summary>
+    /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
     protected override void Start()
@@ -275,10 +104,10 @@ public sealed class GameManager : Component
         if (IsOpenWorld)
             return;
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (level < 1 || level > MissionCount)
+        if (!MissionTable.IsMission(level))
         {
             // Every per-mission list is indexed by level − 1; there is no mission to set up.
-            World.Log.Error($"mission scene: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1–15); returning to \"{SceneNames.MainMenu}\"");
+            World.Log.Error($"mission scene: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1–{MissionTable.Count.ToString(CultureInfo.InvariantCulture)}); returning to \"{SceneNames.MainMenu}\"");
             World.Scenes.LoadScene(SceneNames.MainMenu);
             return;
         }
@@ -308,7 +137,7 @@ public sealed class GameManager : Component
         if (!timeON)
             return;
 
-        if (!NeverEndsByCount(World.Profile.GetInt(ProfileKeys.Level)) && killTargets == totalTargets)
+        if (EndsByCount(World.Profile.GetInt(ProfileKeys.Level)) && killTargets == totalTargets)
         {
             timeON = false;
             Show(controls, false, nameof(controls));
@@ -335,9 +164,8 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Missions that never end by count: their scripts or zones end them.</summary>
-    private static bool NeverEndsByCount(int level) =>
-        level is 3 or 5 or 6 or 7 or 8 or 11 or 12 or 14 or 15;
+    /// <summary>Whether reaching the target count ends <paramref name="level"/>; the others end by their steps or zones.</summary>
+    private static bool EndsByCount(int level) => MissionTable.IsMission(level) && MissionTable.Get(level).EndsByCount;
 
     private void ShowRawTime()
     {
@@ -560,135 +388,21 @@ public sealed class GameManager : Component
         _sounds.Clear();
     }
 
+    /// <summary>The table's row first (clock, counter, the HUD hidden for the opening), then the mission's own opening.</summary>
     private void ApplyMissionRow(int level)
     {
-        switch (level)
-        {
-            case 1:
-                Common(180f, 5, camera: true);
-                Show(Dialogue1, true, nameof(Dialogue1));
-                break;
-            case 2:
-                Common(60f, 3, camera: true);
-                Show(playerCar, false, nameof(playerCar));
-                Schedule("CutsceneCamera2ON", 3f);
-                break;
-            case 3:
-                Common(80f, null, camera: false);
-                Schedule("Level3Objective", 2f);
-                break;
-            case 4:
-                Common(80f, 5, camera: false);
-                Show(objectiveImage, true, nameof(objectiveImage));
-                Show(level4Objective, true, nameof(level4Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                Show(bagOnShoulder, true, nameof(bagOnShoulder));
-                ArmedOpening();
-                break;
-            case 5:
-                Common(150f, 5, camera: false);
-                ObjectiveOpeningStart(level5Objective, nameof(level5Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCar, true, nameof(playerCar));
-                Show(playerCamera, true, nameof(playerCamera));
-                Show(bagOnShoulder, true, nameof(bagOnShoulder));
-                ObjectiveOpeningEnd();
-                break;
-            case 6:
-                Common(150f, 2, camera: false);
-                ObjectiveOpeningStart(level6Objective, nameof(level6Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCar, true, nameof(playerCar));
-                Show(playerCamera, true, nameof(playerCamera));
-                ObjectiveOpeningEnd();
-                break;
-            case 7:
-                Common(100f, 3, camera: true);
-                StartTalkSequence();
-                break;
-            case 8:
-                Common(80f, null, camera: false);
-                HideWeaponSelectors();
-                ShrinkPlayer();
-                SetFreeMovementOnly();
-                policeSiren?.Play();
-                Schedule("Level8Objective", 6f);
-                break;
-            case 9:
-                Common(100f, 3, camera: false);
-                ObjectiveOpeningStart(level9Objective, nameof(level9Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
-                break;
-            case 10:
-                Common(100f, 2, camera: false);
-                ObjectiveOpeningStart(level10Objective, nameof(level10Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
-                break;
-            case 11:
-                Common(100f, null, camera: false);
-                ObjectiveOpeningStart(level11Objective, nameof(level11Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                PrisonSetUp();
-                ObjectiveOpeningEnd();
-                break;
-            case 12:
-                TotalTime = 46f;
-                EnableAnimator(toilet, nameof(toilet));
-                CommonHiding(camera: false);
-                ObjectiveOpeningStart(level12Objective, nameof(level12Objective));
-                HideWeaponSelectors();
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                ObjectiveOpeningEnd();
-                break;
-            case 13:
-                TotalTime = 70f;
-                totalTargets = 4;
-                Show(tunnel, true, nameof(tunnel));
-                CommonHiding(camera: true);
-                Dress(prisonClothes, nameof(prisonClothes));
-                Schedule("GangsterPoint", 1.5f);
-                break;
-            case 14:
-                TotalTime = 100f;
-                totalTargets = 4;
-                Show(tunnel, true, nameof(tunnel));
-                CommonHiding(camera: false);
-                Show(objectiveImage, true, nameof(objectiveImage));
-                Show(level14Objective, true, nameof(level14Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                Dress(prisonClothes, nameof(prisonClothes));
-                Show(totalTargetImage, true, nameof(totalTargetImage));
-                ArmedOpening();
-                break;
-            case 15:
-                Common(100f, null, camera: true);
-                Dress(prisonClothes, nameof(prisonClothes));
-                Schedule("Level15Objective", 4f);
-                break;
-        }
+        var row = MissionTable.Get(level);
+        TotalTime = row.TimeLimit;
+        if (row.Targets is { } targets)
+            totalTargets = targets;
+        if (row.OpensTunnel)
+            Show(tunnel, true, nameof(tunnel));
+        CommonHiding(row.HidesPlayerCamera);
+        if (row.Arc == MissionArc.Robbery)
+            OpenRobberyMission(level);
+        else
+            OpenPrisonMission(level);
         ReportMissionStart(level);
-    }
-
-    private void Common(float timeLimit, int? targets, bool camera)
-    {
-        TotalTime = timeLimit;
-        if (targets is { } t)
-            totalTargets = t;
-        CommonHiding(camera);
     }
 
     private void CommonHiding(bool camera)
@@ -719,29 +433,11 @@ public sealed class GameManager : Component
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
-    private void PrisonSetUp()
-    {
-        Dress(prisonClothes, nameof(prisonClothes));
-        HideWeaponSelectors();
-        ShrinkPlayer();
-        SetFreeMovementOnly();
-    }
-
     private void HideWeaponSelectors()
     {
         Show(left_gunsSelectButton, false, nameof(left_gunsSelectButton));
         Show(right_gunsSelectButton, false, nameof(right_gunsSelectButton));
         Show(gunSelectionImage, false, nameof(gunSelectionImage));
-    }
-
-    private void ShrinkPlayer()
-    {
-        if (player is null)
-        {
-            MissingReference(nameof(player));
-            return;
-        }
-        player.Transform.LocalScale = new Vector3(PrisonScale);
     }
 
     private void DressPlayer(int choice)
@@ -806,7 +502,7 @@ public sealed class GameManager : Component
         target.GetComponent<ThirdPersonController>()?.FaceTowards(point.Transform.Forward);
     }
 
-    /// <summary>Schedules a mission step by name. A name with no step behind it is logged by the engine, and the mission waits there.</summary>
+    /// <summary>Schedules a mission step by name. A name with no method behind it is logged by the engine and the mission waits there.</summary>
     private void Schedule(string step, float delaySeconds) => World.Scheduler.Invoke(this, step, delaySeconds);
 
     private GameObject? Entry(List<GameObject?> list, int index, string field)
@@ -841,135 +537,4 @@ public sealed class GameManager : Component
 
     private void MissingReference(string field) =>
         World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Error, "mission-ref:" + field, $"GameManager: {field} is missing from the scene");
-
-    // ---- Kit calls (shooter kit inventory, input and character; vehicle kit driving state and interface) ----
-    // The kits are wired here and nowhere else in this class.
-
-    private Inventory? FindInventory()
-    {
-        if (player is null)
-            return null;
-        var inventory = player.GetComponentInChildren<Inventory>(includeInactive: true);
-        if (inventory is null)
-            MissingReference(nameof(inventoryScript));
-        return inventory;
-    }
-
-    private void ClearDrivingState()
-    {
-        var control = VehicleControl.Of(World);
-        if (control is null)
-        {
-            MissingReference("vehicle control");
-            return;
-        }
-        control.ResetDrivingState();
-    }
-
-    private void SetDrivingInterface(bool enabled)
-    {
-        var ui = canvas?.GetComponent<DrivingInterface>();
-        if (ui is null)
-        {
-            MissingReference(nameof(canvas) + " driving interface");
-            return;
-        }
-        ui.Enabled = enabled;
-    }
-
-    private void PutEveryWeaponAway()
-    {
-        if (inventoryScript is null)
-            return;
-        var areas = inventoryScript.EquipAreas;
-        for (var i = 0; i < areas.Count; i++)
-            areas[i].PreviousSlot();
-    }
-
-    private void StepFirstEquipArea(bool next)
-    {
-        var area = inventoryScript?.FirstArea;
-        if (area is null)
-        {
-            MissingReference(nameof(inventoryScript));
-            return;
-        }
-        if (next)
-            area.NextSlot();
-        else
-            area.PreviousSlot();
-    }
-
-    private void ReloadCurrentWeapon()
-    {
-        var input = player?.GetComponent<ShooterInput>();
-        if (input is null)
-        {
-            MissingReference(nameof(player) + " shooter input");
-            return;
-        }
-        input.Reload();
-    }
-
-    private void SetFreeMovementOnly()
-    {
-        var controller = player?.GetComponent<ThirdPersonController>();
-        if (controller is null)
-        {
-            MissingReference(nameof(player) + " controller");
-            return;
-        }
-        controller.LocomotionType = LocomotionType.FreeOnly;
-    }
-
-    private void EnableAnimator(GameObject? target, string field)
-    {
-        var animator = target?.GetComponent<Animator>();
-        if (animator is null)
-        {
-            MissingReference(field + " animator");
-            return;
-        }
-        animator.Enabled = true;
-    }
-
-    /// <summary>The talk sequence of mission 7 opens it; until it exists its name is scheduled like any other step.</summary>
-    private void StartTalkSequence() => Schedule("ManTalkON", 0f);
-
-    // ---- Service calls (advertisements, analytics) and the results screen ----
-
-    private void ShowInterstitial()
-    {
-        var ads = AdNetworks.Instance;
-        if (ads is null)
-        {
-            World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "mission-noads", "GameManager: no AdNetworks in the loaded scenes; no interstitial is shown");
-            return;
-        }
-        ads.ExecuteSequence_Interstitial(0);
-        ads.RequestInterstitial();
-    }
-
-    private void ReportMissionStart(int level)
-    {
-        var analytics = GA_Manager.instance;
-        if (analytics is null || analytics.IsDestroyed || analytics.World != World)
-        {
-            // Mission 1 checks for the wrapper and stays quiet; elsewhere a missing wrapper is a fault worth a line.
-            if (level != 1)
-                World.Log.Error($"GameManager: no analytics wrapper; mission{(level - 1).ToString(CultureInfo.InvariantCulture)}_started is not sent");
-            return;
-        }
-        analytics.TriggerMissionStart(level - 1);
-    }
-
-    private void EnableResultsScreen()
-    {
-        if (gameOverScript is null)
-        {
-            MissingReference(nameof(gameOverScript));
-            return;
-        }
-        gameOverScript.Enabled = true;
-    }
 }

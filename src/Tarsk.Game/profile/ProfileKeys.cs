@@ -11,7 +11,7 @@ public static class ProfileKeys
     /// <summary>int: how many missions are unlocked (0 before the first visit to level selection, up to 16).</summary>
     public const string UnlockedLevel = "UnlockedLevel";
 
-    /// <summary>int: the mission to play, 1..15.</summary>
+    /// <summary>int: the mission to play, 1 to the mission table's count.</summary>
     public const string Level = "Level";
 
     /// <summary>int: chosen character, 0..2.</summary>

@@ -10,7 +10,8 @@ namespace Tarsk.Game.Scenes;
 
 /// <summary>
 /// The city of Tarsk: a grid of roads with sidewalks and lamp posts, city blocks, and the places the story
-/// needs. Positions are world metres, +Y up, −Z north. Roads run every <see cref="BlockPitch"/> metres.
+/// needs, each built from its centre in <see cref="CityPlaces"/>. Positions are world metres, +Y up, −Z north.
+/// Roads run every <see cref="BlockPitch"/> metres.
 /// </summary>
 public static class CityBuilder
 {
@@ -18,26 +19,6 @@ public static class CityBuilder
     public const float RoadHalfWidth = 5f;
     public const float SidewalkWidth = 3f;
     public const float CityHalfExtent = 120f;
-
-    // Places, in world space; the mission builder hangs zones and spawn points at them.
-    public static readonly Vector3 BankHall = new(30f, 0f, -26f);
-    public static readonly Vector3 BankExit = new(30f, 0f, -15f);
-    public static readonly Vector3 BankStreet = new(30f, 0f, -2f);
-    public static readonly Vector3 BankVault = new(30f, 0f, -41f);
-    public static readonly Vector3 AtmStreet = new(-38f, 0f, -2.5f);
-    public static readonly Vector3 AtmKiosk = new(-38f, 0f, -6.6f);
-    public static readonly Vector3 PoliceStop = new(-30f, 0f, 60f);
-    public static readonly Vector3 Home = new(-90f, 0f, 62f);
-    public static readonly Vector3 HomeDoor = new(-90f, 0f, 70f);
-    public static readonly Vector3 PrisonGate = new(90f, 0f, 66f);
-    public static readonly Vector3 PrisonDesk = new(88f, 0f, 79f);
-    public static readonly Vector3 PrisonCells = new(100f, 0f, 82f);
-    public static readonly Vector3 PrisonCorridor = new(96f, 0f, 88f);
-    public static readonly Vector3 PrisonToilets = new(104f, 0f, 100f);
-    public static readonly Vector3 PrisonYard = new(76f, 0f, 102f);
-    public static readonly Vector3 TunnelEntry = new(150f, 0f, 100f);
-    public static readonly Vector3 TunnelExit = new(214f, 0f, 100f);
-    public static readonly Vector3 OwnerStreet = new(-82f, 0f, -66.8f);
 
     private static readonly Material Grass = new("grass", new Color(118, 168, 92), TextureKind.Checker, new Color(108, 158, 84), 0.05f);
     private static readonly Material Asphalt = new("asphalt", new Color(74, 77, 84));
@@ -87,7 +68,9 @@ public static class CityBuilder
         public GameObject PoliceStopRoad = null!;
     }
 
-    public static Places Build(Scene scene)
+    public static Places Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
+
+    public static Places Build(Scene scene, CityPlaces at)
     {
         var places = new Places();
         var city = scene.CreateObject("City");
@@ -98,15 +81,15 @@ public static class CityBuilder
         var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
         ground.AddComponent<BoxCollider>().Size = new Vector3(700f, 1f, 700f);
         BuildRoads(city);
-        BuildBlocks(city, random);
-        BuildBank(city, places);
-        BuildAtmStreet(city);
-        places.PoliceStopRoad = BuildPoliceStopRoad(city);
-        BuildHome(city);
-        BuildPrison(city, places);
-        places.Tunnel = BuildTunnel(city);
-        BuildOwnerStreet(city);
-        BuildCountryside(city, random);
+        BuildBlocks(city, at, random);
+        BuildBank(city, at, places);
+        BuildAtmStreet(city, at);
+        places.PoliceStopRoad = BuildPoliceStopRoad(city, at);
+        BuildHome(city, at);
+        BuildPrison(city, at, places);
+        places.Tunnel = BuildTunnel(city, at);
+        BuildOwnerStreet(city, at);
+        BuildCountryside(city, at, random);
         return places;
     }
 
@@ -132,7 +115,7 @@ public static class CityBuilder
         }
     }
 
-    private static void BuildBlocks(GameObject city, Random random)
+    private static void BuildBlocks(GameObject city, CityPlaces at, Random random)
     {
         var blocks = city.CreateChild("Blocks");
         var inner = BlockPitch - 2f * RoadHalfWidth;
@@ -145,14 +128,15 @@ public static class CityBuilder
                 Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, 0.075f, 0f), new Vector3(inner, 0.15f, inner));
                 Box(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
                 LampPosts(block, inner);
-                if (!IsSpecialBlock(centre))
+                if (!IsSite(at, centre))
                     Buildings(block, inner - 2f * SidewalkWidth, random);
             }
         }
     }
 
-    private static bool IsSpecialBlock(Vector3 c) =>
-        (c.X == 30f && c.Z == -30f) || (c.X == -90f && c.Z == 90f) || (c.X == 90f && c.Z == 90f);
+    /// <summary>Blocks that a site fills are left without the generic buildings.</summary>
+    private static bool IsSite(CityPlaces at, Vector3 blockCentre) =>
+        blockCentre == at.Bank.Centre || blockCentre == at.Home.Centre || blockCentre == at.Prison.Centre;
 
     private static void LampPosts(GameObject block, float inner)
     {
@@ -192,9 +176,9 @@ public static class CityBuilder
         }
     }
 
-    private static void BuildBank(GameObject city, Places places)
+    private static void BuildBank(GameObject city, CityPlaces at, Places places)
     {
-        var bank = Point(city, "Bank", new Vector3(30f, 0f, -30f));
+        var bank = Point(city, "Bank", at.Bank.Centre);
         const float floor = 0.16f;
         Box(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
         Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
@@ -217,7 +201,7 @@ public static class CityBuilder
             Prop(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
         Box(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
 
-        var hall = Point(bank, "Hall", new Vector3(0f, floor, 4f));
+        var hall = Point(bank, "Hall", at.BankHall - at.Bank.Centre + new Vector3(0f, floor, 0f));
         Solid(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
         Box(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
         // Benches along the sides; the carpet down the middle stays clear to the exit.
@@ -228,7 +212,7 @@ public static class CityBuilder
         }
         Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
 
-        var vault = Point(bank, "Vault", new Vector3(0f, floor, -11f));
+        var vault = Point(bank, "Vault", at.BankVault - at.Bank.Centre + new Vector3(0f, floor, 0f));
         Solid(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
         Solid(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
         Solid(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
@@ -243,18 +227,18 @@ public static class CityBuilder
         places.SafeDoor = hinge;
     }
 
-    private static void BuildAtmStreet(GameObject city)
+    private static void BuildAtmStreet(GameObject city, CityPlaces at)
     {
-        var atm = Point(city, "AtmStreet", AtmKiosk);
+        var atm = Point(city, "AtmStreet", at.AtmKiosk);
         Solid(atm, "AtmBody", AtmBody, new Vector3(0f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 0.9f), shadow: true);
         Box(atm, "AtmScreen", Screen, new Vector3(0f, 1.5f, 0.46f), new Vector3(0.8f, 0.5f, 0.02f));
         Box(atm, "AtmCanopy", Steel, new Vector3(0f, 2.6f, 0.3f), new Vector3(2.4f, 0.15f, 1.8f));
         Box(atm, "AtmSign", Screen, new Vector3(0f, 2.9f, 0.3f), new Vector3(1.2f, 0.4f, 0.1f));
     }
 
-    private static GameObject BuildPoliceStopRoad(GameObject city)
+    private static GameObject BuildPoliceStopRoad(GameObject city, CityPlaces at)
     {
-        var stop = Point(city, "PoliceStopRoad", PoliceStop);
+        var stop = Point(city, "PoliceStopRoad", at.PoliceStop.Centre);
         Solid(stop, "Booth", Concrete, new Vector3(-7.2f, 1.4f, -6.5f), new Vector3(2.5f, 2.8f, 2.5f), shadow: true);
         Box(stop, "BoothRoof", Steel, new Vector3(-7.2f, 2.9f, -6.5f), new Vector3(3f, 0.2f, 3f));
         Box(stop, "BoothLight", new Material("police light", new Color(60, 110, 255)) { Unlit = true }, new Vector3(-7.2f, 3.15f, -6.5f), new Vector3(0.5f, 0.3f, 0.5f));
@@ -263,9 +247,9 @@ public static class CityBuilder
         return stop;
     }
 
-    private static void BuildHome(GameObject city)
+    private static void BuildHome(GameObject city, CityPlaces at)
     {
-        var home = Point(city, "Home", new Vector3(-90f, 0f, 90f));
+        var home = Point(city, "Home", at.Home.Centre);
         Box(home, "Lawn", Grass, new Vector3(0f, 0.17f, 0f), new Vector3(40f, 0.04f, 40f));
         Solid(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
         var roof = Solid(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
@@ -284,9 +268,9 @@ public static class CityBuilder
         Tree(home, new Vector3(-14f, 0.15f, -12f));
     }
 
-    private static void BuildPrison(GameObject city, Places places)
+    private static void BuildPrison(GameObject city, CityPlaces at, Places places)
     {
-        var prison = Point(city, "Prison", new Vector3(90f, 0f, 90f));
+        var prison = Point(city, "Prison", at.Prison.Centre);
         Box(prison, "Yard", Sand, new Vector3(0f, 0.17f, 0f), new Vector3(48f, 0.04f, 48f));
         Solid(prison, "WallNorthWest", PrisonWall, new Vector3(-14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
         Solid(prison, "WallNorthEast", PrisonWall, new Vector3(14f, 3f, -23.5f), new Vector3(20f, 6f, 1f), shadow: true);
@@ -304,7 +288,8 @@ public static class CityBuilder
         }
 
         // The block: registration at the gate, a corridor with cells on both sides, toilets at the back.
-        var block = Point(prison, "CellBlock", new Vector3(6f, 0f, -4f));
+        var blockCentre = at.Prison.At(6f, 0f, -4f);
+        var block = Point(prison, "CellBlock", blockCentre - at.Prison.Centre);
         Box(block, "BlockFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(24f, 0.04f, 20f));
         Solid(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
         Solid(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
@@ -312,12 +297,12 @@ public static class CityBuilder
         Solid(block, "BlockWallEast", PrisonWall, new Vector3(12f, 2f, 0f), new Vector3(0.4f, 4f, 20f));
         Solid(block, "BlockWallWest", PrisonWall, new Vector3(-12f, 2f, 4f), new Vector3(0.4f, 4f, 12f));
 
-        var desk = Point(block, "RegistrationDesk", PrisonDesk - new Vector3(96f, 0f, 86f));
+        var desk = Point(block, "RegistrationDesk", at.PrisonDesk - blockCentre);
         Solid(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
         Box(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
         Solid(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
 
-        var cells = Point(block, "Cells", PrisonCells - new Vector3(96f, 0f, 86f));
+        var cells = Point(block, "Cells", at.PrisonCells - blockCentre);
         for (var i = 0; i < 3; i++)
         {
             var cell = Point(cells, "Cell" + (i + 1), new Vector3(i * 3.2f - 3.2f, 0f, 0f));
@@ -326,10 +311,10 @@ public static class CityBuilder
             for (var b = 0; b < 6; b++)
                 Prop(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
         }
-        var corridor = Point(block, "Corridor", PrisonCorridor - new Vector3(96f, 0f, 86f));
+        var corridor = Point(block, "Corridor", at.PrisonCorridor - blockCentre);
         Box(corridor, "CorridorStripe", Barrier, new Vector3(0f, 0.23f, 0f), new Vector3(20f, 0.02f, 0.3f));
 
-        var toilets = Point(prison, "Toilets", PrisonToilets - new Vector3(90f, 0f, 90f));
+        var toilets = Point(prison, "Toilets", at.PrisonToilets - at.Prison.Centre);
         Box(toilets, "ToiletFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(10f, 0.04f, 8f));
         Solid(toilets, "ToiletWallBack", Tile, new Vector3(0f, 1.5f, 4f), new Vector3(10f, 3f, 0.3f));
         Solid(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
@@ -343,7 +328,7 @@ public static class CityBuilder
                 places.Toilet = seat;
         }
 
-        var yard = Point(prison, "YardProps", PrisonYard - new Vector3(90f, 0f, 90f));
+        var yard = Point(prison, "YardProps", at.PrisonYard - at.Prison.Centre);
         Box(yard, "Court", Concrete, new Vector3(0f, 0.2f, 0f), new Vector3(12f, 0.04f, 8f));
         Prop(yard, "HoopPole", Primitive.Cylinder, Pole, new Vector3(0f, 1.7f, -3.6f), new Vector3(0.15f, 3.4f, 0.15f));
         Box(yard, "Backboard", Porcelain, new Vector3(0f, 3.4f, -3.4f), new Vector3(1.6f, 1f, 0.08f));
@@ -351,10 +336,10 @@ public static class CityBuilder
             Box(yard, "Weights", Steel, new Vector3(-4f + i * 1.4f, 0.35f, 2.5f), new Vector3(0.9f, 0.3f, 0.4f));
     }
 
-    private static GameObject BuildTunnel(GameObject city)
+    private static GameObject BuildTunnel(GameObject city, CityPlaces at)
     {
-        var tunnel = Point(city, "tunnel", TunnelEntry);
-        var length = TunnelExit.X - TunnelEntry.X;
+        var tunnel = Point(city, "tunnel", at.TunnelEntry);
+        var length = at.TunnelExit.X - at.TunnelEntry.X;
         var mid = length / 2f;
         Prop(tunnel, "Hill", Primitive.Sphere, Rock, new Vector3(mid, 0f, 0f), new Vector3(length - 8f, 20f, 36f), shadow: true);
         Solid(tunnel, "TunnelFloor", DarkConcrete, new Vector3(mid, 0.05f, 0f), new Vector3(length, 0.1f, 4f));
@@ -367,25 +352,26 @@ public static class CityBuilder
         return tunnel;
     }
 
-    private static void BuildOwnerStreet(GameObject city)
+    private static void BuildOwnerStreet(GameObject city, CityPlaces at)
     {
-        var street = Point(city, "OwnerStreet", OwnerStreet);
+        var street = Point(city, "OwnerStreet", at.OwnerStreet.Centre);
         Solid(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
         Solid(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
         Box(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
     }
 
-    private static void BuildCountryside(GameObject city, Random random)
+    private static void BuildCountryside(GameObject city, CityPlaces at, Random random)
     {
         var country = city.CreateChild("Countryside");
         for (var i = 0; i < 60; i++)
         {
             var angle = random.NextSingle() * MathF.Tau;
             var distance = 140f + random.NextSingle() * 60f;
-            var at = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
-            if (at.X > 140f && MathF.Abs(at.Z - TunnelEntry.Z) < 22f)
+            var spot = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            // None on the hill over the tunnel.
+            if (spot.X > at.TunnelEntry.X - 10f && MathF.Abs(spot.Z - at.TunnelEntry.Z) < 22f)
                 continue;
-            Tree(country, at);
+            Tree(country, spot);
         }
     }
 

@@ -18,25 +18,6 @@ namespace Tarsk.Game.Scenes;
 public static class MissionUiBuilder
 {
 
-    private static readonly string[] Objectives =
-    [
-        "Get in your car and drive to the bank. Take out the guards inside.",
-        "Find the three key cards in the bank before the alarm resets.",
-        "Reach the vault and crack the safe's dial pad.",
-        "Grab the loot and escape from the bank. The police are coming.",
-        "Drive the loot home. Get past the police stop on the way.",
-        "Drive to the ATM, deal with the guards and take the cash home.",
-        "Someone is talking to the police. Stop the informer's men.",
-        "You have been caught. Register at the desk and go to your cell.",
-        "Meet the prisoners in the yard. Show them what you've got.",
-        "Find out why the guard wants you. Then serve your punishment.",
-        "Meet the prisoners with a plan. Get the shovel and dig.",
-        "Repair the broken toilet before anyone notices.",
-        "Break out through the tunnel. Clear the way.",
-        "Fight your way to the end of the tunnel.",
-        "Take a ride from its owner and drive home.",
-    ];
-
     public static void Build(Scene scene, GameManager gm)
     {
         var root = scene.CreateObject("canvas");
@@ -240,10 +221,10 @@ public static class MissionUiBuilder
     {
         var panel = UiStyle.PanelBox(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
         UiStyle.Label(panel, "Title", "OBJECTIVE", 56f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
-        for (var i = 0; i < Objectives.Length; i++)
+        for (var i = 0; i < MissionTable.Count; i++)
         {
             var field = "level" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Objective";
-            var text = UiStyle.Label(panel, field, Objectives[i], 44f, color: UiStyle.TextMain);
+            var text = UiStyle.Label(panel, field, MissionTable.Get(i + 1).Objective, 44f, color: UiStyle.TextMain);
             text.Wrap = true;
             text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
             text.GameObject.SetActive(false);

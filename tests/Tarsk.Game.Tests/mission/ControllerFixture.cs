@@ -128,7 +128,7 @@ internal sealed class ControllerFixture
             else if (field.FieldType == typeof(List<GameObject?>))
             {
                 var list = (List<GameObject?>)field.GetValue(gm)!;
-                var count = field.Name == nameof(GameManager.buttonsToOff) ? 6 : GameManager.MissionCount;
+                var count = field.Name == nameof(GameManager.buttonsToOff) ? 6 : MissionTable.Count;
                 for (var i = 0; i < count; i++)
                     list.Add(Tracked(scene, field.Name + i));
             }
@@ -148,7 +148,7 @@ internal sealed class ControllerFixture
             }
         }
 
-        for (var i = 0; i < GameManager.MissionCount; i++)
+        for (var i = 0; i < MissionTable.Count; i++)
         {
             gm.playersPoints[i]!.Transform.Position = new Vector3(i + 1, 0f, -10f * (i + 1));
             gm.playersPoints[i]!.Transform.LocalEulerAngles = new Vector3(0f, 10f * i, 0f);

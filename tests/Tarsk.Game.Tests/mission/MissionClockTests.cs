@@ -38,7 +38,7 @@ public class MissionClockTests
     public static TheoryData<int, bool> CountEndings()
     {
         var data = new TheoryData<int, bool>();
-        for (var level = 1; level <= GameManager.MissionCount; level++)
+        for (var level = 1; level <= MissionTable.Count; level++)
             data.Add(level, level is 1 or 2 or 4 or 9 or 10 or 13);
         return data;
     }

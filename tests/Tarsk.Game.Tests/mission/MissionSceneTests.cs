@@ -15,7 +15,7 @@ namespace Tarsk.Game.Tests.Mission;
 /// <summary>The mission scene as the game builds it, booted the way the game boots.</summary>
 public class MissionSceneTests
 {
-    // The first step each mission names that has no method behind it: the engine logs the name and the mission waits there.
+    // Steps the controller does not have: the engine names them and the mission waits there.
     private static readonly Dictionary<int, string> WaitsFor = new()
     {
         [2] = "CutsceneCamera2ON",
@@ -45,7 +45,7 @@ public class MissionSceneTests
     public static TheoryData<int> Missions()
     {
         var data = new TheoryData<int>();
-        for (var level = 1; level <= GameManager.MissionCount; level++)
+        for (var level = 1; level <= MissionTable.Count; level++)
             data.Add(level);
         return data;
     }
@@ -58,7 +58,7 @@ public class MissionSceneTests
         host.RunFor(1.5f);
 
         var gm = host.World.FindObjectOfType<GameManager>()!;
-        for (var i = 0; i < GameManager.MissionCount; i++)
+        for (var i = 0; i < MissionTable.Count; i++)
             Assert.Equal(i == level - 1, gm.levels[i]!.ActiveSelf);
         Assert.Equal(level, gm.CurrentLevel);
 
@@ -118,8 +118,8 @@ public class MissionSceneTests
                 Assert.Equal(field.Name, go!.Name);
         }
         Assert.True(gm.buttonsToOff.Count >= 6);
-        Assert.Equal(GameManager.MissionCount, gm.playersPoints.Count);
-        Assert.Equal(GameManager.MissionCount, gm.playerCarPoints.Count);
+        Assert.Equal(MissionTable.Count, gm.playersPoints.Count);
+        Assert.Equal(MissionTable.Count, gm.playerCarPoints.Count);
     }
 
     [Fact]

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Services.Analytics;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>The mission controller's calls into the kits and services, kept apart from the mission logic.</summary>
+public sealed partial class GameManager
+{
+    // ---- Kit calls (shooter kit inventory, input and character; vehicle kit driving state and interface) ----
+    // The kits are wired here and nowhere else in this class.
+
+    private Inventory? FindInventory()
+    {
+        if (player is null)
+            return null;
+        var inventory = player.GetComponentInChildren<Inventory>(includeInactive: true);
+        if (inventory is null)
+            MissingReference(nameof(inventoryScript));
+        return inventory;
+    }
+
+    private void ClearDrivingState()
+    {
+        var control = VehicleControl.Of(World);
+        if (control is null)
+        {
+            MissingReference("vehicle control");
+            return;
+        }
+        control.ResetDrivingState();
+    }
+
+    private void SetDrivingInterface(bool enabled)
+    {
+        var ui = canvas?.GetComponent<DrivingInterface>();
+        if (ui is null)
+        {
+            MissingReference(nameof(canvas) + " driving interface");
+            return;
+        }
+        ui.Enabled = enabled;
+    }
+
+    private void PutEveryWeaponAway()
+    {
+        if (inventoryScript is null)
+            return;
+        var areas = inventoryScript.EquipAreas;
+        for (var i = 0; i < areas.Count; i++)
+            areas[i].PreviousSlot();
+    }
+
+    private void StepFirstEquipArea(bool next)
+    {
+        var area = inventoryScript?.FirstArea;
+        if (area is null)
+        {
+            MissingReference(nameof(inventoryScript));
+            return;
+        }
+        if (next)
+            area.NextSlot();
+        else
+            area.PreviousSlot();
+    }
+
+    private void ReloadCurrentWeapon()
+    {
+        var input = player?.GetComponent<ShooterInput>();
+        if (input is null)
+        {
+            MissingReference(nameof(player) + " shooter input");
+            return;
+        }
+        input.Reload();
+    }
+
+    private void SetFreeMovementOnly()
+    {
+        var controller = player?.GetComponent<ThirdPersonController>();
+        if (controller is null)
+        {
+            MissingReference(nameof(player) + " controller");
+            return;
+        }
+        controller.LocomotionType = LocomotionType.FreeOnly;
+    }
+
+    private void EnableAnimator(GameObject? target, string field)
+    {
+        var animator = target?.GetComponent<Animator>();
+        if (animator is null)
+        {
+            MissingReference(field + " animator");
+            return;
+        }
+        animator.Enabled = true;
+    }
+
+    // ---- Service calls (advertisements, analytics) and the results screen ----
+
+    private void ShowInterstitial()
+    {
+        var ads = AdNetworks.Instance;
+        if (ads is null)
+        {
+            World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "mission-noads", "GameManager: no AdNetworks in the loaded scenes; no interstitial is shown");
+            return;
+        }
+        ads.ExecuteSequence_Interstitial(0);
+        ads.RequestInterstitial();
+    }
+
+    private void ReportMissionStart(int level)
+    {
+        var analytics = GA_Manager.instance;
+        if (analytics is null || analytics.IsDestroyed || analytics.World != World)
+        {
+            // Mission 1 checks for the wrapper and stays quiet; elsewhere a missing wrapper is a fault worth a line.
+            if (level != 1)
+                World.Log.Error($"GameManager: no analytics wrapper; mission{(level - 1).ToString(CultureInfo.InvariantCulture)}_started is not sent");
+            return;
+        }
+        analytics.TriggerMissionStart(level - 1);
+    }
+
+    private void EnableResultsScreen()
+    {
+        if (gameOverScript is null)
+        {
+            MissingReference(nameof(gameOverScript));
+            return;
+        }
+        gameOverScript.Enabled = true;
+    }
+}

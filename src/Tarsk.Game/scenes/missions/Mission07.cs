@@ -1,0 +1,40 @@
+using Tarsk.Engine.Animation;
+using System.Numerics;
+using static Tarsk.Game.Scenes.MissionScene;
+using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.Missions.MissionSite;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 7, the informer: the talk sequence at the corner near home, the objective, the informer's three
+/// men to stop; then a second cutscene where the police arrive after the fade and the arrest ends the arc.
+/// </summary>
+internal static class Mission07
+{
+    public static void Build(MissionSite m)
+    {
+        var gm = m.Gm;
+        var city = m.City;
+        var corner = city.InformerCorner;
+        m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 3f), 90f, city.HomeParking, 180f);
+        gm.level7Cutscene = Point(m.Root, "level7Cutscene", Vector3.Zero);
+        Person(gm.level7Cutscene, "Informer", Civilian, corner.At(0f, Walk, 3f), 180f);
+        // The second talker's animator starts off; the talk sequence switches it on.
+        Person(gm.level7Cutscene, "Officer", Police, corner.At(0f, Walk, 5f), 0f).GetComponent<Animator>()!.Enabled = false;
+        Person(gm.level7Cutscene, "Listener", Thug, corner.At(2f, Walk, 4f), 90f);
+        CameraAt(gm.level7Cutscene, "Camera", corner.At(6f, 3f, 10f), corner.At(0f, 1.2f, 4f));
+        gm.level7_Enemies = Enemies(gm, m.Root, "level7_Enemies", Thug, corner.At(-4f, Walk, 12f), 3, 3f);
+        gm.level7Cutscene2 = Point(m.Root, "level7Cutscene2", Vector3.Zero);
+        // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
+        Person(gm.level7Cutscene2, "Informer", Civilian, corner.At(0f, Walk, 6f), 180f);
+        CameraAt(gm.level7Cutscene2, "Camera", corner.At(8f, 4f, 14f), corner.At(0f, 1f, 6f));
+        Person(gm.level7Cutscene2, "John", SceneBody, corner.At(1f, Walk, 8f), 0f);
+        PoliceCar(gm.level7Cutscene2, "Arrival1", corner.At(-6f, 0f, -4f), 45f).SetActive(false);
+        PoliceCar(gm.level7Cutscene2, "Arrival2", corner.At(6f, 0f, -4f), -45f).SetActive(false);
+        Person(gm.level7Cutscene2, "Arrest1", Police, corner.At(-1f, Walk, 7f), 90f).SetActive(false);
+        Person(gm.level7Cutscene2, "Arrest2", Police, corner.At(3f, Walk, 7f), -90f).SetActive(false);
+        gm.level7Cutscene2.SetActive(false);
+    }
+}

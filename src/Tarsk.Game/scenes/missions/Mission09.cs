@@ -1,0 +1,30 @@
+using System.Numerics;
+using static Tarsk.Game.Scenes.MissionScene;
+using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 9, the yard: walk to the prisoners, whose talker makes the offer; then the three of them fight
+/// the player and are the targets.
+/// </summary>
+internal static class Mission09
+{
+    public static void Build(MissionSite m)
+    {
+        var gm = m.Gm;
+        var yard = m.City.PrisonYard;
+        m.Spawn(m.City.PrisonCorridor + new Vector3(-6f, 0.2f, 0f), 90f, m.City.PrisonCarPark, 0f);
+        gm.level9Cutscene = Point(m.Root, "level9Cutscene", Vector3.Zero);
+        Person(gm.level9Cutscene, "Inmate1", Inmate, yard + new Vector3(-4f, 0.2f, -2f), 30f);
+        Person(gm.level9Cutscene, "Inmate2", Inmate, yard + new Vector3(4f, 0.2f, 3f), -120f);
+        Person(gm.level9Cutscene, "Inmate3", Inmate, yard + new Vector3(-2f, 0.2f, 4f), 160f);
+        var talker = Person(gm.level9Cutscene, "Talker", Inmate, yard + new Vector3(0f, 0.2f, -1f), 0f);
+        CameraAt(talker, "Camera", yard + new Vector3(3f, 2.2f, -5f), yard + new Vector3(0f, 1.3f, 0f));
+        talker.SetActive(false);
+        Person(gm.level9Cutscene, "John", SceneBody, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
+        gm.lvl9_Enemies = Enemies(gm, m.Root, "lvl9_Enemies", Inmate, yard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
+        Zone(m.Root, "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
+    }
+}

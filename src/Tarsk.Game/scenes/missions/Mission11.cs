@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+using static Tarsk.Game.Scenes.MissionScene;
+using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes.Missions;
+
+/// <summary>
+/// Mission 11, the plan and the dig: the prisoners tell the plan in the yard, the player picks up the shovel
+/// there and digs behind the last toilet until the bar is full, which plays the dig cutscene.
+/// </summary>
+internal static class Mission11
+{
+    private static readonly Material Hole = new("hole", new Color(60, 44, 32));
+    private static readonly Material Dirt = new("dirt", new Color(120, 90, 60));
+
+    public static void Build(MissionSite m)
+    {
+        var gm = m.Gm;
+        var yard = m.City.PrisonYard;
+        var toilets = m.City.PrisonToilets;
+        m.Spawn(m.City.PrisonCorridor + new Vector3(6f, 0.2f, 1.5f), 90f, m.City.PrisonCarPark, 0f);
+        gm.level11Cutscene = Point(m.Root, "level11Cutscene", Vector3.Zero);
+        Person(gm.level11Cutscene, "Lookout1", Inmate, yard + new Vector3(-5f, 0.2f, 3f), 90f);
+        Person(gm.level11Cutscene, "Lookout2", Inmate, yard + new Vector3(5f, 0.2f, 3f), -90f);
+        var talker = Person(gm.level11Cutscene, "Prisoner", Inmate, yard + new Vector3(0f, 0.2f, -1f), 0f);
+        CameraAt(talker, "Camera", yard + new Vector3(-3f, 2.2f, -5f), yard + new Vector3(0f, 1.3f, 0f));
+        talker.SetActive(false);
+        Person(gm.level11Cutscene, "John", SceneBody, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
+        gm.pickShovelParticle = Marker(m.Root, "pickShovelParticle", yard + new Vector3(-8f, 0.2f, 6f));
+        gm.shovel = Shovel(m.Root, "shovel", yard + new Vector3(-8f, 0.9f, 6f));
+        gm.digParticle = Marker(m.Root, "digParticle", toilets + new Vector3(3f, 0.2f, 1.8f));
+        gm.level11Cutscene2 = Point(m.Root, "level11Cutscene2", Vector3.Zero);
+        CameraAt(gm.level11Cutscene2, "Camera", toilets + new Vector3(0f, 2.4f, -2f), toilets + new Vector3(3f, 0.6f, 2f));
+        Box(gm.level11Cutscene2, "Hole", Hole, toilets + new Vector3(3f, 0.23f, 1.8f), new Vector3(1.2f, 0.02f, 1.2f));
+        Person(gm.level11Cutscene2, "Digger", PrisonOrange, toilets + new Vector3(2f, 0.2f, 1.8f), -90f);
+        Box(gm.level11Cutscene2, "DirtPile", Dirt, toilets + new Vector3(1f, 0.35f, 0.5f), new Vector3(0.8f, 0.3f, 0.8f));
+        var dust = Point(gm.level11Cutscene2, "Dust", toilets + new Vector3(3f, 0.4f, 1.8f)).AddComponent<ParticleSystem>();
+        dust.Kind = ParticleKind.Dust;
+        dust.PlayOnAwake = false;
+        Point(gm.level11Cutscene2, "Spare5", toilets);
+        Point(gm.level11Cutscene2, "Spare6", toilets);
+        gm.level11Cutscene2.SetActive(false);
+        Zone(m.Root, "MeetWithPrisoners", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
+        Zone(m.Root, "PickShovel", yard + new Vector3(-8f, 1f, 6f), new Vector3(2f, 2f, 2f));
+        Zone(m.Root, "Dig", toilets + new Vector3(3f, 1f, 1.8f), new Vector3(1.6f, 2f, 1.6f));
+    }
+}

@@ -1,0 +1,41 @@
+using Tarsk.Engine.Physics;
+using System.Numerics;
+using static Tarsk.Game.Scenes.MissionScene;
+using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes.Missions;
+
+
+/// <summary>
+/// Missions 13 and 14, the tunnel: in 13 the partner leads into the tunnel and the four guards inside are
+/// the targets; in 14 the player fights the next four guards on the way to the exit zone at the far end.
+/// </summary>
+internal static class Mission13And14
+{
+    public static void Build13(MissionSite m)
+    {
+        var gm = m.Gm;
+        var tunnel = m.City.Tunnel;
+        m.Spawn(tunnel.At(4f, 0.1f, 0f), -90f, m.City.PrisonCarPark, 0f);
+        gm.level13Cutscene = Point(m.Root, "level13Cutscene", Vector3.Zero);
+        var partner = Person(gm.level13Cutscene, "Partner", Inmate, tunnel.At(-6f, 0f, 0f), -90f);
+        var partnerBody = partner.AddComponent<Rigidbody>();
+        partnerBody.Mass = 70f;
+        partnerBody.FreezeRotation = true;
+        CameraAt(gm.level13Cutscene, "Camera", tunnel.At(-14f, 3f, 8f), tunnel.At(0f, 1f, 0f));
+        gm.gangsterTunnelPoint = Point(m.Root, "gangsterTunnelPoint", tunnel.At(8f, 0.1f, 0f), -90f);
+        gm.level13_Enemies = Enemies(gm, m.Root, "level13_Enemies", Guard, tunnel.At(30f, 0.1f, 0f), 4, 5f);
+        ExitZone(m);
+    }
+
+    public static void Build14(MissionSite m)
+    {
+        m.Spawn(m.City.Tunnel.At(24f, 0.1f, 0f), -90f, m.City.PrisonCarPark, 0f);
+        Enemies(m.Gm, m.Root, "Enemies", Guard, m.City.TunnelExit + new Vector3(-14f, 0.1f, 0f), 4, 3f);
+        ExitZone(m);
+    }
+
+    private static void ExitZone(MissionSite m) =>
+        Zone(m.Root, "Exit", m.City.TunnelExit + new Vector3(-2f, 1f, 0f), new Vector3(2f, 2f, 4f));
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using static Tarsk.Game.Kits.Parts;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes.Missions;
+
+/// <summary>Pieces more than one mission builds: zones, cutscene rigs, police cars, key cards and the shovel.</summary>
+internal static class MissionParts
+{
+    private static readonly Material Card = new("key card", new Color(40, 200, 240)) { Unlit = true };
+    private static readonly Material ShovelMetal = new("shovel", new Color(120, 124, 130));
+    private static readonly Material PoliceCarPaint = new("police car", new Color(236, 238, 242));
+    private static readonly Material Siren = new("siren", new Color(60, 110, 255)) { Unlit = true };
+
+    public static GameObject PoliceCar(GameObject parent, string name, Vector3 at, float yaw)
+    {
+        var car = MissionScene.ParkedCar(parent, at, yaw, PoliceCarPaint);
+        car.Name = name;
+        Box(car, "LightBar", Siren, new Vector3(0f, 1.8f, 0.25f), new Vector3(1.2f, 0.16f, 0.3f));
+        return car;
+    }
+
+    /// <summary>The shovel of mission 11: the one lying in the yard and the one in the player's hand look alike.</summary>
+    public static GameObject Shovel(GameObject parent, string name, Vector3 at)
+    {
+        var shovel = Point(parent, name, at);
+        Prop(shovel, "Handle", Primitive.Cylinder, MissionScene.Tyre, Vector3.Zero, new Vector3(0.06f, 1.2f, 0.06f));
+        Box(shovel, "Blade", ShovelMetal, new Vector3(0f, -0.7f, 0f), new Vector3(0.3f, 0.35f, 0.04f));
+        return shovel;
+    }
+
+    public static GameObject ToiletCutscene(GameObject root, string name, Vector3 at)
+    {
+        var rig = Point(root, name, Vector3.Zero);
+        CameraAt(rig, "Camera", at + new Vector3(2f, 2.2f, -3f), at + new Vector3(0f, 0.6f, 1f));
+        Person(rig, "Cleaner", MissionScene.PrisonOrange, at + new Vector3(0f, 0f, -0.8f), 180f);
+        rig.SetActive(false);
+        return rig;
+    }
+
+    public static void KeyCard(GameObject root, int number, Vector3 at)
+    {
+        var card = Point(root, "KeyCard" + number.ToString(CultureInfo.InvariantCulture), at);
+        Box(card, "Card", Card, Vector3.Zero, new Vector3(0.5f, 0.04f, 0.32f));
+        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
+    }
+
+    /// <summary>A zone the player walks into: an invisible volume whose tag says what it starts.</summary>
+    public static GameObject Zone(GameObject parent, string tag, Vector3 at, Vector3 size)
+    {
+        var zone = parent.CreateChild("Zone" + tag);
+        zone.Tag = tag;
+        zone.Transform.Position = at;
+        zone.Transform.LocalScale = size;
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        return zone;
+    }
+
+    /// <summary>A zone the player's car drives into.</summary>
+    public static GameObject CarZone(GameObject parent, string tag, Vector3 at) =>
+        Zone(parent, tag, at + new Vector3(0f, 1f, 0f), new Vector3(8f, 2f, 8f));
+}
