@@ -100,7 +100,7 @@ public sealed class CarSelection : Component
             return;
         }
         carNo = no;
-        World.Log.Info(no.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Log.Info("CarSelection: showing vehicle " + no.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (var i = 0; i < SelectionShop.Count; i++)
         {
             Wiring.SetActive(Wiring.At(cars, i), i == no);

@@ -55,7 +55,7 @@ public sealed class GameOver : Component
             {
                 var unlocked = profile.GetInt(ProfileKeys.UnlockedLevel) + 1;
                 profile.SetInt(ProfileKeys.UnlockedLevel, unlocked);
-                World.Log.Info(unlocked.ToString(CultureInfo.InvariantCulture));
+                World.Log.Info("results: mission complete; UnlockedLevel is now " + unlocked.ToString(CultureInfo.InvariantCulture));
             }
             if (profile.GetInt(ProfileKeys.Level) == MissionTable.Count)
                 Wiring.SetActive(nextBtn, false);

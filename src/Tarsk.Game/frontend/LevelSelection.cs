@@ -61,7 +61,7 @@ public sealed class LevelSelection : Component
     public void setLevels()
     {
         var profile = World.Profile;
-        World.Log.Info(profile.GetInt(ProfileKeys.UnlockedLevel).ToString(CultureInfo.InvariantCulture));
+        World.Log.Info("LevelSelection: missions unlocked up to " + profile.GetInt(ProfileKeys.UnlockedLevel).ToString(CultureInfo.InvariantCulture));
         for (var j = 0; j < profile.GetInt(ProfileKeys.UnlockedLevel); j++)
         {
             var entry = Wiring.At(levels, j);
