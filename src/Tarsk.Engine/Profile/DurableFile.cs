@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using System.Text;
+using Posix = Tarsk.Engine.Profile.RegularFile.Posix;
 
 namespace Tarsk.Engine.Profile;
 
@@ -7,14 +7,52 @@ namespace Tarsk.Engine.Profile;
 /// The pieces of a crash-safe file replace: write a sibling, fsync it, rename it over the target, fsync the
 /// folder so the rename itself survives a power cut. File.Replace is not used: on Linux it does no fsync.
 /// </summary>
-internal static class DurableFile
+public static class DurableFile
 {
     /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and fsyncs it.</summary>
-    public static void WriteAndSync(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAndSync(IFileOps files, string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        ArgumentNullException.ThrowIfNull(files);
+        using var file = files.Create(path);
+        file.Write(bytes);
+        file.Sync();
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> so that a crash or power cut leaves the old
+    /// file or the new one: a synced <c>.tmp</c> sibling renamed over it, then the folder synced. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses; the
+    /// temporary file is then removed.
+    /// </summary>
+    public static void Replace(IFileOps files, string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var full = Path.GetFullPath(path);
+        var tmp = full + ".tmp";
+        try
+        {
+            WriteAndSync(files, tmp, bytes);
+            files.Rename(tmp, full);
+        }
+        catch
+        {
+            TryDelete(files, tmp);
+            throw;
+        }
+        files.SyncDirectory(Path.GetDirectoryName(full) ?? ".");
+    }
+
+    /// <summary>Deletes <paramref name="path"/> when it can; a leftover is removed on a later start.</summary>
+    public static void TryDelete(IFileOps files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed on the next load at the latest.
+        }
     }
 
     /// <summary>
@@ -26,8 +64,7 @@ internal static class DurableFile
     {
         if (!OperatingSystem.IsLinux())
             return null;
-        var path = Encoding.UTF8.GetBytes(folder + "\0");
-        int fd = Posix.Open(path, Posix.ReadOnly | Posix.DirectoryFlag | Posix.CloseOnExec);
+        int fd = Posix.Open(Posix.PathBytes(folder), Posix.ReadOnly | Posix.DirectoryFlag | Posix.CloseOnExec);
         if (fd < 0)
             return $"cannot open folder {folder} to sync it (errno {Marshal.GetLastPInvokeError()})";
         try
@@ -46,30 +83,5 @@ internal static class DurableFile
         {
             _ = Posix.Close(fd);
         }
-    }
-
-    private static class Posix
-    {
-        public const int ReadOnly = 0;
-        public const int CloseOnExec = 0x80000;
-        public const int EInval = 22;
-        public const int ERoFs = 30;
-
-        // O_DIRECTORY differs between the x86 and Arm ABIs of Linux.
-        public static readonly int DirectoryFlag = RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.X64 or Architecture.X86 => 0x10000,
-            Architecture.Arm64 or Architecture.Arm => 0x4000,
-            _ => 0,
-        };
-
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        public static extern int Open(byte[] path, int flags);
-
-        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        public static extern int FSync(int fd);
-
-        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-        public static extern int Close(int fd);
     }
 }

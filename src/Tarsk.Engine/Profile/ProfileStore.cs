@@ -36,6 +36,7 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly TimeProvider _time;
+    private readonly IFileOps _files;
 
     private readonly string? _path;
     private readonly string _folder = "";
@@ -70,15 +71,18 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     /// <param name="schema">The game's known keys and their types; a file holding a known key with another type
     /// counts as corrupt, and setting a known key with another type is refused.</param>
     /// <param name="time">Clock for the names of set-aside corrupt files; the system clock when null.</param>
+    /// <param name="files">The file operations; the disk when null.</param>
     public ProfileStore(
         string? path,
         Log log,
         IReadOnlyDictionary<string, ProfileValueType>? schema = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null,
+        IFileOps? files = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _time = time ?? TimeProvider.System;
+        _files = files ?? DiskFileOps.Instance;
         if (schema is not null)
         {
             _schema = new Dictionary<string, ProfileValueType>(schema.Count, StringComparer.Ordinal);
@@ -385,11 +389,13 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(_folder);
+            _files.CreateDirectory(_folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"profile: cannot create the data folder {_folder} ({e.Message}); the game goes on with the profile in memory");
+            _log.Error($"profile: cannot create the folder {_folder} ({e.Message}); the game goes on with the profile in memory");
+            _persistent = false;
+            return;
         }
         RemoveLeftovers();
 
@@ -460,28 +466,19 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
 
     private ReadOutcome Read(string file, out byte[]? bytes, out string reason)
     {
-        bytes = null;
-        reason = "";
-        try
+        var result = _files.Read(file, ProfileFile.MaxBytes);
+        bytes = result.Bytes;
+        reason = result.Reason;
+        switch (result.Status)
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            long length = stream.Length;
-            if (length > ProfileFile.MaxBytes)
-            {
+            case FileReadStatus.Missing:
+                return ReadOutcome.Missing;
+            case FileReadStatus.TooLarge:
                 reason = $"the file is larger than {ProfileFile.MaxBytes} bytes";
                 return ReadOutcome.Corrupt;
-            }
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadOutcome.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            reason = e.Message;
-            return ReadOutcome.Unreadable;
+            case FileReadStatus.NotRegular or FileReadStatus.Failed:
+                // Never moved or written over: a directory, a FIFO or a device there is someone's on purpose.
+                return ReadOutcome.Unreadable;
         }
         return ProfileFile.TryParse(bytes, _schema, _values, out reason) ? ReadOutcome.Good : ReadOutcome.Corrupt;
     }
@@ -494,14 +491,14 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         error = null;
         for (int n = 2; n < 10_000; n++)
         {
-            if (!File.Exists(destination) && !Directory.Exists(destination))
+            if (!_files.Exists(destination))
             {
                 try
                 {
-                    File.Move(file, destination, overwrite: false);
+                    _files.RenameNoReplace(file, destination);
                     return true;
                 }
-                catch (IOException) when (File.Exists(destination))
+                catch (IOException) when (_files.Exists(destination))
                 {
                     // Taken between the check and the move; try the next name.
                 }
@@ -521,27 +518,20 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     private void RemoveLeftovers()
     {
         var prefix = Path.GetFileName(_path!) + ".";
-        try
+        foreach (var file in _files.ListFiles(_folder))
         {
-            foreach (var file in Directory.EnumerateFiles(_folder))
+            var name = Path.GetFileName(file.AsSpan());
+            if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal))
+                continue;
+            try
             {
-                var name = Path.GetFileName(file.AsSpan());
-                if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal))
-                    continue;
-                try
-                {
-                    File.Delete(file);
-                    _log.Info($"profile: removed the leftover temporary file {file}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _log.Warn($"profile: cannot remove the leftover temporary file {file} ({e.Message})");
-                }
+                _files.Delete(file);
+                _log.Info($"profile: removed the leftover temporary file {file}");
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A missing or unreadable folder is reported by the load and the saves.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"profile: cannot remove the leftover temporary file {file} ({e.Message})");
+            }
         }
     }
 
@@ -633,23 +623,21 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
                 _json.Reset(_scratch);
             ProfileFile.Write(_json, _snapshot);
 
-            Directory.CreateDirectory(_folder);
+            _files.CreateDirectory(_folder);
             bool refreshBak = _lastGood is not null && !_bakHoldsLastGood;
             if (refreshBak)
-                DurableFile.WriteAndSync(_bakTmpPath, _lastGood!.WrittenSpan);
-            DurableFile.WriteAndSync(_tmpPath, _scratch.WrittenSpan);
+                DurableFile.WriteAndSync(_files, _bakTmpPath, _lastGood!.WrittenSpan);
+            DurableFile.WriteAndSync(_files, _tmpPath, _scratch.WrittenSpan);
             if (refreshBak)
             {
-                File.Move(_bakTmpPath, _bakPath, overwrite: true);
+                _files.Rename(_bakTmpPath, _bakPath);
                 _bakHoldsLastGood = true;
             }
-            File.Move(_tmpPath, _path!, overwrite: true);
+            _files.Rename(_tmpPath, _path!);
             (_lastGood, _scratch) = (_scratch, _lastGood ?? new ArrayBufferWriter<byte>(1024));
             _bakHoldsLastGood = false;
 
-            var syncError = DurableFile.SyncDirectory(_folder);
-            if (syncError is not null)
-                throw new IOException(syncError);
+            _files.SyncDirectory(_folder);
 
             if (_saveFailing)
             {
@@ -662,23 +650,11 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         {
             // Whatever went wrong, the writer must live on: the game keeps the profile in memory and tries again.
             _saveFailing = true;
-            TryDelete(_tmpPath);
-            TryDelete(_bakTmpPath);
+            DurableFile.TryDelete(_files, _tmpPath);
+            DurableFile.TryDelete(_files, _bakTmpPath);
             _log.Once(LogLevel.Error, "profile-save:" + e.Message,
                 $"profile: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
             return false;
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Removed on the next load at the latest.
         }
     }
 
