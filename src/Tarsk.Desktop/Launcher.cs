@@ -21,12 +21,16 @@ public static class Launcher
 
     public const string LogFileName = "tarsk.log";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Runs the game. <paramref name="handleSignals"/> makes SIGTERM, SIGINT and SIGHUP quit it the normal way
+    /// (the executable sets it; tests that run the game inside their own process do not).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, bool handleSignals = false)
     {
         var options = CommandLine.Parse(args, out var parseError);
         if (options is null)
         {
-            stderr.WriteLine("error: " + parseError);
+            stderr.WriteLine("error: " + Log.Clip(parseError));
             stderr.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -40,55 +44,98 @@ public static class Launcher
         string scriptName = "";
         if (options.ScriptPath is not null)
         {
-            string text;
-            try
+            var text = ScriptFile.TryRead(options.ScriptPath, out var readError);
+            if (text is null)
             {
-                text = File.ReadAllText(options.ScriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"error: cannot read script {options.ScriptPath}: {e.Message}");
+                stderr.WriteLine("error: " + Log.Clip(readError));
                 return ExitUsage;
             }
             scriptName = Path.GetFileName(options.ScriptPath);
             script = ScriptParser.Parse(text, TarskGame.CreateScriptVocabulary(), out var scriptError);
             if (script is null)
             {
-                stderr.WriteLine($"error: {scriptName}:{scriptError}");
+                stderr.WriteLine(Log.Clip($"error: {scriptName}:{scriptError}"));
                 return ExitUsage;
             }
         }
+        if (options.ProfilePath is not null && ProfileStore.WhyNotAProfile(options.ProfilePath) is { } notAProfile)
+        {
+            stderr.WriteLine($"error: --profile {Log.Clip(notAProfile)}; it is left as it is");
+            return ExitUsage;
+        }
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var log = new Log();
-        DataFolderLock? folderLock = null;
+        using var log = new Log(stderr: stderr);
+        using var signals = handleSignals ? new QuitSignals(log) : null;
+        var locks = new List<DataFolderLock>();
         try
         {
-            Directory.CreateDirectory(dataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"data folder {dataFolder} cannot be created ({e.Message}); the profile stays in memory");
-        }
-        if (Directory.Exists(dataFolder))
-        {
-            if (!DataFolderLock.TryAcquire(dataFolder, out folderLock, out var lockError))
+            // Exit 4 is kept for one case only: another running game holds the folder or the profile. A folder
+            // that cannot be written at all still gets a session, with the profile in memory.
+            var folderOutcome = DataFolderLock.Acquire(dataFolder, out var folderLock, out var folderError);
+            if (folderOutcome == LockOutcome.HeldByAnother)
             {
-                stderr.WriteLine("error: " + lockError);
+                stderr.WriteLine("error: " + folderError);
                 return ExitDataFolderInUse;
             }
-            log.OpenFile(Path.Combine(dataFolder, LogFileName));
-        }
+            bool folderUsable = folderOutcome == LockOutcome.Acquired;
+            if (folderUsable)
+            {
+                locks.Add(folderLock!);
+                log.OpenFile(Path.Combine(dataFolder, LogFileName));
+            }
+            else
+            {
+                log.Warn($"{folderError}; this session keeps the profile in memory and saves nothing");
+            }
 
-        using (folderLock)
+            string? profilePath = options.ProfilePath ?? (folderUsable ? Path.Combine(dataFolder, ProfileStore.FileName) : null);
+            if (profilePath is not null)
+            {
+                var profileOutcome = DataFolderLock.AcquireProfile(profilePath, out var profileLock, out var profileError);
+                if (profileOutcome == LockOutcome.HeldByAnother)
+                {
+                    stderr.WriteLine("error: " + profileError);
+                    return ExitDataFolderInUse;
+                }
+                if (profileOutcome == LockOutcome.Acquired)
+                {
+                    locks.Add(profileLock!);
+                }
+                else
+                {
+                    log.Warn($"{profileError}; this session keeps the profile in memory and saves nothing");
+                    profilePath = null;
+                }
+            }
+            return Play(options, script, scriptName, dataFolder, folderUsable, profilePath, log, signals, stderr);
+        }
+        finally
         {
-            var profilePath = options.ProfilePath ?? Path.Combine(dataFolder, ProfileStore.FileName);
-            using var profile = new ProfileStore(profilePath, log, ProfileKeys.Types);
-            using var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log) });
-            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}");
+            foreach (var held in locks)
+                held.Dispose();
+        }
+    }
+
+    private static int Play(
+        CommandLine options,
+        IReadOnlyList<ScriptStep>? script,
+        string scriptName,
+        string dataFolder,
+        bool folderUsable,
+        string? profilePath,
+        Log log,
+        QuitSignals? signals,
+        TextWriter stderr)
+    {
+        int exit;
+        using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types))
+        using (var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log) }))
+        {
+            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath ?? "in memory"}");
             GameServices.Configure(world, new GameServicesOptions
             {
-                DataFolder = Directory.Exists(dataFolder) ? dataFolder : null,
+                DataFolder = folderUsable ? dataFolder : null,
                 FaultMode = options.AdsMode,
                 // Headless runs are repeatable: ad callbacks land on the same frame every time.
                 CallbackThreads = options.Headless ? SdkCallbackThreads.WorldClock : SdkCallbackThreads.WorkerThreads,
@@ -98,21 +145,25 @@ public static class Launcher
 
             var session = new GameSession(world);
             ScriptRunner? runner = script is null ? null : new ScriptRunner(session, script, scriptName);
+            signals?.Attach(session);
             StartIn(world, options);
 
-            var exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
+            exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
             if (runner?.Failure is { } failure)
-                stderr.WriteLine("FAILED " + failure);
+            {
+                stderr.WriteLine(Log.Clip("FAILED " + failure));
+            }
             else if (runner is { Finished: false } && exit == ExitOk)
             {
-                // The frame budget, the window or the game ended the run with steps still to go: that is no pass.
+                // A signal, the frame budget, the window or the game ended the run with steps still to go: that is no pass.
                 stderr.WriteLine($"FAILED {scriptName}: the run ended before the script did");
-                log.Error($"script {scriptName}: the run ended before every step held");
+                log.Error($"script {scriptName}: the run ended at line {runner.CurrentLine} before every step held");
                 exit = ExitScriptFailed;
             }
-            log.Info("Tarsk stopped");
-            return exit;
         }
+        // The profile is saved and closed by now: this line means the quit is complete.
+        log.Info("Tarsk stopped");
+        return exit;
     }
 
     private static void StartIn(World world, CommandLine options)

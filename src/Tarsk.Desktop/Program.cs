@@ -2,5 +2,5 @@ namespace Tarsk.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error, handleSignals: true);
 }

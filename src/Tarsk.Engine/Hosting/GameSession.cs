@@ -18,8 +18,19 @@ public sealed class GameSession
     /// <summary>Called before each frame (the script runner uses it to act and to check).</summary>
     public Action<GameSession>? BeforeFrame { get; set; }
 
-    /// <summary>True once the game asked to quit or the script ended.</summary>
-    public bool IsFinished => World.Platform.QuitRequested || ExitCode is not null;
+    private volatile bool _stopRequested;
+
+    /// <summary>True once the game asked to quit, the script ended or a stop was requested.</summary>
+    public bool IsFinished => _stopRequested || World.Platform.QuitRequested || ExitCode is not null;
+
+    /// <summary>Whether <see cref="RequestStop"/> was called.</summary>
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>
+    /// Asks the host to end the run after the frame in progress, the way a quit does. Safe from any thread
+    /// (a signal handler calls it).
+    /// </summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Set when a script has finished: 0 when every step held, 1 when one failed.</summary>
     public int? ExitCode { get; set; }

@@ -2,15 +2,28 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Tarsk.Engine.Profile;
 
+/// <summary>How taking a data folder or profile lock went.</summary>
+public enum LockOutcome
+{
+    Acquired,
+    /// <summary>Another running game holds it.</summary>
+    HeldByAnother,
+    /// <summary>It cannot be locked at all: read-only, full, not a folder.</summary>
+    Unusable,
+}
+
 /// <summary>
-/// Keeps a second copy of the game off the same data folder: both would save the same profile and each
-/// would overwrite the other's progress. The lock is an exclusive open of a lock file (flock on Unix), which
-/// the operating system drops when the process ends in any way, SIGKILL included, so a crash never leaves
-/// the folder locked.
+/// Keeps a second copy of the game off the same data folder and the same profile: both would save the same
+/// profile and each would overwrite the other's progress. The lock is an exclusive open of a lock file (flock on
+/// Unix), which the operating system drops when the process ends in any way, SIGKILL included, so a crash never
+/// leaves the folder locked.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "tarsk.lock";
+
+    /// <summary>Suffix of the lock file beside a profile.</summary>
+    public const string ProfileLockSuffix = ".lock";
 
     // errno EWOULDBLOCK on Linux and on macOS, and the Windows sharing and lock violations.
     private const int LinuxWouldBlock = 11;
@@ -35,7 +48,11 @@ public sealed class DataFolderLock : IDisposable
     /// Takes the data folder for this process, creating the folder when missing. On failure returns false and an
     /// error meant for the player: another copy of the game holds the folder, or the folder cannot be used.
     /// </summary>
-    public static bool TryAcquire(string folder, [NotNullWhen(true)] out DataFolderLock? lockHandle, [NotNullWhen(false)] out string? error)
+    public static bool TryAcquire(string folder, [NotNullWhen(true)] out DataFolderLock? lockHandle, [NotNullWhen(false)] out string? error) =>
+        Acquire(folder, out lockHandle, out error) == LockOutcome.Acquired;
+
+    /// <summary>Takes the data folder, creating it when missing; tells a folder another game holds from one that cannot be used.</summary>
+    public static LockOutcome Acquire(string folder, out DataFolderLock? lockHandle, out string? error)
     {
         ArgumentNullException.ThrowIfNull(folder);
         lockHandle = null;
@@ -43,30 +60,51 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             full = Path.GetFullPath(folder);
+            Directory.CreateDirectory(full);
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"the data folder \"{folder}\" is not a usable path ({e.Message})";
-            return false;
+            error = $"the data folder {folder} cannot be used ({e.Message})";
+            return LockOutcome.Unusable;
         }
-        var lockFile = Path.Combine(full, FileName);
+        return AcquireFile(full, Path.Combine(full, FileName), "the data folder " + full, out lockHandle, out error);
+    }
+
+    /// <summary>
+    /// Takes the profile at <paramref name="profilePath"/> through <c>PATH.lock</c> beside it, so that two games
+    /// with different data folders still never share one profile.
+    /// </summary>
+    public static LockOutcome AcquireProfile(string profilePath, out DataFolderLock? lockHandle, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(profilePath);
+        var full = Path.GetFullPath(profilePath);
+        return AcquireFile(Path.GetDirectoryName(full) ?? ".", full + ProfileLockSuffix, "the profile " + full, out lockHandle, out error);
+    }
+
+    private static LockOutcome AcquireFile(string folder, string lockFile, string what, out DataFolderLock? lockHandle, out string? error)
+    {
+        lockHandle = null;
+        if (RegularFile.DescribeIfNotRegular(lockFile) is { } kind)
+        {
+            error = $"cannot lock {what}: {lockFile} is {kind}, not a regular file";
+            return LockOutcome.Unusable;
+        }
         try
         {
-            Directory.CreateDirectory(full);
             var stream = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
-            lockHandle = new DataFolderLock(full, lockFile, stream);
+            lockHandle = new DataFolderLock(folder, lockFile, stream);
             error = null;
-            return true;
+            return LockOutcome.Acquired;
         }
         catch (IOException e) when (e.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation)
         {
-            error = $"another copy of Tarsk is already running on the data folder {full} (it holds {lockFile}); close it first, or start this one with a different data folder";
-            return false;
+            error = $"another copy of Tarsk is already running on {what} (it holds {lockFile}); close it first, or start this one with a different data folder and profile";
+            return LockOutcome.HeldByAnother;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = $"cannot lock the data folder {full} ({e.Message})";
-            return false;
+            error = $"cannot lock {what} ({e.Message})";
+            return LockOutcome.Unusable;
         }
     }
 

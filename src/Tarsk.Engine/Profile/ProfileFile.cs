@@ -68,6 +68,26 @@ internal static class ProfileFile
     }
 
     /// <summary>
+    /// Whether <paramref name="bytes"/> begin the way this game's writer begins every profile, <c>{"version"</c>
+    /// with any JSON white space between. A damaged profile still does; a file of some other program does not.
+    /// </summary>
+    public static bool StartsLikeProfile(ReadOnlySpan<byte> bytes)
+    {
+        int i = SkipWhiteSpace(bytes, 0);
+        if (i == bytes.Length || bytes[i] != (byte)'{')
+            return false;
+        i = SkipWhiteSpace(bytes, i + 1);
+        return bytes[i..].StartsWith("\"version\""u8);
+    }
+
+    private static int SkipWhiteSpace(ReadOnlySpan<byte> bytes, int i)
+    {
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
+            i++;
+        return i;
+    }
+
+    /// <summary>
     /// Parses <paramref name="bytes"/> into <paramref name="into"/> (cleared first). On failure returns false with a
     /// short reason for the log; <paramref name="into"/> is then left empty.
     /// </summary>

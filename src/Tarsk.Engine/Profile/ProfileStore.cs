@@ -107,6 +107,25 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
+    /// <summary>
+    /// Why the file at <paramref name="path"/> must not be used as a profile: it is not a regular file, or it is a
+    /// non-empty file that does not start like one of this game's profiles. Null when it is missing, empty or
+    /// starts like a profile (a damaged profile of the game is set aside on loading, as ever).
+    /// </summary>
+    public static string? WhyNotAProfile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var result = RegularFile.Read(path, ProfileFile.MaxBytes);
+        return result.Status switch
+        {
+            FileReadStatus.Missing => null,
+            FileReadStatus.Read when result.Bytes!.Length == 0 || ProfileFile.StartsLikeProfile(result.Bytes) => null,
+            FileReadStatus.Read => $"{path} is not a Tarsk profile (it does not start like one)",
+            FileReadStatus.TooLarge => $"{path} is not a Tarsk profile (it is larger than {ProfileFile.MaxBytes} bytes)",
+            _ => $"{path} cannot be read as a profile ({result.Reason})",
+        };
+    }
+
     /// <summary>The profile file, or null for a memory-only profile.</summary>
     public string? FilePath => _path;
 

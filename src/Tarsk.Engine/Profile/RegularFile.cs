@@ -14,7 +14,7 @@ public enum FileReadStatus
     Failed,
 }
 
-/// <summary>The outcome of <see cref="RegularFile.Read"/>: the bytes when read, else a reason for a person.</summary>
+/// <summary>The outcome of <see cref="RegularFile.Read"/>: the bytes when read, else a reason for a person ("it is a FIFO, not a regular file").</summary>
 public readonly record struct FileReadResult(FileReadStatus Status, byte[]? Bytes, string Reason);
 
 /// <summary>
@@ -78,11 +78,11 @@ public static class RegularFile
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new FileReadResult(FileReadStatus.Missing, null, $"{path} does not exist");
+            return new FileReadResult(FileReadStatus.Missing, null, "it does not exist");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new FileReadResult(FileReadStatus.Failed, null, $"cannot read {path} ({e.Message})");
+            return new FileReadResult(FileReadStatus.Failed, null, e.Message);
         }
     }
 
@@ -115,23 +115,23 @@ public static class RegularFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new FileReadResult(FileReadStatus.Failed, null, $"cannot read {path} ({e.Message})");
+            return new FileReadResult(FileReadStatus.Failed, null, e.Message);
         }
     }
 
     private static FileReadResult NotRegular(string path, string kind) =>
-        new(FileReadStatus.NotRegular, null, $"{path} is {kind}, not a regular file");
+        new(FileReadStatus.NotRegular, null, $"it is {kind}, not a regular file");
 
     private static FileReadResult TooLarge(string path, long maxBytes) =>
-        new(FileReadStatus.TooLarge, null, $"{path} is larger than {maxBytes} bytes");
+        new(FileReadStatus.TooLarge, null, $"it is larger than {maxBytes} bytes");
 
     private static FileReadResult OpenFailed(string path, int errno) =>
         errno is Posix.ENoEnt or Posix.ENotDir
-            ? new FileReadResult(FileReadStatus.Missing, null, $"{path} does not exist")
+            ? new FileReadResult(FileReadStatus.Missing, null, "it does not exist")
             : Failed(path, errno);
 
     private static FileReadResult Failed(string path, int errno) =>
-        new(FileReadStatus.Failed, null, $"cannot read {path} ({Marshal.GetPInvokeErrorMessage(errno)})");
+        new(FileReadStatus.Failed, null, Marshal.GetPInvokeErrorMessage(errno));
 
     internal static class Posix
     {

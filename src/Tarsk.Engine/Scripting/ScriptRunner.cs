@@ -26,6 +26,9 @@ public sealed class ScriptRunner
 
     public bool Finished => _context.Session.ExitCode is not null;
 
+    /// <summary>The line of the step the script is at (waiting on, or about to run); 0 once every step ran.</summary>
+    public int CurrentLine => _next < _steps.Count ? _steps[_next].Line : 0;
+
     /// <summary>Runs steps until one waits; called before each frame.</summary>
     public void Tick()
     {

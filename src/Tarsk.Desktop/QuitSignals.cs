@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+
+namespace Tarsk.Desktop;
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP quit the game the way its own quit does: the default action is cancelled and
+/// the host loop is asked to stop, so the profile is saved, the locks are released and "Tarsk stopped" is
+/// logged. A second signal while that quit runs ends the process at once.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
+
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private readonly Log _log;
+    private readonly object _gate = new();
+    private GameSession? _session;
+    private int _received;
+
+    public QuitSignals(Log log)
+    {
+        _log = log;
+        foreach (var signal in Handled)
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // SIGHUP has no meaning on Windows; the others still quit there.
+            }
+        }
+    }
+
+    /// <summary>True once a first signal arrived, before or after a session was attached.</summary>
+    public bool Received => Volatile.Read(ref _received) > 0;
+
+    /// <summary>From now on a signal stops <paramref name="session"/>; at once when one came before.</summary>
+    public void Attach(GameSession session)
+    {
+        lock (_gate)
+            _session = session;
+        if (Received)
+            session.RequestStop();
+    }
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations)
+            registration.Dispose();
+        _registrations.Clear();
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        if (Interlocked.Increment(ref _received) > 1)
+        {
+            _log.Warn($"{context.Signal} received again while quitting; stopping at once");
+            ExitNow(128 + SignalNumber(context.Signal));
+            return;
+        }
+        _log.Info($"{context.Signal} received; quitting");
+        lock (_gate)
+            _session?.RequestStop();
+    }
+
+    private static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        _ => 15,
+    };
+
+    // _exit skips the runtime's own shutdown, which would wait for the profile save the second signal cuts short.
+    private static void ExitNow(int code)
+    {
+        if (OperatingSystem.IsWindows())
+            Environment.Exit(code);
+        else
+            Posix.Exit(code);
+    }
+
+    private static class Posix
+    {
+        [DllImport("libc", EntryPoint = "_exit")]
+        public static extern void Exit(int status);
+    }
+}
