@@ -182,9 +182,12 @@ public sealed class Log : IDisposable
     {
         if (_repeats == 0)
             return;
-        var count = Prefix(_lastLevel) + $"log: the line above repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times";
+        // A single repeat costs no more written again than counted.
+        var line = _repeats == 1
+            ? _lastLine!
+            : Prefix(_lastLevel) + $"log: the line above repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times";
         _repeats = 0;
-        Emit(count);
+        Emit(line);
     }
 
     private void Emit(string line)

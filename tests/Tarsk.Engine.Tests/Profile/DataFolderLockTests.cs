@@ -23,15 +23,57 @@ public sealed class DataFolderLockTests
         third.Dispose();
     }
 
-    [Fact]
-    public void A_folder_that_cannot_exist_is_reported_not_thrown()
+    [Theory]
+    [InlineData("a file in place of a parent folder")]
+    [InlineData("a file in place of the folder")]
+    [InlineData("a directory in place of the lock file")]
+    [InlineData("a FIFO in place of the lock file")]
+    public void A_folder_that_cannot_be_locked_is_unusable_not_in_use_and_nothing_blocks(string fault)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("file"), "");
+        var data = folder.File("data");
+        var lockFile = Path.Combine(data, DataFolderLock.FileName);
+        switch (fault)
+        {
+            case "a file in place of a parent folder":
+                File.WriteAllText(folder.File("file"), "");
+                data = Path.Combine(folder.File("file"), "data");
+                break;
+            case "a file in place of the folder":
+                File.WriteAllText(data, "");
+                break;
+            case "a directory in place of the lock file":
+                Directory.CreateDirectory(lockFile);
+                break;
+            default:
+                Directory.CreateDirectory(data);
+                Assert.Equal(0, Mkfifo(lockFile));
+                break;
+        }
 
-        Assert.False(DataFolderLock.TryAcquire(Path.Combine(folder.File("file"), "data"), out _, out var error));
-        Assert.StartsWith("cannot lock the data folder", error, StringComparison.Ordinal);
+        Assert.Equal(LockOutcome.Unusable, DataFolderLock.Acquire(data, out var held, out var error));
+        Assert.Null(held);
+        Assert.Contains("data folder", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("another copy", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_profile_is_locked_wherever_it_lives_apart_from_any_data_folder()
+    {
+        using var folder = new TempFolder();
+        var profile = folder.File("elsewhere/profile.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+
+        Assert.Equal(LockOutcome.Acquired, DataFolderLock.AcquireProfile(profile, out var first, out _));
+        Assert.Equal(LockOutcome.HeldByAnother, DataFolderLock.AcquireProfile(profile, out _, out var error));
+        Assert.Contains("the profile " + profile, error, StringComparison.Ordinal);
+        first!.Dispose();
+        Assert.Equal(LockOutcome.Acquired, DataFolderLock.AcquireProfile(profile, out var again, out _));
+        again!.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    internal static extern int Mkfifo(string path, int mode = 0x1B6);
 
     [Fact]
     public void A_holder_killed_with_sigkill_does_not_block_the_next_start()

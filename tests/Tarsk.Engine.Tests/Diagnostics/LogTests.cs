@@ -1,0 +1,78 @@
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Tests.Profile;
+
+namespace Tarsk.Engine.Tests.Diagnostics;
+
+public sealed class LogTests
+{
+    private static Log FileLog(TempFolder folder, out string path, TextWriter? stderr = null, long cap = Log.DefaultMaxFileBytes)
+    {
+        path = folder.File("tarsk.log");
+        var log = new Log(toStdout: false, stderr: stderr ?? TextWriter.Null);
+        log.OpenFile(path, cap);
+        return log;
+    }
+
+    [Fact]
+    public void A_run_of_identical_lines_reaches_the_file_as_one_line_and_a_count_and_the_tail_keeps_them_all()
+    {
+        using var folder = new TempFolder();
+        using (var log = FileLog(folder, out var path))
+        {
+            for (int i = 0; i < 5; i++)
+                log.Warn("ads: failed to load");
+            log.Info("b");
+            log.Info("c");
+            log.Info("c");
+            log.Info("d");
+            Assert.Equal(9, log.Lines.Count);
+            log.Dispose();
+            Assert.Equal(
+                ["WARN ads: failed to load", "WARN log: the line above repeated 4 more times", "INFO b", "INFO c", "INFO c", "INFO d"],
+                File.ReadAllLines(path));
+        }
+    }
+
+    [Fact]
+    public void A_long_value_is_cut_with_a_marker_that_says_how_long_it_was()
+    {
+        using var folder = new TempFolder();
+        using var log = FileLog(folder, out var path);
+        log.Error("script: no object named " + new string('x', 5_000_000));
+
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.InRange(line.Length, Log.MaxMessageChars, Log.MaxMessageChars + 100);
+        Assert.EndsWith("… [cut: 5,000,024 characters in all]", line, StringComparison.Ordinal);
+        Assert.Equal(line, Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void The_file_rotates_once_at_its_cap_and_keeps_the_newest_lines()
+    {
+        using var folder = new TempFolder();
+        const long cap = 4096;
+        using var log = FileLog(folder, out var path, cap: cap);
+        for (int i = 0; i < 1000; i++)
+            log.Info($"frame {i}: something worth a line");
+
+        Assert.InRange(new FileInfo(path).Length, 1, cap);
+        Assert.InRange(new FileInfo(path + Log.RotatedSuffix).Length, 1, cap);
+        Assert.Equal("INFO frame 999: something worth a line", File.ReadAllLines(path)[^1]);
+        Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once_on_stderr_and_the_log_goes_on()
+    {
+        Assert.True(File.Exists("/dev/full"), "the test writes to /dev/full, which every Linux has");
+        var stderr = new StringWriter();
+        using var log = new Log(toStdout: false, stderr: stderr);
+        log.OpenFile("/dev/full");
+        for (int i = 0; i < 20; i++)
+            log.Info($"line {i}");
+
+        var reported = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("cannot write the log file /dev/full", Assert.Single(reported), StringComparison.Ordinal);
+        Assert.Equal(20, log.Lines.Count);
+    }
+}
