@@ -89,8 +89,10 @@ public static class Launcher
                 log.Warn($"{folderError}; this session keeps the profile in memory and saves nothing");
             }
 
-            string? profilePath = options.ProfilePath ?? (folderUsable ? Path.Combine(dataFolder, ProfileStore.FileName) : null);
-            if (profilePath is not null)
+            var profilePath = options.ProfilePath ?? Path.Combine(dataFolder, ProfileStore.FileName);
+            // Unwritable: the profile there is still loaded, so the player sees their progress, but nothing is written.
+            bool profileWritable = folderUsable || options.ProfilePath is not null;
+            if (profileWritable)
             {
                 var profileOutcome = DataFolderLock.AcquireProfile(profilePath, out var profileLock, out var profileError);
                 if (profileOutcome == LockOutcome.HeldByAnother)
@@ -105,10 +107,10 @@ public static class Launcher
                 else
                 {
                     log.Warn($"{profileError}; this session keeps the profile in memory and saves nothing");
-                    profilePath = null;
+                    profileWritable = false;
                 }
             }
-            return Play(options, script, scriptName, dataFolder, folderUsable, profilePath, log, signals, stderr);
+            return Play(options, script, scriptName, dataFolder, folderUsable, profilePath, profileWritable, log, signals, stderr);
         }
         finally
         {
@@ -123,16 +125,17 @@ public static class Launcher
         string scriptName,
         string dataFolder,
         bool folderUsable,
-        string? profilePath,
+        string profilePath,
+        bool profileWritable,
         Log log,
         QuitSignals? signals,
         TextWriter stderr)
     {
         int exit;
-        using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types))
+        using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
         using (var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log) }))
         {
-            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath ?? "in memory"}");
+            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}");
             GameServices.Configure(world, new GameServicesOptions
             {
                 DataFolder = folderUsable ? dataFolder : null,

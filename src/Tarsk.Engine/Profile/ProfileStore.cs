@@ -37,6 +37,7 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly IFileOps _files;
+    private readonly bool _readOnly;
 
     private readonly string? _path;
     private readonly string _folder = "";
@@ -72,17 +73,21 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
     /// counts as corrupt, and setting a known key with another type is refused.</param>
     /// <param name="time">Clock for the names of set-aside corrupt files; the system clock when null.</param>
     /// <param name="files">The file operations; the disk when null.</param>
+    /// <param name="readOnly">Load the file (or its backup) as it is and never write, move or delete anything:
+    /// for a folder that cannot be written, the session then keeps its changes in memory.</param>
     public ProfileStore(
         string? path,
         Log log,
         IReadOnlyDictionary<string, ProfileValueType>? schema = null,
         TimeProvider? time = null,
-        IFileOps? files = null)
+        IFileOps? files = null,
+        bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _time = time ?? TimeProvider.System;
         _files = files ?? DiskFileOps.Instance;
+        _readOnly = readOnly;
         if (schema is not null)
         {
             _schema = new Dictionary<string, ProfileValueType>(schema.Count, StringComparer.Ordinal);
@@ -97,7 +102,7 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         _tmpPath = _path + ".tmp";
         _bakPath = _path + ".bak";
         _bakTmpPath = _path + ".bak.tmp";
-        _persistent = true;
+        _persistent = !readOnly;
         Load();
         if (!_persistent)
             return;
@@ -406,6 +411,14 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
 
     private void Load()
     {
+        if (!_readOnly)
+            PrepareFolder();
+        if (_readOnly || _persistent)
+            LoadFiles();
+    }
+
+    private void PrepareFolder()
+    {
         try
         {
             _files.CreateDirectory(_folder);
@@ -417,7 +430,10 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
             return;
         }
         RemoveLeftovers();
+    }
 
+    private void LoadFiles()
+    {
         var main = Read(_path!, out var mainBytes, out var mainReason);
         if (main == ReadOutcome.Good)
         {
@@ -508,6 +524,11 @@ public sealed class ProfileStore : IProfileStore, IProfileInspector, IDisposable
         var stem = file + ".corrupt-" + stamp;
         destination = stem;
         error = null;
+        if (_readOnly)
+        {
+            error = "this session writes nothing";
+            return false;
+        }
         for (int n = 2; n < 10_000; n++)
         {
             if (!_files.Exists(destination))
