@@ -232,4 +232,24 @@ public sealed class LauncherEdgeTests
         Assert.True(exit == 0, err);
         Assert.Equal("x", File.ReadAllText(notAFolder));
     }
+
+    [Fact]
+    public void Random_scripts_run_end_to_end_exit_0_1_or_2_and_nothing_escapes()
+    {
+        var rng = new Random(31);
+        using var dir = new TempFolder();
+        var exits = new HashSet<int>();
+        for (int n = 0; n < 40; n++)
+        {
+            var script = Path.Combine(dir.Path, "fuzz.txt");
+            File.WriteAllBytes(script, Encoding.UTF8.GetBytes(Tarsk.Engine.Tests.Fuzzing.ScriptFuzz.RandomScript(rng)));
+            var data = Path.Combine(dir.Path, "data" + n.ToString(CultureInfo.InvariantCulture));
+            var (exit, _, err) = Launch("--headless", "--script", script, "--frames", "60", "--data", data);
+            Assert.True(exit is 0 or 1 or 2, $"case {n}: exit {exit}\n{File.ReadAllText(script)}\n{err}");
+            Assert.DoesNotContain("Unhandled exception", err, StringComparison.Ordinal);
+            exits.Add(exit);
+        }
+        // Past the reader too, or the run proved only what the reader fuzz test does.
+        Assert.Equal([0, 1, 2], exits.Order());
+    }
 }

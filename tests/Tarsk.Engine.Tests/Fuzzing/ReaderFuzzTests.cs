@@ -20,14 +20,6 @@ public sealed class ReaderFuzzTests
     private static readonly string[] JsonPieces =
         ["{", "}", "[", "]", ":", ",", "\"", "\\u", "\\ud800", "1e999", "-0", "null", "true", "\"version\"", "\"ints\"", "\u00ff", "\uFEFF", "\0", "\t", "99999999999"];
 
-    private static readonly string[] ScriptWords =
-    [
-        "wait", "frames", "click", "key", "set", "expect", "teleport", "screenshot", "kill", "events", "profile", "scene",
-        "active", "text", "log", "int", "float", "string", "true", "false", "to", "1", "-1", "0.02", "NaN", "1e40",
-        "99999999999", "\"", "\"a b\"", "\\\"", "#", "W", "Escape", "PlayButton", "a/b/c", "/", "\u0000", "\ud800", "é",
-        new string('x', 5000),
-    ];
-
     [Fact]
     public void The_profile_reader_answers_every_mutated_file_with_values_or_a_reason()
     {
@@ -71,30 +63,12 @@ public sealed class ReaderFuzzTests
         var vocabulary = ScriptVocabulary.CreateDefault();
         for (int n = 0; n < Cases; n++)
         {
-            var text = RandomScript(rng);
+            var text = ScriptFuzz.RandomScript(rng);
             var steps = ScriptParser.Parse(text, vocabulary, out var error);
             Assert.True((steps is null) == (error is not null), $"case {n}: steps and error disagree");
             if (error is not null)
                 Assert.InRange(error.Line, 1, text.Split('\n').Length);
         }
-    }
-
-    internal static string RandomScript(Random rng)
-    {
-        var sb = new StringBuilder();
-        int lines = rng.Next(1, 12);
-        for (int l = 0; l < lines; l++)
-        {
-            int words = rng.Next(0, 7);
-            for (int w = 0; w < words; w++)
-            {
-                if (w > 0)
-                    sb.Append(rng.Next(8) == 0 ? '\t' : ' ');
-                sb.Append(ScriptWords[rng.Next(ScriptWords.Length)]);
-            }
-            sb.Append(rng.Next(10) == 0 ? "\r\n" : "\n");
-        }
-        return sb.ToString();
     }
 
     private static byte[] MutateProfile(Random rng)

@@ -57,6 +57,26 @@ public sealed class ProfilePowerCutTests
         Assert.True(states > ops.Count, "every prefix gives at least one state");
     }
 
+    [Fact]
+    public void Every_state_a_power_cut_can_leave_during_a_durable_replace_holds_the_old_file_or_the_new_one()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, "old settings");
+        var files = new RecordingFileOps { Recording = true };
+
+        DurableFile.Replace(files, path, "new settings, somewhat longer"u8);
+
+        foreach (var state in PowerCutStates.After(new Dictionary<string, byte[]> { ["settings.json"] = "old settings"u8.ToArray() }, files.Ops))
+        {
+            Assert.True(state.Files.TryGetValue("settings.json", out var bytes), state.Description);
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            Assert.True(text is "old settings" or "new settings, somewhat longer", $"{state.Description}: \"{text}\"");
+        }
+        Assert.Equal("new settings, somewhat longer", File.ReadAllText(path));
+        Assert.Equal(["settings.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
     // Lays the state out in a fresh folder, opens the profile there and returns the generation it holds
     // (0 for none), after checking the three keys belong to one generation.
     private static int LoadGeneration(PowerCutStates.State state, out IReadOnlyList<string> lines)
