@@ -32,7 +32,8 @@ public sealed record CommandLine
           --ads MODE          advertisement stand-ins: fill, nofill, slow, flaky or broken
           --help              print this text
 
-        Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display, 4 data folder in use.
+        Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display,
+        4 another running game holds the data folder or the profile.
         """;
 
     public string? DataDir { get; init; }
