@@ -141,7 +141,7 @@ public class SelectionTests
         host.Click("carSelectionPanel/RightBtn");
         Assert.Equal(0f, engine.PlaybackTime);
         host.Click("carButton2");
-        Assert.True(host.Log.Contains("INFO 2"));
+        Assert.True(host.Log.Contains("INFO CarSelection: showing vehicle 2"));
     }
 
     [Fact]
