@@ -10,13 +10,7 @@ public sealed class LauncherEdgeTests
     private const int SigTerm = 15;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private static (int Exit, string Out, string Err) Launch(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var exit = Launcher.Run(args, stdout, stderr);
-        return (exit, stdout.ToString(), stderr.ToString());
-    }
+    private static (int Exit, string Out, string Err) Launch(params string[] args) => LauncherTests.Launch(args);
 
     private static async Task<(int Exit, string Out, string Err)> LaunchPatiently(params string[] args) =>
         await Task.Run(() => Launch(args)).WaitAsync(Patience);

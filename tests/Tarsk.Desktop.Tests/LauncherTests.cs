@@ -4,7 +4,7 @@ namespace Tarsk.Desktop.Tests;
 
 public class LauncherTests
 {
-    private static (int Exit, string Out, string Err) Launch(params string[] args)
+    internal static (int Exit, string Out, string Err) Launch(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
