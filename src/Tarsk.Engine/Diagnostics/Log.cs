@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarsk.Engine.Profile;
 
 namespace Tarsk.Engine.Diagnostics;
 
@@ -55,6 +56,9 @@ public sealed class Log : IDisposable
     }
 
     public bool ToStdout { get; set; }
+
+    /// <summary>How the log file is opened; tests stand a full disk in for it.</summary>
+    internal Func<string, Stream> OpenStream { get; set; } = RegularFile.OpenForAppend;
 
     /// <summary>Raised after a line is written, on the thread that wrote it.</summary>
     public event Action<LogLevel, string>? Written;
@@ -244,10 +248,10 @@ public sealed class Log : IDisposable
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = OpenStream(path);
             _file?.Dispose();
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            _fileBytes = stream.Length;
+            _fileBytes = stream.CanSeek ? stream.Length : 0;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -48,6 +48,17 @@ public static class RegularFile
         return Directory.Exists(path) ? "a directory" : null;
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending, creating it when missing. Throws <see cref="IOException"/>
+    /// naming what is there when it is not a regular file: opening a FIFO for writing waits for a reader for ever.
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        if (DescribeIfNotRegular(path) is { } kind)
+            throw new IOException($"{path} is {kind}, not a regular file");
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
     private static FileReadResult ReadPosix(string path, long maxBytes)
     {
         if (Posix.Stat(path, out var mode, out _) != 0)

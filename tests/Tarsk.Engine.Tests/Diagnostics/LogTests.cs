@@ -61,18 +61,34 @@ public sealed class LogTests
         Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_written_is_reported_once_on_stderr_and_the_log_goes_on()
+    [Theory]
+    [InlineData("full disk", "cannot write the log file")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    public async Task A_file_that_cannot_be_written_is_reported_once_on_stderr_and_the_log_goes_on(string fault, string reported)
     {
-        Assert.True(File.Exists("/dev/full"), "the test writes to /dev/full, which every Linux has");
+        using var folder = new TempFolder();
+        var path = folder.File("tarsk.log");
         var stderr = new StringWriter();
         using var log = new Log(toStdout: false, stderr: stderr);
-        log.OpenFile("/dev/full");
+        if (fault == "fifo")
+            Assert.Equal(0, DataFolderLockTests.Mkfifo(path));
+        else
+            log.OpenStream = _ => new FullDisk();
+
+        await Task.Run(() => log.OpenFile(path)).WaitAsync(TimeSpan.FromSeconds(20));
         for (int i = 0; i < 20; i++)
             log.Info($"line {i}");
 
-        var reported = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains("cannot write the log file /dev/full", Assert.Single(reported), StringComparison.Ordinal);
-        Assert.Equal(20, log.Lines.Count);
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(reported, Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Contains(log.Lines, l => l == "INFO line 19");
+    }
+
+    /// <summary>A file on a disk with no room left: opening works, every write fails.</summary>
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Profile;
 
 namespace Tarsk.Game.Sdk.Analytics;
 
@@ -81,7 +82,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
             if (_file is null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = RegularFile.OpenForAppend(FilePath);
             }
             _file.Write(_buffer.WrittenSpan);
             _file.Flush();
