@@ -152,15 +152,19 @@ public sealed class LauncherEdgeTests
         released.Dispose();
     }
 
-    [Fact]
-    public void A_sigterm_with_no_script_quits_with_exit_0()
+    [Theory]
+    [InlineData(SigTerm, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void A_quit_signal_with_no_script_quits_the_normal_way_with_exit_0(int signal, string name)
     {
         using var dir = new TempFolder();
         using var game = HeadlessGame.Start(["--headless", "--frames", "100000000", "--data", dir.Path]);
         Assert.True(game.WaitForLine("scene \"Splash\" loaded", Patience), game.Stdout + game.Stderr);
-        game.Signal(SigTerm);
+        game.Signal(signal);
 
         Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Contains($"INFO {name} received; quitting", game.Stdout, StringComparison.Ordinal);
         Assert.EndsWith("INFO Tarsk stopped", game.Stdout.TrimEnd(), StringComparison.Ordinal);
     }
 
