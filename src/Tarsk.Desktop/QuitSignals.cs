@@ -16,12 +16,22 @@ internal sealed class QuitSignals : IDisposable
     private readonly List<PosixSignalRegistration> _registrations = new();
     private readonly Log _log;
     private readonly object _gate = new();
+    private readonly Action<int> _exitNow;
     private GameSession? _session;
     private int _received;
 
     public QuitSignals(Log log)
+        : this(log, ExitNow, register: true)
+    {
+    }
+
+    /// <summary>For tests: <paramref name="exitNow"/> stands in for ending the process; nothing is registered unless asked.</summary>
+    internal QuitSignals(Log log, Action<int> exitNow, bool register)
     {
         _log = log;
+        _exitNow = exitNow;
+        if (!register)
+            return;
         foreach (var signal in Handled)
         {
             try
@@ -57,13 +67,19 @@ internal sealed class QuitSignals : IDisposable
     private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
+        Handle(context.Signal);
+    }
+
+    /// <summary>The first signal asks for the normal quit; any later one ends the process at once.</summary>
+    internal void Handle(PosixSignal signal)
+    {
         if (Interlocked.Increment(ref _received) > 1)
         {
-            _log.Warn($"{context.Signal} received again while quitting; stopping at once");
-            ExitNow(128 + SignalNumber(context.Signal));
+            _log.Warn($"{signal} received again while quitting; stopping at once");
+            _exitNow(128 + SignalNumber(signal));
             return;
         }
-        _log.Info($"{context.Signal} received; quitting");
+        _log.Info($"{signal} received; quitting");
         lock (_gate)
             _session?.RequestStop();
     }
