@@ -250,4 +250,19 @@ public sealed class LauncherEdgeTests
         // Past the reader too, or the run proved only what the reader fuzz test does.
         Assert.Equal([0, 1, 2], exits.Order());
     }
+
+    [Fact]
+    public void A_huge_object_name_in_a_script_is_cut_in_the_log_and_on_stderr()
+    {
+        using var dir = new TempFolder();
+        var name = new string('n', 900_000);
+        var script = dir.File("huge.txt", $"frames 1\nclick {name}\n");
+
+        var (exit, _, err) = Launch("--headless", "--script", script, "--data", dir.Path);
+
+        Assert.Equal(1, exit);
+        Assert.InRange(err.Length, 1, 10_000);
+        Assert.Contains("characters in all]", err, StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(Path.Combine(dir.Path, "tarsk.log")).Length, 1, 20_000);
+    }
 }
