@@ -43,8 +43,12 @@ public sealed class TrafficVehicle : Component
 
     protected override void Awake() => _vehicle = GetComponent<VehicleBase>();
 
-    /// <summary>Off the rails: the body is simulated from here on and the car drives no more.</summary>
-    public void Knock()
+    /// <summary>
+    /// Off the rails: the body is simulated from here on and the car drives no more. It leaves at
+    /// <paramref name="velocity"/>, what the crash gave it (it met the other car as a kinematic body, so
+    /// the solver could not give it any).
+    /// </summary>
+    public void Knock(Vector3 velocity)
     {
         if (Knocked)
             return;
@@ -55,6 +59,7 @@ public sealed class TrafficVehicle : Component
         {
             body.IsKinematic = false;
             body.Interpolate = true;
+            body.Velocity = velocity;
         }
     }
 
@@ -62,8 +67,12 @@ public sealed class TrafficVehicle : Component
     {
         if (Knocked || collision.RelativeVelocity.Length() < KnockSpeed)
             return;
-        if (collision.Other.GetComponentInParent<VehicleBase>() is { } other && other.Body is { IsKinematic: false })
-            Knock();
+        if (collision.Other.GetComponentInParent<VehicleBase>() is not { Body: { IsKinematic: false } otherBody })
+            return;
+        // Momentum shared as in a crash where the two cars stay together for a moment.
+        var mass = GetComponent<Rigidbody>()?.Mass ?? otherBody.Mass;
+        var own = Transform.Forward * CurrentSpeed;
+        Knock(own - collision.RelativeVelocity * (otherBody.Mass / (mass + otherBody.Mass)));
     }
 
     protected override void Update()

@@ -290,17 +290,20 @@ public abstract class VehicleBase : Component
         if (!ragdoll.IsDown)
             ragdoll.SetRagdollWithGetUp();
         health.TakeDamage(speed * HitDamagePerSpeed, GameObject, collision.Contacts.Count > 0 ? collision.Contacts[0].Point : other.Transform.Position);
-        if (body is not null)
+        if (body is null)
+            return;
+        // The speed this vehicle had before the hit (the contact reports it from before the solver).
+        var before = collision.RelativeVelocity + body.Velocity;
+        if (body.IsKinematic)
         {
-            // Thrown: a pedestrian on rails becomes a body of its own so it can fly and land.
-            if (body.IsKinematic)
-            {
-                body.FreezeRotation = true;
-                body.IsKinematic = false;
-            }
-            var along = Body?.Velocity ?? Vector3.Zero;
-            body.Velocity = new Vector3(along.X, 0f, along.Z) * 0.8f + Vector3.UnitY * MathF.Min(6f, speed * 0.35f);
+            // A pedestrian on rails met the car as an immovable post: the car keeps going, and the
+            // pedestrian becomes a body of its own so it can fly and land.
+            if (Body is { } own)
+                own.Velocity = before * 0.9f;
+            body.FreezeRotation = true;
+            body.IsKinematic = false;
         }
+        body.Velocity = new Vector3(before.X, 0f, before.Z) * 1.1f + Vector3.UnitY * MathF.Min(6f, speed * 0.35f);
     }
 
     /// <summary>Brings the vehicle to rest at once (a scripted stop).</summary>
