@@ -122,6 +122,7 @@ public abstract class VehicleBase : Component
             Mount = new Vector3(groundPoint.X, groundPoint.Y + WheelRadius + SuspensionLength, groundPoint.Z),
             Steered = steered,
             SpringLength = SuspensionLength,
+            DrawnSpringLength = SuspensionLength,
             Visual = visual,
             VisualRest = visual?.LocalPosition ?? Vector3.Zero,
         });
@@ -259,8 +260,11 @@ public abstract class VehicleBase : Component
         for (var i = 0; i < _contacts.Count; i++)
         {
             var c = _contacts[i];
-            if (c.Visual is not null)
-                c.Visual.LocalPosition = c.VisualRest + new Vector3(0f, SuspensionLength - c.SpringLength, 0f);
+            if (c.Visual is null || MathF.Abs(c.SpringLength - c.DrawnSpringLength) < 1e-4f)
+                continue; // PERF: a car on rails never moves its springs; its wheel transforms stay clean
+            c.DrawnSpringLength = c.SpringLength;
+            _contacts[i] = c;
+            c.Visual.LocalPosition = c.VisualRest + new Vector3(0f, SuspensionLength - c.SpringLength, 0f);
         }
         AnimateBody(dt, fwd, _steerSmoothed);
     }
@@ -323,6 +327,7 @@ public abstract class VehicleBase : Component
         public bool Steered;
         public bool Grounded;
         public float SpringLength;
+        public float DrawnSpringLength;
         public Transform? Visual;
         public Vector3 VisualRest;
     }
