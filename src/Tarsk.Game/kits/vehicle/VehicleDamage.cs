@@ -88,12 +88,15 @@ public sealed class VehicleDamage : Component
             vehicle.EngineDead = true;
         if (GetComponent<TrafficVehicle>() is { } traffic)
             traffic.ForwardSpeed = 0f;
-        var body = Transform.Find("Body");
-        if (body is not null)
+        // Everything in the body's paint (shell, roof, doors) chars; glass, tyres and lamps stay.
+        var paint = Transform.Find("Body")?.GetChild(0).GameObject.GetComponent<MeshRenderer>()?.Material;
+        if (paint is not null)
         {
-            for (var i = 0; i < body.ChildCount; i++)
+            var renderers = new List<MeshRenderer>();
+            GameObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
             {
-                if (body.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { } r)
+                if (r.Material == paint)
                     r.Material = Charred;
             }
         }
