@@ -10,6 +10,7 @@ namespace Tarsk.Bench;
 /// traffic cars, after it has settled. The allocation column shows what a steady frame costs the collector.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SandboxFrameBenchmarks
 {
     private World _world = null!;

@@ -11,8 +11,12 @@ namespace Tarsk.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    public const float DefaultFriction = 0.5f;
+
     private bool _isTrigger;
     private Vector3 _center;
+    private float _friction = DefaultFriction;
+    private float _bounciness;
 
     /// <summary>Overlaps are reported, not resolved.</summary>
     public bool IsTrigger
@@ -35,6 +39,33 @@ public abstract class Collider : Component
         {
             _center = value;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// Friction 0..1 of a static collider (an object's first collider speaks for the object); a collider
+    /// on a <see cref="Rigidbody"/> uses the body's. Takes effect at once, contacts included.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Attachment is { IsStatic: true } body)
+                body.ApplyMaterial();
+        }
+    }
+
+    /// <summary>Restitution 0..1 of a static collider, as <see cref="Friction"/>.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            if (Attachment is { IsStatic: true } body)
+                body.ApplyMaterial();
         }
     }
 

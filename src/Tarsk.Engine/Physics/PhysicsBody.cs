@@ -16,6 +16,9 @@ internal sealed class PhysicsBody
     public Quaternion PrevRotation = Quaternion.Identity;
     public Quaternion CurRotation = Quaternion.Identity;
     public bool KinematicMoved;
+
+    /// <summary>A non-dynamic body that a script moved before this step (kinematic or static).</summary>
+    public bool ScriptMoved;
     public Vector3 KinematicTarget;
     public Quaternion KinematicTargetRotation;
 
@@ -82,18 +85,54 @@ internal sealed class PhysicsBody
         if (rb is null)
         {
             Body.MotionType = MotionType.Static;
-            Body.Friction = 0.5f;
+            ApplyMaterial();
             return;
         }
         Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Body.AffectedByGravity = rb.UseGravity;
-        Body.Friction = Math.Clamp(rb.Friction, 0f, 1f);
-        Body.Restitution = Math.Clamp(rb.Bounciness, 0f, 1f);
+        // Drag is the engine's own (Rigidbody.Drag, applied per second before each step); Jitter's
+        // per-step damping would brake every body a little more on top of it.
+        Body.Damping = (0f, 0f);
+        ApplyMaterial();
         Body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear
             : rb.FreezeTilt ? MotionAxes.Linear | MotionAxes.AngularY
             : MotionAxes.All;
         if (!rb.IsKinematic)
             Body.SetMassInertia(rb.Mass);
+    }
+
+    /// <summary>
+    /// Friction and bounciness of the body (a static body takes its first collider's), written into the
+    /// contacts it already has too: Jitter combines them only when a contact pair starts.
+    /// </summary>
+    public void ApplyMaterial()
+    {
+        float friction, bounciness;
+        if (Rigidbody is { } rb)
+        {
+            friction = rb.Friction;
+            bounciness = rb.Bounciness;
+        }
+        else if (Colliders.Count > 0)
+        {
+            friction = Colliders[0].Friction;
+            bounciness = Colliders[0].Bounciness;
+        }
+        else
+        {
+            friction = Collider.DefaultFriction;
+            bounciness = 0f;
+        }
+        Body.Friction = Math.Clamp(friction, 0f, 1f);
+        Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
+        foreach (var arbiter in Body.Contacts)
+        {
+            if (arbiter.Handle.IsZero)
+                continue;
+            ref var data = ref arbiter.Handle.Data;
+            data.Friction = MathF.Max(arbiter.Body1.Friction, arbiter.Body2.Friction);
+            data.Restitution = MathF.Max(arbiter.Body1.Restitution, arbiter.Body2.Restitution);
+        }
     }
 
     public void KinematicChanged()

@@ -37,6 +37,9 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly List<(Collider Trigger, Collider Other, bool Enter)> _triggerEvents = new();
     private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> _contactQueue = new();
     private readonly HashSet<Arbiter> _contactSeen = new();
+    private Dictionary<long, (Collider A, Collider B)> _sweptTouches = new();
+    private Dictionary<long, (Collider A, Collider B)> _previousSweptTouches = new();
+    private readonly List<(Collider A, Collider B)> _sweptEnters = new();
     private readonly Collision _collision = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -210,8 +213,10 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _jworld.Step(dt, false);
         PostSync();
         FindTriggerOverlaps();
+        FindScriptMovedTouches();
         DispatchTriggers();
         DispatchContacts();
+        DispatchScriptMovedTouches();
     }
 
     /// <summary>The nearest collider along a ray; <paramref name="maxDistance"/> may be infinite.</summary>
@@ -355,6 +360,8 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         if (body.IsDynamic)
             body.Body.SetMassInertia(body.Rigidbody!.Mass);
         body.Colliders.Add(c);
+        if (body.IsStatic && body.Colliders.Count == 1)
+            body.ApplyMaterial();
         c.Shape = shape;
         c.Attachment = body;
         _byShape[shape.ShapeId] = c;
@@ -399,6 +406,8 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             var t = b.Owner.Transform;
             var moved = t.Version != b.WrittenVersion;
             var jb = b.Body;
+            // A body's first sync places it; only later moves are a script's.
+            b.ScriptMoved = moved && b.WrittenVersion != int.MinValue && !b.IsDynamic;
             if (b.IsStatic)
             {
                 if (moved)
@@ -478,6 +487,110 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             return Vector3.Zero;
         var angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
+    }
+
+    /// <summary>
+    /// Jitter makes no contacts between two bodies that are not dynamic, so a kinematic or script-moved body
+    /// running into a static collider (a truck into a road block) is found here: after the step, every such
+    /// body that moved is tested against the non-dynamic colliders around it, and a pair that starts to touch
+    /// gets a collision enter on both sides.
+    /// </summary>
+    private void FindScriptMovedTouches()
+    {
+        (_previousSweptTouches, _sweptTouches) = (_sweptTouches, _previousSweptTouches);
+        _sweptTouches.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.ScriptMoved)
+                continue;
+            for (var c = 0; c < b.Colliders.Count; c++)
+            {
+                var collider = b.Colliders[c];
+                if (collider.IsTrigger)
+                    continue;
+                var shape = collider.Shape!;
+                var box = shape.WorldBoundingBox;
+                _query.Clear();
+                _jworld.DynamicTree.Query(_query, in box);
+                for (var q = 0; q < _query.Count; q++)
+                {
+                    if (_query[q] is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var oc))
+                        continue;
+                    var oBody = oc.Attachment!;
+                    if (oc.IsTrigger || oBody == b || oBody.IsDynamic)
+                        continue;
+                    var posA = b.Body.Position;
+                    var posB = oBody.Body.Position;
+                    var oriA = b.Body.Orientation;
+                    var oriB = oBody.Body.Orientation;
+                    if (!NarrowPhase.Overlap(in shape, in other, in oriA, in oriB, in posA, in posB))
+                        continue;
+                    var key = PairKey(collider, oc);
+                    if (_sweptTouches.TryAdd(key, (collider, oc)) && !_previousSweptTouches.ContainsKey(key))
+                        _sweptEnters.Add((collider, oc));
+                }
+            }
+        }
+        _query.Clear();
+        // PERF: a pair where neither side moved cannot have parted, so it is kept without a test.
+        foreach (var pair in _previousSweptTouches)
+        {
+            var (a, o) = pair.Value;
+            if (a.Attachment is { ScriptMoved: false } && o.Attachment is { ScriptMoved: false })
+                _sweptTouches.TryAdd(pair.Key, pair.Value);
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void DispatchScriptMovedTouches()
+    {
+        for (var i = 0; i < _sweptEnters.Count; i++)
+        {
+            var (a, o) = _sweptEnters[i];
+            var bodyA = a.Attachment;
+            var bodyB = o.Attachment;
+            if (bodyA is null || bodyB is null)
+                continue;
+            var shapeA = a.Shape!;
+            var shapeB = o.Shape!;
+            var posA = bodyA.Body.Position;
+            var posB = bodyB.Body.Position;
+            var oriA = bodyA.Body.Orientation;
+            var oriB = bodyB.Body.Orientation;
+            var point = (posA.ToNumerics() + posB.ToNumerics()) * 0.5f;
+            var normal = Vector3.UnitY;
+            if (NarrowPhase.Collision(in shapeA, in shapeB, in oriA, in oriB, in posA, in posB,
+                    out var pointA, out var pointB, out var n, out _))
+            {
+                point = (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f;
+                normal = n.ToNumerics();
+            }
+            var rel = (bodyA.Body.Velocity - bodyB.Body.Velocity).ToNumerics();
+            SendTouch(a, o, point, normal, rel);
+            SendTouch(o, a, point, -normal, -rel);
+        }
+        _sweptEnters.Clear();
+    }
+
+    private void SendTouch(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        if (self.GameObject.IsDestroyed || other.GameObject.IsDestroyed)
+            return;
+        _collision.Reset(other.GameObject, relativeVelocity);
+        _collision.AddContact(new ContactPoint(point, normal));
+        SendCollision(self);
+    }
+
+    /// <summary>The prepared <see cref="_collision"/> to the collider's object and to its body's object.</summary>
+    private void SendCollision(Collider self)
+    {
+        _world.SendCollisionEnter(self.GameObject, _collision);
+        var bodyObject = self.Attachment?.Owner;
+        if (bodyObject is not null && bodyObject != self.GameObject && !bodyObject.IsDestroyed)
+            _world.SendCollisionEnter(bodyObject, _collision);
     }
 
     private void FindTriggerOverlaps()
@@ -597,10 +710,7 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         AddContact(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, body1, flip);
         AddContact(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, body1, flip);
         AddContact(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, body1, flip);
-        _world.SendCollisionEnter(self.GameObject, _collision);
-        var bodyObject = self.Attachment?.Owner;
-        if (bodyObject is not null && bodyObject != self.GameObject && !bodyObject.IsDestroyed)
-            _world.SendCollisionEnter(bodyObject, _collision);
+        SendCollision(self);
     }
 
     private void AddContact(ref ContactData.Contact contact, uint used, Vector3 body1Position, bool flip)

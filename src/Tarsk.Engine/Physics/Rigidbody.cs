@@ -16,6 +16,8 @@ public sealed class Rigidbody : Component
     private bool _freezeRotation;
     private bool _freezeTilt;
     private Vector3 _pendingVelocity;
+    private float _friction = Collider.DefaultFriction;
+    private float _bounciness;
 
     internal PhysicsBody? Body;
 
@@ -82,9 +84,27 @@ public sealed class Rigidbody : Component
 
     public float AngularDrag { get; set; } = 0.05f;
 
-    public float Friction { get; set; } = 0.5f;
+    /// <summary>Contact friction 0..1 (a pair uses the larger of its two); takes effect at once, contacts included.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            Body?.ApplyMaterial();
+        }
+    }
 
-    public float Bounciness { get; set; }
+    /// <summary>Restitution 0..1 (a pair uses the larger of its two).</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = value;
+            Body?.ApplyMaterial();
+        }
+    }
 
     /// <summary>Simulated position (the transform shows the interpolated one).</summary>
     public Vector3 Position => Body is null ? Transform.Position : Body.Position;

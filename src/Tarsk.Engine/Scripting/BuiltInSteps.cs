@@ -308,7 +308,11 @@ internal static class BuiltInSteps
             }
             _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
+            {
+                // The window's poller writes the real keyboard's state every frame; the hold outlasts it.
+                input.SetKey(key, true);
                 return StepStatus.Waiting;
+            }
             input.SetKey(key, false);
             _remaining = -1;
             return StepStatus.Done;

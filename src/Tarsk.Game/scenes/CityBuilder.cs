@@ -68,6 +68,9 @@ public static class CityBuilder
         public GameObject PoliceStopRoad = null!;
     }
 
+    /// <summary>Half the side of the square of ground the city stands on; its edges are walled.</summary>
+    public const float GroundHalfSize = 350f;
+
     public static Places Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
 
     public static Places Build(Scene scene, CityPlaces at)
@@ -77,9 +80,10 @@ public static class CityBuilder
         places.Root = city;
         var random = new Random(1907);
 
-        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(700f, 1f, 700f));
+        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f));
         var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
-        ground.AddComponent<BoxCollider>().Size = new Vector3(700f, 1f, 700f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f);
+        SceneParts.AddEdges(scene, Vector3.Zero, GroundHalfSize, GroundHalfSize);
         BuildRoads(city);
         BuildBlocks(city, at, random);
         BuildBank(city, at, places);

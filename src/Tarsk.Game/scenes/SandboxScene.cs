@@ -58,6 +58,7 @@ public static class SandboxScene
 
         var extent = (options.Blocks - 1) * 0.5f;
         BuildCity(scene, options.Blocks, random);
+        BuildRampAndBump(scene);
 
         // The player, its camera and its weapons.
         // The start is the middle of a road, between its two lanes, so parked vehicles do not block traffic.
@@ -197,6 +198,7 @@ public static class SandboxScene
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         Prop(ground, "Surface", Primitive.Plane, Asphalt, new Vector3(0f, 0.5f, 0f), new Vector3(size, 1f, size));
+        SceneParts.AddEdges(scene, Vector3.Zero, size * 0.5f, size * 0.5f);
 
         var extent = (blocks - 1) * 0.5f;
         for (var i = 0; i <= blocks; i++)
@@ -240,6 +242,19 @@ public static class SandboxScene
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// On the road east of the start, between its two lanes: a low ramp, then a bump under one side of a
+    /// car, to feel the springs pitch and roll the body.
+    /// </summary>
+    private static void BuildRampAndBump(Scene scene)
+    {
+        var road = Cell * 0.5f;
+        var obstacles = scene.CreateObject("Obstacles");
+        var ramp = SceneParts.Solid(obstacles, "Ramp", Kerb, new Vector3(40f, 0.05f, road), new Vector3(8f, 0.5f, 2.6f));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.09f);
+        SceneParts.Solid(obstacles, "Bump", Kerb, new Vector3(58f, 0.08f, road - 0.75f), new Vector3(3f, 0.16f, 1.1f));
     }
 
     private static void Tree(GameObject parent, Vector3 at)

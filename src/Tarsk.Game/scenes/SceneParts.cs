@@ -105,4 +105,28 @@ public static class SceneParts
         go.SetActive(false);
         return go;
     }
+
+    /// <summary>
+    /// Invisible walls round a rectangle of ground (centre, half extents on x and z), so that nothing driven
+    /// leaves the world over its edge. Named "Edge" with their side: "EdgeNorth", "EdgeSouth", "EdgeWest", "EdgeEast".
+    /// </summary>
+    public static GameObject AddEdges(Scene scene, Vector3 centre, float halfX, float halfZ, float height = 8f)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        const float Thickness = 2f;
+        var root = scene.CreateObject("Edges");
+        root.Transform.Position = centre;
+        Wall(root, "EdgeNorth", new Vector3(0f, height * 0.5f, -halfZ - Thickness * 0.5f), new Vector3(halfX * 2f + Thickness * 2f, height, Thickness));
+        Wall(root, "EdgeSouth", new Vector3(0f, height * 0.5f, halfZ + Thickness * 0.5f), new Vector3(halfX * 2f + Thickness * 2f, height, Thickness));
+        Wall(root, "EdgeWest", new Vector3(-halfX - Thickness * 0.5f, height * 0.5f, 0f), new Vector3(Thickness, height, halfZ * 2f));
+        Wall(root, "EdgeEast", new Vector3(halfX + Thickness * 0.5f, height * 0.5f, 0f), new Vector3(Thickness, height, halfZ * 2f));
+        return root;
+
+        static void Wall(GameObject parent, string name, Vector3 at, Vector3 size)
+        {
+            var wall = parent.CreateChild(name);
+            wall.Transform.LocalPosition = at;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+    }
 }

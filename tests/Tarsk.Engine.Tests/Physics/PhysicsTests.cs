@@ -281,4 +281,56 @@ public sealed class PhysicsTests
         Assert.Equal(atStep, rb.Position.X);
         Assert.InRange(ball.Transform.Position.X, atStep - 0.02f * 0.5f - 1e-4f, atStep - 0.02f * 0.5f + 1e-4f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_or_script_moved_truck_that_drives_into_a_static_block_gets_one_collision_each_side(bool kinematicBody)
+    {
+        var world = NewWorld();
+        Box(world, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        var block = Box(world, "RoadBlock", new Vector3(0f, 1f, -10f), new Vector3(4f, 2f, 0.5f));
+        block.Tag = "Block";
+        var truck = Box(world, "Truck", new Vector3(0f, 1.2f, 0f), new Vector3(2f, 2f, 5f));
+        truck.Tag = "Truck";
+        if (kinematicBody)
+            truck.AddComponent<Rigidbody>().IsKinematic = true;
+        var truckLog = truck.AddComponent<ContactRecorder>();
+        var blockLog = block.AddComponent<ContactRecorder>();
+
+        for (var i = 0; i < 60; i++)
+        {
+            truck.Transform.Position += new Vector3(0f, 0f, -0.2f);
+            Run(world, 1);
+        }
+
+        Assert.Equal(["hit Block"], truckLog.Events);
+        Assert.Equal(["hit Truck"], blockLog.Events);
+        Assert.InRange(truckLog.Contacts[0].Point.Z, -10.5f, -9f);
+    }
+
+    [Fact]
+    public void Friction_set_at_run_time_takes_effect_on_a_body_and_on_a_static_floor()
+    {
+        static float Slide(Action<Rigidbody, BoxCollider>? change)
+        {
+            var world = NewWorld();
+            var floor = Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f)).GetComponent<BoxCollider>()!;
+            floor.Friction = 0f;
+            var crate = Box(world, "Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            var rb = crate.AddComponent<Rigidbody>();
+            rb.Friction = 0f;
+            rb.FreezeRotation = true;
+            Run(world, 20); // resting: the contact exists before the change
+            change?.Invoke(rb, floor);
+            rb.Velocity = new Vector3(10f, 0f, 0f);
+            Run(world, 100);
+            return crate.Transform.Position.X;
+        }
+
+        var free = Slide(null);
+        Assert.InRange(free, 19f, 21f);
+        Assert.InRange(Slide((rb, _) => rb.Friction = 1f), 0f, 8f);
+        Assert.InRange(Slide((_, floor) => floor.Friction = 1f), 0f, 8f);
+    }
 }

@@ -231,4 +231,246 @@ public sealed class VehicleTests
         Run(world, 2f);
         Assert.Equal(stopped, car.Transform.Position);
     }
+
+    /// <summary>A vehicle alone on a long flat road of the city's friction, driven straight by its own controls.</summary>
+    private static (World World, VehicleBase Vehicle) FlatRoad(bool bike)
+    {
+        var world = NewWorld();
+        Ground(world, 2000f);
+        var go = world.CreateObject(bike ? "Bike" : "Car");
+        go.Transform.Position = new Vector3(0f, 0.02f, 800f);
+        VehicleBase v = bike
+            ? VehicleFactory.BuildBike(go, new Material("Paint", new Color(0, 0, 200)))
+            : VehicleFactory.BuildCar(go, new Material("Paint", new Color(200, 0, 0)));
+        Run(world, 1f);
+        v.Driven = true;
+        v.Handbrake = false;
+        return (world, v);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Top_speed_reverse_and_acceleration_are_the_vehicles_own_on_a_road_with_friction(bool bike)
+    {
+        var (world, v) = FlatRoad(bike);
+        var start = v.Transform.Position;
+        v.Throttle = 1f;
+        // Time to 80 % of top speed at the configured acceleration.
+        var expected = 0.8f * v.MaxSpeed / v.Acceleration;
+        var t = 0f;
+        while (v.ForwardSpeed < 0.8f * v.MaxSpeed && t < 20f)
+        {
+            world.Step(1f / 60f);
+            t += 1f / 60f;
+        }
+        Assert.InRange(t, expected * 0.9f, expected * 1.15f);
+
+        Run(world, 6f);
+        Assert.InRange(v.ForwardSpeed, v.MaxSpeed * 0.95f, v.MaxSpeed * 1.05f);
+        var p = v.Transform.Position;
+        Assert.True(start.Z - p.Z > 150f, $"drove {start.Z - p.Z:0} m");
+        Assert.True(MathF.Abs(p.X - start.X) < 0.3f, $"drifted {p.X - start.X:0.00} m sideways");
+        Assert.True(Vector3.Dot(v.Transform.Forward, -Vector3.UnitZ) > 0.999f, $"heading {v.Transform.Forward}");
+
+        v.Throttle = -1f;
+        Run(world, 8f);
+        Assert.InRange(v.ForwardSpeed, -v.ReverseSpeed * 1.05f, -v.ReverseSpeed * 0.95f);
+
+        v.Throttle = 0f;
+        v.Handbrake = true;
+        Run(world, 6f);
+        Assert.InRange(v.ForwardSpeed, -0.2f, 0.2f);
+    }
+
+    [Fact]
+    public void The_springs_pitch_the_car_up_a_ramp_and_roll_it_over_a_kerb_under_one_side()
+    {
+        var (world, v) = FlatRoad(bike: false);
+        var start = v.Transform.Position;
+        // A 10 % ramp ahead, and a kerb further on under the right-hand wheels only.
+        var ramp = world.CreateObject("Ramp");
+        ramp.Transform.Position = start + new Vector3(0f, 0f, -20f);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
+        ramp.AddComponent<Tarsk.Engine.Physics.BoxCollider>().Size = new Vector3(6f, 0.4f, 12f);
+        var kerb = world.CreateObject("Kerb");
+        kerb.Transform.Position = start + new Vector3(1.4f, 0.1f, -45f);
+        kerb.AddComponent<Tarsk.Engine.Physics.BoxCollider>().Size = new Vector3(1.2f, 0.2f, 10f);
+
+        v.Throttle = 0.5f;
+        float maxPitch = 0f, maxRoll = 0f;
+        for (var i = 0; i < 60 * 6 && v.Transform.Position.Z > start.Z - 55f; i++)
+        {
+            world.Step(1f / 60f);
+            var f = v.Transform.Forward;
+            var right = Vector3.Transform(Vector3.UnitX, v.Transform.Rotation);
+            maxPitch = MathF.Max(maxPitch, f.Y);
+            if (v.Transform.Position.Z < start.Z - 40f)
+                maxRoll = MathF.Max(maxRoll, MathF.Abs(right.Y));
+        }
+        Assert.True(maxPitch > 0.05f, $"nose up by {maxPitch:0.000} on the ramp");
+        Assert.True(maxRoll > 0.03f, $"rolled by {maxRoll:0.000} over the kerb");
+        Assert.True(v.Transform.Position.Z < start.Z - 50f, $"drove on past both, at {v.Transform.Position - start}");
+        Assert.True(Vector3.Transform(Vector3.UnitY, v.Transform.Rotation).Y > 0.98f, "back on its wheels");
+    }
+
+    [Fact]
+    public void Traffic_gathers_round_the_driven_car_after_150_m_and_round_the_player_once_he_gets_out()
+    {
+        var (world, control, player, car, _, _) = Build();
+        var spawner = world.CreateObject("Traffic").AddComponent<TrafficSpawner>();
+        spawner.player = player.Transform;
+        spawner.maxVehicles = 4;
+        spawner.maxHumans = 6;
+        spawner.MinSpawnDistance = 20f;
+        spawner.MaxSpawnDistance = 60f;
+        spawner.ClearDistance = 80f;
+        spawner.Seed(5);
+        for (var i = -1; i <= 1; i++)
+        {
+            spawner.Lanes.Add(new TrafficPath([new(i * 40f + 15f, 0f, 190f), new(i * 40f + 15f, 0f, -190f)], loop: false));
+            spawner.Sidewalks.Add(new TrafficPath([new(i * 40f + 22f, 0f, 190f), new(i * 40f + 22f, 0f, -190f)], loop: false));
+        }
+        Run(world, 1f);
+        Assert.True(control.GetIn(car));
+        Run(world, 1.5f);
+        var boarded = car.Transform.Position;
+
+        world.Input.SetKey(Key.W, true);
+        for (var i = 0; i < 60 * 20 && boarded.Z - car.Transform.Position.Z < 150f; i++)
+            world.Step(1f / 60f);
+        world.Input.SetKey(Key.W, false);
+        world.Input.SetKey(Key.S, true);
+        Run(world, 2f);
+        world.Input.SetKey(Key.S, false);
+        Run(world, 4f);
+
+        var carAt = car.Transform.Position;
+        Assert.True(boarded.Z - carAt.Z > 150f, $"drove {boarded.Z - carAt.Z:0} m");
+        Assert.Same(car.Transform, spawner.player);
+        Assert.Equal(spawner.maxVehicles + spawner.maxHumans, spawner.LiveActors.Count);
+        foreach (var a in spawner.LiveActors)
+            Assert.True(Vector3.Distance(a.Transform.Position, carAt) < spawner.ClearDistance, $"{a.Name} at {a.Transform.Position}, car at {carAt}");
+
+        Run(world, 1f);
+        Assert.True(control.GetOut());
+        Run(world, 1f);
+        Assert.Same(player.Transform, spawner.player);
+    }
+
+    /// <summary>The car coming down the road at a steady speed towards whatever stands 30 m ahead of it.</summary>
+    private static CarController CarAtSpeed(World world, float speed, out Vector3 start)
+    {
+        Ground(world, 600f);
+        var go = world.CreateObject("Car");
+        go.Transform.Position = new Vector3(0f, 0.02f, 0f);
+        var car = VehicleFactory.BuildCar(go, new Material("Paint", new Color(200, 0, 0)));
+        car.MaxSpeed = speed;
+        Run(world, 0.5f);
+        car.Driven = true;
+        car.Handbrake = false;
+        car.Throttle = 1f;
+        car.Body!.Velocity = new Vector3(0f, 0f, -speed);
+        start = go.Transform.Position;
+        return car;
+    }
+
+    [Fact]
+    public void A_car_that_hits_a_pedestrian_throws_it_dead_and_knocks_an_enemy_down_hurt()
+    {
+        var world = NewWorld();
+        var car = CarAtSpeed(world, 12f, out var start);
+        var walker = world.CreateObject("Pedestrian");
+        walker.Transform.Position = start + new Vector3(0f, 0f, -30f);
+        CharacterFactory.Build(walker, CharacterLook.Plain(new Color(200, 60, 60), new Color(40, 40, 60)));
+        CharacterFactory.AddCapsule(walker, radius: 0.3f);
+        walker.AddComponent<Tarsk.Engine.Physics.Rigidbody>().IsKinematic = true;
+        walker.AddComponent<Health>().MaxHealth = 40f;
+        walker.AddComponent<Ragdoll>();
+        walker.AddComponent<TrafficPedestrian>();
+        var enemy = Character(world, "Enemy", start + new Vector3(0f, 0f, -60f), "Enemy");
+        enemy.GetComponent<ThirdPersonController>()!.UsePlayerInput = false;
+
+        Run(world, 2.7f);
+        var walkerHealth = walker.GetComponent<Health>()!;
+        Assert.True(walkerHealth.IsDead, $"the pedestrian died: health {walkerHealth.CurrentHealth}, at {walker.Transform.Position}, car at {car.Transform.Position}");
+        Assert.Same(car.GameObject, walkerHealth.LastAttacker);
+        var thrown = walker.Transform.Position;
+        Assert.True(thrown.Z < start.Z - 32f, $"thrown along the road to {thrown}");
+
+        Run(world, 4f);
+        var enemyHealth = enemy.GetComponent<Health>()!;
+        Assert.True(enemyHealth.CurrentHealth < enemyHealth.MaxHealth, $"the enemy was hurt: enemy at {enemy.Transform.Position}, car at {car.Transform.Position}");
+        Assert.True(enemy.GetComponent<Ragdoll>()!.KnockDowns > 0, "and knocked down");
+        Assert.Equal(car.Transform.Position.X, start.X, 1);
+    }
+
+    [Fact]
+    public void The_city_edge_stops_a_car_and_a_bike_driven_at_it()
+    {
+        foreach (var bike in new[] { false, true })
+        {
+            var (world, v) = FlatRoad(bike);
+            var scene = world.Scenes.ActiveScene;
+            Tarsk.Game.Scenes.SceneParts.AddEdges(scene, new Vector3(0f, 0f, 760f), 40f, 60f);
+            v.Throttle = 1f;
+            Run(world, 12f);
+            Assert.InRange(v.Transform.Position.Z, 700f, 706f);
+            Assert.True(MathF.Abs(v.ForwardSpeed) < 3f, $"still at {v.ForwardSpeed:0.0} m/s");
+        }
+    }
+
+    [Fact]
+    public void Crashes_wear_a_car_to_smoke_then_to_a_wreck_that_no_longer_drives()
+    {
+        var world = NewWorld();
+        var car = CarAtSpeed(world, 20f, out var start);
+        var wall = world.CreateObject("Wall");
+        wall.Transform.Position = start + new Vector3(0f, 1.5f, -40f);
+        wall.AddComponent<Tarsk.Engine.Physics.BoxCollider>().Size = new Vector3(20f, 3f, 1f);
+        var damage = car.GetComponent<VehicleDamage>()!;
+        var health = car.GetComponent<Health>()!;
+
+        Run(world, 3f);
+        Assert.True(health.CurrentHealth < health.MaxHealth, "the crash hurt the car");
+        Assert.False(damage.IsWrecked);
+
+        health.TakeDamage(health.CurrentHealth - health.MaxHealth * 0.3f);
+        Assert.True(damage.IsSmoking);
+        health.TakeDamage(health.MaxHealth);
+        Assert.True(damage.IsWrecked);
+        Assert.True(damage.Fire!.IsPlaying);
+        var at = car.Transform.Position;
+        car.Throttle = -1f;
+        Run(world, 2f);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) < 0.5f, "a wreck does not drive");
+    }
+
+    [Fact]
+    public void A_traffic_car_rammed_by_the_player_is_pushed_off_its_lane()
+    {
+        var (world, spawner, _) = TrafficWorld(selfCleaning: false);
+        spawner.maxHumans = 0;
+        spawner.maxVehicles = 1;
+        spawner.FillNow();
+        var traffic = world.FindObjectOfType<TrafficVehicle>()!;
+        Run(world, 1f);
+        var lane = traffic.Transform.Position;
+        var go = world.CreateObject("Car");
+        var f = traffic.Transform.Forward;
+        var side = Vector3.Cross(f, Vector3.UnitY);
+        go.Transform.Position = lane + f * 8f + side * 12f;
+        go.Transform.Rotation = Transform.LookRotation(-side, Vector3.UnitY);
+        var car = VehicleFactory.BuildCar(go, new Material("Paint", new Color(200, 0, 0)));
+        Run(world, 0.3f);
+        car.Driven = true;
+        car.Handbrake = false;
+        car.Throttle = 1f;
+        car.Body!.Velocity = -side * 14f;
+
+        Run(world, 3f);
+        Assert.True(traffic.Knocked);
+        var off = Vector3.Dot(traffic.Transform.Position - lane, -side);
+        Assert.True(off > 1f, $"pushed {off:0.0} m off the lane");
+    }
 }

@@ -10,7 +10,20 @@ namespace Tarsk.Game.Kits.Shooter;
 /// </summary>
 public sealed class Health : Component
 {
-    public float MaxHealth { get; set; } = 100f;
+    private float _maxHealth = 100f;
+
+    /// <summary>Setting it on an unhurt character fills it to the new maximum (a builder's AddComponent then MaxHealth).</summary>
+    public float MaxHealth
+    {
+        get => _maxHealth;
+        set
+        {
+            var unhurt = !IsDead && (float.IsNaN(CurrentHealth) || CurrentHealth == _maxHealth);
+            _maxHealth = value;
+            if (unhurt)
+                CurrentHealth = value;
+        }
+    }
 
     public float CurrentHealth { get; private set; } = float.NaN;
 

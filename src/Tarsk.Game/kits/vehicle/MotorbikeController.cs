@@ -13,8 +13,7 @@ public sealed class MotorbikeController : VehicleBase
         MaxSpeed = 30f;
         Acceleration = 10f;
         SteerAngle = 28f;
-        WheelBase = 1.5f;
-        Grip = 11f;
+        Grip = 1.4f;
         BoardingPoint = new Vector3(-0.9f, 0f, 0f);
     }
 

@@ -6,13 +6,16 @@ using Tarsk.Game.Kits.Shooter;
 namespace Tarsk.Game.Kits.Vehicle;
 
 /// <summary>
-/// A pedestrian strolling along its sidewalk on a kinematic capsule. A car that hits it hard or a bullet
-/// kills it: it falls, tells the clean-up it is gone and is removed a few seconds later.
+/// A pedestrian strolling along its sidewalk on a kinematic capsule. A car that hits it hard
+/// (<see cref="VehicleBase"/> throws it) or a bullet kills it: it falls, its body goes limp (pushed by
+/// whatever runs into it, no longer a post in the road), and it is removed a few seconds later.
 /// </summary>
 public sealed class TrafficPedestrian : Component
 {
     private Animator? _animator;
     private Health? _health;
+    private Ragdoll? _ragdoll;
+    private Tarsk.Engine.Physics.Rigidbody? _body;
 
     public TrafficPath? Path { get; set; }
 
@@ -20,15 +23,14 @@ public sealed class TrafficPedestrian : Component
 
     public float WalkSpeed { get; set; } = 1.35f;
 
-    /// <summary>Impact speed (m/s) from which a vehicle knocks the pedestrian dead.</summary>
-    public float LethalImpact { get; set; } = 4f;
-
     public float RemoveAfterDeath { get; set; } = 6f;
 
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
         _health = GetComponent<Health>();
+        _ragdoll = GetComponent<Ragdoll>();
+        _body = GetComponent<Tarsk.Engine.Physics.Rigidbody>();
         _health?.OnDeath.AddListener(OnDied);
     }
 
@@ -36,8 +38,14 @@ public sealed class TrafficPedestrian : Component
     {
         var path = Path;
         var dt = World.Time.DeltaTime;
-        if (path is null || path.Count < 2 || TargetIndex < 0 || _health?.IsDead == true)
+        if (path is null || path.Count < 2 || TargetIndex < 0 || _health?.IsDead == true || _ragdoll?.IsDown == true)
             return;
+        if (_body is { IsKinematic: false })
+        {
+            // Back on its feet after a knock: on rails again from where it landed.
+            _body.IsKinematic = true;
+            TargetIndex = path.NearestIndex(Transform.Position);
+        }
         var pos = Transform.Position;
         var target = path.Points[TargetIndex];
         target.Y = pos.Y;
@@ -60,19 +68,15 @@ public sealed class TrafficPedestrian : Component
         _animator?.SetFloat(CharacterStates.Speed, WalkSpeed);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.RelativeVelocity.Length() >= LethalImpact && collision.Other.GetComponentInParent<VehicleBase>() is not null)
-            _health?.TakeDamage(1000f, collision.Other, Transform.Position);
-    }
-
     private void OnDied()
     {
         _animator?.SetFloat(CharacterStates.Speed, 0f);
         _animator?.Play(CharacterStates.Dead);
-        var capsule = GetComponent<Tarsk.Engine.Physics.CapsuleCollider>();
-        if (capsule is not null)
-            capsule.Enabled = false;
+        if (_body is { IsKinematic: true } body)
+        {
+            body.FreezeRotation = true;
+            body.IsKinematic = false;
+        }
         if (GetComponent<DelayedDestroy>() is null)
             GameObject.AddComponent<DelayedDestroy>().Delay = RemoveAfterDeath;
     }

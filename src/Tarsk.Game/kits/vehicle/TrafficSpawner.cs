@@ -32,7 +32,7 @@ public sealed class TrafficSpawner : Component
     private int _spawned;
 
 #pragma warning disable IDE1006, CA1051 // the game's own names, read and written as fields
-    /// <summary>Who traffic gathers around; may be absent.</summary>
+    /// <summary>Who traffic gathers around: the player, or the vehicle he drives (the vehicle control sets it); may be absent.</summary>
     public Transform? player;
 
     public int currentHumans;
@@ -181,8 +181,9 @@ public sealed class TrafficSpawner : Component
         var go = World.CreateObject("TrafficCar");
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
-        var parts = Vehicle.VehicleFactory.BuildCarBody(go, Paints[_random.Next(Paints.Length)]);
-        var rb = go.AddComponent<Rigidbody>();
+        // A whole car on rails: kinematic while it follows its lane, its own wheels take over once a crash knocks it.
+        Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
+        var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = true;
         rb.Interpolate = false;
         var zone = go.CreateChild("HitZone");
@@ -192,7 +193,6 @@ public sealed class TrafficSpawner : Component
         trigger.Center = new Vector3(0f, 0.95f, 0f);
         var tv = go.AddComponent<TrafficVehicle>();
         tv.ForwardSpeed = 7f + (float)_random.NextDouble() * 4f;
-        tv.Wheels.AddRange(parts.Wheels);
         return go;
     }
 

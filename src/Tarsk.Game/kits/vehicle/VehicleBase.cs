@@ -1,41 +1,68 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
+using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Kits.Vehicle;
 
 /// <summary>
-/// Arcade handling shared by cars and motorbikes, on a dynamic body that may only turn about the up axis:
-/// throttle pushes along the heading, brakes and rolling drag slow it, grip kills sideways slide (the
-/// handbrake lets it drift), and the yaw rate follows the steering as a bicycle model would.
+/// Handling shared by cars and motorbikes, on a dynamic body held up by ray-cast wheels. Each wheel is a
+/// spring and damper along the body's up axis, so the body pitches and rolls over ramps and kerbs; each
+/// tyre pushes along and across its contact with the vehicle's own <see cref="Grip"/> (the road's friction
+/// plays no part): drive up to <see cref="MaxSpeed"/> at <see cref="Acceleration"/>, brakes, reverse up to
+/// <see cref="ReverseSpeed"/>, and side forces that stop a slide (the handbrake lets the rear go).
 /// Controls come from the global <see cref="VehicleControl"/> while this is the vehicle being driven.
 /// </summary>
 public abstract class VehicleBase : Component
 {
+    /// <summary>Share of a tyre's slide its side force takes away in one fixed step; below 1 keeps it stable.</summary>
+    private const float SideStiffness = 0.6f;
+
+    private readonly List<WheelContact> _contacts = new(4);
     private Rigidbody? _body;
     private float _wheelSpin;
     private float _steerSmoothed;
-    private float _heading;
-    private bool _headingSet;
+    private bool _mounted;
 
     public float MaxSpeed { get; set; } = 26f;
 
     public float ReverseSpeed { get; set; } = 7f;
 
+    /// <summary>Forward acceleration at full throttle, m/s²; reverse gets <see cref="ReverseAcceleration"/>.</summary>
     public float Acceleration { get; set; } = 8f;
+
+    public float ReverseAcceleration { get; set; } = 5f;
 
     public float BrakeDeceleration { get; set; } = 20f;
 
     /// <summary>Steering lock of the front wheel in degrees.</summary>
     public float SteerAngle { get; set; } = 32f;
 
-    public float WheelBase { get; set; } = 2.6f;
+    /// <summary>Tyre friction coefficient: the most a tyre pushes, as a share of the load on it.</summary>
+    public float Grip { get; set; } = 1.3f;
 
-    public float Grip { get; set; } = 9f;
+    /// <summary>Side grip of the rear tyres while the handbrake is on, as a share of <see cref="Grip"/>.</summary>
+    public float HandbrakeGrip { get; set; } = 0.25f;
 
-    public float HandbrakeGrip { get; set; } = 1.2f;
+    /// <summary>Rolling resistance while coasting, m/s².</summary>
+    public float RollingResistance { get; set; } = 0.4f;
 
     public float WheelRadius { get; set; } = 0.36f;
+
+    /// <summary>Spring length at rest; the body rides this high over the wheels' tops.</summary>
+    public float SuspensionLength { get; set; } = 0.3f;
+
+    /// <summary>How far a wheel drops below its rest place before it leaves the ground.</summary>
+    public float SuspensionDroop { get; set; } = 0.15f;
+
+    /// <summary>Damping ratio of the springs (1 critical).</summary>
+    public float SuspensionDamping { get; set; } = 0.45f;
+
+    /// <summary>Impact speed (m/s) from which the vehicle knocks a character down and hurts it.</summary>
+    public float KnockSpeed { get; set; } = 4f;
+
+    /// <summary>Damage to a character per m/s of impact speed (a pedestrian's 40 go at 5 m/s).</summary>
+    public float HitDamagePerSpeed { get; set; } = 8f;
 
     /// <summary>−1 full reverse or brake … 1 full throttle.</summary>
     public float Throttle { get; set; }
@@ -47,6 +74,9 @@ public abstract class VehicleBase : Component
 
     /// <summary>Someone is at the controls.</summary>
     public bool Driven { get; set; }
+
+    /// <summary>A wreck's engine is dead: it rolls and brakes but drives no more.</summary>
+    public bool EngineDead { get; set; }
 
     /// <summary>The seated driver or rider model (its animator takes "DriveCar" / "DriveBike").</summary>
     public GameObject? Driver { get; set; }
@@ -74,75 +104,143 @@ public abstract class VehicleBase : Component
 
     public bool IsGrounded { get; private set; }
 
+    /// <summary>Wheels touching the ground after the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
     public abstract bool IsBike { get; }
 
     public Vector3 BoardingPosition => Transform.TransformPoint(BoardingPoint);
+
+    /// <summary>
+    /// Adds a ray-cast wheel at <paramref name="groundPoint"/> (local space, where the tyre meets the ground
+    /// at rest). <paramref name="visual"/> moves up and down with the spring; it may be shared by two contacts.
+    /// </summary>
+    public void AddWheelContact(Vector3 groundPoint, bool steered, Transform? visual)
+    {
+        _contacts.Add(new WheelContact
+        {
+            Mount = new Vector3(groundPoint.X, groundPoint.Y + WheelRadius + SuspensionLength, groundPoint.Z),
+            Steered = steered,
+            SpringLength = SuspensionLength,
+            DrawnSpringLength = SuspensionLength,
+            Visual = visual,
+            VisualRest = visual?.LocalPosition ?? Vector3.Zero,
+        });
+    }
+
+    public int WheelContactCount => _contacts.Count;
+
+    protected override void Start() => MountDefaultWheels();
+
+    /// <summary>Without wheel contacts of its own, every wheel transform is one, the steered ones steering.</summary>
+    private void MountDefaultWheels()
+    {
+        if (_mounted)
+            return;
+        _mounted = true;
+        if (_contacts.Count > 0)
+            return;
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            var local = Transform.InverseTransformPoint(w.Position);
+            AddWheelContact(new Vector3(local.X, local.Y - WheelRadius, local.Z), SteeredWheels.Contains(w), w);
+        }
+    }
 
     protected override void FixedUpdate()
     {
         var body = Body;
         if (body is null || body.IsKinematic || !body.IsActiveAndEnabled)
             return;
+        MountDefaultWheels();
+        var n = _contacts.Count;
+        if (n == 0)
+            return;
         var dt = World.Time.FixedDeltaTime;
-        var up = Vector3.UnitY;
-        IsGrounded = PhysicsSystem.For(World).Raycast(body.Position + up * 0.6f, -up, out _, 1.1f, ignore: GameObject);
-
+        var physics = PhysicsSystem.For(World);
         var rotation = body.Rotation;
-        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        forward = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        var right = new Vector3(-forward.Z, 0f, forward.X);
+        var position = body.Position;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var bodyForward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var v = body.Velocity;
-        var vf = Vector3.Dot(v, forward);
-        var vs = Vector3.Dot(v, right);
-        var throttle = Driven ? Math.Clamp(Throttle, -1f, 1f) : 0f;
-        var handbrake = Handbrake || !Driven;
+        var w = body.AngularVelocity;
+        var vf = Vector3.Dot(v, bodyForward);
 
-        if (IsGrounded)
-        {
-            if (throttle > 0.01f)
-            {
-                vf = vf < -0.3f ? KitMath.MoveTowards(vf, 0f, BrakeDeceleration * dt) : MathF.Min(MaxSpeed, vf + Acceleration * throttle * dt * (1.2f - 0.5f * vf / MaxSpeed));
-            }
-            else if (throttle < -0.01f)
-            {
-                vf = vf > 0.3f ? KitMath.MoveTowards(vf, 0f, BrakeDeceleration * -throttle * dt) : MathF.Max(-ReverseSpeed, vf + Acceleration * 0.6f * throttle * dt);
-            }
-            else
-            {
-                vf = KitMath.MoveTowards(vf, 0f, (0.6f + 0.015f * vf * vf) * dt);
-            }
-            if (handbrake)
-                vf = KitMath.MoveTowards(vf, 0f, BrakeDeceleration * 0.6f * dt);
-            var grip = handbrake && Driven ? HandbrakeGrip : Grip;
-            vs *= MathF.Max(0f, 1f - grip * dt);
+        var driven = Driven && !EngineDead;
+        var throttle = driven ? Math.Clamp(Throttle, -1f, 1f) : 0f;
+        var parked = !Driven || (Handbrake && MathF.Abs(vf) < 0.5f && MathF.Abs(throttle) < 0.01f);
+        var handbrake = Handbrake && Driven;
+        _steerSmoothed = KitMath.MoveTowards(_steerSmoothed, Driven ? Math.Clamp(Steer, -1f, 1f) : 0f, 4f * dt);
+        // Lock fades at speed so the vehicle stays drivable flat out.
+        var steerAngle = -_steerSmoothed * SteerAngle * MathF.PI / 180f / (1f + MathF.Abs(vf) / 30f);
 
-            _steerSmoothed = KitMath.MoveTowards(_steerSmoothed, Driven ? Math.Clamp(Steer, -1f, 1f) : 0f, 4f * dt);
-            // Lock fades at speed so the car stays drivable flat out.
-            var lockScale = 1f / (1f + MathF.Abs(vf) / 30f);
-            var angle = _steerSmoothed * SteerAngle * lockScale * MathF.PI / 180f;
-            var yawRate = vf / WheelBase * MathF.Tan(angle);
-            // Hold the heading the wheels ask for, so contact friction cannot creep it; a real knock
-            // (a crash) moves it further than this and is taken as the new heading.
-            var yaw = MathF.Atan2(-forward.X, -forward.Z);
-            if (!_headingSet)
-            {
-                _heading = yaw;
-                _headingSet = true;
-            }
-            var error = KitMath.WrapAngle(_heading - yaw);
-            if (MathF.Abs(error) > 0.25f)
-            {
-                _heading = yaw;
-                error = 0f;
-            }
-            _heading = KitMath.WrapAngle(_heading - yawRate * dt);
-            body.AngularVelocity = new Vector3(0f, -yawRate + error * 8f, 0f);
-            body.Velocity = forward * vf + right * vs + up * v.Y;
-        }
+        var wheelMass = body.Mass / n;
+        var staticLoad = wheelMass * MathF.Abs(physics.Gravity.Y);
+        var stiffness = staticLoad / MathF.Max(0.02f, SuspensionDroop);
+        var damping = 2f * SuspensionDamping * MathF.Sqrt(stiffness * wheelMass);
+        var rayLength = SuspensionLength + SuspensionDroop + WheelRadius;
+        var grounded = 0;
+
+        // Wanted change of forward speed this step, shared by the tyres on the ground.
+        float longitudinal;
+        if (parked)
+            longitudinal = -vf;
+        else if (throttle > 0.01f)
+            longitudinal = vf < -0.5f ? MathF.Min(-vf, BrakeDeceleration * throttle * dt)
+                : Acceleration * throttle * dt * Math.Clamp((MaxSpeed - vf) / 1f, 0f, 1f);
+        else if (throttle < -0.01f)
+            longitudinal = vf > 0.5f ? -MathF.Min(vf, BrakeDeceleration * -throttle * dt)
+                : -ReverseAcceleration * -throttle * dt * Math.Clamp((ReverseSpeed + vf) / 1f, 0f, 1f);
         else
+            longitudinal = -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), RollingResistance * dt);
+
+        for (var i = 0; i < n; i++)
         {
-            body.AngularVelocity = new Vector3(0f, body.AngularVelocity.Y * 0.98f, 0f);
+            var c = _contacts[i];
+            var mount = position + Vector3.Transform(c.Mount, rotation);
+            c.Grounded = physics.Raycast(mount, -up, out var hit, rayLength, ignore: GameObject);
+            if (!c.Grounded)
+            {
+                c.SpringLength = SuspensionLength + SuspensionDroop;
+                _contacts[i] = c;
+                continue;
+            }
+            grounded++;
+            c.SpringLength = MathF.Max(0f, hit.Distance - WheelRadius);
+            _contacts[i] = c;
+
+            var pointVelocity = v + Vector3.Cross(w, hit.Point - position);
+            var load = staticLoad + stiffness * (SuspensionLength - c.SpringLength) - damping * Vector3.Dot(pointVelocity, up);
+            if (load <= 0f)
+                continue;
+            body.AddForceAtPosition(up * load, mount);
+
+            // The tyre's own axes on the surface it stands on.
+            var normal = hit.Normal;
+            var heading = c.Steered ? Vector3.Transform(bodyForward, Quaternion.CreateFromAxisAngle(up, steerAngle)) : bodyForward;
+            var along = heading - normal * Vector3.Dot(heading, normal);
+            if (along.LengthSquared() < 1e-6f)
+                continue;
+            along = Vector3.Normalize(along);
+            var across = Vector3.Cross(normal, along);
+            var sideSpeed = Vector3.Dot(pointVelocity, across);
+            var rear = !c.Steered;
+            var grip = Grip * (handbrake && rear ? HandbrakeGrip : 1f);
+            var side = -sideSpeed * wheelMass / dt * SideStiffness;
+            var drive = (handbrake && rear && !parked ? -Vector3.Dot(pointVelocity, along) * SideStiffness : longitudinal) * wheelMass / dt;
+            // One friction circle for both directions, the vehicle's grip times the load.
+            var limit = grip * load;
+            var total = MathF.Sqrt(side * side + drive * drive);
+            if (total > limit)
+            {
+                side *= limit / total;
+                drive *= limit / total;
+            }
+            body.AddForceAtPosition(across * side + along * drive, hit.Point);
         }
+        GroundedWheels = grounded;
+        IsGrounded = grounded > 0;
     }
 
     protected override void Update()
@@ -154,10 +252,19 @@ public abstract class VehicleBase : Component
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_wheelSpin);
         for (var i = 0; i < Wheels.Count; i++)
         {
-            var w = Wheels[i];
-            w.LocalRotation = SteeredWheels.Contains(w)
+            var wheel = Wheels[i];
+            wheel.LocalRotation = SteeredWheels.Contains(wheel)
                 ? Quaternion.Concatenate(spin, Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerYaw))
                 : spin;
+        }
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            if (c.Visual is null || MathF.Abs(c.SpringLength - c.DrawnSpringLength) < 1e-4f)
+                continue; // PERF: a car on rails never moves its springs; its wheel transforms stay clean
+            c.DrawnSpringLength = c.SpringLength;
+            _contacts[i] = c;
+            c.Visual.LocalPosition = c.VisualRest + new Vector3(0f, SuspensionLength - c.SpringLength, 0f);
         }
         AnimateBody(dt, fwd, _steerSmoothed);
     }
@@ -165,6 +272,42 @@ public abstract class VehicleBase : Component
     /// <summary>Visual extras (a motorbike's lean).</summary>
     protected virtual void AnimateBody(float dt, float forwardSpeed, float steer)
     {
+    }
+
+    /// <summary>
+    /// A vehicle that runs into a character throws it along the way it was going and hurts it by the impact
+    /// speed: pedestrians die, enemies are knocked down (and die of a hard enough hit).
+    /// </summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Other;
+        var health = Health.Of(other);
+        if (health is null || health.GameObject == GameObject || health.GameObject == Driver)
+            return;
+        var ragdoll = health.GetComponent<Ragdoll>();
+        if (ragdoll is null)
+            return; // another vehicle or a prop: its own damage handles it
+        var speed = collision.RelativeVelocity.Length();
+        if (speed < KnockSpeed || health.IsDead)
+            return;
+        var body = health.GetComponent<Rigidbody>();
+        if (!ragdoll.IsDown)
+            ragdoll.SetRagdollWithGetUp();
+        health.TakeDamage(speed * HitDamagePerSpeed, GameObject, collision.Contacts.Count > 0 ? collision.Contacts[0].Point : other.Transform.Position);
+        if (body is null)
+            return;
+        // The speed this vehicle had before the hit (the contact reports it from before the solver).
+        var before = collision.RelativeVelocity + body.Velocity;
+        if (body.IsKinematic)
+        {
+            // A pedestrian on rails met the car as an immovable post: the car keeps going, and the
+            // pedestrian becomes a body of its own so it can fly and land.
+            if (Body is { } own)
+                own.Velocity = before * 0.9f;
+            body.FreezeRotation = true;
+            body.IsKinematic = false;
+        }
+        body.Velocity = new Vector3(before.X, 0f, before.Z) * 1.1f + Vector3.UnitY * MathF.Min(6f, speed * 0.35f);
     }
 
     /// <summary>Brings the vehicle to rest at once (a scripted stop).</summary>
@@ -176,5 +319,16 @@ public abstract class VehicleBase : Component
             _body.AngularVelocity = Vector3.Zero;
         }
         Throttle = 0f;
+    }
+
+    private struct WheelContact
+    {
+        public Vector3 Mount;
+        public bool Steered;
+        public bool Grounded;
+        public float SpringLength;
+        public float DrawnSpringLength;
+        public Transform? Visual;
+        public Vector3 VisualRest;
     }
 }

@@ -159,6 +159,7 @@ public sealed class VehicleControl : Component
         Driving = true;
         drivingTimer = ChangeInterval;
         CurrentVehicle = vehicle;
+        TrafficFollows(vehicle.Transform);
         _boarding = StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
         return true;
     }
@@ -311,8 +312,16 @@ public sealed class VehicleControl : Component
         player.Transform.Position = spot;
         player.Transform.Rotation = Quaternion.Identity;
         player.SetActive(true);
+        TrafficFollows(player.Transform);
         player.GetComponent<Rigidbody>()?.Teleport(spot, Quaternion.Identity);
         player.GetComponent<ThirdPersonController>()?.FaceTowards(vehicle.Transform.Forward);
+    }
+
+    /// <summary>Traffic and its clean-up gather round the player wherever he is: on foot or at the wheel.</summary>
+    private void TrafficFollows(Transform focus)
+    {
+        if (TrafficSpawner.Instance(World) is { player: not null } spawner)
+            spawner.player = focus;
     }
 
     private static void ShowDriver(VehicleBase vehicle, string parameter, bool seated)

@@ -34,11 +34,11 @@ public static class VehicleFactory
         }
         var rb = car.AddComponent<Rigidbody>();
         rb.Mass = 1200f;
-        rb.FreezeTilt = true;
         rb.Friction = 0f;
         controller.Door = parts.Door;
         controller.Driver = parts.Driver;
         controller.BoardingPoint = new Vector3(-1.6f, 0f, -0.3f);
+        VehicleDamage.AddTo(car, 300f, new Vector3(0f, 1.1f, -1.5f));
         return controller;
     }
 
@@ -82,9 +82,10 @@ public static class VehicleFactory
         Parts.Prop(car, "TailR", Primitive.Box, Tail, new Vector3(0.7f, 0.85f, 2.16f), new Vector3(0.3f, 0.12f, 0.04f));
 
         var box = car.AddComponent<BoxCollider>();
-        // The box reaches down to the wheels' contact patch: the body slides on it, the wheels only look the part.
-        box.Size = new Vector3(1.9f, 1.55f, 4.3f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
+        // The box clears the road by the springs' travel: the ray-cast wheels carry the car, the box only
+        // meets what the car runs into (and the road when a spring bottoms out).
+        box.Size = new Vector3(1.9f, 1.3f, 4.3f);
+        box.Center = new Vector3(0f, 0.95f, 0f);
         return new CarParts(door.Transform, driver, wheels);
     }
 
@@ -116,14 +117,17 @@ public static class VehicleFactory
             controller.Wheels.Add(wheel.Transform);
             if (z < 0)
                 controller.SteeredWheels.Add(wheel.Transform);
+            // Two contacts a little apart under each tyre hold the bike upright; the frame's lean is only drawn.
+            controller.AddWheelContact(new Vector3(-0.25f, 0f, z), z < 0, wheel.Transform);
+            controller.AddWheelContact(new Vector3(0.25f, 0f, z), z < 0, null);
         }
         var box = bike.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.6f, 1.1f, 2.0f);
-        box.Center = new Vector3(0f, 0.58f, 0f);
+        box.Size = new Vector3(0.6f, 0.85f, 2.0f);
+        box.Center = new Vector3(0f, 0.72f, 0f);
         var rb = bike.AddComponent<Rigidbody>();
         rb.Mass = 250f;
-        rb.FreezeTilt = true;
         rb.Friction = 0f;
+        VehicleDamage.AddTo(bike, 150f, new Vector3(0f, 0.7f, -0.2f));
         return controller;
     }
 }
