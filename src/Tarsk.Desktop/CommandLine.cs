@@ -30,6 +30,7 @@ public sealed record CommandLine
           --showcase          show the look of every primitive and widget
           --sandbox           a few city blocks to try the player, enemies, vehicles and the dial pad
           --ads MODE          advertisement stand-ins: fill, nofill, slow, flaky or broken
+          --seed N            seed every random choice (dial pad, spread, traffic); default: new per run in the window, 1 headless
           --help              print this text
 
         Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display,
@@ -53,6 +54,9 @@ public sealed record CommandLine
     public int Mission { get; init; }
 
     public AdFaultMode? AdsMode { get; init; }
+
+    /// <summary>The run's seed, when given.</summary>
+    public int? Seed { get; init; }
 
     public bool Help { get; init; }
 
@@ -127,6 +131,17 @@ public sealed record CommandLine
                         return null;
                     }
                     result = result with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error = $"--seed needs a whole number, 0 or more (got \"{v}\")";
+                        return null;
+                    }
+                    result = result with { Seed = n };
                     break;
                 }
                 case "--mission":

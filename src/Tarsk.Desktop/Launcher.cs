@@ -132,17 +132,19 @@ public static class Launcher
         TextWriter stderr)
     {
         int exit;
+        // A person meets a new dial-pad sequence each run; a headless run repeats unless told otherwise.
+        var seed = options.Seed ?? (options.Headless ? 1 : RandomSource.FreshSeed());
         using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
-        using (var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log) }))
+        using (var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log), Seed = seed }))
         {
-            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}");
+            log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}, seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)} (--seed replays it)");
             GameServices.Configure(world, new GameServicesOptions
             {
                 DataFolder = folderUsable ? dataFolder : null,
                 FaultMode = options.AdsMode,
                 // Headless runs are repeatable: ad callbacks land on the same frame every time.
                 CallbackThreads = options.Headless ? SdkCallbackThreads.WorldClock : SdkCallbackThreads.WorkerThreads,
-                Seed = options.Headless ? 1 : null,
+                Seed = seed,
             });
             TarskGame.Configure(world);
 

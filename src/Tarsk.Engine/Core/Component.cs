@@ -17,7 +17,7 @@ namespace Tarsk.Engine.Core;
 /// </para>
 /// <para>
 /// A delayed call (<see cref="Invoke"/>) survives deactivation and dies with the object. A sequence
-/// (<see cref="StartSequence"/>) stops when the object is deactivated or destroyed.
+/// (<see cref="StartSequence(System.Collections.IEnumerator)"/>) stops when the object is deactivated or destroyed.
 /// </para>
 /// </summary>
 public abstract class Component
@@ -140,6 +140,9 @@ public abstract class Component
 
     /// <summary>Starts a resumable sequence; it runs to its first wait at once.</summary>
     public SequenceHandle StartSequence(IEnumerator routine) => World.Scheduler.StartSequence(this, routine);
+
+    /// <summary>Starts this component's sequence method by name (write it with <c>nameof</c>).</summary>
+    public SequenceHandle StartSequence(string methodName) => World.Scheduler.StartSequence(this, methodName);
 
     public void StopSequence(SequenceHandle handle) => World.Scheduler.StopSequence(handle);
 

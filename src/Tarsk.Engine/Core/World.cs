@@ -19,6 +19,9 @@ public sealed class WorldOptions
     public PlatformSettings? Platform { get; init; }
 
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The run's seed; unset, a world starts from 1 so that tests and headless runs repeat.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -62,6 +65,7 @@ public sealed class World : IDisposable
         Log = options.Log ?? new Log();
         Profile = options.Profile ?? new ProfileStore(null, Log);
         Time = new GameTime();
+        Random = new RandomSource(options.Seed ?? 1);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
@@ -73,6 +77,9 @@ public sealed class World : IDisposable
     }
 
     public Log Log { get; }
+
+    /// <summary>Where every random user of this world takes its stream.</summary>
+    public RandomSource Random { get; }
 
     public IProfileStore Profile { get; }
 

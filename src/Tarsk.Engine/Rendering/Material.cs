@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarsk.Engine.Core;
 
 namespace Tarsk.Engine.Rendering;
@@ -38,6 +39,21 @@ public sealed class Material
 
     /// <summary>Drawn without lighting (markers, glows).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// Named shader values a component sets for the renderer to show (a shield's "_HitPosition" and
+    /// "_HitTime"). Unset names read as zero.
+    /// </summary>
+    public void SetVector(string name, Vector4 value) => (_vectors ??= new Dictionary<string, Vector4>(StringComparer.Ordinal))[name] = value;
+
+    public Vector4 GetVector(string name) => _vectors is not null && _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    public void SetFloat(string name, float value) => (_floats ??= new Dictionary<string, float>(StringComparer.Ordinal))[name] = value;
+
+    public float GetFloat(string name) => _floats is not null && _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    private Dictionary<string, Vector4>? _vectors;
+    private Dictionary<string, float>? _floats;
 
     public override string ToString() => Name;
 }

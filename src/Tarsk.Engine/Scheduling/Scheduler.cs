@@ -98,6 +98,22 @@ public sealed class Scheduler
         return handle;
     }
 
+    /// <summary>
+    /// Starts <paramref name="owner"/>'s parameterless method <paramref name="methodName"/> that returns a
+    /// sequence. An unknown name, or a method that returns no sequence, is logged and nothing runs.
+    /// </summary>
+    public SequenceHandle StartSequence(Component owner, string methodName)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var routine = SequenceMethod.Resolve(owner.GetType(), methodName);
+        if (routine is null)
+        {
+            _world.Log.Error($"sequence: {owner.GetType().Name} on '{owner.GameObject.Name}' has no sequence method named \"{methodName}\"; nothing is started");
+            return default;
+        }
+        return StartSequence(owner, routine(owner));
+    }
+
     public void StopSequence(SequenceHandle handle)
     {
         if (handle.IsRunning)

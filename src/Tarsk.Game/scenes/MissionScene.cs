@@ -118,6 +118,7 @@ public static class MissionScene
         hands.SelectSlot(1);
         player.AddComponent<ShooterInput>();
         player.AddComponent<WeaponEquipHook>();
+        player.AddComponent<CollisionCheck>();
 
         // The body that takes the chosen clothes: the jacket over the shirt.
         var chest = player.FindChild("Model/Hips/Torso/Chest")!;

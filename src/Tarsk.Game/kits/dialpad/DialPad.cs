@@ -28,7 +28,9 @@ public sealed class DialPad : Component
     private readonly Material[] _keyMaterials = new Material[KeyCount];
     private readonly Color _keyIdle = new(70, 75, 85);
     private readonly Color _keyLit = new(255, 210, 60);
-    private Random _random = new(31);
+    // Drawn from the world's seed unless the scene seeds this pad itself.
+    private Random? _seeded;
+    private Random _random => _seeded ??= World.Random.NewStream();
     private SequenceHandle _show;
     private int _entered;
     private int _games;
@@ -84,7 +86,7 @@ public sealed class DialPad : Component
 
     internal Material[] KeyMaterials => _keyMaterials;
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed) => _seeded = new Random(seed);
 
     public DialPad()
     {

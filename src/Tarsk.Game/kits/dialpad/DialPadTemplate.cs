@@ -20,7 +20,8 @@ public sealed class DialPadTemplate
 
     public int StartLength { get; set; } = 3;
 
-    public int Seed { get; set; } = 31;
+    /// <summary>A fixed sequence for this pad; unset, the pad draws from the run's seed.</summary>
+    public int? Seed { get; set; }
 
     /// <summary>Makes a pad at a pose (its face looks along its forward, −Z).</summary>
     public DialPad Instantiate(World world, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -32,7 +33,8 @@ public sealed class DialPadTemplate
         var pad = go.AddComponent<DialPad>();
         pad.Rounds = Rounds;
         pad.StartLength = StartLength;
-        pad.Seed(Seed);
+        if (Seed is { } seed)
+            pad.Seed(seed);
 
         Parts.Prop(go, "Plate", Primitive.Box, Plate, new Vector3(0f, 0f, 0.03f), new Vector3(0.5f, 0.7f, 0.06f));
         Parts.Prop(go, "Screen", Primitive.Box, Screen, new Vector3(0f, 0.24f, -0.005f), new Vector3(0.38f, 0.1f, 0.02f));

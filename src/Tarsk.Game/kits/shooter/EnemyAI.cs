@@ -16,7 +16,9 @@ public sealed class EnemyAI : Component
     private Health? _health;
     private Animator? _animator;
     private Inventory? _inventory;
-    private Random _random = new(7);
+    // Drawn from the world's seed unless the scene seeds this enemy itself.
+    private Random? _seeded;
+    private Random _random => _seeded ??= World.Random.NewStream();
     private double _nextAttack;
     private double _nextSight;
     private bool _canSee;
@@ -50,7 +52,7 @@ public sealed class EnemyAI : Component
 
     public int Attacks { get; private set; }
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed) => _seeded = new Random(seed);
 
     protected override void Awake()
     {

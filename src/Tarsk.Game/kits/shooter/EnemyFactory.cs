@@ -31,7 +31,6 @@ public static class EnemyFactory
         if (gun is not null)
         {
             var weapon = WeaponFactory.Build(rig.WeaponSocket!.GameObject, gun, gunMaterial);
-            weapon.SeedSpread(100 + index);
             hands.AddSlot(weapon);
         }
         else
@@ -39,7 +38,6 @@ public static class EnemyFactory
             hands.AddSlot(null);
         }
         var ai = enemy.AddComponent<EnemyAI>();
-        ai.Seed(index + 1);
         return ai;
     }
 }

@@ -14,7 +14,9 @@ public sealed class Weapon : Component
 {
     private double _nextShotTime;
     private double _reloadDoneAt;
-    private Random _spreadRandom = new(1);
+    // Drawn from the world's seed unless the scene seeds this weapon itself.
+    private Random? _seededSpread;
+    private Random _spreadRandom => _seededSpread ??= World.Random.NewStream();
 
     public WeaponKind Kind { get; set; }
 
@@ -68,7 +70,7 @@ public sealed class Weapon : Component
 
     public int ShotsFired { get; private set; }
 
-    public void SeedSpread(int seed) => _spreadRandom = new Random(seed);
+    public void SeedSpread(int seed) => _seededSpread = new Random(seed);
 
     /// <summary>
     /// Fires toward <paramref name="aimPoint"/> when ready; an empty clip starts a reload instead.

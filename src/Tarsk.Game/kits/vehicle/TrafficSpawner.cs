@@ -27,7 +27,9 @@ public sealed class TrafficSpawner : Component
     ];
 
     private readonly List<TrafficActor> _live = new();
-    private Random _random = new(12345);
+    // Drawn from the world's seed unless the scene seeds the spawner itself.
+    private Random? _seeded;
+    private Random _random => _seeded ??= World.Random.NewStream();
     private double _nextSpawn;
     private int _spawned;
 
@@ -71,7 +73,7 @@ public sealed class TrafficSpawner : Component
 
     public static TrafficSpawner? Instance(World world) => world.FindObjectOfType<TrafficSpawner>();
 
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed) => _seeded = new Random(seed);
 
     protected override void Update()
     {

@@ -1,0 +1,33 @@
+namespace Tarsk.Engine.Core;
+
+/// <summary>
+/// The one seed of a run. Every user of chance (the dial pad's sequence, weapon spread, enemies, traffic,
+/// particles) takes its own stream from here when it starts, so one seed replays a whole run and streams
+/// taken in the same order draw the same numbers.
+/// </summary>
+public sealed class RandomSource
+{
+    private Random _master;
+
+    public RandomSource(int seed)
+    {
+        Seed = seed;
+        _master = new Random(seed);
+    }
+
+    /// <summary>The seed this run was started with (logged, so a run can be replayed).</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>A fresh stream for one user; the next stream comes from the next draw of the master.</summary>
+    public Random NewStream() => new(_master.Next());
+
+    /// <summary>Starts over from <paramref name="seed"/> (tests and replays).</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _master = new Random(seed);
+    }
+
+    /// <summary>A seed for a run nobody asked to repeat: differs from run to run.</summary>
+    public static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+}
