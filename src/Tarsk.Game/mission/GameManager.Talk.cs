@@ -1,0 +1,51 @@
+using System.Collections;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Scheduling;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>Mission 7's opening talk: the informer and the officer, two lines in the dialogue box, then the objective.</summary>
+public sealed partial class GameManager
+{
+    internal const string InformerLine = "INFORMER: GOOD EVENING SIR! I'VE SEND YOU A LOCATION OF GANGSTER. COME AND ARREST HIM.";
+    internal const string OfficerLine = "OFFICER: THANKS FOR THE INFORMATION. YOU'D BE AWARDED BY GOVERNMENT FOR THIS.";
+    internal const string TalkParameter = "IsTalk";
+
+    /// <summary>17 s of game time from the start of mission 7 to its objective; freezes while paused.</summary>
+    public IEnumerator ManTalkON()
+    {
+        yield return new WaitForSeconds(1f);
+        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 0, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
+
+        yield return new WaitForSeconds(2f);
+        var listener = MissionSteps.Child(this, level7Cutscene, 1, nameof(level7Cutscene))?.GetComponent<Animator>();
+        if (listener is null)
+            MissionSteps.Missing(this, nameof(level7Cutscene) + " child 1 animator");
+        else
+            listener.Enabled = true;
+        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 2, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
+
+        yield return new WaitForSeconds(4f);
+        MissionSteps.Show(this, dialogueImage, true, nameof(dialogueImage));
+        MissionSteps.Play(this, goodEveSound, nameof(goodEveSound));
+        SetDialogueText(InformerLine);
+
+        yield return new WaitForSeconds(6f);
+        MissionSteps.Play(this, thanksSound, nameof(thanksSound));
+        SetDialogueText(OfficerLine);
+
+        yield return new WaitForSeconds(4f);
+        // Called by name: the objective step belongs to mission 7's own steps.
+        MissionSteps.Run(this, "Level7Objective", 0f);
+    }
+
+    private void SetDialogueText(string line)
+    {
+        var label = MissionSteps.Child(this, dialogueImage, 0, nameof(dialogueImage))?.GetComponent<Text>();
+        if (label is null)
+            MissionSteps.Missing(this, nameof(dialogueImage) + " child 0 text");
+        else
+            label.Value = line;
+    }
+}

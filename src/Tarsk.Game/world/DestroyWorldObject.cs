@@ -1,0 +1,119 @@
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
+
+namespace Tarsk.Game.WorldActors;
+
+/// <summary>
+/// The clean-up of a traffic actor: removed when it is far from the player and seen by no camera, wrecked by a
+/// rocket (the body and wheels fall apart, then it goes), and the traffic spawner's live counts kept right.
+/// </summary>
+public sealed class DestroyWorldObject : Component, IDestroyPeople
+{
+    public float clearDistance = 150f;
+    public GameObject? myRoot;
+    public MeshRenderer? myBody;
+    public GameObject? Mybody;
+    public GameObject?[] Tires = [];
+    public float destroyTime;
+    public bool human;
+    public bool vehicle;
+    public AudioClip?[] DeathSounds = [];
+
+    private TrafficSpawner? _spawner;
+    private Random? _random;
+    private bool _removed;
+
+    protected override void Start() => _spawner = TrafficSpawner.Instance(World);
+
+    protected override void Update()
+    {
+        var spawner = Spawner();
+        var player = spawner?.player;
+        if (spawner is null || player is null || _removed)
+            return;
+        var distance = System.Numerics.Vector3.Distance(Transform.Position, player.Position);
+        if (distance > clearDistance && (myBody is null || !myBody.IsVisible))
+        {
+            _removed = true;
+            if (myRoot is not null)
+                World.Destroy(myRoot);
+            Count(spawner);
+        }
+    }
+
+    /// <summary>The actor is dying (the delayed destroy calls this first): the counts go down and a death cry plays.</summary>
+    public void destroyPeople()
+    {
+        if (Spawner() is { } spawner)
+            Count(spawner);
+        if (DeathSounds.Length == 0)
+            return;
+        _random ??= World.Random.NewStream();
+        var clip = DeathSounds[_random.Next(DeathSounds.Length)];
+        var source = GetComponent<AudioSource>();
+        if (source is null || clip is null)
+            return;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    /// <summary>A rocket's wreck: stops the car, lets its body and wheels fall, and removes it after <see cref="destroyTime"/>.</summary>
+    public void DestroyTrafficCars()
+    {
+        Invoke(nameof(DestroyAfter), destroyTime);
+        var ai = GetComponent<TrafficVehicle>();
+        if (ai is not null)
+            ai.ForwardSpeed = 0f;
+        // A second rocket repeats the wreck; the parts keep the one collider and body they already got.
+        if (Mybody is not null)
+        {
+            Mybody.GetOrAddComponent<SphereCollider>();
+            Mybody.GetOrAddComponent<Rigidbody>();
+        }
+        for (var i = 0; i < Tires.Length; i++)
+        {
+            var tire = Tires[i];
+            if (tire is null)
+                continue;
+            tire.GetOrAddComponent<CapsuleCollider>();
+            tire.GetOrAddComponent<Rigidbody>();
+        }
+    }
+
+    public void DestroyAfter()
+    {
+        // Two rockets schedule two removals; the second, even in the same frame, finds the car already going.
+        if (GameObject.IsDestroying || _removed)
+            return;
+        _removed = true;
+        World.Destroy(GameObject);
+        if (vehicle && Spawner() is { } spawner)
+            spawner.currentVehicles--;
+    }
+
+    /// <summary>Bound in the scene; it would schedule a "destroyVehicle" that no component has, so it does nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a scene binding calls it on the component")]
+    public void DestroyThisObject()
+    {
+    }
+
+    private void Count(TrafficSpawner spawner)
+    {
+        if (human)
+            spawner.currentHumans--;
+        if (vehicle)
+            spawner.currentVehicles--;
+    }
+
+    // PERF: the spawner is found once on the first frame; it is looked for again only if it went away.
+    private TrafficSpawner? Spawner()
+    {
+        if (_spawner is not null && _spawner.IsDestroyed)
+            _spawner = TrafficSpawner.Instance(World);
+        return _spawner;
+    }
+}

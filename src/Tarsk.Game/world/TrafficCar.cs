@@ -1,0 +1,6 @@
+namespace Tarsk.Game.WorldActors;
+
+/// <summary>A car on a fixed loop of waypoints.</summary>
+public sealed class TrafficCar : WaypointMover
+{
+}
