@@ -169,6 +169,7 @@ public static class MissionScene
         var controller = VehicleFactory.BuildCar(car, ScenePaint);
         // A mission's one car has to last its route: crashes and shots do not wreck it.
         car.GetComponent<Health>()!.Invulnerable = true;
+        car.AddComponent<CarCollision>();
         // Only the shell and the doors take the chosen paint; the bonnet and roof are black trim.
         foreach (var trim in new[] { "Body/Bonnet", "Cabin/Roof" })
             car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = PaintBlack;

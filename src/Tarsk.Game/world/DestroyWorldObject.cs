@@ -26,8 +26,9 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     private TrafficSpawner? _spawner;
     private Random? _random;
     private bool _removed;
+    private bool _lookedForSpawner;
 
-    protected override void Start() => _spawner = TrafficSpawner.Instance(World);
+    protected override void Start() => Spawner();
 
     protected override void Update()
     {
@@ -112,8 +113,11 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     // PERF: the spawner is found once on the first frame; it is looked for again only if it went away.
     private TrafficSpawner? Spawner()
     {
-        if (_spawner is not null && _spawner.IsDestroyed)
+        if (!_lookedForSpawner || (_spawner is not null && _spawner.IsDestroyed))
+        {
+            _lookedForSpawner = true;
             _spawner = TrafficSpawner.Instance(World);
+        }
         return _spawner;
     }
 }
