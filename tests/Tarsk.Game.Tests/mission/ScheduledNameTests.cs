@@ -1,0 +1,82 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Tarsk.Game.Mission;
+
+namespace Tarsk.Game.Tests.Mission;
+
+/// <summary>Every step the mission scene and its components schedule on the controller by name has a method.</summary>
+public partial class ScheduledNameTests
+{
+    // Steps of the mission arcs still to be written: scheduled already, logged as unknown until they exist.
+    // Strike a name off as its method lands; the test fails on a name listed here that resolves.
+    private static readonly HashSet<string> NotYetWritten = new(StringComparer.Ordinal)
+    {
+        // The robbery, missions 1–7.
+        "Level1Objective", "CutsceneCamera2ON", "Level3Objective", "Level4_FadeInON", "Level5_FadeInON", "Level6_FadeInON",
+        "Level7Objective",
+        // The prison, missions 8–15.
+        "Level8Objective", "Lvl8_PoliceManDialogueON", "Lvl9_PrisonerDialogueON", "Lvl10_PoliceManDialogueON",
+        "CutScene1Off", "CutScene2Off", "Lvl11_PrisonerDialogueON", "Level11_FadeInON", "GangsterPoint",
+        "Level15Objective", "Lvl15_OwnerDialogueON",
+    };
+
+    // The controller's own scheduling (Schedule, Invoke, StartSequence) and the components' (MissionSteps.Run):
+    // the step is the call's last name argument, a string or a nameof.
+    [GeneratedRegex("""(?:\bSchedule|\bInvoke|\bStartSequence|MissionSteps\.Run)\((?:[^,()"]+,\s*)?(?:"(?<name>\w+)"|nameof\((?:GameManager\.)?(?<name>\w+)\))""")]
+    private static partial Regex ScheduleCall();
+
+    private static string SourceRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tarsk.sln")))
+            dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no Tarsk.sln above the tests"), "src", "Tarsk.Game");
+    }
+
+    /// <summary>(file, step) for every call that schedules on the controller.</summary>
+    private static List<(string File, string Step)> ScheduledSteps()
+    {
+        var found = new List<(string, string)>();
+        foreach (var file in Directory.EnumerateFiles(SourceRoot(), "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                continue;
+            var name = Path.GetFileName(file);
+            var text = File.ReadAllText(file);
+            var onController = name.StartsWith("GameManager", StringComparison.Ordinal);
+            foreach (Match m in ScheduleCall().Matches(text))
+            {
+                // Outside the controller only MissionSteps.Run schedules on it; a component's Invoke is its own.
+                if (!onController && !m.Value.StartsWith("MissionSteps.Run", StringComparison.Ordinal))
+                    continue;
+                found.Add((name, m.Groups["name"].Value));
+            }
+        }
+        return found;
+    }
+
+    private static bool Resolves(string step) =>
+        typeof(GameManager).GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    [Fact]
+    public void Every_step_scheduled_on_the_controller_has_a_method_or_is_listed_as_not_yet_written()
+    {
+        var steps = ScheduledSteps();
+        Assert.Contains(steps, s => s.Step == nameof(GameManager.LevelComplete));
+        Assert.Contains(steps, s => s.Step == nameof(GameManager.ManTalkON));
+
+        var unresolved = steps.Where(s => !Resolves(s.Step) && !NotYetWritten.Contains(s.Step))
+            .Select(s => $"{s.File}: \"{s.Step}\"").Distinct().ToList();
+        Assert.True(unresolved.Count == 0, "scheduled on GameManager with no method: " + string.Join(", ", unresolved));
+    }
+
+    [Fact]
+    public void Every_name_listed_as_not_yet_written_is_still_scheduled_and_still_missing()
+    {
+        var scheduled = ScheduledSteps().Select(s => s.Step).ToHashSet(StringComparer.Ordinal);
+        var written = NotYetWritten.Where(Resolves).ToList();
+        var unused = NotYetWritten.Where(n => !scheduled.Contains(n)).ToList();
+        Assert.True(written.Count == 0, "written now, strike off the list: " + string.Join(", ", written));
+        Assert.True(unused.Count == 0, "no longer scheduled, strike off the list: " + string.Join(", ", unused));
+    }
+}
