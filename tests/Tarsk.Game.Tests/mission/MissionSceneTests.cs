@@ -20,7 +20,6 @@ public class MissionSceneTests
     {
         [2] = "CutsceneCamera2ON",
         [3] = "Level3Objective",
-        [7] = "ManTalkON",
         [8] = "Level8Objective",
         [13] = "GangsterPoint",
         [15] = "Level15Objective",

@@ -41,7 +41,7 @@ public class MissionStartTests
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
         new Row(6, 150f, 2, S(Hiding, Objective(6, "+player", "+playerCar", "+playerCamera")), Dress.Chosen, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
-        new Row(7, 100f, 3, CameraHiding, Dress.Chosen, false, false, [], "ManTalkON"),
+        new Row(7, 100f, 3, CameraHiding, Dress.Chosen, false, false, [], null),
         new Row(8, 80f, 0, S(Hiding, Selectors), Dress.Chosen, true, true, [], "Level8Objective", Siren: true),
         new Row(9, 100f, 3, S(Hiding, Objective(9, "+player", "+playerCamera"), Selectors), Dress.Uniform, true, true,
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
@@ -90,6 +90,8 @@ public class MissionStartTests
 
         foreach (var step in row.Pending)
             Assert.True(f.World.Scheduler.IsInvoking(gm, step), step + " is not scheduled");
+        // Mission 7 opens on its talk, a sequence that runs from the start.
+        Assert.Equal(row.Level == 7 ? 1 : 0, f.World.Scheduler.RunningSequenceCount);
         if (row.Waits is { } missing)
             Assert.Contains(f.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains($"no method named \"{missing}\"", StringComparison.Ordinal));
         else
