@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("--ads sometimes", "--ads needs one of")]
     [InlineData("--mission 3 --open-world", "choose one of")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--seed -1", "--seed needs a whole number, 0 or more (got \"-1\")")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
     public void A_bad_option_or_value_is_refused_with_a_reason(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -33,5 +36,7 @@ public class CommandLineTests
         Assert.Equal(StartScene.Mission, options.Start);
         Assert.Equal(4, options.Mission);
         Assert.Equal(Tarsk.Game.Sdk.AdFaultMode.NoFill, options.AdsMode);
+        Assert.Null(options.Seed);
+        Assert.Equal(42, CommandLine.Parse(["--seed", "42"], out _)!.Seed);
     }
 }

@@ -1,0 +1,60 @@
+using System.Collections;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Scheduling;
+
+namespace Tarsk.Engine.Tests.Scheduling;
+
+public class SequenceByNameAndSeedTests
+{
+    private sealed class Talker : Component
+    {
+        public int Steps;
+
+        public IEnumerator Talk()
+        {
+            Steps++;
+            yield return new WaitForSeconds(1f);
+            Steps++;
+        }
+
+        public void NotASequence() => Steps += 100;
+    }
+
+    private static World NewWorld(int? seed = null) => new(new WorldOptions { Log = new Log(toStdout: false), Seed = seed });
+
+    [Fact]
+    public void A_sequence_started_by_name_runs_to_its_first_wait_at_once_and_resumes_in_game_time()
+    {
+        var world = NewWorld();
+        var talker = world.CreateObject("Talker").AddComponent<Talker>();
+        var handle = talker.StartSequence(nameof(Talker.Talk));
+        Assert.Equal(1, talker.Steps);
+        Assert.True(handle.IsRunning);
+        for (var i = 0; i < 61; i++)
+            world.Step(1f / 60f);
+        Assert.Equal(2, talker.Steps);
+    }
+
+    [Theory]
+    [InlineData("Nobody")]
+    [InlineData(nameof(Talker.NotASequence))]
+    public void An_unknown_name_or_a_method_that_is_no_sequence_is_logged_and_nothing_runs(string name)
+    {
+        var world = NewWorld();
+        var talker = world.CreateObject("Talker").AddComponent<Talker>();
+        var handle = talker.StartSequence(name);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, talker.Steps);
+        Assert.True(world.Log.Contains($"has no sequence method named \"{name}\""));
+    }
+
+    [Fact]
+    public void One_seed_replays_every_stream_and_another_seed_draws_differently()
+    {
+        static int[] Draws(World w) => [w.Random.NewStream().Next(), w.Random.NewStream().Next(), w.Random.NewStream().Next()];
+        Assert.Equal(Draws(NewWorld(5)), Draws(NewWorld(5)));
+        Assert.NotEqual(Draws(NewWorld(5)), Draws(NewWorld(6)));
+        Assert.Equal(1, NewWorld().Random.Seed);
+    }
+}
