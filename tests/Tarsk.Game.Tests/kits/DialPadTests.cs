@@ -108,4 +108,20 @@ public sealed class DialPadTests
         second.Activate();
         Assert.True(second.Panel!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_pad_s_sequence_comes_from_the_run_s_seed_the_same_seed_replays_it()
+    {
+        static IReadOnlyList<int> SequenceFor(int seed)
+        {
+            var world = new World(new WorldOptions { Log = new Tarsk.Engine.Diagnostics.Log(toStdout: false), Seed = seed });
+            var pad = new DialPadTemplate { StartLength = 8 }.Instantiate(world, Vector3.Zero, Quaternion.Identity);
+            world.Step(0.02f);
+            pad.Activate();
+            return pad.Sequence.ToArray();
+        }
+
+        Assert.Equal(SequenceFor(3), SequenceFor(3));
+        Assert.NotEqual(SequenceFor(3), SequenceFor(4));
+    }
 }
