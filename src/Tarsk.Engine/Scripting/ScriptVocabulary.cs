@@ -13,6 +13,9 @@ public sealed class ScriptVocabulary
 
     public IEnumerable<string> Verbs => _verbs.Keys;
 
+    /// <summary>What the <c>goto</c> step steers with; without one, a goto fails with that reason.</summary>
+    public IScriptNavigator? Navigator { get; set; }
+
     public void Add(string verb, StepFactory factory) => _verbs[verb] = factory;
 
     public bool TryGet(string verb, out StepFactory factory) => _verbs.TryGetValue(verb, out factory!);
@@ -21,6 +24,7 @@ public sealed class ScriptVocabulary
     {
         var v = new ScriptVocabulary();
         BuiltInSteps.AddTo(v);
+        WaitingSteps.AddTo(v);
         return v;
     }
 }
