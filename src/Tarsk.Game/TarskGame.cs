@@ -15,11 +15,15 @@ public static class TarskGame
         world.Input.Bindings = GameInput.Create();
     }
 
-    /// <summary>The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>events</c> checks analytics.</summary>
+    /// <summary>
+    /// The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>events</c> checks
+    /// analytics, and <c>goto</c> walks or drives the player there.
+    /// </summary>
     public static ScriptVocabulary CreateScriptVocabulary()
     {
         var vocabulary = ScriptVocabulary.CreateDefault();
         vocabulary.Add("kill", KillStep);
+        vocabulary.Navigator = new PlayerNavigator();
         Frontend.FrontendAutomation.AddTo(vocabulary);
         return vocabulary;
     }
