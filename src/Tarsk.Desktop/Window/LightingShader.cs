@@ -23,8 +23,10 @@ internal sealed class LightingShader : IDisposable
         out vec3 fragNormal;
         out vec3 localPosition;
         out vec3 localNormal;
+        out vec3 meshPosition;
         void main()
         {
+            meshPosition = vertexPosition;
             // Patterns follow the object (no swimming on moving cars) at the object's own size.
             localPosition = vertexPosition * objectScale;
             localNormal = vertexNormal;
@@ -40,6 +42,7 @@ internal sealed class LightingShader : IDisposable
         in vec3 fragNormal;
         in vec3 localPosition;
         in vec3 localNormal;
+        in vec3 meshPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
@@ -50,6 +53,8 @@ internal sealed class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        uniform vec4 hit;            // xyz: last hit in the object's own space, w: glow left 0..1 (0 = none)
+        uniform vec3 objectScale;
         out vec4 finalColor;
         void main()
         {
@@ -71,9 +76,20 @@ internal sealed class LightingShader : IDisposable
                 vec3 ambient = ambientColor * mix(0.55, 1.0, sky);
                 lit = base.rgb * (ambient + sunColor * sun * 0.8);
             }
+            float alpha = base.a;
+            if (hit.w > 0.0)
+            {
+                // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
+                float d = length((meshPosition - hit.xyz) * objectScale);
+                float age = 1.0 - hit.w;
+                float ring = exp(-pow((d - age * 2.5) * 5.0, 2.0));
+                float glow = (ring * 0.9 + exp(-d * 3.0)) * hit.w;
+                lit += vec3(0.45, 0.9, 1.0) * glow * 1.6;
+                alpha = max(alpha, min(1.0, glow));
+            }
             float dist = length(fragPosition - viewPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
+            finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), alpha);
         }
         """;
 
@@ -86,6 +102,8 @@ internal sealed class LightingShader : IDisposable
     private readonly int _fogRange;
     private readonly int _viewPosition;
     private readonly int _objectScale;
+    private readonly int _hit;
+    private Vector4 _lastHit = new(-1f);
     private Vector3 _lastScale = new(-1f);
     private Vector4 _lastPattern = new(-1f);
     private Vector2 _lastSurface = new(-1f);
@@ -102,6 +120,7 @@ internal sealed class LightingShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _objectScale = Raylib.GetShaderLocation(Shader, "objectScale");
+        _hit = Raylib.GetShaderLocation(Shader, "hit");
     }
 
     public Shader Shader { get; }
@@ -125,12 +144,18 @@ internal sealed class LightingShader : IDisposable
         _lastPattern = new Vector4(-1f);
         _lastSurface = new Vector2(-1f);
         _lastScale = new Vector3(-1f);
+        _lastHit = new Vector4(-1f);
     }
 
     /// <summary>Per-draw values; unchanged ones are not sent again.</summary>
-    public void SetSurface(Vector4 pattern, float patternScale, bool unlit, Vector3 objectScale)
+    public void SetSurface(Vector4 pattern, float patternScale, bool unlit, Vector3 objectScale, Vector4 hit = default)
     {
-        if (patternScale > 0f && objectScale != _lastScale)
+        if (hit != _lastHit)
+        {
+            _lastHit = hit;
+            Raylib.SetShaderValue(Shader, _hit, hit, ShaderUniformDataType.Vec4);
+        }
+        if ((patternScale > 0f || hit.W > 0f) && objectScale != _lastScale)
         {
             _lastScale = objectScale;
             Raylib.SetShaderValue(Shader, _objectScale, objectScale, ShaderUniformDataType.Vec3);

@@ -108,18 +108,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>A shield's hit ripple, from its material's "_HitPosition" and "_HitTime"; zero when it has none.</summary>
+    private static Vector4 HitOf(EngineMaterial material)
+    {
+        var glow = material.GetFloat(Tarsk.Game.WorldActors.ShieldCollision.HitTimeProperty);
+        if (glow <= 0f)
+            return Vector4.Zero;
+        var at = material.GetVector(Tarsk.Game.WorldActors.ShieldCollision.HitPositionProperty);
+        return new Vector4(at.X, at.Y, at.Z, MathF.Min(1f, glow / Tarsk.Game.WorldActors.ShieldCollision.FullGlow));
+    }
+
     /// <summary>Draws one primitive with the lit material.</summary>
     public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
     {
         var kind = material.Texture;
         var textured = kind != TextureKind.None;
-        var scale = textured
+        var hit = HitOf(material);
+        var scale = textured || hit.W > 0f
             ? new Vector3(
                 new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
                 new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length())
             : Vector3.One;
-        _shader.SetSurface(material.TextureColor.ToVector4(), textured ? MathF.Max(0.0001f, material.TextureScale) : 0f, material.Unlit, scale);
+        _shader.SetSurface(material.TextureColor.ToVector4(), textured ? MathF.Max(0.0001f, material.TextureScale) : 0f, material.Unlit, scale, hit);
         var rl = _materials[(int)kind];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         var world = MeshLibrary.HasOffset(primitive) ? _meshes.Offset(primitive) * localToWorld : localToWorld;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarsk.Engine.Core;
 
 namespace Tarsk.Engine.Scripting;
 

@@ -5,6 +5,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
+using Tarsk.Game.WorldActors;
 
 using static Tarsk.Game.Kits.Parts;
 
@@ -75,6 +76,15 @@ public static class ShowcaseScene
         // A see-through checkpoint disc under the marker.
         var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
         Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));
+
+        // A shield that ripples where it is struck.
+        var shieldGlass = new Material("shield", new Color(110, 170, 230, 90)) { Unlit = true };
+        var shield = Prop(scene, "ShowcaseShield", Primitive.Sphere, shieldGlass, new Vector3(0.6f, 1.3f, 5.4f), new Vector3(2.2f));
+        var shieldHits = shield.AddComponent<ShieldCollision>();
+        shieldHits._collisionTag = ["Bullet"];
+        var hitter = shield.AddComponent<ShowcaseShieldHits>();
+        hitter.Shield = shieldHits;
+        hitter.Towards = camera.Transform.Position;
     }
 
     private static void BuildUI(Scene scene)

@@ -12,7 +12,8 @@ public sealed class ShieldCollision : Component
 {
     public const string HitPositionProperty = "_HitPosition";
     public const string HitTimeProperty = "_HitTime";
-    internal const float FullGlow = 500f;
+    /// <summary>A fresh hit's glow, in the shader's units; the renderer shows this as full strength.</summary>
+    public const float FullGlow = 500f;
 
     /// <summary>Hits show only when the list has an entry; the entries themselves are not compared.</summary>
     public string[] _collisionTag = [];
