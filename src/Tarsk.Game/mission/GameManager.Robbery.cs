@@ -121,6 +121,6 @@ public sealed partial class GameManager
         ObjectiveOpeningEnd();
     }
 
-    /// <summary>Mission 7 opens with its talk sequence, scheduled by name like any other step.</summary>
-    private void StartTalkSequence() => Schedule("ManTalkON", 0f);
+    /// <summary>Mission 7 opens on its talk; a sequence, so it is started as one (a delayed call would drop it).</summary>
+    private void StartTalkSequence() => StartSequence(nameof(ManTalkON));
 }

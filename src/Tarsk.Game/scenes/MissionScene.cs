@@ -304,7 +304,7 @@ public static class MissionScene
         {
             var x = (i - (count - 1) / 2f) * spacing;
             var enemy = Point(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
-            var ai = EnemyFactory.Build(enemy, Look(clothes), i, armed ? EnemyPistol : null, GunMetal, gm.KillCount);
+            var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
             ai.Target = gm.player?.Transform;
         }
         group.SetActive(false);

@@ -287,7 +287,7 @@ public static class SandboxScene
     {
         var enemy = scene.CreateObject(name);
         enemy.Transform.Position = at;
-        EnemyFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)), index, armed ? EnemyPistol : null,
+        EnemyFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)), armed ? EnemyPistol : null,
             new Material(EnemyPistol.Name, GunColor));
         enemy.GetComponent<ThirdPersonController>()!.FaceTowards(Vector3.UnitZ);
         return enemy;

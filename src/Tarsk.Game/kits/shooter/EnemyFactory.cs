@@ -13,11 +13,10 @@ public static class EnemyFactory
 
     /// <param name="enemy">The object, already named and placed.</param>
     /// <param name="look">Its clothes.</param>
-    /// <param name="index">Its place in its group: seeds its gun's spread and its choices.</param>
     /// <param name="gun">Its weapon, or <c>null</c> for fists.</param>
     /// <param name="gunMaterial">The gun's material.</param>
     /// <param name="onDeath">Called at its death before the kit's own listeners (its fall, its AI); <c>null</c> for none.</param>
-    public static EnemyAI Build(GameObject enemy, CharacterLook look, int index, WeaponSpec? gun, Material gunMaterial, Action? onDeath = null)
+    public static EnemyAI Build(GameObject enemy, CharacterLook look, WeaponSpec? gun, Material gunMaterial, Action? onDeath = null)
     {
         ArgumentNullException.ThrowIfNull(enemy);
         enemy.Tag = "Enemy";
