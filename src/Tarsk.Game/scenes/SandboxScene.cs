@@ -131,7 +131,7 @@ public static class SandboxScene
             var col = i % 6;
             var at = new Vector3(-10f + col * 4f + (float)random.NextDouble(), 0f, -Cell * 0.5f - 1f - row * 4f);
             var armed = i % 3 == 2;
-            var enemy = MakeEnemy(scene, "Enemy" + (i + 1), at, armed, i);
+            var enemy = MakeEnemy(scene, "Enemy" + (i + 1), at, armed);
             enemy.GetComponent<Health>()!.OnDeath.AddListener(() => hud.Kills++);
         }
         hud.Player = player;
@@ -283,7 +283,7 @@ public static class SandboxScene
     private static readonly WeaponSpec EnemyPistol =
         Weapon("Pistol", WeaponKind.Pistol, 9f, 1.2f, 12, -1, 1.5f, new Vector3(0.06f, 0.12f, 0.28f)) with { Spread = 0.05f };
 
-    private static GameObject MakeEnemy(Scene scene, string name, Vector3 at, bool armed, int index)
+    private static GameObject MakeEnemy(Scene scene, string name, Vector3 at, bool armed)
     {
         var enemy = scene.CreateObject(name);
         enemy.Transform.Position = at;
