@@ -79,7 +79,7 @@ public static class ShowcaseScene
 
         // A shield that ripples where it is struck.
         var shieldGlass = new Material("shield", new Color(110, 170, 230, 90)) { Unlit = true };
-        var shield = Prop(scene, "ShowcaseShield", Primitive.Sphere, shieldGlass, new Vector3(0.6f, 1.3f, 5.4f), new Vector3(2.2f));
+        var shield = Prop(scene, "ShowcaseShield", Primitive.Sphere, shieldGlass, new Vector3(2.9f, 1.2f, 6.2f), new Vector3(2f));
         var shieldHits = shield.AddComponent<ShieldCollision>();
         shieldHits._collisionTag = ["Bullet"];
         var hitter = shield.AddComponent<ShowcaseShieldHits>();
