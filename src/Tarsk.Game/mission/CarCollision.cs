@@ -54,10 +54,7 @@ public sealed class CarCollision : Component
             MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
             MissionSteps.Show(this, gm.driveControls, false, nameof(gm.driveControls));
             DisableDrivingInterface(control);
-            gm.timeON = false;
-            MissionSteps.Show(this, gm.timerImage, false, nameof(gm.timerImage));
-            MissionSteps.Show(this, gm.map, false, nameof(gm.map));
-            MissionSteps.Show(this, gm.indicatorPanel, false, nameof(gm.indicatorPanel));
+            MissionSteps.StopClock(this, gm);
             MissionSteps.Run(gm, "Level5_FadeInON", 3.5f);
         }
         if (tag == Home)

@@ -65,10 +65,7 @@ public sealed class CollisionCheck : Component
             MissionSteps.Show(this, gm.escapeFromBankArrows, false, nameof(gm.escapeFromBankArrows));
             MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
             MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
-            gm.timeON = false;
-            MissionSteps.Show(this, gm.timerImage, false, nameof(gm.timerImage));
-            MissionSteps.Show(this, gm.map, false, nameof(gm.map));
-            MissionSteps.Show(this, gm.indicatorPanel, false, nameof(gm.indicatorPanel));
+            MissionSteps.StopClock(this, gm);
             MissionSteps.Run(gm, "Level4_FadeInON", 3.5f);
         }
         if (tag == ATMCash)
@@ -163,10 +160,7 @@ public sealed class CollisionCheck : Component
     {
         MissionSteps.Show(this, zone, false, "the zone");
         MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
-        gm.timeON = false;
-        MissionSteps.Show(this, gm.timerImage, false, nameof(gm.timerImage));
-        MissionSteps.Show(this, gm.map, false, nameof(gm.map));
-        MissionSteps.Show(this, gm.indicatorPanel, false, nameof(gm.indicatorPanel));
+        MissionSteps.StopClock(this, gm);
     }
 
     private void CutsceneStop(GameManager gm, GameObject zone)

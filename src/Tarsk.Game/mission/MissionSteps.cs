@@ -42,6 +42,15 @@ internal static class MissionSteps
             sound.Stop();
     }
 
+    /// <summary>Stops the mission clock and puts its read-outs away: the timer, the map and the direction indicator.</summary>
+    public static void StopClock(Component who, GameManager gm)
+    {
+        gm.timeON = false;
+        Show(who, gm.timerImage, false, nameof(gm.timerImage));
+        Show(who, gm.map, false, nameof(gm.map));
+        Show(who, gm.indicatorPanel, false, nameof(gm.indicatorPanel));
+    }
+
     /// <summary>Child <paramref name="index"/> of a scene object, or null (logged) when the object or the child is missing.</summary>
     public static GameObject? Child(Component who, GameObject? parent, int index, string field)
     {

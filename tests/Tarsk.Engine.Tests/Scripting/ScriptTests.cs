@@ -6,10 +6,14 @@ namespace Tarsk.Engine.Tests.Scripting;
 [Collection(nameof(UiFixture))]
 public class ScriptTests
 {
-    private static (HeadlessHost Host, ScriptRunner? Runner, ScriptParseError? Error) Run(string script)
+    private static (HeadlessHost Host, ScriptRunner? Runner, ScriptParseError? Error) Run(string script) =>
+        Run(script, UiFixture.Build, ScriptVocabulary.CreateDefault());
+
+    /// <summary>Runs a script to its end over the "Menu" scene <paramref name="menu"/> builds (and an empty "Next").</summary>
+    internal static (HeadlessHost Host, ScriptRunner? Runner, ScriptParseError? Error) Run(string script, Action<Tarsk.Engine.Scenes.Scene> menu, ScriptVocabulary vocabulary)
     {
-        var host = TestWorld.Boot(("Menu", UiFixture.Build), ("Next", s => s.CreateObject("NextThing")));
-        var steps = ScriptParser.Parse(script, ScriptVocabulary.CreateDefault(), out var error);
+        var host = TestWorld.Boot(("Menu", menu), ("Next", s => s.CreateObject("NextThing")));
+        var steps = ScriptParser.Parse(script, vocabulary, out var error);
         if (steps is null)
             return (host, null, error);
         var runner = new ScriptRunner(host.Session, steps, "test.txt");

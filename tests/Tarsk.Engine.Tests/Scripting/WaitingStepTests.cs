@@ -27,21 +27,13 @@ public class WaitingStepTests
 
     private static (HeadlessHost Host, ScriptRunner? Runner, ScriptParseError? Error) Run(string script, IScriptNavigator? navigator = null)
     {
-        var host = TestWorld.Boot(("Menu", s =>
+        var vocabulary = ScriptVocabulary.CreateDefault();
+        vocabulary.Navigator = navigator;
+        return ScriptTests.Run(script, s =>
         {
             UiFixture.Build(s);
             s.CreateObject("Timer").AddComponent<LateChanges>();
-        }), ("Next", s => s.CreateObject("NextThing")));
-        var vocabulary = ScriptVocabulary.CreateDefault();
-        vocabulary.Navigator = navigator;
-        var steps = ScriptParser.Parse(script, vocabulary, out var error);
-        if (steps is null)
-            return (host, null, error);
-        var runner = new ScriptRunner(host.Session, steps, "test.txt");
-        var frames = 0;
-        while (!host.Session.IsFinished && frames++ < 100_000)
-            host.Session.Frame(host.FixedDelta);
-        return (host, runner, null);
+        }, vocabulary);
     }
 
     [Fact]
