@@ -21,7 +21,7 @@ public sealed class PlayerNavigator : IScriptNavigator
 
     // On foot: room at body height. By car: room for the body, and a car's width of road clear of kerbs, which
     // stand 0.15 m high (the ground's top is at 0, so the low balls start just above it).
-    private static readonly RouteProbe[] WalkProbes = [new(new Vector3(0f, 1f, 0f), 0.4f)];
+    private static readonly RouteProbe[] WalkProbes = [new(new Vector3(0f, 1f, 0f), 0.6f)];
     private static readonly RouteProbe[] DriveProbes =
     [
         new(new Vector3(0f, 1.6f, 0f), 1.3f),
