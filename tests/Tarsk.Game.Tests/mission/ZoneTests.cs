@@ -154,4 +154,22 @@ public class ZoneTests
         Assert.False(f.Gm.timeON);
         Assert.True(f.World.Scheduler.IsInvoking(f.Gm, nameof(GameManager.LevelComplete)));
     }
+
+    [Fact]
+    public void In_the_mission_scene_the_player_walking_into_the_safe_s_zone_opens_the_dial_pad()
+    {
+        var host = MissionSceneTests.Boot(3);
+        host.RunFor(4f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        gm.ObjectiveOkButton();
+        var zone = host.World.Objects.First(o => o.CompareTag(CollisionCheck.Safe));
+        Assert.False(gm.keyPadPanel!.ActiveSelf);
+
+        host.World.Teleport(gm.player!, zone.Transform.Position);
+        host.RunFor(0.2f);
+
+        Assert.True(gm.keyPadPanel.ActiveSelf);
+        Assert.False(zone.ActiveSelf);
+        Assert.False(gm.timeON);
+    }
 }
