@@ -145,4 +145,42 @@ public class MoverTests
         Assert.All(police, p => Assert.True(p.ActiveSelf));
         Assert.True(f.Log.Contains("has no method named \"Level1Objective\"") || f.World.Scheduler.IsInvoking(f.Gm, "Level1Objective"));
     }
+
+    [Fact]
+    public void Through_physics_the_truck_drives_on_past_an_untagged_body_and_halts_where_it_rams_the_road_block()
+    {
+        var f = ControllerFixture.Create(1);
+        f.World.AddSystem(new Engine.Physics.PhysicsSystem(f.World));
+        f.Step();
+        var truckObject = f.World.CreateObject("Truck");
+        for (var i = 0; i < 5; i++)
+            truckObject.CreateChild("Part" + i);
+        truckObject.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+        truckObject.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        truckObject.Transform.Position = new Vector3(0f, 1f, 0f);
+        var truck = truckObject.AddComponent<Truck>();
+        truck.speed = 8f;
+        truck.Dialogue1 = f.Gm.Dialogue1;
+        truck.Dialogue2 = f.Gm.Dialogue2;
+
+        GameObject Fixed(string name, string tag, float z)
+        {
+            var go = f.World.CreateObject(name);
+            go.Tag = tag;
+            go.Transform.Position = new Vector3(0f, 1f, z);
+            go.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+            return go;
+        }
+
+        var sign = Fixed("Sign", "Untagged", -8f);
+        var block = Fixed("RoadBlock", Truck.BlockTag, -20f);
+        for (var i = 0; i < 240 && truck.Enabled; i++)
+            f.Step();
+
+        Assert.False(truck.Enabled);
+        Assert.Equal(GameObject.Untagged, block.Tag);
+        Assert.InRange(truckObject.Transform.Position.Z, -20f, -15f);
+        Assert.Equal("Untagged", sign.Tag);
+        Assert.True(f.Gm.Dialogue2!.ActiveSelf);
+    }
 }
