@@ -12,7 +12,10 @@ namespace Tarsk.Game.Tests.Scenes;
 /// that lets lists and caches reach their size, headless frames are counted with the thread's allocation
 /// counter. A label that changes (the mission clock's once-a-second text) may allocate on its own frame, so a
 /// scene holds when most of its frames allocate nothing and none allocates more than a few strings' worth.
+/// The thread's counter also sees work that other tests running at the same time cause on it (a stray 2–8 KB
+/// frame in about one full run of five), so these run alone, after the parallel tests.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     private const float Dt = 1f / 60f;
@@ -92,4 +95,11 @@ public sealed class SteadyFrameAllocationTests
         for (var i = 0; i < frames; i++)
             world.Step(Dt);
     }
+}
+
+/// <summary>Tests that measure the whole process and so must not share it with tests running in parallel.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
 }
