@@ -13,6 +13,8 @@ public static class GameInput
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string Fire = "Fire";
+    public const string Aim = "Aim";
+    public const string Walk = "Walk";
     public const string Reload = "Reload";
     public const string PreviousWeapon = "PreviousWeapon";
     public const string NextWeapon = "NextWeapon";
@@ -45,6 +47,9 @@ public static class GameInput
         b.Axis(MouseY, pad: GamepadAxis.RightY, invertPad: true, pointerAxis: 1, pointerScale: -PointerLookScale, pointerHold: MouseButton.Right);
 
         b.Button(Fire, mouse: [MouseButton.Left], pad: [GamepadButton.RightTrigger]);
+        // Aiming holds the right button, which also turns the view: aim and look at once, as shooters play.
+        b.Button(Aim, mouse: [MouseButton.Right], pad: [GamepadButton.LeftTrigger]);
+        b.Button(Walk, keys: [Key.LeftAlt, Key.LeftControl]);
         b.Button(Reload, keys: [Key.R], pad: [GamepadButton.West]);
         b.Button(PreviousWeapon, keys: [Key.Q], pad: [GamepadButton.LeftShoulder]);
         b.Button(NextWeapon, keys: [Key.E], pad: [GamepadButton.RightShoulder]);

@@ -19,7 +19,7 @@ internal static class BuiltInSteps
         v.Add("click", Click);
         v.Add("key", KeyStep);
         v.Add("set", Set);
-        v.Add("expect", Expect);
+        v.Add("expect", (IReadOnlyList<string> a, out string e) => Expect(v, a, out e));
         v.Add("teleport", Teleport);
         v.Add("screenshot", Screenshot);
     }
@@ -47,13 +47,17 @@ internal static class BuiltInSteps
 
     private static ScriptStep? KeyStep(IReadOnlyList<string> a, out string expected)
     {
-        expected = "key NAME [SECONDS] with NAME one of " + string.Join(", ", Enum.GetNames<Key>()[1..]);
-        if (a.Count is < 1 or > 2 || !TryKey(a[0], out var key))
+        expected = "key NAME [SECONDS] with NAME one of " + string.Join(", ", Enum.GetNames<Key>()[1..]) + ", MouseLeft, MouseRight, MouseMiddle";
+        if (a.Count is < 1 or > 2)
+            return null;
+        var key = Key.None;
+        MouseButton? mouse = TryMouseButton(a[0], out var button) ? button : null;
+        if (mouse is null && !TryKey(a[0], out key))
             return null;
         var seconds = 0f;
         if (a.Count == 2 && (!TryFloat(a[1], out seconds) || seconds < 0f))
             return null;
-        return new KeyHoldStep(key, seconds);
+        return new KeyHoldStep(key, mouse, seconds);
     }
 
     private static ScriptStep? Set(IReadOnlyList<string> a, out string expected)
@@ -88,11 +92,21 @@ internal static class BuiltInSteps
         }
     }
 
-    private static ScriptStep? Expect(IReadOnlyList<string> a, out string expected)
+    private static ScriptStep? Expect(ScriptVocabulary v, IReadOnlyList<string> a, out string expected)
     {
-        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\"";
+        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\""
+            + " | expect near NAME X Y Z RADIUS | expect near NAME OTHER RADIUS";
+        foreach (var subject in v.Expectations)
+            expected += " | expect " + subject + " …";
         if (a.Count < 2)
             return null;
+        if (v.TryGetExpectation(a[0], out var extra))
+        {
+            var step = extra(a.Skip(1).ToList(), out var extraExpected);
+            if (step is null)
+                expected = extraExpected;
+            return step;
+        }
         switch (a[0])
         {
             case "scene" when a.Count == 2:
@@ -137,6 +151,8 @@ internal static class BuiltInSteps
                     return text.Value == want ? null : $"the text is \"{text.Value}\"";
                 });
             }
+            case "near":
+                return AimSteps.Near(a);
             case "log" when a.Count == 2:
             {
                 var want = a[1];
@@ -249,7 +265,24 @@ internal static class BuiltInSteps
             && !int.TryParse(alias, out _) && !alias.Contains(',', StringComparison.Ordinal);
     }
 
-    private static bool TryFloat(string s, out float value) =>
+    private static bool TryMouseButton(string name, out MouseButton button)
+    {
+        button = MouseButton.Left;
+        if (!name.StartsWith("Mouse", StringComparison.OrdinalIgnoreCase))
+            return false;
+        var rest = name[5..];
+        foreach (var b in Enum.GetValues<MouseButton>())
+        {
+            if (string.Equals(rest, b.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                button = b;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal static bool TryFloat(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value);
 
     private sealed class WaitStep(float seconds) : ScriptStep
@@ -291,7 +324,8 @@ internal static class BuiltInSteps
         }
     }
 
-    private sealed class KeyHoldStep(Key key, float seconds) : ScriptStep
+    /// <summary>Holds a key or a mouse button.</summary>
+    private sealed class KeyHoldStep(Key key, MouseButton? mouse, float seconds) : ScriptStep
     {
         private double _remaining = -1;
 
@@ -302,20 +336,28 @@ internal static class BuiltInSteps
             var time = context.World.Time;
             if (_remaining < 0)
             {
-                input.SetKey(key, true);
+                Press(input, true);
                 _remaining = seconds;
                 return StepStatus.Waiting; // held for at least the next frame
             }
             _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
             {
-                // The window's poller writes the real keyboard's state every frame; the hold outlasts it.
-                input.SetKey(key, true);
+                // The window's poller writes the real keyboard's and mouse's state every frame; the hold outlasts it.
+                Press(input, true);
                 return StepStatus.Waiting;
             }
-            input.SetKey(key, false);
+            Press(input, false);
             _remaining = -1;
             return StepStatus.Done;
+        }
+
+        private void Press(InputState input, bool down)
+        {
+            if (mouse is { } button)
+                input.SetMouseButton(button, down);
+            else
+                input.SetKey(key, down);
         }
     }
 }

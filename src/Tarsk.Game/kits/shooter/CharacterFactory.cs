@@ -56,6 +56,7 @@ public static class CharacterFactory
 
         var animator = CharacterStates.Configure(root.AddComponent<Animator>());
         var rig = root.AddComponent<CharacterRig>();
+        root.AddComponent<HitFlash>();
         rig.Animator = animator;
         rig.Hips = hips.Transform;
         rig.Torso = torso.Transform;

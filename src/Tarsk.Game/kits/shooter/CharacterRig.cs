@@ -37,12 +37,22 @@ public sealed class CharacterRig : Component
     /// <summary>How far the character lies on its back, 0 standing to 1 flat.</summary>
     public float Lying => _lying;
 
-    protected override void LateUpdate()
+    /// <summary>Radians above the horizon that the aiming arms point.</summary>
+    public float AimPitch { get; set; }
+
+    protected override void LateUpdate() => Pose(World.Time.DeltaTime);
+
+    /// <summary>
+    /// Poses the body for the animator's current state at once, without advancing the gait: a shot fired on the
+    /// frame the aim starts leaves the raised muzzle, not the hand hanging at the hip.
+    /// </summary>
+    public void PoseNow() => Pose(0f);
+
+    private void Pose(float dt)
     {
         var animator = Animator;
         if (animator is null || Hips is null)
             return;
-        var dt = World.Time.DeltaTime;
         var state = animator.CurrentStateName;
         var t = animator.NormalizedTime;
         var speed = animator.GetFloat(CharacterStates.Speed);
@@ -121,8 +131,9 @@ public sealed class CharacterRig : Component
 
         if (aim && state is CharacterStates.Idle)
         {
-            armR = 1.5f;
-            armL = 1.35f;
+            var pitch = Math.Clamp(AimPitch, -1.2f, 1.2f);
+            armR = MathF.PI / 2f + pitch;
+            armL = 1.35f + pitch;
             armLRoll = -0.35f;
         }
 

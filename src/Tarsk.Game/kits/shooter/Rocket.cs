@@ -7,7 +7,8 @@ namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
 /// A rocket in flight: a small body tagged "Rocket" that flies straight and bursts on the first solid
-/// thing it meets (or after its life runs out), hurting everything within the blast.
+/// thing it meets (or after its life runs out), hurting everything within the blast. It never meets its own
+/// shooter, and a blast in its first <see cref="SafeSeconds"/> (a wall at point-blank range) spares him.
 /// </summary>
 public sealed class Rocket : Component
 {
@@ -18,6 +19,7 @@ public sealed class Rocket : Component
     private readonly List<Collider> _blast = new();
     private readonly List<Health> _hurt = new();
     private bool _burst;
+    private double _launchedAt = double.NaN;
 
     public float Damage { get; set; } = 120f;
 
@@ -26,6 +28,8 @@ public sealed class Rocket : Component
     public float LifeSeconds { get; set; } = 5f;
 
     public GameObject? Shooter { get; set; }
+
+    public float SafeSeconds { get; set; } = 0.35f;
 
     public bool HasBurst => _burst;
 
@@ -48,6 +52,7 @@ public sealed class Rocket : Component
         rocket.Damage = damage;
         rocket.BlastRadius = radius;
         rocket.Shooter = shooter;
+        rocket._launchedAt = world.Time.Time;
         return rocket;
     }
 
@@ -67,6 +72,8 @@ public sealed class Rocket : Component
             return;
         _burst = true;
         var center = Transform.Position;
+        var spareShooter = !double.IsNaN(_launchedAt) && World.Time.Time - _launchedAt < SafeSeconds;
+        ShotEffects.For(World).Blast(center, BlastRadius);
         _blast.Clear();
         _hurt.Clear();
         PhysicsSystem.For(World).OverlapSphere(center, BlastRadius, _blast);
@@ -76,6 +83,8 @@ public sealed class Rocket : Component
             if (health is null || _hurt.Contains(health))
                 continue;
             _hurt.Add(health);
+            if (spareShooter && Shooter is not null && health.GameObject == Shooter)
+                continue;
             var d = Vector3.Distance(health.Transform.Position, center);
             var falloff = Math.Clamp(1f - d / (BlastRadius * 1.5f), 0.25f, 1f);
             health.TakeDamage(Damage * falloff, Shooter, center);

@@ -7,9 +7,12 @@ using Tarsk.Engine.Physics;
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// The player's trigger finger: reads the fire, reload and weapon-stepping actions (and the on-screen
-/// buttons through <see cref="FireHeld"/>, <see cref="Reload"/>, <see cref="Punch"/>), aims along the camera
-/// and fires the equipped weapon, or punches with bare fists.
+/// The player's trigger finger: reads the fire, aim, reload and weapon-stepping actions (and the on-screen
+/// buttons through <see cref="FireHeld"/>, <see cref="AimHeld"/>, <see cref="Reload"/>, <see cref="Punch"/>),
+/// and fires the equipped weapon, or punches with bare fists. A shot goes where the crosshair (the centre of
+/// the view) points: a ray from the camera finds the first thing there, then the weapon fires from its muzzle
+/// at that point. The aim pose is taken before the first shot, so it leaves the raised muzzle. With the sniper
+/// rifle the aim button looks through its scope.
 /// </summary>
 public sealed class ShooterInput : Component
 {
@@ -17,6 +20,9 @@ public sealed class ShooterInput : Component
     private Inventory? _inventory;
     private Animator? _animator;
     private ThirdPersonController? _controller;
+    private CharacterRig? _rig;
+    private ThirdPersonCamera? _view;
+    private Transform? _viewOf;
     private double _nextPunch;
     private double _aimUntil;
     private bool _punchPending;
@@ -25,6 +31,18 @@ public sealed class ShooterInput : Component
 
     /// <summary>The on-screen fire button is down.</summary>
     public bool FireHeld { get; set; }
+
+    /// <summary>The on-screen aim button is down.</summary>
+    public bool AimHeld { get; set; }
+
+    /// <summary>The aim button (or the on-screen one) is held with a weapon in hand: the camera closes in.</summary>
+    public bool IsAiming { get; private set; }
+
+    /// <summary>Game time of the last shot that hurt a character, for the hit marker.</summary>
+    public double LastHitTime { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>The last hit killed.</summary>
+    public bool LastHitKilled { get; private set; }
 
     public float PunchDamage { get; set; } = 34f;
 
@@ -44,11 +62,33 @@ public sealed class ShooterInput : Component
         _inventory = GetComponent<Inventory>();
         _animator = GetComponent<Animator>();
         _controller = GetComponent<ThirdPersonController>();
+        _rig = GetComponent<CharacterRig>();
+    }
+
+    /// <summary>The follow camera that <see cref="CameraTransform"/> belongs to, looked up again when it changes.</summary>
+    private ThirdPersonCamera? View
+    {
+        get
+        {
+            if (_viewOf != CameraTransform)
+            {
+                _viewOf = CameraTransform;
+                _view = CameraTransform?.GameObject.GetComponent<ThirdPersonCamera>();
+            }
+            return _view;
+        }
     }
 
     protected override void Update()
     {
         var area = _inventory?.FirstArea;
+        var aimHeld = AimHeld || (UsePlayerInput && World.Input.GetButton(GameInput.Aim));
+        var inHand = area?.EquippedItem;
+        IsAiming = aimHeld && inHand is not null;
+        var view = View;
+        view?.Aiming = IsAiming;
+        if (inHand is { Kind: WeaponKind.SniperRifle, ScopeCamera: not null } && inHand.ScopeActive != IsAiming)
+            inHand.ScopeActive = IsAiming;
         if (UsePlayerInput)
         {
             var input = World.Input;
@@ -71,9 +111,11 @@ public sealed class ShooterInput : Component
         }
 
         var armed = area?.EquippedItem is not null;
-        var aiming = armed && World.Time.Time < _aimUntil;
+        var aiming = armed && (IsAiming || World.Time.Time < _aimUntil);
         _animator?.SetBool(CharacterStates.Aim, aiming);
-        _controller?.Strafe = armed && aiming;
+        _controller?.Strafe = aiming;
+        if (view is not null)
+            _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;
     }
 
     /// <summary>Reloads the weapon in hand (the reload button).</summary>
@@ -88,9 +130,38 @@ public sealed class ShooterInput : Component
             Punch();
             return;
         }
-        AimPoint = FindAimPoint();
+        RaiseAim();
+        AimPoint = FindAimPoint(weapon);
         _aimUntil = World.Time.Time + 1.2;
-        weapon.TryFire(AimPoint, GameObject);
+        if (!weapon.TryFire(AimPoint, GameObject))
+            return;
+        View?.Kick(weapon.Recoil);
+        var hit = weapon.LastShotHit is { } struck ? Health.Of(struck) : null;
+        if (hit is not null && hit.LastAttacker == GameObject && hit.LastHitPoint == weapon.LastShotPoint)
+        {
+            LastHitTime = World.Time.Time;
+            LastHitKilled = hit.IsDead;
+        }
+    }
+
+    /// <summary>
+    /// Takes the aim pose at once: facing where the camera looks, arms raised. Without it the first shot would
+    /// leave the muzzle of the arm still hanging at the hip and strike the ground at the shooter's feet.
+    /// </summary>
+    private void RaiseAim()
+    {
+        _animator?.SetBool(CharacterStates.Aim, true);
+        var cam = CameraTransform;
+        if (cam is not null && _controller is not null)
+        {
+            var f = cam.Forward;
+            var flat = new Vector3(f.X, 0f, f.Z);
+            if (flat.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(flat), Transform.Forward) < 0.985f)
+                _controller.FaceNow(flat);
+        }
+        if (View is { } view)
+            _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;
+        _rig?.PoseNow();
     }
 
     public void Punch()
@@ -125,14 +196,20 @@ public sealed class ShooterInput : Component
         }
     }
 
-    private Vector3 FindAimPoint()
+    /// <summary>
+    /// The first thing under the crosshair. The ray starts level with the shooter, not at the camera, so nothing
+    /// between the camera and his back (an enemy behind him) is taken for the target.
+    /// </summary>
+    private Vector3 FindAimPoint(Weapon weapon)
     {
-        var cam = CameraTransform;
+        var cam = weapon.ScopeActive ? weapon.ScopeCamera!.Transform : CameraTransform;
         if (cam is null)
             return Transform.Position + Vector3.UnitY * 1.4f + Transform.Forward * 50f;
-        var physics = PhysicsSystem.For(World);
-        if (physics.Raycast(cam.Position, cam.Forward, out var hit, ignore: GameObject))
+        var forward = cam.Forward;
+        var depth = Vector3.Dot(Transform.Position - cam.Position, forward) - 0.4f;
+        var origin = cam.Position + forward * MathF.Max(0f, depth);
+        if (PhysicsSystem.For(World).Raycast(origin, forward, out var hit, ignore: GameObject))
             return hit.Point;
-        return cam.Position + cam.Forward * 300f;
+        return origin + forward * 300f;
     }
 }

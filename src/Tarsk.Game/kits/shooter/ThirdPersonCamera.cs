@@ -1,33 +1,56 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// Over-the-shoulder follow camera: "Mouse X" / "Mouse Y" turn it around the target, and it pulls in
-/// in front of any wall between the target and where it wants to be, so the player is never hidden.
+/// Over-the-shoulder follow camera: "Mouse X" / "Mouse Y" turn it around the target. The screen's centre (the
+/// crosshair) sits above the target's right shoulder, so the character never covers what it aims at; while
+/// <see cref="Aiming"/> the camera closes in and turns slower. It pulls in in front of any wall between the
+/// target and where it wants to be, so the player is never hidden. Shots shake it (<see cref="Shake"/>) and
+/// kick it up (<see cref="Kick"/>).
 /// </summary>
-public sealed class ThirdPersonCamera : Component
+public sealed class ThirdPersonCamera : Component, ILookable
 {
     private Vector3 _smoothedPivot;
     private float _currentDistance;
     private bool _placed;
+    private float _aimBlend;
+    private float _shakeLeft;
+    private float _shakeAmount;
+    private float _baseFieldOfView = float.NaN;
+    private Camera? _camera;
+    private Random _shakeRandom = new(3);
 
     public Transform? Target { get; set; }
 
     public float Distance { get; set; } = 4.2f;
 
-    public float Height { get; set; } = 1.65f;
+    /// <summary>Height of the pivot above the target's feet: a little over the head, where the crosshair sits.</summary>
+    public float Height { get; set; } = 1.85f;
 
-    public float ShoulderOffset { get; set; } = 0.45f;
+    public float ShoulderOffset { get; set; } = 0.6f;
+
+    /// <summary>Distance behind the pivot while aiming.</summary>
+    public float AimDistance { get; set; } = 2.1f;
+
+    public float AimShoulderOffset { get; set; } = 0.75f;
+
+    /// <summary>Field of view while aiming, as a fraction of the camera's own.</summary>
+    public float AimZoom { get; set; } = 0.8f;
 
     /// <summary>Degrees per unit of look axis.</summary>
     public float Sensitivity { get; set; } = 2.4f;
 
+    /// <summary>Look speed while aiming, as a fraction of <see cref="Sensitivity"/>.</summary>
+    public float AimSensitivity { get; set; } = 0.6f;
+
     public float Yaw { get; set; }
 
-    public float Pitch { get; set; } = 12f;
+    /// <summary>Degrees below the horizon; negative looks up.</summary>
+    public float Pitch { get; set; } = 3f;
 
     public float MinPitch { get; set; } = -35f;
 
@@ -36,29 +59,60 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Kept between the camera and a wall it backs onto.</summary>
     public float WallMargin { get; set; } = 0.25f;
 
-    /// <summary>Extra look input (the on-screen look pad), degrees this frame.</summary>
+    /// <summary>Extra look input (the on-screen look pad, automation), degrees this frame: x right, y up.</summary>
     public Vector2 ExtraLook { get; set; }
+
+    /// <summary>Close in over the shoulder (the aim button is held).</summary>
+    public bool Aiming { get; set; }
+
+    /// <summary>0 at the normal distance to 1 fully closed in.</summary>
+    public float AimBlend => _aimBlend;
+
+    /// <summary>The distance the camera keeps this frame, after walls.</summary>
+    public float CurrentDistance => _currentDistance;
+
+    public void Look(float rightDegrees, float upDegrees) => ExtraLook += new Vector2(rightDegrees, upDegrees);
+
+    /// <summary>Jitters the view for <paramref name="seconds"/>, <paramref name="amount"/> metres at its strongest.</summary>
+    public void Shake(float amount, float seconds)
+    {
+        if (amount * seconds <= _shakeAmount * _shakeLeft)
+            return;
+        _shakeAmount = amount;
+        _shakeLeft = seconds;
+    }
+
+    /// <summary>Recoil: turns the view up by <paramref name="degrees"/>, with a little sideways wander.</summary>
+    public void Kick(float degrees)
+    {
+        Pitch = Math.Clamp(Pitch - degrees, MinPitch, MaxPitch);
+        Yaw += degrees * 0.3f * (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
+    }
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
 
     protected override void LateUpdate()
     {
         var target = Target;
         if (target is null || !target.GameObject.ActiveInHierarchy)
             return;
+        var dt = World.Time.UnscaledDeltaTime;
+        _aimBlend = KitMath.MoveTowards(_aimBlend, Aiming ? 1f : 0f, dt * 7f);
         var input = World.Input;
-        Yaw -= input.GetAxis(GameInput.MouseX) * Sensitivity + ExtraLook.X;
-        Pitch = Math.Clamp(Pitch - input.GetAxis(GameInput.MouseY) * Sensitivity - ExtraLook.Y, MinPitch, MaxPitch);
+        var sensitivity = Sensitivity * float.Lerp(1f, AimSensitivity, _aimBlend);
+        Yaw -= input.GetAxis(GameInput.MouseX) * sensitivity + ExtraLook.X;
+        Pitch = Math.Clamp(Pitch - input.GetAxis(GameInput.MouseY) * sensitivity - ExtraLook.Y, MinPitch, MaxPitch);
         ExtraLook = Vector2.Zero;
 
         var scale = MathF.Max(0.05f, target.LossyScale.Y);
         var pivot = CameraFollow.FollowPoint(target, target.GameObject.GetComponent<Rigidbody>()) + Vector3.UnitY * (Height * scale);
-        var dt = World.Time.UnscaledDeltaTime;
         _smoothedPivot = _placed ? Vector3.Lerp(_smoothedPivot, pivot, KitMath.Damp(25f, dt)) : pivot;
 
         var rotation = Quaternion.CreateFromYawPitchRoll(Yaw * MathF.PI / 180f, -Pitch * MathF.PI / 180f, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var shoulder = _smoothedPivot + right * (ShoulderOffset * scale);
-        var wanted = Distance * MathF.Max(0.6f, scale);
+        var shoulder = _smoothedPivot + right * (float.Lerp(ShoulderOffset, AimShoulderOffset, _aimBlend) * scale);
+        var wanted = float.Lerp(Distance, AimDistance, _aimBlend) * MathF.Max(0.6f, scale);
 
         // Pull in at once when a wall comes between; ease back out when it clears.
         var allowed = CameraFollow.ClearDistance(World, shoulder, back, wanted, WallMargin, 0.3f, target.GameObject);
@@ -67,8 +121,22 @@ public sealed class ThirdPersonCamera : Component
             : float.Lerp(_currentDistance, allowed, KitMath.Damp(4f, dt));
         _placed = true;
 
-        Transform.Position = shoulder + back * _currentDistance;
+        var position = shoulder + back * _currentDistance;
+        if (_shakeLeft > 0f)
+        {
+            // The jitter fades out over its last quarter second.
+            var strength = _shakeAmount * MathF.Min(1f, _shakeLeft * 4f);
+            position += new Vector3(Jitter(), Jitter(), Jitter()) * strength;
+            _shakeLeft = MathF.Max(0f, _shakeLeft - World.Time.DeltaTime);
+        }
+        Transform.Position = position;
         Transform.Rotation = rotation;
+        if (_camera is not null)
+        {
+            if (float.IsNaN(_baseFieldOfView))
+                _baseFieldOfView = _camera.FieldOfView;
+            _camera.FieldOfView = _baseFieldOfView * float.Lerp(1f, AimZoom, _aimBlend);
+        }
     }
 
     /// <summary>Places the camera behind the target at once (after a teleport or a cut).</summary>
@@ -78,4 +146,6 @@ public sealed class ThirdPersonCamera : Component
         if (Target is not null)
             Yaw = Transform.ToEulerDegrees(Target.Rotation).Y;
     }
+
+    private float Jitter() => (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
 }

@@ -13,6 +13,9 @@ namespace Tarsk.Game.Kits.Shooter;
 /// </summary>
 public sealed class ThirdPersonController : Component
 {
+    /// <summary>The push (0..1) that walks at <see cref="WalkSpeed"/>; more runs, up to <see cref="RunSpeed"/> at 1.</summary>
+    public const float WalkInput = 0.6f;
+
     private Rigidbody? _body;
     private Animator? _animator;
     private bool _jumpQueued;
@@ -110,6 +113,9 @@ public sealed class ThirdPersonController : Component
             var axes = new Vector2(input.GetAxis(GameInput.Horizontal), input.GetAxis(GameInput.Vertical)) + ExtraInput;
             if (axes.LengthSquared() > 1f)
                 axes = Vector2.Normalize(axes);
+            // The walk key holds a full push to walking pace (0.6 of the stick is exactly the walk speed).
+            if (input.GetButton(GameInput.Walk) && axes.LengthSquared() > WalkInput * WalkInput)
+                axes = Vector2.Normalize(axes) * WalkInput;
             MoveDirection = CameraRelative(axes);
         }
         _animator?.SetFloat(CharacterStates.Speed, HorizontalSpeed / MathF.Max(0.01f, Scale));
@@ -129,7 +135,7 @@ public sealed class ThirdPersonController : Component
         var wish = MoveDirection;
         wish.Y = 0f;
         var amount = MathF.Min(1f, wish.Length());
-        var speed = amount < 0.6f ? WalkSpeed * amount / 0.6f : float.Lerp(WalkSpeed, RunSpeed, (amount - 0.6f) / 0.4f);
+        var speed = amount < WalkInput ? WalkSpeed * amount / WalkInput : float.Lerp(WalkSpeed, RunSpeed, (amount - WalkInput) / (1f - WalkInput));
         var target = amount > 0.001f ? Vector3.Normalize(wish) * speed * scale : Vector3.Zero;
 
         var v = body.Velocity;
@@ -162,6 +168,21 @@ public sealed class ThirdPersonController : Component
             _yaw = TurnTowards(_yaw, desired, TurnSpeed * dt);
             body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw));
         }
+    }
+
+    /// <summary>Turns at once to a heading, the body included, keeping its motion (the aim before a shot).</summary>
+    public void FaceNow(Vector3 direction)
+    {
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-6f)
+            return;
+        _faceDirection = direction;
+        _yaw = MathF.Atan2(-direction.X, -direction.Z);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
+        if (_body is { IsActiveAndEnabled: true } body)
+            body.Teleport(body.Position, q);
+        else
+            Transform.Rotation = q;
     }
 
     /// <summary>Turns at once to a heading (placing a character).</summary>

@@ -5,10 +5,11 @@ using Tarsk.Engine.Physics;
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// A firearm in a character's hand. Guns hit what the shot ray meets first (any distance); the rocket
-/// launcher fires a body tagged "Rocket". A clip empties shot by shot; reloading takes
-/// <see cref="ReloadSeconds"/> and refills the clip from the reserve. The sniper rifle carries the scope
-/// camera (the scene object "SniperCamera").
+/// A firearm in a character's hand. A shot leaves the muzzle toward the aim point and hits what that ray meets
+/// first (any distance), so a wall between the muzzle and the aim point takes it; the rocket launcher fires a
+/// body tagged "Rocket". Spread grows with every shot and settles while the trigger rests. A clip empties shot
+/// by shot; reloading takes <see cref="ReloadSeconds"/> and refills the clip from the reserve. The sniper rifle
+/// carries the scope camera (the scene object "SniperCamera").
 /// </summary>
 public sealed class Weapon : Component
 {
@@ -17,6 +18,8 @@ public sealed class Weapon : Component
     // Drawn from the world's seed unless the scene seeds this weapon itself.
     private Random? _seededSpread;
     private Random _spreadRandom => _seededSpread ??= World.Random.NewStream();
+    private float _heat;
+    private double _heatTime;
 
     public WeaponKind Kind { get; set; }
 
@@ -34,8 +37,20 @@ public sealed class Weapon : Component
 
     public float ReloadSeconds { get; set; } = 1.2f;
 
-    /// <summary>Aim wobble in radians (one standard deviation-ish).</summary>
+    /// <summary>Aim wobble of a rested weapon, in radians at most on each axis.</summary>
     public float Spread { get; set; } = 0.004f;
+
+    /// <summary>Wobble added by each shot.</summary>
+    public float SpreadPerShot { get; set; } = 0.004f;
+
+    /// <summary>Most wobble that shots can add.</summary>
+    public float MaxExtraSpread { get; set; } = 0.03f;
+
+    /// <summary>Added wobble shed per second.</summary>
+    public float SpreadRecovery { get; set; } = 0.06f;
+
+    /// <summary>Degrees each shot kicks the shooter's view up.</summary>
+    public float Recoil { get; set; } = 0.6f;
 
     public float RocketSpeed { get; set; } = 45f;
 
@@ -70,7 +85,12 @@ public sealed class Weapon : Component
 
     public int ShotsFired { get; private set; }
 
+    /// <summary>The wobble the next shot gets: the rested spread plus what recent shots added.</summary>
+    public float CurrentSpread => Spread + ExtraSpreadAt(World.Time.Time);
+
     public void SeedSpread(int seed) => _seededSpread = new Random(seed);
+
+    private float ExtraSpreadAt(double time) => MathF.Max(0f, _heat - SpreadRecovery * (float)(time - _heatTime));
 
     /// <summary>
     /// Fires toward <paramref name="aimPoint"/> when ready; an empty clip starts a reload instead.
@@ -93,28 +113,37 @@ public sealed class Weapon : Component
         if (dir.LengthSquared() < 1e-6f)
             dir = (Muzzle ?? Transform).Forward;
         dir = Vector3.Normalize(dir);
-        if (Spread > 0f)
+        var now = World.Time.Time;
+        var spread = Spread + ExtraSpreadAt(now);
+        if (spread > 0f)
         {
-            dir += new Vector3(Wobble(), Wobble(), Wobble()) * Spread;
+            dir += new Vector3(Wobble(), Wobble(), Wobble()) * spread;
             dir = Vector3.Normalize(dir);
         }
+        _heat = MathF.Min(MaxExtraSpread, ExtraSpreadAt(now) + SpreadPerShot);
+        _heatTime = now;
 
+        var effects = ShotEffects.For(World);
         if (Kind == WeaponKind.RocketLauncher)
         {
-            Rocket.Launch(World, origin + dir * 0.6f, dir, RocketSpeed, Damage, BlastRadius, shooter);
+            Rocket.Launch(World, origin + dir * 0.3f, dir, RocketSpeed, Damage, BlastRadius, shooter);
             LastShotHit = null;
             LastShotPoint = origin;
+            effects.Shot(origin, origin, struckSolid: false);
         }
         else if (PhysicsSystem.For(World).Raycast(origin, dir, out var hit, ignore: shooter))
         {
             LastShotPoint = hit.Point;
             LastShotHit = hit.GameObject;
-            Health.Of(hit.GameObject)?.TakeDamage(Damage, shooter, hit.Point);
+            var health = Health.Of(hit.GameObject);
+            health?.TakeDamage(Damage, shooter, hit.Point);
+            effects.Shot(origin, hit.Point, struckSolid: health is null);
         }
         else
         {
             LastShotHit = null;
             LastShotPoint = origin + dir * 200f;
+            effects.Shot(origin, LastShotPoint, struckSolid: false);
         }
         if (AmmoInClip == 0 && ReserveAmmo != 0)
             Reload();
