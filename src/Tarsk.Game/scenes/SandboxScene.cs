@@ -270,11 +270,16 @@ public static class SandboxScene
         c.Center = new Vector3(0f, 1.5f, 0f);
     }
 
-    /// <summary>The sandbox's weapons hold their muzzle a little short of the frame's tip.</summary>
+    /// <summary>
+    /// The sandbox's weapons hold their muzzle a little short of the frame's tip. Rested spread is small, so the
+    /// first shot goes where the crosshair is; a held trigger widens it.
+    /// </summary>
     private static WeaponSpec Weapon(string name, WeaponKind kind, float damage, float rate, int clip, int reserve, float reload, Vector3 size) =>
         new(name, kind, size, Reach: 0.95f)
         {
-            Damage = damage, FireRate = rate, ClipSize = clip, ReserveAmmo = reserve, ReloadSeconds = reload, Spread = 0.01f,
+            Damage = damage, FireRate = rate, ClipSize = clip, ReserveAmmo = reserve, ReloadSeconds = reload,
+            Spread = kind == WeaponKind.Rifle ? 0.003f : 0.005f,
+            Recoil = kind is WeaponKind.SniperRifle or WeaponKind.RocketLauncher ? 2.5f : 0.6f,
         };
 
     private static Weapon MakeWeapon(GameObject socket, WeaponSpec spec) =>

@@ -47,7 +47,7 @@ public sealed class Weapon : Component
     public float MaxExtraSpread { get; set; } = 0.03f;
 
     /// <summary>Added wobble shed per second.</summary>
-    public float SpreadRecovery { get; set; } = 0.06f;
+    public float SpreadRecovery { get; set; } = 0.02f;
 
     /// <summary>Degrees each shot kicks the shooter's view up.</summary>
     public float Recoil { get; set; } = 0.6f;

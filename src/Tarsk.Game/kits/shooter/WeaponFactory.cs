@@ -22,6 +22,9 @@ public sealed record WeaponSpec(string Name, WeaponKind Kind, Vector3 Size, floa
     public float ReloadSeconds { get; init; } = 1.2f;
 
     public float Spread { get; init; } = 0.004f;
+
+    /// <summary>Degrees each shot kicks the shooter's view up.</summary>
+    public float Recoil { get; init; } = 0.6f;
 }
 
 /// <summary>Builds a hand-held weapon: a frame pointing along −Z from the socket, and a muzzle shots leave from.</summary>
@@ -41,6 +44,7 @@ public static class WeaponFactory
         weapon.ReserveAmmo = spec.ReserveAmmo;
         weapon.ReloadSeconds = spec.ReloadSeconds;
         weapon.Spread = spec.Spread;
+        weapon.Recoil = spec.Recoil;
         var length = spec.Size.Z;
         Parts.Prop(go, "Frame", Primitive.Box, material, new Vector3(0f, 0f, (0.5f - spec.Reach) * length), spec.Size, shadow);
         var muzzle = go.CreateChild("Muzzle");
