@@ -79,6 +79,9 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     internal int Id;
 
+    /// <summary>The object's scale when the shape was made: a different scale later remakes it.</summary>
+    internal System.Numerics.Vector3 BuiltScale;
+
     /// <summary>The Jitter shape in the collider's own space, already scaled by <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

@@ -208,6 +208,7 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     /// <summary>One physics step of <paramref name="dt"/> seconds; the world calls it at the fixed step.</summary>
     public void Step(float dt)
     {
+        RescaleMovedColliders();
         Flush();
         PreSync(dt);
         _jworld.Step(dt, false);
@@ -319,6 +320,23 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _scratchColliders.Clear();
     }
 
+    /// <summary>A body whose object a script moved may have been scaled too: its shapes are remade at the new size.</summary>
+    private void RescaleMovedColliders()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Owner.Transform.Version == b.WrittenVersion)
+                continue;
+            for (var k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (c.Transform.LossyScale != c.BuiltScale)
+                    MarkDirty(c);
+            }
+        }
+    }
+
     private void Flush()
     {
         for (var i = 0; i < _dirty.Count; i++)
@@ -346,7 +364,8 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             _staticByOwner[c.GameObject] = body;
         }
 
-        var shape = c.CreateShape(c.Transform.LossyScale);
+        c.BuiltScale = c.Transform.LossyScale;
+        var shape = c.CreateShape(c.BuiltScale);
         var ownerT = body.Owner.Transform;
         var ownerRot = ownerT.Rotation;
         var invOwner = Quaternion.Inverse(ownerRot);

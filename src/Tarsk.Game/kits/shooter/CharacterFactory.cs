@@ -79,7 +79,9 @@ public static class CharacterFactory
     }
 
     /// <summary>The collider of a standing character built here: a capsule from the feet to the top of the head.</summary>
-    public static CapsuleCollider AddCapsule(GameObject root, float radius = 0.32f)
+    public const float CapsuleRadius = 0.32f;
+
+    public static CapsuleCollider AddCapsule(GameObject root, float radius = CapsuleRadius)
     {
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = radius;

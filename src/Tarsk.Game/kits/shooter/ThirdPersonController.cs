@@ -21,6 +21,7 @@ public sealed class ThirdPersonController : Component
     private bool _jumpQueued;
     private Vector3 _faceDirection = -Vector3.UnitZ;
     private float _yaw;
+    private double _airborneUntil;
 
     public LocomotionType LocomotionType { get; set; } = LocomotionType.FreeWithStrafe;
 
@@ -36,6 +37,12 @@ public sealed class ThirdPersonController : Component
     public float JumpSpeed { get; set; } = 5.2f;
 
     public float TurnSpeed { get; set; } = 12f;
+
+    /// <summary>The tallest kerb or stair climbed without a jump, metres at scale 1.</summary>
+    public float StepHeight { get; set; } = 0.35f;
+
+    /// <summary>Ground tilted less than about 50° is stood on; steeper ground is slid down.</summary>
+    public const float MinGroundNormalY = 0.64f;
 
     /// <summary>World-space wish to move, length 0..1 (1 = run); set by code when input is not the player's.</summary>
     public Vector3 MoveDirection { get; set; }
@@ -129,8 +136,11 @@ public sealed class ThirdPersonController : Component
             return;
         var dt = World.Time.FixedDeltaTime;
         var scale = Scale;
-        IsGrounded = PhysicsSystem.For(World).Raycast(body.Position + Vector3.UnitY * (0.4f * scale), -Vector3.UnitY,
-            out _, 0.5f * scale, ignore: GameObject);
+        var physics = PhysicsSystem.For(World);
+        var feet = body.Position;
+        IsGrounded = physics.Raycast(feet + Vector3.UnitY * (0.4f * scale), -Vector3.UnitY, out var ground, 0.5f * scale, ignore: GameObject);
+        var normal = IsGrounded ? ground.Normal : Vector3.UnitY;
+        var standing = IsGrounded && normal.Y >= MinGroundNormalY && World.Time.Time >= _airborneUntil;
 
         var wish = MoveDirection;
         wish.Y = 0f;
@@ -148,9 +158,26 @@ public sealed class ThirdPersonController : Component
         horizontal += delta;
         var vy = v.Y;
         if (_jumpQueued && IsGrounded)
+        {
             vy = JumpSpeed * MathF.Sqrt(scale);
+            standing = false;
+            _airborneUntil = World.Time.Time + 0.25;
+        }
         _jumpQueued = false;
+        if (standing)
+        {
+            // On ground it can climb, gravity is off and the motion follows the ground's tilt: the capsule has no
+            // friction, so with gravity it would slide down any slope it stands on.
+            // The feet ease onto the ground under them: down off a kerb, up out of ground they sank into. On a
+            // slope the round bottom of the capsule rests uphill of its axis, so its lowest point floats a little.
+            var gap = ground.Point.Y - feet.Y + CharacterFactory.CapsuleRadius * scale * (1f / normal.Y - 1f);
+            vy = -(normal.X * horizontal.X + normal.Z * horizontal.Z) / normal.Y + Math.Clamp(gap / dt * 0.5f, -2f * scale, 3f * scale);
+        }
+        if (body.UseGravity == standing)
+            body.UseGravity = !standing;
         body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
+        if (IsGrounded && amount > 0.05f)
+            TryStepUp(body, physics, feet, Vector3.Normalize(target), scale);
 
         var strafing = Strafe && LocomotionType == LocomotionType.FreeWithStrafe && CameraTransform is not null;
         if (strafing)
@@ -168,6 +195,29 @@ public sealed class ThirdPersonController : Component
             _yaw = TurnTowards(_yaw, desired, TurnSpeed * dt);
             body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw));
         }
+    }
+
+    /// <summary>
+    /// Climbs a kerb or a stair in the way: a riser in front of the feet, room above it, and a flat top no higher
+    /// than <see cref="StepHeight"/> lift the body onto it. Only fixed scenery counts as a step, never a body.
+    /// </summary>
+    private void TryStepUp(Rigidbody body, PhysicsSystem physics, Vector3 feet, Vector3 dir, float scale)
+    {
+        var reach = CharacterFactory.CapsuleRadius * scale + 0.2f * scale;
+        if (!physics.Raycast(feet + Vector3.UnitY * (0.04f * scale), dir, out var riser, reach, ignore: GameObject)
+            || riser.Normal.Y > 0.5f || riser.Collider.AttachedRigidbody is not null)
+            return;
+        var high = (StepHeight + 0.05f) * scale;
+        if (physics.Raycast(feet + Vector3.UnitY * high, dir, out _, reach + 0.15f * scale, ignore: GameObject))
+            return;
+        var over = feet + dir * (riser.Distance + 0.1f * scale) + Vector3.UnitY * high;
+        if (!physics.Raycast(over, -Vector3.UnitY, out var top, high, ignore: GameObject)
+            || top.Normal.Y < MinGroundNormalY || top.Collider.AttachedRigidbody is not null)
+            return;
+        var rise = top.Point.Y - feet.Y;
+        if (rise < 0.02f * scale || rise > StepHeight * scale + 0.005f)
+            return;
+        body.Teleport(feet + Vector3.UnitY * (rise + 0.01f * scale) + dir * (0.04f * scale), Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw));
     }
 
     /// <summary>Turns at once to a heading, the body included, keeping its motion (the aim before a shot).</summary>
