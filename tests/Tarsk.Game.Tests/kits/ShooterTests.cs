@@ -299,6 +299,7 @@ public sealed class ShooterTests
         var player = Character(world, "Player", Vector3.Zero, "Player");
         player.GetComponent<ThirdPersonController>()!.UsePlayerInput = false;
         var enemy = Character(world, "Enemy1", new Vector3(0f, 0f, -10f), "Enemy");
+        enemy.GetComponent<ThirdPersonController>()!.FaceTowards(Vector3.UnitZ);
         var ai = enemy.AddComponent<EnemyAI>();
 
         Run(world, 6f);

@@ -6,22 +6,46 @@ using Tarsk.Engine.Physics;
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// A hostile character's brain: stands guard until it sees the player (or is hurt), closes in, then
-/// punches at arm's length or, with a gun in hand, stops at range and shoots. Dies through its
-/// <see cref="Health"/>; the scene's death event list runs there.
+/// A hostile character's brain. It stands guard until it sees the player within its view cone (walls block
+/// sight), hears a shot or a death (<see cref="Hearing"/>), or is hurt; then it goes for him, steering round
+/// walls, and finds a way out when it is stuck. Bare-handed it punches: the blow is judged when the fist
+/// lands, so a player who stepped away is missed. With a gun it stops at range, backs off when the player
+/// comes too close, and when hurt runs behind the nearest cover (objects tagged "Cover") before it fights on.
+/// Dies through its <see cref="Health"/>; the scene's death event list runs there.
 /// </summary>
 public sealed class EnemyAI : Component
 {
+    public const string CoverTag = "Cover";
+
+    private const float ProbeDistance = 2.2f;
+    private static readonly float[] DetourAngles = [0.5f, 1.0f, 1.5f, 2.0f, 2.6f];
+
+    private readonly List<Transform> _covers = new();
     private ThirdPersonController? _controller;
     private Health? _health;
     private Animator? _animator;
     private Inventory? _inventory;
+    private CharacterRig? _rig;
     // Drawn from the world's seed unless the scene seeds this enemy itself.
     private Random? _seeded;
     private Random _random => _seeded ??= World.Random.NewStream();
     private double _nextAttack;
     private double _nextSight;
+    private double _lastSeen = double.NegativeInfinity;
     private bool _canSee;
+    private bool _punchPending;
+    private Vector3 _lastKnown;
+
+    // Steering: the direction chosen at the last probe, the side a detour keeps to, and the way out when stuck.
+    private double _nextProbe;
+    private Vector3 _steer;
+    private int _detourSide;
+    private double _nextStuckCheck;
+    private Vector3 _stuckFrom;
+    private double _unstickUntil;
+    private Vector3 _unstickDirection;
+    private double _coverUntil;
+    private Vector3 _coverSpot;
 
     public enum Mode
     {
@@ -29,6 +53,7 @@ public sealed class EnemyAI : Component
         Chase,
         Attack,
         Dead,
+        TakeCover,
     }
 
     public Transform? Target { get; set; }
@@ -39,18 +64,40 @@ public sealed class EnemyAI : Component
 
     public float ForgetRange { get; set; } = 45f;
 
+    /// <summary>The whole width of the view cone, degrees.</summary>
+    public float ViewAngle { get; set; } = 130f;
+
+    /// <summary>Seconds a chase goes on after the player was last seen, before the enemy gives up.</summary>
+    public float ForgetSeconds { get; set; } = 10f;
+
     public float MeleeRange { get; set; } = 1.25f;
 
     public float ShootRange { get; set; } = 13f;
 
+    /// <summary>An armed enemy backs away from a player nearer than this.</summary>
+    public float KeepDistance { get; set; } = 6f;
+
     public float PunchDamage { get; set; } = 8f;
 
+    /// <summary>Seconds from the start of a punch to the fist landing.</summary>
+    public float PunchWindUp { get; set; } = 0.25f;
+
     public float AttackInterval { get; set; } = 1.1f;
+
+    /// <summary>Seconds an armed enemy stays behind cover after a hit.</summary>
+    public float CoverSeconds { get; set; } = 2.5f;
 
     /// <summary>Seconds the body lies after death before it is removed; 0 keeps it.</summary>
     public float RemoveAfterDeath { get; set; } = 8f;
 
     public int Attacks { get; private set; }
+
+    public int PunchesLanded { get; private set; }
+
+    public int PunchesMissed { get; private set; }
+
+    /// <summary>Where the enemy believes the player to be.</summary>
+    public Vector3 LastKnownPosition => _lastKnown;
 
     public void Seed(int seed) => _seeded = new Random(seed);
 
@@ -60,18 +107,47 @@ public sealed class EnemyAI : Component
         _health = GetComponent<Health>();
         _animator = GetComponent<Animator>();
         _inventory = GetComponent<Inventory>();
+        _rig = GetComponent<CharacterRig>();
         if (_controller is not null)
             _controller.UsePlayerInput = false;
         _health?.OnDamaged.AddListener(OnHurt);
         _health?.OnDeath.AddListener(OnDied);
     }
 
-    protected override void Start() => Target ??= World.Find("Player")?.Transform;
+    protected override void Start()
+    {
+        Target ??= World.Find("Player")?.Transform;
+        var objects = World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            FindCovers(objects[i].Transform);
+    }
+
+    private void FindCovers(Transform t)
+    {
+        if (t.GameObject.CompareTag(CoverTag))
+            _covers.Add(t);
+        for (var i = 0; i < t.ChildCount; i++)
+            FindCovers(t.GetChild(i));
+    }
+
+    protected override void OnEnable() => Hearing.Listen(this);
 
     protected override void OnDisable()
     {
+        Hearing.StopListening(this);
         if (_controller is not null)
             _controller.MoveDirection = Vector3.Zero;
+    }
+
+    /// <summary>A noise at <paramref name="at"/>: a guard goes to see, a chaser who lost the player heads there.</summary>
+    public void Hear(Vector3 at)
+    {
+        if (State == Mode.Guard || (State == Mode.Chase && !_canSee))
+        {
+            _lastKnown = at;
+            _lastSeen = World.Time.Time;
+            State = Mode.Chase;
+        }
     }
 
     protected override void Update()
@@ -93,11 +169,15 @@ public sealed class EnemyAI : Component
         {
             // PERF: sight costs a ray, so it is checked a few times a second, staggered per enemy.
             _nextSight = now + 0.25 + _random.NextDouble() * 0.1;
-            _canSee = distance < ForgetRange && SeesTarget(target);
+            _canSee = distance < ForgetRange && (State != Mode.Guard || InViewCone(toTarget, distance)) && SeesTarget(target);
+            if (_canSee)
+            {
+                _lastKnown = target.Position;
+                _lastSeen = now;
+            }
         }
 
         var weapon = _inventory?.FirstArea?.EquippedItem;
-        var reach = weapon is null ? MeleeRange : ShootRange;
         switch (State)
         {
             case Mode.Guard:
@@ -106,53 +186,238 @@ public sealed class EnemyAI : Component
                     State = Mode.Chase;
                 break;
             case Mode.Chase:
-                if (distance > ForgetRange)
-                {
-                    State = Mode.Guard;
-                    break;
-                }
-                if (distance <= reach && (weapon is null || _canSee))
-                {
-                    State = Mode.Attack;
-                    break;
-                }
-                _controller.MoveDirection = distance > 0.01f ? toTarget / distance : Vector3.Zero;
+                Chase(target, weapon, distance, now);
                 break;
             case Mode.Attack:
-                _controller.MoveDirection = Vector3.Zero;
-                _controller.FaceTowards(toTarget);
-                if (distance > reach * 1.2f || (weapon is not null && !_canSee))
+                Fight(target, weapon, toTarget, distance, now);
+                break;
+            case Mode.TakeCover:
+                if (now >= _coverUntil)
                 {
                     State = Mode.Chase;
                     break;
                 }
-                _animator?.SetBool(CharacterStates.Aim, weapon is not null);
-                if (now >= _nextAttack)
+                if (Vector3.Distance(Transform.Position, _coverSpot) > 0.6f)
+                    Steer(_coverSpot, now);
+                else
                 {
-                    _nextAttack = now + AttackInterval * (0.85 + _random.NextDouble() * 0.3);
-                    Attack(target, weapon);
+                    _controller.MoveDirection = Vector3.Zero;
+                    _controller.FaceTowards(toTarget);
                 }
                 break;
         }
     }
 
-    private void Attack(Transform target, Weapon? weapon)
+    private void Chase(Transform target, Weapon? weapon, float distance, double now)
     {
-        Attacks++;
-        var scale = target.LossyScale.Y;
-        var chest = target.Position + Vector3.UnitY * (1.25f * scale);
-        if (weapon is null)
+        if (!_canSee && now - _lastSeen > ForgetSeconds)
         {
-            _animator?.Play(CharacterStates.Punch);
-            Health.Of(target.GameObject)?.TakeDamage(PunchDamage, GameObject, chest);
+            State = Mode.Guard;
+            _controller!.MoveDirection = Vector3.Zero;
             return;
         }
+        var reach = weapon is null ? MeleeRange : ShootRange;
+        if (_canSee && distance <= reach)
+        {
+            State = Mode.Attack;
+            _controller!.MoveDirection = Vector3.Zero;
+            return;
+        }
+        // Seen: go for him; not seen: to where he was last seen or heard.
+        var goal = _canSee ? target.Position : _lastKnown;
+        var flat = goal - Transform.Position;
+        flat.Y = 0f;
+        if (!_canSee && flat.LengthSquared() < 1f)
+        {
+            // Nobody there: wait and look, the chase runs out after ForgetSeconds.
+            _controller!.MoveDirection = Vector3.Zero;
+            return;
+        }
+        Steer(goal, now);
+    }
+
+    private void Fight(Transform target, Weapon? weapon, Vector3 toTarget, float distance, double now)
+    {
+        var controller = _controller!;
+        controller.FaceTowards(toTarget);
+        var reach = weapon is null ? MeleeRange : ShootRange;
+        if (distance > reach * 1.2f || (weapon is not null && !_canSee))
+        {
+            State = Mode.Chase;
+            return;
+        }
+        if (weapon is not null && distance < KeepDistance && distance > 0.01f)
+        {
+            // Too close for a gunman: step back while shooting.
+            var away = Transform.Position - toTarget / distance * 3f;
+            Steer(away, now);
+            controller.MoveDirection *= 0.6f;
+        }
+        else
+        {
+            controller.MoveDirection = Vector3.Zero;
+        }
+        _animator?.SetBool(CharacterStates.Aim, weapon is not null);
+        if (now < _nextAttack)
+            return;
+        _nextAttack = now + AttackInterval * (0.85 + _random.NextDouble() * 0.3);
+        Attacks++;
+        if (weapon is null)
+        {
+            StartPunch();
+            return;
+        }
+        // The arm comes up before the first shot, so it leaves the raised muzzle.
+        _rig?.AimPitch = 0f;
+        _rig?.PoseNow();
+        var chest = target.Position + Vector3.UnitY * (1.25f * target.LossyScale.Y);
         weapon.TryFire(chest, GameObject);
+    }
+
+    private void StartPunch()
+    {
+        if (_punchPending)
+            return;
+        _punchPending = true;
+        _animator?.Play(CharacterStates.Punch);
+        Invoke(nameof(LandPunch), PunchWindUp);
+    }
+
+    /// <summary>The fist lands: it hurts the player only if he is still within reach and in front.</summary>
+    public void LandPunch()
+    {
+        _punchPending = false;
+        var target = Target;
+        if (State == Mode.Dead || target is null)
+            return;
+        var to = target.Position - Transform.Position;
+        to.Y = 0f;
+        var d = to.Length();
+        var inFront = d < 0.01f || Vector3.Dot(to / d, Transform.Forward) > 0.5f;
+        if (d <= MeleeRange + 0.35f && inFront && MathF.Abs(target.Position.Y - Transform.Position.Y) < 1.2f)
+        {
+            PunchesLanded++;
+            Health.Of(target.GameObject)?.TakeDamage(PunchDamage, GameObject, target.Position + Vector3.UnitY * (1.25f * target.LossyScale.Y));
+        }
+        else
+        {
+            PunchesMissed++;
+        }
+    }
+
+    /// <summary>
+    /// Walks toward <paramref name="goal"/>, steering round what is in the way: a blocked line turns the enemy
+    /// to the nearest open heading, keeping to one side of an obstacle until the way ahead is clear, and an enemy
+    /// that has not moved for a second backs out sideways.
+    /// </summary>
+    private void Steer(Vector3 goal, double now)
+    {
+        var controller = _controller!;
+        var position = Transform.Position;
+        var to = goal - position;
+        to.Y = 0f;
+        var length = to.Length();
+        if (length < 0.05f)
+        {
+            controller.MoveDirection = Vector3.Zero;
+            return;
+        }
+        var wish = to / length;
+
+        if (now >= _nextStuckCheck)
+        {
+            // PERF: checked once a second; a stuck enemy has pushed into something it could not steer round.
+            if (controller.MoveDirection.LengthSquared() > 0.25f && Vector3.DistanceSquared(position, _stuckFrom) < 0.3f * 0.3f)
+            {
+                var side = _random.Next(2) == 0 ? -1f : 1f;
+                _unstickDirection = Vector3.Normalize(new Vector3(-wish.Z * side, 0f, wish.X * side) - wish * 0.5f);
+                _unstickUntil = now + 0.8;
+                _detourSide = -_detourSide;
+            }
+            _stuckFrom = position;
+            _nextStuckCheck = now + 1.0;
+        }
+        if (now < _unstickUntil)
+        {
+            controller.MoveDirection = _unstickDirection;
+            return;
+        }
+
+        if (now >= _nextProbe)
+        {
+            // PERF: a handful of rays five times a second per moving enemy.
+            _nextProbe = now + 0.2;
+            _steer = ChooseHeading(wish, MathF.Min(length, ProbeDistance));
+        }
+        controller.MoveDirection = _steer;
+    }
+
+    private Vector3 ChooseHeading(Vector3 wish, float probe)
+    {
+        if (IsOpen(wish, probe))
+        {
+            _detourSide = 0;
+            return wish;
+        }
+        // Try headings ever further from the wish, on the side already taken first (so a long wall is followed,
+        // not dithered at), then on the other.
+        var first = _detourSide != 0 ? _detourSide : (_random.Next(2) == 0 ? -1 : 1);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var side = pass == 0 ? first : -first;
+            for (var i = 0; i < DetourAngles.Length; i++)
+            {
+                var dir = Turn(wish, DetourAngles[i] * side);
+                if (IsOpen(dir, ProbeDistance))
+                {
+                    _detourSide = side;
+                    return dir;
+                }
+            }
+        }
+        _detourSide = -first;
+        return -wish;
+    }
+
+    /// <summary>Room for a body along <paramref name="dir"/>: two rays at waist height, a shoulder's width apart.</summary>
+    private bool IsOpen(Vector3 dir, float distance)
+    {
+        var physics = PhysicsSystem.For(World);
+        var scale = Transform.LossyScale.Y;
+        var waist = Transform.Position + Vector3.UnitY * (0.6f * scale);
+        var side = new Vector3(-dir.Z, 0f, dir.X) * (CharacterFactory.CapsuleRadius * scale);
+        return !Blocks(physics, waist + side, dir, distance) && !Blocks(physics, waist - side, dir, distance);
+    }
+
+    private bool Blocks(PhysicsSystem physics, Vector3 from, Vector3 dir, float distance)
+    {
+        if (!physics.Raycast(from, dir, out var hit, distance + CharacterFactory.CapsuleRadius, ignore: GameObject))
+            return false;
+        // Only scenery is steered round; people and the player are pushed past or fought.
+        return hit.Collider.AttachedRigidbody is null || hit.Collider.AttachedRigidbody.IsKinematic;
+    }
+
+    private static Vector3 Turn(Vector3 v, float radians)
+    {
+        var (s, c) = MathF.SinCos(radians);
+        return new Vector3(v.X * c - v.Z * s, 0f, v.X * s + v.Z * c);
+    }
+
+    private bool InViewCone(Vector3 toTarget, float distance)
+    {
+        if (distance < 1.5f)
+            return true; // close enough to feel
+        var f = Transform.Forward;
+        var forward = new Vector3(f.X, 0f, f.Z);
+        if (forward.LengthSquared() < 1e-6f)
+            return true;
+        var cos = Vector3.Dot(Vector3.Normalize(forward), toTarget / distance);
+        return cos >= MathF.Cos(ViewAngle * 0.5f * MathF.PI / 180f);
     }
 
     private bool SeesTarget(Transform target)
     {
-        var eye = Transform.Position + Vector3.UnitY * 1.6f;
+        var eye = Transform.Position + Vector3.UnitY * (1.6f * Transform.LossyScale.Y);
         var chest = target.Position + Vector3.UnitY * (1.2f * target.LossyScale.Y);
         if (!PhysicsSystem.For(World).Raycast(eye, chest - eye, out var hit, Vector3.Distance(eye, chest) + 1f, ignore: GameObject))
             return true;
@@ -161,13 +426,53 @@ public sealed class EnemyAI : Component
 
     private void OnHurt(float amount)
     {
+        var attacker = _health?.LastAttacker;
         if (State == Mode.Guard)
+        {
+            _lastKnown = attacker?.Transform.Position ?? Target?.Position ?? Transform.Position;
+            _lastSeen = World.Time.Time;
             State = Mode.Chase;
+        }
+        // A hurt gunman with cover near runs behind it, then fights on.
+        if (_inventory?.FirstArea?.EquippedItem is not null && State != Mode.TakeCover && _health is { IsDead: false } && TryFindCover())
+        {
+            State = Mode.TakeCover;
+            _coverUntil = World.Time.Time + CoverSeconds;
+        }
+    }
+
+    /// <summary>The far side, from the player, of the nearest cover within 15 m.</summary>
+    private bool TryFindCover()
+    {
+        var threat = Target?.Position ?? _lastKnown;
+        var position = Transform.Position;
+        var best = float.MaxValue;
+        for (var i = 0; i < _covers.Count; i++)
+        {
+            var cover = _covers[i];
+            if (!cover.GameObject.ActiveInHierarchy)
+                continue;
+            var away = cover.Position - threat;
+            away.Y = 0f;
+            if (away.LengthSquared() < 1e-4f)
+                continue;
+            var size = cover.LossyScale;
+            var spot = cover.Position + Vector3.Normalize(away) * (MathF.Max(size.X, size.Z) * 0.5f + 0.8f);
+            spot.Y = position.Y;
+            var d = Vector3.DistanceSquared(spot, position);
+            if (d < best && d < 15f * 15f)
+            {
+                best = d;
+                _coverSpot = spot;
+            }
+        }
+        return best < float.MaxValue;
     }
 
     private void OnDied()
     {
         State = Mode.Dead;
+        Hearing.Noise(World, Transform.Position, Hearing.DeathRadius, GameObject);
         if (_controller is not null)
         {
             _controller.MoveDirection = Vector3.Zero;

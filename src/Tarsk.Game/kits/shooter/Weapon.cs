@@ -123,6 +123,7 @@ public sealed class Weapon : Component
         _heat = MathF.Min(MaxExtraSpread, ExtraSpreadAt(now) + SpreadPerShot);
         _heatTime = now;
 
+        Hearing.Noise(World, origin, Hearing.ShotRadius, shooter);
         var effects = ShotEffects.For(World);
         if (Kind == WeaponKind.RocketLauncher)
         {

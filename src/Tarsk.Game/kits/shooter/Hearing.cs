@@ -1,0 +1,43 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tarsk.Engine.Core;
+
+namespace Tarsk.Game.Kits.Shooter;
+
+/// <summary>
+/// Noises that enemies hear: a shot or a death alerts every listening enemy within its radius, walls or not,
+/// and sends it to where the noise came from.
+/// </summary>
+public static class Hearing
+{
+    /// <summary>How far a gunshot carries.</summary>
+    public const float ShotRadius = 35f;
+
+    /// <summary>How far a death cry carries.</summary>
+    public const float DeathRadius = 18f;
+
+    private static readonly ConditionalWeakTable<World, List<EnemyAI>> Listeners = new();
+
+    internal static void Listen(EnemyAI enemy) => Listeners.GetOrCreateValue(enemy.World).Add(enemy);
+
+    internal static void StopListening(EnemyAI enemy)
+    {
+        if (Listeners.TryGetValue(enemy.World, out var list))
+            list.Remove(enemy);
+    }
+
+    /// <summary>A noise at <paramref name="at"/>: every enemy within <paramref name="radius"/> but its maker hears it.</summary>
+    public static void Noise(World world, Vector3 at, float radius, GameObject? maker)
+    {
+        if (!Listeners.TryGetValue(world, out var list))
+            return;
+        var r2 = radius * radius;
+        // Hearing a noise never adds or removes listeners, so a plain index walk is safe.
+        for (var i = 0; i < list.Count; i++)
+        {
+            var enemy = list[i];
+            if (enemy.GameObject != maker && Vector3.DistanceSquared(enemy.Transform.Position, at) <= r2)
+                enemy.Hear(at);
+        }
+    }
+}
