@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Engine.Scripting;

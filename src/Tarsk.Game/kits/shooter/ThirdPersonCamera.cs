@@ -22,7 +22,7 @@ public sealed class ThirdPersonCamera : Component, ILookable
     private float _shakeAmount;
     private float _baseFieldOfView = float.NaN;
     private Camera? _camera;
-    private Random _shakeRandom = new(3);
+    private readonly Random _shakeRandom = new(3);
 
     public Transform? Target { get; set; }
 
