@@ -16,31 +16,16 @@ public static class TarskGame
     }
 
     /// <summary>
-    /// The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>events</c> checks
-    /// analytics, and <c>goto</c> walks or drives the player there.
+    /// The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>expect health</c>
+    /// reads a character's health, <c>events</c> checks analytics, and <c>goto</c> walks or drives the player there.
     /// </summary>
     public static ScriptVocabulary CreateScriptVocabulary()
     {
         var vocabulary = ScriptVocabulary.CreateDefault();
-        vocabulary.Add("kill", KillStep);
+        KitsAutomation.AddTo(vocabulary);
         vocabulary.Navigator = new PlayerNavigator();
         Frontend.FrontendAutomation.AddTo(vocabulary);
         return vocabulary;
-    }
-
-    private static ScriptStep? KillStep(IReadOnlyList<string> args, out string expected)
-    {
-        expected = "kill NAME";
-        if (args.Count != 1)
-            return null;
-        var name = args[0];
-        return new InstantStep(ctx =>
-        {
-            var target = ctx.Resolve(name, includeInactive: false, out var error);
-            if (target is null)
-                return error;
-            return KitsAutomation.Kill(target, out error) ? null : error;
-        });
     }
 
     /// <summary>

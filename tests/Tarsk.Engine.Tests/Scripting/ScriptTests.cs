@@ -33,6 +33,10 @@ public class ScriptTests
     [InlineData("expect text Label \"unterminated", 1, "a closing double quote")]
     [InlineData("expect active Label maybe", 1, "expect scene NAME")]
     [InlineData("teleport Player 1 2", 1, "teleport NAME X Y Z")]
+    [InlineData("key MouseSide", 1, "MouseLeft, MouseRight")]
+    [InlineData("expect near Player 1 2 3", 1, "expect near NAME X Y Z RADIUS")]
+    [InlineData("expect near Player Other -1", 1, "expect near NAME OTHER RADIUS")]
+    [InlineData("aim", 1, "aim NAME")]
     public void A_bad_line_stops_the_script_before_it_starts(string script, int line, string expected)
     {
         var (host, runner, error) = Run(script);
@@ -98,19 +102,96 @@ public class ScriptTests
         Assert.True(host.Log.Contains("script step broken.txt:2 threw"));
     }
 
-    [Fact]
-    public void A_held_key_is_down_for_its_seconds_and_then_released()
+    [Theory]
+    [InlineData("key W 1", false)]
+    [InlineData("key MouseLeft 1", true)]
+    [InlineData("key mouseleft 1", true)]
+    public void A_held_key_or_mouse_button_is_down_for_its_seconds_and_then_released(string line, bool mouse)
     {
         var host = TestWorld.Boot(UiFixture.Build);
-        var steps = ScriptParser.Parse("key W 1\n", ScriptVocabulary.CreateDefault(), out _)!;
+        var steps = ScriptParser.Parse(line + "\n", ScriptVocabulary.CreateDefault(), out _)!;
         _ = new ScriptRunner(host.Session, steps, "keys.txt");
         var downFrames = 0;
         while (!host.Session.IsFinished)
         {
             host.Session.Frame(host.FixedDelta);
-            if (host.World.Input.GetKey(Engine.Input.Key.W))
+            var input = host.World.Input;
+            if (mouse ? input.GetMouseButton(Engine.Input.MouseButton.Left) : input.GetKey(Engine.Input.Key.W))
                 downFrames++;
         }
         Assert.InRange(downFrames, 59, 61);
+    }
+
+    [Theory]
+    [InlineData("expect near Mover 3 0 4 0.1", null)]
+    [InlineData("expect near Mover 0 0 0 5", null)]
+    [InlineData("expect near Mover 0 0 0 4.9", "\"Mover\" is 5.00 m from (0, 0, 0), at (3, 0, 4)")]
+    [InlineData("expect near Mover Anchor 5", null)]
+    [InlineData("expect near Mover Anchor 1", "\"Mover\" is 5.00 m from \"Anchor\", at (3, 0, 4)")]
+    [InlineData("expect near Nobody 0 0 0 1", "Nobody")]
+    public void Expect_near_checks_the_distance_to_a_point_or_another_object(string line, string? found)
+    {
+        var host = TestWorld.Boot(s =>
+        {
+            s.CreateObject("Mover").Transform.Position = new System.Numerics.Vector3(3f, 0f, 4f);
+            s.CreateObject("Anchor");
+        });
+        var steps = ScriptParser.Parse("frames 1\n" + line + "\n", ScriptVocabulary.CreateDefault(), out var error);
+        Assert.Null(error);
+        var runner = new ScriptRunner(host.Session, steps!, "near.txt");
+        host.Step(5);
+        if (found is null)
+            Assert.Null(runner.Failure);
+        else
+            Assert.Contains(found, runner.Failure);
+    }
+
+    private sealed class TurnableView : Engine.Core.Component, Engine.Rendering.ILookable
+    {
+        public float Yaw;
+        public float Pitch;
+        private System.Numerics.Vector2 _pending;
+
+        public void Look(float rightDegrees, float upDegrees) => _pending += new System.Numerics.Vector2(rightDegrees, upDegrees);
+
+        protected override void LateUpdate()
+        {
+            // Turns a little less than asked, as an orbiting camera whose position moves with its angle would.
+            Yaw += _pending.X * 0.7f;
+            Pitch = Math.Clamp(Pitch + _pending.Y * 0.7f, -60f, 60f);
+            _pending = default;
+            Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(-Yaw * MathF.PI / 180f, Pitch * MathF.PI / 180f, 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData("Target", null)]
+    [InlineData("Overhead", "the view stays")]
+    public void Aim_turns_the_view_through_its_look_input_until_the_centre_is_on_the_object(string target, string? found)
+    {
+        var host = TestWorld.Boot(s =>
+        {
+            var cam = s.CreateObject("Camera");
+            cam.AddComponent<Engine.Rendering.Camera>();
+            cam.AddComponent<TurnableView>();
+            s.CreateObject("Target").Transform.Position = new System.Numerics.Vector3(10f, 3f, -10f);
+            // Straight up: past the view's reach, its pitch stops at 60°.
+            s.CreateObject("Overhead").Transform.Position = new System.Numerics.Vector3(0f, 100f, 0f);
+        });
+        var steps = ScriptParser.Parse("aim " + target + "\n", ScriptVocabulary.CreateDefault(), out _)!;
+        var runner = new ScriptRunner(host.Session, steps, "aim.txt");
+        host.Step(200);
+
+        if (found is null)
+        {
+            Assert.Null(runner.Failure);
+            var view = host.World.Find("Camera")!.Transform;
+            var to = System.Numerics.Vector3.Normalize(host.World.Find(target)!.Transform.Position - view.Position);
+            Assert.True(System.Numerics.Vector3.Dot(view.Forward, to) > 0.99999f);
+        }
+        else
+        {
+            Assert.Contains(found, runner.Failure);
+        }
     }
 }
