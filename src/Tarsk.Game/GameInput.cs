@@ -35,6 +35,45 @@ public static class GameInput
     /// <summary>Canvas pixels of pointer motion to one unit of look axis.</summary>
     public const float PointerLookScale = 0.1f;
 
+    /// <summary>
+    /// What the on-screen controls print beside themselves for <paramref name="action"/>: its first key or mouse
+    /// button in this table ("Space", "LMB", "R"), read from the table so a rebinding changes the label too.
+    /// </summary>
+    public static string KeyLabel(string action)
+    {
+        foreach (var (name, binding) in Create().Buttons)
+        {
+            if (name != action)
+                continue;
+            if (binding.Mouse.Length > 0)
+                return binding.Mouse[0] switch { MouseButton.Left => "LMB", MouseButton.Right => "RMB", _ => "MMB" };
+            return binding.Keys.Length > 0 ? KeyName(binding.Keys[0]) : "";
+        }
+        return "";
+    }
+
+    /// <summary>The key that pushes <paramref name="axis"/> one way ("W" for forward), for the on-screen controls.</summary>
+    public static string AxisKeyLabel(string axis, bool positive)
+    {
+        foreach (var (name, binding) in Create().Axes)
+        {
+            if (name == axis)
+                return KeyName(positive ? binding.Positive : binding.Negative);
+        }
+        return "";
+    }
+
+    private static string KeyName(Key key) => key switch
+    {
+        Key.None => "",
+        Key.Escape => "Esc",
+        Key.LeftAlt => "Alt",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftShift or Key.RightShift => "Shift",
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
     public static InputBindings Create()
     {
         var b = new InputBindings();

@@ -45,12 +45,6 @@ public sealed class WeaponEquipHook : Component
         if (WeaponLabel is null)
             return;
         var weapon = area?.EquippedItem;
-        WeaponLabel.Value = weapon is null ? "FISTS" : weapon.Kind switch
-        {
-            WeaponKind.Pistol => "PISTOL",
-            WeaponKind.Rifle => "RIFLE",
-            WeaponKind.SniperRifle => "SNIPER",
-            _ => "ROCKETS",
-        };
+        WeaponLabel.Value = weapon is null ? "FISTS" : CombatHud.WeaponName(weapon.Kind);
     }
 }

@@ -100,6 +100,7 @@ public static class MissionUiBuilder
 
         var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
+        UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(GameInput.Pause));
         UiStyle.Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
     }
 
@@ -139,6 +140,7 @@ public static class MissionUiBuilder
         knobImage.Color = new Color(240, 244, 250, 190);
         knobImage.RaycastTarget = false;
         gm.joystick = joystick;
+        UiStyle.KeyHint(joystick, "WASD");
 
         // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show. A click is one
         // press of the kit's step; RUN and AIM have no step of their own (the stick runs, a shot aims).
@@ -159,6 +161,14 @@ public static class MissionUiBuilder
             var color = i == 3 ? UiStyle.Danger : UiStyle.Touch;
             var b = UiStyle.RoundButton(controls.GameObject, "buttonsToOff" + i.ToString(CultureInfo.InvariantCulture), label, icon, 1f, 1f, x, y, size, color);
             gm.buttonsToOff.Add(b.GameObject);
+            UiStyle.KeyHint(b.GameObject, i switch
+            {
+                0 => GameInput.KeyLabel(GameInput.Jump),
+                1 => GameInput.AxisKeyLabel(GameInput.Vertical, positive: true),
+                2 or 3 => GameInput.KeyLabel(GameInput.Fire),
+                4 => GameInput.KeyLabel(GameInput.Reload),
+                _ => GameInput.KeyLabel(GameInput.Aim),
+            });
             switch (i)
             {
                 case 0 when walker is not null:
@@ -188,11 +198,16 @@ public static class MissionUiBuilder
         var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, size: 38f);
         UiStyle.Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
+        UiStyle.KeyHint(left.GameObject, GameInput.KeyLabel(GameInput.PreviousWeapon));
         gm.left_gunsSelectButton = left.GameObject;
         var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, size: 38f);
         UiStyle.Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
+        UiStyle.KeyHint(right.GameObject, GameInput.KeyLabel(GameInput.NextWeapon));
         gm.right_gunsSelectButton = right.GameObject;
+
+        // The crosshair, health and ammunition go with the HUD; the AIM button is held to aim.
+        CombatHudBuilder.Build(gm.hudCanvas!, shooter, gm.buttonsToOff[5]!.GetComponent<Button>());
     }
 
     private static void BuildDriveControls(GameObject root, GameManager gm)
@@ -206,6 +221,7 @@ public static class MissionUiBuilder
         ui.AcceleratorPedal = UiStyle.RoundButton(drive.GameObject, "AccelerateButton", "", "up", 1f, 1f, -90f, -90f, 170f, UiStyle.Good);
         ui.BrakePedal = UiStyle.RoundButton(drive.GameObject, "BrakeButton", "", "down", 1f, 1f, -300f, -90f, 170f, UiStyle.Touch);
         ui.HandbrakeButton = UiStyle.RoundButton(drive.GameObject, "HandbrakeButton", "STOP", "", 1f, 1f, -520f, -90f, 130f, UiStyle.Danger);
+        DriveKeyHints(ui);
         ui.Enabled = false;
         var control = gm.World.FindObjectOfType<VehicleControl>(includeInactive: true);
         if (control is not null)
@@ -213,8 +229,26 @@ public static class MissionUiBuilder
         var getOut = UiStyle.Button(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, size: 38f);
         if (control is not null)
             getOut.OnClick.AddListener(() => control.GetOut());
+        UiStyle.KeyHint(getOut.GameObject, GameInput.KeyLabel(GameInput.GetInOut));
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);
+    }
+
+    /// <summary>The keys beside the driving pedals and steering buttons (the sandbox's too).</summary>
+    public static void DriveKeyHints(DrivingInterface ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        Hint(ui.SteerLeft, GameInput.AxisKeyLabel(GameInput.Horizontal, positive: false));
+        Hint(ui.SteerRight, GameInput.AxisKeyLabel(GameInput.Horizontal, positive: true));
+        Hint(ui.AcceleratorPedal, GameInput.AxisKeyLabel(GameInput.Vertical, positive: true));
+        Hint(ui.BrakePedal, GameInput.AxisKeyLabel(GameInput.Vertical, positive: false));
+        Hint(ui.HandbrakeButton, GameInput.KeyLabel(GameInput.Handbrake));
+
+        static void Hint(Selectable? b, string key)
+        {
+            if (b is not null)
+                UiStyle.KeyHint(b.GameObject, key);
+        }
     }
 
     private static void BuildObjective(GameObject root, GameManager gm)

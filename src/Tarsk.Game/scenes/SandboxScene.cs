@@ -123,8 +123,7 @@ public static class SandboxScene
 
         // Enemies up the street, the last ones armed.
         var hud = BuildHud(scene, control);
-        hud.PlayerHealth = health;
-        hud.Inventory = inventory;
+        CombatHudBuilder.Build(hud.GameObject, shooter);
         for (var i = 0; i < options.Enemies; i++)
         {
             var row = i / 6;
@@ -304,8 +303,6 @@ public static class SandboxScene
         canvasGo.AddComponent<Canvas>().SortOrder = 5;
         var hud = canvasGo.AddComponent<SandboxHud>();
         hud.Vehicles = control;
-        hud.HealthText = UiStyle.Label(canvasGo, "Health", "", 0f, 0f, 40f, 30f, 420f, 60f, 36f, bold: true, align: TextAlignment.Left, mono: true);
-        hud.WeaponText = UiStyle.Label(canvasGo, "Weapon", "", 1f, 0f, -40f, 30f, 720f, 60f, 36f, bold: true, align: TextAlignment.Right, mono: true);
         hud.KillText = UiStyle.Label(canvasGo, "Kills", "", 0.5f, 0f, 0f, 30f, 400f, 60f, 36f, bold: true, mono: true);
         hud.HintText = UiStyle.Label(canvasGo, "Hint", "", 0.5f, 1f, 0f, -40f, 1800f, 50f, 28f, bold: true, mono: true);
 
@@ -316,6 +313,7 @@ public static class SandboxScene
         ui.SteerRight = UiStyle.RoundButton(drive, "Right", ">", "", 0f, 1f, 330f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
         ui.BrakePedal = UiStyle.RoundButton(drive, "Brake", "BRAKE", "", 1f, 1f, -330f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
         ui.AcceleratorPedal = UiStyle.RoundButton(drive, "Accelerate", "GO", "", 1f, 1f, -140f, -170f, 170f, UiStyle.Touch, captionSize: 40f);
+        MissionUiBuilder.DriveKeyHints(ui);
         drive.SetActive(false);
         control.DrivingInterface = ui;
         hud.DriveControls = drive;

@@ -176,6 +176,19 @@ public static class UiStyle
         return button;
     }
 
+    /// <summary>
+    /// The key that does what an on-screen control does, in a small chip at the control's top-left corner
+    /// (nothing when <paramref name="key"/> is empty). It lets presses through to the control.
+    /// </summary>
+    public static Text? KeyHint(GameObject control, string key)
+    {
+        if (key.Length == 0)
+            return null;
+        var chip = Box(control, "KeyHint", 0f, 0f, -10f, -10f, 26f + 19f * key.Length, 44f, Panel, radius: 10f);
+        chip.RaycastTarget = false;
+        return Label(chip.GameObject, "Key", key, 28f, bold: true, color: Accent, mono: true);
+    }
+
     /// <summary>An icon of <paramref name="size"/> that lets presses through.</summary>
     public static GameObject Icon(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size)
     {

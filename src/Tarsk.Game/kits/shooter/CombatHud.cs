@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Game.Kits.Shooter;
+
+/// <summary>
+/// The on-foot read-outs of the player's fight: a health bar, the weapon with the rounds in its clip and in
+/// reserve, a crosshair at the screen's centre (where shots go) that opens with the weapon's spread, a hit marker
+/// after a shot lands, and the scope's reticle while the sniper looks through it. The crosshair and the status
+/// hide while the player is off his feet (driving). The on-screen aim button is held to aim.
+/// </summary>
+public sealed class CombatHud : Component
+{
+    private const float HitMarkerSeconds = 0.25f;
+    private static readonly Color HitColor = new(255, 255, 255);
+    private static readonly Color KillColor = new(235, 60, 50);
+
+    private float _shownHealth = -1f;
+    private int _shownClip = int.MinValue;
+    private int _shownReserve = int.MinValue;
+    private Weapon? _shownWeapon;
+    private bool _shownFists;
+    private bool _shownReloading;
+    private int _shownView = -1;
+    private float _shownGap = -1f;
+    private int _shownMarker = -1;
+    private Health? _health;
+    private Inventory? _inventory;
+
+    public ShooterInput? Shooter { get; set; }
+
+    public Image? HealthFill { get; set; }
+
+    public Text? HealthText { get; set; }
+
+    public Text? WeaponText { get; set; }
+
+    public Text? AmmoText { get; set; }
+
+    /// <summary>The crosshair's four ticks: up, down, left, right of the centre.</summary>
+    public RectTransform?[] Ticks { get; set; } = new RectTransform?[4];
+
+    public GameObject? Crosshair { get; set; }
+
+    public Text? HitMarker { get; set; }
+
+    public GameObject? ScopeReticle { get; set; }
+
+    public GameObject? Status { get; set; }
+
+    /// <summary>The on-screen aim button: held, it aims as the right mouse button does.</summary>
+    public Button? AimButton { get; set; }
+
+    /// <summary>Pixels between the centre and each tick for a rested, perfectly accurate weapon.</summary>
+    public float BaseGap { get; set; } = 12f;
+
+    /// <summary>Pixels of gap per radian of spread.</summary>
+    public float GapPerSpread { get; set; } = 1500f;
+
+    public float HealthLowFraction { get; set; } = 0.3f;
+
+    public Color HealthyColor { get; set; } = new(80, 200, 120);
+
+    public Color LowHealthColor { get; set; } = new(220, 70, 60);
+
+    protected override void Update()
+    {
+        var shooter = Shooter;
+        if (shooter is null)
+            return;
+        _health ??= shooter.GetComponent<Health>();
+        _inventory ??= shooter.GetComponent<Inventory>();
+        shooter.AimHeld = AimButton is { IsActiveAndEnabled: true } aim && aim.State == SelectableState.Pressed;
+
+        var weapon = _inventory?.FirstArea?.EquippedItem;
+        var onFoot = shooter.IsActiveAndEnabled && shooter.GameObject.ActiveInHierarchy;
+        var scoped = weapon is { ScopeActive: true };
+        // 0 hidden, 1 crosshair, 2 scope.
+        var viewMode = !onFoot ? 0 : scoped ? 2 : 1;
+        if (viewMode != _shownView)
+        {
+            _shownView = viewMode;
+            Crosshair?.SetActive(viewMode == 1);
+            ScopeReticle?.SetActive(viewMode == 2);
+            Status?.SetActive(onFoot);
+        }
+
+        // PERF: texts and layout change only when what they show has changed.
+        ShowHealth();
+        ShowWeapon(weapon);
+        var gap = BaseGap + (weapon?.CurrentSpread ?? 0f) * GapPerSpread * (shooter.IsAiming ? 0.7f : 1f);
+        if (MathF.Abs(gap - _shownGap) > 0.25f)
+        {
+            _shownGap = gap;
+            PlaceTick(0, new Vector2(0f, -gap));
+            PlaceTick(1, new Vector2(0f, gap));
+            PlaceTick(2, new Vector2(-gap, 0f));
+            PlaceTick(3, new Vector2(gap, 0f));
+        }
+
+        var marker = World.Time.Time - shooter.LastHitTime < HitMarkerSeconds ? (shooter.LastHitKilled ? 2 : 1) : 0;
+        if (marker != _shownMarker && HitMarker is not null)
+        {
+            _shownMarker = marker;
+            HitMarker.GameObject.SetActive(marker != 0);
+            HitMarker.Color = marker == 2 ? KillColor : HitColor;
+        }
+    }
+
+    private void PlaceTick(int i, Vector2 at)
+    {
+        var tick = Ticks.Length > i ? Ticks[i] : null;
+        tick?.AnchoredPosition = at;
+    }
+
+    private void ShowHealth()
+    {
+        var health = _health;
+        if (health is null)
+            return;
+        var current = health.IsDead ? 0f : health.Fraction * health.MaxHealth;
+        if (MathF.Abs(current - _shownHealth) < 0.01f)
+            return;
+        _shownHealth = current;
+        if (HealthFill is not null)
+        {
+            HealthFill.FillAmount = health.Fraction;
+            HealthFill.Color = health.Fraction < HealthLowFraction ? LowHealthColor : HealthyColor;
+        }
+        HealthText?.Value = MathF.Ceiling(current).ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    private void ShowWeapon(Weapon? weapon)
+    {
+        var clip = weapon?.AmmoInClip ?? -1;
+        var reserve = weapon?.ReserveAmmo ?? -1;
+        var reloading = weapon?.IsReloading ?? false;
+        if (weapon == _shownWeapon && _shownFists == (weapon is null) && clip == _shownClip && reserve == _shownReserve && reloading == _shownReloading)
+            return;
+        _shownWeapon = weapon;
+        _shownFists = weapon is null;
+        _shownClip = clip;
+        _shownReserve = reserve;
+        _shownReloading = reloading;
+        WeaponText?.Value = weapon is null ? "FISTS" : WeaponName(weapon.Kind);
+        AmmoText?.Value = weapon is null ? ""
+            : reloading ? "RELOADING"
+            : clip.ToString(CultureInfo.InvariantCulture) + " / " + (reserve < 0 ? "∞" : reserve.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A weapon's name as the HUD prints it.</summary>
+    public static string WeaponName(WeaponKind kind) => kind switch
+    {
+        WeaponKind.Pistol => "PISTOL",
+        WeaponKind.Rifle => "RIFLE",
+        WeaponKind.SniperRifle => "SNIPER",
+        WeaponKind.RocketLauncher => "ROCKETS",
+        _ => kind.ToString().ToUpperInvariant(),
+    };
+}
