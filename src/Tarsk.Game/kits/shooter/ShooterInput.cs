@@ -87,8 +87,14 @@ public sealed class ShooterInput : Component
         IsAiming = aimHeld && inHand is not null;
         var view = View;
         view?.Aiming = IsAiming;
-        if (inHand is { Kind: WeaponKind.SniperRifle, ScopeCamera: not null } && inHand.ScopeActive != IsAiming)
-            inHand.ScopeActive = IsAiming;
+        if (inHand is { Kind: WeaponKind.SniperRifle, ScopeCamera: { } scope })
+        {
+            if (inHand.ScopeActive != IsAiming)
+                inHand.ScopeActive = IsAiming;
+            // The scope looks from just past the shooter's head, along the same line as the crosshair.
+            if (IsAiming && view is not null)
+                scope.Transform.LocalPosition = new Vector3(0f, 0f, -(view.CurrentDistance + 0.6f));
+        }
         if (UsePlayerInput)
         {
             var input = World.Input;

@@ -169,7 +169,7 @@ public sealed class ShotEffects : Component
                 break;
             case PieceKind.Flash:
                 tf.Position = p.From;
-                tf.LocalScale = new Vector3(0.32f * (1f - t * 0.5f));
+                tf.LocalScale = new Vector3(0.2f * (1f - t * 0.5f));
                 break;
             case PieceKind.Fireball:
                 tf.Position = p.From;
