@@ -54,11 +54,13 @@ public static class CombatHudBuilder
         return hud;
     }
 
+    /// <summary>A white mark with a dark rim, readable over sky and pavement alike.</summary>
     private static Image Mark(GameObject parent, string name, float w, float h)
     {
-        var image = UiStyle.Box(parent, name, 0.5f, 0.5f, 0f, 0f, w, h, UiStyle.TextMain, ImageStyle.Plain, 0f);
-        image.RaycastTarget = false;
-        return image;
+        var rim = UiStyle.Box(parent, name, 0.5f, 0.5f, 0f, 0f, w + 3f, h + 3f, new Color(10, 10, 12, 200), ImageStyle.Plain, 0f);
+        rim.RaycastTarget = false;
+        UiStyle.Box(rim.GameObject, "Core", 0.5f, 0.5f, 0f, 0f, w, h, UiStyle.TextMain, ImageStyle.Plain, 0f).RaycastTarget = false;
+        return rim;
     }
 
     private static void Line(GameObject parent, string name, float w, float h)

@@ -15,9 +15,9 @@ public sealed class AimTests
     // A crossing of two streets: open road for a hundred metres toward −Z.
     private static readonly Vector3 Crossing = new(26f, 0f, 26f);
 
-    private sealed record Range(World World, GameObject Player, ShooterInput Shooter, Weapon Weapon, GameObject Target);
+    internal sealed record Range(World World, GameObject Player, ShooterInput Shooter, Weapon Weapon, GameObject Target);
 
-    private static Range Load(string weapon, float distance)
+    internal static Range Load(string weapon, float distance)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         world.Input.Bindings = GameInput.Create();
@@ -40,14 +40,14 @@ public sealed class AimTests
         return new Range(world, player, shooter, area.EquippedItem!, target);
     }
 
-    private static void Run(World world, float seconds)
+    internal static void Run(World world, float seconds)
     {
         for (var i = 0; i < (int)(seconds * 60f); i++)
             world.Step(1f / 60f);
     }
 
     /// <summary>Turns the view until the crosshair is on <paramref name="point"/>, through the camera's look input.</summary>
-    private static void AimAt(World world, Vector3 point)
+    internal static void AimAt(World world, Vector3 point)
     {
         for (var frame = 0; frame < 120; frame++)
         {
@@ -61,7 +61,7 @@ public sealed class AimTests
         Assert.Fail("the view never settled on the point");
     }
 
-    private static void Click(World world, MouseButton button = MouseButton.Left)
+    internal static void Click(World world, MouseButton button = MouseButton.Left)
     {
         world.Input.SetMouseButton(button, true);
         world.Step(1f / 60f);
