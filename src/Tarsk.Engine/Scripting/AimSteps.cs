@@ -34,14 +34,9 @@ internal static class AimSteps
         if (a.Count == 4 && BuiltInSteps.TryFloat(a[3], out var radius) && radius >= 0f)
         {
             var other = a[2];
-            return new InstantStep(ctx =>
-            {
-                var go = ctx.Resolve(name, false, out var error);
-                if (go is null)
-                    return error;
-                var target = ctx.Resolve(other, false, out error);
-                return target is null ? error : CheckNear(name, go.Transform.Position, target.Transform.Position, "\"" + other + "\"", radius);
-            });
+            return new InstantStep(ctx => ctx.ResolvePair(name, other, out var error) is var (go, target)
+                ? CheckNear(name, go.Transform.Position, target.Transform.Position, "\"" + other + "\"", radius)
+                : error);
         }
         return null;
     }

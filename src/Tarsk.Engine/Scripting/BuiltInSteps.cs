@@ -172,11 +172,7 @@ internal static class BuiltInSteps
             var other = a[2];
             return new InstantStep(ctx =>
             {
-                var go = ctx.Resolve(name, false, out var error);
-                if (go is null)
-                    return error;
-                var target = ctx.Resolve(other, false, out error);
-                if (target is null)
+                if (ctx.ResolvePair(name, other, out var error) is not var (go, target))
                     return error;
                 ctx.World.Teleport(go, target.Transform.Position);
                 return null;

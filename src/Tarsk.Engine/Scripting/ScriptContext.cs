@@ -15,4 +15,14 @@ public sealed class ScriptContext
     /// <summary>Resolves a name among active objects (or all objects), with the resolver's error on failure.</summary>
     public GameObject? Resolve(string name, bool includeInactive, out string error) =>
         ObjectResolver.Resolve(World, name, includeInactive, out error);
+
+    /// <summary>Resolves two active objects (a step about one and another); null with the first error otherwise.</summary>
+    public (GameObject First, GameObject Second)? ResolvePair(string first, string second, out string error)
+    {
+        var a = Resolve(first, false, out error);
+        if (a is null)
+            return null;
+        var b = Resolve(second, false, out error);
+        return b is null ? null : (a, b);
+    }
 }

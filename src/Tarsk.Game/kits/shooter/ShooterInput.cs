@@ -163,7 +163,7 @@ public sealed class ShooterInput : Component
             var f = cam.Forward;
             var flat = new Vector3(f.X, 0f, f.Z);
             if (flat.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(flat), Transform.Forward) < 0.985f)
-                _controller.FaceNow(flat);
+                _controller.FaceTowards(flat, now: true);
         }
         if (View is { } view)
             _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;

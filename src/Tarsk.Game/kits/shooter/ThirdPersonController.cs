@@ -220,8 +220,11 @@ public sealed class ThirdPersonController : Component
         body.Teleport(feet + Vector3.UnitY * (rise + 0.01f * scale) + dir * (0.04f * scale), Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw));
     }
 
-    /// <summary>Turns at once to a heading, the body included, keeping its motion (the aim before a shot).</summary>
-    public void FaceNow(Vector3 direction)
+    /// <summary>
+    /// Turns at once to a heading (placing a character). With <paramref name="now"/> the drawn body turns this very
+    /// frame too, keeping its motion (the aim before a shot); otherwise it shows the turn from the next physics step.
+    /// </summary>
+    public void FaceTowards(Vector3 direction, bool now = false)
     {
         direction.Y = 0f;
         if (direction.LengthSquared() < 1e-6f)
@@ -229,25 +232,12 @@ public sealed class ThirdPersonController : Component
         _faceDirection = direction;
         _yaw = MathF.Atan2(-direction.X, -direction.Z);
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
-        if (_body is { IsActiveAndEnabled: true } body)
+        if (_body is not { IsActiveAndEnabled: true } body)
+            Transform.Rotation = q;
+        else if (now)
             body.Teleport(body.Position, q);
         else
-            Transform.Rotation = q;
-    }
-
-    /// <summary>Turns at once to a heading (placing a character).</summary>
-    public void FaceTowards(Vector3 direction)
-    {
-        direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-6f)
-            return;
-        _faceDirection = direction;
-        _yaw = MathF.Atan2(-direction.X, -direction.Z);
-        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw);
-        if (_body?.IsActiveAndEnabled == true)
-            _body.MoveRotation(q);
-        else
-            Transform.Rotation = q;
+            body.MoveRotation(q);
     }
 
     private float Scale => MathF.Max(0.05f, Transform.LossyScale.Y);
