@@ -27,6 +27,7 @@ public static class SandboxScene
     private const float LaneOffset = 23f;
     private const float WalkOffset = 19f;
 
+    private static readonly Material CrateLook = new("Crate", new Color(150, 110, 60), TextureKind.Stripes, new Color(120, 85, 45), 3f);
     private static readonly Material Asphalt = new("Asphalt", new Color(58, 60, 66));
     private static readonly Material RoadLines = new("RoadLines", new Color(58, 60, 66), TextureKind.Stripes, new Color(230, 230, 220), 6f);
     private static readonly Material Pavement = new("Pavement", new Color(170, 168, 160), TextureKind.Checker, new Color(150, 148, 140), 8f);
@@ -121,7 +122,13 @@ public static class SandboxScene
         control.PlayerCamera = cameraGo;
         control.IsOpenWorld = true;
 
-        // Enemies up the street, the last ones armed.
+        // Enemies up the street, the last ones armed, with crates at the roadside for the gunmen to hide behind.
+        for (var c = 0; c < 3; c++)
+        {
+            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, new Vector3(-13f + c * 12f, 0.6f, -Cell * 0.5f + 5f), new Vector3(1.6f, 1.2f, 1f), shadow: true);
+            crate.Tag = EnemyAI.CoverTag;
+            crate.AddComponent<BoxCollider>();
+        }
         var hud = BuildHud(scene, control);
         CombatHudBuilder.Build(hud.GameObject, shooter);
         for (var i = 0; i < options.Enemies; i++)
