@@ -160,6 +160,7 @@ public sealed class AimTests
     {
         var r = Load("RocketLauncher", 30f);
         var player = r.Player.Transform;
+        AimAt(r.World, ViewAim.CentreOf(r.Target));
         var hanging = r.Weapon.Muzzle!.Position;
         Assert.True(hanging.Y < 0.9f, "the arm should hang before the first shot");
 
