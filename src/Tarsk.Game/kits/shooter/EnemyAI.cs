@@ -117,17 +117,13 @@ public sealed class EnemyAI : Component
     protected override void Start()
     {
         Target ??= World.Find("Player")?.Transform;
+        // Every live object, children included, is in the world's list.
         var objects = World.Objects;
         for (var i = 0; i < objects.Count; i++)
-            FindCovers(objects[i].Transform);
-    }
-
-    private void FindCovers(Transform t)
-    {
-        if (t.GameObject.CompareTag(CoverTag))
-            _covers.Add(t);
-        for (var i = 0; i < t.ChildCount; i++)
-            FindCovers(t.GetChild(i));
+        {
+            if (objects[i].CompareTag(CoverTag))
+                _covers.Add(objects[i].Transform);
+        }
     }
 
     protected override void OnEnable() => Hearing.Listen(this);
