@@ -36,6 +36,7 @@ public static class WindowHost
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeDisplayGuard.Install(session.World.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
