@@ -99,6 +99,21 @@ public static class WindowHost
             ui.Draw(world, CanvasViewport.For(target.Width, target.Height));
             target.End();
 
+            // Read after the script's step and before the frame: the world turns this frame's keys into last
+            // frame's at its end.
+            session.HostInput = s =>
+            {
+                if (s.World.Input.GetButtonDown(GameInput.Fullscreen))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    log.Info($"window: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+                }
+                if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                {
+                    overlay.Toggle();
+                    log.Info($"window: debug overlay {(overlay.Visible ? "shown" : "hidden")}");
+                }
+            };
             var focused = true;
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
@@ -114,11 +129,6 @@ public static class WindowHost
                 target.EnsureSize(width, height);
                 var viewport = CanvasViewport.For(width, height);
                 poller.Poll(world, viewport);
-                // Read before the frame: the world turns this frame's keys into last frame's at its end.
-                if (world.Input.GetButtonDown(GameInput.Fullscreen))
-                    Raylib.ToggleBorderlessWindowed();
-                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
-                    overlay.Toggle();
                 // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
                 // sees the window's shape from the frame before.
 
@@ -159,6 +169,7 @@ public static class WindowHost
         finally
         {
             session.Screenshots = null;
+            session.HostInput = null;
             world.Audio.Output = null;
             audio?.Dispose();
         }

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysLatched = new bool[KeyCount];
+    private readonly bool[] _keysScripted = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private readonly bool[] _mouseLatched = new bool[3];
@@ -49,6 +50,17 @@ public sealed class InputState
             _keysLatched[(int)key] = true;
     }
 
+    /// <summary>
+    /// Holds or releases a key for an automation script. The script's keys are a layer of their own, merged
+    /// with the device's: a window host rewriting the device's keys every frame does not release them.
+    /// </summary>
+    public void SetScriptKey(Key key, bool down)
+    {
+        _keysScripted[(int)key] = down;
+        if (down)
+            _keysLatched[(int)key] = true;
+    }
+
     public void SetMouseButton(MouseButton button, bool down)
     {
         _mouse[(int)button] = down;
@@ -78,12 +90,13 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_keys);
+        Array.Clear(_keysScripted);
         Array.Clear(_mouse);
         Array.Clear(_pad);
         Array.Clear(_padAxes);
     }
 
-    public bool GetKey(Key key) => _keys[(int)key] || _keysLatched[(int)key];
+    public bool GetKey(Key key) => _keys[(int)key] || _keysScripted[(int)key] || _keysLatched[(int)key];
 
     public bool GetKeyDown(Key key) => GetKey(key) && !_keysBefore[(int)key];
 
@@ -145,7 +158,7 @@ public sealed class InputState
     {
         for (var i = 0; i < _keys.Length; i++)
         {
-            _keysBefore[i] = _keys[i] || _keysLatched[i];
+            _keysBefore[i] = _keys[i] || _keysScripted[i] || _keysLatched[i];
             _keysLatched[i] = false;
         }
         for (var i = 0; i < _mouse.Length; i++)

@@ -90,7 +90,7 @@ internal static class BuiltInSteps
 
     private static ScriptStep? Expect(IReadOnlyList<string> a, out string expected)
     {
-        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\"";
+        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\" | expect position NAME X Y Z TOLERANCE";
         if (a.Count < 2)
             return null;
         switch (a[0])
@@ -135,6 +135,24 @@ internal static class BuiltInSteps
                     if (text is null)
                         return $"\"{name}\" has no text";
                     return text.Value == want ? null : $"the text is \"{text.Value}\"";
+                });
+            }
+            case "position" when a.Count == 6 && TryFloat(a[2], out var px) && TryFloat(a[3], out var py) && TryFloat(a[4], out var pz)
+                && TryFloat(a[5], out var tolerance) && tolerance >= 0f:
+            {
+                var name = a[1];
+                var want = new Vector3(px, py, pz);
+                return new InstantStep(ctx =>
+                {
+                    var go = ctx.Resolve(name, includeInactive: false, out var error);
+                    if (go is null)
+                        return error;
+                    var at = go.Transform.Position;
+                    var where = $"\"{name}\" is at {at.X.ToString("F3", Inv)} {at.Y.ToString("F3", Inv)} {at.Z.ToString("F3", Inv)}";
+                    // The line lets a run that only measures read where the object went.
+                    ctx.World.Log.Info("script: " + where);
+                    var off = Vector3.Distance(at, want);
+                    return off <= tolerance ? null : $"{where}, {off.ToString("F3", Inv)} from the expected point";
                 });
             }
             case "log" when a.Count == 2:
@@ -302,18 +320,14 @@ internal static class BuiltInSteps
             var time = context.World.Time;
             if (_remaining < 0)
             {
-                input.SetKey(key, true);
+                input.SetScriptKey(key, true);
                 _remaining = seconds;
                 return StepStatus.Waiting; // held for at least the next frame
             }
             _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
-            {
-                // The window's poller writes the real keyboard's state every frame; the hold outlasts it.
-                input.SetKey(key, true);
                 return StepStatus.Waiting;
-            }
-            input.SetKey(key, false);
+            input.SetScriptKey(key, false);
             _remaining = -1;
             return StepStatus.Done;
         }
