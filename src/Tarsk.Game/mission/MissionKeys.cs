@@ -8,6 +8,7 @@ namespace Tarsk.Game.Mission;
 /// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes, Enter (or
 /// the south button) closes the objective panel once its OK button shows. Nothing happens while a
 /// full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
+/// The window losing the focus pauses, as Escape would: a player who switches away comes back to the pause panel.
 /// </summary>
 public sealed class MissionKeys : Component
 {
@@ -15,6 +16,18 @@ public sealed class MissionKeys : Component
 
     private AdScreen? _ads;
     private bool _adWasShowing;
+
+    protected override void OnEnable() => World.Platform.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => World.Platform.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        var gm = Controller;
+        if (focused || gm is null || IsShown(gm.pausePanel) || IsShown(gm.otherPanel) || IsShown(gm.loading))
+            return;
+        gm.PauseButton();
+    }
 
     protected override void Update()
     {

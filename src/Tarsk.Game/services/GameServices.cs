@@ -151,6 +151,7 @@ public sealed class GameServices
             }
             var services = new GameServices(world, options ?? new GameServicesOptions());
             ByWorld.Add(world, services);
+            world.Platform.FocusChanged += focused => ApplicationFocusChanged(world, focused);
             t_currentWorld = world;
             return services;
         }
@@ -173,7 +174,7 @@ public sealed class GameServices
     }
 
     /// <summary>
-    /// The window host calls this when the window loses (false) or regains (true) focus; the primary
+    /// Called when the window loses (false) or regains (true) focus (the platform's focus event); the primary
     /// network's app-state notifier reports background and foreground from it. Main thread.
     /// </summary>
     public static void ApplicationFocusChanged(World world, bool focused) => For(world).PrimaryStandIn?.ReportApplicationFocus(focused);

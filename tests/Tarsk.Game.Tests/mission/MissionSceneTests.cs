@@ -246,6 +246,34 @@ public class MissionSceneTests
         Assert.False(gm.pausePanel.ActiveSelf);
     }
 
+    [Fact]
+    public void Losing_the_window_focus_during_play_opens_the_pause_panel_and_regaining_it_leaves_it_open()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        host.Step();
+
+        host.World.Platform.ReportFocus(false);
+        host.Step();
+        Assert.True(gm.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+
+        // Coming back keeps the game paused until the player resumes it.
+        host.World.Platform.ReportFocus(true);
+        host.Step();
+        Assert.True(gm.pausePanel.ActiveSelf);
+        host.Click("ResumeButton");
+        Assert.Equal(1f, host.World.Time.TimeScale);
+
+        // Losing focus while paused does not toggle the panel off.
+        Press(host, Key.Escape);
+        host.World.Platform.ReportFocus(false);
+        host.Step();
+        Assert.True(gm.pausePanel.ActiveSelf);
+    }
+
     private static void Press(HeadlessHost host, Key key)
     {
         host.World.Input.SetKey(key, true);
