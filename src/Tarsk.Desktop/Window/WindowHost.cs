@@ -38,7 +38,9 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeDisplayGuard.Install(session.World.Log);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        var placement = new WindowPlacement(session.World.Settings);
+        var (width, height) = placement.OpeningSize(options.Size);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the window: the display refused it (is DISPLAY pointing at a running X server?)");
@@ -46,7 +48,7 @@ public static class WindowHost
         }
         try
         {
-            return RunLoop(session, options);
+            return RunLoop(session, options, placement);
         }
         finally
         {
@@ -66,14 +68,13 @@ public static class WindowHost
         return false;
     }
 
-    private static int RunLoop(GameSession session, WindowOptions options)
+    private static int RunLoop(GameSession session, WindowOptions options, WindowPlacement placement)
     {
         var world = session.World;
         var log = world.Log;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
-        if (options.Fullscreen)
-            Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement.Restore(options.Fullscreen, log);
         if (!world.Input.Bindings.Buttons.Any())
             world.Input.Bindings = GameInput.Create();
 
@@ -104,10 +105,7 @@ public static class WindowHost
             session.HostInput = s =>
             {
                 if (s.World.Input.GetButtonDown(GameInput.Fullscreen))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                    log.Info($"window: fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
-                }
+                    log.Info($"window: fullscreen {(placement.ToggleFullscreen() ? "on" : "off")}");
                 if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
                 {
                     overlay.Toggle();
@@ -123,6 +121,7 @@ public static class WindowHost
                     focused = !focused;
                     options.FocusChanged?.Invoke(focused);
                 }
+                placement.Follow();
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();

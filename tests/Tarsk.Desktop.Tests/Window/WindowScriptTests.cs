@@ -49,6 +49,24 @@ public sealed partial class WindowScriptTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
     }
 
+    [Fact]
+    public void The_next_run_opens_the_window_at_the_size_and_fullscreen_state_the_last_one_left()
+    {
+        var data = Path.Combine(_folder, "data");
+        var first = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--size", "1024x768", "--frames", "5"], Timeout);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}");
+        var shot = Path.Combine(_folder, "second.png");
+        var second = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5", "--screenshot", shot], Timeout);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}");
+        using (var image = new Screenshot(shot))
+            Assert.Equal((1024, 768), (image.Width, image.Height));
+
+        var toFullscreen = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "300", "--script", Script("f11.txt", "key F11\nframes 3\n")], Timeout);
+        Assert.True(toFullscreen.ExitCode == 0, $"exit {toFullscreen.ExitCode}\n{toFullscreen.Output}");
+        var third = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5"], Timeout);
+        Assert.Contains("window: fullscreen on (restored)", third.Output, StringComparison.Ordinal);
+    }
+
     private string Script(string name, string text)
     {
         var path = Path.Combine(_folder, name);
