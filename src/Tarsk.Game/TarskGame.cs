@@ -13,6 +13,7 @@ public static class TarskGame
     {
         GameScenes.Register(world);
         world.Input.Bindings = GameInput.Create(world.Settings);
+        Frontend.SavedVolumes.Apply(world);
     }
 
     /// <summary>

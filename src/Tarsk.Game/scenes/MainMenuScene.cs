@@ -69,8 +69,8 @@ public static class MainMenuScene
         var characters = BuildCharacterSelection(characterPanel, carPanel, modesPanel, cars.allCars!, buttonSound, menu);
         BuildModeSelection(modesPanel, missionPanel, characterPanel, characters.allPlayers!, openWorldLoading, buttonSound, menu);
         BuildLevelSelection(missionPanel, characterPanel, characters.allPlayers!, buttonSound, menu);
-        var settings = BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
-        audio.BikeSound.Parent!.AddComponent<SavedVolumes>().settings = settings;
+        main.privacyPanel = PrivacyPage.Build(canvas, main, PrivacyPage.DataFolderOf(scene.World), panel => menu.AddKeys(panel, priority: 10));
+        BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
 
         // The settings buttons of the main menu and of character selection open the one settings panel,
         // hiding the showcase underneath; its back button shows it again.
@@ -137,12 +137,14 @@ public static class MainMenuScene
         rev.Clip = new AudioClip("engine", MainMenu.BikeSoundSeconds);
         rev.Volume = 0.3f;
         rev.PlayOnAwake = true;
+        rev.Category = AudioCategory.Music;
         var bike2 = sounds.CreateChild("BikeSound2");
         var idle = bike2.AddComponent<AudioSource>();
         idle.Clip = new AudioClip("engine", 1f);
         idle.Loop = true;
         idle.Volume = 0.2f;
         idle.PlayOnAwake = true;
+        idle.Category = AudioCategory.Music;
         idle.Enabled = false;
         var click = sounds.CreateChild("buttonSound").AddComponent<AudioSource>();
         click.Clip = new AudioClip("click", 0.06f);

@@ -56,6 +56,7 @@ public sealed class GameServices
         Dispatcher = new MainThreadDispatcher(log);
         world.AddSystem(Dispatcher);
         Screen = new AdScreen(world);
+        DataFolder = options.DataFolder;
 
         var settings = Configuration?.Settings ?? new AdSettings();
         if (options.PrimarySdk is null)
@@ -116,6 +117,9 @@ public sealed class GameServices
     public MainThreadDispatcher Dispatcher { get; }
 
     public AdScreen Screen { get; }
+
+    /// <summary>The data folder the game keeps its files in, or null when nothing is kept on disk.</summary>
+    public string? DataFolder { get; private init; }
 
     public IPrimaryAdsSdk PrimarySdk { get; }
 
