@@ -2,7 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Services;
-using static Tarsk.Game.Scenes.MenuStyle;
+using static Tarsk.Game.Scenes.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 
