@@ -18,6 +18,9 @@ public sealed class Settings : Component
     public GameObject? characterSelectionPanel;
     public GameObject? characterSelectionPlayer;
 
+    /// <summary>The controls page, over this panel.</summary>
+    public GameObject? controlsPanel;
+
     protected override void Awake()
     {
         Wiring.Require(this, soundSlider, nameof(soundSlider));
@@ -77,6 +80,12 @@ public sealed class Settings : Component
         if (characterSelectionPanel is { ActiveInHierarchy: true })
             Wiring.SetActive(characterSelectionPlayer, true);
         GameObject.SetActive(false);
+    }
+
+    public void ControlsButton()
+    {
+        buttonSound?.Play();
+        Wiring.SetActive(controlsPanel, true);
     }
 
     public void RateUsButton()

@@ -440,26 +440,20 @@ public static class MainMenuScene
         Label(dialog, "Title", "SETTINGS", 0.5f, 0f, 0f, 40f, 900f, 90f, TitleFont, bold: true);
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 190f);
         s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 320f);
-        var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 0f, -50f, 400f, 100f, primary: true, icon: "check");
+        var controls = Button(dialog, nameof(Settings.ControlsButton), "CONTROLS", 0.5f, 1f, -220f, -50f, 400f, 100f);
+        controls.OnClick.AddListener(s.ControlsButton);
+        var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -50f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(s.BackButton);
-        var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(back);
+        var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(controls, 2).Add(back, 2);
         keys.BackButton = back;
+        s.controlsPanel = ControlsPageBuilder.Build(panel.Parent!, buttonSound, (p, priority) => menu.AddKeys(p, priority));
         return s;
     }
 
     private static Slider VolumeSlider(GameObject dialog, string name, string caption, float y)
     {
         Label(dialog, name + "Caption", caption, 0f, 0f, 80f, y, 240f, 70f, 44f, bold: true, align: TextAlignment.Left);
-        var go = dialog.CreateChild(name);
-        go.AddComponent<RectTransform>().At(0f, 0f, 300f, y + 22f, 540f, 26f);
-        var track = go.AddComponent<Image>();
-        track.Color = Secondary;
-        track.Style = ImageStyle.Panel;
-        track.CornerRadius = 13f;
-        var slider = go.AddComponent<Slider>();
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.Value = 1f;
+        var slider = Slider(dialog, name, 0f, 0f, 300f, y + 22f, 540f, 0f, 1f, 1f);
         var value = dialog.AddComponent<SliderValueLabel>();
         value.slider = slider;
         value.label = Label(dialog, name + "Value", "100%", 1f, 0f, -50f, y, 130f, 70f, 40f, bold: true, align: TextAlignment.Right, mono: true);

@@ -148,6 +148,22 @@ public static class UiStyle
         return button;
     }
 
+    /// <summary>A slider on a rounded track, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static Slider Slider(GameObject parent, string name, float ax, float ay, float x, float y, float w, float min, float max, float value)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, 26f);
+        var track = go.AddComponent<Image>();
+        track.Color = Secondary;
+        track.Style = ImageStyle.Panel;
+        track.CornerRadius = 13f;
+        var slider = go.AddComponent<Slider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.Value = value;
+        return slider;
+    }
+
     /// <summary>A round icon button (arrows, close): the icon fills the circle.</summary>
     public static Button IconButton(GameObject parent, string name, string icon, float ax, float ay, float x, float y, float size, bool primary = false)
     {
