@@ -2,6 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.Platform;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Vehicle;
@@ -272,6 +273,24 @@ public class MissionSceneTests
         host.World.Platform.ReportFocus(false);
         host.Step();
         Assert.True(gm.pausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_pointer_lock_on_the_cursor_is_locked_only_while_the_mission_plays()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        host.World.Settings.SetInt(SettingsKeys.PointerLock, 1);
+        host.RunFor(1.2f);
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+        host.Click("objectiveOkButton");
+        host.Step(2);
+        Assert.Equal(CursorLockMode.Locked, host.World.Platform.CursorLock);
+        Press(host, Key.Escape);
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+        Press(host, Key.Escape);
+        host.World.Settings.SetInt(SettingsKeys.PointerLock, 0);
+        host.Step();
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
     }
 
     private static void Press(HeadlessHost host, Key key)
