@@ -97,7 +97,9 @@ public static class WindowHost
             target.EnsureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             target.Begin();
             scene.Draw(world, target.Width, target.Height);
-            ui.Draw(world, CanvasViewport.For(target.Width, target.Height));
+            var first = CanvasViewport.For(target.Width, target.Height);
+            world.UI.CanvasSize = first.CanvasSize;
+            ui.Draw(world, first);
             target.End();
 
             // Read after the script's step and before the frame: the world turns this frame's keys into last
@@ -127,6 +129,7 @@ public static class WindowHost
                 var height = Raylib.GetRenderHeight();
                 target.EnsureSize(width, height);
                 var viewport = CanvasViewport.For(width, height);
+                world.UI.CanvasSize = viewport.CanvasSize;
                 poller.Poll(world, viewport);
                 // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
                 // sees the window's shape from the frame before.

@@ -4,7 +4,7 @@ using Tarsk.Engine.Core;
 namespace Tarsk.Engine.UI;
 
 /// <summary>
-/// Layout of a UI element inside its parent element (or the 1920×1080 canvas): anchors in 0..1 of the
+/// Layout of a UI element inside its parent element (or the canvas, 1920×1080 grown to the window's shape): anchors in 0..1 of the
 /// parent (y down), a pivot, an offset of the pivot from the anchor point, and a size that adds to the
 /// anchors' span (with equal anchors it is the size itself).
 /// </summary>
@@ -69,7 +69,7 @@ public sealed class RectTransform : Component
             if (go.GetComponent<Canvas>() is not null)
                 break;
         }
-        return new Rect(0f, 0f, CanvasWidth, CanvasHeight);
+        return World.UI.CanvasRootRect;
     }
 
     // A scroll view moves its content; children of the content follow through their parent's rect.

@@ -181,7 +181,7 @@ public static class MainMenuScene
         cop.Transform.LocalPosition = new Vector3(1.9f, 0f, -4.2f);
         cop.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 30f, 0f));
 
-        Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -60f, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
+        Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -BannerStrip, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
 
         var column = Box(panel, "MenuColumn", 1f, 0.5f, -70f, 50f, 640f, 800f, Panel);
         var col = column.GameObject;

@@ -179,17 +179,17 @@ public static class MissionUiBuilder
             gm.buttonsToOff[i]!.SetActive(false);
 
         // The weapon in hand, bottom centre, between the previous and next buttons.
-        var guns = UiStyle.PanelBox(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
+        var guns = UiStyle.PanelBox(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -UiStyle.BannerStrip, 340f, 100f);
         var weaponName = UiStyle.Label(guns, "WeaponName", "", 36f, color: UiStyle.TextMain, bold: true);
         var hook = gm.player?.GetComponent<WeaponEquipHook>();
         if (hook is not null)
             hook.WeaponLabel = weaponName;
         gm.gunSelectionImage = guns;
-        var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, size: 38f);
+        var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
         gm.left_gunsSelectButton = left.GameObject;
-        var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, size: 38f);
+        var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
         gm.right_gunsSelectButton = right.GameObject;
@@ -272,7 +272,7 @@ public static class MissionUiBuilder
 
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
-        var bar = UiStyle.Bar(root, name, "Fill", 0.5f, 1f, 0f, -80f, 800f, 60f, fillColor, 0f, inset: 10f, track: UiStyle.Panel, trackRadius: 24f)
+        var bar = UiStyle.Bar(root, name, "Fill", 0.5f, 1f, 0f, -UiStyle.BannerStrip - 140f, 800f, 60f, fillColor, 0f, inset: 10f, track: UiStyle.Panel, trackRadius: 24f)
             .GameObject.Parent!;
         bar.SetActive(false);
         return bar;
@@ -299,7 +299,7 @@ public static class MissionUiBuilder
     private static GameObject SpeechBox(GameObject root, string name, string speaker, string line, float side)
     {
         var x = side switch { 0f => 60f, 1f => -60f, _ => 0f };
-        var box = UiStyle.PanelBox(root, name, side, 1f, x, -60f, 1100f, 230f);
+        var box = UiStyle.PanelBox(root, name, side, 1f, x, -UiStyle.BannerStrip, 1100f, 230f);
         var text = UiStyle.Label(box, "Line", line, 40f, color: UiStyle.TextMain);
         text.Wrap = true;
         text.Alignment = TextAlignment.Left;

@@ -25,6 +25,12 @@ public static class UiStyle
     /// <summary>The face of an on-screen touch control: see-through enough to show the game beneath.</summary>
     public static readonly Color Touch = new(18, 22, 32, 190);
 
+    /// <summary>
+    /// The bottom strip the banner advertisement takes in every scene after the splash (320×50 points, drawn at
+    /// 640×100 canvas pixels) and a margin: nothing a player clicks or reads goes lower at the bottom centre.
+    /// </summary>
+    public const float BannerStrip = 120f;
+
     public const float MenuFont = 40f;
     public const float TitleFont = 64f;
 
