@@ -129,7 +129,9 @@ public static class MainMenuScene
         Parts.Prop(room, "Floor", Primitive.Plane, new Material("showroom floor", new Color(46, 52, 68), TextureKind.Checker, new Color(40, 45, 60), 0.25f), Vector3.Zero, new Vector3(60f, 1f, 60f), shadow: true);
         Parts.Prop(room, "BackWall", Primitive.Box, new Material("showroom wall", new Color(32, 38, 54)), new Vector3(0f, 4f, -7f), new Vector3(40f, 8f, 0.5f), shadow: true);
         var strip = new Material("light strip", Accent) { Unlit = true };
-        Parts.Prop(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 3.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f), shadow: true);
+        // High on the wall: between the top bar and the models' heads (the camera's vertical view is the same at
+        // every window shape, so it stays there).
+        Parts.Prop(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 4.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f), shadow: true);
 
         var sounds = scene.CreateObject("Audio");
         var bike = sounds.CreateChild("BikeSound");
@@ -252,7 +254,7 @@ public static class MainMenuScene
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
         Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton",
-            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, out var price, out var buy, out var next);
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, () => c.carNo, out var price, out var buy, out var next);
         c.Price = price;
         c.buyButton = buy.GameObject;
         c.nextButton = next.GameObject;
@@ -291,7 +293,7 @@ public static class MainMenuScene
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
         Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton",
-            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, out var price, out var buy, out var next);
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, () => c.playerNo, out var price, out var buy, out var next);
         var settings = Button(panel, "SettingsButton", "SETTINGS", 0f, 1f, 330f, -40f, 300f, 96f);
         keys.Add(settings, 2);
         menu.CharacterSettings = settings;
@@ -480,10 +482,12 @@ public static class MainMenuScene
         return specs;
     }
 
-    /// <summary>Browse arrows, direct picks, the price with buy or next, and back: the two selection screens' shop.</summary>
-    /// <summary>The shop controls both selection screens share, bound to the screen's handlers.</summary>
+    /// <summary>
+    /// Browse arrows, direct picks (a tab row under the header, the chosen one marked), the price with buy or
+    /// next, and back: the two selection screens' shop, bound to the screen's handlers.
+    /// </summary>
     private static void Shop(GameObject panel, MenuKeys keys, string[] pickCaptions, string pickName,
-        Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick,
+        Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick, Func<int> chosen,
         out Text price, out Button buy, out Button next)
     {
         var left = IconButton(panel, "LeftBtn", "left", 0f, 0.5f, 120f, -40f, 130f);
@@ -503,13 +507,21 @@ public static class MainMenuScene
         buy.OnClick.AddListener(onBuy);
         next.OnClick.AddListener(onNext);
 
-        keys.Add(next, 0).Add(buy, 0);
+        keys.Add(next, 1).Add(buy, 1);
+        // Under the header, clear of the turntable at every window shape.
+        var marker = panel.AddComponent<TabMarker>();
+        marker.tabs = new Image?[pickCaptions.Length];
+        marker.captions = new Text?[pickCaptions.Length];
+        (marker.chosen, marker.chosenText, marker.other, marker.otherText) = (Accent, AccentText, Secondary, TextMain);
+        marker.selected = chosen;
         for (var i = 0; i < pickCaptions.Length; i++)
         {
-            var pick = Button(panel, pickName + i, pickCaptions[i], 0f, 1f, 330f + i * 270f, -190f, 250f, 80f, size: 34f);
+            var pick = Button(panel, pickName + i, pickCaptions[i], 0f, 0f, 120f + i * 290f, 150f, 270f, 80f, size: 34f);
             var n = i;
             pick.OnClick.AddListener(() => onPick(n));
-            keys.Add(pick, 1);
+            keys.Add(pick, 0);
+            marker.tabs[i] = pick.GameObject.GetComponent<Image>();
+            marker.captions[i] = pick.GameObject.GetComponentInChildren<Text>();
         }
         var back = Button(panel, "BackBtn", "BACK", 0f, 1f, 60f, -40f, 240f, 96f, icon: "left");
         back.OnClick.AddListener(onBack);

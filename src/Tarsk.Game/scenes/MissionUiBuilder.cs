@@ -150,7 +150,7 @@ public static class MissionUiBuilder
             ("RUN", "right", -470f, -90f, 120f),
             ("PUNCH", "", -90f, -250f, 170f),
             ("FIRE", "", -90f, -250f, 170f),
-            ("RELOAD", "", -300f, -250f, 120f),
+            ("RELOAD", "", -300f, -250f, 140f),
             ("AIM", "", -90f, -460f, 120f),
         ];
         for (var i = 0; i < buttons.Length; i++)
