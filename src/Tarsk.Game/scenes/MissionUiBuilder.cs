@@ -321,6 +321,7 @@ public static class MissionUiBuilder
         UiStyle.Icon(money, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
         gm.pauseCoins = UiStyle.Label(money, "pauseCoins", "0", 48f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
+        gm.pauseCoins.GameObject.AddComponent<Frontend.LiveMoney>().label = gm.pauseCoins;
         UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f).OnClick.AddListener(gm.ResumeButton);
         UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f).OnClick.AddListener(gm.RestartButton);
         UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f).OnClick.AddListener(gm.MainMenuButton);
