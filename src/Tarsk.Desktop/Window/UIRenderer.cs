@@ -236,7 +236,7 @@ internal sealed class UIRenderer
         if (control is not null && !control.Interactable)
             color = color.WithAlpha(0.55f);
         // A caption keeps a margin from its button's edges; any label stays inside its rectangle.
-        var room = control is not null ? r.Width - size * CaptionMargin * 2f : r.Width;
+        var room = text.GameObject.Parent?.GetComponent<Button>() is not null ? r.Width - size * CaptionMargin * 2f : r.Width;
         // Light text gets a faint drop shadow so it reads over any background.
         var shadow = (color.R * 3 + color.G * 6 + color.B) / 10 > 150;
         var shadowColor = new RlColor(0, 0, 0, (int)(color.A * 0.35f));

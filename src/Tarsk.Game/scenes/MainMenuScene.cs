@@ -363,10 +363,12 @@ public static class MainMenuScene
 
         // Ten tiles show at once and the strip overflows by five, so each scroll step of 0.2 is one tile
         // and the grid opens with the newest unlocked mission in view.
-        const float tile = 150f;
-        const float gap = 20f;
+        const float tile = 170f;
+        const float gap = 10f;
         const float visible = 10 * (tile + gap) - gap;
-        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, 10f, visible + 60f, 420f, Panel);
+        const float frameY = 10f;
+        const float frameHeight = 420f;
+        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, frameY, visible + 60f, frameHeight, Panel);
         frame.RaycastTarget = false;
         var viewport = frame.GameObject.CreateChild("scrollRec");
         viewport.AddComponent<RectTransform>().Stretch(30f, 30f, 30f, 30f);
@@ -385,7 +387,9 @@ public static class MainMenuScene
             var x = i * (tile + gap);
             // The tile's face sits under its entry, so that the entry's lock shades the number.
             var face = Box(content, "Tile" + number, 0f, 0.5f, x, 0f, tile, 360f, PanelSoft).GameObject;
-            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -20f, tile, 140f, 104f, bold: true);
+            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -30f, tile, 140f, 104f, bold: true);
+            var title = Label(face, "Title", Mission.MissionTable.Get(number).Title, 0.5f, 1f, 0f, -30f, tile - 16f, 72f, 28f, color: TextDim);
+            title.Wrap = true;
             var button = Button(content, "Level" + number, "", 0f, 0.5f, x, 0f, tile, 360f);
             button.GetComponent<Image>()!.Color = Color.Clear;
             button.Enabled = false;
@@ -393,7 +397,7 @@ public static class MainMenuScene
             var go = button.GameObject;
             var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 205));
             lockCover.RectTransform.Stretch();
-            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 1f, 0f, -30f, 56f, 56f, Danger, ImageStyle.Circle);
+            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 0f, 0f, 24f, 56f, 56f, Danger, ImageStyle.Circle);
             cross.Icon = "close";
             cross.RaycastTarget = false;
             var highlight = Box(go, "Highlight", 0f, 0f, 0f, 0f, 0f, 0f, Accent.WithAlpha(70), radius: 20f);
@@ -406,6 +410,7 @@ public static class MainMenuScene
             keys.Add(button, 0);
         }
         l.levels = entries;
+        ScrollBar(panel, frameY + frameHeight / 2f + 44f, scroll, (tile + gap) / (LevelSelection.LevelCount * (tile + gap) - gap - visible));
         // The keys start on the newest open mission, the one the grid scrolls to.
         for (var i = entries.Length - 1; i >= 0; i--)
             keys.Preferred.Add(entries[i]!.GetComponent<Button>()!);
@@ -424,6 +429,24 @@ public static class MainMenuScene
         l.loadtext = loading.Percent;
         l.loadingFiller = loading.Filler;
         menu.AddKeys(loading.Screen, priority: 100);
+    }
+
+    /// <summary>Under the grid: a bar whose thumb shows the part in view, with arrows that step one tile.</summary>
+    private static void ScrollBar(GameObject panel, float y, ScrollView scroll, float step)
+    {
+        var indicator = panel.AddComponent<ScrollIndicator>();
+        indicator.scroll = scroll;
+        indicator.step = step;
+        var track = Box(panel, "ScrollTrack", 0.5f, 0.5f, 0f, y, 1400f, 14f, Secondary, radius: 7f);
+        track.RaycastTarget = false;
+        var thumb = Box(track.GameObject, "ScrollThumb", 0f, 0.5f, 0f, 0f, 200f, 14f, Accent, radius: 7f);
+        thumb.RaycastTarget = false;
+        indicator.track = track.RectTransform;
+        indicator.thumb = thumb.RectTransform;
+        indicator.leftButton = IconButton(panel, nameof(ScrollIndicator.ScrollLeft), "left", 0.5f, 0.5f, -760f, y, 72f);
+        indicator.leftButton.OnClick.AddListener(indicator.ScrollLeft);
+        indicator.rightButton = IconButton(panel, nameof(ScrollIndicator.ScrollRight), "right", 0.5f, 0.5f, 760f, y, 72f);
+        indicator.rightButton.OnClick.AddListener(indicator.ScrollRight);
     }
 
     private static Settings BuildSettings(GameObject panel, GameObject mainMenuPanel, GameObject mainMenuPlayers, GameObject characterPanel,
