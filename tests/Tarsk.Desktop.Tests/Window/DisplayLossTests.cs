@@ -11,13 +11,15 @@ public sealed class DisplayLossTests
     public void An_X_server_that_goes_away_while_the_window_is_open_ends_the_game_with_exit_3()
     {
         Assert.True(DesktopProcess.OnPath("Xvfb"), "Xvfb is missing: apt-get install -y xvfb");
-        var display = 700 + Environment.ProcessId % 200;
-        var socket = $"/tmp/.X11-unix/X{display}";
-        using var server = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 1280x720x24 -nolisten tcp")
+        // Xvfb picks a free display itself and says which: no other test run can share it.
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        var display = server.StandardOutput.ReadLine()?.Trim();
+        Assert.False(string.IsNullOrEmpty(display), "Xvfb did not say which display it serves");
+        var socket = $"/tmp/.X11-unix/X{display}";
         var data = Path.Combine(Path.GetTempPath(), "tarsk-display-loss-" + Guid.NewGuid().ToString("N"));
         try
         {
