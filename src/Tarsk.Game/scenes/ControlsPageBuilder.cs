@@ -19,9 +19,7 @@ internal static class ControlsPageBuilder
 
     public static GameObject Build(GameObject parent, AudioSource buttonSound, Func<GameObject, int, MenuKeys> addKeys)
     {
-        var panel = parent.CreateChild("controlsPanel");
-        panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<Image>().Color = ScrimColor;
+        var panel = Scrim(parent, "controlsPanel").GameObject;
         var page = panel.AddComponent<ControlsPage>();
         page.buttonSound = buttonSound;
         var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1780f, 1010f, Panel).GameObject;
@@ -71,9 +69,7 @@ internal static class ControlsPageBuilder
         keys.Add(back, 105);
         keys.BackButton = back;
 
-        var overlay = panel.CreateChild("captureOverlay");
-        overlay.AddComponent<RectTransform>().Stretch();
-        overlay.AddComponent<Image>().Color = ScrimColor;
+        var overlay = Scrim(panel, "captureOverlay").GameObject;
         var box = Box(overlay, "PromptBox", 0.5f, 0.5f, 0f, 0f, 1500f, 200f, Panel).GameObject;
         page.capturePrompt = Label(box, "capturePrompt", "", 0.5f, 0.5f, 0f, 0f, 1440f, 160f, 40f, bold: true, color: Accent);
         page.capturePrompt.Wrap = true;

@@ -23,9 +23,7 @@ internal static class PrivacyPage
 
     public static GameObject Build(GameObject parent, MainMenu main, string? dataFolder, Func<GameObject, MenuKeys> addKeys)
     {
-        var panel = parent.CreateChild("privacyPanel");
-        panel.AddComponent<RectTransform>().Stretch();
-        panel.AddComponent<Image>().Color = ScrimColor;
+        var panel = Scrim(parent, "privacyPanel").GameObject;
         var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1500f, 860f, Panel).GameObject;
         Label(dialog, "Title", "PRIVACY", 0.5f, 0f, 0f, 40f, 1300f, 90f, TitleFont, bold: true);
         Label(dialog, "Sends", "Tarsk sends nothing anywhere. There is no account and no server; the ads and the analytics stay on this computer.",

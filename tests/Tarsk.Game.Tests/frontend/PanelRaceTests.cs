@@ -11,8 +11,6 @@ public class PanelRaceTests
 {
     private static readonly string[] Panels = ["mainMenuPanel", "carSelectionPanel", "characterSelectionPanel", "ModesPanel", "MissionPanel"];
 
-    public static TheoryData<string> Ways() => new() { "keys", "clicks" };
-
     private static void BackThenNext(HeadlessHost host, string way, string panel)
     {
         if (way == "keys")
@@ -36,33 +34,32 @@ public class PanelRaceTests
         Assert.True(shown.Count == 1, "screens up together: " + string.Join(", ", shown));
     }
 
-    [Theory]
-    [MemberData(nameof(Ways))]
-    public void Back_then_next_within_the_vehicle_delay_leaves_one_screen(string way)
+    public static TheoryData<string, string> Races()
     {
-        var host = MenuFixture.AtCarSelection();
-        BackThenNext(host, way, "carSelectionPanel");
-        for (var i = 0; i < 4; i++)
+        var data = new TheoryData<string, string>();
+        foreach (var panel in new[] { "carSelectionPanel", "characterSelectionPanel" })
         {
-            host.RunFor(0.5f);
-            AssertOneScreen(host);
+            foreach (var way in new[] { "keys", "clicks" })
+                data.Add(panel, way);
         }
-        Assert.True(host.Active("mainMenuPanel"));
-        Assert.False(host.Active("allPlayers"), "character selection's models must not stand in the main menu");
+        return data;
     }
 
+    /// <summary>BACK then NEXT within BACK's delay (1 s for vehicles, 2 s for characters) goes back, and only back.</summary>
     [Theory]
-    [MemberData(nameof(Ways))]
-    public void Back_then_next_within_the_character_delay_leaves_one_screen(string way)
+    [MemberData(nameof(Races))]
+    public void Back_then_next_within_the_back_delay_leaves_one_screen(string panel, string way)
     {
-        var host = MenuFixture.AtCharacterSelection();
-        BackThenNext(host, way, "characterSelectionPanel");
+        var host = panel == "carSelectionPanel" ? MenuFixture.AtCarSelection() : MenuFixture.AtCharacterSelection();
+        BackThenNext(host, way, panel);
         for (var i = 0; i < 6; i++)
         {
             host.RunFor(0.5f);
             AssertOneScreen(host);
         }
-        Assert.True(host.Active("carSelectionPanel"));
+        Assert.True(host.Active(panel == "carSelectionPanel" ? "mainMenuPanel" : "carSelectionPanel"));
+        if (panel == "carSelectionPanel")
+            Assert.False(host.Active("allPlayers"), "character selection's models must not stand in the main menu");
     }
 
     [Fact]
