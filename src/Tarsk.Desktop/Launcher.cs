@@ -137,7 +137,7 @@ public static class Launcher
         using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
         // The settings sit beside the profile, written the same crash-safe way.
         using (var settings = new ProfileStore(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profilePath)) ?? dataFolder, SettingsKeys.FileName),
-            log, SettingsKeys.Types, readOnly: !profileWritable))
+            log, SettingsKeys.Types, readOnly: !profileWritable, name: "settings"))
         using (var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings, UrlOpener = options.Headless ? null : new DesktopUrlOpener(log), Seed = seed }))
         {
             log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}, seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)} (--seed replays it)");

@@ -21,7 +21,7 @@ public sealed class RebindingTests : IDisposable
 
     private string SettingsPath => Path.Combine(_folder, SettingsKeys.FileName);
 
-    private ProfileStore OpenSettings(Log log) => new(SettingsPath, log, SettingsKeys.Types);
+    private ProfileStore OpenSettings(Log log) => new(SettingsPath, log, SettingsKeys.Types, name: "settings");
 
     private static HeadlessHost AtControls(World world)
     {
@@ -111,7 +111,7 @@ public sealed class RebindingTests : IDisposable
         File.WriteAllText(SettingsPath, "{ \"version\": 1, \"strings\": { \"Bind.MoveForward\": ");
         var log = new Log(toStdout: false);
         using var settings = OpenSettings(log);
-        Assert.Contains(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("corrupt", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("ERROR settings: ", StringComparison.Ordinal) && l.Contains("is corrupt", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(_folder, SettingsKeys.FileName + ".corrupt-*"));
         Assert.Equal(Key.W, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
         Assert.Equal(SettingsKeys.DefaultMouseSensitivity, SettingsKeys.MouseSensitivityOf(settings));
