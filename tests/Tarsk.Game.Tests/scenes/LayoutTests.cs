@@ -83,6 +83,11 @@ public sealed class LayoutTests
             host.Step();
             CloseAd(host);
             yield return ($"mission {level} pause", host);
+            gm.ResumeButton();
+            gm.LevelComplete();
+            host.Step(2);
+            CloseAd(host);
+            yield return ($"mission {level} results", host);
         }
     }
 
