@@ -32,6 +32,17 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Spans the parent's whole width at one height: a bar at the top (0), middle (0.5) or bottom (1).</summary>
+    public RectTransform Across(float anchorY, float y, float height)
+    {
+        AnchorMin = new Vector2(0f, anchorY);
+        AnchorMax = new Vector2(1f, anchorY);
+        Pivot = new Vector2(0.5f, anchorY);
+        AnchoredPosition = new Vector2(0f, y);
+        SizeDelta = new Vector2(0f, height);
+        return this;
+    }
+
     /// <summary>Fills the parent, inset by the margins.</summary>
     public RectTransform Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {

@@ -47,7 +47,8 @@ public static class MainMenuScene
     {
         Showroom(scene, out var audio);
         var canvas = Canvas(scene, "Canvas", 0);
-        var top = Box(canvas, "TopBar", 0.5f, 0f, 0f, 0f, 1920f, 120f, new Color(12, 15, 22, 235), ImageStyle.Plain);
+        var top = Box(canvas, "TopBar", 0.5f, 0f, 0f, 0f, 0f, 0f, new Color(12, 15, 22, 235), ImageStyle.Plain);
+        top.RectTransform.Across(0f, 0f, 120f);
         top.RaycastTarget = false;
         Label(top.GameObject, "GameTitle", "TARSK", 0f, 0.5f, 56f, 0f, 400f, 90f, 68f, bold: true, align: TextAlignment.Left, color: Accent);
 

@@ -173,7 +173,13 @@ public sealed class LayoutTests
     {
         var faults = new List<string>();
         foreach (var (state, host) in MenuStates(new Vector2(width, height)))
+        {
             faults.AddRange(Faults(host, state));
+            // The top bar reaches both edges of the window, whatever its shape.
+            var bar = host.Find("TopBar").GetComponent<RectTransform>()!.CanvasRect;
+            if (bar.X != 0f || bar.Width != width)
+                faults.Add($"{state}: the top bar spans {bar.X}..{bar.Right}, not 0..{width}");
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
