@@ -24,6 +24,7 @@ public sealed record CommandLine
           --headless          run without a window (needs --script or --frames)
           --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
           --frames N          stop after N frames
+          --size WxH          open the window at W by H pixels (default: as the last run left it, else 1280x720)
           --screenshot FILE   save a PNG of the last frame (window only; with --frames)
           --mission N         play mission N (1-{MissionTable.Count}) straight away
           --open-world        go straight to the open world
@@ -48,6 +49,9 @@ public sealed record CommandLine
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's size from --size, or null for the stored one.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public StartScene Start { get; init; } = StartScene.Splash;
 
@@ -142,6 +146,21 @@ public sealed record CommandLine
                         return null;
                     }
                     result = result with { Seed = n };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = (v ?? "").Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w is < 640 or > 16384 || h is < 360 or > 16384)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT with a width of 640 to 16384 and a height of 360 to 16384 pixels (got \"{v}\")";
+                        return null;
+                    }
+                    result = result with { Size = (w, h) };
                     break;
                 }
                 case "--mission":

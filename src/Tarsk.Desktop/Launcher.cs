@@ -135,7 +135,10 @@ public static class Launcher
         // A person meets a new dial-pad sequence each run; a headless run repeats unless told otherwise.
         var seed = options.Seed ?? (options.Headless ? 1 : RandomSource.FreshSeed());
         using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
-        using (var world = new World(new WorldOptions { Log = log, Profile = profile, UrlOpener = new DesktopUrlOpener(log), Seed = seed }))
+        // The settings sit beside the profile, written the same crash-safe way.
+        using (var settings = new ProfileStore(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profilePath)) ?? dataFolder, SettingsKeys.FileName),
+            log, SettingsKeys.Types, readOnly: !profileWritable, name: "settings"))
+        using (var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings, UrlOpener = options.Headless ? null : new DesktopUrlOpener(log), Seed = seed }))
         {
             log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}, seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)} (--seed replays it)");
             GameServices.Configure(world, new GameServicesOptions
@@ -212,9 +215,10 @@ public static class Launcher
         Window.WindowHost.Run(session, new Window.WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,
+            Size = options.Size,
             Frames = options.Frames,
             // A run of a set number of frames is repeatable: every frame is a sixtieth of a second.
             FixedFrameDelta = options.Frames is null ? null : 1f / 60f,
-            FocusChanged = focused => GameServices.ApplicationFocusChanged(session.World, focused),
+            FocusChanged = session.World.Platform.ReportFocus,
         });
 }

@@ -12,7 +12,8 @@ public static class TarskGame
     public static void Configure(World world)
     {
         GameScenes.Register(world);
-        world.Input.Bindings = GameInput.Create();
+        world.Input.Bindings = GameInput.Create(world.Settings);
+        Frontend.SavedVolumes.Apply(world);
     }
 
     /// <summary>

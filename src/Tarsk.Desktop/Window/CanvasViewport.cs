@@ -4,24 +4,26 @@ using Tarsk.Engine.UI;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// Where the 1920×1080 reference canvas sits in a window of any size: scaled to fit, centred, with bars on
-/// the long side (the 3D view still fills the whole window).
+/// How the canvas covers a window of any size: the 1920×1080 reference scaled to fit, and the canvas grown
+/// along the window's longer side so it covers the whole window (1920×1440 at 4:3, 2560×1080 at 21:9). Anchors
+/// then resolve against the window's real edges; nothing is letterboxed.
 /// </summary>
-public readonly record struct CanvasViewport(float Scale, float OffsetX, float OffsetY, int Width, int Height)
+public readonly record struct CanvasViewport(float Scale, int Width, int Height)
 {
     public static CanvasViewport For(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var scale = MathF.Min(width / RectTransform.CanvasWidth, height / RectTransform.CanvasHeight);
-        var ox = (width - RectTransform.CanvasWidth * scale) / 2f;
-        var oy = (height - RectTransform.CanvasHeight * scale) / 2f;
-        return new CanvasViewport(scale, ox, oy, width, height);
+        return new CanvasViewport(scale, width, height);
     }
 
-    public Vector2 ToCanvas(Vector2 screen) => new((screen.X - OffsetX) / Scale, (screen.Y - OffsetY) / Scale);
+    /// <summary>The canvas size in canvas pixels: at least 1920×1080, with the window's aspect ratio.</summary>
+    public Vector2 CanvasSize => new(Width / Scale, Height / Scale);
 
-    public Vector2 ToScreen(Vector2 canvas) => new(canvas.X * Scale + OffsetX, canvas.Y * Scale + OffsetY);
+    public Vector2 ToCanvas(Vector2 screen) => screen / Scale;
 
-    public Rect ToScreen(Rect canvas) => new(canvas.X * Scale + OffsetX, canvas.Y * Scale + OffsetY, canvas.Width * Scale, canvas.Height * Scale);
+    public Vector2 ToScreen(Vector2 canvas) => canvas * Scale;
+
+    public Rect ToScreen(Rect canvas) => new(canvas.X * Scale, canvas.Y * Scale, canvas.Width * Scale, canvas.Height * Scale);
 }

@@ -18,6 +18,9 @@ internal sealed class UIRenderer
     public static readonly RlColor SliderFill = new(255, 176, 32, 255);
     private const int MaxLines = 64;
 
+    /// <summary>The space a caption keeps from each side of its button, in font sizes.</summary>
+    private const float CaptionMargin = 0.3f;
+
     private readonly FontSet _fonts;
     private readonly Tarsk.Engine.Diagnostics.Log _log;
     // PERF: line ranges of the text being laid out, reused for every label.
@@ -232,6 +235,8 @@ internal sealed class UIRenderer
         var control = text.GameObject.GetComponentInParent<Selectable>();
         if (control is not null && !control.Interactable)
             color = color.WithAlpha(0.55f);
+        // A caption keeps a margin from its button's edges; any label stays inside its rectangle.
+        var room = text.GameObject.Parent?.GetComponent<Button>() is not null ? r.Width - size * CaptionMargin * 2f : r.Width;
         // Light text gets a faint drop shadow so it reads over any background.
         var shadow = (color.R * 3 + color.G * 6 + color.B) / 10 > 150;
         var shadowColor = new RlColor(0, 0, 0, (int)(color.A * 0.35f));
@@ -239,6 +244,8 @@ internal sealed class UIRenderer
         {
             var span = value.AsSpan(_lineStart[i], _lineLength[i]);
             var width = font.Measure(span, size);
+            if (width > room + 1f)
+                ReportOverflow(text, width, room);
             var x = text.Alignment switch
             {
                 TextAlignment.Left => r.X,
@@ -251,6 +258,14 @@ internal sealed class UIRenderer
             _fonts.Draw(font, span, pos, size, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>Says once per label and text that it does not fit, so a layout test and a developer both see it.</summary>
+    private void ReportOverflow(Text text, float width, float room)
+    {
+        var path = text.GameObject.Path;
+        _log.Once(Tarsk.Engine.Diagnostics.LogLevel.Warning, "ui-fit:" + path + ":" + text.Value,
+            $"ui: \"{text.Value}\" needs {width:F0} px but {path} leaves {room:F0} px");
     }
 
     private static void DrawSlider(Slider slider, Rect r)

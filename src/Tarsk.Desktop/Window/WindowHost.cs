@@ -36,8 +36,11 @@ public static class WindowHost
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeDisplayGuard.Install(session.World.Log);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        var placement = new WindowPlacement(session.World.Settings);
+        var (width, height) = placement.OpeningSize(options.Size);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the window: the display refused it (is DISPLAY pointing at a running X server?)");
@@ -45,7 +48,7 @@ public static class WindowHost
         }
         try
         {
-            return RunLoop(session, options);
+            return RunLoop(session, options, placement);
         }
         finally
         {
@@ -65,14 +68,13 @@ public static class WindowHost
         return false;
     }
 
-    private static int RunLoop(GameSession session, WindowOptions options)
+    private static int RunLoop(GameSession session, WindowOptions options, WindowPlacement placement)
     {
         var world = session.World;
         var log = world.Log;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
-        if (options.Fullscreen)
-            Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        placement.Restore(options.Fullscreen, log);
         if (!world.Input.Bindings.Buttons.Any())
             world.Input.Bindings = GameInput.Create();
 
@@ -95,9 +97,23 @@ public static class WindowHost
             target.EnsureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             target.Begin();
             scene.Draw(world, target.Width, target.Height);
-            ui.Draw(world, CanvasViewport.For(target.Width, target.Height));
+            var first = CanvasViewport.For(target.Width, target.Height);
+            world.UI.CanvasSize = first.CanvasSize;
+            ui.Draw(world, first);
             target.End();
 
+            // Read after the script's step and before the frame: the world turns this frame's keys into last
+            // frame's at its end.
+            session.HostInput = s =>
+            {
+                if (s.World.Input.GetButtonDown(GameInput.Fullscreen))
+                    log.Info($"window: fullscreen {(placement.ToggleFullscreen() ? "on" : "off")}");
+                if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                {
+                    overlay.Toggle();
+                    log.Info($"window: debug overlay {(overlay.Visible ? "shown" : "hidden")}");
+                }
+            };
             var focused = true;
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
@@ -107,17 +123,14 @@ public static class WindowHost
                     focused = !focused;
                     options.FocusChanged?.Invoke(focused);
                 }
+                placement.Follow();
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
                 target.EnsureSize(width, height);
                 var viewport = CanvasViewport.For(width, height);
+                world.UI.CanvasSize = viewport.CanvasSize;
                 poller.Poll(world, viewport);
-                // Read before the frame: the world turns this frame's keys into last frame's at its end.
-                if (world.Input.GetButtonDown(GameInput.Fullscreen))
-                    Raylib.ToggleBorderlessWindowed();
-                if (world.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
-                    overlay.Toggle();
                 // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
                 // sees the window's shape from the frame before.
 
@@ -158,6 +171,7 @@ public static class WindowHost
         finally
         {
             session.Screenshots = null;
+            session.HostInput = null;
             world.Audio.Output = null;
             audio?.Dispose();
         }

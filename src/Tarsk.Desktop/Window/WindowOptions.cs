@@ -3,9 +3,8 @@ namespace Tarsk.Desktop.Window;
 /// <summary>How the window host runs: window size and title, and for tests and tools a frame budget and a screenshot.</summary>
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size; null restores the size the last run left (1280×720 the first time).</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public string Title { get; init; } = "Tarsk";
 

@@ -2,6 +2,13 @@ using Tarsk.Engine.Core;
 
 namespace Tarsk.Engine.Audio;
 
+/// <summary>The mix a source belongs to; each has one volume for the whole game (the player's settings).</summary>
+public enum AudioCategory
+{
+    Effects,
+    Music,
+}
+
 /// <summary>
 /// A logical sound player. Its state (playing, volume, mute) is exact with or without an audio device:
 /// a clip that does not loop stops playing once its length has passed in real time.
@@ -13,6 +20,9 @@ public sealed class AudioSource : Component
     private bool _loop;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Which of the game-wide volumes scales this source.</summary>
+    public AudioCategory Category { get; set; }
 
     public bool PlayOnAwake { get; set; }
 
@@ -58,8 +68,8 @@ public sealed class AudioSource : Component
     /// <summary>Real seconds since the current clip started.</summary>
     public float PlaybackTime => IsPlaying ? (float)(World.Time.RealTime - StartedAt) : 0f;
 
-    /// <summary>What a listener hears: zero when muted.</summary>
-    public float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>What a listener hears: the source's own volume times its category's, zero when muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * World.Audio.GetVolume(Category);
 
     internal double StartedAt;
 
@@ -93,7 +103,7 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    private void Changed()
+    internal void Changed()
     {
         if (IsPlaying)
             World.Audio.Output?.Update(this);

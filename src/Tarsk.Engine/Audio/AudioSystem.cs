@@ -7,6 +7,7 @@ public sealed class AudioSystem : IWorldSystem
 {
     private readonly World _world;
     private readonly List<AudioSource> _playing = new();
+    private readonly float[] _categoryVolumes = [1f, 1f];
 
     internal AudioSystem(World world) => _world = world;
 
@@ -18,6 +19,23 @@ public sealed class AudioSystem : IWorldSystem
     private readonly List<string> _oneShots = new();
 
     public int PlayingCount => _playing.Count;
+
+    /// <summary>The game-wide volume of a category, 0..1 (1 until set). It outlives scene loads.</summary>
+    public float GetVolume(AudioCategory category) => _categoryVolumes[(int)category];
+
+    /// <summary>Sets a category's volume; every playing source of it is heard at the new level at once.</summary>
+    public void SetVolume(AudioCategory category, float volume)
+    {
+        var v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (v == _categoryVolumes[(int)category])
+            return;
+        _categoryVolumes[(int)category] = v;
+        foreach (var s in _playing)
+        {
+            if (s.Category == category)
+                s.Changed();
+        }
+    }
 
     internal void Started(AudioSource source)
     {
@@ -38,7 +56,7 @@ public sealed class AudioSystem : IWorldSystem
             _oneShots.RemoveRange(0, 128);
         _oneShots.Add(clip.Name);
         if (!source.Mute)
-            Output?.PlayOneShot(source, clip, Math.Clamp(volumeScale, 0f, 1f) * source.Volume);
+            Output?.PlayOneShot(source, clip, Math.Clamp(volumeScale, 0f, 1f) * source.EffectiveVolume);
     }
 
     void IWorldSystem.LateFrame(World world)

@@ -16,6 +16,9 @@ public sealed class WorldOptions
 
     public IProfileStore? Profile { get; init; }
 
+    /// <summary>The player's settings (controls, window), kept apart from the profile; in memory when null.</summary>
+    public IProfileStore? Settings { get; init; }
+
     public PlatformSettings? Platform { get; init; }
 
     public IUrlOpener? UrlOpener { get; init; }
@@ -64,6 +67,7 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
         Profile = options.Profile ?? new ProfileStore(null, Log);
+        Settings = options.Settings ?? new ProfileStore(null, Log);
         Time = new GameTime();
         Random = new RandomSource(options.Seed ?? 1);
         Scheduler = new Scheduler(this);
@@ -82,6 +86,9 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
 
     public IProfileStore Profile { get; }
+
+    /// <summary>Settings the player makes for this machine (controls, window); the same kind of store as the profile.</summary>
+    public IProfileStore Settings { get; }
 
     public GameTime Time { get; }
 
@@ -268,6 +275,8 @@ public sealed class World : IDisposable
     {
         if (Profile is IDisposable d)
             d.Dispose();
+        if (Settings is IDisposable s)
+            s.Dispose();
     }
 
     internal void ComponentAdded(Component c)

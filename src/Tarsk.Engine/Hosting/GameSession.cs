@@ -18,6 +18,12 @@ public sealed class GameSession
     /// <summary>Called before each frame (the script runner uses it to act and to check).</summary>
     public Action<GameSession>? BeforeFrame { get; set; }
 
+    /// <summary>
+    /// Called after <see cref="BeforeFrame"/> and before the world's frame: where a host reads the keys it handles
+    /// itself (fullscreen, its overlay), so that a script's keys reach it as the device's do.
+    /// </summary>
+    public Action<GameSession>? HostInput { get; set; }
+
     private volatile bool _stopRequested;
 
     /// <summary>True once the game asked to quit, the script ended or a stop was requested.</summary>
@@ -40,6 +46,7 @@ public sealed class GameSession
         BeforeFrame?.Invoke(this);
         if (ExitCode is not null)
             return;
+        HostInput?.Invoke(this);
         World.Step(realDelta);
     }
 }

@@ -14,9 +14,11 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysLatched = new bool[KeyCount];
+    private readonly bool[] _keysScripted = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mouseBefore = new bool[3];
     private readonly bool[] _mouseLatched = new bool[3];
+    private readonly bool[] _mouseScripted = new bool[3];
     private readonly bool[] _pad = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly bool[] _padBefore = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
@@ -49,9 +51,28 @@ public sealed class InputState
             _keysLatched[(int)key] = true;
     }
 
+    /// <summary>
+    /// Holds or releases a key for an automation script. The script's keys are a layer of their own, merged
+    /// with the device's: a window host rewriting the device's keys every frame does not release them.
+    /// </summary>
+    public void SetScriptKey(Key key, bool down)
+    {
+        _keysScripted[(int)key] = down;
+        if (down)
+            _keysLatched[(int)key] = true;
+    }
+
     public void SetMouseButton(MouseButton button, bool down)
     {
         _mouse[(int)button] = down;
+        if (down)
+            _mouseLatched[(int)button] = true;
+    }
+
+    /// <summary>Holds or releases a mouse button for an automation script, in the same layer as <see cref="SetScriptKey"/>.</summary>
+    public void SetScriptMouseButton(MouseButton button, bool down)
+    {
+        _mouseScripted[(int)button] = down;
         if (down)
             _mouseLatched[(int)button] = true;
     }
@@ -78,18 +99,20 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_keys);
+        Array.Clear(_keysScripted);
         Array.Clear(_mouse);
+        Array.Clear(_mouseScripted);
         Array.Clear(_pad);
         Array.Clear(_padAxes);
     }
 
-    public bool GetKey(Key key) => _keys[(int)key] || _keysLatched[(int)key];
+    public bool GetKey(Key key) => _keys[(int)key] || _keysScripted[(int)key] || _keysLatched[(int)key];
 
     public bool GetKeyDown(Key key) => GetKey(key) && !_keysBefore[(int)key];
 
     public bool GetKeyUp(Key key) => !GetKey(key) && _keysBefore[(int)key];
 
-    public bool GetMouseButton(MouseButton button) => _mouse[(int)button] || _mouseLatched[(int)button];
+    public bool GetMouseButton(MouseButton button) => _mouse[(int)button] || _mouseScripted[(int)button] || _mouseLatched[(int)button];
 
     public bool GetMouseButtonDown(MouseButton button) => GetMouseButton(button) && !_mouseBefore[(int)button];
 
@@ -145,12 +168,12 @@ public sealed class InputState
     {
         for (var i = 0; i < _keys.Length; i++)
         {
-            _keysBefore[i] = _keys[i] || _keysLatched[i];
+            _keysBefore[i] = _keys[i] || _keysScripted[i] || _keysLatched[i];
             _keysLatched[i] = false;
         }
         for (var i = 0; i < _mouse.Length; i++)
         {
-            _mouseBefore[i] = _mouse[i] || _mouseLatched[i];
+            _mouseBefore[i] = _mouse[i] || _mouseScripted[i] || _mouseLatched[i];
             _mouseLatched[i] = false;
         }
         Array.Copy(_pad, _padBefore, _pad.Length);

@@ -32,6 +32,21 @@ public sealed class PlatformServices
 
     public CursorLockMode CursorLock { get; set; } = CursorLockMode.None;
 
+    /// <summary>Whether the game's window has the keyboard focus (a headless run always has it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window loses (false) or regains (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the window's focus; a repeat of the current state is ignored.</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focused == HasFocus)
+            return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Raised when the game asks to quit; the host ends the loop after the frame.</summary>
     public event Action? QuitRequestedEvent;
 
@@ -59,7 +74,11 @@ public sealed class PlatformServices
         }
         try
         {
-            _opener.Open(uri);
+            if (!_opener.Open(uri, out var error))
+            {
+                _log.Error($"could not open {uri.AbsoluteUri}: {error}");
+                return false;
+            }
             _log.Info($"opened {uri.AbsoluteUri}");
             return true;
         }

@@ -30,7 +30,7 @@ public sealed partial class ProfileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"profile: cannot create the folder {_folder} ({e.Message}); the game goes on with the profile in memory");
+            _log.Error($"{_name}: cannot create the folder {_folder} ({e.Message}); the game goes on with the profile in memory");
             _persistent = false;
             return;
         }
@@ -43,7 +43,7 @@ public sealed partial class ProfileStore
         if (main == ReadOutcome.Good)
         {
             KeepAsLastGood(mainBytes!, bakHoldsIt: false);
-            _log.Info($"profile: loaded {_values.Count} keys from {_path}");
+            _log.Info($"{_name}: loaded {_values.Count} keys from {_path}");
             return;
         }
 
@@ -75,32 +75,32 @@ public sealed partial class ProfileStore
         switch (main)
         {
             case ReadOutcome.Corrupt when setAsideError is null:
-                _log.Error($"profile: {_path} is corrupt ({mainReason}); moved it to {setAsideTo}; {outcome}");
+                _log.Error($"{_name}: {_path} is corrupt ({mainReason}); moved it to {setAsideTo}; {outcome}");
                 break;
             case ReadOutcome.Corrupt:
-                _log.Error($"profile: {_path} is corrupt ({mainReason}) and cannot be moved to {setAsideTo} ({setAsideError}); {outcome}{untouched}");
+                _log.Error($"{_name}: {_path} is corrupt ({mainReason}) and cannot be moved to {setAsideTo} ({setAsideError}); {outcome}{untouched}");
                 break;
             case ReadOutcome.Unreadable:
-                _log.Error($"profile: cannot read {_path} ({mainReason}); {outcome}{untouched}");
+                _log.Error($"{_name}: cannot read {_path} ({mainReason}); {outcome}{untouched}");
                 break;
             default:
                 if (bak == ReadOutcome.Good)
-                    _log.Warn($"profile: {_path} is missing; {outcome}");
+                    _log.Warn($"{_name}: {_path} is missing; {outcome}");
                 else if (bak == ReadOutcome.Missing)
-                    _log.Info($"profile: no profile at {_path} yet; starting empty");
+                    _log.Info($"{_name}: no {_name} at {_path} yet; starting empty");
                 break;
         }
 
         if (bak == ReadOutcome.Corrupt)
         {
             if (bakAsideError is null)
-                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}); moved it to {bakAsideTo}");
+                _log.Error($"{_name}: backup {_bakPath} is corrupt ({bakReason}); moved it to {bakAsideTo}");
             else
-                _log.Error($"profile: backup {_bakPath} is corrupt ({bakReason}) and cannot be moved to {bakAsideTo} ({bakAsideError}){untouched}");
+                _log.Error($"{_name}: backup {_bakPath} is corrupt ({bakReason}) and cannot be moved to {bakAsideTo} ({bakAsideError}){untouched}");
         }
         else if (bak == ReadOutcome.Unreadable)
         {
-            _log.Error($"profile: cannot read the backup {_bakPath} ({bakReason}){untouched}");
+            _log.Error($"{_name}: cannot read the backup {_bakPath} ({bakReason}){untouched}");
         }
     }
 
@@ -171,11 +171,11 @@ public sealed partial class ProfileStore
             try
             {
                 _files.Delete(file);
-                _log.Info($"profile: removed the leftover temporary file {file}");
+                _log.Info($"{_name}: removed the leftover temporary file {file}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warn($"profile: cannot remove the leftover temporary file {file} ({e.Message})");
+                _log.Warn($"{_name}: cannot remove the leftover temporary file {file} ({e.Message})");
             }
         }
     }

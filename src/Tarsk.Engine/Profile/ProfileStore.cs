@@ -35,6 +35,9 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
     private readonly HashSet<string> _misreadKeys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private readonly Log _log;
+
+    // What the log lines call this store ("profile", "settings").
+    private readonly string _name;
     private readonly TimeProvider _time;
     private readonly IFileOps _files;
     private readonly bool _readOnly;
@@ -75,15 +78,18 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
     /// <param name="files">The file operations; the disk when null.</param>
     /// <param name="readOnly">Load the file (or its backup) as it is and never write, move or delete anything:
     /// for a folder that cannot be written, the session then keeps its changes in memory.</param>
+    /// <param name="name">What the store's log lines call it: the same store keeps the settings as "settings".</param>
     public ProfileStore(
         string? path,
         Log log,
         IReadOnlyDictionary<string, ProfileValueType>? schema = null,
         TimeProvider? time = null,
         IFileOps? files = null,
-        bool readOnly = false)
+        bool readOnly = false,
+        string name = "profile")
     {
         ArgumentNullException.ThrowIfNull(log);
+        _name = name;
         _log = log;
         _time = time ?? TimeProvider.System;
         _files = files ?? DiskFileOps.Instance;
@@ -229,7 +235,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         ArgumentNullException.ThrowIfNull(key);
         if (!float.IsFinite(value))
         {
-            Refuse(key, $"profile: key \"{key}\" cannot hold {value.ToString(CultureInfo.InvariantCulture)}; the set is ignored and the key keeps its value");
+            Refuse(key, $"{_name}: key \"{key}\" cannot hold {value.ToString(CultureInfo.InvariantCulture)}; the set is ignored and the key keeps its value");
             return;
         }
         lock (_gate)
@@ -325,7 +331,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         if (writer.Join(DisposeWait))
             _hurry.Dispose();
         else
-            _log.Error($"profile: saving {_path} did not finish within {DisposeWait.TotalSeconds:0} s; the latest changes may be lost");
+            _log.Error($"{_name}: saving {_path} did not finish within {DisposeWait.TotalSeconds:0} s; the latest changes may be lost");
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => Dispose();
@@ -338,7 +344,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
 
     private void ReportMisread(string key, ProfileValueType held, bool stored, ProfileValueType wanted) =>
         _log.Once(LogLevel.Warning, "profile-misread:" + key,
-            $"profile: key \"{key}\" {(stored ? "holds" : "is always")} {ProfileFile.Describe(held)}; read as {ProfileFile.Describe(wanted)} it reads as absent");
+            $"{_name}: key \"{key}\" {(stored ? "holds" : "is always")} {ProfileFile.Describe(held)}; read as {ProfileFile.Describe(wanted)} it reads as absent");
 
     private void Refuse(string key, string message)
     {
@@ -356,13 +362,13 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         if (_schema is not null && _schema.TryGetValue(key, out var known) && known != value.Type)
         {
             // The file would then hold a known key with a type it never has, and count as corrupt on the next start.
-            Refuse(key, $"profile: key \"{key}\" is always {ProfileFile.Describe(known)}; setting it as {ProfileFile.Describe(value.Type)} is ignored");
+            Refuse(key, $"{_name}: key \"{key}\" is always {ProfileFile.Describe(known)}; setting it as {ProfileFile.Describe(value.Type)} is ignored");
             return;
         }
         if (!IsWellFormed(key))
         {
             // Lone surrogates turn into U+FFFD on disk, so two such keys could collide and corrupt the file.
-            Refuse(key, $"profile: key \"{key}\" is not well-formed Unicode text; the set is ignored");
+            Refuse(key, $"{_name}: key \"{key}\" is not well-formed Unicode text; the set is ignored");
             return;
         }
         lock (_gate)
@@ -392,7 +398,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         if (_disposed)
         {
             _log.Once(LogLevel.Warning, "profile-after-close",
-                "profile: a value changed after the profile was closed; it is kept in memory only");
+                $"{_name}: a value changed after the profile was closed; it is kept in memory only");
             return;
         }
         if (!_persistent)
@@ -501,7 +507,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
             if (_saveFailing)
             {
                 _saveFailing = false;
-                _log.Info($"profile: saved {_path} again");
+                _log.Info($"{_name}: saved {_path} again");
             }
             return true;
         }
@@ -512,7 +518,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
             DurableFile.TryDelete(_files, _tmpPath);
             DurableFile.TryDelete(_files, _bakTmpPath);
             _log.Once(LogLevel.Error, "profile-save:" + e.Message,
-                $"profile: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
+                $"{_name}: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
             return false;
         }
     }

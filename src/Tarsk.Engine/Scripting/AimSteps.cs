@@ -28,7 +28,12 @@ internal static class AimSteps
             return new InstantStep(ctx =>
             {
                 var go = ctx.Resolve(name, false, out var error);
-                return go is null ? error : CheckNear(name, go.Transform.Position, point, FormatPoint(point), r);
+                if (go is null)
+                    return error;
+                // The line lets a run that only measures read where the object went.
+                var at = go.Transform.Position;
+                ctx.World.Log.Info($"script: \"{name}\" is at {at.X.ToString("F3", Inv)} {at.Y.ToString("F3", Inv)} {at.Z.ToString("F3", Inv)}");
+                return CheckNear(name, at, point, FormatPoint(point), r);
             });
         }
         if (a.Count == 4 && BuiltInSteps.TryFloat(a[3], out var radius) && radius >= 0f)

@@ -338,22 +338,19 @@ internal static class BuiltInSteps
             }
             _remaining -= time.PacingDeltaTime;
             if (_remaining > 1e-6)
-            {
-                // The window's poller writes the real keyboard's and mouse's state every frame; the hold outlasts it.
-                Press(input, true);
                 return StepStatus.Waiting;
-            }
             Press(input, false);
             _remaining = -1;
             return StepStatus.Done;
         }
 
+        // The script's layer, merged with the device's: the window's poller rewrites the device's state every frame.
         private void Press(InputState input, bool down)
         {
             if (mouse is { } button)
-                input.SetMouseButton(button, down);
+                input.SetScriptMouseButton(button, down);
             else
-                input.SetKey(key, down);
+                input.SetScriptKey(key, down);
         }
     }
 }

@@ -4,7 +4,7 @@ using Tarsk.Engine.Core;
 namespace Tarsk.Engine.UI;
 
 /// <summary>
-/// Layout of a UI element inside its parent element (or the 1920×1080 canvas): anchors in 0..1 of the
+/// Layout of a UI element inside its parent element (or the canvas, 1920×1080 grown to the window's shape): anchors in 0..1 of the
 /// parent (y down), a pivot, an offset of the pivot from the anchor point, and a size that adds to the
 /// anchors' span (with equal anchors it is the size itself).
 /// </summary>
@@ -29,6 +29,17 @@ public sealed class RectTransform : Component
         AnchorMin = AnchorMax = Pivot = new Vector2(anchorX, anchorY);
         AnchoredPosition = new Vector2(x, y);
         SizeDelta = new Vector2(width, height);
+        return this;
+    }
+
+    /// <summary>Spans the parent's whole width at one height: a bar at the top (0), middle (0.5) or bottom (1).</summary>
+    public RectTransform Across(float anchorY, float y, float height)
+    {
+        AnchorMin = new Vector2(0f, anchorY);
+        AnchorMax = new Vector2(1f, anchorY);
+        Pivot = new Vector2(0.5f, anchorY);
+        AnchoredPosition = new Vector2(0f, y);
+        SizeDelta = new Vector2(0f, height);
         return this;
     }
 
@@ -69,7 +80,7 @@ public sealed class RectTransform : Component
             if (go.GetComponent<Canvas>() is not null)
                 break;
         }
-        return new Rect(0f, 0f, CanvasWidth, CanvasHeight);
+        return World.UI.CanvasRootRect;
     }
 
     // A scroll view moves its content; children of the content follow through their parent's rect.

@@ -33,6 +33,28 @@ public sealed class UISystem
 
     internal UISystem(World world) => _world = world;
 
+    private Vector2 _canvasSize = new(RectTransform.CanvasWidth, RectTransform.CanvasHeight);
+
+    /// <summary>
+    /// The root rectangle that top-level anchors resolve against, in canvas pixels. A host sets it from the
+    /// window: the 1920×1080 reference scaled to fit, grown along the window's longer side, so edge anchors sit
+    /// at the window's edges at any aspect ratio. Headless it stays 1920×1080.
+    /// </summary>
+    public Vector2 CanvasSize
+    {
+        get => _canvasSize;
+        set
+        {
+            var size = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+            if (size == _canvasSize)
+                return;
+            _canvasSize = size;
+            Invalidate();
+        }
+    }
+
+    public Rect CanvasRootRect => new(0f, 0f, _canvasSize.X, _canvasSize.Y);
+
     public Selectable? HoveredControl { get; private set; }
 
     public Selectable? PressedControl { get; private set; }
@@ -218,7 +240,7 @@ public sealed class UISystem
         if (!go.ActiveInHierarchy)
             return;
         var rt = go.GetComponent<RectTransform>();
-        var rect = rt?.CanvasRect ?? new Rect(0f, 0f, RectTransform.CanvasWidth, RectTransform.CanvasHeight);
+        var rect = rt?.CanvasRect ?? CanvasRootRect;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -12,7 +12,10 @@ namespace Tarsk.Game.Frontend;
 
 /// <summary>
 /// Vehicle selection: browse three vehicles, buy a locked one, and record the choice in "Car". The method
-/// names are those of the weapon shop the screen was built from; they concern vehicles.
+/// names are those of the weapon shop the screen was built from; they concern vehicles. Once NEXT or BACK is
+/// pressed the panel is on its way out and neither does anything more until it is shown again, so a quick second
+/// press cannot leave two screens up. Whenever it is shown it displays the vehicle stored in "Car", and its engine
+/// sound stops when the panel goes.
 /// </summary>
 public sealed class CarSelection : Component
 {
@@ -40,6 +43,8 @@ public sealed class CarSelection : Component
     private static readonly string[] OwnershipKeys = [ProfileKeys.Car1, ProfileKeys.Car2, ProfileKeys.Car3];
 
     private readonly WaitForSeconds _nextFrame = new(0f);
+    private bool _leaving;
+    private bool _started;
 
     protected override void Awake()
     {
@@ -59,7 +64,25 @@ public sealed class CarSelection : Component
         Wiring.Require(this, carSound, nameof(carSound));
     }
 
-    protected override void OnEnable() => GameServices.For(World).Analytics.NewDesignEvent(AnalyticsEvents.BikeSelection);
+    protected override void OnEnable()
+    {
+        GameServices.For(World).Analytics.NewDesignEvent(AnalyticsEvents.BikeSelection);
+        _leaving = false;
+        // The first showing is the start step's; later ones show the stored choice and the current money.
+        if (_started)
+            ShowStoredChoice();
+    }
+
+    protected override void OnDisable() => carSound?.Stop();
+
+    private void ShowStoredChoice()
+    {
+        var stored = World.Profile.GetInt(ProfileKeys.Car);
+        carNo = (uint)stored < SelectionShop.Count ? stored : 0;
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
+        Browse();
+    }
 
     protected override void Start()
     {
@@ -75,6 +98,7 @@ public sealed class CarSelection : Component
         for (var i = 0; i < SelectionShop.Count; i++)
             Wiring.SetActive(Wiring.At(cars, i), i == 0);
         carSound?.Play();
+        _started = true;
     }
 
     public void LeftBtn()
@@ -130,6 +154,9 @@ public sealed class CarSelection : Component
 
     public void NextBtn()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         Click();
         Wiring.SetActive(allCars, false);
         carSound?.Stop();
@@ -141,12 +168,17 @@ public sealed class CarSelection : Component
     public IEnumerator loadNextLevel()
     {
         yield return _nextFrame;
+        if (!GameObject.ActiveInHierarchy)
+            yield break;
         Wiring.SetActive(characterSelectionPanel, true);
         GameObject.SetActive(false);
     }
 
     public void BackBtn()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         Click();
         if (allCars is not null && allCars.ChildCount >= 3)
         {
@@ -161,6 +193,9 @@ public sealed class CarSelection : Component
 
     public void Back()
     {
+        // Scheduled by BACK; the panel may have been left another way in the meantime.
+        if (!GameObject.ActiveInHierarchy)
+            return;
         Wiring.SetActive(mainMenuPanel, true);
         Wiring.SetActive(MainMenuPlayers, true);
         mainMenuPanel?.GetComponent<MainMenu>()?.SetPlayer();

@@ -9,7 +9,9 @@ namespace Tarsk.Game.Frontend;
 
 /// <summary>
 /// Character selection: browse three characters, buy a locked one, and record the choice in "Player". The
-/// method names are those of the weapon shop the screen was built from; they concern characters.
+/// method names are those of the weapon shop the screen was built from; they concern characters. As on vehicle
+/// selection, NEXT or BACK starts the way out and nothing more happens until the panel is shown again, which
+/// displays the character stored in "Player".
 /// </summary>
 public sealed class CharacterSelection : Component
 {
@@ -35,6 +37,8 @@ public sealed class CharacterSelection : Component
     private static readonly string[] OwnershipKeys = [ProfileKeys.Player1, ProfileKeys.Player2, ProfileKeys.Player3];
 
     private readonly WaitForSeconds _loadingWait = new(LoadingSeconds);
+    private bool _leaving;
+    private bool _started;
 
     protected override void Awake()
     {
@@ -54,8 +58,21 @@ public sealed class CharacterSelection : Component
         Wiring.Require(this, allCarss, nameof(allCarss));
     }
 
+    protected override void OnEnable()
+    {
+        _leaving = false;
+        if (!_started)
+            return;
+        var stored = World.Profile.GetInt(ProfileKeys.Player);
+        playerNo = (uint)stored < SelectionShop.Count ? stored : 0;
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
+        Browse();
+    }
+
     protected override void Start()
     {
+        _started = true;
         Shop.SetPrice("$0");
         if (totalEarning is not null)
             totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
@@ -118,6 +135,9 @@ public sealed class CharacterSelection : Component
 
     public void NextBtn()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         Click();
         Wiring.SetActive(allPlayers, false);
         Wiring.SetActive(loading, true);
@@ -127,6 +147,8 @@ public sealed class CharacterSelection : Component
     public IEnumerator loadNextLevel()
     {
         yield return _loadingWait;
+        if (!GameObject.ActiveInHierarchy)
+            yield break;
         Wiring.SetActive(loading, false);
         Wiring.SetActive(levelSelectionPanel, true);
         GameObject.SetActive(false);
@@ -134,6 +156,9 @@ public sealed class CharacterSelection : Component
 
     public void BackBtn()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         Click();
         Wiring.SetActive(loading, true);
         Wiring.SetActive(allPlayers, false);
@@ -142,6 +167,8 @@ public sealed class CharacterSelection : Component
 
     public void Back()
     {
+        if (!GameObject.ActiveInHierarchy)
+            return;
         Wiring.SetActive(loading, false);
         Wiring.SetActive(carSelectionPanel, true);
         carSelectionPanel?.GetComponent<CarSelection>()?.carSound?.Play();

@@ -23,6 +23,9 @@ public sealed class MainMenu : Component
     public GameObject? carSelectionCars;
     public GameObject? MainMenuPlayers;
 
+    /// <summary>The in-game page PRIVACY POLICY opens: what the game keeps on this machine, and that it sends nothing.</summary>
+    public GameObject? privacyPanel;
+
     /// <summary>The application <see cref="MoreGames"/> opens on the store.</summary>
     public string moreGamesIdentifier = "com.tarsk.moregames";
 
@@ -45,6 +48,9 @@ public sealed class MainMenu : Component
     {
         GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.MainMenu);
         AdNetworks.Instance?.RequestInterstitial();
+        // Money spent or earned on other panels shows as soon as the menu is back.
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
     }
 
     protected override void Start()
@@ -113,16 +119,25 @@ public sealed class MainMenu : Component
         World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
     }
 
+    /// <summary>The maker's page on the store, where the other games are.</summary>
     public void MoreGamesButton()
     {
         Click();
-        World.Platform.OpenUrl("");
+        World.Platform.OpenUrl(World.Platform.DeveloperPage(developerIdentifier));
     }
 
     public void PrivacyPolicyButton()
     {
         Click();
-        World.Platform.OpenUrl("");
+        Wiring.SetActive(MainMenuPlayers, false);
+        Wiring.SetActive(privacyPanel, true);
+    }
+
+    public void PrivacyBackButton()
+    {
+        Click();
+        Wiring.SetActive(privacyPanel, false);
+        Wiring.SetActive(MainMenuPlayers, true);
     }
 
     public void MoreGames()

@@ -1,14 +1,21 @@
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
+using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Frontend;
 
 /// <summary>
-/// Applies the stored volumes when the menu scene starts. The settings panel only starts once it is first
-/// opened, so without this a player who turned the music down would hear it at full volume until then.
+/// The stored music and sound volumes, as the game-wide audio categories. Applied when the game is configured,
+/// so every scene plays at them from its first frame; once a slider has gone below full ("SoundSettingChange").
 /// </summary>
-public sealed class SavedVolumes : Component
+public static class SavedVolumes
 {
-    public Settings? settings;
-
-    protected override void Start() => settings?.ApplySavedVolumes();
+    public static void Apply(World world)
+    {
+        var profile = world.Profile;
+        if (profile.GetInt(ProfileKeys.SoundSettingChange) != 1)
+            return;
+        world.Audio.SetVolume(AudioCategory.Music, profile.GetFloat(ProfileKeys.Music));
+        world.Audio.SetVolume(AudioCategory.Effects, profile.GetFloat(ProfileKeys.Sound));
+    }
 }

@@ -5,7 +5,7 @@ using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Frontend;
 
-/// <summary>The settings panel: two volume sliders whose values persist in the profile.</summary>
+/// <summary>The settings panel: the music and sound volumes, which persist in the profile, and the way to the controls page.</summary>
 public sealed class Settings : Component
 {
     public Slider? soundSlider;
@@ -17,6 +17,9 @@ public sealed class Settings : Component
     public GameObject? mainMenuPlayer;
     public GameObject? characterSelectionPanel;
     public GameObject? characterSelectionPlayer;
+
+    /// <summary>The controls page, over this panel.</summary>
+    public GameObject? controlsPanel;
 
     protected override void Awake()
     {
@@ -31,39 +34,37 @@ public sealed class Settings : Component
     protected override void Start() => ApplySavedVolumes();
 
     /// <summary>
-    /// Until a slider has once gone below full volume the stored values are not applied, so an untouched
-    /// game keeps the volumes of the scene.
+    /// The sliders start from what plays: the game-wide music and effects volumes. Until a slider has once gone
+    /// below full volume the stored values are not applied, so an untouched game keeps full volume.
     /// </summary>
     public void ApplySavedVolumes()
     {
-        var profile = World.Profile;
-        if (profile.GetInt(ProfileKeys.SoundSettingChange) != 1)
-            return;
-        var m = profile.GetFloat(ProfileKeys.Music);
-        if (music is not null)
-            music.Volume = m;
-        if (musicSlider is not null)
-            musicSlider.Value = m;
-        var s = profile.GetFloat(ProfileKeys.Sound);
-        if (sound is not null)
-            sound.Volume = s;
-        if (soundSlider is not null)
-            soundSlider.Value = s;
+        SavedVolumes.Apply(World);
+        ShowVolumesInForce();
     }
 
+    protected override void OnEnable() => ShowVolumesInForce();
+
+    private void ShowVolumesInForce()
+    {
+        if (musicSlider is not null)
+            musicSlider.Value = World.Audio.GetVolume(AudioCategory.Music);
+        if (soundSlider is not null)
+            soundSlider.Value = World.Audio.GetVolume(AudioCategory.Effects);
+    }
+
+    /// <summary>The sliders govern every music and effect source of every scene, through the audio categories.</summary>
     protected override void Update()
     {
         var profile = World.Profile;
         if (musicSlider is not null)
         {
-            if (music is not null)
-                music.Volume = musicSlider.Value;
+            World.Audio.SetVolume(AudioCategory.Music, musicSlider.Value);
             profile.SetFloat(ProfileKeys.Music, musicSlider.Value);
         }
         if (soundSlider is not null)
         {
-            if (sound is not null)
-                sound.Volume = soundSlider.Value;
+            World.Audio.SetVolume(AudioCategory.Effects, soundSlider.Value);
             profile.SetFloat(ProfileKeys.Sound, soundSlider.Value);
         }
         if (profile.GetInt(ProfileKeys.SoundSettingChange) == 0
@@ -81,15 +82,18 @@ public sealed class Settings : Component
         GameObject.SetActive(false);
     }
 
+    public void ControlsButton()
+    {
+        buttonSound?.Play();
+        Wiring.SetActive(controlsPanel, true);
+    }
+
     public void RateUsButton()
     {
         buttonSound?.Play();
-        World.Platform.OpenUrl("");
+        World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
     }
 
-    public void PrivacyPolicyButton()
-    {
-        buttonSound?.Play();
-        World.Platform.OpenUrl("");
-    }
+    /// <summary>The main menu's in-game privacy page (the settings panel has no page of its own).</summary>
+    public void PrivacyPolicyButton() => mainMenuPanel?.GetComponent<MainMenu>()?.PrivacyPolicyButton();
 }

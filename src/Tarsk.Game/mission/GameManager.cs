@@ -301,7 +301,7 @@ public sealed partial class GameManager : Component
     public void PauseButton()
     {
         if (pauseCoins is not null)
-            pauseCoins.Value = World.Profile.GetInt(ProfileKeys.TotalEarning).ToString(CultureInfo.InvariantCulture);
+            pauseCoins.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         Show(pausePanel, true, nameof(pausePanel));
         MuteAllSounds(true);
         ShowInterstitial();
@@ -363,7 +363,7 @@ public sealed partial class GameManager : Component
     private void EndMission(string outcome)
     {
         if (gameOverCoins is not null)
-            gameOverCoins.Value = World.Profile.GetInt(ProfileKeys.TotalEarning).ToString(CultureInfo.InvariantCulture);
+            gameOverCoins.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         World.Profile.SetString(ProfileKeys.GameOver, outcome);
         Show(otherPanel, true, nameof(otherPanel));
         ShowInterstitial();

@@ -1,4 +1,6 @@
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Platform;
+using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk.Display;
 using Tarsk.Game.Services;
 
@@ -8,6 +10,8 @@ namespace Tarsk.Game.Mission;
 /// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes, Enter (or
 /// the south button) closes the objective panel once its OK button shows. Nothing happens while a
 /// full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
+/// The window losing the focus pauses, as Escape would: a player who switches away comes back to the pause panel.
+/// With the pointer-lock setting on, the cursor is locked while the mission plays and free over any panel.
 /// </summary>
 public sealed class MissionKeys : Component
 {
@@ -15,6 +19,18 @@ public sealed class MissionKeys : Component
 
     private AdScreen? _ads;
     private bool _adWasShowing;
+
+    protected override void OnEnable() => World.Platform.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => World.Platform.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        var gm = Controller;
+        if (focused || gm is null || IsShown(gm.pausePanel) || IsShown(gm.otherPanel) || IsShown(gm.loading))
+            return;
+        gm.PauseButton();
+    }
 
     protected override void Update()
     {
@@ -26,6 +42,7 @@ public sealed class MissionKeys : Component
         var blocked = adShowing || _adWasShowing;
         _adWasShowing = adShowing;
 
+        LockPointer(gm, adShowing);
         var input = World.Input;
         var pause = input.GetButtonDown(GameInput.Pause);
         var submit = input.GetButtonDown(GameInput.Submit);
@@ -43,6 +60,14 @@ public sealed class MissionKeys : Component
         }
         if (!paused && IsShown(gm.objectiveOkButton))
             gm.ObjectiveOkButton();
+    }
+
+    private void LockPointer(GameManager gm, bool adShowing)
+    {
+        var playing = !adShowing && World.Time.TimeScale > 0f && !IsShown(gm.pausePanel) && !IsShown(gm.otherPanel) && !IsShown(gm.loading)
+            && !IsShown(gm.objectiveImage) && !IsShown(gm.gameOverPanel) && World.Platform.HasFocus;
+        var locked = playing && World.Settings.GetInt(SettingsKeys.PointerLock) == 1;
+        World.Platform.CursorLock = locked ? CursorLockMode.Locked : CursorLockMode.None;
     }
 
     private static bool IsShown(GameObject? go) => go is { ActiveInHierarchy: true };

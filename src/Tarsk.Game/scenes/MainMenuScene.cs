@@ -47,7 +47,8 @@ public static class MainMenuScene
     {
         Showroom(scene, out var audio);
         var canvas = Canvas(scene, "Canvas", 0);
-        var top = Box(canvas, "TopBar", 0.5f, 0f, 0f, 0f, 1920f, 120f, new Color(12, 15, 22, 235), ImageStyle.Plain);
+        var top = Box(canvas, "TopBar", 0.5f, 0f, 0f, 0f, 0f, 0f, new Color(12, 15, 22, 235), ImageStyle.Plain);
+        top.RectTransform.Across(0f, 0f, 120f);
         top.RaycastTarget = false;
         Label(top.GameObject, "GameTitle", "TARSK", 0f, 0.5f, 56f, 0f, 400f, 90f, 68f, bold: true, align: TextAlignment.Left, color: Accent);
 
@@ -69,8 +70,8 @@ public static class MainMenuScene
         var characters = BuildCharacterSelection(characterPanel, carPanel, modesPanel, cars.allCars!, buttonSound, menu);
         BuildModeSelection(modesPanel, missionPanel, characterPanel, characters.allPlayers!, openWorldLoading, buttonSound, menu);
         BuildLevelSelection(missionPanel, characterPanel, characters.allPlayers!, buttonSound, menu);
-        var settings = BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
-        audio.BikeSound.Parent!.AddComponent<SavedVolumes>().settings = settings;
+        main.privacyPanel = PrivacyPage.Build(canvas, main, PrivacyPage.DataFolderOf(scene.World), panel => menu.AddKeys(panel, priority: 10));
+        BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
 
         // The settings buttons of the main menu and of character selection open the one settings panel,
         // hiding the showcase underneath; its back button shows it again.
@@ -129,7 +130,9 @@ public static class MainMenuScene
         Parts.Prop(room, "Floor", Primitive.Plane, new Material("showroom floor", new Color(46, 52, 68), TextureKind.Checker, new Color(40, 45, 60), 0.25f), Vector3.Zero, new Vector3(60f, 1f, 60f), shadow: true);
         Parts.Prop(room, "BackWall", Primitive.Box, new Material("showroom wall", new Color(32, 38, 54)), new Vector3(0f, 4f, -7f), new Vector3(40f, 8f, 0.5f), shadow: true);
         var strip = new Material("light strip", Accent) { Unlit = true };
-        Parts.Prop(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 3.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f), shadow: true);
+        // High on the wall: between the top bar and the models' heads (the camera's vertical view is the same at
+        // every window shape, so it stays there).
+        Parts.Prop(room, "LightStrip", Primitive.Box, strip, new Vector3(0f, 4.2f, -6.7f), new Vector3(40f, 0.06f, 0.05f), shadow: true);
 
         var sounds = scene.CreateObject("Audio");
         var bike = sounds.CreateChild("BikeSound");
@@ -137,12 +140,14 @@ public static class MainMenuScene
         rev.Clip = new AudioClip("engine", MainMenu.BikeSoundSeconds);
         rev.Volume = 0.3f;
         rev.PlayOnAwake = true;
+        rev.Category = AudioCategory.Music;
         var bike2 = sounds.CreateChild("BikeSound2");
         var idle = bike2.AddComponent<AudioSource>();
         idle.Clip = new AudioClip("engine", 1f);
         idle.Loop = true;
         idle.Volume = 0.2f;
         idle.PlayOnAwake = true;
+        idle.Category = AudioCategory.Music;
         idle.Enabled = false;
         var click = sounds.CreateChild("buttonSound").AddComponent<AudioSource>();
         click.Clip = new AudioClip("click", 0.06f);
@@ -179,7 +184,7 @@ public static class MainMenuScene
         cop.Transform.LocalPosition = new Vector3(1.9f, 0f, -4.2f);
         cop.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 30f, 0f));
 
-        Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -60f, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
+        Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -BannerStrip, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
 
         var column = Box(panel, "MenuColumn", 1f, 0.5f, -70f, 50f, 640f, 800f, Panel);
         var col = column.GameObject;
@@ -250,7 +255,7 @@ public static class MainMenuScene
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
         Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton",
-            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, out var price, out var buy, out var next);
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, () => c.carNo, out var price, out var buy, out var next);
         c.Price = price;
         c.buyButton = buy.GameObject;
         c.nextButton = next.GameObject;
@@ -289,7 +294,7 @@ public static class MainMenuScene
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
         Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton",
-            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, out var price, out var buy, out var next);
+            c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, () => c.playerNo, out var price, out var buy, out var next);
         var settings = Button(panel, "SettingsButton", "SETTINGS", 0f, 1f, 330f, -40f, 300f, 96f);
         keys.Add(settings, 2);
         menu.CharacterSettings = settings;
@@ -359,10 +364,12 @@ public static class MainMenuScene
 
         // Ten tiles show at once and the strip overflows by five, so each scroll step of 0.2 is one tile
         // and the grid opens with the newest unlocked mission in view.
-        const float tile = 150f;
-        const float gap = 20f;
+        const float tile = 170f;
+        const float gap = 10f;
         const float visible = 10 * (tile + gap) - gap;
-        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, 10f, visible + 60f, 420f, Panel);
+        const float frameY = 10f;
+        const float frameHeight = 420f;
+        var frame = Box(panel, "GridFrame", 0.5f, 0.5f, 0f, frameY, visible + 60f, frameHeight, Panel);
         frame.RaycastTarget = false;
         var viewport = frame.GameObject.CreateChild("scrollRec");
         viewport.AddComponent<RectTransform>().Stretch(30f, 30f, 30f, 30f);
@@ -381,7 +388,9 @@ public static class MainMenuScene
             var x = i * (tile + gap);
             // The tile's face sits under its entry, so that the entry's lock shades the number.
             var face = Box(content, "Tile" + number, 0f, 0.5f, x, 0f, tile, 360f, PanelSoft).GameObject;
-            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -20f, tile, 140f, 104f, bold: true);
+            Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -30f, tile, 140f, 104f, bold: true);
+            var title = Label(face, "Title", Mission.MissionTable.Get(number).Title, 0.5f, 1f, 0f, -30f, tile - 16f, 72f, 28f, color: TextDim);
+            title.Wrap = true;
             var button = Button(content, "Level" + number, "", 0f, 0.5f, x, 0f, tile, 360f);
             button.GetComponent<Image>()!.Color = Color.Clear;
             button.Enabled = false;
@@ -389,7 +398,7 @@ public static class MainMenuScene
             var go = button.GameObject;
             var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 205));
             lockCover.RectTransform.Stretch();
-            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 1f, 0f, -30f, 56f, 56f, Danger, ImageStyle.Circle);
+            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 0f, 0f, 24f, 56f, 56f, Danger, ImageStyle.Circle);
             cross.Icon = "close";
             cross.RaycastTarget = false;
             var highlight = Box(go, "Highlight", 0f, 0f, 0f, 0f, 0f, 0f, Accent.WithAlpha(70), radius: 20f);
@@ -402,6 +411,7 @@ public static class MainMenuScene
             keys.Add(button, 0);
         }
         l.levels = entries;
+        ScrollBar(panel, frameY + frameHeight / 2f + 44f, scroll, (tile + gap) / (LevelSelection.LevelCount * (tile + gap) - gap - visible));
         // The keys start on the newest open mission, the one the grid scrolls to.
         for (var i = entries.Length - 1; i >= 0; i--)
             keys.Preferred.Add(entries[i]!.GetComponent<Button>()!);
@@ -422,6 +432,24 @@ public static class MainMenuScene
         menu.AddKeys(loading.Screen, priority: 100);
     }
 
+    /// <summary>Under the grid: a bar whose thumb shows the part in view, with arrows that step one tile.</summary>
+    private static void ScrollBar(GameObject panel, float y, ScrollView scroll, float step)
+    {
+        var indicator = panel.AddComponent<ScrollIndicator>();
+        indicator.scroll = scroll;
+        indicator.step = step;
+        var track = Box(panel, "ScrollTrack", 0.5f, 0.5f, 0f, y, 1400f, 14f, Secondary, radius: 7f);
+        track.RaycastTarget = false;
+        var thumb = Box(track.GameObject, "ScrollThumb", 0f, 0.5f, 0f, 0f, 200f, 14f, Accent, radius: 7f);
+        thumb.RaycastTarget = false;
+        indicator.track = track.RectTransform;
+        indicator.thumb = thumb.RectTransform;
+        indicator.leftButton = IconButton(panel, nameof(ScrollIndicator.ScrollLeft), "left", 0.5f, 0.5f, -760f, y, 72f);
+        indicator.leftButton.OnClick.AddListener(indicator.ScrollLeft);
+        indicator.rightButton = IconButton(panel, nameof(ScrollIndicator.ScrollRight), "right", 0.5f, 0.5f, 760f, y, 72f);
+        indicator.rightButton.OnClick.AddListener(indicator.ScrollRight);
+    }
+
     private static Settings BuildSettings(GameObject panel, GameObject mainMenuPanel, GameObject mainMenuPlayers, GameObject characterPanel,
         GameObject characterPlayers, AudioParts audio, AudioSource buttonSound, MenuParts menu)
     {
@@ -438,26 +466,20 @@ public static class MainMenuScene
         Label(dialog, "Title", "SETTINGS", 0.5f, 0f, 0f, 40f, 900f, 90f, TitleFont, bold: true);
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 190f);
         s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 320f);
-        var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 0f, -50f, 400f, 100f, primary: true, icon: "check");
+        var controls = Button(dialog, nameof(Settings.ControlsButton), "CONTROLS", 0.5f, 1f, -220f, -50f, 400f, 100f);
+        controls.OnClick.AddListener(s.ControlsButton);
+        var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -50f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(s.BackButton);
-        var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(back);
+        var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(controls, 2).Add(back, 2);
         keys.BackButton = back;
+        s.controlsPanel = ControlsPageBuilder.Build(panel.Parent!, buttonSound, (p, priority) => menu.AddKeys(p, priority));
         return s;
     }
 
     private static Slider VolumeSlider(GameObject dialog, string name, string caption, float y)
     {
         Label(dialog, name + "Caption", caption, 0f, 0f, 80f, y, 240f, 70f, 44f, bold: true, align: TextAlignment.Left);
-        var go = dialog.CreateChild(name);
-        go.AddComponent<RectTransform>().At(0f, 0f, 300f, y + 22f, 540f, 26f);
-        var track = go.AddComponent<Image>();
-        track.Color = Secondary;
-        track.Style = ImageStyle.Panel;
-        track.CornerRadius = 13f;
-        var slider = go.AddComponent<Slider>();
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.Value = 1f;
+        var slider = Slider(dialog, name, 0f, 0f, 300f, y + 22f, 540f, 0f, 1f, 1f);
         var value = dialog.AddComponent<SliderValueLabel>();
         value.slider = slider;
         value.label = Label(dialog, name + "Value", "100%", 1f, 0f, -50f, y, 130f, 70f, 40f, bold: true, align: TextAlignment.Right, mono: true);
@@ -484,10 +506,12 @@ public static class MainMenuScene
         return specs;
     }
 
-    /// <summary>Browse arrows, direct picks, the price with buy or next, and back: the two selection screens' shop.</summary>
-    /// <summary>The shop controls both selection screens share, bound to the screen's handlers.</summary>
+    /// <summary>
+    /// Browse arrows, direct picks (a tab row under the header, the chosen one marked), the price with buy or
+    /// next, and back: the two selection screens' shop, bound to the screen's handlers.
+    /// </summary>
     private static void Shop(GameObject panel, MenuKeys keys, string[] pickCaptions, string pickName,
-        Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick,
+        Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick, Func<int> chosen,
         out Text price, out Button buy, out Button next)
     {
         var left = IconButton(panel, "LeftBtn", "left", 0f, 0.5f, 120f, -40f, 130f);
@@ -507,13 +531,21 @@ public static class MainMenuScene
         buy.OnClick.AddListener(onBuy);
         next.OnClick.AddListener(onNext);
 
-        keys.Add(next, 0).Add(buy, 0);
+        keys.Add(next, 1).Add(buy, 1);
+        // Under the header, clear of the turntable at every window shape.
+        var marker = panel.AddComponent<TabMarker>();
+        marker.tabs = new Image?[pickCaptions.Length];
+        marker.captions = new Text?[pickCaptions.Length];
+        (marker.chosen, marker.chosenText, marker.other, marker.otherText) = (Accent, AccentText, Secondary, TextMain);
+        marker.selected = chosen;
         for (var i = 0; i < pickCaptions.Length; i++)
         {
-            var pick = Button(panel, pickName + i, pickCaptions[i], 0f, 1f, 330f + i * 270f, -190f, 250f, 80f, size: 34f);
+            var pick = Button(panel, pickName + i, pickCaptions[i], 0f, 0f, 120f + i * 290f, 150f, 270f, 80f, size: 34f);
             var n = i;
             pick.OnClick.AddListener(() => onPick(n));
-            keys.Add(pick, 1);
+            keys.Add(pick, 0);
+            marker.tabs[i] = pick.GameObject.GetComponent<Image>();
+            marker.captions[i] = pick.GameObject.GetComponentInChildren<Text>();
         }
         var back = Button(panel, "BackBtn", "BACK", 0f, 1f, 60f, -40f, 240f, 96f, icon: "left");
         back.OnClick.AddListener(onBack);

@@ -100,7 +100,7 @@ public static class MissionUiBuilder
 
         var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
-        UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(GameInput.Pause));
+        UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Pause));
         UiStyle.Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
     }
 
@@ -152,7 +152,7 @@ public static class MissionUiBuilder
             ("RUN", "right", -470f, -90f, 120f),
             ("PUNCH", "", -90f, -250f, 170f),
             ("FIRE", "", -90f, -250f, 170f),
-            ("RELOAD", "", -300f, -250f, 120f),
+            ("RELOAD", "", -300f, -250f, 140f),
             ("AIM", "", -90f, -460f, 120f),
         ];
         for (var i = 0; i < buttons.Length; i++)
@@ -163,11 +163,11 @@ public static class MissionUiBuilder
             gm.buttonsToOff.Add(b.GameObject);
             UiStyle.KeyHint(b.GameObject, i switch
             {
-                0 => GameInput.KeyLabel(GameInput.Jump),
-                1 => GameInput.AxisKeyLabel(GameInput.Vertical, positive: true),
-                2 or 3 => GameInput.KeyLabel(GameInput.Fire),
-                4 => GameInput.KeyLabel(GameInput.Reload),
-                _ => GameInput.KeyLabel(GameInput.Aim),
+                0 => GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Jump),
+                1 => GameInput.AxisKeyLabel(gm.World.Input.Bindings, GameInput.Vertical, positive: true),
+                2 or 3 => GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Fire),
+                4 => GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Reload),
+                _ => GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Aim),
             });
             switch (i)
             {
@@ -189,21 +189,21 @@ public static class MissionUiBuilder
             gm.buttonsToOff[i]!.SetActive(false);
 
         // The weapon in hand, bottom centre, between the previous and next buttons.
-        var guns = UiStyle.PanelBox(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -40f, 340f, 100f);
+        var guns = UiStyle.PanelBox(controls.GameObject, "gunSelectionImage", 0.5f, 1f, 0f, -UiStyle.BannerStrip, 340f, 100f);
         var weaponName = UiStyle.Label(guns, "WeaponName", "", 36f, color: UiStyle.TextMain, bold: true);
         var hook = gm.player?.GetComponent<WeaponEquipHook>();
         if (hook is not null)
             hook.WeaponLabel = weaponName;
         gm.gunSelectionImage = guns;
-        var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -40f, 100f, 100f, size: 38f);
+        var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
-        UiStyle.KeyHint(left.GameObject, GameInput.KeyLabel(GameInput.PreviousWeapon));
+        UiStyle.KeyHint(left.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.PreviousWeapon));
         gm.left_gunsSelectButton = left.GameObject;
-        var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -40f, 100f, 100f, size: 38f);
+        var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
-        UiStyle.KeyHint(right.GameObject, GameInput.KeyLabel(GameInput.NextWeapon));
+        UiStyle.KeyHint(right.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.NextWeapon));
         gm.right_gunsSelectButton = right.GameObject;
 
         // The crosshair, health and ammunition go with the HUD; the AIM button is held to aim.
@@ -229,7 +229,7 @@ public static class MissionUiBuilder
         var getOut = UiStyle.Button(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, size: 38f);
         if (control is not null)
             getOut.OnClick.AddListener(() => control.GetOut());
-        UiStyle.KeyHint(getOut.GameObject, GameInput.KeyLabel(GameInput.GetInOut));
+        UiStyle.KeyHint(getOut.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.GetInOut));
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);
     }
@@ -238,11 +238,12 @@ public static class MissionUiBuilder
     public static void DriveKeyHints(DrivingInterface ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        Hint(ui.SteerLeft, GameInput.AxisKeyLabel(GameInput.Horizontal, positive: false));
-        Hint(ui.SteerRight, GameInput.AxisKeyLabel(GameInput.Horizontal, positive: true));
-        Hint(ui.AcceleratorPedal, GameInput.AxisKeyLabel(GameInput.Vertical, positive: true));
-        Hint(ui.BrakePedal, GameInput.AxisKeyLabel(GameInput.Vertical, positive: false));
-        Hint(ui.HandbrakeButton, GameInput.KeyLabel(GameInput.Handbrake));
+        var keys = ui.World.Input.Bindings;
+        Hint(ui.SteerLeft, GameInput.AxisKeyLabel(keys, GameInput.Horizontal, positive: false));
+        Hint(ui.SteerRight, GameInput.AxisKeyLabel(keys, GameInput.Horizontal, positive: true));
+        Hint(ui.AcceleratorPedal, GameInput.AxisKeyLabel(keys, GameInput.Vertical, positive: true));
+        Hint(ui.BrakePedal, GameInput.AxisKeyLabel(keys, GameInput.Vertical, positive: false));
+        Hint(ui.HandbrakeButton, GameInput.KeyLabel(keys, GameInput.Handbrake));
 
         static void Hint(Selectable? b, string key)
         {
@@ -306,7 +307,7 @@ public static class MissionUiBuilder
 
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
-        var bar = UiStyle.Bar(root, name, "Fill", 0.5f, 1f, 0f, -80f, 800f, 60f, fillColor, 0f, inset: 10f, track: UiStyle.Panel, trackRadius: 24f)
+        var bar = UiStyle.Bar(root, name, "Fill", 0.5f, 1f, 0f, -UiStyle.BannerStrip - 140f, 800f, 60f, fillColor, 0f, inset: 10f, track: UiStyle.Panel, trackRadius: 24f)
             .GameObject.Parent!;
         bar.SetActive(false);
         return bar;
@@ -333,7 +334,7 @@ public static class MissionUiBuilder
     private static GameObject SpeechBox(GameObject root, string name, string speaker, string line, float side)
     {
         var x = side switch { 0f => 60f, 1f => -60f, _ => 0f };
-        var box = UiStyle.PanelBox(root, name, side, 1f, x, -60f, 1100f, 230f);
+        var box = UiStyle.PanelBox(root, name, side, 1f, x, -UiStyle.BannerStrip, 1100f, 230f);
         var text = UiStyle.Label(box, "Line", line, 40f, color: UiStyle.TextMain);
         text.Wrap = true;
         text.Alignment = TextAlignment.Left;
@@ -355,6 +356,7 @@ public static class MissionUiBuilder
         UiStyle.Icon(money, "CoinIcon", "coin", 0f, 0.5f, 20f, 0f, 56f);
         gm.pauseCoins = UiStyle.Label(money, "pauseCoins", "0", 48f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
+        gm.pauseCoins.GameObject.AddComponent<Frontend.LiveMoney>().label = gm.pauseCoins;
         UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f).OnClick.AddListener(gm.ResumeButton);
         UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f).OnClick.AddListener(gm.RestartButton);
         UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f).OnClick.AddListener(gm.MainMenuButton);

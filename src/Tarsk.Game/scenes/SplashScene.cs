@@ -23,7 +23,8 @@ public static class SplashScene
         var back = canvas.CreateChild("Backdrop");
         back.AddComponent<RectTransform>().Stretch();
         back.AddComponent<Image>().Color = new Color(12, 14, 22);
-        var band = Box(canvas, "Band", 0.5f, 0.5f, 0f, 0f, 1920f, 420f, new Color(22, 26, 40), ImageStyle.Plain);
+        var band = Box(canvas, "Band", 0.5f, 0.5f, 0f, 0f, 0f, 0f, new Color(22, 26, 40), ImageStyle.Plain);
+        band.RectTransform.Across(0.5f, 0f, 420f);
         band.RaycastTarget = false;
         var stripe = Box(canvas, "Stripe", 0.5f, 0.5f, 0f, 110f, 520f, 10f, Accent, radius: 5f);
         stripe.RaycastTarget = false;

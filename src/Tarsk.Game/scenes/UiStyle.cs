@@ -25,6 +25,12 @@ public static class UiStyle
     /// <summary>The face of an on-screen touch control: see-through enough to show the game beneath.</summary>
     public static readonly Color Touch = new(18, 22, 32, 190);
 
+    /// <summary>
+    /// The bottom strip the banner advertisement takes in every scene after the splash (320×50 points, drawn at
+    /// 640×100 canvas pixels) and a margin: nothing a player clicks or reads goes lower at the bottom centre.
+    /// </summary>
+    public const float BannerStrip = 120f;
+
     public const float MenuFont = 40f;
     public const float TitleFont = 64f;
 
@@ -146,6 +152,22 @@ public static class UiStyle
         if (icon.Length > 0)
             Icon(go, "Icon", icon, 0f, 0.5f, caption.Length > 0 ? h * 0.15f : (w - h) / 2f, 0f, h);
         return button;
+    }
+
+    /// <summary>A slider on a rounded track, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static Slider Slider(GameObject parent, string name, float ax, float ay, float x, float y, float w, float min, float max, float value)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<RectTransform>().At(ax, ay, x, y, w, 26f);
+        var track = go.AddComponent<Image>();
+        track.Color = Secondary;
+        track.Style = ImageStyle.Panel;
+        track.CornerRadius = 13f;
+        var slider = go.AddComponent<Slider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.Value = value;
+        return slider;
     }
 
     /// <summary>A round icon button (arrows, close): the icon fills the circle.</summary>

@@ -56,6 +56,7 @@ public sealed class GameServices
         Dispatcher = new MainThreadDispatcher(log);
         world.AddSystem(Dispatcher);
         Screen = new AdScreen(world);
+        DataFolder = options.DataFolder;
 
         var settings = Configuration?.Settings ?? new AdSettings();
         if (options.PrimarySdk is null)
@@ -117,6 +118,9 @@ public sealed class GameServices
 
     public AdScreen Screen { get; }
 
+    /// <summary>The data folder the game keeps its files in, or null when nothing is kept on disk.</summary>
+    public string? DataFolder { get; private init; }
+
     public IPrimaryAdsSdk PrimarySdk { get; }
 
     public IVideoAdsSdk VideoSdk { get; }
@@ -151,6 +155,7 @@ public sealed class GameServices
             }
             var services = new GameServices(world, options ?? new GameServicesOptions());
             ByWorld.Add(world, services);
+            world.Platform.FocusChanged += focused => ApplicationFocusChanged(world, focused);
             t_currentWorld = world;
             return services;
         }
@@ -173,7 +178,7 @@ public sealed class GameServices
     }
 
     /// <summary>
-    /// The window host calls this when the window loses (false) or regains (true) focus; the primary
+    /// Called when the window loses (false) or regains (true) focus (the platform's focus event); the primary
     /// network's app-state notifier reports background and foreground from it. Main thread.
     /// </summary>
     public static void ApplicationFocusChanged(World world, bool focused) => For(world).PrimaryStandIn?.ReportApplicationFocus(focused);

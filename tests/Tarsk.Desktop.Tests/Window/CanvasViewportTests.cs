@@ -6,18 +6,19 @@ namespace Tarsk.Desktop.Tests.Window;
 public sealed class CanvasViewportTests
 {
     [Theory]
-    [InlineData(1920, 1080, 1f, 0f, 0f)]
-    [InlineData(1280, 720, 2f / 3f, 0f, 0f)]
-    // Wide window: the canvas is as tall as the window and centred across.
-    [InlineData(2560, 1080, 1f, 320f, 0f)]
-    // Tall window: the canvas is as wide as the window and centred down.
-    [InlineData(960, 1080, 0.5f, 0f, 270f)]
-    public void The_canvas_fits_the_window_centred_with_bars_on_the_long_side(int w, int h, float scale, float ox, float oy)
+    [InlineData(1920, 1080, 1f, 1920f, 1080f)]
+    [InlineData(1280, 720, 2f / 3f, 1920f, 1080f)]
+    // Wide window (21:9): the reference height, and the canvas grows across to the window's edges.
+    [InlineData(2560, 1080, 1f, 2560f, 1080f)]
+    // 4:3: the reference width, and the canvas grows down.
+    [InlineData(1024, 768, 1024f / 1920f, 1920f, 1440f)]
+    [InlineData(960, 1080, 0.5f, 1920f, 2160f)]
+    public void The_reference_canvas_fits_the_window_and_grows_along_its_longer_side(int w, int h, float scale, float cw, float ch)
     {
         var vp = CanvasViewport.For(w, h);
         Assert.Equal(scale, vp.Scale, 4);
-        Assert.Equal(ox, vp.OffsetX, 2);
-        Assert.Equal(oy, vp.OffsetY, 2);
+        Assert.Equal(cw, vp.CanvasSize.X, 1);
+        Assert.Equal(ch, vp.CanvasSize.Y, 1);
     }
 
     [Theory]

@@ -20,18 +20,29 @@ internal static class DesktopProcess
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <summary>The desktop executable with <paramref name="args"/> on a fresh virtual display.</summary>
-    public static Result RunWithDisplay(IEnumerable<string> args, TimeSpan timeout) =>
-        RunShell(Quote(DotnetHost) + " " + Quote(DesktopDll) + " " + string.Join(' ', args.Select(Quote)), timeout);
+    public static Result RunWithDisplay(IEnumerable<string> args, TimeSpan timeout, string screen = ScreenArgument) =>
+        RunShell(Quote(DotnetHost) + " " + Quote(DesktopDll) + " " + string.Join(' ', args.Select(Quote)), timeout, screen);
 
     /// <summary>A shell script on a fresh virtual display; "$DOTNET" "$GAME" starts the desktop executable.</summary>
-    public static Result RunShell(string script, TimeSpan timeout)
+    public static Result RunShell(string script, TimeSpan timeout, string screen = ScreenArgument)
+    {
+        var result = RunShellOnce(script, timeout, screen);
+        // Two xvfb-run -a on one machine can pick the same display; the loser's game then talks to the other's
+        // server, which may go away under it. The game says so and exits 3: that run says nothing about the
+        // game, so it is made once more on another display.
+        if (result.ExitCode == 3 && result.Output.Contains("cannot go on with the window", StringComparison.Ordinal))
+            result = RunShellOnce(script, timeout, screen);
+        return result;
+    }
+
+    private static Result RunShellOnce(string script, TimeSpan timeout, string screen)
     {
         RequireXvfb();
         var psi = new ProcessStartInfo("xvfb-run");
         // xvfb-run -a takes the first free display from its start number; separate start numbers keep two
         // test runs on one machine from racing for the same display.
         var display = 100 + (Environment.ProcessId % 400) * 20 + Interlocked.Increment(ref _runs) % 20;
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", ScreenArgument, "sh", "-c", script })
+        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", screen, "sh", "-c", script })
             psi.ArgumentList.Add(a);
         psi.Environment["DOTNET"] = DotnetHost;
         psi.Environment["GAME"] = DesktopDll;

@@ -1,3 +1,5 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
@@ -105,15 +107,41 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Rate_us_opens_the_store_page_of_the_game_and_the_empty_links_open_nothing()
+    public void Rate_us_and_more_games_open_store_pages_and_privacy_opens_the_in_game_page()
     {
         var host = MenuFixture.OpenMenu();
         host.Click("RateUsButton");
         Assert.True(host.Log.Contains("opened https://play.google.com/store/apps/details?id=com.tarsk.game"));
-        var before = host.Log.Lines.Count;
         host.Click("MoreGamesButton");
+        Assert.True(host.Log.Contains("opened https://play.google.com/store/apps/dev?id=Tarsk%20Games"), string.Join("\n", host.Log.Lines));
+        var before = host.Log.Lines.Count;
         host.Click("PrivacyPolicyButton");
         Assert.DoesNotContain(host.Log.Lines.Skip(before), l => l.Contains("opened", StringComparison.Ordinal));
+        Assert.True(host.Active("privacyPanel"));
+        Assert.False(host.Active("MainMenuPlayers"));
+        Assert.Contains("sends nothing anywhere", host.Get<Text>("privacyPanel/Dialog/Sends").Value, StringComparison.Ordinal);
+        Assert.Equal("profile.json", host.Get<Text>("privacyPanel/Dialog/File0").Value);
+        host.Click("PrivacyBackButton");
+        Assert.False(host.Active("privacyPanel"));
+        Assert.True(host.Active("MainMenuPlayers"));
+    }
+
+    [Fact]
+    public void An_address_the_desktop_fails_to_open_is_logged_as_failed_not_opened()
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false), UrlOpener = new FailingOpener() });
+        Assert.False(world.Platform.OpenUrl("https://example.com/x"));
+        Assert.True(world.Log.Contains("could not open https://example.com/x: no browser"));
+        Assert.False(world.Log.Contains("opened https://example.com/x"));
+    }
+
+    private sealed class FailingOpener : Tarsk.Engine.Platform.IUrlOpener
+    {
+        public bool Open(Uri address, out string error)
+        {
+            error = "no browser";
+            return false;
+        }
     }
 
     [Fact]

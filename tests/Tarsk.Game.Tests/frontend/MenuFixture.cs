@@ -11,10 +11,10 @@ namespace Tarsk.Game.Tests.Frontend;
 /// <summary>The game booted headless into the menu scene, and the walks between its panels.</summary>
 internal static class MenuFixture
 {
-    public static World NewWorld(IProfileStore? profile = null)
+    public static World NewWorld(IProfileStore? profile = null, IProfileStore? settings = null)
     {
         var log = new Log(toStdout: false);
-        var world = new World(new WorldOptions { Log = log, Profile = profile });
+        var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings });
         TarskGame.Configure(world);
         return world;
     }

@@ -4,6 +4,7 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Frontend;
 
@@ -25,7 +26,7 @@ public class SettingsTests
         music.Value = 0.5f;
         host.Step();
         Assert.Equal(1, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
-        Assert.Equal(0.5f, host.Get<AudioSource>("BikeSound2").Volume);
+        Assert.Equal(0.5f, host.World.Audio.GetVolume(AudioCategory.Music));
         music.Value = 1f;
         host.Step();
         Assert.Equal(1, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
@@ -39,7 +40,7 @@ public class SettingsTests
         });
         Assert.Equal(1f, again.Get<Slider>("musicSlider").Value);
         Assert.Equal(0.25f, again.Get<Slider>("soundSlider").Value);
-        Assert.Equal(0.25f, again.Get<AudioSource>("buttonSound").Volume);
+        Assert.Equal(0.25f, again.World.Audio.GetVolume(AudioCategory.Effects));
     }
 
     [Fact]
@@ -54,6 +55,43 @@ public class SettingsTests
         Assert.Equal(1f, host.Profile.GetFloat(ProfileKeys.Music));
         Assert.Equal(1f, host.Profile.GetFloat(ProfileKeys.Sound));
         Assert.Equal(0, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
+    }
+
+    [Fact]
+    public void Opening_settings_changes_nothing_that_plays_and_the_sliders_start_from_the_volumes_in_force()
+    {
+        var host = MenuFixture.OpenMenu();
+        host.RunFor(7f);
+        var music = host.Get<AudioSource>("BikeSound2");
+        var before = music.EffectiveVolume;
+        host.Click("mainMenuPanel/SettingsButton");
+        host.Step(3);
+        Assert.Equal(before, music.EffectiveVolume);
+        Assert.Equal(1f, host.Get<Slider>("musicSlider").Value);
+
+        host.World.Audio.SetVolume(AudioCategory.Music, 0.4f);
+        host.Click("settingsPanel/BackButton");
+        host.Click("mainMenuPanel/SettingsButton");
+        host.Step();
+        Assert.Equal(0.4f, host.Get<Slider>("musicSlider").Value, 3);
+    }
+
+    [Fact]
+    public void The_sound_slider_governs_every_effect_and_the_music_slider_every_music_source_in_the_next_scene_too()
+    {
+        var host = OpenSettings();
+        host.Get<Slider>("soundSlider").Value = 0.5f;
+        host.Get<Slider>("musicSlider").Value = 0.25f;
+        host.Step();
+        var click = host.Get<AudioSource>("buttonSound");
+        Assert.Equal(click.Volume * 0.5f, click.EffectiveVolume, 3);
+        Assert.Equal(0.2f * 0.25f, host.Get<AudioSource>("BikeSound2", includeInactive: true).EffectiveVolume, 3);
+
+        host.World.Profile.SetInt(ProfileKeys.Level, 1);
+        host.World.Scenes.LoadImmediately(SceneNames.Tarsk);
+        host.Step();
+        var siren = host.Get<AudioSource>("policeSiren", includeInactive: true);
+        Assert.Equal(siren.Volume * 0.5f, siren.EffectiveVolume, 3);
     }
 
     [Fact]
@@ -97,8 +135,8 @@ public class SettingsTests
         using (var profile = new ProfileStore(path, new Log(toStdout: false), ProfileKeys.Types))
         {
             var host = MenuFixture.OpenMenu(world: MenuFixture.NewWorld(profile));
-            Assert.Equal(0.3f, host.Get<AudioSource>("BikeSound2").Volume);
-            Assert.Equal(0.6f, host.Get<AudioSource>("buttonSound").Volume);
+            Assert.Equal(0.3f, host.World.Audio.GetVolume(AudioCategory.Music));
+            Assert.Equal(0.6f, host.World.Audio.GetVolume(AudioCategory.Effects));
             host.Click("mainMenuPanel/SettingsButton");
             host.Step();
             Assert.Equal(0.3f, host.Get<Slider>("musicSlider").Value);

@@ -1,3 +1,4 @@
+using Tarsk.Game.Frontend;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
@@ -155,7 +156,7 @@ public class MissionClockTests
 
         f.Gm.LevelComplete();
 
-        Assert.Equal("350", f.Gm.gameOverCoins!.Value);
+        Assert.Equal(Money.Wide(350), f.Gm.gameOverCoins!.Value);
         Assert.Equal(ProfileKeys.LevelComplete, f.World.Profile.GetString(ProfileKeys.GameOver));
         Assert.True(f.Gm.otherPanel!.ActiveSelf);
         Assert.True(f.Results.Enabled);
@@ -163,6 +164,12 @@ public class MissionClockTests
         Assert.False(f.Gm.fadeImage.ActiveSelf);
         Assert.False(f.Gm.policeSiren.IsPlaying);
         Assert.Equal(350, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
+
+        // Once the results screen has paid the reward, the balance shows it.
+        f.World.Step(0.02f);
+        f.World.Step(0.02f);
+        Assert.Equal(450, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
+        Assert.Equal(Money.Wide(450), f.Gm.gameOverCoins.Value);
     }
 
     [Fact]
@@ -178,7 +185,7 @@ public class MissionClockTests
         f.Gm.PauseButton();
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.True(f.Gm.pausePanel!.ActiveSelf);
-        Assert.Equal("1200", f.Gm.pauseCoins!.Value);
+        Assert.Equal(Money.Wide(1200), f.Gm.pauseCoins!.Value);
         Assert.True(f.Gm.policeSiren!.Mute);
         f.Run(10f);
         Assert.Equal("", f.World.Profile.GetString(ProfileKeys.GameOver));

@@ -2,6 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.Platform;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Vehicle;
@@ -246,6 +247,52 @@ public class MissionSceneTests
         Assert.False(gm.pausePanel.ActiveSelf);
     }
 
+    [Fact]
+    public void Losing_the_window_focus_during_play_opens_the_pause_panel_and_regaining_it_leaves_it_open()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        host.Step();
+
+        host.World.Platform.ReportFocus(false);
+        host.Step();
+        Assert.True(gm.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+
+        // Coming back keeps the game paused until the player resumes it.
+        host.World.Platform.ReportFocus(true);
+        host.Step();
+        Assert.True(gm.pausePanel.ActiveSelf);
+        host.Click("ResumeButton");
+        Assert.Equal(1f, host.World.Time.TimeScale);
+
+        // Losing focus while paused does not toggle the panel off.
+        Press(host, Key.Escape);
+        host.World.Platform.ReportFocus(false);
+        host.Step();
+        Assert.True(gm.pausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_pointer_lock_on_the_cursor_is_locked_only_while_the_mission_plays()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        host.World.Settings.SetInt(SettingsKeys.PointerLock, 1);
+        host.RunFor(1.2f);
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+        host.Click("objectiveOkButton");
+        host.Step(2);
+        Assert.Equal(CursorLockMode.Locked, host.World.Platform.CursorLock);
+        Press(host, Key.Escape);
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+        Press(host, Key.Escape);
+        host.World.Settings.SetInt(SettingsKeys.PointerLock, 0);
+        host.Step();
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+    }
+
     private static void Press(HeadlessHost host, Key key)
     {
         host.World.Input.SetKey(key, true);
@@ -264,7 +311,7 @@ public class MissionSceneTests
 
         host.Click("PauseButton");
         Assert.Equal(0f, host.World.Time.TimeScale);
-        Assert.Equal("700", host.Get<Text>("pauseCoins").Value);
+        Assert.Equal(Tarsk.Game.Frontend.Money.Wide(700), host.Get<Text>("pauseCoins").Value);
         Assert.NotNull(host.World.Find("AdOverlay"));
         Assert.True(host.StepUntil(() => HeadlessHost.TryClick(host.World, "AdClose") is null, maxFrames: 600), "the interstitial never offered to close");
         host.Step(2);

@@ -32,10 +32,16 @@ public class AdScreenTests
         w.Run(0.1f);
         Assert.Equal(ClickOutcome.Covered, w.Click("PlayButton"));
         Assert.Null(w.FindActive("AdClose"));
+        var info = w.FindActive("AdInfo")!.GetComponent<Text>()!;
+        Assert.Equal("Close in 3 s", info.Value);
+        w.Run(1.0f);
+        Assert.Equal("Close in 2 s", info.Value);
 
-        w.Run(2.8f);
+        w.Run(1.8f);
         Assert.Null(w.FindActive("AdClose"));
+        Assert.Equal("Close in 1 s", info.Value);
         w.Run(0.2f);
+        Assert.Equal(FullScreenAdView.CloseNowText, info.Value);
         Assert.Equal(ClickOutcome.Clicked, w.Click("AdClose"));
         w.Run(0.1f);
 

@@ -58,7 +58,7 @@ public sealed class AdScreen
 
         AddText(root, "AdTitle", network + " · " + kind, 64f, 0.5f, 0.38f, 1400f, 90f, Color.White, bold: true);
         AddText(root, "AdUnit", "Test advertisement · " + unitId, 30f, 0.5f, 0.47f, 1400f, 50f, Color.Gray, bold: false);
-        var info = AddText(root, "AdInfo", rewardAfter >= 0f ? "" : "Closes in a moment", 44f, 0.5f, 0.58f, 1000f, 70f, Accent, bold: false);
+        var info = AddText(root, "AdInfo", "", 44f, 0.5f, 0.58f, 1000f, 70f, Accent, bold: false);
         info.Monospace = true;
 
         var close = AddButton(root, CloseButtonName, "X", 1f, 0f, -40f, 40f, 120f, 120f);

@@ -5,12 +5,15 @@ namespace Tarsk.Game.Sdk.Display;
 
 /// <summary>
 /// A full-screen advertisement on top of the game's UI, timed in real seconds so a paused game does not
-/// stop it. An interstitial offers its close button after a delay; a rewarded ad counts down, grants the
+/// stop it. An interstitial counts down to its close button; a rewarded ad counts down, grants the
 /// reward, then offers the close button. Skipping a rewarded ad before the end grants nothing.
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
-    private static readonly string[] CountdownTexts = BuildCountdownTexts();
+    public const string CloseNowText = "Close the ad with X";
+
+    private static readonly string[] CountdownTexts = BuildCountdownTexts("Reward in ");
+    private static readonly string[] CloseTexts = BuildCountdownTexts("Close in ");
 
     private Action? _onReward;
     private Action<bool>? _onClosed;
@@ -43,8 +46,9 @@ public sealed class FullScreenAdView : Component
         SkipButton = skipButton;
         _onReward = onReward;
         _onClosed = onClosed;
-        if (rewardAfter >= 0f)
-            info.Value = CountdownTexts[Math.Clamp((int)MathF.Ceiling(rewardAfter), 0, CountdownTexts.Length - 1)];
+        info.Value = rewardAfter >= 0f
+            ? CountdownTexts[Math.Clamp((int)MathF.Ceiling(rewardAfter), 0, CountdownTexts.Length - 1)]
+            : CloseTexts[Math.Clamp((int)MathF.Ceiling(closeAfter), 0, CloseTexts.Length - 1)];
     }
 
     protected override void Update()
@@ -68,8 +72,23 @@ public sealed class FullScreenAdView : Component
                 Info.Value = CountdownTexts[Math.Min(left, CountdownTexts.Length - 1)];
             }
         }
-        if (!CloseButton.ActiveSelf && _elapsed + 1e-4f >= CloseAfterSeconds)
+        if (CloseButton.ActiveSelf)
+            return;
+        if (_elapsed + 1e-4f >= CloseAfterSeconds)
+        {
             CloseButton.SetActive(true);
+            if (RewardAfterSeconds < 0f)
+                Info.Value = CloseNowText;
+        }
+        else if (RewardAfterSeconds < 0f)
+        {
+            var left = (int)MathF.Ceiling(CloseAfterSeconds - _elapsed - 1e-4f);
+            if (left != _shownSecond)
+            {
+                _shownSecond = left;
+                Info.Value = CloseTexts[Math.Clamp(left, 0, CloseTexts.Length - 1)];
+            }
+        }
     }
 
     /// <summary>Closes the ad: by its close or skip button, or when the SDK object is destroyed.</summary>
@@ -82,11 +101,11 @@ public sealed class FullScreenAdView : Component
         _onClosed?.Invoke(RewardGranted);
     }
 
-    private static string[] BuildCountdownTexts()
+    private static string[] BuildCountdownTexts(string prefix)
     {
         var texts = new string[11];
         for (var i = 0; i < texts.Length; i++)
-            texts[i] = "Reward in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            texts[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         return texts;
     }
 }

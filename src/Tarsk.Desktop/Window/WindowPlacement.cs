@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarsk.Engine.Profile;
+using Tarsk.Game.Profile;
+
+namespace Tarsk.Desktop.Window;
+
+/// <summary>
+/// The window's size, position and full-screen state, kept in the settings between runs. The setting is the
+/// one truth for full screen: F11 and the controls page both write it, and the host makes the window follow.
+/// </summary>
+internal sealed class WindowPlacement
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    private readonly IProfileStore _settings;
+    private bool _fullscreen;
+
+    public WindowPlacement(IProfileStore settings) => _settings = settings;
+
+    /// <summary>The size to open at: the one asked for, else the stored one, else the default.</summary>
+    public (int Width, int Height) OpeningSize((int Width, int Height)? asked)
+    {
+        if (asked is { } a)
+            return a;
+        var w = _settings.GetInt(SettingsKeys.WindowWidth);
+        var h = _settings.GetInt(SettingsKeys.WindowHeight);
+        return w >= MinWidth && h >= MinHeight ? (w, h) : (DefaultWidth, DefaultHeight);
+    }
+
+    /// <summary>After the window opened: back to the stored position when it is on a monitor, and full screen when stored or asked.</summary>
+    public void Restore(bool forceFullscreen, Tarsk.Engine.Diagnostics.Log log)
+    {
+        if (_settings is IProfileInspector inspector && inspector.TryGetStoredType(SettingsKeys.WindowX, out _))
+        {
+            var x = _settings.GetInt(SettingsKeys.WindowX);
+            var y = _settings.GetInt(SettingsKeys.WindowY);
+            var monitor = Raylib.GetCurrentMonitor();
+            var mw = Raylib.GetMonitorWidth(monitor);
+            var mh = Raylib.GetMonitorHeight(monitor);
+            // A monitor that is gone or smaller now must not leave the window out of reach.
+            if (mw <= 0 || mh <= 0 || (x >= 0 && y >= 0 && x < mw - 100 && y < mh - 100))
+                Raylib.SetWindowPosition(x, y);
+        }
+        if (forceFullscreen)
+            _settings.SetInt(SettingsKeys.Fullscreen, 1);
+        else if (_settings.GetInt(SettingsKeys.Fullscreen) == 1)
+            log.Info("window: fullscreen on (restored)");
+        Follow();
+    }
+
+    /// <summary>Once a frame: full screen as the setting says, and the windowed size and position recorded.</summary>
+    public void Follow()
+    {
+        var want = _settings.GetInt(SettingsKeys.Fullscreen) == 1;
+        if (want != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = want;
+        }
+        if (_fullscreen || Raylib.IsWindowMinimized())
+            return;
+        // Unchanged values cost the store nothing; a change is on disk within moments.
+        _settings.SetInt(SettingsKeys.WindowWidth, Raylib.GetScreenWidth());
+        _settings.SetInt(SettingsKeys.WindowHeight, Raylib.GetScreenHeight());
+        Vector2 at = Raylib.GetWindowPosition();
+        _settings.SetInt(SettingsKeys.WindowX, (int)at.X);
+        _settings.SetInt(SettingsKeys.WindowY, (int)at.Y);
+    }
+
+    /// <summary>F11: flips the setting; <see cref="Follow"/> applies it.</summary>
+    public bool ToggleFullscreen()
+    {
+        var on = _settings.GetInt(SettingsKeys.Fullscreen) != 1;
+        _settings.SetInt(SettingsKeys.Fullscreen, on ? 1 : 0);
+        return on;
+    }
+}

@@ -1,0 +1,66 @@
+using Tarsk.Engine.Profile;
+
+namespace Tarsk.Game.Profile;
+
+/// <summary>
+/// Every key of the settings file (settings.json beside the profile): controls and the window. Kept apart from
+/// the profile because it belongs to this machine, not to the player's progress. An absent key means the default.
+/// </summary>
+public static class SettingsKeys
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>float: look speed, a factor on the default (0.2–3).</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+
+    /// <summary>int: 1 turns looking up and down around, for the mouse and the right stick.</summary>
+    public const string InvertY = "InvertY";
+
+    /// <summary>int: 1 locks and hides the cursor while playing, so any mouse motion looks.</summary>
+    public const string PointerLock = "PointerLock";
+
+    /// <summary>int: 1 for a borderless full-screen window.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    /// <summary>int: the window's last size and position (not full-screen), in screen pixels.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+
+    public const float DefaultMouseSensitivity = 1f;
+    public const float MinMouseSensitivity = 0.2f;
+    public const float MaxMouseSensitivity = 3f;
+
+    public static readonly IReadOnlyDictionary<string, ProfileValueType> Types = BuildTypes();
+
+    /// <summary>The stored sensitivity within its range, or the default when absent.</summary>
+    public static float MouseSensitivityOf(IProfileStore? settings)
+    {
+        if (settings is not IProfileInspector inspector || !inspector.TryGetStoredType(MouseSensitivity, out _))
+            return DefaultMouseSensitivity;
+        var v = settings.GetFloat(MouseSensitivity);
+        return float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
+    }
+
+    private static Dictionary<string, ProfileValueType> BuildTypes()
+    {
+        var types = new Dictionary<string, ProfileValueType>(StringComparer.Ordinal)
+        {
+            [MouseSensitivity] = ProfileValueType.Float,
+            [InvertY] = ProfileValueType.Int,
+            [PointerLock] = ProfileValueType.Int,
+            [Fullscreen] = ProfileValueType.Int,
+            [WindowWidth] = ProfileValueType.Int,
+            [WindowHeight] = ProfileValueType.Int,
+            [WindowX] = ProfileValueType.Int,
+            [WindowY] = ProfileValueType.Int,
+        };
+        foreach (var a in GameInput.Actions)
+        {
+            types[a.KeyboardSetting] = ProfileValueType.String;
+            types[a.PadSetting] = ProfileValueType.String;
+        }
+        return types;
+    }
+}

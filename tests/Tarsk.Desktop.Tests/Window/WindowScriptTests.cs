@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace Tarsk.Desktop.Tests.Window;
+
+/// <summary>An automation script does in the window what it does headless: held keys stay held, host keys are heard.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowScriptTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarsk-window-script-" + Guid.NewGuid().ToString("N"));
+
+    public WindowScriptTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Holding_W_in_a_window_script_walks_the_player_as_far_as_the_same_script_headless()
+    {
+        // Both runs advance a sixtieth of a second a frame (the frame budget fixes the window's delta).
+        const string walk = "wait 1\nexpect near Player 0 0 0 100000\nkey W 2\nwait 0.5\n";
+        var headless = DesktopProcess.RunWithoutDisplay(["--sandbox", "--headless", "--frames", "2000", "--script", Script("measure.txt", walk + "expect near Player 0 0 0 100000\n")], Timeout);
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\n{headless.Output}");
+        var places = PositionLine().Matches(headless.Stdout).Select(ToVector).ToList();
+        Assert.Equal(2, places.Count);
+        Assert.True(Vector3.Distance(places[0], places[1]) > 5f, $"headless, two seconds of W moved the player only from {places[0]} to {places[1]}");
+
+        var end = places[1];
+        var check = FormattableString.Invariant($"expect near Player {end.X} {end.Y} {end.Z} 0.5\n");
+        var window = DesktopProcess.RunWithDisplay(["--sandbox", "--frames", "2000", "--script", Script("window.txt", walk + check)], Timeout);
+        Assert.True(window.ExitCode == 0, $"the window run ended elsewhere than headless: exit {window.ExitCode}\n{window.Output}");
+    }
+
+    [Fact]
+    public void The_window_hears_a_script_press_F3_and_F11()
+    {
+        var script = Script("keys.txt", "key F3\nframes 2\nexpect log \"window: debug overlay shown\"\nkey F11\nframes 2\nexpect log \"window: fullscreen\"\n");
+        var run = DesktopProcess.RunWithDisplay(["--showcase", "--frames", "300", "--script", script], Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+    }
+
+    [Fact]
+    public void The_next_run_opens_the_window_at_the_size_and_fullscreen_state_the_last_one_left()
+    {
+        var data = Path.Combine(_folder, "data");
+        var first = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--size", "1024x768", "--frames", "5"], Timeout);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}");
+        var shot = Path.Combine(_folder, "second.png");
+        var second = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5", "--screenshot", shot], Timeout);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}");
+        using (var image = new Screenshot(shot))
+            Assert.Equal((1024, 768), (image.Width, image.Height));
+
+        var toFullscreen = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "300", "--script", Script("f11.txt", "key F11\nframes 3\n")], Timeout);
+        Assert.True(toFullscreen.ExitCode == 0, $"exit {toFullscreen.ExitCode}\n{toFullscreen.Output}");
+        var third = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5"], Timeout);
+        Assert.Contains("window: fullscreen on (restored)", third.Output, StringComparison.Ordinal);
+    }
+
+    private string Script(string name, string text)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static Vector3 ToVector(Match m) => new(
+        float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
+        float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+        float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+
+    [GeneratedRegex("script: \"Player\" is at (-?[0-9.]+) (-?[0-9.]+) (-?[0-9.]+)")]
+    private static partial Regex PositionLine();
+}

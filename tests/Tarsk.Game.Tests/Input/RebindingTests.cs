@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Profile;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
+using Tarsk.Game.Tests.Frontend;
+
+namespace Tarsk.Game.Tests.Input;
+
+/// <summary>The controls page's bindings: conflicts swap, the settings file keeps them, and the game obeys them.</summary>
+public sealed class RebindingTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarsk-rebinding-" + Guid.NewGuid().ToString("N"));
+
+    public RebindingTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string SettingsPath => Path.Combine(_folder, SettingsKeys.FileName);
+
+    private ProfileStore OpenSettings(Log log) => new(SettingsPath, log, SettingsKeys.Types, name: "settings");
+
+    private static HeadlessHost AtControls(World world)
+    {
+        var host = MenuFixture.OpenMenu(world: world);
+        host.Click("mainMenuPanel/SettingsButton");
+        host.Step();
+        host.Click("ControlsButton");
+        host.Step();
+        return host;
+    }
+
+    /// <summary>The sandbox's player after holding <paramref name="key"/> for two seconds, from where it stood.</summary>
+    private static Vector3 Walk(IProfileStore? settings, Key key)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false), Settings = settings });
+        TarskGame.Configure(world);
+        SandboxScene.Register(world);
+        TarskGame.Boot(world, SandboxScene.SceneName);
+        var host = new HeadlessHost(world);
+        host.RunFor(1f);
+        var start = host.Find("Player").Transform.Position;
+        world.Input.SetKey(key, true);
+        host.RunFor(2f);
+        world.Input.SetKey(key, false);
+        host.RunFor(0.5f);
+        return host.Find("Player").Transform.Position - start;
+    }
+
+    [Fact]
+    public void The_page_shows_every_binding_as_soon_as_it_opens()
+    {
+        var host = AtControls(MenuFixture.NewWorld());
+        Assert.Equal("W", host.Get<Engine.UI.Text>("KeyboardButton0/Caption").Value);
+        Assert.Equal("LEFT STICK", host.Get<Engine.UI.Text>("PadButton0/Caption").Value);
+        Assert.StartsWith("INVERT Y: ", host.Get<Engine.UI.Text>("InvertYButton/Caption").Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Binding_forward_to_the_back_key_swaps_the_two_survives_a_restart_and_walks_the_player_forward()
+    {
+        var log = new Log(toStdout: false);
+        using (var settings = OpenSettings(log))
+        {
+            var host = AtControls(MenuFixture.NewWorld(settings: settings));
+            host.Click("KeyboardButton0");
+            host.Step(2);
+            host.World.Input.SetKey(Key.S, true);
+            host.Step();
+            host.World.Input.SetKey(Key.S, false);
+            host.Step(2);
+            Assert.True(host.Log.Contains("controls: MOVE FORWARD is S; MOVE BACK takes W"), string.Join("\n", host.Log.Lines));
+            Assert.False(host.Active("captureOverlay"));
+            Assert.Equal("S", host.Get<Engine.UI.Text>("KeyboardButton0/Caption").Value);
+            Assert.Equal("W", host.Get<Engine.UI.Text>("KeyboardButton1/Caption").Value);
+            Assert.True(host.Active("controlsPanel"), "the captured key must not also press a menu button");
+        }
+
+        Vector3 rebound;
+        using (var settings = OpenSettings(new Log(toStdout: false)))
+        {
+            Assert.Equal(Key.S, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
+            rebound = Walk(settings, Key.S);
+        }
+        var usual = Walk(null, Key.W);
+        Assert.True(usual.Length() > 5f, $"W walked only {usual}");
+        Assert.True(Vector3.Distance(usual, rebound) < 0.5f, $"S after the rebinding walked {rebound}, W by default {usual}");
+    }
+
+    [Fact]
+    public void A_gamepad_binding_swaps_only_within_meeting_contexts_and_restore_defaults_undoes_everything()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        var reload = GameInput.Action(GameInput.Reload);
+        // Jump (on foot) holds south; the handbrake (driving) shares it without a conflict.
+        Assert.Equal(GameInput.Action(GameInput.Jump), GameInput.Rebind(settings, reload, pad: true, ControlInput.Of(GamepadButton.South)));
+        Assert.Equal(GamepadButton.West, GameInput.Binding(settings, GameInput.Action(GameInput.Jump), pad: true).Pad);
+        Assert.Equal(GamepadButton.South, GameInput.Binding(settings, GameInput.Action(GameInput.Handbrake), pad: true).Pad);
+        var bindings = GameInput.Create(settings);
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        world.Input.Bindings = bindings;
+        world.Input.SetGamepadButton(GamepadButton.South, true);
+        Assert.True(world.Input.GetButton(GameInput.Reload));
+        Assert.False(world.Input.GetButton(GameInput.Jump));
+
+        GameInput.RestoreDefaults(settings);
+        foreach (var a in GameInput.Actions)
+        {
+            Assert.Equal(a.DefaultKeyboard, GameInput.Binding(settings, a, pad: false));
+            Assert.Equal(a.DefaultPad, GameInput.Binding(settings, a, pad: true));
+        }
+    }
+
+    [Fact]
+    public void A_corrupt_settings_file_is_set_aside_and_the_default_controls_apply()
+    {
+        File.WriteAllText(SettingsPath, "{ \"version\": 1, \"strings\": { \"Bind.MoveForward\": ");
+        var log = new Log(toStdout: false);
+        using var settings = OpenSettings(log);
+        Assert.Contains(log.Lines, l => l.StartsWith("ERROR settings: ", StringComparison.Ordinal) && l.Contains("is corrupt", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_folder, SettingsKeys.FileName + ".corrupt-*"));
+        Assert.Equal(Key.W, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
+        Assert.Equal(SettingsKeys.DefaultMouseSensitivity, SettingsKeys.MouseSensitivityOf(settings));
+
+        // A value the game cannot read (hand-edited) falls back to the default for that action alone.
+        settings.SetString(GameInput.Action(GameInput.Reload).KeyboardSetting, "Key:Nonsense");
+        settings.SetString(GameInput.Action(GameInput.Fire).KeyboardSetting, "Key:T");
+        Assert.Equal(Key.R, GameInput.Binding(settings, GameInput.Action(GameInput.Reload), pad: false).Key);
+        Assert.Equal(Key.T, GameInput.Binding(settings, GameInput.Action(GameInput.Fire), pad: false).Key);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void Sensitivity_and_invert_y_shape_the_look_axes(bool invert, float sensitivity)
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        settings.SetInt(SettingsKeys.InvertY, invert ? 1 : 0);
+        settings.SetFloat(SettingsKeys.MouseSensitivity, sensitivity);
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        world.Input.Bindings = GameInput.Create(settings);
+        world.Input.PointerCaptured = true;
+        world.Input.AddPointerMotion(new Vector2(10f, 10f));
+        world.Step(0.02f);
+        Assert.Equal(10f * GameInput.PointerLookScale * sensitivity, world.Input.GetAxis(GameInput.MouseX), 3);
+        Assert.Equal((invert ? 1f : -1f) * 10f * GameInput.PointerLookScale * sensitivity, world.Input.GetAxis(GameInput.MouseY), 3);
+    }
+}
