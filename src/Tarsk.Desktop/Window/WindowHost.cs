@@ -78,7 +78,7 @@ public static class WindowHost
 
         using var target = new FrameTarget();
         using var fonts = new FontSet(log);
-        using var scene = new SceneRenderer();
+        using var scene = new SceneRenderer { Batching = options.Batching };
         if (!scene.ShaderIsValid)
             log.Error("the lighting shader did not compile; lit objects are drawn flat");
         var ui = new UIRenderer(fonts, log);
@@ -88,6 +88,7 @@ public static class WindowHost
         world.Audio.Output = audio;
         session.Screenshots = target;
         var frames = 0;
+        var stats = options.FrameStatsPath is null ? null : new FrameStats(options.Frames ?? 4096);
         try
         {
             // One picture of the loaded scene before the first frame, so a script's first step can already
@@ -107,6 +108,7 @@ public static class WindowHost
                     focused = !focused;
                     options.FocusChanged?.Invoke(focused);
                 }
+                stats?.Begin();
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
@@ -136,6 +138,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
+                stats?.End(scene.DrawCalls);
                 audio?.Tick();
 
                 frames++;
@@ -143,6 +146,8 @@ public static class WindowHost
                     break;
             }
 
+            if (stats is not null && options.FrameStatsPath is { } statsPath)
+                stats.Write(statsPath);
             if (options.ScreenshotPath is { Length: > 0 } path)
             {
                 if (!target.TrySave(path, out var error))

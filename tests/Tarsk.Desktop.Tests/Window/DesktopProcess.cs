@@ -27,6 +27,18 @@ internal static class DesktopProcess
     public static Result RunShell(string script, TimeSpan timeout)
     {
         RequireXvfb();
+        // Another Xvfb on the machine can take the display between xvfb-run's check and the window's start;
+        // the window then finds no display at all. That is the machine, not the game: run again elsewhere.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunShellOnce(script, timeout);
+            if (attempt == 3 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                return result;
+        }
+    }
+
+    private static Result RunShellOnce(string script, TimeSpan timeout)
+    {
         var psi = new ProcessStartInfo("xvfb-run");
         // xvfb-run -a takes the first free display from its start number; separate start numbers keep two
         // test runs on one machine from racing for the same display.
