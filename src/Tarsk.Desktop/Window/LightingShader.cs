@@ -11,20 +11,25 @@ namespace Tarsk.Desktop.Window;
 /// </summary>
 internal sealed class LightingShader : IDisposable
 {
-    private const string VertexSource = """
+    // What both vertex shaders take and hand to the fragment shader.
+    private const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 objectScale;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec3 localPosition;
         out vec3 localNormal;
         out vec3 meshPosition;
         out vec3 meshScale;
+
+        """;
+
+    private const string VertexSource = VertexInterface + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 objectScale;
         void main()
         {
             meshPosition = vertexPosition;
@@ -40,18 +45,8 @@ internal sealed class LightingShader : IDisposable
 
     // The same surface drawn many times in one call: each instance brings its own model matrix, and its scale
     // (for the pattern) and normal matrix come from it, as the single-draw path gets them from uniforms.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string InstancedVertexSource = VertexInterface + """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 localPosition;
-        out vec3 localNormal;
-        out vec3 meshPosition;
-        out vec3 meshScale;
         void main()
         {
             mat3 m = mat3(instanceTransform);
