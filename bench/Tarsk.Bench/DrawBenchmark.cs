@@ -13,7 +13,9 @@ namespace Tarsk.Bench;
 
 /// <summary>
 /// <c>draw</c> mode: 2,000 lit boxes drawn through the engine (world frame, culling, renderer) and the same boxes
-/// with raw raylib calls, in alternating rounds in one window, with the engine's managed allocation per frame.
+/// by two hand-written raylib programs, the best one (one <c>DrawMeshInstanced</c> per colour, the same shader)
+/// and the naive one (one <c>DrawMesh</c> per box), in alternating rounds in one window, with the engine's
+/// managed allocation per frame. The showcase figure goes through the window's present path.
 /// Needs a display (run under xvfb-run). Prints one line per measure; the exit code is 0 unless the window
 /// could not open.
 /// </summary>
@@ -62,8 +64,14 @@ public static class DrawBenchmark
             new EngineMaterial("sand", new EngineColor(214, 196, 170)),
             new EngineMaterial("green", new EngineColor(90, 180, 110)),
         };
-        BuildScene(world, materials);
+        // The boxes stand still, as the hand-written programs assume; a second world has them free to move.
+        BuildScene(world, materials, isStatic: true);
+        using var movingWorld = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        BuildScene(movingWorld, materials, isStatic: false);
         using var renderer = new SceneRenderer();
+        // The same engine with every renderer drawn on its own: what batching saves.
+        using var unbatched = new SceneRenderer { Batching = false };
+        using var movingRenderer = new SceneRenderer();
         using var raw = new RawBoxes(world, materials);
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -71,6 +79,7 @@ public static class DrawBenchmark
         // Submit time is the CPU side alone: everything before the frame is handed to the GPU and shown.
         var engineSubmit = new List<double>(FramesPerRound * Rounds);
         var rawSubmit = new List<double>(FramesPerRound * Rounds);
+        var instancedSubmit = new List<double>(FramesPerRound * Rounds);
         List<double>? submit = null;
 
         void EngineFrame()
@@ -79,6 +88,32 @@ public static class DrawBenchmark
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw(world, width, height);
+            Rlgl.DrawRenderBatchActive();
+            submit?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            Raylib.EndDrawing();
+        }
+
+        void UnbatchedFrame()
+        {
+            world.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            unbatched.Draw(world, width, height);
+            Raylib.EndDrawing();
+        }
+
+        void MovingFrame()
+        {
+            movingWorld.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            movingRenderer.Draw(movingWorld, width, height);
+            Raylib.EndDrawing();
+        }
+
+        void InstancedFrame()
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            raw.DrawInstanced();
             Rlgl.DrawRenderBatchActive();
             submit?.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             Raylib.EndDrawing();
@@ -97,6 +132,9 @@ public static class DrawBenchmark
         for (var i = 0; i < Warmup; i++)
         {
             EngineFrame();
+            UnbatchedFrame();
+            MovingFrame();
+            InstancedFrame();
             RawFrame();
         }
         if (renderer.VisibleRenderers != Boxes)
@@ -104,10 +142,18 @@ public static class DrawBenchmark
 
         var engineTimes = new List<double>(FramesPerRound * Rounds);
         var rawTimes = new List<double>(FramesPerRound * Rounds);
+        var instancedTimes = new List<double>(FramesPerRound * Rounds);
+        var unbatchedTimes = new List<double>(FramesPerRound * Rounds);
+        var movingTimes = new List<double>(FramesPerRound * Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             submit = engineSubmit;
             Time(EngineFrame, engineTimes);
+            submit = null;
+            Time(UnbatchedFrame, unbatchedTimes);
+            Time(MovingFrame, movingTimes);
+            submit = instancedSubmit;
+            Time(InstancedFrame, instancedTimes);
             submit = rawSubmit;
             Time(RawFrame, rawTimes);
         }
@@ -134,13 +180,17 @@ public static class DrawBenchmark
 
         var engine = Median(engineTimes);
         var rawMedian = Median(rawTimes);
-        var ratio = engine / rawMedian;
+        var instanced = Median(instancedTimes);
+        var ratio = engine / instanced;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"boxes {Boxes}, window {width}x{height}, {Rounds} alternating rounds of {FramesPerRound} frames"));
         Console.WriteLine(string.Create(inv, $"engine frame  {engine:F3} ms (median)  draw calls {renderer.DrawCalls}"));
-        Console.WriteLine(string.Create(inv, $"raw frame     {rawMedian:F3} ms (median)"));
-        Console.WriteLine(string.Create(inv, $"ratio engine/raw {ratio:F3} (target <= 1.25) {(ratio <= 1.25 ? "OK" : "OVER")}"));
-        Console.WriteLine(string.Create(inv, $"cpu submit    engine {Median(engineSubmit):F3} ms, raw {Median(rawSubmit):F3} ms (before the frame is shown)"));
+        Console.WriteLine(string.Create(inv, $"engine, boxes free to move {Median(movingTimes):F3} ms (median)  (culled one by one, instanced per frame)"));
+        Console.WriteLine(string.Create(inv, $"engine, batching off {Median(unbatchedTimes):F3} ms (median)  draw calls {unbatched.DrawCalls}"));
+        Console.WriteLine(string.Create(inv, $"instanced raw {instanced:F3} ms (median)  draw calls {materials.Length}"));
+        Console.WriteLine(string.Create(inv, $"naive raw     {rawMedian:F3} ms (median)  draw calls {Boxes}"));
+        Console.WriteLine(string.Create(inv, $"ratio engine/instanced raw {ratio:F3} (target <= 1.10) {(ratio <= 1.10 ? "OK" : "OVER")}; engine/naive raw {engine / rawMedian:F3}"));
+        Console.WriteLine(string.Create(inv, $"cpu submit    engine {Median(engineSubmit):F3} ms, instanced raw {Median(instancedSubmit):F3} ms, naive raw {Median(rawSubmit):F3} ms (before the frame is shown)"));
         Console.WriteLine(string.Create(inv, $"engine allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
         Console.WriteLine(string.Create(inv, $"  of which world step {stepAllocated / (double)AllocationFrames:F1} bytes/frame, drawing {drawAllocated / (double)AllocationFrames:F1} bytes/frame"));
         MeasureShowcase(renderer, width, height);
@@ -157,13 +207,19 @@ public static class DrawBenchmark
         using var fonts = new FontSet(log);
         var ui = new UIRenderer(fonts, log);
         var viewport = CanvasViewport.For(width, height);
+        using var target = new FrameTarget();
+        target.EnsureSize(width, height);
 
+        // As the window host draws a frame: into the render texture, then that onto the screen.
         void Frame()
         {
             world.Step(1f / 60f);
-            Raylib.BeginDrawing();
+            target.Begin();
             renderer.Draw(world, width, height);
             ui.Draw(world, viewport);
+            target.End();
+            Raylib.BeginDrawing();
+            target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
 
@@ -200,7 +256,7 @@ public static class DrawBenchmark
     }
 
     /// <summary>A 50 × 40 grid of boxes spread in front of the camera, all in view.</summary>
-    private static void BuildScene(World world, EngineMaterial[] materials)
+    private static void BuildScene(World world, EngineMaterial[] materials, bool isStatic)
     {
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 38f, 36f);
@@ -218,6 +274,7 @@ public static class DrawBenchmark
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = Primitive.Box;
             r.Material = materials[i % materials.Length];
+            go.IsStatic = isStatic;
         }
     }
 
@@ -225,12 +282,13 @@ public static class DrawBenchmark
     private sealed unsafe class RawBoxes : IDisposable
     {
         private readonly Model _cube;
-        private readonly Raylib_cs.Material _material;
-        private readonly Shader _shader;
+        private readonly RawShader _plain;
+        private readonly RawShader _instanced;
+        private readonly Matrix4x4[][] _byColour;
+        private readonly Raylib_cs.Color[] _colourOf;
         private readonly Matrix4x4[] _transforms;
         private readonly Raylib_cs.Color[] _colors;
         private readonly Camera3D _camera;
-        private readonly int _surface, _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition;
         private readonly SceneLighting _lighting;
 
         public RawBoxes(World world, EngineMaterial[] materials)
@@ -239,18 +297,19 @@ public static class DrawBenchmark
             var cam = world.FindObjectOfType<Camera>()!;
             _camera = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
             _cube = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
-            _shader = LightingShader.LoadRaw();
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
-            _surface = Raylib.GetShaderLocation(_shader, "surface");
-            _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-            _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-            _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
-            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-            _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-            _viewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+            _plain = new RawShader(instanced: false);
+            _instanced = new RawShader(instanced: true);
             var renderers = new List<MeshRenderer>();
             world.FindObjectsOfType(renderers);
+            _byColour = new Matrix4x4[materials.Length][];
+            _colourOf = new Raylib_cs.Color[materials.Length];
+            for (var m = 0; m < materials.Length; m++)
+            {
+                var mine = renderers.Where(r => r.Material == materials[m]).ToArray();
+                _byColour[m] = Array.ConvertAll(mine, r => Matrix4x4.Transpose(r.Transform.LocalToWorld));
+                var c = materials[m].Color;
+                _colourOf[m] = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+            }
             _transforms = new Matrix4x4[renderers.Count];
             _colors = new Raylib_cs.Color[renderers.Count];
             for (var i = 0; i < renderers.Count; i++)
@@ -261,34 +320,84 @@ public static class DrawBenchmark
             }
         }
 
+        /// <summary>The best hand-written form: the boxes of one colour in one instanced call.</summary>
+        public void DrawInstanced()
+        {
+            DrawSky();
+            Raylib.BeginMode3D(_camera);
+            _instanced.SetFrame(_lighting, _camera.Position);
+            var mesh = _cube.Meshes[0];
+            for (var m = 0; m < _byColour.Length; m++)
+            {
+                _instanced.Material.Maps[(int)MaterialMapIndex.Albedo].Color = _colourOf[m];
+                Raylib.DrawMeshInstanced(mesh, _instanced.Material, _byColour[m], _byColour[m].Length);
+            }
+            Raylib.EndMode3D();
+        }
+
         public void Draw()
+        {
+            DrawSky();
+            Raylib.BeginMode3D(_camera);
+            _plain.SetFrame(_lighting, _camera.Position);
+            var mesh = _cube.Meshes[0];
+            for (var i = 0; i < _transforms.Length; i++)
+            {
+                _plain.Material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
+                Raylib.DrawMesh(mesh, _plain.Material, _transforms[i]);
+            }
+            Raylib.EndMode3D();
+        }
+
+        private void DrawSky()
         {
             var horizon = new Raylib_cs.Color(_lighting.SkyHorizon.R, _lighting.SkyHorizon.G, _lighting.SkyHorizon.B, (byte)255);
             Raylib.ClearBackground(horizon);
             // The same sky as the engine's, so both draw the same picture.
             var top = new Raylib_cs.Color(_lighting.SkyTop.R, _lighting.SkyTop.G, _lighting.SkyTop.B, (byte)255);
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight() * 6 / 10, top, horizon);
-            Raylib.BeginMode3D(_camera);
-            Raylib.SetShaderValue(_shader, _surface, Vector2.Zero, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _sunDirection, -Vector3.Normalize(_lighting.SunDirection), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _sunColor, new Vector3(1f, 0.94f, 0.86f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _ambient, new Vector3(0.47f, 0.53f, 0.63f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogColor, new Vector3(0.78f, 0.84f, 0.92f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogRange, new Vector2(_lighting.FogStart, _lighting.FogEnd), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _viewPosition, _camera.Position, ShaderUniformDataType.Vec3);
-            var mesh = _cube.Meshes[0];
-            for (var i = 0; i < _transforms.Length; i++)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = _colors[i];
-                Raylib.DrawMesh(mesh, _material, _transforms[i]);
-            }
-            Raylib.EndMode3D();
         }
 
         public void Dispose()
         {
             Raylib.UnloadModel(_cube);
-            Raylib.UnloadShader(_shader);
+            _plain.Dispose();
+            _instanced.Dispose();
         }
+    }
+
+    /// <summary>The lighting shader as a hand-written program holds it: its material and the frame's uniforms.</summary>
+    private sealed unsafe class RawShader : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly int _surface, _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition;
+
+        public RawShader(bool instanced)
+        {
+            _shader = LightingShader.LoadRaw(instanced);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            int At(string name) => Raylib.GetShaderLocation(_shader, name);
+            (_surface, _sunDirection, _sunColor, _ambient) = (At("surface"), At("sunDirection"), At("sunColor"), At("ambientColor"));
+            (_fogColor, _fogRange, _viewPosition) = (At("fogColor"), At("fogRange"), At("viewPosition"));
+        }
+
+        private Raylib_cs.Material _material;
+
+        // Its maps live in native memory, so a copy's colour writes reach the one raylib draws with.
+        public Raylib_cs.Material Material => _material;
+
+        public void SetFrame(SceneLighting lighting, Vector3 eye)
+        {
+            Raylib.SetShaderValue(_shader, _surface, Vector2.Zero, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _sunDirection, -Vector3.Normalize(lighting.SunDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _sunColor, new Vector3(1f, 0.94f, 0.86f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _ambient, new Vector3(0.47f, 0.53f, 0.63f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogColor, new Vector3(0.78f, 0.84f, 0.92f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _viewPosition, eye, ShaderUniformDataType.Vec3);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(_shader);
     }
 }

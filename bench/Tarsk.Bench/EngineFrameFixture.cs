@@ -6,8 +6,9 @@ using Tarsk.Engine.Scheduling;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// A world with 1,000 updating components, 10,000 pending delayed calls (100 of them falling due and
-/// rescheduling themselves every frame or so) and 100 running sequences.
+/// A world with 1,000 updating components, 10,000 pending delayed calls and 100 running sequences. The calls
+/// come due across the run: 100 every frame or so, the other 9,900 at delays spread from 1 to 20 seconds, each
+/// rescheduling itself when it runs, so the queue stays 10,000 long and is worked every frame.
 /// </summary>
 public sealed class EngineFrameFixture
 {
@@ -33,6 +34,7 @@ public sealed class EngineFrameFixture
             var spinner = go.AddComponent<Spinner>();
             spinner.Rescheduling = i < 100;
             spinner.Parked = i < 990 ? 10 : 0;
+            spinner.Seed = i;
             spinner.Looping = i >= 900;
         }
     }
@@ -46,12 +48,17 @@ public sealed class EngineFrameFixture
 
         public int Parked { get; set; }
 
+        public int Seed { get; set; }
+
+        private int _next;
+
         public bool Looping { get; set; }
 
         protected override void Start()
         {
+            _next = Seed;
             for (var i = 0; i < Parked; i++)
-                Invoke(nameof(Never), 1_000_000f);
+                Invoke(nameof(Later), NextDelay());
             if (Rescheduling)
                 Invoke(nameof(Tick), 0.01f);
             if (Looping)
@@ -67,8 +74,13 @@ public sealed class EngineFrameFixture
 
         private void Tick() => Invoke(nameof(Tick), 0.02f);
 
-        private void Never()
+        private void Later() => Invoke(nameof(Later), NextDelay());
+
+        // 1 to 20 seconds, the same sequence every run.
+        private float NextDelay()
         {
+            _next = (_next * 1103515245 + 12345) & 0x7fffffff;
+            return 1f + _next % 1900 / 100f;
         }
 
         private IEnumerator Loop()

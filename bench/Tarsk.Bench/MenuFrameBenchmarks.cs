@@ -22,16 +22,24 @@ public class MenuFrameBenchmarks
         _world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(_world);
         TarskGame.Boot(_world, SceneNames.MainMenu);
-        _world.Find("settingsPanel")?.SetActive(true);
+        // The panels start hidden, so look among every object, not only the active ones.
+        Panel("settingsPanel").SetActive(true);
         for (var i = 0; i < 600; i++)
             _world.Step(1f / 60f);
+        Panel("ModesPanel").SetActive(true);
+        Panel("settingsPanel").SetActive(true);
+        for (var i = 0; i < 600; i++)
+            _world.Step(1f / 60f);
+    }
+
+    private GameObject Panel(string name)
+    {
         foreach (var go in _world.Objects)
         {
-            if (go.Name == "ModesPanel" || go.Name == "settingsPanel")
-                go.SetActive(true);
+            if (go.Name == name)
+                return go;
         }
-        for (var i = 0; i < 600; i++)
-            _world.Step(1f / 60f);
+        throw new InvalidOperationException($"the menu has no object named {name}");
     }
 
     [Benchmark]

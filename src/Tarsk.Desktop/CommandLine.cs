@@ -30,8 +30,13 @@ public sealed record CommandLine
           --open-world        go straight to the open world
           --showcase          show the look of every primitive and widget
           --sandbox           a few city blocks to try the player, enemies, vehicles and the dial pad
+            --enemies N  --pedestrians N  --cars N   how many of each (0-2000; defaults 3, 24, 16)
+            --blocks N                               city blocks per side (1-40; default 3)
+            --spawn-ring INNER,OUTER                 metres from the player where traffic appears (default 18,95)
           --ads MODE          advertisement stand-ins: fill, nofill, slow, flaky or broken
           --seed N            seed every random choice (dial pad, spread, traffic); default: new per run in the window, 1 headless
+          --frame-stats FILE  write frame-time percentiles and draw calls to FILE at the end (window only; no vsync)
+          --no-batching       draw every object on its own (the reference picture for the batched renderer)
           --help              print this text
 
         Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display,
@@ -64,11 +69,18 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool NoBatching { get; init; }
+
+    public Tarsk.Game.Scenes.SandboxOptions Sandbox { get; init; } = new();
+
+    public string? FrameStatsPath { get; init; }
+
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         var result = new CommandLine();
         var starts = 0;
+        var sandboxOptions = 0;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -87,6 +99,9 @@ public sealed record CommandLine
                 case "--headless":
                     result = result with { Headless = true };
                     break;
+                case "--no-batching":
+                    result = result with { NoBatching = true };
+                    break;
                 case "--open-world":
                     result = result with { Start = StartScene.OpenWorld };
                     starts++;
@@ -99,7 +114,7 @@ public sealed record CommandLine
                     result = result with { Start = StartScene.Sandbox };
                     starts++;
                     break;
-                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads":
+                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads" or "--frame-stats":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v))
@@ -113,6 +128,7 @@ public sealed record CommandLine
                         "--profile" => result with { ProfilePath = v },
                         "--script" => result with { ScriptPath = v },
                         "--screenshot" => result with { ScreenshotPath = v },
+                        "--frame-stats" => result with { FrameStatsPath = v },
                         _ => result,
                     };
                     if (arg == "--ads")
@@ -124,6 +140,45 @@ public sealed record CommandLine
                         }
                         result = result with { AdsMode = mode };
                     }
+                    break;
+                }
+                case "--enemies" or "--pedestrians" or "--cars" or "--blocks":
+                {
+                    var v = Value();
+                    var max = arg == "--blocks" ? 40 : 2000;
+                    var min = arg == "--blocks" ? 1 : 0;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    {
+                        error = $"{arg} needs a whole number from {min} to {max} (got \"{v}\")";
+                        return null;
+                    }
+                    sandboxOptions++;
+                    result = result with
+                    {
+                        Sandbox = arg switch
+                        {
+                            "--enemies" => result.Sandbox with { Enemies = n },
+                            "--pedestrians" => result.Sandbox with { Pedestrians = n },
+                            "--cars" => result.Sandbox with { TrafficCars = n },
+                            _ => result.Sandbox with { Blocks = n },
+                        },
+                    };
+                    break;
+                }
+                case "--spawn-ring":
+                {
+                    var v = Value();
+                    var parts = v?.Split(',') ?? [];
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var inner)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var outer)
+                        || !(inner >= 0f) || !(outer > inner) || !(outer <= 5000f))
+                    {
+                        error = $"--spawn-ring needs INNER,OUTER in metres with 0 <= INNER < OUTER <= 5000 (got \"{v}\")";
+                        return null;
+                    }
+                    sandboxOptions++;
+                    result = result with { Sandbox = result.Sandbox with { SpawnRingInner = inner, SpawnRingOuter = outer } };
                     break;
                 }
                 case "--frames":
@@ -185,9 +240,19 @@ public sealed record CommandLine
             error = "choose one of --mission, --open-world, --showcase and --sandbox";
             return null;
         }
+        if (sandboxOptions > 0 && result.Start != StartScene.Sandbox)
+        {
+            error = "--enemies, --pedestrians, --cars, --blocks and --spawn-ring shape the sandbox; add --sandbox";
+            return null;
+        }
         if (result.Headless && result.ScriptPath is null && result.Frames is null && !result.Help)
         {
             error = "--headless needs --script or --frames, or it would never end";
+            return null;
+        }
+        if (result.Headless && result.FrameStatsPath is not null)
+        {
+            error = "--frame-stats needs the window; leave out --headless";
             return null;
         }
         if (result.Headless && result.ScreenshotPath is not null)

@@ -185,7 +185,7 @@ public static class Launcher
                 TarskGame.Boot(world, SceneNames.OpenWorld);
                 break;
             case StartScene.Sandbox:
-                SandboxScene.Register(world);
+                SandboxScene.Register(world, options.Sandbox);
                 TarskGame.Boot(world, SandboxScene.SceneName);
                 break;
             case StartScene.Showcase:
@@ -217,6 +217,10 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             Size = options.Size,
             Frames = options.Frames,
+            Batching = !options.NoBatching,
+            FrameStatsPath = options.FrameStatsPath,
+            // Frame times are the work a frame takes, not the wait for the display.
+            Vsync = options.FrameStatsPath is null,
             // A run of a set number of frames is repeatable: every frame is a sixtieth of a second.
             FixedFrameDelta = options.Frames is null ? null : 1f / 60f,
             FocusChanged = session.World.Platform.ReportFocus,

@@ -18,6 +18,14 @@ public class CommandLineTests
     [InlineData("--seed", "--seed needs a whole number")]
     [InlineData("--seed -1", "--seed needs a whole number, 0 or more (got \"-1\")")]
     [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--headless --frames 2 --frame-stats s.txt", "--frame-stats needs the window")]
+    [InlineData("--sandbox --enemies -1", "--enemies needs a whole number from 0 to 2000 (got \"-1\")")]
+    [InlineData("--sandbox --cars 2001", "--cars needs a whole number from 0 to 2000")]
+    [InlineData("--sandbox --blocks 0", "--blocks needs a whole number from 1 to 40")]
+    [InlineData("--sandbox --spawn-ring 95,18", "--spawn-ring needs INNER,OUTER")]
+    [InlineData("--sandbox --spawn-ring 18", "--spawn-ring needs INNER,OUTER")]
+    [InlineData("--sandbox --spawn-ring NaN,95", "--spawn-ring needs INNER,OUTER")]
+    [InlineData("--mission 2 --pedestrians 40", "shape the sandbox; add --sandbox")]
     public void A_bad_option_or_value_is_refused_with_a_reason(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -38,5 +46,15 @@ public class CommandLineTests
         Assert.Equal(Tarsk.Game.Sdk.AdFaultMode.NoFill, options.AdsMode);
         Assert.Null(options.Seed);
         Assert.Equal(42, CommandLine.Parse(["--seed", "42"], out _)!.Seed);
+    }
+
+    [Fact]
+    public void Sandbox_options_set_its_crowd_size_and_spawn_ring_and_leave_the_rest_at_their_defaults()
+    {
+        var options = CommandLine.Parse(["--sandbox", "--enemies", "80", "--pedestrians", "160", "--cars", "160", "--spawn-ring", "20,380", "--no-batching", "--frame-stats", "f.txt"], out var error)!;
+        Assert.True(options is not null, error);
+        Assert.Equal(new Tarsk.Game.Scenes.SandboxOptions { Enemies = 80, Pedestrians = 160, TrafficCars = 160, SpawnRingInner = 20f, SpawnRingOuter = 380f }, options.Sandbox);
+        Assert.True(options.NoBatching);
+        Assert.Equal("f.txt", options.FrameStatsPath);
     }
 }

@@ -11,28 +11,55 @@ namespace Tarsk.Desktop.Window;
 /// </summary>
 internal sealed class LightingShader : IDisposable
 {
-    private const string VertexSource = """
+    // What both vertex shaders take and hand to the fragment shader.
+    private const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 objectScale;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec3 localPosition;
         out vec3 localNormal;
         out vec3 meshPosition;
+        out vec3 meshScale;
+
+        """;
+
+    private const string VertexSource = VertexInterface + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 objectScale;
         void main()
         {
             meshPosition = vertexPosition;
+            meshScale = objectScale;
             // Patterns follow the object (no swimming on moving cars) at the object's own size.
             localPosition = vertexPosition * objectScale;
             localNormal = vertexNormal;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The same surface drawn many times in one call: each instance brings its own model matrix, and its scale
+    // (for the pattern) and normal matrix come from it, as the single-draw path gets them from uniforms.
+    private const string InstancedVertexSource = VertexInterface + """
+        in mat4 instanceTransform;
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            vec3 scale = vec3(length(m[0]), length(m[1]), length(m[2]));
+            meshPosition = vertexPosition;
+            meshScale = scale;
+            localPosition = vertexPosition * scale;
+            localNormal = vertexNormal;
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            // For rotation times scale the inverse transpose is the matrix with each scale divided out twice,
+            // far cheaper per vertex than inverse() on software GL.
+            fragNormal = normalize(m * (vertexNormal / (scale * scale)));
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -43,6 +70,7 @@ internal sealed class LightingShader : IDisposable
         in vec3 localPosition;
         in vec3 localNormal;
         in vec3 meshPosition;
+        in vec3 meshScale;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
@@ -54,7 +82,6 @@ internal sealed class LightingShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform vec4 hit;            // xyz: last hit in the object's own space, w: glow left 0..1 (0 = none)
-        uniform vec3 objectScale;
         out vec4 finalColor;
         void main()
         {
@@ -80,7 +107,7 @@ internal sealed class LightingShader : IDisposable
             if (hit.w > 0.0)
             {
                 // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
-                float d = length((meshPosition - hit.xyz) * objectScale);
+                float d = length((meshPosition - hit.xyz) * meshScale);
                 float age = 1.0 - hit.w;
                 float ring = exp(-pow((d - age * 2.5) * 5.0, 2.0));
                 float glow = (ring * 0.9 + exp(-d * 3.0)) * hit.w;
@@ -108,9 +135,10 @@ internal sealed class LightingShader : IDisposable
     private Vector4 _lastPattern = new(-1f);
     private Vector2 _lastSurface = new(-1f);
 
-    public LightingShader()
+    public LightingShader(bool instanced = false)
     {
-        Shader = LoadRaw();
+        Instanced = instanced;
+        Shader = LoadRaw(instanced);
         _pattern = Raylib.GetShaderLocation(Shader, "patternColor");
         _surface = Raylib.GetShaderLocation(Shader, "surface");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -125,8 +153,19 @@ internal sealed class LightingShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>The compiled shader alone, for code that sets its uniforms itself (the draw benchmark).</summary>
-    public static Shader LoadRaw() => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+    public bool Instanced { get; }
+
+    /// <summary>
+    /// The compiled shader alone, for code that sets its uniforms itself (the draw benchmark). The instanced
+    /// one reads its model matrix from the instance attribute that <c>DrawMeshInstanced</c> fills.
+    /// </summary>
+    public static unsafe Shader LoadRaw(bool instanced = false)
+    {
+        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced && Raylib.IsShaderValid(shader))
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
@@ -155,7 +194,7 @@ internal sealed class LightingShader : IDisposable
             _lastHit = hit;
             Raylib.SetShaderValue(Shader, _hit, hit, ShaderUniformDataType.Vec4);
         }
-        if ((patternScale > 0f || hit.W > 0f) && objectScale != _lastScale)
+        if (!Instanced && (patternScale > 0f || hit.W > 0f) && objectScale != _lastScale)
         {
             _lastScale = objectScale;
             Raylib.SetShaderValue(Shader, _objectScale, objectScale, ShaderUniformDataType.Vec3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarsk.Engine.Core;
 using Color = Raylib_cs.Color;
@@ -9,37 +10,50 @@ using RlMaterial = Raylib_cs.Material;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// Draws the world's 3D side from its components: sky, lit mesh renderers culled by the main camera's
-/// frustum, blob shadows and particle billboards. Every resource is made once; a frame allocates nothing.
+/// Draws the world's 3D side from its render set: sky, lit mesh renderers culled by the main camera's frustum,
+/// blob shadows and particle billboards. Static objects are drawn from their merge by area, whole cells culled
+/// at once; the moving ones are culled one by one and drawn instanced, one call per mesh and material.
+/// Every resource is made once; a frame allocates nothing once its lists have grown.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly SurfaceTextures _surfaces = new();
     private readonly LightingShader _shader = new();
+    private readonly LightingShader _instancedShader = new(instanced: true);
     private readonly RlMaterial[] _materials;
+    private readonly RlMaterial[] _instancedMaterials;
     private readonly Texture2D _softDot;
-    // PERF: reused every frame; the world fills them without allocating once they have grown.
-    private readonly List<MeshRenderer> _renderers = new(256);
-    private readonly List<ParticleSystem> _particleSystems = new(16);
+    private readonly StaticBatches _static;
+    // PERF: reused every frame; they stop allocating once they have grown.
     private readonly List<MeshRenderer> _shadowCasters = new(64);
     private readonly List<Translucent> _translucent = new(32);
+    private readonly Dictionary<BatchKey, InstanceBatch> _frameBatchByKey = new(64);
+    private readonly List<InstanceBatch> _frameBatches = new(64);
+    private readonly InstanceBatch _shadowBatch = new();
+    private int _frameBatchesUsed;
+    // Below this many instances the plain draws are as cheap as one instanced call (measured on software GL).
+    private const int MinInstances = 2;
 
     public SceneRenderer()
     {
-        _materials = new RlMaterial[Enum.GetValues<TextureKind>().Length];
-        for (var i = 0; i < _materials.Length; i++)
-        {
-            var m = Raylib.LoadMaterialDefault();
-            m.Shader = _shader.Shader;
-            m.Maps[(int)MaterialMapIndex.Albedo].Texture = _surfaces.Get((TextureKind)i);
-            _materials[i] = m;
-        }
+        _materials = MakeMaterials(_shader);
+        _instancedMaterials = MakeMaterials(_instancedShader);
+        _static = new StaticBatches(_meshes.Offset);
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
     }
+
+    /// <summary>
+    /// Repeated meshes drawn instanced and static objects merged by area (on by default). Off, every renderer
+    /// is drawn on its own: the reference picture the batched one is compared with.
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Times the static merge was built; it should stay put while nothing static changes.</summary>
+    public int StaticBuilds => _static.Builds;
 
     public bool ShaderIsValid => _shader.IsValid;
 
@@ -54,15 +68,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         VisibleRenderers = 0;
-        TotalRenderers = 0;
-        var (lighting, camera) = Collect(world);
+        var set = world.Renderables;
+        TotalRenderers = set.Static.Count + set.Dynamic.Count;
+        var lighting = set.Lighting.Count > 0 ? set.Lighting[0] : null;
+        var camera = MainCamera(set);
         DrawSky(lighting, camera, width, height);
         if (camera is null)
-        {
-            _renderers.Clear();
-            _particleSystems.Clear();
             return;
-        }
 
         camera.Aspect = width / (float)Math.Max(1, height);
         camera.CaptureView();
@@ -79,33 +91,158 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.Near), MathF.Max(camera.Near + 0.01f, camera.Far));
         Raylib.BeginMode3D(view);
         _shader.SetFrame(lighting, position);
+        _instancedShader.SetFrame(lighting, position);
 
-        _shadowCasters.Clear();
-        TotalRenderers = _renderers.Count;
-        for (var i = 0; i < _renderers.Count; i++)
+        _shadowBatch.Reset(Primitive.Cylinder, ShadowMaterial);
+        if (Batching)
         {
-            var r = _renderers[i];
-            if (!r.Enabled || r.Material is null)
+            _static.Sync(set);
+            BeginFrameBatches();
+            GatherStatic(frustum);
+            Gather(_static.Loose, frustum, position);
+            Gather(set.Dynamic, frustum, position);
+            DrawFrameBatches();
+        }
+        else
+        {
+            Gather(set.Static, frustum, position);
+            Gather(set.Dynamic, frustum, position);
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        DrawTranslucent();
+        DrawParticles(set.Particles, view, frustum);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Culls renderers one by one; opaque ones are drawn (or batched), translucent ones wait for sorting.</summary>
+    private void Gather(IReadOnlyList<MeshRenderer> renderers, Frustum frustum, Vector3 eye)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material;
+            if (material is null)
                 continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds))
                 continue;
             VisibleRenderers++;
-            if (r.Material.Color.A < 255)
-                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, position)));
+            if (material.Color.A < 255)
+                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, eye)));
+            else if (Batching)
+                FrameBatch(r.Mesh, material).Add(MeshWorld(r.Mesh, r.Transform.LocalToWorld));
             else
-                DrawRenderer(r.Mesh, r.Material, r.Transform.LocalToWorld);
+                DrawRenderer(r.Mesh, material, r.Transform.LocalToWorld);
             if (r.CastsShadow)
                 _shadowCasters.Add(r);
         }
-        _renderers.Clear();
+    }
 
-        Rlgl.DisableDepthMask();
-        DrawShadows();
-        DrawTranslucent();
-        DrawParticles(view, frustum);
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+    private void GatherStatic(Frustum frustum)
+    {
+        var cells = _static.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!frustum.Intersects(cell.Bounds))
+                continue;
+            // The cell's visible instances join the frame's batch of their mesh and material, so every cell in
+            // view (and every moving object) of one look goes out in one call.
+            var batches = cell.Batches;
+            for (var k = 0; k < batches.Count; k++)
+            {
+                var batch = batches[k];
+                VisibleRenderers += FrameBatch(batch.Mesh, batch.Material).AddVisible(batch, frustum);
+            }
+            if (cell.ShadowCasters is { } casters)
+            {
+                for (var k = 0; k < casters.Count; k++)
+                    _shadowBatch.Add(MeshWorld(Primitive.Cylinder, ShadowMatrix(casters[k])));
+            }
+        }
+    }
+
+    private void BeginFrameBatches()
+    {
+        _frameBatchByKey.Clear();
+        _frameBatchesUsed = 0;
+    }
+
+    private InstanceBatch FrameBatch(Primitive mesh, EngineMaterial material)
+    {
+        ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out var exists);
+        if (!exists)
+        {
+            if (_frameBatchesUsed == _frameBatches.Count)
+                _frameBatches.Add(new InstanceBatch());
+            batch = _frameBatches[_frameBatchesUsed++];
+            batch.Reset(mesh, material);
+        }
+        return batch!;
+    }
+
+    private void DrawFrameBatches()
+    {
+        for (var i = 0; i < _frameBatchesUsed; i++)
+            DrawBatch(_frameBatches[i]);
+    }
+
+    /// <summary>Draws a batch in one instanced call; a batch of one takes the plain path.</summary>
+    private void DrawBatch(InstanceBatch batch)
+    {
+        if (batch.Count == 0)
+            return;
+        var material = batch.Material;
+        if (batch.Count < MinInstances)
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                SetSurface(_shader, material, batch.World(i));
+                DrawPlain(batch.Mesh, material, batch.Transforms[i]);
+            }
+            return;
+        }
+        _instancedShader.SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, HitOf(material));
+        var rl = _instancedMaterials[(int)material.Texture];
+        rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        fixed (Matrix4x4* transforms = batch.Transforms)
+            Raylib.DrawMeshInstanced(_meshes.Mesh(batch.Mesh), rl, transforms, batch.Count);
+        DrawCalls++;
+    }
+
+    private static Tarsk.Engine.Rendering.Camera? MainCamera(RenderSet set)
+    {
+        Tarsk.Engine.Rendering.Camera? camera = null;
+        var cameras = set.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (camera is null || cameras[i].Depth > camera.Depth)
+                camera = cameras[i];
+        }
+        return camera;
+    }
+
+    private RlMaterial[] MakeMaterials(LightingShader shader)
+    {
+        var materials = new RlMaterial[Enum.GetValues<TextureKind>().Length];
+        for (var i = 0; i < materials.Length; i++)
+        {
+            var m = Raylib.LoadMaterialDefault();
+            m.Shader = shader.Shader;
+            m.Maps[(int)MaterialMapIndex.Albedo].Texture = _surfaces.Get((TextureKind)i);
+            materials[i] = m;
+        }
+        return materials;
+    }
+
+    /// <summary>Draws one primitive with the lit material.</summary>
+    public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
+    {
+        SetSurface(_shader, material, localToWorld);
+        DrawPlain(primitive, material, Matrix4x4.Transpose(MeshWorld(primitive, localToWorld)));
     }
 
     /// <summary>A shield's hit ripple, from its material's "_HitPosition" and "_HitTime"; zero when it has none.</summary>
@@ -118,72 +255,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Vector4(at.X, at.Y, at.Z, MathF.Min(1f, glow / Tarsk.Game.WorldActors.ShieldCollision.FullGlow));
     }
 
-    /// <summary>Draws one primitive with the lit material.</summary>
-    public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
+    private static void SetSurface(LightingShader shader, EngineMaterial material, Matrix4x4 localToWorld)
     {
-        var kind = material.Texture;
-        var textured = kind != TextureKind.None;
         var hit = HitOf(material);
-        var scale = textured || hit.W > 0f
+        var scale = material.Texture != TextureKind.None || hit.W > 0f
             ? new Vector3(
                 new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
                 new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length())
             : Vector3.One;
-        _shader.SetSurface(material.TextureColor.ToVector4(), textured ? MathF.Max(0.0001f, material.TextureScale) : 0f, material.Unlit, scale, hit);
-        var rl = _materials[(int)kind];
+        shader.SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, scale, hit);
+    }
+
+    private static float PatternScale(EngineMaterial material) =>
+        material.Texture != TextureKind.None ? MathF.Max(0.0001f, material.TextureScale) : 0f;
+
+    /// <summary>The model matrix of the engine's unit shape on raylib's mesh.</summary>
+    private Matrix4x4 MeshWorld(Primitive primitive, Matrix4x4 localToWorld) =>
+        MeshLibrary.HasOffset(primitive) ? _meshes.Offset(primitive) * localToWorld : localToWorld;
+
+    /// <param name="transposed">The model matrix in raylib's (column-major) order.</param>
+    private void DrawPlain(Primitive primitive, EngineMaterial material, Matrix4x4 transposed)
+    {
+        var rl = _materials[(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        var world = MeshLibrary.HasOffset(primitive) ? _meshes.Offset(primitive) * localToWorld : localToWorld;
-        // Raylib's matrices are column-major; System.Numerics is row-vector.
-        Raylib.DrawMesh(_meshes.Mesh(primitive), rl, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(_meshes.Mesh(primitive), rl, transposed);
         DrawCalls++;
     }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(_softDot);
+        _instancedShader.Dispose();
         _shader.Dispose();
         _surfaces.Dispose();
         _meshes.Dispose();
-    }
-
-    /// <summary>
-    /// One walk over the live objects for everything the frame needs: renderers, particle systems, the first
-    /// lighting and the enabled camera with the highest depth (the same choice as <c>Camera.Main</c>).
-    /// </summary>
-    private (SceneLighting? Lighting, Tarsk.Engine.Rendering.Camera? Camera) Collect(World world)
-    {
-        _renderers.Clear();
-        _particleSystems.Clear();
-        SceneLighting? lighting = null;
-        Tarsk.Engine.Rendering.Camera? camera = null;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.IsDestroyed || !go.ActiveInHierarchy)
-                continue;
-            var components = go.Components;
-            for (var k = 0; k < components.Count; k++)
-            {
-                switch (components[k])
-                {
-                    case MeshRenderer r:
-                        _renderers.Add(r);
-                        break;
-                    case ParticleSystem p:
-                        _particleSystems.Add(p);
-                        break;
-                    case SceneLighting l:
-                        lighting ??= l;
-                        break;
-                    case Tarsk.Engine.Rendering.Camera c when c.IsActiveAndEnabled && (camera is null || c.Depth > camera.Depth):
-                        camera = c;
-                        break;
-                }
-            }
-        }
-        return (lighting, camera);
     }
 
     private static void DrawSky(SceneLighting? lighting, Tarsk.Engine.Rendering.Camera? camera, int width, int height)
@@ -201,20 +307,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadows()
     {
-        if (_shadowCasters.Count == 0)
-            return;
-        var shadow = ShadowMaterial;
         for (var i = 0; i < _shadowCasters.Count; i++)
         {
-            var b = _shadowCasters[i].WorldBounds;
-            var c = b.Center;
-            var e = b.Extents;
-            // The engine has no ground query here: a blob shadow lies at the foot of its caster's bounds.
-            var size = MathF.Max(0.3f, MathF.Max(e.X, e.Z) * 2.2f);
-            var m = Matrix4x4.CreateScale(size, 0.002f, size) * Matrix4x4.CreateTranslation(c.X, b.Min.Y + 0.02f, c.Z);
-            DrawRenderer(Primitive.Cylinder, shadow, m);
+            var m = ShadowMatrix(_shadowCasters[i].WorldBounds);
+            if (Batching)
+                _shadowBatch.Add(MeshWorld(Primitive.Cylinder, m));
+            else
+                DrawRenderer(Primitive.Cylinder, ShadowMaterial, m);
         }
         _shadowCasters.Clear();
+        DrawBatch(_shadowBatch);
+    }
+
+    // The engine has no ground query here: a blob shadow lies at the foot of its caster's bounds.
+    private static Matrix4x4 ShadowMatrix(Bounds b)
+    {
+        var c = b.Center;
+        var e = b.Extents;
+        var size = MathF.Max(0.3f, MathF.Max(e.X, e.Z) * 2.2f);
+        return Matrix4x4.CreateScale(size, 0.002f, size) * Matrix4x4.CreateTranslation(c.X, b.Min.Y + 0.02f, c.Z);
     }
 
     // Translucent surfaces go after the opaque ones, furthest first, without writing depth.
@@ -247,11 +358,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
 
-    private void DrawParticles(Camera3D view, Frustum frustum)
+    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera3D view, Frustum frustum)
     {
-        for (var i = 0; i < _particleSystems.Count; i++)
+        for (var i = 0; i < systems.Count; i++)
         {
-            var ps = _particleSystems[i];
+            var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !frustum.Intersects(ps.Bounds))
                 continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -265,6 +376,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndBlendMode();
             DrawCalls++;
         }
-        _particleSystems.Clear();
     }
 }

@@ -80,7 +80,7 @@ public static class WindowHost
 
         using var target = new FrameTarget();
         using var fonts = new FontSet(log);
-        using var scene = new SceneRenderer();
+        using var scene = new SceneRenderer { Batching = options.Batching };
         if (!scene.ShaderIsValid)
             log.Error("the lighting shader did not compile; lit objects are drawn flat");
         var ui = new UIRenderer(fonts, log);
@@ -90,6 +90,7 @@ public static class WindowHost
         world.Audio.Output = audio;
         session.Screenshots = target;
         var frames = 0;
+        var stats = options.FrameStatsPath is null ? null : new FrameStats(options.Frames ?? 4096);
         try
         {
             // One picture of the loaded scene before the first frame, so a script's first step can already
@@ -124,6 +125,7 @@ public static class WindowHost
                     options.FocusChanged?.Invoke(focused);
                 }
                 placement.Follow();
+                stats?.Begin();
                 var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
@@ -149,6 +151,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
+                stats?.End(scene.DrawCalls);
                 audio?.Tick();
 
                 frames++;
@@ -156,6 +159,8 @@ public static class WindowHost
                     break;
             }
 
+            if (stats is not null && options.FrameStatsPath is { } statsPath)
+                stats.Write(statsPath);
             if (options.ScreenshotPath is { Length: > 0 } path)
             {
                 if (!target.TrySave(path, out var error))

@@ -24,6 +24,12 @@ public sealed record WindowOptions
     /// <summary>Open an audio device when there is one.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Where to write frame-time percentiles and draw calls when the run ends (null for none).</summary>
+    public string? FrameStatsPath { get; init; }
+
+    /// <summary>Instanced and merged drawing; off draws every renderer on its own.</summary>
+    public bool Batching { get; init; } = true;
+
     /// <summary>Starts with the F3 overlay shown.</summary>
     public bool DebugOverlay { get; init; }
 

@@ -38,6 +38,28 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// The object does not move, so renderers may merge it with its neighbours. Moving it (or an ancestor)
+    /// clears the flag, and it draws as a moving object from then on.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value)
+                return;
+            _isStatic = value;
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Rendering.MeshRenderer r)
+                    r.StaticFlagChanged();
+            }
+        }
+    }
+
+    private bool _isStatic;
+
     /// <summary>Set when a destroy has been requested; the object goes at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 

@@ -273,6 +273,8 @@ public sealed class Transform
     {
         Version++;
         _worldDirty = true;
+        if (GameObject.IsStatic)
+            GameObject.IsStatic = false;
         foreach (var child in _children)
             child.MarkDirty();
     }

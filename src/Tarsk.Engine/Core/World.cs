@@ -102,6 +102,9 @@ public sealed class World : IDisposable
 
     public UISystem UI { get; }
 
+    /// <summary>The drawable components enabled on active objects.</summary>
+    public Rendering.RenderSet Renderables { get; } = new();
+
     public AudioSystem Audio { get; }
 
     /// <summary>Live objects of every loaded scene, in the order they were made.</summary>

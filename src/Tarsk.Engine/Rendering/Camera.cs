@@ -46,6 +46,10 @@ public sealed class Camera : Component
 
     protected override void LateUpdate() => CaptureView();
 
+    protected override void OnEnable() => World.Renderables.Add(this);
+
+    protected override void OnDisable() => World.Renderables.Remove(this);
+
     /// <summary>The enabled camera with the highest depth, or null.</summary>
     public static Camera? Main(World world)
     {

@@ -9,9 +9,34 @@ namespace Tarsk.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public Primitive Mesh { get; set; } = Primitive.Box;
+    private Primitive _mesh = Primitive.Box;
+    private Material? _material;
 
-    public Material? Material { get; set; }
+    // Place in the world's render set, -1 while not drawn.
+    internal int SetIndex = -1;
+    internal bool InStaticSet;
+
+    public Primitive Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (GameObject is not null)
+                World.Renderables.StaticChanged(this);
+        }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            if (GameObject is not null)
+                World.Renderables.StaticChanged(this);
+        }
+    }
 
     public bool CastsShadow { get; set; }
 
@@ -30,6 +55,12 @@ public sealed class MeshRenderer : Component
             return Bounds.Transformed(Vector3.Zero, half, m);
         }
     }
+
+    protected override void OnEnable() => World.Renderables.Add(this);
+
+    protected override void OnDisable() => World.Renderables.Remove(this);
+
+    internal void StaticFlagChanged() => World.Renderables.Reclassify(this);
 
     /// <summary>True when the renderer lies inside the frustum of at least one enabled camera's last view.</summary>
     public bool IsVisible => Camera.AnySees(World, WorldBounds);

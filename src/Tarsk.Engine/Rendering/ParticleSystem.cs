@@ -140,6 +140,10 @@ public sealed class ParticleSystem : Component
 
     protected override void Update() => Simulate(World.Time.DeltaTime);
 
+    protected override void OnEnable() => World.Renderables.Add(this);
+
+    protected override void OnDisable() => World.Renderables.Remove(this);
+
     /// <summary>Advances the particles by <paramref name="dt"/> game seconds (the world calls it every frame).</summary>
     public void Simulate(float dt)
     {

@@ -21,4 +21,8 @@ public sealed class SceneLighting : Component
     public float FogStart { get; set; } = 60f;
 
     public float FogEnd { get; set; } = 220f;
+
+    protected override void OnEnable() => World.Renderables.Add(this);
+
+    protected override void OnDisable() => World.Renderables.Remove(this);
 }

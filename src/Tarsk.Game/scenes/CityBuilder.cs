@@ -94,6 +94,7 @@ public static class CityBuilder
         places.Tunnel = BuildTunnel(city, at);
         BuildOwnerStreet(city, at);
         BuildCountryside(city, at, random);
+        StaticBatching.MarkStatic(city);
         return places;
     }
 

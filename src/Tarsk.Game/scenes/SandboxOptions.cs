@@ -13,4 +13,9 @@ public sealed record SandboxOptions
     public int Blocks { get; init; } = 3;
 
     public int Seed { get; init; } = 2024;
+
+    /// <summary>Traffic appears between these distances from the player and is cleared past the outer one.</summary>
+    public float SpawnRingInner { get; init; } = 18f;
+
+    public float SpawnRingOuter { get; init; } = 95f;
 }

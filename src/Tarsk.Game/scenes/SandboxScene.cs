@@ -39,11 +39,19 @@ public static class SandboxScene
         new(200, 160, 120), new(150, 170, 190), new(210, 200, 180), new(170, 120, 110), new(120, 140, 130), new(220, 210, 160),
     ];
 
+    // One material per facade colour, so the buildings of a colour merge into one draw.
+    private static readonly Material[] FacadeMaterials =
+        Array.ConvertAll(Facades, c => new Material("Facade", c, TextureKind.Windows, new Color(70, 90, 120), 1f));
+
     /// <summary>Adds the sandbox to the world's scene catalogue under "Sandbox".</summary>
-    public static void Register(World world)
+    public static void Register(World world) => Register(world, new SandboxOptions());
+
+    /// <summary>Adds a sandbox of the given size and crowd (the command line's sandbox options).</summary>
+    public static void Register(World world, SandboxOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneName, Build);
+        ArgumentNullException.ThrowIfNull(options);
+        world.Scenes.Register(SceneName, scene => Build(scene, options));
     }
 
     public static void Build(Scene scene) => Build(scene, new SandboxOptions());
@@ -60,6 +68,9 @@ public static class SandboxScene
         var extent = (options.Blocks - 1) * 0.5f;
         BuildCity(scene, options.Blocks, random);
         BuildRampAndBump(scene);
+        // Everything so far is city that never moves; objects that move later simply stop being static.
+        for (var i = 0; i < scene.RootObjects.Count; i++)
+            StaticBatching.MarkStatic(scene.RootObjects[i]);
 
         // The player, its camera and its weapons.
         // The start is the middle of a road, between its two lanes, so parked vehicles do not block traffic.
@@ -161,9 +172,9 @@ public static class SandboxScene
         spawner.player = player.Transform;
         spawner.maxHumans = options.Pedestrians;
         spawner.maxVehicles = options.TrafficCars;
-        spawner.MinSpawnDistance = 18f;
-        spawner.MaxSpawnDistance = 95f;
-        spawner.ClearDistance = 120f;
+        spawner.MinSpawnDistance = options.SpawnRingInner;
+        spawner.MaxSpawnDistance = options.SpawnRingOuter;
+        spawner.ClearDistance = options.SpawnRingOuter + 25f;
         spawner.SelfCleaning = true;
         spawner.Seed(options.Seed);
         for (var bx = 0; bx < options.Blocks; bx++)
@@ -242,8 +253,7 @@ public static class SandboxScene
                     var w = 13f + (float)random.NextDouble() * 3f;
                     var d = 13f + (float)random.NextDouble() * 3f;
                     var h = 8f + (float)random.NextDouble() * 26f;
-                    var facade = Facades[random.Next(Facades.Length)];
-                    var mat = new Material("Facade", facade, TextureKind.Windows, new Color(70, 90, 120), 1f);
+                    var mat = FacadeMaterials[random.Next(Facades.Length)];
                     Prop(block, "Building" + q, Primitive.Box, mat, new Vector3(qx * (BlockHalf - 2f - w * 0.5f), h * 0.5f, qz * (BlockHalf - 2f - d * 0.5f)), new Vector3(w, h, d), shadow: true).AddComponent<BoxCollider>();
                 }
             }

@@ -26,18 +26,23 @@ internal static class DesktopProcess
     /// <summary>A shell script on a fresh virtual display; "$DOTNET" "$GAME" starts the desktop executable.</summary>
     public static Result RunShell(string script, TimeSpan timeout, string screen = ScreenArgument)
     {
-        var result = RunShellOnce(script, timeout, screen);
-        // Two xvfb-run -a on one machine can pick the same display; the loser's game then talks to the other's
-        // server, which may go away under it. The game says so and exits 3: that run says nothing about the
-        // game, so it is made once more on another display.
-        if (result.ExitCode == 3 && result.Output.Contains("cannot go on with the window", StringComparison.Ordinal))
-            result = RunShellOnce(script, timeout, screen);
-        return result;
+        RequireXvfb();
+        // Two xvfb-run -a on one machine can pick the same display, or another Xvfb can take it between
+        // xvfb-run's check and the window's start: the game then finds no display, or talks to another run's
+        // server that goes away under it, and says so. Such a run says nothing about the game, so it is made
+        // again on another display.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = RunShellOnce(script, timeout, screen);
+            var displayLost = result.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                || (result.ExitCode == 3 && result.Output.Contains("cannot go on with the window", StringComparison.Ordinal));
+            if (attempt == 3 || !displayLost)
+                return result;
+        }
     }
 
     private static Result RunShellOnce(string script, TimeSpan timeout, string screen)
     {
-        RequireXvfb();
         var psi = new ProcessStartInfo("xvfb-run");
         // xvfb-run -a takes the first free display from its start number; separate start numbers keep two
         // test runs on one machine from racing for the same display.

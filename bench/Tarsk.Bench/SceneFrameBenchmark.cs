@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tarsk.Bench;
+
+/// <summary>
+/// <c>scenes</c> mode: real scenes in the game's own window, each run in a fresh process with a scripted walk and
+/// drive, batching on and then off in the same run, reporting p50 / p95 / p99 frame time and draw calls. Needs a
+/// display (run under xvfb-run); pin it with taskset to stand for a smaller machine, the child processes inherit it.
+/// </summary>
+public static class SceneFrameBenchmark
+{
+    private sealed record Case(string Name, string[] Start, string Player, string Car);
+
+    private static readonly Case[] Cases =
+    [
+        new("mission 1", ["--mission", "1"], "player", "playerCar"),
+        new("mission 4", ["--mission", "4"], "player", "playerCar"),
+        new("sandbox", ["--sandbox"], "Player", "Car"),
+    ];
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("error: the scene benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 3;
+        }
+        var game = FindGame();
+        if (game is null)
+        {
+            Console.Error.WriteLine("error: build the solution first (Tarsk.Desktop.dll not found)");
+            return 3;
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "tarsk-scene-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available");
+        Console.WriteLine("scene       batching  frames   p50 ms   p95 ms   p99 ms   max ms  draw calls (mean/max)");
+        var failed = false;
+        foreach (var c in Cases)
+        {
+            foreach (var batching in new[] { true, false })
+            {
+                var stats = Path.Combine(folder, "stats.txt");
+                File.Delete(stats);
+                var script = Path.Combine(folder, "walk-and-drive.txt");
+                // Walk down the street, turn, then take the car and drive it round a corner.
+                File.WriteAllLines(script,
+                [
+                    "frames 30",
+                    "key W 3",
+                    "key D 0.5",
+                    "key W 2",
+                    $"teleport {c.Player} to {c.Car}",
+                    "frames 2",
+                    "key F",
+                    "frames 10",
+                    "key W 3",
+                    "key A 1",
+                    "key W 2",
+                ]);
+                var arguments = new List<string> { game };
+                arguments.AddRange(c.Start);
+                arguments.AddRange(["--data", Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), "--script", script, "--frame-stats", stats]);
+                if (!batching)
+                    arguments.Add("--no-batching");
+                // 139: the window found no display (another Xvfb took it at start-up); that run measured nothing.
+                var exit = RunChild(arguments);
+                for (var retry = 0; retry < 2 && exit == 139; retry++)
+                    exit = RunChild(arguments);
+                if (!File.Exists(stats))
+                {
+                    Console.WriteLine($"{c.Name,-11} {(batching ? "on" : "off"),-8}  run failed (exit {exit})");
+                    failed = true;
+                    continue;
+                }
+                var v = File.ReadAllLines(stats).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1]);
+                var p95 = double.Parse(v["p95"], inv);
+                Console.WriteLine(string.Create(inv,
+                    $"{c.Name,-11} {(batching ? "on" : "off"),-8}  {v["frames"],6}  {v["p50"],7}  {v["p95"],7}  {v["p99"],7}  {v["max"],7}  {v["drawcalls_mean"]}/{v["drawcalls_max"]}  {(p95 <= 16.7 ? "OK" : "OVER 16.7")}{(exit == 0 ? "" : $"  (script exit {exit})")}"));
+            }
+        }
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return failed ? 1 : 0;
+    }
+
+    private static int RunChild(List<string> arguments)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            return -1;
+        }
+        return p.ExitCode;
+    }
+
+    private static string? FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "Tarsk.Desktop", "bin", "Release", "net10.0", "Tarsk.Desktop.dll");
+            if (File.Exists(dll))
+                return dll;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,96 @@
+namespace Tarsk.Desktop.Tests.Window;
+
+/// <summary>
+/// The batched renderer (instanced meshes, the static city merged by area) against the reference that draws
+/// every renderer on its own, on the same frames in real windows under Xvfb.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BatchedRendererTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [Theory]
+    [InlineData("showcase", new[] { "--showcase" })]
+    [InlineData("mission", new[] { "--mission", "1" })]
+    [InlineData("sandbox", new[] { "--sandbox" })]
+    public void Batched_frames_match_the_unbatched_ones(string name, string[] start)
+    {
+        var batched = Shoot(name, start, batching: true);
+        var reference = Shoot(name + "-reference", start, batching: false);
+        AssertAlike(batched, reference);
+    }
+
+    // The city is merged on its first frame; a block of it that moves afterwards (here by a teleport, the
+    // path a script or a game event takes) must be drawn where it is now, in both renderers alike, and the
+    // picture must show the move. Hidden and destroyed ones leave the render set, which the engine tests cover.
+    [Fact]
+    public void A_merged_block_moved_afterwards_is_drawn_where_it_is_now()
+    {
+        var script = Path.Combine(_temp.Path, "move.txt");
+        var untouched = Path.Combine(_temp.Path, "untouched.png");
+        var moved = Path.Combine(_temp.Path, "moved.png");
+        File.WriteAllLines(script,
+        [
+            "frames 20",
+            $"screenshot \"{untouched}\"",
+            "teleport Blocks 14 0 0",
+            "frames 5",
+            $"screenshot \"{moved}\"",
+        ]);
+        var reference = Path.Combine(_temp.Path, "moved-reference.png");
+        var run = DesktopProcess.RunWithDisplay(["--mission", "1", "--data", Path.Combine(_temp.Path, "d1"), "--script", script], Timeout);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        File.Move(moved, reference);
+        File.Delete(untouched);
+        run = DesktopProcess.RunWithDisplay(["--mission", "1", "--data", Path.Combine(_temp.Path, "d2"), "--script", script, "--no-batching"], Timeout);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+
+        AssertAlike(reference, moved);
+        using var a = new Screenshot(untouched);
+        using var b = new Screenshot(moved);
+        Assert.True(DifferentPixels(a, b) > a.Width * a.Height / 20, "moving the blocks changed almost nothing on screen");
+    }
+
+    private string Shoot(string name, string[] start, bool batching)
+    {
+        var file = Path.Combine(_temp.Path, name + ".png");
+        var args = new List<string>(start) { "--data", Path.Combine(_temp.Path, name), "--frames", "60", "--screenshot", file };
+        if (!batching)
+            args.Add("--no-batching");
+        var run = DesktopProcess.RunWithDisplay(args, Timeout);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        return file;
+    }
+
+    // Instancing multiplies the model matrix on the GPU instead of the CPU: a rounding step on an edge pixel
+    // here and there, never a different picture.
+    private static void AssertAlike(string batchedPath, string referencePath)
+    {
+        using var batched = new Screenshot(batchedPath);
+        using var reference = new Screenshot(referencePath);
+        Assert.Equal((reference.Width, reference.Height), (batched.Width, batched.Height));
+        var different = DifferentPixels(batched, reference);
+        var allowed = reference.Width * reference.Height / 1000;
+        Assert.True(different <= allowed, $"{different} pixels differ by more than the tolerance (allowed {allowed})");
+    }
+
+    private static int DifferentPixels(Screenshot a, Screenshot b)
+    {
+        const int tolerance = 12;
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = a.At(x, y);
+                var q = b.At(x, y);
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
+                    count++;
+            }
+        }
+        return count;
+    }
+}
