@@ -11,7 +11,8 @@ namespace Tarsk.Game.Scenes;
 /// <summary>
 /// The city of Tarsk: a grid of roads with sidewalks and lamp posts, city blocks, and the places the story
 /// needs, each built from its centre in <see cref="CityPlaces"/>. Positions are world metres, +Y up, −Z north.
-/// Roads run every <see cref="BlockPitch"/> metres.
+/// Roads run every <see cref="BlockPitch"/> metres. <see cref="BuildStreets"/> lays out the streets of any
+/// <see cref="CityGrid"/>: the city's own, or the sandbox's smaller one.
 /// </summary>
 public static class CityBuilder
 {
@@ -20,11 +21,14 @@ public static class CityBuilder
     public const float SidewalkWidth = 3f;
     public const float CityHalfExtent = 120f;
 
+    /// <summary>The height of the raised sidewalks' top above the road.</summary>
+    public const float KerbHeight = 0.15f;
+
     private static readonly Material Grass = new("grass", new Color(118, 168, 92), TextureKind.Checker, new Color(108, 158, 84), 0.05f);
     private static readonly Material Asphalt = new("asphalt", new Color(74, 77, 84));
     private static readonly Material Road = new("road", new Color(74, 77, 84), TextureKind.Stripes, new Color(236, 232, 214), 0.2f);
     private static readonly Material Sidewalk = new("sidewalk", new Color(186, 182, 172), TextureKind.Checker, new Color(172, 168, 158), 0.5f);
-    private static readonly Material Kerb = new("kerb", new Color(206, 204, 198));
+    internal static readonly Material Kerb = new("kerb", new Color(206, 204, 198));
     private static readonly Material Pole = new("lamp pole", new Color(60, 64, 72));
     private static readonly Material LampGlass = new("lamp", new Color(255, 238, 190)) { Unlit = true };
     private static readonly Material Concrete = new("concrete", new Color(176, 172, 164));
@@ -68,24 +72,14 @@ public static class CityBuilder
         public GameObject PoliceStopRoad = null!;
     }
 
-    /// <summary>Half the side of the square of ground the city stands on; its edges are walled.</summary>
-    public const float GroundHalfSize = 350f;
-
     public static Places Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
 
     public static Places Build(Scene scene, CityPlaces at)
     {
         var places = new Places();
-        var city = scene.CreateObject("City");
-        places.Root = city;
         var random = new Random(1907);
-
-        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f));
-        var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
-        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundHalfSize * 2f, 1f, GroundHalfSize * 2f);
-        SceneParts.AddEdges(scene, Vector3.Zero, GroundHalfSize, GroundHalfSize);
-        BuildRoads(city);
-        BuildBlocks(city, at, random);
+        var city = BuildStreets(scene, CityGrid.Tarsk, random, centre => IsSite(at, centre));
+        places.Root = city;
         BuildBank(city, at, places);
         BuildAtmStreet(city, at);
         places.PoliceStopRoad = BuildPoliceStopRoad(city, at);
@@ -98,18 +92,42 @@ public static class CityBuilder
         return places;
     }
 
-    private static void BuildRoads(GameObject city)
+    /// <summary>
+    /// The "City" root with the streets of <paramref name="grid"/>: its ground (grass over a collider, walled at its
+    /// edges), the roads, and every block with its raised sidewalk, lamp posts and buildings, but for the blocks
+    /// <paramref name="isSite"/> keeps free for a site. The buildings' sizes and facades are drawn from <paramref name="random"/>.
+    /// </summary>
+    public static GameObject BuildStreets(Scene scene, CityGrid grid, Random random, Func<Vector3, bool>? isSite = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(grid);
+        ArgumentNullException.ThrowIfNull(random);
+        var city = scene.CreateObject("City");
+        var side = grid.GroundHalfSize * 2f;
+        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(side, 1f, side));
+        var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(side, 1f, side);
+        SceneParts.AddEdges(scene, Vector3.Zero, grid.GroundHalfSize, grid.GroundHalfSize);
+        BuildRoads(city, grid);
+        BuildBlocks(city, grid, random, isSite);
+        return city;
+    }
+
+    /// <summary>The name of block (<paramref name="bx"/>, <paramref name="bz"/>) under the city's "Blocks".</summary>
+    public static string BlockName(int bx, int bz) => $"Block{bx}{bz}";
+
+    private static void BuildRoads(GameObject city, CityGrid grid)
     {
         var roads = city.CreateChild("Roads");
         var length = BlockPitch - 2f * RoadHalfWidth;
-        for (var i = -2; i <= 2; i++)
+        for (var i = 0; i <= grid.Blocks; i++)
         {
-            var line = i * BlockPitch;
-            for (var j = -2; j <= 2; j++)
+            var line = grid.Road(i);
+            for (var j = 0; j <= grid.Blocks; j++)
             {
-                var cross = j * BlockPitch;
+                var cross = grid.Road(j);
                 Prop(roads, "Crossing", Primitive.Plane, Asphalt, new Vector3(line, 0.01f, cross), new Vector3(2f * RoadHalfWidth, 1f, 2f * RoadHalfWidth));
-                if (j == 2)
+                if (j == grid.Blocks)
                     continue;
                 var mid = cross + BlockPitch / 2f;
                 // Stripes run along a plane's X axis: east–west roads as they are, north–south ones turned.
@@ -120,20 +138,20 @@ public static class CityBuilder
         }
     }
 
-    private static void BuildBlocks(GameObject city, CityPlaces at, Random random)
+    private static void BuildBlocks(GameObject city, CityGrid grid, Random random, Func<Vector3, bool>? isSite)
     {
         var blocks = city.CreateChild("Blocks");
-        var inner = BlockPitch - 2f * RoadHalfWidth;
-        for (var bx = 0; bx < 4; bx++)
+        var inner = CityGrid.BlockInner;
+        for (var bx = 0; bx < grid.Blocks; bx++)
         {
-            for (var bz = 0; bz < 4; bz++)
+            for (var bz = 0; bz < grid.Blocks; bz++)
             {
-                var centre = new Vector3(-90f + bx * BlockPitch, 0f, -90f + bz * BlockPitch);
-                var block = Point(blocks, $"Block{bx}{bz}", centre);
-                Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, 0.075f, 0f), new Vector3(inner, 0.15f, inner));
+                var centre = grid.BlockCentre(bx, bz);
+                var block = Point(blocks, BlockName(bx, bz), centre);
+                Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(inner, KerbHeight, inner));
                 Box(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
                 LampPosts(block, inner);
-                if (!IsSite(at, centre))
+                if (isSite?.Invoke(centre) != true)
                     Buildings(block, inner - 2f * SidewalkWidth, random);
             }
         }
@@ -175,7 +193,7 @@ public static class CityBuilder
                 var w = lot / 2f - 2f - random.Next(0, 3);
                 var d = lot / 2f - 2f - random.Next(0, 3);
                 var facade = Facades[random.Next(Facades.Length)];
-                var b = Solid(block, "Building", facade, new Vector3(ix * half, height / 2f + 0.15f, iz * half), new Vector3(w, height, d), shadow: true);
+                var b = Solid(block, "Building", facade, new Vector3(ix * half, height / 2f + KerbHeight, iz * half), new Vector3(w, height, d), shadow: true);
                 Box(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
             }
         }

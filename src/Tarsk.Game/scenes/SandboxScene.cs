@@ -14,34 +14,23 @@ using static Tarsk.Game.Kits.Parts;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// A test ground for the kits (<c>--sandbox</c>): a grid of city blocks with traffic on the roads and
-/// pedestrians on the sidewalks, three enemies up the street, a car and a motorbike to drive and a dial pad
-/// on a wall. Its objects are named "Player", "Car", "Bike", "Enemy1".."EnemyN" and "DialPad".
+/// A test ground for the kits (<c>--sandbox</c>): a small grid of the city's blocks (<see cref="CityBuilder.BuildStreets"/>)
+/// with traffic on the roads and pedestrians on the sidewalks, three enemies up the street, a car and a motorbike to
+/// drive and a dial pad on a wall. Everything is placed from the start block, the middle one, so any number of
+/// blocks works. Its objects are named "Player", "Car", "Bike", "Enemy1".."EnemyN" and "DialPad".
 /// </summary>
 public static class SandboxScene
 {
     public const string SceneName = "Sandbox";
 
-    private const float Cell = 52f;
-    private const float BlockHalf = 20f;
-    private const float LaneOffset = 23f;
-    private const float WalkOffset = 19f;
+    /// <summary>Open ground between the outer road and the walled edge.</summary>
+    private const float GroundMargin = 30f;
+
+    /// <summary>From a block's centre to the middle of the road beside it.</summary>
+    private const float ToRoad = CityBuilder.BlockPitch / 2f;
 
     private static readonly Material CrateLook = new("Crate", new Color(150, 110, 60), TextureKind.Stripes, new Color(120, 85, 45), 3f);
-    private static readonly Material Asphalt = new("Asphalt", new Color(58, 60, 66));
-    private static readonly Material RoadLines = new("RoadLines", new Color(58, 60, 66), TextureKind.Stripes, new Color(230, 230, 220), 6f);
-    private static readonly Material Pavement = new("Pavement", new Color(170, 168, 160), TextureKind.Checker, new Color(150, 148, 140), 8f);
-    private static readonly Material Grass = new("Grass", new Color(96, 150, 80));
-    private static readonly Material Kerb = new("Kerb", new Color(200, 200, 195));
     private static readonly Color GunColor = new(35, 35, 40);
-    private static readonly Color[] Facades =
-    [
-        new(200, 160, 120), new(150, 170, 190), new(210, 200, 180), new(170, 120, 110), new(120, 140, 130), new(220, 210, 160),
-    ];
-
-    // One material per facade colour, so the buildings of a colour merge into one draw.
-    private static readonly Material[] FacadeMaterials =
-        Array.ConvertAll(Facades, c => new Material("Facade", c, TextureKind.Windows, new Color(70, 90, 120), 1f));
 
     /// <summary>Adds the sandbox to the world's scene catalogue under "Sandbox".</summary>
     public static void Register(World world) => Register(world, new SandboxOptions());
@@ -65,16 +54,20 @@ public static class SandboxScene
         lighting.FogStart = 70f;
         lighting.FogEnd = 240f;
 
-        var extent = (options.Blocks - 1) * 0.5f;
-        BuildCity(scene, options.Blocks, random);
-        BuildRampAndBump(scene);
+        var grid = CityGrid.WithMargin(options.Blocks, GroundMargin);
+        var middle = (options.Blocks - 1) / 2;
+        var city = CityBuilder.BuildStreets(scene, grid, random);
+        var startBlock = city.FindChild("Blocks/" + CityBuilder.BlockName(middle, middle))!;
+        var home = new CityPlace(grid.BlockCentre(middle, middle));
+        BuildRampAndBump(scene, home);
         // Everything so far is city that never moves; objects that move later simply stop being static.
         for (var i = 0; i < scene.RootObjects.Count; i++)
             StaticBatching.MarkStatic(scene.RootObjects[i]);
 
         // The player, its camera and its weapons.
-        // The start is the middle of a road, between its two lanes, so parked vehicles do not block traffic.
-        var playerStart = new Vector3(2f, 0f, Cell * 0.5f);
+        // The start is the middle of the road south of the start block, between its two lanes, so parked vehicles
+        // do not block traffic.
+        var playerStart = home.At(2f, 0f, ToRoad);
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Transform.Position = playerStart;
@@ -116,13 +109,13 @@ public static class SandboxScene
 
         // Vehicles, each with a chase camera, and the global control.
         var car = scene.CreateObject("Car");
-        car.Transform.Position = new Vector3(14f, 0f, Cell * 0.5f);
+        car.Transform.Position = home.At(14f, 0f, ToRoad);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
         var carController = VehicleFactory.BuildCar(car, new Material("CarPaint", new Color(200, 30, 40)));
         carController.ChaseCamera = SceneParts.ChaseCamera(scene, "CarCamera", carController, 6.5f, 2.4f);
 
         var bike = scene.CreateObject("Bike");
-        bike.Transform.Position = new Vector3(-8f, 0f, Cell * 0.5f);
+        bike.Transform.Position = home.At(-8f, 0f, ToRoad);
         bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var bikeController = VehicleFactory.BuildBike(bike, new Material("BikePaint", new Color(240, 140, 20)));
         bikeController.OpenWorldBike = true;
@@ -133,10 +126,13 @@ public static class SandboxScene
         control.PlayerCamera = cameraGo;
         control.IsOpenWorld = true;
 
-        // Enemies up the street, the last ones armed, with crates at the roadside for the gunmen to hide behind.
+        // Enemies up the street, on the middle of the road north of the start block, the last ones armed, with crates
+        // at the roadside (the block's sidewalk, between its lamp posts) for the gunmen to hide behind.
+        var sidewalkEdge = -CityGrid.BlockInner / 2f;
         for (var c = 0; c < 3; c++)
         {
-            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, new Vector3(-13f + c * 12f, 0.6f, -Cell * 0.5f + 5f), new Vector3(1.6f, 1.2f, 1f), shadow: true);
+            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, home.At(-14f + c * 12f, CityBuilder.KerbHeight + 0.6f, sidewalkEdge + 0.8f),
+                new Vector3(1.6f, 1.2f, 1f), shadow: true);
             crate.Tag = EnemyAI.CoverTag;
             crate.AddComponent<BoxCollider>();
         }
@@ -146,7 +142,7 @@ public static class SandboxScene
         {
             var row = i / 6;
             var col = i % 6;
-            var at = new Vector3(-10f + col * 4f + (float)random.NextDouble(), 0f, -Cell * 0.5f - 1f - row * 4f);
+            var at = home.At(-10f + col * 4f + (float)random.NextDouble(), 0f, -ToRoad - row * 4f);
             var armed = i % 3 == 2;
             var enemy = MakeEnemy(scene, "Enemy" + (i + 1), at, armed);
             enemy.GetComponent<Health>()!.OnDeath.AddListener(() => hud.Kills++);
@@ -159,9 +155,9 @@ public static class SandboxScene
             hud.Invoke(nameof(SandboxHud.RespawnPlayer), 4f);
         });
 
-        // The dial pad on the wall of the block by the start, facing the street.
+        // The dial pad on the wall of the start block's south-west building, facing the street.
         var pad = new DialPadTemplate { Name = "DialPad", Rounds = 3, StartLength = 3 }
-            .Instantiate(scene.World, new Vector3(-8f, 1.5f, BlockHalf - 1.95f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            .Instantiate(scene.World, home.At(-8f, 1.5f, SouthWestFront(startBlock) + 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         pad.Activator = player.Transform;
         var world = scene.World;
         pad.OnWin.AddListener(() => world.Log.Info("sandbox: dial pad opened"));
@@ -177,113 +173,36 @@ public static class SandboxScene
         spawner.ClearDistance = options.SpawnRingOuter + 25f;
         spawner.SelfCleaning = true;
         spawner.Seed(options.Seed);
-        for (var bx = 0; bx < options.Blocks; bx++)
-        {
-            for (var bz = 0; bz < options.Blocks; bz++)
-            {
-                var c = new Vector3((bx - extent) * Cell, 0f, (bz - extent) * Cell);
-                spawner.Lanes.Add(Loop(c, LaneOffset, clockwise: true));
-                spawner.Sidewalks.Add(Loop(c, WalkOffset, clockwise: bx % 2 == bz % 2));
-            }
-        }
+        spawner.Lanes.AddRange(grid.Lanes());
+        spawner.Sidewalks.AddRange(grid.Sidewalks());
         spawner.FillNow();
     }
 
-    private static TrafficPath Loop(Vector3 c, float r, bool clockwise)
+    /// <summary>
+    /// How far south of its block's centre the front of the block's south-west building stands: the lots are
+    /// sized at random, so the wall is found among what was built.
+    /// </summary>
+    private static float SouthWestFront(GameObject block)
     {
-        Vector3[] corners =
-        [
-            c + new Vector3(-r, 0f, -r), c + new Vector3(r, 0f, -r), c + new Vector3(r, 0f, r), c + new Vector3(-r, 0f, r),
-        ];
-        if (!clockwise)
-            Array.Reverse(corners);
-        var points = new List<Vector3>(8);
-        for (var i = 0; i < 4; i++)
+        foreach (var child in block.Transform.Children)
         {
-            var a = corners[i];
-            var b = corners[(i + 1) % 4];
-            points.Add(a);
-            points.Add(Vector3.Lerp(a, b, 0.5f));
+            var p = child.LocalPosition;
+            if (child.GameObject.Name == "Building" && p.X < 0f && p.Z > 0f)
+                return p.Z + child.LocalScale.Z / 2f;
         }
-        return new TrafficPath(points, loop: true);
-    }
-
-    private static void BuildCity(Scene scene, int blocks, Random random)
-    {
-        var size = blocks * Cell + 60f;
-        var ground = scene.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
-        Prop(ground, "Surface", Primitive.Plane, Asphalt, new Vector3(0f, 0.5f, 0f), new Vector3(size, 1f, size));
-        SceneParts.AddEdges(scene, Vector3.Zero, size * 0.5f, size * 0.5f);
-
-        var extent = (blocks - 1) * 0.5f;
-        for (var i = 0; i <= blocks; i++)
-        {
-            // Centre lines along each road.
-            var offset = (i - extent - 0.5f) * Cell;
-            Prop(scene, "RoadX" + i, Primitive.Box, RoadLines, new Vector3(0f, 0.005f, offset), new Vector3(size, 0.01f, 0.25f));
-            Prop(scene, "RoadZ" + i, Primitive.Box, RoadLines, new Vector3(offset, 0.005f, 0f), new Vector3(0.25f, 0.01f, size));
-        }
-        for (var bx = 0; bx < blocks; bx++)
-        {
-            for (var bz = 0; bz < blocks; bz++)
-            {
-                var c = new Vector3((bx - extent) * Cell, 0f, (bz - extent) * Cell);
-                var block = scene.CreateObject($"Block{bx}_{bz}");
-                block.Transform.Position = c;
-                // Pavements are drawn nearly flush and have no collider, so cars and feet cross kerbs without snagging.
-                Prop(block, "Pavement", Primitive.Box, Pavement, new Vector3(0f, 0.012f, 0f), new Vector3(BlockHalf * 2f, 0.024f, BlockHalf * 2f));
-                Prop(block, "KerbN", Primitive.Box, Kerb, new Vector3(0f, 0.02f, -BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f));
-                Prop(block, "KerbS", Primitive.Box, Kerb, new Vector3(0f, 0.02f, BlockHalf), new Vector3(BlockHalf * 2f, 0.04f, 0.3f));
-                Prop(block, "KerbW", Primitive.Box, Kerb, new Vector3(-BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f));
-                Prop(block, "KerbE", Primitive.Box, Kerb, new Vector3(BlockHalf, 0.02f, 0f), new Vector3(0.3f, 0.04f, BlockHalf * 2f));
-                var park = bx == blocks / 2 && bz == 0;
-                if (park)
-                {
-                    Prop(block, "Lawn", Primitive.Box, Grass, new Vector3(0f, 0.03f, 0f), new Vector3(30f, 0.02f, 30f));
-                    for (var t = 0; t < 6; t++)
-                        Tree(block, new Vector3(-10f + t % 3 * 10f, 0f, -6f + t / 3 * 12f));
-                    continue;
-                }
-                for (var q = 0; q < 4; q++)
-                {
-                    var qx = q % 2 == 0 ? -1f : 1f;
-                    var qz = q < 2 ? -1f : 1f;
-                    var w = 13f + (float)random.NextDouble() * 3f;
-                    var d = 13f + (float)random.NextDouble() * 3f;
-                    var h = 8f + (float)random.NextDouble() * 26f;
-                    var mat = FacadeMaterials[random.Next(Facades.Length)];
-                    Prop(block, "Building" + q, Primitive.Box, mat, new Vector3(qx * (BlockHalf - 2f - w * 0.5f), h * 0.5f, qz * (BlockHalf - 2f - d * 0.5f)), new Vector3(w, h, d), shadow: true).AddComponent<BoxCollider>();
-                }
-            }
-        }
+        throw new InvalidOperationException($"{block.Name} has no building on its south-west lot");
     }
 
     /// <summary>
     /// On the road east of the start, between its two lanes: a low ramp, then a bump under one side of a
     /// car, to feel the springs pitch and roll the body.
     /// </summary>
-    private static void BuildRampAndBump(Scene scene)
+    private static void BuildRampAndBump(Scene scene, CityPlace home)
     {
-        var road = Cell * 0.5f;
         var obstacles = scene.CreateObject("Obstacles");
-        var ramp = SceneParts.Solid(obstacles, "Ramp", Kerb, new Vector3(40f, 0.05f, road), new Vector3(8f, 0.5f, 2.6f));
+        var ramp = SceneParts.Solid(obstacles, "Ramp", CityBuilder.Kerb, home.At(40f, 0.05f, ToRoad), new Vector3(8f, 0.5f, 2.6f));
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.09f);
-        SceneParts.Solid(obstacles, "Bump", Kerb, new Vector3(58f, 0.08f, road - 0.75f), new Vector3(3f, 0.16f, 1.1f));
-    }
-
-    private static void Tree(GameObject parent, Vector3 at)
-    {
-        var tree = parent.CreateChild("Tree");
-        tree.Tag = "tree";
-        tree.Transform.LocalPosition = at;
-        Prop(tree, "Trunk", Primitive.Cylinder, new Material("Bark", new Color(100, 70, 45)), new Vector3(0f, 1.4f, 0f), new Vector3(0.35f, 2.8f, 0.35f));
-        Prop(tree, "Crown", Primitive.Sphere, new Material("Leaves", new Color(60, 130, 60)), new Vector3(0f, 3.6f, 0f), new Vector3(3f, 2.6f, 3f));
-        var c = tree.AddComponent<CapsuleCollider>();
-        c.Radius = 0.25f;
-        c.Height = 3f;
-        c.Center = new Vector3(0f, 1.5f, 0f);
+        SceneParts.Solid(obstacles, "Bump", CityBuilder.Kerb, home.At(58f, 0.08f, ToRoad - 0.75f), new Vector3(3f, 0.16f, 1.1f));
     }
 
     /// <summary>

@@ -13,6 +13,30 @@ public sealed class TrafficPath
 
     public List<Vector3> Points { get; }
 
+    /// <summary>
+    /// A loop round a square of half side <paramref name="halfSide"/> about <paramref name="centre"/> (a lane
+    /// round a city block, or its sidewalk): the corners and the middle of each side.
+    /// </summary>
+    public static TrafficPath AroundSquare(Vector3 centre, float halfSide, bool clockwise)
+    {
+        var r = halfSide;
+        Vector3[] corners =
+        [
+            centre + new Vector3(-r, 0f, -r), centre + new Vector3(r, 0f, -r), centre + new Vector3(r, 0f, r), centre + new Vector3(-r, 0f, r),
+        ];
+        if (!clockwise)
+            Array.Reverse(corners);
+        var points = new List<Vector3>(8);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            points.Add(a);
+            points.Add(Vector3.Lerp(a, b, 0.5f));
+        }
+        return new TrafficPath(points, loop: true);
+    }
+
     public bool Loop { get; }
 
     public int Count => Points.Count;
