@@ -127,11 +127,12 @@ public static class SandboxScene
         control.IsOpenWorld = true;
 
         // Enemies up the street, on the middle of the road north of the start block, the last ones armed, with crates
-        // at the roadside (the block's sidewalk, between its lamp posts) for the gunmen to hide behind.
-        var sidewalkEdge = -CityGrid.BlockInner / 2f;
+        // at the roadside for the gunmen to hide behind: on the block's sidewalk against the kerb, between the lamp
+        // posts and clear of the walkers (the road's lanes leave no room for them).
+        var kerbLine = -CityGrid.BlockInner / 2f;
         for (var c = 0; c < 3; c++)
         {
-            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, home.At(-14f + c * 12f, CityBuilder.KerbHeight + 0.6f, sidewalkEdge + 0.8f),
+            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, home.At(-14f + c * 12f, CityBuilder.KerbHeight + 0.6f, kerbLine + 0.55f),
                 new Vector3(1.6f, 1.2f, 1f), shadow: true);
             crate.Tag = EnemyAI.CoverTag;
             crate.AddComponent<BoxCollider>();

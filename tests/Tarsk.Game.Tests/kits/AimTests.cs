@@ -12,8 +12,8 @@ namespace Tarsk.Game.Tests.Kits;
 /// <summary>The player's shots in the sandbox, aimed as a mouse would aim them: through the crosshair.</summary>
 public sealed class AimTests
 {
-    // A crossing of two streets: open road for a hundred metres toward −Z.
-    private static readonly Vector3 Crossing = new(26f, 0f, 26f);
+    // The crossing south-east of the start block: open road for a hundred metres toward −Z.
+    private static readonly Vector3 Crossing = new(CityBuilder.BlockPitch / 2f, 0f, CityBuilder.BlockPitch / 2f);
 
     internal sealed record Range(World World, GameObject Player, ShooterInput Shooter, Weapon Weapon, GameObject Target);
 

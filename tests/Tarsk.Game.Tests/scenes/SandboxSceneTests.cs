@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
@@ -16,6 +17,14 @@ public sealed class SandboxSceneTests
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         SandboxScene.Register(world);
+        world.Scenes.LoadImmediately(SandboxScene.SceneName);
+        return world;
+    }
+
+    private static World Load(SandboxOptions options)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        world.Scenes.Register(SandboxScene.SceneName, s => SandboxScene.Build(s, options));
         world.Scenes.LoadImmediately(SandboxScene.SceneName);
         return world;
     }
@@ -98,5 +107,65 @@ public sealed class SandboxSceneTests
         Assert.False(player.GetComponent<Health>()!.IsDead);
         Assert.True(player.GetComponent<ShooterInput>()!.Enabled);
         Assert.True(System.Numerics.Vector3.Distance(start, player.Transform.Position) < 0.5f);
+    }
+
+    /// <summary>
+    /// The sandbox is laid out on the city's streets for any number of blocks: every lane runs over open road a car's
+    /// width wide, every sidewalk walk over the raised sidewalk's top (no kerb, building, crate or lamp post in the
+    /// way), the player, the vehicles and the enemies start on the road, and the dial pad hangs on a building's wall.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Traffic_people_and_the_dial_pad_stand_where_the_city_has_room_for_them(int blocks)
+    {
+        var world = Load(new SandboxOptions { Blocks = blocks, Pedestrians = 0, TrafficCars = 0 });
+        Run(world, 1f);
+        var physics = PhysicsSystem.For(world);
+        var spawner = TrafficSpawner.Instance(world)!;
+        Assert.Equal(blocks * blocks, spawner.Lanes.Count);
+        Assert.Equal(blocks * blocks, spawner.Sidewalks.Count);
+        foreach (var lane in spawner.Lanes)
+            AssertAlong(physics, lane, halfWidth: 1.1f, surface: 0f, "lane");
+        foreach (var walk in spawner.Sidewalks)
+            AssertAlong(physics, walk, halfWidth: 0.35f, surface: CityBuilder.KerbHeight, "sidewalk");
+
+        foreach (var name in new[] { "Player", "Car", "Bike", "Enemy1", "Enemy2", "Enemy3" })
+        {
+            var actor = world.Find(name)!;
+            var at = actor.Transform.Position;
+            Assert.InRange(at.Y, -0.05f, 0.1f);
+            Assert.True(physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f, ignore: actor));
+            Assert.True(MathF.Abs(hit.Point.Y) < 0.02f, $"{name} at {at} stands on {hit.GameObject.Path}");
+        }
+
+        var pad = world.Find("DialPad")!;
+        Assert.True(physics.Raycast(pad.Transform.Position, -pad.Transform.Forward, out var wall, 5f, ignore: pad));
+        Assert.Equal("Building", wall.GameObject.Name);
+        Assert.InRange(wall.Distance, 0f, 0.1f);
+    }
+
+    private static void AssertAlong(PhysicsSystem physics, TrafficPath path, float halfWidth, float surface, string what)
+    {
+        for (var i = 0; i < path.Count; i++)
+        {
+            var a = path.Points[i];
+            var b = path.Points[path.Next(i)];
+            var across = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY)) * halfWidth;
+            var steps = (int)Vector3.Distance(a, b) + 1;
+            for (var k = 0; k <= steps; k++)
+            {
+                var centre = Vector3.Lerp(a, b, k / (float)steps);
+                Assert.Equal(surface, centre.Y, 3);
+                foreach (var p in new[] { centre - across, centre, centre + across })
+                {
+                    var from = new Vector3(p.X, 3f, p.Z);
+                    Assert.True(physics.Raycast(from, -Vector3.UnitY, out var hit, 5f), $"{what}: no ground under {from}");
+                    Assert.True(MathF.Abs(hit.Point.Y - surface) < 0.02f, $"{what} at {from} runs over {hit.GameObject.Path} (top {hit.Point.Y})");
+                }
+            }
+        }
     }
 }
