@@ -113,8 +113,11 @@ public static class CityBuilder
         return city;
     }
 
-    /// <summary>The name of block (<paramref name="bx"/>, <paramref name="bz"/>) under the city's "Blocks".</summary>
-    public static string BlockName(int bx, int bz) => $"Block{bx}{bz}";
+    /// <summary>
+    /// The name of block (<paramref name="bx"/>, <paramref name="bz"/>) under the city's "Blocks": "Block12"; past
+    /// nine a side, "Block3_12", so that no two blocks share a name.
+    /// </summary>
+    public static string BlockName(int bx, int bz) => bx < 10 && bz < 10 ? $"Block{bx}{bz}" : $"Block{bx}_{bz}";
 
     private static void BuildRoads(GameObject city, CityGrid grid)
     {
