@@ -111,8 +111,9 @@ public sealed class SandboxSceneTests
 
     /// <summary>
     /// The sandbox is laid out on the city's streets for any number of blocks: every lane runs over open road a car's
-    /// width wide, every sidewalk walk over the raised sidewalk's top (no kerb, building, crate or lamp post in the
-    /// way), the player, the vehicles and the enemies start on the road, and the dial pad hangs on a building's wall.
+    /// width wide and every sidewalk walk over the raised sidewalk's top (neither crosses a kerb, a building, a crate,
+    /// a parked vehicle or the ramp), the player, the vehicles and the enemies start on the road, and the dial pad
+    /// hangs on a building's wall.
     /// </summary>
     [Theory]
     [InlineData(1)]
