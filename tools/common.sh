@@ -18,8 +18,9 @@ need_packages() {
     fi
 }
 
-# The window needs OpenGL (Mesa works under Xvfb), X11 and the system's DejaVu fonts; sound is optional.
-RUNTIME_PACKAGES=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core libasound2)
+# The window needs OpenGL (Mesa works under Xvfb), X11 and the system's DejaVu fonts; sound is optional;
+# espeak-ng speaks the missions' lines (without it they play a murmur).
+RUNTIME_PACKAGES=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core libasound2 espeak-ng)
 TEST_PACKAGES=("${RUNTIME_PACKAGES[@]}" xvfb xauth xdotool)
 
 dotnet_ready() {

@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         var output = new RaylibAudioOutput(log);
         foreach (var (name, length) in SoundSynth.Known)
-            output.ClipSound(name, length);
+            output.ClipSound(new AudioClip(name, length));
         log.Info("audio is on");
         return output;
     }
@@ -80,7 +80,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_oneShots.TryGetValue(clip.Name, out var voices))
         {
-            var sound = ClipSound(clip.Name, clip.Length);
+            var sound = ClipSound(clip);
             voices = new Sound[OneShotVoices];
             for (var i = 0; i < voices.Length; i++)
                 voices[i] = Raylib.LoadSoundAlias(sound);
@@ -139,7 +139,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.StopSound(voice);
             Raylib.UnloadSoundAlias(voice);
         }
-        voice = Raylib.LoadSoundAlias(ClipSound(clip.Name, clip.Length));
+        voice = Raylib.LoadSoundAlias(ClipSound(clip));
         _voices[source] = voice;
         _clipOf[source] = clip.Name;
         return voice;
@@ -167,19 +167,27 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _gone.Clear();
     }
 
-    private Sound ClipSound(string name, float length)
+    /// <summary>The clip's sound: its own samples when it has them (a clip read from a file), else synthesised by name.</summary>
+    private Sound ClipSound(AudioClip clip)
     {
+        var name = clip.Name;
         if (_clips.TryGetValue(name, out var sound))
             return sound;
-        if (!SoundSynth.IsKnown(name))
-            _log.Once(LogLevel.Warning, "audio-unknown:" + name, $"no sound is made for clip \"{name}\"; a short blip plays instead");
-        var pcm = SoundSynth.Synthesize(name, length);
+        var pcm = clip.Samples;
+        var rate = clip.SampleRate;
+        if (pcm is null || pcm.Length == 0 || rate <= 0)
+        {
+            if (!SoundSynth.IsKnown(name))
+                _log.Once(LogLevel.Warning, "audio-unknown:" + name, $"no sound is made for clip \"{name}\"; a short blip plays instead");
+            pcm = SoundSynth.Synthesize(name, clip.Length);
+            rate = SoundSynth.SampleRate;
+        }
         fixed (short* p = pcm)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)pcm.Length, // frames; mono
-                SampleRate = SoundSynth.SampleRate,
+                SampleRate = (uint)rate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = p,

@@ -18,6 +18,7 @@ public static class SoundSynth
         ["typing"] = 1.2f,
         ["explosion"] = 1.6f,
         ["coins"] = 0.5f,
+        ["murmur"] = 1.2f,
     };
 
     public static bool IsKnown(string name) => Known.ContainsKey(name);
@@ -43,6 +44,7 @@ public static class SoundSynth
             case "typing": Typing(buffer, random); break;
             case "explosion": Explosion(buffer, random); break;
             case "coins": Coins(buffer); break;
+            case "murmur": Murmur(buffer, random); break;
             default: Blip(buffer); break;
         }
         return ToPcm(buffer);
@@ -130,6 +132,34 @@ public static class SoundSynth
             var f = t < 0.08f ? 1568f : 2093f;
             var local = t < 0.08f ? t : t - 0.08f;
             b[i] = MathF.Sin(2f * MathF.PI * f * t) * MathF.Exp(-local * 14f) * 0.5f;
+        }
+    }
+
+    /// <summary>A voice without words: a low buzz through a vowel-like band, in syllables of four to six a second.</summary>
+    private static void Murmur(float[] b, Random r)
+    {
+        var phase = 0.0;
+        var low = 0f;
+        var band = 0f;
+        var syllableEnd = 0;
+        var syllableLength = 1;
+        var pitch = 120f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            if (i >= syllableEnd)
+            {
+                syllableLength = (int)(SampleRate * (0.16f + r.NextSingle() * 0.09f));
+                syllableEnd = i + syllableLength;
+                pitch = 105f + r.NextSingle() * 40f;
+            }
+            var u = 1f - (syllableEnd - i) / (float)syllableLength;
+            var envelope = MathF.Sin(MathF.PI * u);
+            phase += 2.0 * Math.PI * pitch / SampleRate;
+            var buzz = (float)(phase / Math.PI % 2.0) - 1f;
+            // Two one-pole filters keep the buzz's middle: muffled, like speech through a wall.
+            low += (buzz + (r.NextSingle() - 0.5f) * 0.2f - low) * 0.08f;
+            band += (low - band) * 0.01f;
+            b[i] = (low - band) * envelope * 1.6f;
         }
     }
 

@@ -35,6 +35,18 @@ public sealed partial class GameManager
         control.ResetDrivingState();
     }
 
+    private void ListenForBoarding() => VehicleControl.Of(World)?.AfterGetIn.AddListener(VehicleGotIn);
+
+    /// <summary>The vehicle kit's get-in step has finished: the on-foot controls go, the driver shows.</summary>
+    private void VehicleGotIn(VehicleBase vehicle)
+    {
+        Show(controls, false, nameof(controls));
+        if (playerCar is not null && playerCar.ChildCount > 2)
+            playerCar.GetChild(2).SetActive(true);
+        if (CurrentLevel == 15)
+            RideHome();
+    }
+
     private void SetDrivingInterface(bool enabled)
     {
         var ui = canvas?.GetComponent<DrivingInterface>();

@@ -2,10 +2,15 @@ using System.Numerics;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Mission.Voices;
 
 namespace Tarsk.Game.Mission;
 
-/// <summary>The prison arc, missions 8–15: the scene's objects these missions switch, and how each one opens.</summary>
+/// <summary>
+/// The prison arc, missions 8–15: the scene's objects these missions switch and how each one opens. Their steps
+/// are in <c>GameManager.PrisonSteps.cs</c> (talks, back-to-action steps, kill checks) and
+/// <c>GameManager.PrisonTasks.cs</c> (the dig and the repair).
+/// </summary>
 public sealed partial class GameManager
 {
     private const float PrisonScale = 0.72f;
@@ -108,6 +113,8 @@ public sealed partial class GameManager
 
     private void OpenPrisonMission(int level)
     {
+        // The mission's lines are rendered while its opening plays, so they are ready when spoken.
+        VoiceBank.For(World).Prepare(PrisonLines.Of(level));
         switch (level)
         {
             case 8:
@@ -115,7 +122,7 @@ public sealed partial class GameManager
                 ShrinkPlayer();
                 SetFreeMovementOnly();
                 policeSiren?.Play();
-                Schedule("Level8Objective", 6f);
+                Schedule(nameof(Level8Objective), 6f);
                 break;
             case 9:
                 PrisonerOpening(level9Objective, nameof(level9Objective), enableSafeDoor: true);
@@ -136,7 +143,7 @@ public sealed partial class GameManager
                 break;
             case 13:
                 Dress(prisonClothes, nameof(prisonClothes));
-                Schedule("GangsterPoint", 1.5f);
+                Schedule(nameof(GangsterPoint), 1.5f);
                 break;
             case 14:
                 Show(objectiveImage, true, nameof(objectiveImage));
@@ -149,7 +156,7 @@ public sealed partial class GameManager
                 break;
             case 15:
                 Dress(prisonClothes, nameof(prisonClothes));
-                Schedule("Level15Objective", 4f);
+                Schedule(nameof(Level15Objective), 4f);
                 break;
         }
     }

@@ -119,6 +119,7 @@ public sealed partial class GameManager : Component
         PlaceAt(player, Entry(playersPoints, index, nameof(playersPoints)), nameof(player));
         PlaceAt(playerCar, Entry(playerCarPoints, index, nameof(playerCarPoints)), nameof(playerCar));
         ClearDrivingState();
+        ListenForBoarding();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
         ApplyMissionRow(level);
@@ -246,6 +247,7 @@ public sealed partial class GameManager : Component
                 break;
             case 15:
                 Show(carDoorHandle, false, nameof(carDoorHandle));
+                _doorLockedForOwner = true;
                 break;
         }
     }
@@ -287,7 +289,8 @@ public sealed partial class GameManager : Component
     internal void ApplyEquipState(bool itemEquipped)
     {
         ShowButtonSet(armed: itemEquipped);
-        Show(carDoorHandle, !itemEquipped, nameof(carDoorHandle));
+        // Putting a weapon away must not open mission 15's bike before its owner is down.
+        Show(carDoorHandle, !itemEquipped && !_doorLockedForOwner, nameof(carDoorHandle));
     }
 
     /// <summary>Entry 2 of <see cref="buttonsToOff"/> is the unarmed player's button set, entries 3–5 the armed player's.</summary>

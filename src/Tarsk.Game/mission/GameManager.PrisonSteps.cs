@@ -1,0 +1,392 @@
+using System.Runtime.CompilerServices;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Mission.Voices;
+using Tarsk.Game.Scenes;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>
+/// The prison arc's steps. Each mission's chain:
+/// 8: objective → "Register" zone → five lines at the desk → fade (prison clothes) → <see cref="GoToCell"/> → "GoToCell" zone.
+/// 9: objective → "TalkToPrisoner" zone → four lines → <see cref="Lvl9_Fight"/> → three kills end it by count.
+/// 10: objective → "Investigate" zone → three lines → <see cref="Lvl10_Ok"/> → two toilets, each a cutscene and a target.
+/// 11: objective → "MeetWithPrisoners" zone → four lines → <see cref="Follow"/> → "PickShovel" zone → fade → "Dig" zone → dig task.
+/// 12: objective → the repair task against the clock. 13: <see cref="GangsterPoint"/> → objective → four kills or the "Exit" zone.
+/// 14: objective → the "Exit" zone. 15: objective → "Snatch" zone → four lines → <see cref="Lvl15_Fight"/> → the owner
+/// knocked out → his bike → the car's "Home" zone.
+/// </summary>
+public sealed partial class GameManager
+{
+    /// <summary>Whether mission 15's vehicle stays locked (its door handle hidden) until the owner is down.</summary>
+    private bool _doorLockedForOwner;
+
+    // ---- Mission 8: booked into prison ----
+
+    public void Level8Objective()
+    {
+        Show(level8Cutscene, false, nameof(level8Cutscene));
+        policeSiren?.Stop();
+        Show(objectiveImage, true, nameof(objectiveImage));
+        Show(level8Objective, true, nameof(level8Objective));
+        Show(player, true, nameof(player));
+        Show(playerCamera, true, nameof(playerCamera));
+        ObjectiveOpeningEnd();
+    }
+
+    public void Lvl8_PoliceManDialogueON() =>
+        Say(null, lvl8_PolicManDialogues, whatNameSound, PrisonLines.WhatsYourName, nameof(Lvl8_GangsterDialogueON), 1.5f);
+
+    public void Lvl8_GangsterDialogueON() =>
+        Say(lvl8_PolicManDialogues, lvl8_GansgetrDialogues, myNameSound, PrisonLines.MyNameIsJohn, nameof(WhatDid), 1.5f);
+
+    public void WhatDid() =>
+        Say(lvl8_GansgetrDialogues, lvl8_PolicManDialogues, whatDidSound, PrisonLines.WhatDidYouDo, nameof(RobBanks), 1.5f);
+
+    public void RobBanks() =>
+        Say(lvl8_PolicManDialogues, lvl8_GansgetrDialogues, iRobSound, PrisonLines.IRobbedABank, nameof(GoChange), 1.5f);
+
+    public void GoChange() =>
+        Say(lvl8_GansgetrDialogues, lvl8_PolicManDialogues, submitSound, PrisonLines.SubmitYourBelongings, nameof(Level8_FadeInON), 4f);
+
+    public void Level8_FadeInON() => FadeIn(nameof(Level8_FadeOutON));
+
+    /// <summary>Behind the black screen: the desk scene goes and John stands there in prison clothes.</summary>
+    public void Level8_FadeOutON()
+    {
+        Show(lvl8_PolicManDialogues, false, nameof(lvl8_PolicManDialogues));
+        Show(gangsterIdle, false, nameof(gangsterIdle));
+        Show(lvl8_Camera1, false, nameof(lvl8_Camera1));
+        Show(player, true, nameof(player));
+        Show(playerCamera, true, nameof(playerCamera));
+        Dress(prisonClothes, nameof(prisonClothes));
+        FadeOut();
+        Schedule(nameof(GoToCell), 1.5f);
+    }
+
+    public void GoToCell()
+    {
+        Show(fadeImage, false, nameof(fadeImage));
+        Show(controls, true, nameof(controls));
+        timeON = true;
+        Show(timerImage, true, nameof(timerImage));
+        Show(map, true, nameof(map));
+        Show(indicatorPanel, true, nameof(indicatorPanel));
+        Show(goToCellParticle, true, nameof(goToCellParticle));
+    }
+
+    // ---- Mission 9: the prisoners' offer ----
+
+    public void Lvl9_PrisonerDialogueON() =>
+        Say(null, lvl9_PrisonerDialogues, soYouSound, PrisonLines.SoYouAreTheNewPrisoner, nameof(Lvl9_GangsterDialogueON), 4f);
+
+    public void Lvl9_GangsterDialogueON() =>
+        Say(lvl9_PrisonerDialogues, lvl9_GansgetrDialogues, whatIfSound, PrisonLines.WhatIfIDenied, nameof(Lvl9_KillYouDialogueON), 1.5f);
+
+    public void Lvl9_KillYouDialogueON() =>
+        Say(lvl9_GansgetrDialogues, lvl9_PrisonerDialogues, thenWeSound, PrisonLines.ThenWeHaveToKillYou, nameof(Lvl9_LetsSeeDialogueON), 2f);
+
+    public void Lvl9_LetsSeeDialogueON() =>
+        Say(lvl9_PrisonerDialogues, lvl9_GansgetrDialogues, heheSound, PrisonLines.LetsSeeWhatYouGot, nameof(Lvl9_Fight), 2f);
+
+    public void Lvl9_Fight()
+    {
+        Show(lvl9_GansgetrDialogues, false, nameof(lvl9_GansgetrDialogues));
+        Show(level9Cutscene, false, nameof(level9Cutscene));
+        BackToAction(totalTargetImage, lvl9_Enemies);
+    }
+
+    // ---- Mission 10: the punishment ----
+
+    public void Lvl10_PoliceManDialogueON() =>
+        Say(null, lvl10_PolicManDialogues, whyDidSound, PrisonLines.WhyDidYouFight, nameof(Lvl10_GangsterDialogueON), 2.5f);
+
+    public void Lvl10_GangsterDialogueON() =>
+        Say(lvl10_PolicManDialogues, lvl10_GansgetrDialogues, theyTriedSound, PrisonLines.TheyTriedToKillMe, nameof(Lvl10_SentencedDialogueON), 1.5f);
+
+    public void Lvl10_SentencedDialogueON() =>
+        Say(lvl10_GansgetrDialogues, lvl10_PolicManDialogues, nowYourSound, PrisonLines.CleanTheToilets, nameof(Lvl10_Ok), 3f);
+
+    public void Lvl10_Ok()
+    {
+        Show(lvl10_PolicManDialogues, false, nameof(lvl10_PolicManDialogues));
+        Show(lvl10_GangsterIdle, false, nameof(lvl10_GangsterIdle));
+        Show(lvl10_Camera1, false, nameof(lvl10_Camera1));
+        BackToAction(totalTargetImage, cleanToiletParticle1);
+    }
+
+    /// <summary>The first toilet is clean: a target, and the marker moves to the second.</summary>
+    public void CutScene1Off()
+    {
+        killTargets++;
+        cleanToiletSound?.Stop();
+        Show(level10Cutscene1, false, nameof(level10Cutscene1));
+        Show(controls, true, nameof(controls));
+        timeON = true;
+        Show(timerImage, true, nameof(timerImage));
+        Show(map, true, nameof(map));
+        Show(indicatorPanel, true, nameof(indicatorPanel));
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(player, true, nameof(player));
+        Show(cleanToiletParticle2, true, nameof(cleanToiletParticle2));
+    }
+
+    /// <summary>The second toilet is clean: the clock stays stopped, so only this step ends the mission.</summary>
+    public void CutScene2Off()
+    {
+        killTargets++;
+        cleanToiletSound?.Stop();
+        Show(level10Cutscene2, false, nameof(level10Cutscene2));
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(player, true, nameof(player));
+        Schedule(nameof(LevelComplete), 2f);
+    }
+
+    // ---- Mission 11: the plan ----
+
+    public void Lvl11_PrisonerDialogueON() =>
+        Say(null, lvl11_PrisonerDialogues, hiJohnSound, PrisonLines.HiJohn, nameof(Lvl11_GangsterDialogueON), 5f);
+
+    public void Lvl11_GangsterDialogueON() =>
+        Say(lvl11_PrisonerDialogues, lvl11_GansgetrDialogues, planSound, PrisonLines.IHaveAPlan, nameof(Lvl11_InDialogueON), 6.5f);
+
+    public void Lvl11_InDialogueON() =>
+        Say(lvl11_GansgetrDialogues, lvl11_PrisonerDialogues, weInSound, PrisonLines.WeAreIn, nameof(Lvl11_GoodDialogueON), 1.5f);
+
+    public void Lvl11_GoodDialogueON() =>
+        Say(lvl11_PrisonerDialogues, lvl11_GansgetrDialogues, goodSound, PrisonLines.NowFollowMe, nameof(Follow), 1.5f);
+
+    public void Follow()
+    {
+        Show(ChildOf(level11Cutscene, 2, nameof(level11Cutscene)), false, nameof(level11Cutscene));
+        Show(ChildOf(level11Cutscene, 3, nameof(level11Cutscene)), false, nameof(level11Cutscene));
+        Show(lvl11_GansgetrDialogues, false, nameof(lvl11_GansgetrDialogues));
+        Show(pickShovelParticle, true, nameof(pickShovelParticle));
+        BackToAction();
+    }
+
+    public void Level11_FadeInON() => FadeIn(nameof(Level11_FadeOutON));
+
+    /// <summary>Behind the black screen the shovel moves from the yard to John's hands.</summary>
+    public void Level11_FadeOutON()
+    {
+        Show(shovel, false, nameof(shovel));
+        Show(shovelOnHand, true, nameof(shovelOnHand));
+        FadeOut();
+        Schedule(nameof(GoToDig), 1.5f);
+    }
+
+    public void GoToDig()
+    {
+        Show(fadeImage, false, nameof(fadeImage));
+        Show(digParticle, true, nameof(digParticle));
+        Show(controls, true, nameof(controls));
+        timeON = true;
+        Show(timerImage, true, nameof(timerImage));
+        Show(map, true, nameof(map));
+        Show(indicatorPanel, true, nameof(indicatorPanel));
+    }
+
+    // ---- Mission 13: the tunnel ----
+
+    /// <summary>The partner is put at the tunnel's mouth, held still (kinematic) so nothing pushes him off it.</summary>
+    public void GangsterPoint()
+    {
+        var partner = ChildOf(level13Cutscene, 0, nameof(level13Cutscene));
+        if (partner is not null)
+        {
+            var body = partner.GetComponent<Rigidbody>();
+            if (body is null)
+                MissingReference(nameof(level13Cutscene) + " partner's rigid body");
+            else
+                body.IsKinematic = true;
+            if (gangsterTunnelPoint is null)
+            {
+                MissingReference(nameof(gangsterTunnelPoint));
+            }
+            else
+            {
+                World.Teleport(partner, gangsterTunnelPoint.Transform.Position);
+                partner.Transform.Rotation = gangsterTunnelPoint.Transform.Rotation;
+            }
+        }
+        Schedule(nameof(Level13Objective), 1f);
+    }
+
+    public void Level13Objective()
+    {
+        Show(level13Cutscene, false, nameof(level13Cutscene));
+        Show(objectiveImage, true, nameof(objectiveImage));
+        Show(level13Objective, true, nameof(level13Objective));
+        Show(player, true, nameof(player));
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(totalTargetImage, true, nameof(totalTargetImage));
+        Show(level13_Enemies, true, nameof(level13_Enemies));
+        // The armed set without entry 5: this mission gives no aim button.
+        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), false, nameof(buttonsToOff));
+        Show(Entry(buttonsToOff, 3, nameof(buttonsToOff)), true, nameof(buttonsToOff));
+        Show(Entry(buttonsToOff, 4, nameof(buttonsToOff)), true, nameof(buttonsToOff));
+        Schedule(nameof(ObjectiveOkButtonON), 1f);
+    }
+
+    /// <summary>After each counted death in the tunnel: at the fourth, the way out shows.</summary>
+    public void Level13_TotalEnenmiesKillCheck()
+    {
+        if (killTargets == 4)
+            Show(exitParticle, true, nameof(exitParticle));
+    }
+
+    // ---- Mission 15: the owner's bike ----
+
+    public void Level15Objective()
+    {
+        Show(level15Cutscene, false, nameof(level15Cutscene));
+        Show(objectiveImage, true, nameof(objectiveImage));
+        Show(level15Objective, true, nameof(level15Objective));
+        Show(player, true, nameof(player));
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(playerCar, true, nameof(playerCar));
+        ShowButtonSet(armed: true);
+        ObjectiveOpeningEnd();
+    }
+
+    public void Lvl15_OwnerDialogueON() =>
+        Say(null, lvl15_OwnerDialogues, canISound, PrisonLines.CanIHelpYou, nameof(Lvl15_GangsterDialogueON), 2f);
+
+    public void Lvl15_GangsterDialogueON() =>
+        Say(lvl15_OwnerDialogues, lvl15_GansgetrDialogues, yesSound, PrisonLines.ByGivingYourBike, nameof(Lvl15_NoDialogueON), 2f);
+
+    public void Lvl15_NoDialogueON() =>
+        Say(lvl15_GansgetrDialogues, lvl15_OwnerDialogues, notSound, PrisonLines.NotGonnaGiveYou, nameof(Lvl15_OkThenDialogueON), 2f);
+
+    public void Lvl15_OkThenDialogueON() =>
+        Say(lvl15_OwnerDialogues, lvl15_GansgetrDialogues, okThenSound, PrisonLines.KnockYouOut, nameof(Lvl15_Fight), 2.5f);
+
+    /// <summary>The talking owner is replaced by the owner who fights.</summary>
+    public void Lvl15_Fight()
+    {
+        Show(lvl15_GansgetrDialogues, false, nameof(lvl15_GansgetrDialogues));
+        Show(lvl15_Camera1, false, nameof(lvl15_Camera1));
+        Show(carOwner, false, nameof(carOwner));
+        Show(gangsterTalking, false, nameof(gangsterTalking));
+        BackToAction(level15_Enemy);
+    }
+
+    /// <summary>After the owner is counted down: his vehicle can be boarded.</summary>
+    public void Level15_EnemyKnockOutCheck()
+    {
+        if (killTargets != 1)
+            return;
+        _doorLockedForOwner = false;
+        Show(carDoorHandle, true, nameof(carDoorHandle));
+        Show(playerCarHUD, true, nameof(playerCarHUD));
+    }
+
+    /// <summary>The get-in hook's part for mission 15: the way home shows once the player rides off.</summary>
+    private void RideHome()
+    {
+        Show(playerCarHUD, false, nameof(playerCarHUD));
+        Show(GoHomeParticle, true, nameof(GoHomeParticle));
+        Show(goHomeArrows, true, nameof(goHomeArrows));
+    }
+
+    // ---- Shared steps ----
+
+    /// <summary>
+    /// One line of a dialogue: the other speaker's box goes (the first line has none to hide), this speaker's box
+    /// shows the whole line while it is spoken, and the dialogue's next step is scheduled.
+    /// </summary>
+    private void Say(GameObject? otherBox, GameObject? box, AudioSource? sound, DialogueLine line, string next, float after,
+        [CallerArgumentExpression(nameof(box))] string boxField = "", [CallerArgumentExpression(nameof(sound))] string soundField = "")
+    {
+        otherBox?.SetActive(false);
+        Show(box, true, boxField);
+        Speak(sound, line, soundField);
+        var label = ChildOf(box, 0, boxField)?.GetComponent<Text>();
+        if (label is null)
+            MissingReference(boxField + " line label");
+        else
+            label.Value = line.Text;
+        Schedule(next, after);
+    }
+
+    /// <summary>Plays the line on its sound source, in its speaker's voice when that is ready, else as a murmur.</summary>
+    private void Speak(AudioSource? sound, DialogueLine line, string field)
+    {
+        if (sound is null)
+        {
+            MissingReference(field);
+            return;
+        }
+        sound.Clip = VoiceBank.For(World).ClipFor(line);
+        sound.Play();
+    }
+
+    /// <summary>
+    /// Control back after a dialogue: the player and the camera, the controls and the running clock, the timer,
+    /// the mission's own objects (<paramref name="also"/>, <paramref name="andAlso"/>), the map and the indicator.
+    /// </summary>
+    private void BackToAction(GameObject? also = null, GameObject? andAlso = null,
+        [CallerArgumentExpression(nameof(also))] string alsoField = "", [CallerArgumentExpression(nameof(andAlso))] string andAlsoField = "")
+    {
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(player, true, nameof(player));
+        Show(controls, true, nameof(controls));
+        timeON = true;
+        Show(timerImage, true, nameof(timerImage));
+        if (alsoField.Length > 0)
+            Show(also, true, alsoField);
+        if (andAlsoField.Length > 0)
+            Show(andAlso, true, andAlsoField);
+        Show(map, true, nameof(map));
+        Show(indicatorPanel, true, nameof(indicatorPanel));
+    }
+
+    /// <summary>The fade pattern's first half: to black, then the mission's switch behind it.</summary>
+    private void FadeIn(string fadeOutStep)
+    {
+        Show(fadeImage, true, nameof(fadeImage));
+        SetFade(fadeIn: true);
+        Schedule(fadeOutStep, 1.1f);
+    }
+
+    /// <summary>The fade pattern's second half: from black back to the scene.</summary>
+    private void FadeOut() => SetFade(fadeIn: false);
+
+    private void SetFade(bool fadeIn)
+    {
+        var animator = fadeImage?.GetComponent<Animator>();
+        if (animator is null)
+        {
+            MissingReference(nameof(fadeImage) + " animator");
+            return;
+        }
+        if (fadeIn)
+        {
+            animator.SetBool(ScreenFade.FadeIn, true);
+            return;
+        }
+        animator.SetBool(ScreenFade.FadeIn, false);
+        animator.SetBool(ScreenFade.FadeOut, true);
+    }
+
+    private GameObject? ChildOf(GameObject? parent, int index, string field)
+    {
+        if (parent is not null && index < parent.ChildCount)
+            return parent.GetChild(index);
+        MissingReference(field + " child " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private void SetAnimatorBool(GameObject? target, string parameter, bool value, string field)
+    {
+        var animator = target?.GetComponent<Animator>();
+        if (animator is null)
+            MissingReference(field + " animator");
+        else
+            animator.SetBool(parameter, value);
+    }
+}

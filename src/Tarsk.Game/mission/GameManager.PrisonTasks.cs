@@ -1,0 +1,118 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Rendering;
+using Tarsk.Engine.UI;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>
+/// The prison arc's two hold-and-fill tasks. Digging (mission 11): each press of the dig button adds six frames'
+/// worth of fill and takes the button away for 1.5 s; the press that finds the bar full ends the task.
+/// Repairing (mission 12): every frame the fix button is held adds that frame's game time, so about a second
+/// of holding fills the bar; nothing drains it, and nothing is added while the game is paused.
+/// </summary>
+public sealed partial class GameManager
+{
+    private const float DigFillPerSecond = 6f;
+    private const string IsIdle = "IsIdle";
+
+    // ---- Mission 11: the dig ----
+
+    public void DigButton()
+    {
+        Show(digButton, false, nameof(digButton));
+        digSound?.Play();
+        var digger = ChildOf(level11Cutscene2, 2, nameof(level11Cutscene2));
+        SetAnimatorBool(digger, IsIdle, false, nameof(level11Cutscene2) + " digger");
+        SetAnimatorBool(digger, CharacterStates.IsDig, true, nameof(level11Cutscene2) + " digger");
+        Dust()?.Play();
+
+        var fill = FillOf(digBar, nameof(digBar));
+        if (fill is null)
+            return;
+        if (fill.FillAmount == 1f)
+        {
+            Show(digBar, false, nameof(digBar));
+            Schedule(nameof(ToiletFell), 1f);
+            return;
+        }
+        fill.FillAmount += DigFillPerSecond * World.Time.DeltaTime;
+        Schedule(nameof(DigButtonON), 1.5f);
+    }
+
+    public void DigButtonON()
+    {
+        digSound?.Stop();
+        Show(digButton, true, nameof(digButton));
+        Dust()?.Clear();
+        var digger = ChildOf(level11Cutscene2, 2, nameof(level11Cutscene2));
+        SetAnimatorBool(digger, CharacterStates.IsDig, false, nameof(level11Cutscene2) + " digger");
+        SetAnimatorBool(digger, IsIdle, true, nameof(level11Cutscene2) + " digger");
+    }
+
+    /// <summary>The floor gives way under the toilet.</summary>
+    public void ToiletFell()
+    {
+        EnableAnimator(toilet, nameof(toilet));
+        Schedule(nameof(LevelComplete), 2f);
+    }
+
+    private ParticleSystem? Dust()
+    {
+        var dust = ChildOf(level11Cutscene2, 4, nameof(level11Cutscene2))?.GetComponent<ParticleSystem>();
+        if (dust is null)
+            MissingReference(nameof(level11Cutscene2) + " dust");
+        return dust;
+    }
+
+    // ---- Mission 12: the repair ----
+
+    /// <summary>Called every frame while the fix button is held.</summary>
+    public void FixButtonDown()
+    {
+        var fill = FillOf(fixBar, nameof(fixBar));
+        if (fill is null)
+            return;
+        if (fill.FillAmount != 1f)
+        {
+            if (fixSound is not null && !fixSound.IsPlaying)
+                fixSound.Play();
+            fill.FillAmount += World.Time.DeltaTime;
+            var repairer = Repairer();
+            SetAnimatorBool(repairer, IsIdle, false, nameof(level12Cutscene) + " repairer");
+            SetAnimatorBool(repairer, CharacterStates.IsFix, true, nameof(level12Cutscene) + " repairer");
+            return;
+        }
+        Show(fixBar, false, nameof(fixBar));
+        Show(fixButton, false, nameof(fixButton));
+        timeON = false;
+        Show(timerImage, false, nameof(timerImage));
+        Schedule(nameof(ToiletFix), 0.2f);
+    }
+
+    /// <summary>The fix button is let go: the repairer stops; the bar keeps what it has.</summary>
+    public void FixButtonUp()
+    {
+        var repairer = Repairer();
+        SetAnimatorBool(repairer, IsIdle, true, nameof(level12Cutscene) + " repairer");
+        SetAnimatorBool(repairer, CharacterStates.IsFix, false, nameof(level12Cutscene) + " repairer");
+    }
+
+    /// <summary>The toilet stands up again.</summary>
+    public void ToiletFix()
+    {
+        EnableAnimator(toilet, nameof(toilet));
+        SetAnimatorBool(toilet, CharacterStates.IsFix, true, nameof(toilet));
+        Schedule(nameof(LevelComplete), 2f);
+    }
+
+    private GameObject? Repairer() => ChildOf(level12Cutscene, 2, nameof(level12Cutscene));
+
+    private Image? FillOf(GameObject? bar, string field)
+    {
+        var fill = ChildOf(bar, 0, field)?.GetComponent<Image>();
+        if (fill is null)
+            MissingReference(field + " fill");
+        return fill;
+    }
+}
