@@ -136,6 +136,7 @@ public static class GameInput
     public const string Phone = "Phone";
     public const string Pause = "Pause";
     public const string Fullscreen = "Fullscreen";
+    public const string Task = "Task";
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
     public const string MenuUp = "MenuUp";
@@ -208,6 +209,8 @@ public static class GameInput
         new(Phone, "PHONE", ControlInput.Of(Key.M), ControlInput.Of(GamepadButton.Select), ControlContext.Play),
         new(Pause, "PAUSE", ControlInput.Of(Key.Escape), ControlInput.Of(GamepadButton.Start), ControlContext.Play),
         new(Fullscreen, "FULLSCREEN", ControlInput.Of(Key.F11), default, ControlContext.Play),
+        // The mission's task buttons: press to dig, hold to fix (the player is off screen meanwhile).
+        new(Task, "DIG / FIX", ControlInput.Of(Key.G), ControlInput.Of(GamepadButton.East), ControlContext.OnFoot),
     ];
 
     public static ControlAction Action(string name)

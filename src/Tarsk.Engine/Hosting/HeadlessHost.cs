@@ -94,8 +94,20 @@ public sealed class HeadlessHost
         var target = ObjectResolver.Resolve(world, name, includeInactive: false, out var error);
         if (target is null)
             return error;
-        var outcome = world.UI.Click(target, out var detail);
-        return outcome switch
+        return Explain(world.UI.Click(target, out var detail), name, detail);
+    }
+
+    /// <summary>Presses the named button and keeps it pressed (until <see cref="UISystem.ReleaseHeld"/>); null on success, otherwise why not.</summary>
+    public static string? TryHold(World world, string name)
+    {
+        var target = ObjectResolver.Resolve(world, name, includeInactive: false, out var error);
+        if (target is null)
+            return error;
+        return Explain(world.UI.Hold(target, out var detail), name, detail);
+    }
+
+    private static string? Explain(ClickOutcome outcome, string name, string detail) =>
+        outcome switch
         {
             ClickOutcome.Clicked => null,
             ClickOutcome.NoSuchObject => $"no object named \"{name}\"",
@@ -105,5 +117,4 @@ public sealed class HeadlessHost
             ClickOutcome.Covered => $"\"{name}\" is covered by {detail}",
             _ => $"\"{name}\" could not be clicked",
         };
-    }
 }

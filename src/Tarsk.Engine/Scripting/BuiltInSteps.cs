@@ -18,6 +18,7 @@ internal static class BuiltInSteps
         v.Add("frames", Frames);
         v.Add("click", Click);
         v.Add("key", KeyStep);
+        v.Add("hold", Hold);
         v.Add("set", Set);
         v.Add("expect", (IReadOnlyList<string> a, out string e) => Expect(v, a, out e));
         v.Add("teleport", Teleport);
@@ -43,6 +44,12 @@ internal static class BuiltInSteps
             return null;
         var name = a[0];
         return new InstantStep(ctx => HeadlessHost.TryClick(ctx.World, name));
+    }
+
+    private static ScriptStep? Hold(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "hold NAME SECONDS (press the button on NAME and keep it pressed that many seconds)";
+        return a.Count == 2 && TryFloat(a[1], out var seconds) && seconds >= 0f ? new HoldStep(a[0], seconds) : null;
     }
 
     private static ScriptStep? KeyStep(IReadOnlyList<string> a, out string expected)
@@ -316,6 +323,34 @@ internal static class BuiltInSteps
             if (_left-- > 0)
                 return StepStatus.Waiting;
             _left = -1;
+            return StepStatus.Done;
+        }
+    }
+
+    /// <summary>Holds a button pressed through the UI's own press, so its handlers see a held pointer each frame.</summary>
+    private sealed class HoldStep(string name, float seconds) : ScriptStep
+    {
+        private double _remaining = -1;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            found = "";
+            if (_remaining < 0)
+            {
+                var error = HeadlessHost.TryHold(context.World, name);
+                if (error is not null)
+                {
+                    found = error;
+                    return StepStatus.Failed;
+                }
+                _remaining = seconds;
+                return StepStatus.Waiting; // pressed for at least the next frame
+            }
+            _remaining -= context.World.Time.PacingDeltaTime;
+            if (_remaining > 1e-6)
+                return StepStatus.Waiting;
+            context.World.UI.ReleaseHeld();
+            _remaining = -1;
             return StepStatus.Done;
         }
     }

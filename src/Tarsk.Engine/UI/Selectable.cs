@@ -35,6 +35,9 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Whether a press is on this control now (a pointer held down on it, or a scripted hold).</summary>
+    public bool IsPressed => Interactable && World.UI.PressedControl == this;
+
     protected override void Awake()
     {
         _ = RectTransform;

@@ -30,6 +30,7 @@ public sealed class UISystem
     private bool _drawListValid;
     private Vector2 _pressStart;
     private long _rebuildStamp;
+    private Selectable? _held;
 
     internal UISystem(World world) => _world = world;
 
@@ -79,6 +80,7 @@ public sealed class UISystem
     {
         HoveredControl = null;
         PressedControl = null;
+        _held = null;
         _drawListValid = false;
     }
 
@@ -125,7 +127,50 @@ public sealed class UISystem
     /// </summary>
     public ClickOutcome Click(GameObject? target, out string detail)
     {
+        var outcome = Reach(target, out var button, out var centre, out detail);
+        if (outcome != ClickOutcome.Clicked)
+            return outcome;
+        button!.PointerDown(centre);
+        button.PointerUp(centre, inside: true);
+        return ClickOutcome.Clicked;
+    }
+
+    /// <summary>
+    /// Presses the button on <paramref name="target"/> and keeps it pressed, as a pointer held down on it would,
+    /// until <see cref="ReleaseHeld"/> (or until the button goes away); the button's handlers see a held press
+    /// every frame meanwhile. Fails for the same reasons as <see cref="Click"/>.
+    /// </summary>
+    public ClickOutcome Hold(GameObject? target, out string detail)
+    {
+        var outcome = Reach(target, out var button, out var centre, out detail);
+        if (outcome != ClickOutcome.Clicked)
+            return outcome;
+        ReleaseHeld();
+        _held = button;
+        PressedControl = button;
+        button!.PointerDown(centre);
+        return ClickOutcome.Clicked;
+    }
+
+    /// <summary>Lets go of the button <see cref="Hold"/> pressed: released over it, which clicks it.</summary>
+    public void ReleaseHeld()
+    {
+        var held = _held;
+        if (held is null)
+            return;
+        _held = null;
+        if (PressedControl == held)
+            PressedControl = null;
+        var inside = !held.IsDestroyed && held.IsActiveAndEnabled;
+        held.PointerUp(inside ? ClickPoint(held) : default, inside);
+    }
+
+    /// <summary>The button on <paramref name="target"/> and the point a press lands on, or why it cannot be pressed.</summary>
+    private ClickOutcome Reach(GameObject? target, out Button? button, out Vector2 centre, out string detail)
+    {
         detail = "";
+        button = null;
+        centre = default;
         if (target is null || target.IsDestroyed)
             return ClickOutcome.NoSuchObject;
         if (!target.ActiveInHierarchy)
@@ -133,21 +178,19 @@ public sealed class UISystem
             detail = target.Path;
             return ClickOutcome.Inactive;
         }
-        var button = target.GetComponent<Button>();
+        button = target.GetComponent<Button>();
         if (button is null || !button.Enabled)
             return ClickOutcome.NoButton;
         if (!button.Interactable)
             return ClickOutcome.NotInteractable;
         Invalidate();
-        var centre = ClickPoint(button);
+        centre = ClickPoint(button);
         var hit = HitTest(centre, out var control);
         if (control != button)
         {
             detail = hit is null ? "nothing that takes presses is there" : hit.Path;
             return ClickOutcome.Covered;
         }
-        button.PointerDown(centre);
-        button.PointerUp(centre, inside: true);
         return ClickOutcome.Clicked;
     }
 
@@ -179,7 +222,15 @@ public sealed class UISystem
         PointerOverUI = hit is not null;
         HoveredControl = control is { Interactable: true } ? control : null;
 
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        if (_held is not null)
+        {
+            // A held press (a script's hold) outlasts the physical pointer, until it is let go or its button goes.
+            if (_held.IsDestroyed || !_held.IsActiveAndEnabled)
+                ReleaseHeld();
+            else
+                PressedControl = _held;
+        }
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
             PressedControl = HoveredControl;
             _pressStart = p;

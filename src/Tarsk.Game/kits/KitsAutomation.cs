@@ -74,9 +74,9 @@ public static class KitsAutomation
             error = $"'{target.Path}' has no health to take";
             return false;
         }
-        if (health.IsDead)
+        if (health.IsDown)
         {
-            error = $"'{target.Path}' is already dead";
+            error = $"'{target.Path}' is already down";
             return false;
         }
         var wasInvulnerable = health.Invulnerable;

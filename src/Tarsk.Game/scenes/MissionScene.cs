@@ -181,6 +181,7 @@ public static class MissionScene
         gm.carLeftDoorBody = leftDoor;
         gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(0.96f, 0.85f, 0.05f), new Vector3(0.06f, 0.7f, 1.15f));
         gm.carDoorHandle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.0f, 1.0f, 0.2f), new Vector3(0.05f, 0.08f, 0.3f));
+        controller.BoardingHandle = gm.carDoorHandle;
         var hud = Marker(car, "playerCarHUD", new Vector3(0f, 2.4f, 0f));
         hud.Transform.LocalScale = new Vector3(0.5f, 0.4f, 0.5f);
         hud.SetActive(false);
@@ -299,16 +300,23 @@ public static class MissionScene
     internal static GameObject Enemies(GameManager gm, GameObject root, string name, Material clothes, Vector3 centre, int count, float spacing)
     {
         var group = Point(root, name, Vector3.Zero);
-        var armed = clothes == Police || clothes == Guard;
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * spacing;
-            var enemy = Point(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
-            var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
-            ai.Target = gm.player?.Transform;
+            Enemy(gm, group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), clothes, centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
         }
         group.SetActive(false);
         return group;
+    }
+
+    /// <summary>One opponent (see <see cref="Enemies"/>), counted with <see cref="GameManager.KillCount"/> when it dies.</summary>
+    internal static GameObject Enemy(GameManager gm, GameObject parent, string name, Material clothes, Vector3 at, float yaw)
+    {
+        var armed = clothes == Police || clothes == Guard;
+        var enemy = Point(parent, name, at, yaw);
+        var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
+        ai.Target = gm.player?.Transform;
+        return enemy;
     }
 
     /// <summary>What shows only once a mission step calls for it.</summary>

@@ -7,6 +7,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Mission.Voices;
 
 namespace Tarsk.Game.Scenes;
 
@@ -298,12 +299,26 @@ public static class MissionUiBuilder
     private static void BuildTasks(GameObject root, GameManager gm)
     {
         gm.digBar = Bar(root, "digBar", new Color(170, 120, 60));
-        gm.digButton = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent).GameObject;
+        var dig = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent);
+        dig.OnClick.AddListener(gm.DigButton);
+        dig.GameObject.AddComponent<TaskButton>();
+        KeyHint(dig.GameObject, "G");
+        gm.digButton = dig.GameObject;
         gm.digButton.SetActive(false);
         gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
-        gm.fixButton = UiStyle.RoundButton(root, "fixButton", "FIX", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent).GameObject;
+        var fix = UiStyle.RoundButton(root, "fixButton", "FIX", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent);
+        var holdToFix = fix.GameObject.AddComponent<TaskButton>();
+        holdToFix.Hold = true;
+        holdToFix.WhileHeld.AddListener(gm.FixButtonDown);
+        holdToFix.OnRelease.AddListener(gm.FixButtonUp);
+        KeyHint(fix.GameObject, "HOLD G");
+        gm.fixButton = fix.GameObject;
         gm.fixButton.SetActive(false);
     }
+
+    /// <summary>The key that does what a task button does, under the button.</summary>
+    private static void KeyHint(GameObject button, string key) =>
+        UiStyle.Label(button, "KeyHint", key, 0.5f, 1f, 0f, 30f, 260f, 40f, 30f, bold: true, color: UiStyle.TextDim);
 
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
@@ -318,16 +333,16 @@ public static class MissionUiBuilder
         gm.Dialogue1 = SpeechBox(root, "Dialogue1", "BOSS", "The armoured truck comes through here every morning. Be ready.", 0.5f);
         gm.Dialogue2 = SpeechBox(root, "Dialogue2", "BOSS", "Police! The road is blocked. Go for the bank yourself.", 0.5f);
         gm.dialogueImage = SpeechBox(root, "dialogueImage", "", "", 0.5f);
-        gm.lvl8_PolicManDialogues = SpeechBox(root, "lvl8_PolicManDialogues", "OFFICER", "", 0f);
-        gm.lvl8_GansgetrDialogues = SpeechBox(root, "lvl8_GansgetrDialogues", "JOHN", "", 1f);
-        gm.lvl9_PrisonerDialogues = SpeechBox(root, "lvl9_PrisonerDialogues", "PRISONER", "", 0f);
-        gm.lvl9_GansgetrDialogues = SpeechBox(root, "lvl9_GansgetrDialogues", "JOHN", "", 1f);
-        gm.lvl10_PolicManDialogues = SpeechBox(root, "lvl10_PolicManDialogues", "OFFICER", "", 0f);
-        gm.lvl10_GansgetrDialogues = SpeechBox(root, "lvl10_GansgetrDialogues", "JOHN", "", 1f);
-        gm.lvl11_PrisonerDialogues = SpeechBox(root, "lvl11_PrisonerDialogues", "PRISONER", "", 0f);
-        gm.lvl11_GansgetrDialogues = SpeechBox(root, "lvl11_GansgetrDialogues", "JOHN", "", 1f);
-        gm.lvl15_OwnerDialogues = SpeechBox(root, "lvl15_OwnerDialogues", "OWNER", "", 0f);
-        gm.lvl15_GansgetrDialogues = SpeechBox(root, "lvl15_GansgetrDialogues", "JOHN", "", 1f);
+        gm.lvl8_PolicManDialogues = SpeechBox(root, "lvl8_PolicManDialogues", Speaker.Officer.Name, "", 0f);
+        gm.lvl8_GansgetrDialogues = SpeechBox(root, "lvl8_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl9_PrisonerDialogues = SpeechBox(root, "lvl9_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
+        gm.lvl9_GansgetrDialogues = SpeechBox(root, "lvl9_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl10_PolicManDialogues = SpeechBox(root, "lvl10_PolicManDialogues", Speaker.Officer.Name, "", 0f);
+        gm.lvl10_GansgetrDialogues = SpeechBox(root, "lvl10_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl11_PrisonerDialogues = SpeechBox(root, "lvl11_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
+        gm.lvl11_GansgetrDialogues = SpeechBox(root, "lvl11_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl15_OwnerDialogues = SpeechBox(root, "lvl15_OwnerDialogues", Speaker.Owner.Name, "", 0f);
+        gm.lvl15_GansgetrDialogues = SpeechBox(root, "lvl15_GansgetrDialogues", Speaker.John.Name, "", 1f);
     }
 
     /// <summary>A speech box at the bottom: child 0 is the line's label, child 1 the speaker's name.</summary>

@@ -112,6 +112,7 @@ public sealed class EnemyAI : Component
             _controller.UsePlayerInput = false;
         _health?.OnDamaged.AddListener(OnHurt);
         _health?.OnDeath.AddListener(OnDied);
+        _health?.OnKnockOut.AddListener(OnKnockedOut);
     }
 
     protected override void Start()
@@ -465,7 +466,12 @@ public sealed class EnemyAI : Component
         return best < float.MaxValue;
     }
 
-    private void OnDied()
+    private void OnDied() => GoDown(dead: true);
+
+    /// <summary>Down for good but alive: lies where it fell and stays (no removal).</summary>
+    private void OnKnockedOut() => GoDown(dead: false);
+
+    private void GoDown(bool dead)
     {
         State = Mode.Dead;
         Hearing.Noise(World, Transform.Position, Hearing.DeathRadius, GameObject);
@@ -475,7 +481,7 @@ public sealed class EnemyAI : Component
             _controller.Enabled = false;
         }
         _animator?.SetBool(CharacterStates.Aim, false);
-        _animator?.Play(CharacterStates.Dead);
+        _animator?.Play(dead ? CharacterStates.Dead : CharacterStates.KnockedDown);
         // The body lies where it fell and no longer stops shots or cars.
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule is not null)
@@ -483,7 +489,7 @@ public sealed class EnemyAI : Component
         var rb = GetComponent<Rigidbody>();
         if (rb is not null)
             rb.IsKinematic = true;
-        if (RemoveAfterDeath > 0f && GetComponent<DelayedDestroy>() is null)
+        if (dead && RemoveAfterDeath > 0f && GetComponent<DelayedDestroy>() is null)
             GameObject.AddComponent<DelayedDestroy>().Delay = RemoveAfterDeath;
     }
 }

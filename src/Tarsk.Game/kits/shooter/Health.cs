@@ -7,6 +7,8 @@ namespace Tarsk.Game.Kits.Shooter;
 /// <summary>
 /// Hit points of a character or a breakable thing. Death happens once: <see cref="OnDeath"/> is the scene's
 /// event list (the game wires kill counts and mission checks there) and fires in the order it was wired.
+/// A character set to <see cref="KnockOutOnly"/> is knocked out instead when its health runs out: it goes down
+/// and stays down, alive, and <see cref="OnKnockOut"/> fires once in place of the death event.
 /// </summary>
 public sealed class Health : Component
 {
@@ -34,6 +36,17 @@ public sealed class Health : Component
 
     public EventList OnDeath { get; } = new();
 
+    /// <summary>Running out of health knocks out rather than kills.</summary>
+    public bool KnockOutOnly { get; set; }
+
+    public bool IsKnockedOut { get; private set; }
+
+    /// <summary>Fires once, when a <see cref="KnockOutOnly"/> character's health runs out.</summary>
+    public EventList OnKnockOut { get; } = new();
+
+    /// <summary>Dead or knocked out: out of the fight either way.</summary>
+    public bool IsDown => IsDead || IsKnockedOut;
+
     /// <summary>Each hit, with the damage dealt.</summary>
     public EventList<float> OnDamaged { get; } = new();
 
@@ -54,7 +67,7 @@ public sealed class Health : Component
     /// <summary>Takes <paramref name="amount"/>; returns true when this hit killed.</summary>
     public bool TakeDamage(float amount, GameObject? attacker = null, Vector3 hitPoint = default)
     {
-        if (IsDead || Invulnerable || !(amount > 0f))
+        if (IsDown || Invulnerable || !(amount > 0f))
             return false;
         CurrentHealth = MathF.Max(0f, Current - amount);
         LastAttacker = attacker;
@@ -62,6 +75,12 @@ public sealed class Health : Component
         OnDamaged.Invoke(amount);
         if (CurrentHealth > 0f)
             return false;
+        if (KnockOutOnly)
+        {
+            IsKnockedOut = true;
+            OnKnockOut.Invoke();
+            return true;
+        }
         IsDead = true;
         OnDeath.Invoke();
         return true;
@@ -69,7 +88,7 @@ public sealed class Health : Component
 
     public void Heal(float amount)
     {
-        if (IsDead || !(amount > 0f))
+        if (IsDown || !(amount > 0f))
             return;
         CurrentHealth = MathF.Min(MaxHealth, Current + amount);
     }

@@ -21,6 +21,7 @@ public sealed class Ragdoll : Component
     {
         var health = GetComponent<Health>();
         health?.OnDeath.AddListener(OnDied);
+        health?.OnKnockOut.AddListener(OnDied);
     }
 
     private void OnDied()

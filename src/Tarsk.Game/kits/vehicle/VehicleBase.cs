@@ -87,6 +87,12 @@ public abstract class VehicleBase : Component
     /// <summary>Where the player stands to board, in the vehicle's local space.</summary>
     public Vector3 BoardingPoint { get; set; } = new(-1.4f, 0f, 0f);
 
+    /// <summary>The door handle the driver boards by, if the vehicle has one: while it is hidden, no one can get in.</summary>
+    public GameObject? BoardingHandle { get; set; }
+
+    /// <summary>Whether the vehicle can be boarded now (it is there, and its handle, if any, shows).</summary>
+    public bool CanBoard => GameObject.ActiveInHierarchy && (BoardingHandle is null || BoardingHandle.ActiveInHierarchy);
+
     public List<Transform> SteeredWheels { get; } = new();
 
     public List<Transform> Wheels { get; } = new();

@@ -136,7 +136,7 @@ public sealed class VehicleControl : Component
         for (var i = 0; i < _vehicles.Count; i++)
         {
             var v = _vehicles[i];
-            if (v.IsDestroyed || !v.GameObject.ActiveInHierarchy)
+            if (v.IsDestroyed || !v.CanBoard)
                 continue;
             var d = Vector3.Distance(p, v.BoardingPosition);
             if (d < bestDistance)

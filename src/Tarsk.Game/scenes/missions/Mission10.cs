@@ -25,7 +25,8 @@ internal static class Mission10
         gm.level10Cutscene1 = ToiletCutscene(m.Root, "level10Cutscene1", toilets + new Vector3(-3f, 0.2f, 1.5f));
         gm.level10Cutscene2 = ToiletCutscene(m.Root, "level10Cutscene2", toilets + new Vector3(0f, 0.2f, 1.5f));
         Zone(m.Root, "Investigate", corridor + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 2f));
-        Zone(m.Root, "ToiletClean1", toilets + new Vector3(-3f, 1f, 1.5f), new Vector3(1.6f, 2f, 1.6f));
-        Zone(m.Root, "ToiletClean2", toilets + new Vector3(0f, 1f, 1.5f), new Vector3(1.6f, 2f, 1.6f));
+        // Each toilet's zone is part of its marker, so the toilets are cleaned in order, after the sentence.
+        Zone(gm.cleanToiletParticle1, "ToiletClean1", toilets + new Vector3(-3f, 1f, 1.5f), new Vector3(1.6f, 2f, 1.6f));
+        Zone(gm.cleanToiletParticle2, "ToiletClean2", toilets + new Vector3(0f, 1f, 1.5f), new Vector3(1.6f, 2f, 1.6f));
     }
 }

@@ -26,13 +26,17 @@ internal static class Mission13And14
         CameraAt(gm.level13Cutscene, "Camera", tunnel.At(-14f, 3f, 8f), tunnel.At(0f, 1f, 0f));
         gm.gangsterTunnelPoint = Point(m.Root, "gangsterTunnelPoint", tunnel.At(8f, 0.1f, 0f), -90f);
         gm.level13_Enemies = Enemies(gm, m.Root, "level13_Enemies", Guard, tunnel.At(30f, 0.1f, 0f), 4, 5f);
+        AfterEachDeath(gm.level13_Enemies, gm.Level13_TotalEnenmiesKillCheck);
         ExitZone(m);
     }
 
     public static void Build14(MissionSite m)
     {
         m.Spawn(m.City.Tunnel.At(24f, 0.1f, 0f), -90f, m.City.PrisonCarPark, 0f);
-        Enemies(m.Gm, m.Root, "Enemies", Guard, m.City.TunnelExit + new Vector3(-14f, 0.1f, 0f), 4, 3f);
+        // On guard from the start (no step shows them); the fourth down shows the way out.
+        var guards = Enemies(m.Gm, m.Root, "level14_Enemies", Guard, m.City.TunnelExit + new Vector3(-14f, 0.1f, 0f), 4, 3f);
+        AfterEachDeath(guards, m.Gm.Level13_TotalEnenmiesKillCheck);
+        guards.SetActive(true);
         ExitZone(m);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.Missions.MissionSite;
@@ -21,7 +22,12 @@ internal static class Mission15
         gm.level15Cutscene = Point(m.Root, "level15Cutscene", Vector3.Zero);
         CameraAt(gm.level15Cutscene, "Camera", street.At(10f, 5f, 12f), street.Centre);
         gm.carOwner = Person(m.Root, "carOwner", Civilian, street.At(0f, Walk, 0f), -90f);
-        gm.level15_Enemy = Person(m.Root, "level15_Enemy", Civilian, street.At(0f, Walk, 0f), -90f);
+        // The owner who fights: knocked out, not killed, and that is what opens his ride.
+        gm.level15_Enemy = Enemy(gm, m.Root, "level15_Enemy", Civilian, street.At(0f, Walk, 0f), -90f, 0);
+        var owner = gm.level15_Enemy.GetComponent<Health>()!;
+        owner.KnockOutOnly = true;
+        owner.OnKnockOut.AddListener(gm.KillCount);
+        owner.OnKnockOut.AddListener(gm.Level15_EnemyKnockOutCheck);
         gm.level15_Enemy.SetActive(false);
         gm.lvl15_Camera1 = CameraAt(m.Root, "lvl15_Camera1", street.At(3f, 2.2f, 4f), street.At(1f, 1.3f, 0f));
         gm.gangsterTalking = Person(m.Root, "gangsterTalking", PrisonOrange, street.At(2f, Walk, 0f), 90f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 
@@ -49,15 +50,22 @@ internal static class MissionParts
         Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
     }
 
-    /// <summary>A zone the player walks into: an invisible volume whose tag says what it starts.</summary>
+    /// <summary>A zone the player walks into: an invisible volume, named after its tag, whose tag says what it starts.</summary>
     public static GameObject Zone(GameObject parent, string tag, Vector3 at, Vector3 size)
     {
-        var zone = parent.CreateChild("Zone" + tag);
+        var zone = parent.CreateChild(tag);
         zone.Tag = tag;
         zone.Transform.Position = at;
         zone.Transform.LocalScale = size;
         zone.AddComponent<BoxCollider>().IsTrigger = true;
         return zone;
+    }
+
+    /// <summary>Wires <paramref name="check"/> to every counted enemy of <paramref name="group"/>, after its kill count.</summary>
+    public static void AfterEachDeath(GameObject group, Action check)
+    {
+        for (var i = 0; i < group.ChildCount; i++)
+            group.GetChild(i).GetComponent<Health>()?.OnDeath.AddListener(check);
     }
 
     /// <summary>A zone the player's car drives into.</summary>
