@@ -163,7 +163,7 @@ public sealed class ShooterTests
         Assert.False(KitsAutomation.Kill(enemy, out var again));
 
         Assert.Equal(["KillCount", "Level5_TotalEnenmiesKillCheck"], calls);
-        Assert.Contains("already dead", again);
+        Assert.Contains("already down", again);
         Assert.Equal(EnemyAI.Mode.Dead, enemy.GetComponent<EnemyAI>()!.State);
     }
 

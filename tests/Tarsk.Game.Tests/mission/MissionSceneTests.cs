@@ -21,9 +21,6 @@ public class MissionSceneTests
     {
         [2] = "CutsceneCamera2ON",
         [3] = "Level3Objective",
-        [8] = "Level8Objective",
-        [13] = "GangsterPoint",
-        [15] = "Level15Objective",
     };
 
     internal static HeadlessHost Boot(int level, AdFaultMode ads = AdFaultMode.Fill)

@@ -42,7 +42,7 @@ public class MissionStartTests
         new Row(6, 150f, 2, S(Hiding, Objective(6, "+player", "+playerCar", "+playerCamera")), Dress.Chosen, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
         new Row(7, 100f, 3, CameraHiding, Dress.Chosen, false, false, [], null),
-        new Row(8, 80f, 0, S(Hiding, Selectors), Dress.Chosen, true, true, [], "Level8Objective", Siren: true),
+        new Row(8, 80f, 0, S(Hiding, Selectors), Dress.Chosen, true, true, [nameof(GameManager.Level8Objective)], null, Siren: true),
         new Row(9, 100f, 3, S(Hiding, Objective(9, "+player", "+playerCamera"), Selectors), Dress.Uniform, true, true,
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
         new Row(10, 100f, 2, S(Hiding, Objective(10, "+player", "+playerCamera"), Selectors), Dress.Uniform, true, true,
@@ -51,10 +51,10 @@ public class MissionStartTests
             [nameof(GameManager.ObjectiveOkButtonON)], null),
         new Row(12, 46f, 0, S(Hiding, Objective(12), Selectors, ["+player", "+playerCamera"]), Dress.Chosen, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null, ToiletAnimator: true),
-        new Row(13, 70f, 4, S(["+tunnel"], CameraHiding), Dress.Uniform, false, false, [], "GangsterPoint"),
+        new Row(13, 70f, 4, S(["+tunnel"], CameraHiding), Dress.Uniform, false, false, [nameof(GameManager.GangsterPoint)], null),
         new Row(14, 100f, 4, S(["+tunnel"], Hiding, Objective(14, "+player", "+playerCamera", "+totalTargetImage"), Armed), Dress.Uniform, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null),
-        new Row(15, 100f, 0, CameraHiding, Dress.Uniform, false, false, [], "Level15Objective"),
+        new Row(15, 100f, 0, CameraHiding, Dress.Uniform, false, false, [nameof(GameManager.Level15Objective)], null),
     };
 
     [Theory]
