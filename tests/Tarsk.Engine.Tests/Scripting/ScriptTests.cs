@@ -193,5 +193,58 @@ public class ScriptTests
         {
             Assert.Contains(found, runner.Failure);
         }
+    /// <summary>Counts the frames its button is held down, as a hold-to-fill task would.</summary>
+    private sealed class HeldFrames : Engine.Core.Component
+    {
+        public int Held;
+
+        protected override void Update()
+        {
+            if (GetComponent<Engine.UI.Button>()!.IsPressed)
+                Held++;
+        }
+    }
+
+    [Fact]
+    public void A_held_button_is_pressed_every_frame_for_its_seconds_and_clicked_once_on_release()
+    {
+        HeldFrames? counter = null;
+        var clicks = 0;
+        var host = TestWorld.Boot(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var button = UiFixture.AddButton(canvas, "FixButton", 100f, 100f);
+            button.OnClick.AddListener(() => clicks++);
+            counter = button.GameObject.AddComponent<HeldFrames>();
+        });
+        var steps = ScriptParser.Parse("hold FixButton 1\nframes 5\n", ScriptVocabulary.CreateDefault(), out _)!;
+        var runner = new ScriptRunner(host.Session, steps, "hold.txt");
+
+        while (!host.Session.IsFinished)
+            host.Session.Frame(host.FixedDelta);
+
+        Assert.Null(runner.Failure);
+        Assert.InRange(counter!.Held, 59, 61);
+        Assert.Equal(1, clicks);
+        Assert.Null(host.World.UI.PressedControl);
+    }
+
+    [Theory]
+    [InlineData("hold HiddenButton 1\n", "is not active in the hierarchy")]
+    [InlineData("hold Nothing 1\n", "Nothing")]
+    public void A_hold_on_a_button_that_cannot_be_pressed_fails_the_script(string script, string found)
+    {
+        var (host, runner, _) = Run(script);
+        Assert.Equal(1, host.Session.ExitCode);
+        Assert.Contains(found, runner!.Failure);
+    }
+
+    [Fact]
+    public void A_hold_without_its_seconds_is_a_bad_line()
+    {
+        var (_, runner, error) = Run("hold FixButton\n");
+        Assert.Null(runner);
+        Assert.Contains("hold NAME SECONDS", error!.Expected);
     }
 }
