@@ -119,8 +119,7 @@ public sealed class VoiceBank
     public static AudioClip Murmur(DialogueLine line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var seconds = Math.Clamp(line.Text.Length * 0.05f, 0.6f, 2f);
-        return new AudioClip(MurmurClip, MathF.Round(seconds * 10f) / 10f);
+        return new AudioClip(MurmurClip, Math.Clamp(line.Text.Length * 0.05f, 0.6f, 2f));
     }
 
     private Task Job(DialogueLine line)
