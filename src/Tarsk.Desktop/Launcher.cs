@@ -5,6 +5,7 @@ using Tarsk.Engine.Profile;
 using Tarsk.Engine.Scripting;
 using Tarsk.Game;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Services;
 
@@ -148,6 +149,11 @@ public static class Launcher
                 // Headless runs are repeatable: ad callbacks land on the same frame every time.
                 CallbackThreads = options.Headless ? SdkCallbackThreads.WorldClock : SdkCallbackThreads.WorkerThreads,
                 Seed = seed,
+            });
+            // Spoken lines are rendered into the data folder once; without one they are kept in memory.
+            VoiceBank.Configure(world, new VoiceOptions
+            {
+                CacheFolder = Directory.Exists(dataFolder) ? Path.Combine(dataFolder, VoiceBank.FolderName) : null,
             });
             TarskGame.Configure(world);
 
