@@ -78,7 +78,7 @@ public sealed class CollisionCheck : Component
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, gm.lvl8_Camera1, true, nameof(gm.lvl8_Camera1));
             MissionSteps.Show(this, gm.gangsterIdle, true, nameof(gm.gangsterIdle));
-            MissionSteps.Run(gm, "Lvl8_PoliceManDialogueON", 1f);
+            MissionSteps.Run(gm, nameof(GameManager.Lvl8_PoliceManDialogueON), 1f);
         }
         if (tag == GoToCell)
         {
@@ -90,40 +90,40 @@ public sealed class CollisionCheck : Component
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 3, nameof(gm.level9Cutscene)), true, nameof(gm.level9Cutscene));
             MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 4, nameof(gm.level9Cutscene)), true, nameof(gm.level9Cutscene));
-            MissionSteps.Run(gm, "Lvl9_PrisonerDialogueON", 1f);
+            MissionSteps.Run(gm, nameof(GameManager.Lvl9_PrisonerDialogueON), 1f);
         }
         if (tag == Investigate)
         {
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, gm.lvl10_Camera1, true, nameof(gm.lvl10_Camera1));
             MissionSteps.Show(this, gm.lvl10_GangsterIdle, true, nameof(gm.lvl10_GangsterIdle));
-            MissionSteps.Run(gm, "Lvl10_PoliceManDialogueON", 1f);
+            MissionSteps.Run(gm, nameof(GameManager.Lvl10_PoliceManDialogueON), 1f);
         }
         if (tag == ToiletClean1)
         {
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, gm.level10Cutscene1, true, nameof(gm.level10Cutscene1));
             MissionSteps.Play(this, gm.cleanToiletSound, nameof(gm.cleanToiletSound));
-            MissionSteps.Run(gm, "CutScene1Off", 5f);
+            MissionSteps.Run(gm, nameof(GameManager.CutScene1Off), 5f);
         }
         if (tag == ToiletClean2)
         {
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, gm.level10Cutscene2, true, nameof(gm.level10Cutscene2));
             MissionSteps.Play(this, gm.cleanToiletSound, nameof(gm.cleanToiletSound));
-            MissionSteps.Run(gm, "CutScene2Off", 5f);
+            MissionSteps.Run(gm, nameof(GameManager.CutScene2Off), 5f);
         }
         if (tag == MeetWithPrisoners)
         {
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 2, nameof(gm.level11Cutscene)), true, nameof(gm.level11Cutscene));
             MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 3, nameof(gm.level11Cutscene)), true, nameof(gm.level11Cutscene));
-            MissionSteps.Run(gm, "Lvl11_PrisonerDialogueON", 1f);
+            MissionSteps.Run(gm, nameof(GameManager.Lvl11_PrisonerDialogueON), 1f);
         }
         if (tag == PickShovel)
         {
             ZoneStop(gm, zone);
-            MissionSteps.Run(gm, "Level11_FadeInON", 0f);
+            MissionSteps.Run(gm, nameof(GameManager.Level11_FadeInON), 0f);
         }
         if (tag == Dig)
         {
@@ -144,7 +144,7 @@ public sealed class CollisionCheck : Component
             CutsceneStop(gm, zone);
             MissionSteps.Show(this, gm.lvl15_Camera1, true, nameof(gm.lvl15_Camera1));
             MissionSteps.Show(this, gm.gangsterTalking, true, nameof(gm.gangsterTalking));
-            MissionSteps.Run(gm, "Lvl15_OwnerDialogueON", 1f);
+            MissionSteps.Run(gm, nameof(GameManager.Lvl15_OwnerDialogueON), 1f);
         }
     }
 

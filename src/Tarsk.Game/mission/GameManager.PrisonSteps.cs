@@ -1,11 +1,9 @@
 using System.Runtime.CompilerServices;
-using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission.Voices;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Mission;
 
@@ -161,8 +159,8 @@ public sealed partial class GameManager
 
     public void Follow()
     {
-        Show(ChildOf(level11Cutscene, 2, nameof(level11Cutscene)), false, nameof(level11Cutscene));
-        Show(ChildOf(level11Cutscene, 3, nameof(level11Cutscene)), false, nameof(level11Cutscene));
+        Show(MissionSteps.Child(this, level11Cutscene, 2, nameof(level11Cutscene)), false, nameof(level11Cutscene));
+        Show(MissionSteps.Child(this, level11Cutscene, 3, nameof(level11Cutscene)), false, nameof(level11Cutscene));
         Show(lvl11_GansgetrDialogues, false, nameof(lvl11_GansgetrDialogues));
         Show(pickShovelParticle, true, nameof(pickShovelParticle));
         BackToAction();
@@ -195,7 +193,7 @@ public sealed partial class GameManager
     /// <summary>The partner is put at the tunnel's mouth, held still (kinematic) so nothing pushes him off it.</summary>
     public void GangsterPoint()
     {
-        var partner = ChildOf(level13Cutscene, 0, nameof(level13Cutscene));
+        var partner = MissionSteps.Child(this, level13Cutscene, 0, nameof(level13Cutscene));
         if (partner is not null)
         {
             var body = partner.GetComponent<Rigidbody>();
@@ -305,7 +303,7 @@ public sealed partial class GameManager
         otherBox?.SetActive(false);
         Show(box, true, boxField);
         Speak(sound, line, soundField);
-        var label = ChildOf(box, 0, boxField)?.GetComponent<Text>();
+        var label = MissionSteps.Child(this, box, 0, boxField)?.GetComponent<Text>();
         if (label is null)
             MissingReference(boxField + " line label");
         else
@@ -343,50 +341,5 @@ public sealed partial class GameManager
             Show(andAlso, true, andAlsoField);
         Show(map, true, nameof(map));
         Show(indicatorPanel, true, nameof(indicatorPanel));
-    }
-
-    /// <summary>The fade pattern's first half: to black, then the mission's switch behind it.</summary>
-    private void FadeIn(string fadeOutStep)
-    {
-        Show(fadeImage, true, nameof(fadeImage));
-        SetFade(fadeIn: true);
-        Schedule(fadeOutStep, 1.1f);
-    }
-
-    /// <summary>The fade pattern's second half: from black back to the scene.</summary>
-    private void FadeOut() => SetFade(fadeIn: false);
-
-    private void SetFade(bool fadeIn)
-    {
-        var animator = fadeImage?.GetComponent<Animator>();
-        if (animator is null)
-        {
-            MissingReference(nameof(fadeImage) + " animator");
-            return;
-        }
-        if (fadeIn)
-        {
-            animator.SetBool(ScreenFade.FadeIn, true);
-            return;
-        }
-        animator.SetBool(ScreenFade.FadeIn, false);
-        animator.SetBool(ScreenFade.FadeOut, true);
-    }
-
-    private GameObject? ChildOf(GameObject? parent, int index, string field)
-    {
-        if (parent is not null && index < parent.ChildCount)
-            return parent.GetChild(index);
-        MissingReference(field + " child " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return null;
-    }
-
-    private void SetAnimatorBool(GameObject? target, string parameter, bool value, string field)
-    {
-        var animator = target?.GetComponent<Animator>();
-        if (animator is null)
-            MissingReference(field + " animator");
-        else
-            animator.SetBool(parameter, value);
     }
 }

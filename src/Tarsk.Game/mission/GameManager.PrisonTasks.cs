@@ -22,9 +22,9 @@ public sealed partial class GameManager
     {
         Show(digButton, false, nameof(digButton));
         digSound?.Play();
-        var digger = ChildOf(level11Cutscene2, 2, nameof(level11Cutscene2));
-        SetAnimatorBool(digger, IsIdle, false, nameof(level11Cutscene2) + " digger");
-        SetAnimatorBool(digger, CharacterStates.IsDig, true, nameof(level11Cutscene2) + " digger");
+        var digger = MissionSteps.Child(this, level11Cutscene2, 2, nameof(level11Cutscene2));
+        MissionSteps.SetTalk(this, digger, IsIdle, false, nameof(level11Cutscene2) + " digger");
+        MissionSteps.SetTalk(this, digger, CharacterStates.IsDig, true, nameof(level11Cutscene2) + " digger");
         Dust()?.Play();
 
         var fill = FillOf(digBar, nameof(digBar));
@@ -45,9 +45,9 @@ public sealed partial class GameManager
         digSound?.Stop();
         Show(digButton, true, nameof(digButton));
         Dust()?.Clear();
-        var digger = ChildOf(level11Cutscene2, 2, nameof(level11Cutscene2));
-        SetAnimatorBool(digger, CharacterStates.IsDig, false, nameof(level11Cutscene2) + " digger");
-        SetAnimatorBool(digger, IsIdle, true, nameof(level11Cutscene2) + " digger");
+        var digger = MissionSteps.Child(this, level11Cutscene2, 2, nameof(level11Cutscene2));
+        MissionSteps.SetTalk(this, digger, CharacterStates.IsDig, false, nameof(level11Cutscene2) + " digger");
+        MissionSteps.SetTalk(this, digger, IsIdle, true, nameof(level11Cutscene2) + " digger");
     }
 
     /// <summary>The floor gives way under the toilet.</summary>
@@ -59,7 +59,7 @@ public sealed partial class GameManager
 
     private ParticleSystem? Dust()
     {
-        var dust = ChildOf(level11Cutscene2, 4, nameof(level11Cutscene2))?.GetComponent<ParticleSystem>();
+        var dust = MissionSteps.Child(this, level11Cutscene2, 4, nameof(level11Cutscene2))?.GetComponent<ParticleSystem>();
         if (dust is null)
             MissingReference(nameof(level11Cutscene2) + " dust");
         return dust;
@@ -79,8 +79,8 @@ public sealed partial class GameManager
                 fixSound.Play();
             fill.FillAmount += World.Time.DeltaTime;
             var repairer = Repairer();
-            SetAnimatorBool(repairer, IsIdle, false, nameof(level12Cutscene) + " repairer");
-            SetAnimatorBool(repairer, CharacterStates.IsFix, true, nameof(level12Cutscene) + " repairer");
+            MissionSteps.SetTalk(this, repairer, IsIdle, false, nameof(level12Cutscene) + " repairer");
+            MissionSteps.SetTalk(this, repairer, CharacterStates.IsFix, true, nameof(level12Cutscene) + " repairer");
             return;
         }
         Show(fixBar, false, nameof(fixBar));
@@ -94,23 +94,23 @@ public sealed partial class GameManager
     public void FixButtonUp()
     {
         var repairer = Repairer();
-        SetAnimatorBool(repairer, IsIdle, true, nameof(level12Cutscene) + " repairer");
-        SetAnimatorBool(repairer, CharacterStates.IsFix, false, nameof(level12Cutscene) + " repairer");
+        MissionSteps.SetTalk(this, repairer, IsIdle, true, nameof(level12Cutscene) + " repairer");
+        MissionSteps.SetTalk(this, repairer, CharacterStates.IsFix, false, nameof(level12Cutscene) + " repairer");
     }
 
     /// <summary>The toilet stands up again.</summary>
     public void ToiletFix()
     {
         EnableAnimator(toilet, nameof(toilet));
-        SetAnimatorBool(toilet, CharacterStates.IsFix, true, nameof(toilet));
+        MissionSteps.SetTalk(this, toilet, CharacterStates.IsFix, true, nameof(toilet));
         Schedule(nameof(LevelComplete), 2f);
     }
 
-    private GameObject? Repairer() => ChildOf(level12Cutscene, 2, nameof(level12Cutscene));
+    private GameObject? Repairer() => MissionSteps.Child(this, level12Cutscene, 2, nameof(level12Cutscene));
 
     private Image? FillOf(GameObject? bar, string field)
     {
-        var fill = ChildOf(bar, 0, field)?.GetComponent<Image>();
+        var fill = MissionSteps.Child(this, bar, 0, field)?.GetComponent<Image>();
         if (fill is null)
             MissingReference(field + " fill");
         return fill;

@@ -23,7 +23,7 @@ internal static class Mission15
         CameraAt(gm.level15Cutscene, "Camera", street.At(10f, 5f, 12f), street.Centre);
         gm.carOwner = Person(m.Root, "carOwner", Civilian, street.At(0f, Walk, 0f), -90f);
         // The owner who fights: knocked out, not killed, and that is what opens his ride.
-        gm.level15_Enemy = Enemy(gm, m.Root, "level15_Enemy", Civilian, street.At(0f, Walk, 0f), -90f, 0);
+        gm.level15_Enemy = Enemy(gm, m.Root, "level15_Enemy", Civilian, street.At(0f, Walk, 0f), -90f);
         var owner = gm.level15_Enemy.GetComponent<Health>()!;
         owner.KnockOutOnly = true;
         owner.OnKnockOut.AddListener(gm.KillCount);
