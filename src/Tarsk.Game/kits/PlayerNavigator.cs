@@ -66,6 +66,14 @@ public sealed class PlayerNavigator : IScriptNavigator
     public bool Steer(World world, out string status)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // A zone hides itself when it is entered: gone from the scene means the player got there. A cutscene
+        // zone hides the player too, so this comes before looking for him.
+        if (_target is { ActiveInHierarchy: false })
+        {
+            status = $"\"{_target.Name}\" was reached";
+            SetMove(world.Input, 0f, 0f);
+            return true;
+        }
         var mover = Mover(world, out var driving);
         if (mover is null || _route is null || _target is null)
         {
@@ -82,13 +90,6 @@ public sealed class PlayerNavigator : IScriptNavigator
                 status = "no way from here";
                 return false;
             }
-        }
-        // A zone hides itself when it is entered: gone from the scene means the player got there.
-        if (!_target.ActiveInHierarchy)
-        {
-            status = $"\"{_target.Name}\" was reached";
-            SetMove(world.Input, 0f, 0f);
-            return true;
         }
         var here = Flat(mover.Position);
         var goal = Flat(Destination(_target));
