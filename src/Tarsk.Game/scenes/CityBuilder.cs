@@ -319,7 +319,9 @@ public static class CityBuilder
         Box(block, "BlockFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(24f, 0.04f, 20f));
         Solid(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
         Solid(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
-        Solid(block, "BlockWallSouth", PrisonWall, new Vector3(0f, 2f, 10f), new Vector3(24f, 4f, 0.4f));
+        // The south wall has a doorway at the back, into the toilets and out to the yard.
+        Solid(block, "BlockWallSouth", PrisonWall, new Vector3(-3f, 2f, 10f), new Vector3(18f, 4f, 0.4f));
+        Solid(block, "BlockWallSouthEnd", PrisonWall, new Vector3(10.5f, 2f, 10f), new Vector3(3f, 4f, 0.4f));
         Solid(block, "BlockWallEast", PrisonWall, new Vector3(12f, 2f, 0f), new Vector3(0.4f, 4f, 20f));
         Solid(block, "BlockWallWest", PrisonWall, new Vector3(-12f, 2f, 4f), new Vector3(0.4f, 4f, 12f));
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Scripting;
 using Tarsk.Game.Mission;
 namespace Tarsk.Game.Tests.Mission;
@@ -6,23 +8,19 @@ public class ScratchTests
     [Fact]
     public void Scratch()
     {
-        var host = MissionSceneTests.Boot(8);
-        var steps = ScriptParser.Parse(File.ReadAllText("/work/wt/issue-13/scripts/mission-08-booked-into-prison.txt"), TarskGame.CreateScriptVocabulary(), out var err)!;
+        var host = MissionSceneTests.Boot(9);
+        var steps = ScriptParser.Parse("until active objectiveOkButton true 3\nclick objectiveOkButton\ngoto TalkToPrisoner 40\n", TarskGame.CreateScriptVocabulary(), out var err)!;
         var runner = new ScriptRunner(host.Session, steps, "x.txt");
         var gm = host.World.FindObjectOfType<GameManager>()!;
-        var zone = host.Find("Register", includeInactive: true);
-        var was = true;
         for (var i = 0; i < 5000 && !host.Session.IsFinished; i++)
         {
             host.Session.Frame(host.FixedDelta);
-            if (zone.ActiveSelf != was || (!zone.ActiveSelf && i % 20 == 0 && host.World.Time.Time < 14))
-            {
-                Console.WriteLine($"t {host.World.Time.Time:0.00}: zone {zone.ActiveSelf} player {gm.player!.ActiveSelf} cam {gm.playerCamera!.ActiveSelf} lvl8cam {gm.lvl8_Camera1!.ActiveSelf} timeON {gm.timeON} box {gm.lvl8_PolicManDialogues!.ActiveInHierarchy} self {gm.lvl8_PolicManDialogues!.ActiveSelf} parent {gm.lvl8_PolicManDialogues!.Parent!.ActiveInHierarchy} pos {gm.player.Transform.Position}");
-                was = zone.ActiveSelf;
-            }
+            if (i % 120 == 0) Console.WriteLine($"t {host.World.Time.Time:0.0} pos {gm.player!.Transform.Position}");
         }
         Console.WriteLine(runner.Failure);
-        foreach (var l in host.Log.Lines) Console.WriteLine(l);
+        var hits = new List<Collider>();
+        PhysicsSystem.For(host.World).OverlapSphere(gm.player!.Transform.Position + new Vector3(0, 1, 0), 1.2f, hits);
+        foreach (var h in hits) Console.WriteLine("hit " + h.GameObject.Path + " rb " + (h.AttachedRigidbody is not null));
         Assert.Fail("scratch");
     }
 }

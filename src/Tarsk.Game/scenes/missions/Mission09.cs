@@ -15,7 +15,8 @@ internal static class Mission09
     {
         var gm = m.Gm;
         var yard = m.City.PrisonYard;
-        m.Spawn(m.City.PrisonCorridor + new Vector3(-6f, 0.2f, 0f), 90f, m.City.PrisonCarPark, 0f);
+        // Yard time: John comes out at the yard's east side.
+        m.Spawn(yard + new Vector3(5f, 0.2f, -3f), 90f, m.City.PrisonCarPark, 0f);
         gm.level9Cutscene = Point(m.Root, "level9Cutscene", Vector3.Zero);
         Person(gm.level9Cutscene, "Inmate1", Inmate, yard + new Vector3(-4f, 0.2f, -2f), 30f);
         Person(gm.level9Cutscene, "Inmate2", Inmate, yard + new Vector3(4f, 0.2f, 3f), -120f);

@@ -21,7 +21,8 @@ internal static class Mission11
         var gm = m.Gm;
         var yard = m.City.PrisonYard;
         var toilets = m.City.PrisonToilets;
-        m.Spawn(m.City.PrisonCorridor + new Vector3(6f, 0.2f, 1.5f), 90f, m.City.PrisonCarPark, 0f);
+        // Yard time again: John comes out at the yard's east side, where the others wait.
+        m.Spawn(yard + new Vector3(5f, 0.2f, -3f), 90f, m.City.PrisonCarPark, 0f);
         gm.level11Cutscene = Point(m.Root, "level11Cutscene", Vector3.Zero);
         Person(gm.level11Cutscene, "Lookout1", Inmate, yard + new Vector3(-5f, 0.2f, 3f), 90f);
         Person(gm.level11Cutscene, "Lookout2", Inmate, yard + new Vector3(5f, 0.2f, 3f), -90f);
