@@ -66,14 +66,18 @@ public sealed class Scheduler
     }
 
     /// <summary>True when a call of that name is pending for the target (a test and debugging aid).</summary>
-    public bool IsInvoking(Component target, string methodName)
+    public bool IsInvoking(Component target, string methodName) => PendingCalls(target, methodName) > 0;
+
+    /// <summary>How many calls of that name are pending for the target (a test and debugging aid).</summary>
+    public int PendingCalls(Component target, string methodName)
     {
+        var n = 0;
         for (var i = 0; i < _count; i++)
         {
             if (_heap[i].Target == target && _heap[i].Invoker.Name == methodName)
-                return true;
+                n++;
         }
-        return false;
+        return n;
     }
 
     public SequenceHandle StartSequence(Component owner, IEnumerator routine)

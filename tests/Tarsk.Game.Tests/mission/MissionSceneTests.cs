@@ -23,7 +23,7 @@ public class MissionSceneTests
         [3] = "Level3Objective",
     };
 
-    internal static HeadlessHost Boot(int level, AdFaultMode ads = AdFaultMode.Fill)
+    internal static HeadlessHost Boot(int level, AdFaultMode ads = AdFaultMode.Fill, Action<World>? configure = null)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         GameServices.Configure(world, new GameServicesOptions
@@ -34,6 +34,7 @@ public class MissionSceneTests
             MinLatencySeconds = 0,
             MaxLatencySeconds = 0,
         });
+        configure?.Invoke(world);
         TarskGame.Configure(world);
         TarskGame.BootMission(world, level);
         return new HeadlessHost(world);
