@@ -22,9 +22,10 @@ internal static class Mission09
         Person(gm.level9Cutscene, "Inmate2", Inmate, yard + new Vector3(4f, 0.2f, 3f), -120f);
         Person(gm.level9Cutscene, "Inmate3", Inmate, yard + new Vector3(-2f, 0.2f, 4f), 160f);
         var talker = Person(gm.level9Cutscene, "Talker", Inmate, yard + new Vector3(0f, 0.2f, -1f), 0f);
-        CameraAt(talker, "Camera", yard + new Vector3(3f, 2.2f, -5f), yard + new Vector3(0f, 1.3f, 0f));
+        // From the side, clear of the hoop: the talker and John face each other across the frame.
+        CameraAt(talker, "Camera", yard + new Vector3(4.5f, 1.9f, 0.5f), yard + new Vector3(0f, 1.2f, 0f));
         talker.SetActive(false);
-        Person(gm.level9Cutscene, "John", SceneBody, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
+        Person(gm.level9Cutscene, "John", PrisonOrange, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
         gm.lvl9_Enemies = Enemies(gm, m.Root, "lvl9_Enemies", Inmate, yard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
         Zone(m.Root, "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
     }

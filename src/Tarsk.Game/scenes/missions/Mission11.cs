@@ -27,9 +27,9 @@ internal static class Mission11
         Person(gm.level11Cutscene, "Lookout1", Inmate, yard + new Vector3(-5f, 0.2f, 3f), 90f);
         Person(gm.level11Cutscene, "Lookout2", Inmate, yard + new Vector3(5f, 0.2f, 3f), -90f);
         var talker = Person(gm.level11Cutscene, "Prisoner", Inmate, yard + new Vector3(0f, 0.2f, -1f), 0f);
-        CameraAt(talker, "Camera", yard + new Vector3(-3f, 2.2f, -5f), yard + new Vector3(0f, 1.3f, 0f));
+        CameraAt(talker, "Camera", yard + new Vector3(-4.5f, 1.9f, 0.5f), yard + new Vector3(0f, 1.2f, 0f));
         talker.SetActive(false);
-        Person(gm.level11Cutscene, "John", SceneBody, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
+        Person(gm.level11Cutscene, "John", PrisonOrange, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
         gm.pickShovelParticle = Marker(m.Root, "pickShovelParticle", yard + new Vector3(-8f, 0.2f, 6f));
         gm.shovel = Shovel(m.Root, "shovel", yard + new Vector3(-8f, 0.9f, 6f));
         gm.digParticle = Marker(m.Root, "digParticle", toilets + new Vector3(3f, 0.2f, 1.8f));
@@ -37,7 +37,7 @@ internal static class Mission11
         CameraAt(gm.level11Cutscene2, "Camera", toilets + new Vector3(0f, 2.4f, -2f), toilets + new Vector3(3f, 0.6f, 2f));
         Box(gm.level11Cutscene2, "Hole", Hole, toilets + new Vector3(3f, 0.23f, 1.8f), new Vector3(1.2f, 0.02f, 1.2f));
         Person(gm.level11Cutscene2, "Digger", PrisonOrange, toilets + new Vector3(2f, 0.2f, 1.8f), -90f);
-        Box(gm.level11Cutscene2, "DirtPile", Dirt, toilets + new Vector3(1f, 0.35f, 0.5f), new Vector3(0.8f, 0.3f, 0.8f));
+        Box(gm.level11Cutscene2, "DirtPile", Dirt, toilets + new Vector3(4.1f, 0.35f, 1.2f), new Vector3(0.7f, 0.3f, 0.7f));
         var dust = Point(gm.level11Cutscene2, "Dust", toilets + new Vector3(3f, 0.4f, 1.8f)).AddComponent<ParticleSystem>();
         dust.Kind = ParticleKind.Dust;
         dust.PlayOnAwake = false;
