@@ -193,6 +193,8 @@ public class ScriptTests
         {
             Assert.Contains(found, runner.Failure);
         }
+    }
+
     /// <summary>Counts the frames its button is held down, as a hold-to-fill task would.</summary>
     private sealed class HeldFrames : Engine.Core.Component
     {

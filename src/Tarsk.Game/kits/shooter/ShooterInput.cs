@@ -16,6 +16,9 @@ namespace Tarsk.Game.Kits.Shooter;
 /// </summary>
 public sealed class ShooterInput : Component
 {
+    // How far a punch looks for someone to turn to (melee assist).
+    private const float AssistRange = 1.6f;
+
     private readonly List<Collider> _reach = new();
     private Inventory? _inventory;
     private Animator? _animator;
@@ -175,6 +178,7 @@ public sealed class ShooterInput : Component
         if (World.Time.Time < _nextPunch || _punchPending)
             return;
         _nextPunch = World.Time.Time + PunchInterval;
+        TurnToNearestOpponent();
         _animator?.Play(CharacterStates.Punch);
         _punchPending = true;
         // The fist lands a moment into the swing.
@@ -185,9 +189,11 @@ public sealed class ShooterInput : Component
     {
         _punchPending = false;
         var scale = Transform.LossyScale.Y;
-        var center = Transform.Position + Vector3.UnitY * (1.2f * scale) + Transform.Forward * (PunchReach * 0.7f * scale);
+        // A smaller character (the prisoner at 0.72) still reaches as far as the fists that hit him.
+        var reach = MathF.Max(scale, 1f);
+        var center = Transform.Position + Vector3.UnitY * (1.2f * scale) + Transform.Forward * (PunchReach * 0.7f * reach);
         _reach.Clear();
-        PhysicsSystem.For(World).OverlapSphere(center, 0.55f * scale, _reach);
+        PhysicsSystem.For(World).OverlapSphere(center, 0.55f * reach, _reach);
         for (var i = 0; i < _reach.Count; i++)
         {
             var other = _reach[i].GameObject;
@@ -200,6 +206,38 @@ public sealed class ShooterInput : Component
             PunchesLanded++;
             return;
         }
+    }
+
+    /// <summary>
+    /// Melee assist: a punch turns the puncher to the nearest standing character within arm's length and a
+    /// half, so a fist fight on a touch screen or with the mouse does not hang on facing exactly.
+    /// </summary>
+    private void TurnToNearestOpponent()
+    {
+        if (_controller is null)
+            return;
+        var here = Transform.Position;
+        _reach.Clear();
+        PhysicsSystem.For(World).OverlapSphere(here + Vector3.UnitY, AssistRange, _reach);
+        Health? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < _reach.Count; i++)
+        {
+            var other = _reach[i].GameObject;
+            if (other.Transform.IsChildOf(Transform))
+                continue;
+            var health = Health.Of(other);
+            if (health is null || health.IsDown || health.GameObject == GameObject)
+                continue;
+            var d = Vector3.DistanceSquared(health.Transform.Position, here);
+            if (d < bestDistance)
+            {
+                best = health;
+                bestDistance = d;
+            }
+        }
+        if (best is not null)
+            _controller.FaceTowards(best.Transform.Position - here);
     }
 
     /// <summary>

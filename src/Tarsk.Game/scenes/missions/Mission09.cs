@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -27,6 +28,13 @@ internal static class Mission09
         talker.SetActive(false);
         Person(gm.level9Cutscene, "John", PrisonOrange, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
         gm.lvl9_Enemies = Enemies(gm, m.Root, "lvl9_Enemies", Inmate, yard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
+        // A brawl John can win alone against three: they hit softer and slower than armed guards.
+        for (var i = 0; i < gm.lvl9_Enemies.ChildCount; i++)
+        {
+            var ai = gm.lvl9_Enemies.GetChild(i).GetComponent<EnemyAI>()!;
+            ai.PunchDamage = 4f;
+            ai.AttackInterval = 1.6f;
+        }
         Zone(m.Root, "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
     }
 }
