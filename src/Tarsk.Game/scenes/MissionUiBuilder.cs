@@ -302,7 +302,7 @@ public static class MissionUiBuilder
         var dig = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent);
         dig.OnClick.AddListener(gm.DigButton);
         dig.GameObject.AddComponent<TaskButton>();
-        KeyHint(dig.GameObject, "G");
+        UiStyle.KeyHint(dig.GameObject, GameInput.KeyLabel(GameInput.Task));
         gm.digButton = dig.GameObject;
         gm.digButton.SetActive(false);
         gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
@@ -311,14 +311,10 @@ public static class MissionUiBuilder
         holdToFix.Hold = true;
         holdToFix.WhileHeld.AddListener(gm.FixButtonDown);
         holdToFix.OnRelease.AddListener(gm.FixButtonUp);
-        KeyHint(fix.GameObject, "HOLD G");
+        UiStyle.KeyHint(fix.GameObject, GameInput.KeyLabel(GameInput.Task));
         gm.fixButton = fix.GameObject;
         gm.fixButton.SetActive(false);
     }
-
-    /// <summary>The key that does what a task button does, under the button.</summary>
-    private static void KeyHint(GameObject button, string key) =>
-        UiStyle.Label(button, "KeyHint", key, 0.5f, 1f, 0f, 30f, 260f, 40f, 30f, bold: true, color: UiStyle.TextDim);
 
     private static GameObject Bar(GameObject root, string name, Color fillColor)
     {
