@@ -168,6 +168,58 @@ public sealed class ShooterTests
     }
 
     [Fact]
+    public void A_character_that_is_knocked_out_goes_down_alive_fires_only_its_knock_out_event_and_stays()
+    {
+        var world = NewWorld();
+        Ground(world);
+        var owner = Character(world, "Owner", Vector3.Zero, "Enemy");
+        var ai = owner.AddComponent<EnemyAI>();
+        var health = owner.GetComponent<Health>()!;
+        health.KnockOutOnly = true;
+        var calls = new List<string>();
+        health.OnDeath.AddListener(() => calls.Add("death"));
+        health.OnKnockOut.AddListener(() => calls.Add("KillCount"));
+        health.OnKnockOut.AddListener(() => calls.Add("Level15_EnemyKnockOutCheck"));
+        world.Step(0.02f);
+
+        Assert.True(KitsAutomation.Kill(owner, out _));
+        Assert.False(health.TakeDamage(50f));
+        Run(world, 12f);
+
+        Assert.Equal(["KillCount", "Level15_EnemyKnockOutCheck"], calls);
+        Assert.True(health.IsKnockedOut && health.IsDown && !health.IsDead);
+        Assert.Equal(EnemyAI.Mode.Dead, ai.State);
+        Assert.True(owner.GetComponent<Ragdoll>()!.IsDown);
+        Assert.False(owner.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1f, 180f, 1.1f, true)]
+    [InlineData(0.72f, 90f, 1.1f, true)]
+    // As far as an enemy's fists reach him (1.25 m).
+    [InlineData(0.72f, 0f, 1.3f, true)]
+    [InlineData(1f, 180f, 2.5f, false)]
+    public void A_punch_turns_to_the_nearest_opponent_in_reach_and_a_small_prisoner_reaches_as_far(float scale, float facingAway, float distance, bool inReach)
+    {
+        var world = NewWorld();
+        Ground(world);
+        var player = Character(world, "Player", Vector3.Zero, "Player");
+        player.Transform.LocalScale = new Vector3(scale);
+        var punches = player.AddComponent<ShooterInput>();
+        punches.UsePlayerInput = false;
+        var enemy = Character(world, "Enemy1", new Vector3(0f, 0f, -distance), "Enemy");
+        // The player looks away from the enemy before the punch.
+        player.GetComponent<ThirdPersonController>()!.FaceTowards(Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingAway * MathF.PI / 180f)));
+        Run(world, 0.5f);
+
+        punches.Punch();
+        Run(world, 0.3f);
+
+        Assert.Equal(inReach ? 1 : 0, punches.PunchesLanded);
+        Assert.Equal(inReach ? 66f : 100f, enemy.GetComponent<Health>()!.CurrentHealth);
+    }
+
+    [Fact]
     public void Kill_applies_lethal_damage_through_health_and_explains_a_target_without_it()
     {
         var world = NewWorld();
