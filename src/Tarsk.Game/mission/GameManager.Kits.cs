@@ -35,14 +35,30 @@ public sealed partial class GameManager
         control.ResetDrivingState();
     }
 
-    private void ListenForBoarding() => VehicleControl.Of(World)?.AfterGetIn.AddListener(VehicleGotIn);
+    private void ListenForBoarding()
+    {
+        var control = VehicleControl.Of(World);
+        if (control is null)
+            return;
+        control.AfterGetIn.AddListener(VehicleGotIn);
+        // The motorbike's boarding: no on-foot controls while mounting, the stand up once seated, controls back
+        // once off. A bike of the open world is the open world's own business.
+        control.OnBikeBoardingStarted.AddListener(bike => { if (!control.IsOpenWorld) Show(controls, false, nameof(controls)); });
+        control.OnBikeRiderSeated.AddListener(bike => { if (!control.IsOpenWorld) ShowPlayerCarChild(1, false); });
+        control.OnBikeGetOffFinished.AddListener(bike => { if (!control.IsOpenWorld) Show(controls, true, nameof(controls)); });
+    }
+
+    private void ShowPlayerCarChild(int index, bool active)
+    {
+        if (playerCar is not null && playerCar.ChildCount > index)
+            playerCar.GetChild(index).SetActive(active);
+    }
 
     /// <summary>The vehicle kit's get-in step has finished: the on-foot controls go, the driver shows.</summary>
     private void VehicleGotIn(VehicleBase vehicle)
     {
         Show(controls, false, nameof(controls));
-        if (playerCar is not null && playerCar.ChildCount > 2)
-            playerCar.GetChild(2).SetActive(true);
+        ShowPlayerCarChild(2, true);
         if (CurrentLevel == 15)
             RideHome();
     }

@@ -8,6 +8,7 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Profile;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 using Tarsk.Game.Scenes.Missions;
@@ -43,6 +44,7 @@ public static class MissionScene
     private static readonly Material Chrome = new("chrome", new Color(200, 204, 210));
     private static readonly Material Bag = new("bag", new Color(70, 60, 44));
     internal static readonly Material BarrierPaint = new("road barrier", new Color(230, 60, 50), TextureKind.Stripes, new Color(245, 245, 245), 1f);
+    private static readonly Material BrakeLight = new("tail light", new Color(230, 40, 40)) { Unlit = true };
     internal static readonly Material Invisible = new("collider", new Color(0, 0, 0, 0)) { Unlit = true };
 
     public static void Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
@@ -78,7 +80,12 @@ public static class MissionScene
         gm.exitParticle.SetActive(false);
 
         BuildPlayer(scene, gm);
-        BuildPlayerCar(scene, gm);
+        // The last mission's ride is the owner's motorbike, taken on the street; every other mission drives the car.
+        if (scene.World.Profile.GetInt(ProfileKeys.Level) == OwnersBikeMission)
+            BuildOwnersBike(scene, gm);
+        else
+            BuildPlayerCar(scene, gm);
+        BuildVehicleControl(scene, gm);
         BuildExtras(scene, gm);
         BuildSounds(scene, gm);
         BuildMissions(scene, gm, city);
@@ -188,7 +195,49 @@ public static class MissionScene
         gm.playerCarHUD = hud;
 
         controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 6.5f, 2.4f);
+    }
 
+    private const int OwnersBikeMission = 15;
+
+    /// <summary>
+    /// The owner's motorbike as the mission's vehicle: children 0 the frame (with the rider), 1 the kickstand
+    /// (put up once the rider is seated), 2 the tail light lit while it is ridden; the tank and the two side
+    /// panels take the chosen paint, the grip on the bars is the handle it is boarded by.
+    /// </summary>
+    private static void BuildOwnersBike(Scene scene, GameManager gm)
+    {
+        var bike = scene.CreateObject("playerCar");
+        bike.Tag = "Car";
+        gm.playerCar = bike;
+        var controller = VehicleFactory.BuildBike(bike, ScenePaint);
+        bike.GetComponent<Health>()!.Invulnerable = true;
+        bike.AddComponent<CarCollision>();
+        Box(bike, "Kickstand", PaintBlack, new Vector3(-0.22f, 0.2f, 0.1f), new Vector3(0.04f, 0.4f, 0.04f));
+        Box(bike, "TailLight", BrakeLight, new Vector3(0f, 0.9f, 0.98f), new Vector3(0.18f, 0.08f, 0.04f)).SetActive(false);
+        var frame = bike.FindChild("Frame")!;
+        // John rides it in his prison clothes, not the kit's rider.
+        var kitRider = frame.FindChild("Rider")!;
+        var rider = Point(frame, "Rider", kitRider.Transform.LocalPosition);
+        CharacterFactory.Build(rider, Look(PrisonOrange));
+        rider.SetActive(false);
+        controller.Driver = rider;
+        scene.World.Destroy(kitRider);
+        var tank = frame.FindChild("Tank")!;
+        tank.Name = "carBody";
+        gm.carBody = tank;
+        gm.carLeftDoorBody = Box(frame, "carLeftDoorBody", ScenePaint, new Vector3(-0.19f, 0.62f, 0.1f), new Vector3(0.04f, 0.28f, 0.5f));
+        gm.carRightDoorBody = Box(frame, "carRightDoorBody", ScenePaint, new Vector3(0.19f, 0.62f, 0.1f), new Vector3(0.04f, 0.28f, 0.5f));
+        gm.carDoorHandle = Box(frame, "carDoorHandle", Chrome, new Vector3(-0.36f, 1.12f, -0.62f), new Vector3(0.08f, 0.06f, 0.06f));
+        controller.BoardingHandle = gm.carDoorHandle;
+        var hud = Marker(bike, "playerCarHUD", new Vector3(0f, 1.9f, 0f));
+        hud.Transform.LocalScale = new Vector3(0.4f, 0.3f, 0.4f);
+        hud.SetActive(false);
+        gm.playerCarHUD = hud;
+        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 5f, 2f);
+    }
+
+    private static void BuildVehicleControl(Scene scene, GameManager gm)
+    {
         var control = scene.CreateObject("VehicleControl").AddComponent<VehicleControl>();
         control.Player = gm.player;
         control.PlayerCamera = gm.playerCamera;

@@ -205,6 +205,8 @@ public class PrisonArcTests
     public void Mission_15s_door_handle_stays_hidden_until_the_owner_is_knocked_out_and_only_then_can_the_ride_be_boarded()
     {
         var (host, gm) = Mission(15);
+        // The ride is the owner's motorbike.
+        Assert.NotNull(gm.playerCar!.GetComponent<MotorbikeController>());
         CloseObjective(host);
         Assert.False(gm.carDoorHandle!.ActiveInHierarchy);
         // Putting the weapon away and taking it out again does not open the door.
