@@ -15,7 +15,9 @@ internal static class ControlsPageBuilder
 {
     private const float RowTop = 160f;
     private const float RowStep = 46f;
-    private const float RowHeight = 40f;
+    private const float RowHeight = 38f;
+    // Where the last row must end, above the banner strip; more actions pitch their rows closer.
+    private const float RowsBottom = 936f;
 
     public static GameObject Build(GameObject parent, AudioSource buttonSound, Func<GameObject, int, MenuKeys> addKeys)
     {
@@ -32,10 +34,11 @@ internal static class ControlsPageBuilder
         var actions = GameInput.Actions;
         page.keyboardButtons = new Button?[actions.Count];
         page.padButtons = new Button?[actions.Count];
+        var step = actions.Count > 1 ? MathF.Min(RowStep, (RowsBottom - RowTop - RowHeight) / (actions.Count - 1)) : RowStep;
         for (var i = 0; i < actions.Count; i++)
         {
             var index = i;
-            var y = RowTop + i * RowStep;
+            var y = RowTop + i * step;
             Label(dialog, "Action" + i, actions[i].Label, 0f, 0f, 50f, y, 430f, RowHeight, 28f, align: TextAlignment.Left);
             var kb = Button(dialog, "KeyboardButton" + i, "", 0f, 0f, 490f, y, 330f, RowHeight, size: 28f);
             Label(kb.GameObject, "Caption", "", 28f, bold: true);

@@ -302,7 +302,7 @@ public static class MissionUiBuilder
         var dig = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent);
         dig.OnClick.AddListener(gm.DigButton);
         dig.GameObject.AddComponent<TaskButton>();
-        UiStyle.KeyHint(dig.GameObject, GameInput.KeyLabel(GameInput.Task));
+        UiStyle.KeyHint(dig.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task));
         gm.digButton = dig.GameObject;
         gm.digButton.SetActive(false);
         gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
@@ -311,7 +311,7 @@ public static class MissionUiBuilder
         holdToFix.Hold = true;
         holdToFix.WhileHeld.AddListener(gm.FixButtonDown);
         holdToFix.OnRelease.AddListener(gm.FixButtonUp);
-        UiStyle.KeyHint(fix.GameObject, GameInput.KeyLabel(GameInput.Task));
+        UiStyle.KeyHint(fix.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task));
         gm.fixButton = fix.GameObject;
         gm.fixButton.SetActive(false);
     }
