@@ -170,13 +170,8 @@ public static class MissionScene
     /// </summary>
     private static void BuildPlayerCar(Scene scene, GameManager gm)
     {
-        var car = scene.CreateObject("playerCar");
-        car.Tag = "Car";
-        gm.playerCar = car;
+        var car = MissionVehicle(scene, gm);
         var controller = VehicleFactory.BuildCar(car, ScenePaint);
-        // A mission's one car has to last its route: crashes and shots do not wreck it.
-        car.GetComponent<Health>()!.Invulnerable = true;
-        car.AddComponent<CarCollision>();
         // Only the shell and the doors take the chosen paint; the bonnet and roof are black trim.
         foreach (var trim in new[] { "Body/Bonnet", "Cabin/Roof" })
             car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = PaintBlack;
@@ -187,14 +182,35 @@ public static class MissionScene
         leftDoor.Name = "carLeftDoorBody";
         gm.carLeftDoorBody = leftDoor;
         gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(0.96f, 0.85f, 0.05f), new Vector3(0.06f, 0.7f, 1.15f));
-        gm.carDoorHandle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.0f, 1.0f, 0.2f), new Vector3(0.05f, 0.08f, 0.3f));
-        controller.BoardingHandle = gm.carDoorHandle;
-        var hud = Marker(car, "playerCarHUD", new Vector3(0f, 2.4f, 0f));
-        hud.Transform.LocalScale = new Vector3(0.5f, 0.4f, 0.5f);
+        var handle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.0f, 1.0f, 0.2f), new Vector3(0.05f, 0.08f, 0.3f));
+        FinishMissionVehicle(scene, gm, controller, handle, markerHeight: 2.4f, markerScale: 0.5f, cameraDistance: 6.5f, cameraHeight: 2.4f);
+    }
+
+    /// <summary>The mission's one vehicle, tagged "Car", for the vehicle kit to build into.</summary>
+    private static GameObject MissionVehicle(Scene scene, GameManager gm)
+    {
+        var vehicle = scene.CreateObject("playerCar");
+        vehicle.Tag = "Car";
+        gm.playerCar = vehicle;
+        return vehicle;
+    }
+
+    /// <summary>
+    /// What the game adds to the kit's vehicle: it cannot be wrecked (it has to last its route), the car's zones,
+    /// the handle it is boarded by, a marker over it and a chase camera.
+    /// </summary>
+    private static void FinishMissionVehicle(Scene scene, GameManager gm, VehicleBase controller, GameObject handle,
+        float markerHeight, float markerScale, float cameraDistance, float cameraHeight)
+    {
+        controller.GetComponent<Health>()!.Invulnerable = true;
+        controller.GameObject.AddComponent<CarCollision>();
+        gm.carDoorHandle = handle;
+        controller.BoardingHandle = handle;
+        var hud = Marker(controller.GameObject, "playerCarHUD", new Vector3(0f, markerHeight, 0f));
+        hud.Transform.LocalScale = new Vector3(markerScale, markerScale * 0.8f, markerScale);
         hud.SetActive(false);
         gm.playerCarHUD = hud;
-
-        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 6.5f, 2.4f);
+        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, cameraDistance, cameraHeight);
     }
 
     private const int OwnersBikeMission = 15;
@@ -206,12 +222,8 @@ public static class MissionScene
     /// </summary>
     private static void BuildOwnersBike(Scene scene, GameManager gm)
     {
-        var bike = scene.CreateObject("playerCar");
-        bike.Tag = "Car";
-        gm.playerCar = bike;
+        var bike = MissionVehicle(scene, gm);
         var controller = VehicleFactory.BuildBike(bike, ScenePaint);
-        bike.GetComponent<Health>()!.Invulnerable = true;
-        bike.AddComponent<CarCollision>();
         Box(bike, "Kickstand", PaintBlack, new Vector3(-0.22f, 0.2f, 0.1f), new Vector3(0.04f, 0.4f, 0.04f));
         Box(bike, "TailLight", BrakeLight, new Vector3(0f, 0.9f, 0.98f), new Vector3(0.18f, 0.08f, 0.04f)).SetActive(false);
         var frame = bike.FindChild("Frame")!;
@@ -227,13 +239,8 @@ public static class MissionScene
         gm.carBody = tank;
         gm.carLeftDoorBody = Box(frame, "carLeftDoorBody", ScenePaint, new Vector3(-0.19f, 0.62f, 0.1f), new Vector3(0.04f, 0.28f, 0.5f));
         gm.carRightDoorBody = Box(frame, "carRightDoorBody", ScenePaint, new Vector3(0.19f, 0.62f, 0.1f), new Vector3(0.04f, 0.28f, 0.5f));
-        gm.carDoorHandle = Box(frame, "carDoorHandle", Chrome, new Vector3(-0.36f, 1.12f, -0.62f), new Vector3(0.08f, 0.06f, 0.06f));
-        controller.BoardingHandle = gm.carDoorHandle;
-        var hud = Marker(bike, "playerCarHUD", new Vector3(0f, 1.9f, 0f));
-        hud.Transform.LocalScale = new Vector3(0.4f, 0.3f, 0.4f);
-        hud.SetActive(false);
-        gm.playerCarHUD = hud;
-        controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, 5f, 2f);
+        var grip = Box(frame, "carDoorHandle", Chrome, new Vector3(-0.36f, 1.12f, -0.62f), new Vector3(0.08f, 0.06f, 0.06f));
+        FinishMissionVehicle(scene, gm, controller, grip, markerHeight: 1.9f, markerScale: 0.4f, cameraDistance: 5f, cameraHeight: 2f);
     }
 
     private static void BuildVehicleControl(Scene scene, GameManager gm)
