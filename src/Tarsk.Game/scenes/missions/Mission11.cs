@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -36,7 +37,8 @@ internal static class Mission11
         gm.level11Cutscene2 = Point(m.Root, "level11Cutscene2", Vector3.Zero);
         CameraAt(gm.level11Cutscene2, "Camera", toilets + new Vector3(0f, 2.4f, -2f), toilets + new Vector3(3f, 0.6f, 2f));
         Box(gm.level11Cutscene2, "Hole", Hole, toilets + new Vector3(3f, 0.23f, 1.8f), new Vector3(1.2f, 0.02f, 1.2f));
-        Person(gm.level11Cutscene2, "Digger", PrisonOrange, toilets + new Vector3(2f, 0.2f, 1.8f), -90f);
+        var digger = Person(gm.level11Cutscene2, "Digger", PrisonOrange, toilets + new Vector3(2f, 0.2f, 1.8f), -90f);
+        Shovel(digger.GetComponent<CharacterRig>()!.WeaponSocket!.GameObject, "Shovel", Vector3.Zero);
         Box(gm.level11Cutscene2, "DirtPile", Dirt, toilets + new Vector3(4.1f, 0.35f, 1.2f), new Vector3(0.7f, 0.3f, 0.7f));
         var dust = Point(gm.level11Cutscene2, "Dust", toilets + new Vector3(3f, 0.4f, 1.8f)).AddComponent<ParticleSystem>();
         dust.Kind = ParticleKind.Dust;
