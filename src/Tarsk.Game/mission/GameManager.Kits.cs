@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Services.Ads;
@@ -33,6 +35,43 @@ public sealed partial class GameManager
             return;
         }
         control.ResetDrivingState();
+    }
+
+    /// <summary>The kit's get-out step for the player's car, as the get-out button gives it.</summary>
+    private void GetOutOfVehicle()
+    {
+        var control = VehicleControl.Of(World);
+        if (control is null)
+            MissingReference("vehicle control");
+        else
+            control.GetOut();
+    }
+
+    /// <summary>The car answers to physics again after a stop zone froze it.</summary>
+    private void FreeCar()
+    {
+        var body = playerCar?.GetComponent<Rigidbody>();
+        if (body is null)
+        {
+            MissingReference(nameof(playerCar) + " rigid body");
+            return;
+        }
+        body.IsKinematic = false;
+    }
+
+    /// <summary>The car upright and heading along the world's forward axis, where it stands.</summary>
+    private void SetCarUpright()
+    {
+        if (playerCar is null)
+        {
+            MissingReference(nameof(playerCar));
+            return;
+        }
+        var body = playerCar.GetComponent<Rigidbody>();
+        if (body is null)
+            playerCar.Transform.Rotation = Quaternion.Identity;
+        else
+            body.Teleport(playerCar.Transform.Position, Quaternion.Identity);
     }
 
     private void SetDrivingInterface(bool enabled)
