@@ -192,6 +192,9 @@ public sealed partial class GameManager
         Invoke(nameof(LevelComplete), 3f);
     }
 
+    /// <summary>A fresh dial pad has opened at the safe: the player keys it in rather than walking.</summary>
+    internal void KeyPadOpened() => Show(controls, false, nameof(controls));
+
     /// <summary>The kit has put the dial pad away: the on-foot controls come back.</summary>
     internal void KeyPadClosed() => Show(controls, true, nameof(controls));
 

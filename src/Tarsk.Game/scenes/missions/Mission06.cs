@@ -21,7 +21,7 @@ internal static class Mission06
         gm.lvl6_GetInCarArrows = Arrows(m.Root, "lvl6_GetInCarArrows", city.HomeDoor + new Vector3(-4f, 0.2f, 3f), 90f);
         gm.atmStopArrows = Arrows(m.Root, "atmStopArrows", atm.At(-22f, 0.02f, 22.5f), 0f, 5);
         gm.atmStopParticle = Marker(m.Root, "atmStopParticle", atm.Centre);
-        gm.level6_Enemies = Enemies(gm, m.Root, "level6_Enemies", Guard, city.AtmKiosk + new Vector3(4f, 0.15f, 0f), 2, 3f);
+        gm.level6_Enemies = Enemies(gm, m.Root, "level6_Enemies", Guard, city.AtmKiosk + new Vector3(4f, 0.15f, 0f), 2, 3f, gm.Level6_TotalEnenmiesKillCheck);
         gm.atmCashParticle = Marker(m.Root, "atmCashParticle", city.AtmKiosk + new Vector3(0f, 0.15f, 1.2f));
         gm.lvl6_HomeParticle = Marker(m.Root, "lvl6_HomeParticle", city.HomeStop);
         gm.lvl6_HomeArrow = Arrows(m.Root, "lvl6_HomeArrow", atm.At(-22f, 0.02f, 22.5f), 180f, 5);

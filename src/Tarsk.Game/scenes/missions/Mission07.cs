@@ -25,7 +25,7 @@ internal static class Mission07
         Person(gm.level7Cutscene, "Officer", Police, corner.At(0f, Walk, 5f), 0f).GetComponent<Animator>()!.Enabled = false;
         Person(gm.level7Cutscene, "Listener", Thug, corner.At(2f, Walk, 4f), 90f);
         CameraAt(gm.level7Cutscene, "Camera", corner.At(6f, 3f, 10f), corner.At(0f, 1.2f, 4f));
-        gm.level7_Enemies = Enemies(gm, m.Root, "level7_Enemies", Thug, corner.At(-4f, Walk, 12f), 3, 3f);
+        gm.level7_Enemies = Enemies(gm, m.Root, "level7_Enemies", Thug, corner.At(-4f, Walk, 12f), 3, 3f, gm.Level7_TotalEnenmiesKillCheck);
         gm.level7Cutscene2 = Point(m.Root, "level7Cutscene2", Vector3.Zero);
         // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner.At(0f, Walk, 6f), 180f);
