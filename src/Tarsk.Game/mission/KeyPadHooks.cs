@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Kits.DialPad;
+using Tarsk.Game.WorldActors;
 
 namespace Tarsk.Game.Mission;
 
@@ -31,6 +32,8 @@ public sealed class KeyPadHooks : Component
         var pad = recipe.Template.Instantiate(gm.World, point.Transform.Position, point.Transform.Rotation, parent);
         var hooks = pad.GameObject.AddComponent<KeyPadHooks>();
         hooks.gameManagerScript = gm;
+        // Off until a failure: then it removes the spent pad.
+        pad.GameObject.AddComponent<DestroyThis>().Enabled = false;
         pad.OnWin.AddListener(hooks.Won);
         pad.OnFail.AddListener(hooks.ONFail);
         pad.OnDeactivated.AddListener(hooks.Closed);
@@ -49,8 +52,9 @@ public sealed class KeyPadHooks : Component
 
     public void ONFail()
     {
-        // The pad goes 1 s from now; the fresh one comes at the same moment.
-        World.Destroy(GameObject, AgainSeconds + 0.05f);
+        // The pad removes itself 1 s from now; the fresh one comes at the same moment.
+        var remove = GetComponent<DestroyThis>() ?? GameObject.AddComponent<DestroyThis>();
+        remove.Enabled = true;
         Invoke(nameof(ONAgain), AgainSeconds);
     }
 

@@ -81,8 +81,9 @@ public static class MissionScene
         BuildPlayerCar(scene, gm);
         BuildExtras(scene, gm);
         BuildSounds(scene, gm);
-        BuildMissions(scene, gm, city);
+        // The interface first: mission content wires itself to its dialogue boxes.
         MissionUiBuilder.Build(scene, gm);
+        BuildMissions(scene, gm, city);
         gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
     }

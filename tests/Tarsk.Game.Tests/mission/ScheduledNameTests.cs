@@ -11,9 +11,6 @@ public partial class ScheduledNameTests
     // Strike a name off as its method lands; the test fails on a name listed here that resolves.
     private static readonly HashSet<string> NotYetWritten = new(StringComparer.Ordinal)
     {
-        // The robbery, missions 1–7.
-        "Level1Objective", "CutsceneCamera2ON", "Level3Objective", "Level4_FadeInON", "Level5_FadeInON", "Level6_FadeInON",
-        "Level7Objective",
         // The prison, missions 8–15.
         "Level8Objective", "Lvl8_PoliceManDialogueON", "Lvl9_PrisonerDialogueON", "Lvl10_PoliceManDialogueON",
         "CutScene1Off", "CutScene2Off", "Lvl11_PrisonerDialogueON", "Level11_FadeInON", "GangsterPoint",

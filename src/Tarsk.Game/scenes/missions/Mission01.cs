@@ -3,6 +3,7 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -33,7 +34,7 @@ internal static class Mission01
         m.Spawn(street.At(-2f, Walk, 4.5f), -90f, street.At(2f, 0f, 0f), -90f);
         gm.level1Cutscene = Point(m.Root, "level1Cutscene", Vector3.Zero);
         // The truck drives east in the north lane into the road block just past the crossing.
-        var truck = Truck(gm.level1Cutscene, street.At(-26f, 0f, -5f));
+        var truck = TruckRig(gm.level1Cutscene, street.At(-26f, 0f, -5f));
         gm.carRunningSound = truck.FindChild("carRunningSound")!.GetComponent<AudioSource>();
 
         // The road block across the north lane: a striped barrier, a police car beside it, and the officers who
@@ -58,13 +59,19 @@ internal static class Mission01
         gm.level1_Enemies = Enemies(gm, m.Root, "level1_Enemies", Guard, city.BankHall, 5, 4f);
         gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(0f, 0.6f, 4f), 0f);
         CarZone(m.Root, "BankPoint", city.BankStreet);
+
+        var drive = truck.AddComponent<Truck>();
+        drive.speed = TruckSpeed;
+        drive.policeman = officers;
+        drive.Dialogue1 = gm.Dialogue1;
+        drive.Dialogue2 = gm.Dialogue2;
     }
 
     /// <summary>
     /// The truck heading east: children 0 body, 1 cabin, 2 cargo box, 3 wheels, 4 headlights (broken in the
     /// crash), 5 its engine, running until the crash; a script-moved solid.
     /// </summary>
-    private static GameObject Truck(GameObject parent, Vector3 at)
+    private static GameObject TruckRig(GameObject parent, Vector3 at)
     {
         var truck = Point(parent, "Truck", at, -90f);
         Box(truck, "Body", TruckPaint, new Vector3(0f, 0.9f, 0f), new Vector3(2.4f, 0.8f, 7.2f), shadow: true);
