@@ -23,26 +23,26 @@ public sealed class CityPlacesTests
         ["Bank"] = new(c => c with { Bank = c.Bank.MovedBy(Shift) },
         [
             "City/Bank", "levels/Level2", "levels/Level3", "levels/Level4",
-            "levels/Level1/goToBankParticles", "levels/Level1/level1_Enemies", "levels/Level1/enterBankArrows", "levels/Level1/ZoneBankPoint",
+            "levels/Level1/goToBankParticles", "levels/Level1/level1_Enemies", "levels/Level1/enterBankArrows", "levels/Level1/BankPoint",
             "levels/Level5/lvl5_GetInCarArrows",
             .. Points("playersPoints", "PlayerPoint", 2, 3, 4, 5), .. Points("playerCarPoints", "CarPoint", 2, 3, 4, 5),
         ]),
         ["AtmStreet"] = new(c => c with { AtmStreet = c.AtmStreet.MovedBy(Shift) },
         [
             "City/AtmStreet", "levels/Level6/atmStopArrows", "levels/Level6/atmStopParticle", "levels/Level6/level6_Enemies",
-            "levels/Level6/atmCashParticle", "levels/Level6/lvl6_HomeArrow", "levels/Level6/ZoneATMStop", "levels/Level6/ZoneATMCash",
+            "levels/Level6/atmCashParticle", "levels/Level6/lvl6_HomeArrow", "levels/Level6/ATMStop", "levels/Level6/ATMCash",
         ]),
         ["PoliceStop"] = new(c => c with { PoliceStop = c.PoliceStop.MovedBy(Shift) },
         [
             "City/PoliceStopRoad", "levels/Level5/level5Cutscene", "levels/Level5/lvl5_Colliders", "levels/Level5/policeStopArrows",
             "levels/Level5/policeStopParticle", "levels/Level5/naaka1", "levels/Level5/naaka2", "levels/Level5/level5_Enemies",
-            "levels/Level5/lvl5_GetInCarArrowAfterKill", "levels/Level5/ZonePoliceStop",
+            "levels/Level5/lvl5_GetInCarArrowAfterKill", "levels/Level5/PoliceStop",
         ]),
         ["Home"] = new(c => c with { Home = c.Home.MovedBy(Shift) },
         [
-            "City/Home", "levels/Level5/GoToHomeArrow", "levels/Level5/GoToHomeParticle", "levels/Level5/ZoneHome",
-            "levels/Level6/lvl6_GetInCarArrows", "levels/Level6/lvl6_HomeParticle", "levels/Level6/ZoneHome",
-            "levels/Level15/GoHomeParticle", "levels/Level15/ZoneHome",
+            "City/Home", "levels/Level5/GoToHomeArrow", "levels/Level5/GoToHomeParticle", "levels/Level5/Home",
+            "levels/Level6/lvl6_GetInCarArrows", "levels/Level6/lvl6_HomeParticle", "levels/Level6/Home",
+            "levels/Level15/GoHomeParticle", "levels/Level15/Home",
             .. Points("playersPoints", "PlayerPoint", 6, 7), .. Points("playerCarPoints", "CarPoint", 6, 7),
         ]),
         ["InformerCorner"] = new(c => c with { InformerCorner = c.InformerCorner.MovedBy(Shift) }, ["levels/Level7"]),
@@ -61,7 +61,7 @@ public sealed class CityPlacesTests
         ["OwnerStreet"] = new(c => c with { OwnerStreet = c.OwnerStreet.MovedBy(Shift) },
         [
             "City/OwnerStreet", "levels/Level15/level15Cutscene", "levels/Level15/carOwner", "levels/Level15/level15_Enemy",
-            "levels/Level15/lvl15_Camera1", "levels/Level15/gangsterTalking", "levels/Level15/goHomeArrows", "levels/Level15/ZoneSnatch",
+            "levels/Level15/lvl15_Camera1", "levels/Level15/gangsterTalking", "levels/Level15/goHomeArrows", "levels/Level15/Snatch",
             "playersPoints/PlayerPoint15", "playerCarPoints/CarPoint15",
         ]),
     };

@@ -52,7 +52,7 @@ internal static class Mission01
         }
 
         // East of the block in the road, looking back west along it: the truck comes head-on into the barrier.
-        gm.level1Camera = CameraAt(m.Root, "level1Camera", street.At(30f, 4.5f, -6.5f), street.At(0f, 1.2f, -4f));
+        gm.level1Camera = CameraAt(m.Root, "level1Camera", street.At(30f, 5f, -3.5f), street.At(0f, 1f, -4.5f));
         gm.getInCarArrows = Arrows(m.Root, "getInCarArrows", street.At(-1f, Walk, 3f), -90f);
         gm.goToBankArrows = Arrows(m.Root, "goToBankArrows", street.At(22f, 0.02f, 0f), -90f, 5);
         gm.goToBankParticles = Marker(m.Root, "goToBankParticles", city.BankStreet);

@@ -42,17 +42,19 @@ internal static class MissionParts
         return rig;
     }
 
+    /// <summary>Key card <paramref name="number"/>: the card, and the zone "KeyCard<paramref name="number"/>" that picks it up with its parent.</summary>
     public static void KeyCard(GameObject root, int number, Vector3 at)
     {
-        var card = Point(root, "KeyCard" + number.ToString(CultureInfo.InvariantCulture), at);
+        var n = number.ToString(CultureInfo.InvariantCulture);
+        var card = Point(root, "Card" + n, at);
         Box(card, "Card", Card, Vector3.Zero, new Vector3(0.5f, 0.04f, 0.32f));
-        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
+        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f)).Name = "KeyCard" + n;
     }
 
-    /// <summary>A zone the player walks into: an invisible volume whose tag says what it starts.</summary>
+    /// <summary>A zone the player walks into: an invisible volume named after its tag, which says what it starts.</summary>
     public static GameObject Zone(GameObject parent, string tag, Vector3 at, Vector3 size)
     {
-        var zone = parent.CreateChild("Zone" + tag);
+        var zone = parent.CreateChild(tag);
         zone.Tag = tag;
         zone.Transform.Position = at;
         zone.Transform.LocalScale = size;
