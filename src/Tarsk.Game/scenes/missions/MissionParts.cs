@@ -47,7 +47,9 @@ internal static class MissionParts
     {
         var n = number.ToString(CultureInfo.InvariantCulture);
         var card = Point(root, "Card" + n, at);
-        Box(card, "Card", Card, Vector3.Zero, new Vector3(0.5f, 0.04f, 0.32f));
+        // Tilted towards whoever comes near, over a glowing ring on the floor that says where it lies.
+        Box(card, "Card", Card, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.45f)).Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        Marker(card, "Glow", new Vector3(0f, -at.Y + 0.2f, 0f));
         Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f)).Name = "KeyCard" + n;
     }
 
