@@ -96,7 +96,10 @@ public sealed class PlayerNavigator : IScriptNavigator
         status = $"at {Where(mover.Position)}, {left.ToString("0.0", CultureInfo.InvariantCulture)} m from \"{_target.Name}\"";
 
         var reach = _driving ? 3f : 0.8f;
-        while (_next < _route.Count - 1 && Vector3.Distance(here, Flat(_route[_next])) < reach)
+        // A point passed by a cut corner counts as reached once the point after it is near: otherwise the player
+        // circles the point he aims at while the one behind him stays just out of reach.
+        while (_next < _route.Count - 1
+            && (Vector3.Distance(here, Flat(_route[_next])) < reach || Vector3.Distance(here, Flat(_route[_next + 1])) < reach))
             _next++;
         // Aim a little ahead along the route: smoother than cell to cell.
         var aim = Flat(_route[Math.Min(_next + (_driving ? 2 : 1), _route.Count - 1)]);
