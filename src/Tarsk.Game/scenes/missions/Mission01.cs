@@ -58,7 +58,8 @@ internal static class Mission01
         gm.goToBankParticles = Marker(m.Root, "goToBankParticles", city.BankStreet);
         gm.level1_Enemies = Enemies(gm, m.Root, "level1_Enemies", Guard, city.BankHall, 5, 4f);
         gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(0f, 0.6f, 4f), 0f);
-        CarZone(m.Root, "BankPoint", city.BankStreet);
+        // The zone lives under the marker that shows where it is, so it works only once its marker is up.
+        CarZone(gm.goToBankParticles, "BankPoint", city.BankStreet);
 
         var drive = truck.AddComponent<Truck>();
         drive.speed = TruckSpeed;

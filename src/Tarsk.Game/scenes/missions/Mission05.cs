@@ -41,7 +41,8 @@ internal static class Mission05
         gm.GoToHomeParticle = Marker(m.Root, "GoToHomeParticle", city.HomeStop);
         // On the way home the police have closed the road once more: the car smashes through.
         RoadBlock(m.Root, "RoadBlock", stop.At(-22f, 0f, 0f));
-        CarZone(m.Root, "PoliceStop", stop.At(8f, 0f, 0f));
-        CarZone(m.Root, "Home", city.HomeStop);
+        // Each zone lives under the marker that shows where it is, so it works only once its marker is up.
+        CarZone(gm.policeStopParticle, "PoliceStop", stop.At(8f, 0f, 0f));
+        CarZone(gm.GoToHomeParticle, "Home", city.HomeStop);
     }
 }

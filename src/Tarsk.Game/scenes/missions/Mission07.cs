@@ -18,7 +18,7 @@ internal static class Mission07
         var gm = m.Gm;
         var city = m.City;
         var corner = city.InformerCorner;
-        m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 3f), 90f, city.HomeParking, 180f);
+        m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 3f), 90f, city.HomeParking, -90f);
         gm.level7Cutscene = Point(m.Root, "level7Cutscene", Vector3.Zero);
         Person(gm.level7Cutscene, "Informer", Civilian, corner.At(0f, Walk, 3f), 180f);
         // The second talker's animator starts off; the talk sequence switches it on.
