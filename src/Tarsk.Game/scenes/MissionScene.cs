@@ -306,6 +306,8 @@ public static class MissionScene
             var enemy = Point(group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
             var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
             ai.Target = gm.player?.Transform;
+            // The fallen stay where they fell until the mission is over.
+            ai.RemoveAfterDeath = 0f;
             if (killCheck is not null)
                 enemy.GetComponent<Health>()!.OnDeath.AddListener(killCheck);
         }

@@ -31,7 +31,8 @@ internal static class Mission01
         var gm = m.Gm;
         var city = m.City;
         var street = city.StartStreet;
-        m.Spawn(street.At(-2f, Walk, 4.5f), -90f, street.At(2f, 0f, 0f), -90f);
+        // The player steps out into the road beside his car's door once the truck has gone by.
+        m.Spawn(street.At(-1.5f, 0f, -2.5f), -90f, street.At(2f, 0f, 0f), -90f);
         gm.level1Cutscene = Point(m.Root, "level1Cutscene", Vector3.Zero);
         // The truck drives east in the north lane into the road block just past the crossing.
         var truck = TruckRig(gm.level1Cutscene, street.At(-26f, 0f, -5f));
@@ -53,7 +54,7 @@ internal static class Mission01
 
         // East of the block in the road, looking back west along it: the truck comes head-on into the barrier.
         gm.level1Camera = CameraAt(m.Root, "level1Camera", street.At(30f, 5f, -3.5f), street.At(0f, 1f, -4.5f));
-        gm.getInCarArrows = Arrows(m.Root, "getInCarArrows", street.At(-1f, Walk, 3f), -90f);
+        gm.getInCarArrows = Arrows(m.Root, "getInCarArrows", street.At(0.5f, 0.02f, -2.3f), -90f, 2);
         gm.goToBankArrows = Arrows(m.Root, "goToBankArrows", street.At(22f, 0.02f, 0f), -90f, 5);
         gm.goToBankParticles = Marker(m.Root, "goToBankParticles", city.BankStreet);
         gm.level1_Enemies = Enemies(gm, m.Root, "level1_Enemies", Guard, city.BankHall, 5, 4f);

@@ -29,7 +29,7 @@ internal static class Mission07
         gm.level7Cutscene2 = Point(m.Root, "level7Cutscene2", Vector3.Zero);
         // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner.At(0f, Walk, 6f), 180f);
-        CameraAt(gm.level7Cutscene2, "Camera", corner.At(8f, 4f, 14f), corner.At(0f, 1f, 6f));
+        CameraAt(gm.level7Cutscene2, "Camera", corner.At(4f, 4f, 16f), corner.At(0f, 1f, 6f));
         Person(gm.level7Cutscene2, "John", SceneBody, corner.At(1f, Walk, 8f), 0f);
         PoliceCar(gm.level7Cutscene2, "Arrival1", corner.At(-6f, 0f, -4f), 45f).SetActive(false);
         PoliceCar(gm.level7Cutscene2, "Arrival2", corner.At(6f, 0f, -4f), -45f).SetActive(false);
