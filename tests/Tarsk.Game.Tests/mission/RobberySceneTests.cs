@@ -141,4 +141,26 @@ public class RobberySceneTests
         Assert.False(root.ActiveSelf);
         Assert.Equal(Enumerable.Range(1, expected).Select(i => "Enemy" + i), Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).Name));
     }
+
+    public static TheoryData<int, string, string> MarkedZones => new()
+    {
+        { 1, "BankPoint", "goToBankParticles" },
+        { 5, "PoliceStop", "policeStopParticle" },
+        { 5, "Home", "GoToHomeParticle" },
+        { 6, "ATMStop", "atmStopParticle" },
+        { 6, "ATMCash", "atmCashParticle" },
+        { 6, "Home", "lvl6_HomeParticle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedZones))]
+    public void A_zone_works_only_once_the_marker_that_shows_it_is_up(int level, string zone, string marker)
+    {
+        var host = MissionSceneTests.Boot(level);
+        host.RunFor(1.5f);
+        var z = host.Find(marker + "/" + zone, includeInactive: true);
+        Assert.False(z.ActiveInHierarchy);
+        host.Find(marker, includeInactive: true).SetActive(true);
+        Assert.True(z.ActiveInHierarchy);
+    }
 }
