@@ -37,15 +37,8 @@ public sealed partial class GameManager
         control.ResetDrivingState();
     }
 
-    /// <summary>The kit's get-out step for the player's car, as the get-out button gives it.</summary>
-    private void GetOutOfVehicle()
-    {
-        var control = VehicleControl.Of(World);
-        if (control is null)
-            MissingReference("vehicle control");
-        else
-            control.GetOut();
-    }
+    /// <summary>The kit's get-out step for the player's car; refused inside the kit's lock, it is carried out when the lock ends.</summary>
+    private void GetOutOfVehicle() => DeferredGetOut.Request(this, VehicleControl.Of(World));
 
     /// <summary>The car answers to physics again after a stop zone froze it.</summary>
     private void FreeCar()

@@ -329,7 +329,7 @@ public sealed partial class GameManager
 
     // ---- Shared by the steps above ----
 
-    /// <summary>How long the screen stays black before the back-to-action step of missions 4, 5 and 6.</summary>
+    /// <summary>How long after the fade-out starts the back-to-action step of missions 4, 5 and 6 runs.</summary>
     private const float BackToActionSeconds = 1.5f;
 
     /// <summary>After the fade of missions 4, 5 and 6: the screen clears and the clock runs again.</summary>
