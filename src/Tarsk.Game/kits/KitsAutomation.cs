@@ -1,5 +1,7 @@
 using System.Globalization;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scripting;
 using Tarsk.Game.Kits.Shooter;
 
@@ -8,11 +10,12 @@ namespace Tarsk.Game.Kits;
 /// <summary>Steps the automation scripts run against the kits.</summary>
 public static class KitsAutomation
 {
-    /// <summary>Adds <c>kill NAME</c> and <c>expect health NAME &lt;|&gt;|= VALUE</c>.</summary>
+    /// <summary>Adds <c>kill NAME</c>, <c>shoot NAME SECONDS</c> and <c>expect health NAME &lt;|&gt;|= VALUE</c>.</summary>
     public static void AddTo(ScriptVocabulary vocabulary)
     {
         ArgumentNullException.ThrowIfNull(vocabulary);
         vocabulary.Add("kill", KillStep);
+        vocabulary.Add("shoot", ShootStep);
         vocabulary.AddExpectation("health", HealthStep);
     }
 
@@ -29,6 +32,62 @@ public static class KitsAutomation
                 return error;
             return Kill(target, out error) ? null : error;
         });
+    }
+
+    private static ScriptStep? ShootStep(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "shoot NAME SECONDS (game seconds, more than 0)";
+        return args.Count == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && float.IsFinite(seconds) && seconds > 0f
+            ? new Shoot(args[0], seconds)
+            : null;
+    }
+
+    /// <summary>
+    /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and holds the fire button
+    /// while the crosshair is on it, until it is down: what a player does in a fight. Fails, letting go of the
+    /// button, when the character still stands after the given game seconds.
+    /// </summary>
+    private sealed class Shoot(string name, float seconds) : ScriptStep
+    {
+        // How far off the target the crosshair may be and still fire, in degrees.
+        private const float OnTarget = 1.5f;
+        private float _elapsed;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            var input = context.World.Input;
+            var target = context.Resolve(name, includeInactive: false, out var error);
+            var health = target is null ? null : HealthOf(target);
+            if (health is null || health.IsDead)
+            {
+                input.SetMouseButton(MouseButton.Left, false);
+                _elapsed = 0f;
+                found = target is null ? error : health is null ? $"'{target.Path}' has no health" : "";
+                return health is null ? StepStatus.Failed : StepStatus.Done;
+            }
+            if (_elapsed >= seconds)
+            {
+                input.SetMouseButton(MouseButton.Left, false);
+                _elapsed = 0f;
+                found = $"\"{name}\" still stands after {seconds.ToString("0.##", CultureInfo.InvariantCulture)} s, with health {(health.Fraction * health.MaxHealth).ToString("0.##", CultureInfo.InvariantCulture)}";
+                return StepStatus.Failed;
+            }
+            _elapsed += context.World.Time.DeltaTime;
+            var camera = Camera.Main(context.World);
+            var look = camera?.GameObject.GetComponentInParent<ILookable>();
+            if (camera is null || look is null)
+            {
+                input.SetMouseButton(MouseButton.Left, false);
+                found = "there is no view that takes look input";
+                return StepStatus.Failed;
+            }
+            var (right, up) = ViewAim.AngleTo(camera.Transform, ViewAim.CentreOf(health.GameObject));
+            look.Look(right, up);
+            input.SetMouseButton(MouseButton.Left, MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget);
+            found = "";
+            return StepStatus.Waiting;
+        }
     }
 
     private static ScriptStep? HealthStep(IReadOnlyList<string> args, out string expected)

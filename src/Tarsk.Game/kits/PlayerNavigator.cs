@@ -18,6 +18,7 @@ public sealed class PlayerNavigator : IScriptNavigator
     private const float WalkArrival = 0.9f;
     private const float DriveArrival = 3.5f;
     private const float CruiseSpeed = 11f;
+    private const float TurnRadius = 6f;
 
     // On foot: room at body height. By car: room for the body, and a car's width of road clear of kerbs, which
     // stand 0.15 m high (the ground's top is at 0, so the low balls start just above it).
@@ -97,7 +98,11 @@ public sealed class PlayerNavigator : IScriptNavigator
         status = $"at {Where(mover.Position)}, {left.ToString("0.0", CultureInfo.InvariantCulture)} m from \"{_target.Name}\"";
 
         var reach = _driving ? 3f : 0.8f;
-        while (_next < _route.Count - 1 && Vector3.Distance(here, Flat(_route[_next])) < reach)
+        // A point passed by a cut corner counts as reached once the point after it is near: otherwise the player
+        // circles the point he aims at while the one behind him stays just out of reach.
+        while (_next < _route.Count - 1
+            && (Vector3.Distance(here, Flat(_route[_next])) < reach || Vector3.Distance(here, Flat(_route[_next + 1])) < reach
+                || (_driving && InsideTurn(mover, here, Flat(_route[_next])))))
             _next++;
         // Aim a little ahead along the route: smoother than cell to cell.
         var aim = Flat(_route[Math.Min(_next + (_driving ? 2 : 1), _route.Count - 1)]);
@@ -155,6 +160,19 @@ public sealed class PlayerNavigator : IScriptNavigator
         var throttle = speed < wanted ? 1f : speed > wanted + 2f ? -1f : 0f;
         SetMove(input, steer, throttle);
         return false;
+    }
+
+    /// <summary>
+    /// A point close beside or behind the car lies inside its turning circle: steering for it only circles it, so
+    /// the car drives on for the points beyond.
+    /// </summary>
+    private static bool InsideTurn(Transform car, Vector3 here, Vector3 point)
+    {
+        var forward = Flat(car.Forward);
+        if (forward.LengthSquared() < 1e-6f)
+            return false;
+        var d = point - here;
+        return d.Length() < TurnRadius * 1.4f && MathF.Abs(TurnTo(Vector3.Normalize(forward), Direction(here, point))) > 1f;
     }
 
     /// <summary>Signed angle in radians from <paramref name="forward"/> to <paramref name="dir"/>, positive to the right.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Services.Ads;
@@ -35,32 +37,34 @@ public sealed partial class GameManager
         control.ResetDrivingState();
     }
 
-    private void ListenForBoarding()
+    /// <summary>The kit's get-out step for the player's car; refused inside the kit's lock, it is carried out when the lock ends.</summary>
+    private void GetOutOfVehicle() => DeferredGetOut.Request(this, VehicleControl.Of(World));
+
+    /// <summary>The car answers to physics again after a stop zone froze it.</summary>
+    private void FreeCar()
     {
-        var control = VehicleControl.Of(World);
-        if (control is null)
+        var body = playerCar?.GetComponent<Rigidbody>();
+        if (body is null)
+        {
+            MissingReference(nameof(playerCar) + " rigid body");
             return;
-        control.AfterGetIn.AddListener(VehicleGotIn);
-        // The motorbike's boarding: no on-foot controls while mounting, the stand up once seated, controls back
-        // once off. A bike of the open world is the open world's own business.
-        control.OnBikeBoardingStarted.AddListener(bike => { if (!control.IsOpenWorld) Show(controls, false, nameof(controls)); });
-        control.OnBikeRiderSeated.AddListener(bike => { if (!control.IsOpenWorld) ShowPlayerCarChild(1, false); });
-        control.OnBikeGetOffFinished.AddListener(bike => { if (!control.IsOpenWorld) Show(controls, true, nameof(controls)); });
+        }
+        body.IsKinematic = false;
     }
 
-    private void ShowPlayerCarChild(int index, bool active)
+    /// <summary>The car upright and heading along the world's forward axis, where it stands.</summary>
+    private void SetCarUpright()
     {
-        if (playerCar is not null && playerCar.ChildCount > index)
-            playerCar.GetChild(index).SetActive(active);
-    }
-
-    /// <summary>The vehicle kit's get-in step has finished: the on-foot controls go, the driver shows.</summary>
-    private void VehicleGotIn(VehicleBase vehicle)
-    {
-        Show(controls, false, nameof(controls));
-        ShowPlayerCarChild(2, true);
-        if (CurrentLevel == 15)
-            RideHome();
+        if (playerCar is null)
+        {
+            MissingReference(nameof(playerCar));
+            return;
+        }
+        var body = playerCar.GetComponent<Rigidbody>();
+        if (body is null)
+            playerCar.Transform.Rotation = Quaternion.Identity;
+        else
+            body.Teleport(playerCar.Transform.Position, Quaternion.Identity);
     }
 
     private void SetDrivingInterface(bool enabled)

@@ -61,8 +61,7 @@ public sealed partial class GameManager
         Show(player, true, nameof(player));
         Show(playerCamera, true, nameof(playerCamera));
         Dress(prisonClothes, nameof(prisonClothes));
-        FadeOut();
-        Schedule(nameof(GoToCell), 1.5f);
+        FadeOut(nameof(GoToCell), 1.5f);
     }
 
     public void GoToCell()
@@ -173,8 +172,7 @@ public sealed partial class GameManager
     {
         Show(shovel, false, nameof(shovel));
         Show(shovelOnHand, true, nameof(shovelOnHand));
-        FadeOut();
-        Schedule(nameof(GoToDig), 1.5f);
+        FadeOut(nameof(GoToDig), 1.5f);
     }
 
     public void GoToDig()

@@ -36,8 +36,7 @@ public sealed partial class GameManager
         SetDialogueText(OfficerLine);
 
         yield return new WaitForSeconds(4f);
-        // Called by name: the objective step belongs to mission 7's own steps.
-        MissionSteps.Run(this, "Level7Objective", 0f);
+        Level7Objective();
     }
 
     private void SetDialogueText(string line)

@@ -119,7 +119,7 @@ public sealed partial class GameManager : Component
         PlaceAt(player, Entry(playersPoints, index, nameof(playersPoints)), nameof(player));
         PlaceAt(playerCar, Entry(playerCarPoints, index, nameof(playerCarPoints)), nameof(playerCar));
         ClearDrivingState();
-        ListenForBoarding();
+        RegisterVehicleHooks();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
         ApplyMissionRow(level);
@@ -503,6 +503,53 @@ public sealed partial class GameManager : Component
         target.Transform.Rotation = point.Transform.Rotation;
         // The shooter kit's controller keeps its own heading; turn it too or it turns the player back.
         target.GetComponent<ThirdPersonController>()?.FaceTowards(point.Transform.Forward);
+    }
+
+    /// <summary>The fade pattern's first half: the screen goes black, and <paramref name="fadeOutStep"/> follows 1.1 s later.</summary>
+    private void FadeIn(string fadeOutStep)
+    {
+        Show(fadeImage, true, nameof(fadeImage));
+        SetFade(ScreenFade.FadeIn, true);
+        Invoke(fadeOutStep, FadeInSeconds);
+    }
+
+    /// <summary>The fade pattern's second half, after the mission's switch behind the black screen.</summary>
+    private void FadeOut(string nextStep, float delaySeconds)
+    {
+        SetFade(ScreenFade.FadeIn, false);
+        SetFade(ScreenFade.FadeOut, true);
+        Invoke(nextStep, delaySeconds);
+    }
+
+    /// <summary>How long the screen takes to go black before a fade-out step.</summary>
+    private const float FadeInSeconds = 1.1f;
+
+    private void SetFade(string parameter, bool value)
+    {
+        var animator = fadeImage?.GetComponent<Tarsk.Engine.Animation.Animator>();
+        if (animator is null)
+        {
+            MissingReference(nameof(fadeImage) + " animator");
+            return;
+        }
+        animator.SetBool(parameter, value);
+    }
+
+    private void Play(AudioSource? sound, string field)
+    {
+        if (sound is null)
+            MissingReference(field);
+        else
+            sound.Play();
+    }
+
+    /// <summary>Child <paramref name="index"/> of a scene object, or null (logged once) when either is missing.</summary>
+    private GameObject? Child(GameObject? parent, int index, string field)
+    {
+        if (parent is not null && index < parent.ChildCount)
+            return parent.GetChild(index);
+        MissingReference(field + " child " + index.ToString(CultureInfo.InvariantCulture));
+        return null;
     }
 
     /// <summary>Schedules a mission step by name. A name with no method behind it is logged by the engine and the mission waits there.</summary>

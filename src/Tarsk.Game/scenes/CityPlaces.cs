@@ -63,7 +63,7 @@ public sealed record CityPlaces
     public Vector3 AtmKiosk => AtmStreet.At(0f, 0f, -4.1f);
     public Vector3 HomeStop => Home.At(0f, 0f, -28f);
     public Vector3 HomeDoor => Home.At(0f, 0f, -20f);
-    public Vector3 HomeParking => Home.At(-9f, 0f, -24f);
+    public Vector3 HomeParking => Home.At(-16f, 0f, -27.5f);
     public Vector3 PrisonGate => Prison.At(0f, 0f, -24f);
     public Vector3 PrisonDesk => Prison.At(-2f, 0f, -11f);
     public Vector3 PrisonCells => Prison.At(10f, 0f, -8f);

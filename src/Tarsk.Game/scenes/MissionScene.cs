@@ -88,8 +88,9 @@ public static class MissionScene
         BuildVehicleControl(scene, gm);
         BuildExtras(scene, gm);
         BuildSounds(scene, gm);
-        BuildMissions(scene, gm, city);
+        // The interface first: mission content wires itself to its dialogue boxes.
         MissionUiBuilder.Build(scene, gm);
+        BuildMissions(scene, gm, city);
         gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
     }
@@ -280,7 +281,6 @@ public static class MissionScene
     {
         var sounds = scene.CreateObject("Sounds");
         gm.policeSiren = Sound(sounds, "policeSiren", 2f, loop: true, clip: "siren");
-        gm.carRunningSound = Sound(sounds, "carRunningSound", 1f, loop: true, clip: "engine");
         gm.blastSound = Sound(sounds, "blastSound", 1.6f, clip: "explosion");
         gm.pickCardSound = Sound(sounds, "pickCardSound", 0.5f, clip: "coins");
         gm.safeOpenSound = Sound(sounds, "safeOpenSound", 0.06f, clip: "click");
@@ -351,15 +351,17 @@ public static class MissionScene
     /// <summary>
     /// A mission's opponents, hidden until a mission step shows them: kit characters that notice the player,
     /// fight (police and guards with pistols, the rest with fists) and count with <see cref="GameManager.KillCount"/>
-    /// when they die.
+    /// when they die, then run the mission's <paramref name="killCheck"/> (after the kit's own death listeners).
     /// </summary>
-    internal static GameObject Enemies(GameManager gm, GameObject root, string name, Material clothes, Vector3 centre, int count, float spacing)
+    internal static GameObject Enemies(GameManager gm, GameObject root, string name, Material clothes, Vector3 centre, int count, float spacing, Action? killCheck = null)
     {
         var group = Point(root, name, Vector3.Zero);
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * spacing;
-            Enemy(gm, group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), clothes, centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
+            var enemy = Enemy(gm, group, "Enemy" + (i + 1).ToString(CultureInfo.InvariantCulture), clothes, centre + new Vector3(x, 0f, (i % 2) * 1.5f), 180f * (i % 2));
+            if (killCheck is not null)
+                enemy.GetComponent<Health>()!.OnDeath.AddListener(killCheck);
         }
         group.SetActive(false);
         return group;
@@ -372,6 +374,8 @@ public static class MissionScene
         var enemy = Point(parent, name, at, yaw);
         var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
         ai.Target = gm.player?.Transform;
+        // The fallen stay where they fell until the mission is over.
+        ai.RemoveAfterDeath = 0f;
         return enemy;
     }
 
@@ -380,6 +384,8 @@ public static class MissionScene
     {
         GameObject?[] hidden =
         [
+            // The player steps in when the mission's opening shows him.
+            gm.player,
             gm.getInCarArrows, gm.goToBankArrows, gm.goToBankParticles, gm.enterBankArrows,
             gm.level4Cutscene, gm.level5Cutscene, gm.lvl5_Colliders, gm.policeStopArrows,
             gm.policeStopParticle, gm.naaka1, gm.naaka2, gm.lvl5_GetInCarArrowAfterKill, gm.GoToHomeArrow,

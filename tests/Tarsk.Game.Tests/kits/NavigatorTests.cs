@@ -20,9 +20,9 @@ public class NavigatorTests
     [Fact]
     public void A_walk_across_the_city_that_cannot_end_in_time_fails_saying_where_the_player_got_to()
     {
-        var (host, runner) = Play(5, "wait 1.2\nclick objectiveOkButton\ngoto Level5/Home 3\n");
+        var (host, runner) = Play(5, "wait 1.2\nclick objectiveOkButton\ngoto City/PoliceStopRoad 3\n");
         Assert.Equal(1, host.Session.ExitCode);
-        Assert.Matches("""the player did not reach "(Level5/)?Home" within 3 s: at \(.+\), \d+\.\d m from "(Level5/)?Home"$""", runner.Failure);
+        Assert.Matches("""the player did not reach "(City/)?PoliceStopRoad" within 3 s: at \(.+\), \d+\.\d m from "(City/)?PoliceStopRoad"$""", runner.Failure);
         // The sticks are let go: the player does not walk on after the failure.
         Assert.Equal(0f, host.World.Input.GetAxis(GameInput.Vertical));
     }

@@ -64,7 +64,8 @@ public class CarCollisionTests
         Assert.False(f.Gm.naaka1.ActiveSelf);
         Assert.False(f.Gm.canvas!.GetComponent<DrivingInterface>()!.Enabled);
         Assert.False(f.Gm.timeON);
-        Assert.Single(f.Log.Lines, l => l.Contains("\"Level5_FadeInON\"", StringComparison.Ordinal));
+        Assert.False(zone.ActiveSelf);
+        Assert.True(f.World.Scheduler.IsInvoking(f.Gm, nameof(GameManager.Level5_FadeInON)));
     }
 
     [Fact]

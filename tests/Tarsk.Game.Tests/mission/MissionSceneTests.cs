@@ -19,8 +19,6 @@ public class MissionSceneTests
     // Steps the controller does not have: the engine names them and the mission waits there.
     private static readonly Dictionary<int, string> WaitsFor = new()
     {
-        [2] = "CutsceneCamera2ON",
-        [3] = "Level3Objective",
     };
 
     internal static HeadlessHost Boot(int level, AdFaultMode ads = AdFaultMode.Fill, Action<World>? configure = null)

@@ -33,8 +33,8 @@ public class MissionStartTests
     public static TheoryData<Row> Rows => new()
     {
         new Row(1, 180f, 5, S(CameraHiding, ["+Dialogue1"]), Dress.Chosen, false, false, [], null),
-        new Row(2, 60f, 3, S(CameraHiding, ["-playerCar"]), Dress.Chosen, false, false, [], "CutsceneCamera2ON"),
-        new Row(3, 80f, 0, Hiding, Dress.Chosen, false, false, [], "Level3Objective"),
+        new Row(2, 60f, 3, S(CameraHiding, ["-playerCar"]), Dress.Chosen, false, false, [nameof(GameManager.CutsceneCamera2ON)], null),
+        new Row(3, 80f, 0, Hiding, Dress.Chosen, false, false, [nameof(GameManager.Level3Objective)], null),
         new Row(4, 80f, 5, S(Hiding, Objective(4, "+player", "+playerCamera", "+bagOnShoulder"), Armed), Dress.Chosen, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null, DoorAnimator: true),
         new Row(5, 150f, 5, S(Hiding, Objective(5, "+player", "+playerCar", "+playerCamera", "+bagOnShoulder")), Dress.Chosen, false, false,

@@ -11,9 +11,6 @@ public partial class ScheduledNameTests
     // Strike a name off as its method lands; the test fails on a name listed here that resolves.
     private static readonly HashSet<string> NotYetWritten = new(StringComparer.Ordinal)
     {
-        // The robbery, missions 1–7.
-        "Level1Objective", "CutsceneCamera2ON", "Level3Objective", "Level4_FadeInON", "Level5_FadeInON", "Level6_FadeInON",
-        "Level7Objective",
     };
 
     // The controller's own scheduling (Schedule, Invoke, StartSequence) and the components' (MissionSteps.Run):

@@ -113,7 +113,8 @@ public class TypeWriterAndTalkTests
         Assert.Equal(GameManager.OfficerLine, label.Value);
         Assert.False(f.Log.Contains("Level7Objective"));
         f.Run(4f);
-        Assert.True(f.World.Scheduler.IsInvoking(gm, "Level7Objective") || f.Log.Contains("has no method named \"Level7Objective\""));
+        Assert.True(gm.level7Objective!.ActiveSelf);
+        Assert.False(gm.dialogueImage.ActiveSelf);
         Assert.False(f.Log.Contains("\"ManTalkON\""));
     }
 

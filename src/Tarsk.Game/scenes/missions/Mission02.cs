@@ -17,12 +17,14 @@ internal static class Mission02
         var city = m.City;
         var bank = city.Bank;
         m.Spawn(city.BankHall + new Vector3(0f, Walk, 8f), 0f, city.BankParking, 90f);
+        // Behind the counter at its west end, round its east end, and by the benches near the door.
+        var cards = new[] { bank.At(-6f, 1f, -5f), bank.At(12.5f, 1f, -3f), bank.At(-12f, 1f, 10f) };
+        // Each camera shows where one card lies; the last looks down the hall from over the door.
         gm.level2Cutscene = Point(m.Root, "level2Cutscene", Vector3.Zero);
-        CameraAt(gm.level2Cutscene, "CutsceneCamera1", bank.At(10f, 4f, 12f), bank.At(0f, 1f, 4f));
-        CameraAt(gm.level2Cutscene, "CutsceneCamera2", bank.At(-10f, 4f, -4f), bank.At(0f, 1f, 4f)).SetActive(false);
-        CameraAt(gm.level2Cutscene, "CutsceneCamera3", bank.At(0f, 6f, 13f), bank.At(0f, 0f, -6f)).SetActive(false);
-        KeyCard(m.Root, 1, bank.At(-8f, 1.2f, -1f));
-        KeyCard(m.Root, 2, bank.At(8f, 1.2f, -1f));
-        KeyCard(m.Root, 3, bank.At(0f, 1.2f, 10f));
+        CameraAt(gm.level2Cutscene, "CutsceneCamera1", bank.At(-1f, 5f, 6f), cards[0]);
+        CameraAt(gm.level2Cutscene, "CutsceneCamera2", bank.At(3f, 5f, 7f), cards[1]).SetActive(false);
+        CameraAt(gm.level2Cutscene, "CutsceneCamera3", bank.At(0f, 6f, 13.5f), bank.At(0f, 0.5f, -4f)).SetActive(false);
+        for (var i = 0; i < cards.Length; i++)
+            KeyCard(m.Root, i + 1, cards[i]);
     }
 }

@@ -1,4 +1,5 @@
 using Tarsk.Game.Kits.DialPad;
+using Tarsk.Game.Mission;
 using System.Numerics;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.Missions.MissionSite;
@@ -22,12 +23,10 @@ internal static class Mission03
         CameraAt(gm.level3Cutscene, "Camera", city.Bank.At(0f, 4f, 0f), city.BankVault + new Vector3(0f, 1.5f, 0f));
         Zone(m.Root, "Safe", city.BankVault + new Vector3(0f, 1f, 5f), new Vector3(3f, 2f, 2f));
         gm.keyPadPoint = Point(m.Root, "keyPadPoint", city.BankVault + new Vector3(2.6f, 1.5f, 3.45f), 180f);
-        // The dial pad on the vault wall; its on-screen panel is what the safe zone opens.
-        var pad = new DialPadTemplate { Name = "DialPad" }.Instantiate(m.Scene.World, gm.keyPadPoint.Transform.Position, gm.keyPadPoint.Transform.Rotation, m.Root.Transform);
-        pad.Activator = gm.player!.Transform;
-        pad.Panel!.Name = "keyPadPanel";
-        gm.keyPadPanel = pad.Panel;
         gm.keyPadTemplate = Point(m.Root, "keyPadTemplate", Vector3.Zero);
+        gm.keyPadTemplate.AddComponent<DialPadRecipe>().Template = new DialPadTemplate { Name = "DialPad" };
         gm.keyPadTemplate.SetActive(false);
+        // The pad on the vault wall; the safe zone shows its panel, which starts it.
+        KeyPadHooks.Make(gm, m.Root.Transform);
     }
 }

@@ -18,18 +18,18 @@ internal static class Mission07
         var gm = m.Gm;
         var city = m.City;
         var corner = city.InformerCorner;
-        m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 3f), 90f, city.HomeParking, 180f);
+        m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 3f), 90f, city.HomeParking, -90f);
         gm.level7Cutscene = Point(m.Root, "level7Cutscene", Vector3.Zero);
         Person(gm.level7Cutscene, "Informer", Civilian, corner.At(0f, Walk, 3f), 180f);
         // The second talker's animator starts off; the talk sequence switches it on.
         Person(gm.level7Cutscene, "Officer", Police, corner.At(0f, Walk, 5f), 0f).GetComponent<Animator>()!.Enabled = false;
         Person(gm.level7Cutscene, "Listener", Thug, corner.At(2f, Walk, 4f), 90f);
         CameraAt(gm.level7Cutscene, "Camera", corner.At(6f, 3f, 10f), corner.At(0f, 1.2f, 4f));
-        gm.level7_Enemies = Enemies(gm, m.Root, "level7_Enemies", Thug, corner.At(-4f, Walk, 12f), 3, 3f);
+        gm.level7_Enemies = Enemies(gm, m.Root, "level7_Enemies", Thug, corner.At(-4f, Walk, 12f), 3, 3f, gm.Level7_TotalEnenmiesKillCheck);
         gm.level7Cutscene2 = Point(m.Root, "level7Cutscene2", Vector3.Zero);
         // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner.At(0f, Walk, 6f), 180f);
-        CameraAt(gm.level7Cutscene2, "Camera", corner.At(8f, 4f, 14f), corner.At(0f, 1f, 6f));
+        CameraAt(gm.level7Cutscene2, "Camera", corner.At(4f, 4f, 16f), corner.At(0f, 1f, 6f));
         Person(gm.level7Cutscene2, "John", SceneBody, corner.At(1f, Walk, 8f), 0f);
         PoliceCar(gm.level7Cutscene2, "Arrival1", corner.At(-6f, 0f, -4f), 45f).SetActive(false);
         PoliceCar(gm.level7Cutscene2, "Arrival2", corner.At(6f, 0f, -4f), -45f).SetActive(false);

@@ -15,6 +15,7 @@ internal static class MissionParts
     private static readonly Material Card = new("key card", new Color(40, 200, 240)) { Unlit = true };
     private static readonly Material ShovelMetal = new("shovel", new Color(120, 124, 130));
     private static readonly Material PoliceCarPaint = new("police car", new Color(236, 238, 242));
+    private static readonly Material Burst = new("burst", new Color(255, 170, 60, 140)) { Unlit = true };
     private static readonly Material Siren = new("siren", new Color(60, 110, 255)) { Unlit = true };
 
     public static GameObject PoliceCar(GameObject parent, string name, Vector3 at, float yaw)
@@ -23,6 +24,33 @@ internal static class MissionParts
         car.Name = name;
         Box(car, "LightBar", Siren, new Vector3(0f, 1.8f, 0.25f), new Vector3(1.2f, 0.16f, 0.3f));
         return car;
+    }
+
+    /// <summary>
+    /// A road block the mission car smashes through, across a road running east–west: children 0–9 light barrels
+    /// and planks tagged "Block" that the car knocks aside, 10 the burst shown for a moment when it hits, 11 the
+    /// scattered wreck that stays.
+    /// </summary>
+    public static GameObject RoadBlock(GameObject parent, string name, Vector3 at)
+    {
+        var block = Point(parent, name, at);
+        for (var i = 0; i < 10; i++)
+        {
+            var z = -4.2f + i * 0.93f;
+            var piece = i % 2 == 0
+                ? Prop(block, "Barrel" + i, Primitive.Cylinder, MissionScene.BarrierPaint, new Vector3(0f, 0.5f, z), new Vector3(0.6f, 1f, 0.6f), shadow: true)
+                : Box(block, "Plank" + i, MissionScene.BarrierPaint, new Vector3(0.3f, 0.45f, z), new Vector3(0.2f, 0.9f, 0.8f), shadow: true);
+            piece.Tag = "Block";
+            piece.AddComponent<BoxCollider>();
+            piece.AddComponent<Rigidbody>().Mass = 15f;
+        }
+        var burst = Prop(block, "Burst", Primitive.Sphere, Burst, new Vector3(0f, 1f, 0f), new Vector3(4f, 3f, 9f));
+        burst.SetActive(false);
+        var wreck = Point(block, "Wreck", Vector3.Zero);
+        for (var i = 0; i < 6; i++)
+            Box(wreck, "Splinter", MissionScene.BarrierPaint, new Vector3(-2f - i * 0.7f, 0.06f, -3f + i * 1.2f), new Vector3(0.5f, 0.08f, 0.15f));
+        wreck.SetActive(false);
+        return block;
     }
 
     /// <summary>The shovel of mission 11: the one lying in the yard and the one in the player's hand look alike.</summary>
@@ -43,11 +71,15 @@ internal static class MissionParts
         return rig;
     }
 
+    /// <summary>Key card <paramref name="number"/>: the card, and the zone "KeyCard<paramref name="number"/>" that picks it up with its parent.</summary>
     public static void KeyCard(GameObject root, int number, Vector3 at)
     {
-        var card = Point(root, "KeyCard" + number.ToString(CultureInfo.InvariantCulture), at);
-        Box(card, "Card", Card, Vector3.Zero, new Vector3(0.5f, 0.04f, 0.32f));
-        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
+        var n = number.ToString(CultureInfo.InvariantCulture);
+        var card = Point(root, "Card" + n, at);
+        // Tilted towards whoever comes near, over a glowing ring on the floor that says where it lies.
+        Box(card, "Card", Card, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.45f)).Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
+        Marker(card, "Glow", new Vector3(0f, -at.Y + 0.2f, 0f));
+        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f)).Name = "KeyCard" + n;
     }
 
     /// <summary>A zone the player walks into: an invisible volume, named after its tag, whose tag says what it starts.</summary>

@@ -1,0 +1,122 @@
+using Tarsk.Engine.Core;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Profile;
+
+namespace Tarsk.Game.Mission;
+
+/// <summary>
+/// The mission's steps on the vehicle kit's get-in and get-out: run after the kit's own work, by the mission
+/// read afresh from the profile each time (a mission restarts in the same scene type).
+/// </summary>
+public sealed partial class GameManager
+{
+    private void RegisterVehicleHooks()
+    {
+        var control = VehicleControl.Of(World);
+        if (control is null)
+        {
+            MissingReference("vehicle control");
+            return;
+        }
+        control.AfterGetIn.AddListener(AfterGetIn);
+        control.AfterGetOut.AddListener(AfterGetOut);
+        control.OnCarDoorStep.AddListener(AfterCarDoorStep);
+        control.OnBikeBoardingStarted.AddListener(AfterBikeBoardingStarted);
+        control.OnBikeRiderSeated.AddListener(AfterBikeRiderSeated);
+        control.OnBikeGetOffFinished.AddListener(AfterBikeGetOffFinished);
+    }
+
+    private static bool InMissionScene(VehicleBase vehicle) => VehicleControl.Of(vehicle.World) is { IsOpenWorld: false };
+
+    private void AfterGetIn(VehicleBase vehicle)
+    {
+        if (!InMissionScene(vehicle))
+            return;
+        Show(controls, false, nameof(controls));
+        Show(Child(playerCar, 2, nameof(playerCar)), true, nameof(playerCar));
+        switch (World.Profile.GetInt(ProfileKeys.Level))
+        {
+            case 1:
+                Show(getInCarArrows, false, nameof(getInCarArrows));
+                Show(playerCarHUD, false, nameof(playerCarHUD));
+                Show(goToBankArrows, true, nameof(goToBankArrows));
+                Show(goToBankParticles, true, nameof(goToBankParticles));
+                break;
+            case 5 when killTargets == 5:
+                SetDrivingInterface(true);
+                Show(playerCarHUD, false, nameof(playerCarHUD));
+                Show(lvl5_GetInCarArrowAfterKill, false, nameof(lvl5_GetInCarArrowAfterKill));
+                Show(GoToHomeArrow, true, nameof(GoToHomeArrow));
+                Show(GoToHomeParticle, true, nameof(GoToHomeParticle));
+                break;
+            case 5:
+                // Boarding before the fifth kill (the first boarding, or a return to the car mid-fight) arms the stop.
+                Show(playerCarHUD, false, nameof(playerCarHUD));
+                Show(lvl5_GetInCarArrows, false, nameof(lvl5_GetInCarArrows));
+                Show(policeStopArrows, true, nameof(policeStopArrows));
+                Show(policeStopParticle, true, nameof(policeStopParticle));
+                Show(naaka1, true, nameof(naaka1));
+                Show(naaka2, true, nameof(naaka2));
+                Show(lvl5_Colliders, true, nameof(lvl5_Colliders));
+                break;
+            case 6:
+                Show(playerCarHUD, false, nameof(playerCarHUD));
+                if (killTargets == 2)
+                {
+                    Show(lvl6_HomeArrow, true, nameof(lvl6_HomeArrow));
+                    Show(lvl6_HomeParticle, true, nameof(lvl6_HomeParticle));
+                }
+                else
+                {
+                    Show(lvl6_GetInCarArrows, false, nameof(lvl6_GetInCarArrows));
+                    Show(atmStopArrows, true, nameof(atmStopArrows));
+                    Show(atmStopParticle, true, nameof(atmStopParticle));
+                }
+                break;
+            case 15:
+                RideHome();
+                break;
+        }
+    }
+
+    private void AfterGetOut(VehicleBase vehicle)
+    {
+        if (!InMissionScene(vehicle))
+            return;
+        switch (World.Profile.GetInt(ProfileKeys.Level))
+        {
+            case 1:
+                Show(carDoorHandle, false, nameof(carDoorHandle));
+                Show(goToBankArrows, false, nameof(goToBankArrows));
+                Show(totalTargetImage, true, nameof(totalTargetImage));
+                Show(enterBankArrows, true, nameof(enterBankArrows));
+                Show(level1_Enemies, true, nameof(level1_Enemies));
+                Left();
+                break;
+            case 5:
+            case 6:
+                Show(carDoorHandle, false, nameof(carDoorHandle));
+                break;
+        }
+    }
+
+    private void AfterCarDoorStep(VehicleBase vehicle) => Show(Child(playerCar, 2, nameof(playerCar)), false, nameof(playerCar));
+
+    private void AfterBikeBoardingStarted(VehicleBase bike)
+    {
+        if (InMissionScene(bike))
+            Show(controls, false, nameof(controls));
+    }
+
+    private void AfterBikeRiderSeated(VehicleBase bike)
+    {
+        if (InMissionScene(bike))
+            Show(Child(playerCar, 1, nameof(playerCar)), false, nameof(playerCar));
+    }
+
+    private void AfterBikeGetOffFinished(VehicleBase bike)
+    {
+        if (InMissionScene(bike))
+            Show(controls, true, nameof(controls));
+    }
+}
