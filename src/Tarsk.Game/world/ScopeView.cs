@@ -13,6 +13,9 @@ public sealed class ScopeView : Component
     public GameController? Controller;
     public GameObject? Reticle;
 
+    // What this binding last set on the rifle: a different value means the kit's aim changed it since.
+    private bool _applied;
+
     protected override void LateUpdate()
     {
         var gc = Controller;
@@ -25,12 +28,13 @@ public sealed class ScopeView : Component
             if (gc.ScopeZoom)
                 gc.onDisableSniperView();
         }
-        else if (sniper.ScopeActive && !gc.ScopeZoom)
+        else if (sniper.ScopeActive && !_applied && !gc.ScopeZoom)
         {
             gc.onEnableSniperScopeView();
         }
         if (sniper is not null && sniper.ScopeActive != gc.ScopeZoom)
             sniper.ScopeActive = gc.ScopeZoom;
+        _applied = sniper is not null && gc.ScopeZoom;
         if (Reticle is not null && Reticle.ActiveSelf != gc.ScopeZoom)
             Reticle.SetActive(gc.ScopeZoom);
     }
