@@ -58,7 +58,7 @@ public static class OpenWorldScene
         gc.ButtonClickSound = new AudioClip("click", 0.06f);
         gc.ScopeSound = new AudioClip("scope", 0.3f);
 
-        var (player, camera) = BuildPlayer(scene, city.StartStreet.Centre);
+        var (player, camera) = BuildPlayer(scene, city.OpenWorldStart.Centre);
         gc.player = player;
         gc.ThirdPersonPalyer = player;
         (gc.cars, gc.Bikes) = RewardVehicles.Build(scene);
@@ -91,7 +91,9 @@ public static class OpenWorldScene
         cameraObject.AddComponent<ThirdPersonCamera>().Target = player.Transform;
         player.GetComponent<ThirdPersonController>()!.CameraTransform = cameraObject.Transform;
         shooter.CameraTransform = cameraObject.Transform;
+        // The scope looks from just ahead of the player's head, along the follow camera's aim.
         var scopeObject = cameraObject.CreateChild(GameController.SniperCameraName);
+        scopeObject.Transform.LocalPosition = new Vector3(-0.45f, 0f, -4.6f);
         var scope = scopeObject.AddComponent<Camera>();
         scope.FieldOfView = OpenWorldUiBuilder.ScopeWidestDegrees;
         scope.Depth = 5f;

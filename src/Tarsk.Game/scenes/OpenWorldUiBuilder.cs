@@ -127,8 +127,7 @@ public static class OpenWorldUiBuilder
     private static void BuildScope(GameObject root, GameController gc)
     {
         var reticle = Group(root, "ScopeReticle", active: false);
-        var ring = Icon(reticle, "Ring", "scope", 0.5f, 0.5f, 0f, 0f, 560f);
-        ring.GetComponent<Image>()!.Color = Color.Black;
+        Icon(reticle, "Ring", "scope", 0.5f, 0.5f, 0f, 0f, 560f);
 
         var go = root.CreateChild(nameof(GameController.ZoomScope));
         go.AddComponent<RectTransform>().At(0.5f, 1f, 0f, -170f, 720f, 30f);
@@ -141,7 +140,7 @@ public static class OpenWorldUiBuilder
         slider.MaxValue = ScopeWidestDegrees;
         slider.Value = ScopeWidestDegrees;
         Label(go, "ZoomIn", "ZOOM +", 0f, 0.5f, -190f, 0f, 170f, 60f, 32f, bold: true, align: TextAlignment.Right);
-        Label(go, "ZoomOut", "ZOOM −", 1f, 0.5f, 190f, 0f, 170f, 60f, 32f, bold: true, align: TextAlignment.Left);
+        Label(go, "ZoomOut", "ZOOM -", 1f, 0.5f, 190f, 0f, 170f, 60f, 32f, bold: true, align: TextAlignment.Left);
         var close = IconButton(go, nameof(GameController.onDisableSniperView), "close", 0.5f, 0f, 0f, -130f, 96f);
         close.OnClick.AddListener(gc.onDisableSniperView);
         go.SetActive(false);
