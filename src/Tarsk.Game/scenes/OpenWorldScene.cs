@@ -6,6 +6,7 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.WorldActors;
+using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes;
@@ -46,6 +47,7 @@ public static class OpenWorldScene
 
     public static void Build(Scene scene, CityPlaces city)
     {
+        scene.CreateObject(nameof(Explosions)).AddComponent<Explosions>();
         var lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
         lighting.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f));
         lighting.FogStart = 70f;
@@ -71,6 +73,7 @@ public static class OpenWorldScene
         control.AddComponent<OpenWorldVehicleHook>();
 
         BuildTraffic(scene, player);
+        BuildLandmarks(scene);
         OpenWorldUiBuilder.Build(scene, gc);
         gcObject.AddComponent<OpenWorldKeys>().Controller = gc;
     }
@@ -87,8 +90,13 @@ public static class OpenWorldScene
         var shooter = player.AddComponent<ShooterInput>();
 
         var cameraObject = scene.CreateObject("playerCamera");
-        cameraObject.AddComponent<Camera>().FieldOfView = 60f;
         cameraObject.AddComponent<ThirdPersonCamera>().Target = player.Transform;
+        // The lens sits on a mount of its own so that a blast can shake it while the follow camera moves.
+        var mount = cameraObject.CreateChild(nameof(CameraShake));
+        mount.AddComponent<Camera>().FieldOfView = 60f;
+        var shake = mount.AddComponent<CameraShake>();
+        shake.shakeAmount = 0.25f;
+        mount.AddComponent<ExplosionShake>().Shake = shake;
         player.GetComponent<ThirdPersonController>()!.CameraTransform = cameraObject.Transform;
         shooter.CameraTransform = cameraObject.Transform;
         // The scope looks from just ahead of the player's head, along the follow camera's aim.
@@ -109,10 +117,56 @@ public static class OpenWorldScene
         sniper.ScopeCamera = scopeObject;
         hands.AddSlot(sniper);
         hands.AddSlot(null);
+        HoldArmsWhileAiming(player, rig);
         return (player, cameraObject);
     }
 
+    /// <summary>The pose override that raises both arms onto a long gun, or the right arm onto the pistol, while aiming.</summary>
+    private static void HoldArmsWhileAiming(GameObject player, CharacterRig rig)
+    {
+        var pose = player.AddComponent<RuntimeIK>();
+        pose.rightArm = rig.ArmRight?.GameObject;
+        pose.rightForeArm = rig.ForeArmRight?.GameObject;
+        pose.rightArmMove = new Vector3(86f, 0f, 0f);
+        pose.rightForeArmMove = Vector3.Zero;
+        pose.leftArm = rig.ArmLeft?.GameObject;
+        pose.leftForeArm = rig.ForeArmLeft?.GameObject;
+        pose.leftArmMove = new Vector3(70f, 0f, -24f);
+        pose.leftForeArmMove = new Vector3(20f, 0f, 0f);
+        var hold = player.AddComponent<AimHold>();
+        hold.Pose = pose;
+        hold.Inventory = player.GetComponent<Inventory>();
+    }
+
     private static Weapon Gun(GameObject socket, WeaponSpec spec) => WeaponFactory.Build(socket, spec, GunMetal, shadow: false);
+
+    /// <summary>
+    /// Two signs on poles at the corners of the central crossing: a cube that tumbles (its z turn, then its x
+    /// turn) and a billboard on a turntable.
+    /// </summary>
+    private static void BuildLandmarks(Scene scene)
+    {
+        var corner = CityBuilder.RoadHalfWidth + CityBuilder.SidewalkWidth / 2f;
+        var signs = scene.CreateObject("Landmarks");
+        var tumbler = Point(signs, "TumblingSign", new Vector3(corner, 0f, corner));
+        Prop(tumbler, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
+        var cube = Point(tumbler, "Cube", new Vector3(0f, 9.2f, 0f));
+        Prop(cube, "Face", Primitive.Box, SignFace, Vector3.Zero, new Vector3(2f, 2f, 2f), shadow: true);
+        var tumble = cube.AddComponent<Rotate>();
+        tumble.speed = 40f;
+        tumble.isZRotate = true;
+        tumble.isXRotate = true;
+
+        var billboard = Point(signs, "TurningBillboard", new Vector3(-corner, 0f, -corner));
+        Prop(billboard, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
+        var table = Point(billboard, "Turntable", new Vector3(0f, 8.4f, 0f));
+        Prop(table, "Board", Primitive.Box, SignBoard, new Vector3(0f, 1.2f, 0f), new Vector3(5f, 2.4f, 0.2f), shadow: true);
+        table.AddComponent<RotatePlayer>().speed = 25f;
+    }
+
+    private static readonly Material SignPole = new("sign pole", new Color(60, 64, 72));
+    private static readonly Material SignFace = new("sign face", new Color(255, 176, 32), TextureKind.Checker, new Color(230, 140, 20), 0.5f);
+    private static readonly Material SignBoard = new("billboard", new Color(40, 120, 200), TextureKind.Stripes, new Color(240, 240, 240), 0.5f);
 
     /// <summary>A lane loop and a sidewalk loop round every block of the city, and the spawner that fills them round the player.</summary>
     private static void BuildTraffic(Scene scene, GameObject player)
