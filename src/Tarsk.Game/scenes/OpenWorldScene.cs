@@ -19,10 +19,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class OpenWorldScene
 {
-    /// <summary>The traffic spawner's maxima: what the open world holds round the player at most.</summary>
-    public const int MaxPedestrians = 24;
-    public const int MaxTrafficCars = 16;
-
     private static readonly Material Shirt = new("open world shirt", new Color(40, 110, 200));
     private static readonly Material GunMetal = new("open world gun", new Color(38, 40, 46));
 
@@ -72,7 +68,7 @@ public static class OpenWorldScene
         vehicles.IsOpenWorld = true;
         control.AddComponent<OpenWorldVehicleHook>();
 
-        BuildTraffic(scene, player);
+        OpenWorldTraffic.Build(scene, player);
         BuildLandmarks(scene);
         OpenWorldUiBuilder.Build(scene, gc);
         gcObject.AddComponent<OpenWorldKeys>().Controller = gc;
@@ -168,19 +164,4 @@ public static class OpenWorldScene
     private static readonly Material SignFace = new("sign face", new Color(255, 176, 32), TextureKind.Checker, new Color(230, 140, 20), 0.5f);
     private static readonly Material SignBoard = new("billboard", new Color(40, 120, 200), TextureKind.Stripes, new Color(240, 240, 240), 0.5f);
 
-    /// <summary>A lane loop and a sidewalk loop round every block of the city, and the spawner that fills them round the player.</summary>
-    private static void BuildTraffic(Scene scene, GameObject player)
-    {
-        var spawner = scene.CreateObject("TrafficSpawner").AddComponent<TrafficSpawner>();
-        spawner.player = player.Transform;
-        spawner.maxHumans = MaxPedestrians;
-        spawner.maxVehicles = MaxTrafficCars;
-        spawner.MinSpawnDistance = 18f;
-        spawner.MaxSpawnDistance = 95f;
-        spawner.ClearDistance = 120f;
-        spawner.SelfCleaning = true;
-        spawner.Lanes.AddRange(CityGrid.Tarsk.Lanes());
-        spawner.Sidewalks.AddRange(CityGrid.Tarsk.Sidewalks());
-        spawner.FillNow();
-    }
 }

@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Kits.Parts;
 
 namespace Tarsk.Game.Scenes;
@@ -84,6 +85,7 @@ public static class RewardVehicles
                 break;
         }
         controller.ChaseCamera = SceneParts.ChaseCamera(scene, spec.Name + "Camera", controller, 6.5f, 2.4f);
+        car.AddComponent<destroyPeople>();
         car.SetActive(false);
         return car;
     }
@@ -118,6 +120,7 @@ public static class RewardVehicles
                 break;
         }
         controller.ChaseCamera = SceneParts.ChaseCamera(scene, spec.Name + "Camera", controller, 4.5f, 1.9f);
+        bike.AddComponent<destroyPeople>();
         bike.SetActive(false);
         return bike;
     }
