@@ -137,8 +137,8 @@ public static class OpenWorldScene
     private static Weapon Gun(GameObject socket, WeaponSpec spec) => WeaponFactory.Build(socket, spec, GunMetal, shadow: false);
 
     /// <summary>
-    /// Two signs on poles at the corners of the central crossing: a cube that tumbles (its z turn, then its x
-    /// turn) and a billboard on a turntable.
+    /// Three corners of the central crossing: a sign cube that tumbles (its z turn, then its x turn), a billboard
+    /// on a turntable, and a mounted laser gun looking up the north-east road.
     /// </summary>
     private static void BuildLandmarks(Scene scene)
     {
@@ -158,6 +158,8 @@ public static class OpenWorldScene
         var table = Point(billboard, "Turntable", new Vector3(0f, 8.4f, 0f));
         Prop(table, "Board", Primitive.Box, SignBoard, new Vector3(0f, 1.2f, 0f), new Vector3(5f, 2.4f, 0.2f), shadow: true);
         table.AddComponent<RotatePlayer>().speed = 25f;
+
+        MountedGun.Build(signs, new Vector3(-corner, 0f, corner), yawDegrees: -45f);
     }
 
     private static readonly Material SignPole = new("sign pole", new Color(60, 64, 72));
