@@ -45,7 +45,7 @@ public sealed class CameraShake : Component
 
     private Vector3 InsideUnitSphere()
     {
-        _random ??= new Random(GameObject.Name.Length * 7919 + 17);
+        _random ??= World.Random.NewStream();
         while (true)
         {
             var p = new Vector3(Next(), Next(), Next());
