@@ -36,8 +36,8 @@ public static class MountedGun
         gun._bullet = Bullet;
         gun.Enabled = false;
 
-        var lens = Point(mount, "GunCamera", new Vector3(0f, 0.9f, 2.6f));
-        lens.Transform.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
+        var lens = Point(mount, "GunCamera", new Vector3(0f, 1.5f, 1.0f));
+        lens.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
         var camera = lens.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Depth = 3f;
