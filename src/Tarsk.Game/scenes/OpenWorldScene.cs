@@ -86,18 +86,22 @@ public static class OpenWorldScene
         var shooter = player.AddComponent<ShooterInput>();
 
         var cameraObject = scene.CreateObject("playerCamera");
-        cameraObject.AddComponent<ThirdPersonCamera>().Target = player.Transform;
+        var follow = cameraObject.AddComponent<ThirdPersonCamera>();
+        follow.Target = player.Transform;
         // The lens sits on a mount of its own so that a blast can shake it while the follow camera moves.
         var mount = cameraObject.CreateChild(nameof(CameraShake));
-        mount.AddComponent<Camera>().FieldOfView = 60f;
+        var lens = mount.AddComponent<Camera>();
+        lens.FieldOfView = 60f;
+        follow.Lens = lens;
         var shake = mount.AddComponent<CameraShake>();
         shake.shakeAmount = 0.25f;
         mount.AddComponent<ExplosionShake>().Shake = shake;
         player.GetComponent<ThirdPersonController>()!.CameraTransform = cameraObject.Transform;
         shooter.CameraTransform = cameraObject.Transform;
-        // The scope looks from just ahead of the player's head, along the follow camera's aim.
+        // The scope looks from just past the player's head, along the follow camera's aim (the kit moves it
+        // there whenever it aims; this is where it waits).
         var scopeObject = cameraObject.CreateChild(GameController.SniperCameraName);
-        scopeObject.Transform.LocalPosition = new Vector3(-0.45f, 0f, -4.6f);
+        scopeObject.Transform.LocalPosition = new Vector3(0f, 0f, -4.8f);
         var scope = scopeObject.AddComponent<Camera>();
         scope.FieldOfView = OpenWorldUiBuilder.ScopeWidestDegrees;
         scope.Depth = 5f;

@@ -11,8 +11,9 @@ using static Tarsk.Game.Scenes.UiStyle;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// The open world's interface on one canvas, back to front: the minimap and pause button, the on-foot and
-/// driving controls, the weapons panel, the scope's zoom slider and reticle, the phone with its home, car and
+/// The open world's interface on one canvas, back to front: the minimap, the combat HUD (crosshair, scope
+/// reticle, health and ammunition) and pause button, the on-foot and
+/// driving controls, the weapons panel, the scope's zoom slider, the phone with its home, car and
 /// motorbike pages, the "no video" notice and the pause panel. Objects the controller references carry the
 /// name of its field; a button no field references is named after its handler (with its argument).
 /// </summary>
@@ -43,6 +44,7 @@ public static class OpenWorldUiBuilder
 
         var hud = Group(root, "hudCanvas");
         MinimapBuilder.Build(hud, player);
+        CombatHudBuilder.Build(hud, player?.GetComponent<ShooterInput>());
         var pause = Button(hud, nameof(GameController.PauseButton), "", 1f, 0f, -40f, 36f, 96f, 96f);
         pause.OnClick.AddListener(gc.PauseButton);
         Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
@@ -126,9 +128,6 @@ public static class OpenWorldUiBuilder
 
     private static void BuildScope(GameObject root, GameController gc)
     {
-        var reticle = Group(root, "ScopeReticle", active: false);
-        Icon(reticle, "Ring", "scope", 0.5f, 0.5f, 0f, 0f, 560f);
-
         var go = root.CreateChild(nameof(GameController.ZoomScope));
         go.AddComponent<RectTransform>().At(0.5f, 1f, 0f, -170f, 720f, 30f);
         var track = go.AddComponent<Image>();
@@ -148,7 +147,7 @@ public static class OpenWorldUiBuilder
 
         var view = gc.GameObject.AddComponent<ScopeView>();
         view.Controller = gc;
-        view.Reticle = reticle;
+        view.Shooter = gc.player?.GetComponent<ShooterInput>();
     }
 
     private static void BuildPhone(GameObject root, GameController gc)

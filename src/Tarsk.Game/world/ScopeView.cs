@@ -4,38 +4,39 @@ using Tarsk.Game.Kits.Shooter;
 namespace Tarsk.Game.WorldActors;
 
 /// <summary>
-/// Binds the sniper scope to the controller: the scope button or the kit's aim with the sniper rifle opens it,
-/// the view stays in the scope camera until it is closed, and putting the rifle away closes it. The reticle
-/// shows while it is open.
+/// Binds the sniper scope to the controller through the kit's aim: the scope button, or aiming with the sniper
+/// rifle, opens it; while it is open the kit is held aiming (its scope camera has the view and shots leave along
+/// it) until the scope is closed; putting the rifle away closes it.
 /// </summary>
 public sealed class ScopeView : Component
 {
     public GameController? Controller;
-    public GameObject? Reticle;
+    public ShooterInput? Shooter;
 
-    // What this binding last set on the rifle: a different value means the kit's aim changed it since.
-    private bool _applied;
+    // Whether the kit's aim is held by this binding rather than by the player's own button.
+    private bool _holding;
 
-    protected override void LateUpdate()
+    protected override void Update()
     {
         var gc = Controller;
-        if (gc is null)
+        var shooter = Shooter;
+        if (gc is null || shooter is null)
             return;
-        var inHand = gc.inventoryScript?.EquippedWeapon;
-        var sniper = inHand is { Kind: WeaponKind.SniperRifle } ? inHand : null;
-        if (sniper is null)
+        var sniperInHand = gc.inventoryScript?.EquippedWeapon is { Kind: WeaponKind.SniperRifle };
+        if (!sniperInHand)
         {
             if (gc.ScopeZoom)
                 gc.onDisableSniperView();
         }
-        else if (sniper.ScopeActive && !_applied && !gc.ScopeZoom)
+        else if (shooter.IsAiming && !_holding && !gc.ScopeZoom)
         {
             gc.onEnableSniperScopeView();
         }
-        if (sniper is not null && sniper.ScopeActive != gc.ScopeZoom)
-            sniper.ScopeActive = gc.ScopeZoom;
-        _applied = sniper is not null && gc.ScopeZoom;
-        if (Reticle is not null && Reticle.ActiveSelf != gc.ScopeZoom)
-            Reticle.SetActive(gc.ScopeZoom);
+        var hold = sniperInHand && gc.ScopeZoom;
+        if (hold != _holding)
+        {
+            shooter.AimHeld = hold;
+            _holding = hold;
+        }
     }
 }

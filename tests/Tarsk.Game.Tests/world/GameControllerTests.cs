@@ -90,16 +90,41 @@ public sealed class GameControllerTests
         Assert.False(OpenWorldFixture.Active(gc.GunsButton));
         Assert.Same(f.Find(GameController.SniperCameraName).GetComponent<Camera>(), gc.ScopeCamera);
 
+        f.Frames(2);
+        Assert.Same(gc.ScopeCamera, Camera.Main(f.World)); // the kit is held aiming through the scope
+        Assert.True(f.Gc.player!.GetComponent<ShooterInput>()!.IsAiming);
+
         gc.ZoomScope.Value = gc.ZoomScope.MinValue;
         f.Frames(1);
         Assert.Equal(OpenWorldUiBuilder.ScopeClosestDegrees, gc.ScopeCamera!.FieldOfView);
-        Assert.Same(gc.ScopeCamera, Camera.Main(f.World));
 
         f.Click(nameof(GameController.onDisableSniperView));
-        f.Frames(1);
+        f.Frames(2);
         Assert.False(gc.ScopeZoom);
         Assert.True(OpenWorldFixture.Active(gc.GunsButton));
         Assert.NotSame(gc.ScopeCamera, Camera.Main(f.World));
+        Assert.False(f.Gc.player!.GetComponent<ShooterInput>()!.IsAiming);
+    }
+
+    [Fact]
+    public void Aiming_with_the_sniper_rifle_opens_the_scope_view_and_putting_the_rifle_away_closes_it()
+    {
+        var f = OpenWorldFixture.Boot();
+        var gc = f.Gc;
+        var shooter = gc.player!.GetComponent<ShooterInput>()!;
+        gc.Right(GameController.SniperSlot);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Right, true);
+        f.Frames(3);
+        Assert.True(gc.ScopeZoom);
+        Assert.False(OpenWorldFixture.Active(gc.mobilebutton));
+
+        gc.Right(0);
+        f.Frames(2);
+        Assert.False(gc.ScopeZoom);
+        Assert.False(OpenWorldFixture.Active(gc.ZoomScope!.GameObject));
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Right, false);
+        f.Frames(2);
+        Assert.False(shooter.IsAiming);
     }
 
     [Fact]
