@@ -299,6 +299,15 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_the_open_world()
+    {
+        var f = OpenWorldFixture.Boot();
+        f.World.Platform.ReportFocus(false);
+        Assert.True(OpenWorldFixture.Active(f.Gc.pausePanel));
+        Assert.Equal(0f, f.TimeScale);
+    }
+
+    [Fact]
     public void With_no_video_to_show_the_player_is_told_for_three_seconds_and_the_callback_goes_with_the_scene()
     {
         var f = OpenWorldFixture.Boot(AdFaultMode.NoFill);
