@@ -48,6 +48,7 @@ public static class OpenWorldUiBuilder
         var pause = Button(hud, nameof(GameController.PauseButton), "", 1f, 0f, -40f, 36f, 96f, 96f);
         pause.OnClick.AddListener(gc.PauseButton);
         Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
+        KeyHint(pause.GameObject, Key(gc, GameInput.Pause));
 
         BuildOnFootControls(root, gc);
         gc.CarControls = DriveControls(root, "CarControls");
@@ -67,15 +68,20 @@ public static class OpenWorldUiBuilder
         var walker = gc.player?.GetComponent<ThirdPersonController>();
 
         var jump = RoundButton(controls, "Jump", "JUMP", "up", 1f, 1f, -300f, -70f, 130f, Touch);
+        KeyHint(jump.GameObject, Key(gc, GameInput.Jump));
         if (walker is not null)
             jump.OnClick.AddListener(walker.Jump);
         var shoot = RoundButton(controls, nameof(GameController.ShootButton), "FIRE", "", 1f, 1f, -90f, -250f, 170f, Danger);
         var punch = RoundButton(controls, nameof(GameController.PunchButton), "PUNCH", "", 1f, 1f, -90f, -250f, 170f, Touch);
+        KeyHint(shoot.GameObject, Key(gc, GameInput.Fire));
+        KeyHint(punch.GameObject, Key(gc, GameInput.Fire));
+        var reload = RoundButton(controls, "Reload", "RELOAD", "", 1f, 1f, -300f, -250f, 140f, Touch);
+        KeyHint(reload.GameObject, Key(gc, GameInput.Reload));
         if (shooter is not null)
         {
             shoot.OnClick.AddListener(shooter.Shoot);
             punch.OnClick.AddListener(shooter.Punch);
-            RoundButton(controls, "Reload", "RELOAD", "", 1f, 1f, -300f, -250f, 120f, Touch).OnClick.AddListener(shooter.Reload);
+            reload.OnClick.AddListener(shooter.Reload);
         }
         gc.ShootButton = shoot.GameObject;
         gc.PunchButton = punch.GameObject;
@@ -83,17 +89,22 @@ public static class OpenWorldUiBuilder
 
         var scope = RoundButton(controls, nameof(GameController.SniperScope), "SCOPE", "scope", 1f, 1f, -90f, -460f, 130f, Touch);
         scope.OnClick.AddListener(gc.onEnableSniperScopeView);
+        KeyHint(scope.GameObject, Key(gc, GameInput.Aim));
         gc.SniperScope = scope.GameObject;
         scope.GameObject.SetActive(false);
 
         var guns = RoundButton(controls, nameof(GameController.GunsButton), "WEAPONS", "gun", 0f, 1f, 60f, -60f, 150f, Touch, captionSize: 24f);
         guns.OnClick.AddListener(gc.ShowGuns);
+        KeyHint(guns.GameObject, Key(gc, GameInput.WeaponsPanel));
         gc.GunsButton = guns.GameObject;
 
         var phone = RoundButton(root, nameof(GameController.mobilebutton), "PHONE", "phone", 0f, 1f, 240f, -60f, 150f, Touch, captionSize: 24f);
         phone.OnClick.AddListener(gc.ShowMobile);
+        KeyHint(phone.GameObject, Key(gc, GameInput.Phone));
         gc.mobilebutton = phone.GameObject;
     }
+
+    private static string Key(GameController gc, string action) => GameInput.KeyLabel(gc.World.Input.Bindings, action);
 
     /// <summary>Pedals and steering for one kind of vehicle, hidden until it is driven.</summary>
     private static GameObject DriveControls(GameObject root, string name)
@@ -104,6 +115,7 @@ public static class OpenWorldUiBuilder
         ui.SteerRight = RoundButton(drive, "Right", "", "right", 0f, 1f, 330f, -300f, 170f, Touch);
         ui.BrakePedal = RoundButton(drive, "Brake", "BRAKE", "", 1f, 1f, -330f, -170f, 170f, Touch, captionSize: 36f);
         ui.AcceleratorPedal = RoundButton(drive, "Accelerate", "GO", "", 1f, 1f, -140f, -170f, 170f, Touch, captionSize: 36f);
+        MissionUiBuilder.DriveKeyHints(ui);
         return drive;
     }
 
