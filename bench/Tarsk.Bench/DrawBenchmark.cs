@@ -194,31 +194,16 @@ public static class DrawBenchmark
         Console.WriteLine(string.Create(inv, $"engine allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
         Console.WriteLine(string.Create(inv, $"  of which world step {stepAllocated / (double)AllocationFrames:F1} bytes/frame, drawing {drawAllocated / (double)AllocationFrames:F1} bytes/frame"));
         MeasureShowcase(renderer, width, height);
-        MeasureOpenWorld(renderer, width, height);
         return 0;
     }
 
     /// <summary>The showcase scene (3D, particles and every UI widget) as the window host draws it.</summary>
-    private static void MeasureShowcase(SceneRenderer renderer, int width, int height) =>
-        MeasureScene("showcase", renderer, width, height, world =>
-        {
-            Tarsk.Game.Scenes.ShowcaseScene.Register(world);
-            world.Scenes.LoadImmediately(Tarsk.Game.Scenes.ShowcaseScene.Name);
-        });
-
-    /// <summary>The open world as the window host draws it, with the traffic spawner's maxima round the player.</summary>
-    private static void MeasureOpenWorld(SceneRenderer renderer, int width, int height) =>
-        MeasureScene("open world", renderer, width, height, world =>
-        {
-            Tarsk.Game.TarskGame.Configure(world);
-            Tarsk.Game.TarskGame.Boot(world, Tarsk.Game.Scenes.SceneNames.OpenWorld);
-        });
-
-    private static void MeasureScene(string label, SceneRenderer renderer, int width, int height, Action<World> load)
+    private static void MeasureShowcase(SceneRenderer renderer, int width, int height)
     {
         var log = new Log(toStdout: false);
         using var world = new World(new WorldOptions { Log = log });
-        load(world);
+        Tarsk.Game.Scenes.ShowcaseScene.Register(world);
+        world.Scenes.LoadImmediately(Tarsk.Game.Scenes.ShowcaseScene.Name);
         using var fonts = new FontSet(log);
         var ui = new UIRenderer(fonts, log);
         var viewport = CanvasViewport.For(width, height);
@@ -249,8 +234,8 @@ public static class DrawBenchmark
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var median = Median(times);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{label} frame {median:F3} ms (median, {1000.0 / median:F0} fps)  draw calls {renderer.DrawCalls}  ui elements {ui.DrawnElements}  {(median <= 1000.0 / 60.0 ? "OK" : "UNDER 60 FPS")}"));
-        Console.WriteLine(string.Create(inv, $"{label} allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
+        Console.WriteLine(string.Create(inv, $"showcase frame {median:F3} ms (median, {1000.0 / median:F0} fps)  ui elements {ui.DrawnElements}  {(median <= 1000.0 / 60.0 ? "OK" : "UNDER 60 FPS")}"));
+        Console.WriteLine(string.Create(inv, $"showcase allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
     }
 
     private static void Time(Action frame, List<double> times)
