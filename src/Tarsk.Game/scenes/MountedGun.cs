@@ -20,8 +20,8 @@ public static class MountedGun
     private static readonly Material Laser = new("laser", new Color(255, 60, 60)) { Unlit = true };
     private static readonly Material PostMark = new("gun post", new Color(255, 176, 32, 150)) { Unlit = true };
 
-    /// <summary>Builds the gun at <paramref name="at"/>, looking along <paramref name="yawDegrees"/> (0 is north).</summary>
-    public static UserControl Build(GameObject parent, Vector3 at, float yawDegrees)
+    /// <summary>Builds the gun at <paramref name="at"/>, looking along <paramref name="yawDegrees"/> (0 is north); returns its post.</summary>
+    public static GunPost Build(GameObject parent, Vector3 at, float yawDegrees)
     {
         var root = Point(parent, "MountedGun", at, yawDegrees);
         Solid(root, "Pedestal", Steel, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 1.1f, 0.8f), shadow: true);
@@ -52,7 +52,7 @@ public static class MountedGun
         var manning = post.AddComponent<GunPost>();
         manning.Gun = gun;
         manning.GunCamera = camera;
-        return gun;
+        return manning;
     }
 
     /// <summary>One laser bullet: a glowing bolt on a kinematic body, sparking on walls.</summary>

@@ -69,8 +69,10 @@ public static class OpenWorldScene
         control.AddComponent<OpenWorldVehicleHook>();
 
         OpenWorldTraffic.Build(scene, player);
-        BuildLandmarks(scene);
-        OpenWorldUiBuilder.Build(scene, gc);
+        var gunPost = BuildLandmarks(scene);
+        var canvas = OpenWorldUiBuilder.Build(scene, gc);
+        gunPost.Hint = OpenWorldUiBuilder.GunHint(canvas);
+        gunPost.OnFootControls = gc.PlayerControls;
         gcObject.AddComponent<OpenWorldKeys>().Controller = gc;
     }
 
@@ -144,7 +146,7 @@ public static class OpenWorldScene
     /// Three corners of the central crossing: a sign cube that tumbles (its z turn, then its x turn), a billboard
     /// on a turntable, and a mounted laser gun looking up the north-east road.
     /// </summary>
-    private static void BuildLandmarks(Scene scene)
+    private static GunPost BuildLandmarks(Scene scene)
     {
         var corner = CityBuilder.RoadHalfWidth + CityBuilder.SidewalkWidth / 2f;
         var signs = scene.CreateObject("Landmarks");
@@ -163,7 +165,7 @@ public static class OpenWorldScene
         Prop(table, "Board", Primitive.Box, SignBoard, new Vector3(0f, 1.2f, 0f), new Vector3(5f, 2.4f, 0.2f), shadow: true);
         table.AddComponent<RotatePlayer>().speed = 25f;
 
-        MountedGun.Build(signs, new Vector3(-corner, 0f, corner), yawDegrees: -45f);
+        return MountedGun.Build(signs, new Vector3(-corner, 0f, corner), yawDegrees: -45f);
     }
 
     private static readonly Material SignPole = new("sign pole", new Color(60, 64, 72));

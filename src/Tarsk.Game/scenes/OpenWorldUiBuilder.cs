@@ -37,7 +37,8 @@ public static class OpenWorldUiBuilder
     private static readonly Color PhoneFrame = new(12, 14, 20, 250);
     private static readonly Color PhoneScreen = new(34, 42, 62, 255);
 
-    public static void Build(Scene scene, GameController gc)
+    /// <summary>Builds the canvas and its parts, wired to <paramref name="gc"/>; returns the canvas.</summary>
+    public static GameObject Build(Scene scene, GameController gc)
     {
         var root = Canvas(scene, "canvas", 10);
         var player = gc.player;
@@ -58,6 +59,7 @@ public static class OpenWorldUiBuilder
         BuildPhone(root, gc);
         BuildNotice(root);
         BuildPause(root, gc);
+        return root;
     }
 
     private static void BuildOnFootControls(GameObject root, GameController gc)
@@ -226,6 +228,17 @@ public static class OpenWorldUiBuilder
     {
         var b = Button(page, name, "BACK", 0.5f, 1f, 0f, -24f, 300f, 84f, size: 34f, icon: "left");
         b.OnClick.AddListener(back);
+    }
+
+    /// <summary>The mounted gun's hint at the bottom of the screen, hidden until the gun is manned.</summary>
+    public static GameObject GunHint(GameObject root)
+    {
+        var keys = root.World.Input.Bindings;
+        var hint = PanelBox(root, "GunHint", 0.5f, 1f, 0f, -40f, 1100f, 96f);
+        hint.GetComponent<Image>()!.RaycastTarget = false;
+        Label(hint, "Text", "MOUNTED GUN  ·  " + GameInput.KeyLabel(keys, GameInput.Fire) + " fires  ·  step off the post to leave", 34f, bold: true);
+        hint.SetActive(false);
+        return hint;
     }
 
     private static void BuildNotice(GameObject root)

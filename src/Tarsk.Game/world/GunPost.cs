@@ -6,7 +6,7 @@ namespace Tarsk.Game.WorldActors;
 
 /// <summary>
 /// The standing place behind a mounted gun: the player who walks in takes the gun (its look, its camera, its
-/// trigger) and his own weapon rests; walking out hands it back.
+/// trigger), his own weapon and on-foot buttons rest and a hint says how to use it; walking out hands it back.
 /// </summary>
 public sealed class GunPost : Component
 {
@@ -14,6 +14,12 @@ public sealed class GunPost : Component
 
     public UserControl? Gun;
     public Camera? GunCamera;
+
+    /// <summary>Shown while the gun is manned.</summary>
+    public GameObject? Hint;
+
+    /// <summary>The on-foot buttons, away while the gun is manned.</summary>
+    public GameObject? OnFootControls;
 
     public bool Manned { get; private set; }
 
@@ -37,10 +43,17 @@ public sealed class GunPost : Component
             Gun.Enabled = on;
         if (GunCamera is not null)
             GunCamera.Enabled = on;
-        var shooter = player?.GetComponent<ShooterInput>();
+        Hint?.SetActive(on);
+        if (player is null)
+        {
+            Manned = on;
+            return;
+        }
+        var shooter = player.GetComponent<ShooterInput>();
         if (shooter is not null)
             shooter.Enabled = !on;
-        if (player is not null && on != Manned)
+        OnFootControls?.SetActive(!on);
+        if (on != Manned)
             World.Log.Info(on ? "mounted gun: manned" : "mounted gun: left");
         Manned = on;
     }

@@ -61,11 +61,15 @@ public sealed class OpenWorldSceneTests
         Assert.True(post.Gun!.Enabled);
         Assert.Same(post.GunCamera, Camera.Main(f.World));
         Assert.False(shooter.Enabled);
+        Assert.True(OpenWorldFixture.Active(post.Hint));
+        Assert.False(OpenWorldFixture.Active(f.Gc.PlayerControls));
 
         f.World.Teleport(player, post.Transform.Position + new Vector3(0f, 0.05f, 6f));
         f.Run(0.2f);
         Assert.False(post.Manned);
         Assert.False(post.Gun.Enabled);
         Assert.True(shooter.Enabled);
+        Assert.False(OpenWorldFixture.Active(post.Hint));
+        Assert.True(OpenWorldFixture.Active(f.Gc.PlayerControls));
     }
 }
