@@ -142,16 +142,8 @@ public static class OpenWorldUiBuilder
 
     private static void BuildScope(GameObject root, GameController gc)
     {
-        var go = root.CreateChild(nameof(GameController.ZoomScope));
-        go.AddComponent<RectTransform>().At(0.5f, 1f, 0f, -170f, 720f, 30f);
-        var track = go.AddComponent<Image>();
-        track.Color = Secondary;
-        track.Style = ImageStyle.Panel;
-        track.CornerRadius = 15f;
-        var slider = go.AddComponent<Slider>();
-        slider.MinValue = ScopeClosestDegrees;
-        slider.MaxValue = ScopeWidestDegrees;
-        slider.Value = ScopeWidestDegrees;
+        var slider = Slider(root, nameof(GameController.ZoomScope), 0.5f, 1f, 0f, -170f, 720f, ScopeClosestDegrees, ScopeWidestDegrees, ScopeWidestDegrees);
+        var go = slider.GameObject;
         Label(go, "ZoomIn", "ZOOM +", 0f, 0.5f, -190f, 0f, 170f, 60f, 32f, bold: true, align: TextAlignment.Right);
         Label(go, "ZoomOut", "ZOOM -", 1f, 0.5f, 190f, 0f, 170f, 60f, 32f, bold: true, align: TextAlignment.Left);
         var close = IconButton(go, nameof(GameController.onDisableSniperView), "close", 0.5f, 0f, 0f, -130f, 96f);
