@@ -10,13 +10,16 @@ namespace Tarsk.Bench;
 /// </summary>
 public static class SceneFrameBenchmark
 {
-    private sealed record Case(string Name, string[] Start, string Player, string Car);
+    /// <summary>A scene to start with <paramref name="Start"/>; <paramref name="Setup"/> runs first (the open world earns its car).</summary>
+    private sealed record Case(string Name, string[] Start, string Player, string Car, string[]? Setup = null);
 
     private static readonly Case[] Cases =
     [
         new("mission 1", ["--mission", "1"], "player", "playerCar"),
         new("mission 4", ["--mission", "4"], "player", "playerCar"),
         new("sandbox", ["--sandbox"], "Player", "Car"),
+        // The Thar delivered as a watched video would, and the phone the delivery raised slid down again.
+        new("open world", ["--open-world"], "player", "Thar", ["frames 2", "set profile Thar int 1", "frames 2", "key M", "wait 1"]),
     ];
 
     public static int Run(string[] args)
@@ -48,6 +51,7 @@ public static class SceneFrameBenchmark
                 // Walk down the street, turn, then take the car and drive it round a corner.
                 File.WriteAllLines(script,
                 [
+                    .. c.Setup ?? [],
                     "frames 30",
                     "key W 3",
                     "key D 0.5",

@@ -213,6 +213,33 @@ internal sealed class UIRenderer
                 Raylib.DrawPoly(c, 5, s, -90f, color);
                 Raylib.DrawPoly(c, 5, s, -54f, color);
                 break;
+            case "car":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 1.2f, c.Y - s * 0.2f, s * 2.4f, s * 0.7f), 0.4f, 6, color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.7f, c.Y - s * 0.75f, s * 1.3f, s * 0.6f), 0.4f, 6, color);
+                Raylib.DrawCircleV(c + new Vector2(-s * 0.65f, s * 0.55f), s * 0.32f, color);
+                Raylib.DrawCircleV(c + new Vector2(s * 0.65f, s * 0.55f), s * 0.32f, color);
+                break;
+            case "bike":
+                Raylib.DrawRing(c + new Vector2(-s * 0.75f, s * 0.35f), s * 0.3f, s * 0.45f, 0f, 360f, 24, color);
+                Raylib.DrawRing(c + new Vector2(s * 0.75f, s * 0.35f), s * 0.3f, s * 0.45f, 0f, 360f, 24, color);
+                Raylib.DrawLineEx(c + new Vector2(-s * 0.75f, s * 0.35f), c + new Vector2(-s * 0.1f, -s * 0.3f), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(-s * 0.1f, -s * 0.3f), c + new Vector2(s * 0.5f, -s * 0.3f), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(s * 0.5f, -s * 0.3f), c + new Vector2(s * 0.75f, s * 0.35f), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(s * 0.5f, -s * 0.3f), c + new Vector2(s * 0.35f, -s * 0.75f), thick, color);
+                break;
+            case "gun":
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 1.1f, c.Y - s * 0.45f, s * 2.2f, s * 0.45f), color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 1.1f, c.Y - s * 0.05f, s * 0.55f, s * 0.95f), color);
+                break;
+            case "scope":
+                Raylib.DrawRing(c, s * 0.8f, s * 0.8f + thick, 0f, 360f, 36, color);
+                Raylib.DrawLineEx(c + new Vector2(-s * 1.1f, 0f), c + new Vector2(s * 1.1f, 0f), thick * 0.6f, color);
+                Raylib.DrawLineEx(c + new Vector2(0f, -s * 1.1f), c + new Vector2(0f, s * 1.1f), thick * 0.6f, color);
+                break;
+            case "phone":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.6f, c.Y - s, s * 1.2f, s * 2f), 0.3f, 6, color);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.42f, c.Y - s * 0.75f, s * 0.84f, s * 1.3f), new RlColor(18, 22, 32, (int)color.A));
+                break;
             default:
                 // PERF: the warning's text is built once per name, not every frame the image is drawn.
                 if (_unknownIcons.Add(icon))

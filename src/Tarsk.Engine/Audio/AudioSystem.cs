@@ -37,6 +37,18 @@ public sealed class AudioSystem : IWorldSystem
         }
     }
 
+    private readonly List<AudioSource> _found = new();
+
+    /// <summary>Mutes or unmutes every audio source in the loaded scenes (the active ones only unless <paramref name="includeInactive"/>).</summary>
+    public void MuteAll(bool mute, bool includeInactive)
+    {
+        _found.Clear();
+        _world.FindObjectsOfType(_found, includeInactive);
+        for (var i = 0; i < _found.Count; i++)
+            _found[i].Mute = mute;
+        _found.Clear();
+    }
+
     internal void Started(AudioSource source)
     {
         if (!_playing.Contains(source))

@@ -92,7 +92,6 @@ public sealed partial class GameManager : Component
     private int _shownWhole = int.MinValue;
     private float _shownRaw = float.NaN;
     private bool _timeTextIsClock;
-    private readonly List<AudioSource> _sounds = new();
 
     private static readonly string[] TwoDigits = BuildTwoDigits();
 
@@ -382,14 +381,7 @@ public sealed partial class GameManager : Component
             shownWhileDriving.SetActive(false);
     }
 
-    private void MuteAllSounds(bool mute)
-    {
-        _sounds.Clear();
-        World.FindObjectsOfType(_sounds, includeInactive: true);
-        for (var i = 0; i < _sounds.Count; i++)
-            _sounds[i].Mute = mute;
-        _sounds.Clear();
-    }
+    private void MuteAllSounds(bool mute) => World.Audio.MuteAll(mute, includeInactive: true);
 
     /// <summary>The table's row first (clock, counter, the HUD hidden for the opening), then the mission's own opening.</summary>
     private void ApplyMissionRow(int level)

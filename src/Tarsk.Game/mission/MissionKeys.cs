@@ -1,7 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Platform;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Sdk.Display;
 using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Mission;
@@ -17,8 +16,7 @@ public sealed class MissionKeys : Component
 {
     public GameManager? Controller;
 
-    private AdScreen? _ads;
-    private bool _adWasShowing;
+    private readonly AdKeyGate _gate = new();
 
     protected override void OnEnable() => World.Platform.FocusChanged += OnFocusChanged;
 
@@ -37,12 +35,8 @@ public sealed class MissionKeys : Component
         var gm = Controller;
         if (gm is null)
             return;
-        _ads ??= GameServices.For(World).Screen;
-        var adShowing = _ads.IsShowingFullScreen;
-        var blocked = adShowing || _adWasShowing;
-        _adWasShowing = adShowing;
-
-        LockPointer(gm, adShowing);
+        var blocked = _gate.Blocks(World);
+        LockPointer(gm, _gate.Showing);
         var input = World.Input;
         var pause = input.GetButtonDown(GameInput.Pause);
         var submit = input.GetButtonDown(GameInput.Submit);

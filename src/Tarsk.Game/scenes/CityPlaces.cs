@@ -51,6 +51,12 @@ public sealed record CityPlaces
     /// <summary>The street where the first mission starts, west of the bank.</summary>
     public CityPlace StartStreet { get; init; } = new(-10f, 0f, 2.5f);
 
+    /// <summary>
+    /// Where free roam starts: the middle of the north–south road through the centre, between its two lanes,
+    /// so a vehicle delivered along the road stands clear of the traffic.
+    /// </summary>
+    public CityPlace OpenWorldStart { get; init; } = new(0f, 0f, 30f);
+
     /// <summary>The street where the car's owner waits in the last mission.</summary>
     public CityPlace OwnerStreet { get; init; } = new(-82f, 0f, -66.8f);
 

@@ -11,7 +11,7 @@ public static class GameScenes
         scenes.Register(SceneNames.Splash, SplashScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.Tarsk, MissionScene.Build);
-        scenes.Register(SceneNames.OpenWorld, s => PlaceholderScene.Build(s, "Open world"));
+        scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
         scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
     }
 }

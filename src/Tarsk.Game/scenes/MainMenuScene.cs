@@ -7,6 +7,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
+using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Scenes.UiStyle;
 
 namespace Tarsk.Game.Scenes;

@@ -64,64 +64,14 @@ public static class MissionUiBuilder
         targets.SetActive(false);
         gm.totalTargetImage = targets;
 
-        var indicator = UiStyle.PanelBox(hud.GameObject, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
+        var (map, indicator) = MinimapBuilder.Build(hud.GameObject, gm.player);
         gm.indicatorPanel = indicator;
-        var arrow = UiStyle.Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
-        var heading = UiStyle.Label(indicator, "HeadingText", "N", 40f, color: UiStyle.Accent, bold: true);
-        heading.RectTransform.Stretch(80f, 0f, 16f, 0f);
-        heading.Alignment = TextAlignment.Left;
-
-        var map = hud.GameObject.CreateChild("map");
-        map.AddComponent<RectTransform>().At(1f, 0f, -40f, 150f, 320f, 320f);
-        var mapBack = map.AddComponent<Image>();
-        mapBack.Style = ImageStyle.Circle;
-        mapBack.Color = new Color(34, 44, 40, 230);
-        mapBack.RaycastTarget = false;
-        var view = map.AddComponent<MinimapView>();
-        view.MetresPerBlock = CityBuilder.BlockPitch;
-        view.Heading = heading;
-        view.Arrow = arrow.GetComponent<Image>();
-        BuildMapStreets(map);
-        var dot = map.CreateChild("PlayerDot");
-        var dotRect = dot.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 40f, 40f);
-        var dotImage = dot.AddComponent<Image>();
-        dotImage.Style = ImageStyle.Circle;
-        dotImage.Color = UiStyle.Accent;
-        dotImage.RaycastTarget = false;
-        var nose = map.CreateChild("HeadingDot");
-        var noseRect = nose.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, -26f, 16f, 16f);
-        var noseImage = nose.AddComponent<Image>();
-        noseImage.Style = ImageStyle.Circle;
-        noseImage.Color = UiStyle.TextMain;
-        noseImage.RaycastTarget = false;
-        view.PlayerDot = dotRect;
-        view.HeadingDot = noseRect;
-        view.Target = gm.player;
         gm.map = map;
 
         var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
         UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Pause));
         UiStyle.Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
-    }
-
-    private static void BuildMapStreets(GameObject map)
-    {
-        var streetColor = new Color(120, 128, 120, 255);
-        for (var i = -2; i <= 2; i++)
-        {
-            var offset = i * MinimapView.PixelsPerBlock;
-            var ew = map.CreateChild("MapStreet");
-            ew.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, offset, 260f, 8f);
-            var a = ew.AddComponent<Image>();
-            a.Color = streetColor;
-            a.RaycastTarget = false;
-            var ns = map.CreateChild("MapStreet");
-            ns.AddComponent<RectTransform>().At(0.5f, 0.5f, offset, 0f, 8f, 260f);
-            var b = ns.AddComponent<Image>();
-            b.Color = streetColor;
-            b.RaycastTarget = false;
-        }
     }
 
     private static void BuildControls(GameObject root, GameManager gm)

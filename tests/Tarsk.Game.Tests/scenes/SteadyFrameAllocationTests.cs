@@ -8,7 +8,7 @@ using Tarsk.Game.Scenes;
 namespace Tarsk.Game.Tests.Scenes;
 
 /// <summary>
-/// A steady frame of the main menu, a mission and the sandbox allocates no managed memory: after a warm-up
+/// A steady frame of the main menu, a mission, the sandbox and the open world allocates no managed memory: after a warm-up
 /// that lets lists and caches reach their size, headless frames are counted with the thread's allocation
 /// counter. A label that changes (the mission clock's once-a-second text) may allocate on its own frame, so a
 /// scene holds when most of its frames allocate nothing and none allocates more than a few strings' worth.
@@ -21,7 +21,7 @@ public sealed class SteadyFrameAllocationTests
     private const float Dt = 1f / 60f;
     private const int Frames = 240;
 
-    public static TheoryData<string> Scenes => new() { "menu", "mission", "sandbox" };
+    public static TheoryData<string> Scenes => new() { "menu", "mission", "sandbox", "open world" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -75,6 +75,10 @@ public sealed class SteadyFrameAllocationTests
                 var gm = world.FindObjectOfType<GameManager>()!;
                 gm.ObjectiveOkButton();
                 gm.TotalTime = 1e6f;
+                break;
+            case "open world":
+                TarskGame.Configure(world);
+                TarskGame.Boot(world, SceneNames.OpenWorld);
                 break;
             default:
                 SandboxScene.Register(world);

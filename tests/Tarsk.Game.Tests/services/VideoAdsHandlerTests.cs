@@ -1,4 +1,5 @@
 using Tarsk.Game.Profile;
+using Tarsk.Game.Sdk;
 using Tarsk.Game.Sdk.Video;
 using Tarsk.Game.Services.Ads;
 
@@ -112,7 +113,7 @@ public class VideoAdsHandlerTests
     }
 
     [Fact]
-    public void A_rewarded_sequence_with_video_first_never_reaches_the_primary_network_once_video_is_initialised()
+    public void A_rewarded_video_is_reported_shown_only_while_one_is_loaded_and_a_shown_one_is_replaced()
     {
         var w = BootInitialized();
         w.Admob.RequestNewRewardedAd();
@@ -126,10 +127,52 @@ public class VideoAdsHandlerTests
             w.Run(0.1f);
         }
 
-        // Shown, then used up (the failed show is the SDK's to report, and reloads it), then shown again.
-        Assert.Equal(2, w.Count("VIDEO Rewarded_Android OnAdOpening"));
-        Assert.Equal(1, w.Count("VIDEO Failed to show Ad Unit - Rewarded_Android - NotReady"));
+        // Each watched video is replaced by a fresh load, so the video network shows every time.
+        Assert.Equal(3, w.Count("VIDEO Rewarded_Android OnAdOpening"));
+        Assert.Equal(0, w.Count("VIDEO Failed to show Ad Unit - Rewarded_Android"));
         Assert.Equal(0, w.Count("ADMOB RewardedInterstitial_HighECPM has presented."));
+    }
+
+    [Fact]
+    public void With_no_rewarded_video_loaded_the_sequence_falls_through_to_the_primary_network_and_a_load_is_retried()
+    {
+        var w = AdsWorld.Boot(configure: c =>
+        {
+            AdsWorld.SetSequences(c, [ADNetWork.VIDEO, ADNetWork.ADMOB], [ADNetWork.VIDEO, ADNetWork.ADMOB]);
+            c.StandIn.FillRates["Rewarded_Android"] = 0;
+        });
+        w.Run(0.1f);
+        w.Admob.RequestNewRewardedAd();
+        w.Run(0.1f);
+        var loadFailures = w.Count("VIDEO Failed to load Ad Unit - Rewarded_Android");
+
+        Assert.False(w.Video.ShowRewardedAd());
+        w.Ads.ExecuteSequence_Rewarded(0);
+        w.Run(0.1f);
+
+        Assert.Equal(0, w.Count("VIDEO Rewarded_Android OnAdOpening"));
+        Assert.Equal(0, w.Count("VIDEO Failed to show Ad Unit - Rewarded_Android"));
+        Assert.Equal(1, w.Count("ADMOB RewardedInterstitial_HighECPM has presented."));
+        w.Run(2.1f);
+        Assert.True(w.Count("VIDEO Failed to load Ad Unit - Rewarded_Android") > loadFailures);
+    }
+
+    [Fact]
+    public void With_no_network_holding_a_rewarded_ad_the_not_available_callback_runs()
+    {
+        var w = AdsWorld.Boot(AdFaultMode.NoFill, configure: c => AdsWorld.SetSequences(c, [ADNetWork.VIDEO, ADNetWork.ADMOB], [ADNetWork.VIDEO, ADNetWork.ADMOB]));
+        w.Run(0.5f);
+        var told = 0;
+        AdNetworks.OnRewardedAdNotAvailable = () => told++;
+        try
+        {
+            w.Ads.ExecuteSequence_Rewarded(0);
+            Assert.Equal(1, told);
+        }
+        finally
+        {
+            AdNetworks.OnRewardedAdNotAvailable = null;
+        }
     }
 
     [Fact]

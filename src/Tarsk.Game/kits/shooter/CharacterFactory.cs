@@ -40,10 +40,12 @@ public static class CharacterFactory
         Parts.Prop(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
         Parts.Prop(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
 
-        var armL = Limb(torso, "ArmLeft", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
-        var armR = Limb(torso, "ArmRight", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
-        var socket = armR.CreateChild("WeaponSocket");
-        socket.Transform.LocalPosition = new Vector3(0f, -0.62f, -0.04f);
+        var armL = Arm(torso, "ArmLeft", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        var armR = Arm(torso, "ArmRight", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        // The hand is the end of the fore-arm: a held weapon follows the elbow when a pose bends it.
+        var foreArmR = armR.FindChild("ForeArm")!;
+        var socket = foreArmR.CreateChild("WeaponSocket");
+        socket.Transform.LocalPosition = new Vector3(0f, -0.62f * 0.43f, -0.04f);
         // Held weapons point along the arm's forward when the arm is raised to aim.
         socket.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
@@ -53,6 +55,8 @@ public static class CharacterFactory
         // instead of floating at every joint.
         legL.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
         legR.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        var footL = Foot(legL, 0.9f, look.Trousers);
+        var footR = Foot(legR, 0.9f, look.Trousers);
 
         var animator = CharacterStates.Configure(root.AddComponent<Animator>());
         var rig = root.AddComponent<CharacterRig>();
@@ -65,6 +69,10 @@ public static class CharacterFactory
         rig.ArmRight = armR.Transform;
         rig.LegLeft = legL.Transform;
         rig.LegRight = legR.Transform;
+        rig.ForeArmLeft = armL.FindChild("ForeArm")!.Transform;
+        rig.ForeArmRight = foreArmR.Transform;
+        rig.FootLeft = footL.Transform;
+        rig.FootRight = footR.Transform;
         rig.WeaponSocket = socket.Transform;
         return rig;
     }
@@ -76,6 +84,27 @@ public static class CharacterFactory
         Parts.Prop(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
         Parts.Prop(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
         return limb;
+    }
+
+    /// <summary>An arm whose lower part hangs from an elbow joint, "ForeArm", that a pose can bend on its own.</summary>
+    private static GameObject Arm(GameObject parent, string name, Vector3 pivot, Material sleeve, Material skin, float length, float thickness)
+    {
+        var arm = parent.CreateChild(name);
+        arm.Transform.LocalPosition = pivot;
+        Parts.Prop(arm, "Upper", Primitive.Box, sleeve, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
+        var elbow = arm.CreateChild("ForeArm");
+        elbow.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
+        Parts.Prop(elbow, "Lower", Primitive.Box, skin, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
+        return arm;
+    }
+
+    /// <summary>A foot joint at the bottom of a leg, with the shoe on it.</summary>
+    private static GameObject Foot(GameObject leg, float length, Material shoe)
+    {
+        var ankle = leg.CreateChild("Foot");
+        ankle.Transform.LocalPosition = new Vector3(0f, -length, 0f);
+        Parts.Prop(ankle, "Shoe", Primitive.Box, shoe, new Vector3(0f, 0.04f, -0.05f), new Vector3(0.15f, 0.08f, 0.27f));
+        return ankle;
     }
 
     /// <summary>The collider of a standing character built here: a capsule from the feet to the top of the head.</summary>

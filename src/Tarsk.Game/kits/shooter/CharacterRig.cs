@@ -31,6 +31,15 @@ public sealed class CharacterRig : Component
 
     public Transform? LegRight { get; set; }
 
+    /// <summary>The elbow joints and ankle joints: the rig leaves them straight; a pose override may bend them.</summary>
+    public Transform? ForeArmLeft { get; set; }
+
+    public Transform? ForeArmRight { get; set; }
+
+    public Transform? FootLeft { get; set; }
+
+    public Transform? FootRight { get; set; }
+
     /// <summary>Where a held weapon hangs: the right hand.</summary>
     public Transform? WeaponSocket { get; set; }
 

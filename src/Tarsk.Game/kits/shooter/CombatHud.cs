@@ -72,7 +72,9 @@ public sealed class CombatHud : Component
             return;
         _health ??= shooter.GetComponent<Health>();
         _inventory ??= shooter.GetComponent<Inventory>();
-        shooter.AimHeld = AimButton is { IsActiveAndEnabled: true } aim && aim.State == SelectableState.Pressed;
+        // Only a HUD with an aim button holds the aim; without one it leaves the hold to whoever else sets it.
+        if (AimButton is not null)
+            shooter.AimHeld = AimButton.IsActiveAndEnabled && AimButton.State == SelectableState.Pressed;
 
         var weapon = _inventory?.FirstArea?.EquippedItem;
         var onFoot = shooter.IsActiveAndEnabled && shooter.GameObject.ActiveInHierarchy;

@@ -89,6 +89,7 @@ public sealed class Rocket : Component
             var falloff = Math.Clamp(1f - d / (BlastRadius * 1.5f), 0.25f, 1f);
             health.TakeDamage(Damage * falloff, Shooter, center);
         }
+        Explosions.Report(World, center);
         World.Destroy(GameObject);
     }
 }

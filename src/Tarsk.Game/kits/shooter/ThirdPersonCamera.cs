@@ -89,7 +89,14 @@ public sealed class ThirdPersonCamera : Component, ILookable
         Yaw += degrees * 0.3f * (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
     }
 
-    protected override void Awake() => _camera = GetComponent<Camera>();
+    /// <summary>The lens the aim zooms: the camera on this object unless a scene sets another (a shaking mount's).</summary>
+    public Camera? Lens
+    {
+        get => _camera;
+        set => _camera = value;
+    }
+
+    protected override void Awake() => _camera ??= GetComponent<Camera>();
 
     protected override void LateUpdate()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Events;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
@@ -68,6 +69,9 @@ public sealed class TrafficSpawner : Component
     public Func<TrafficSpawner, Vector3, Quaternion, GameObject>? VehicleFactory { get; set; }
 
     public int Spawned => _spawned;
+
+    /// <summary>Runs with each new actor once it is on its path and counted: where the game adds its own parts.</summary>
+    public EventList<GameObject> OnSpawned { get; } = new();
 
     public IReadOnlyList<TrafficActor> LiveActors => _live;
 
@@ -162,6 +166,7 @@ public sealed class TrafficSpawner : Component
                 currentVehicles++;
             else
                 currentHumans++;
+            OnSpawned.Invoke(go);
             return true;
         }
         return false;

@@ -64,6 +64,9 @@ public sealed class VehicleControl : Component
     /// <summary>The car-door step of getting out: the driver's "DriveCar" has just been cleared.</summary>
     public EventList<VehicleBase> OnCarDoorStep { get; } = new();
 
+    /// <summary>Boarding a car has begun: the player is about to walk to its door.</summary>
+    public EventList<VehicleBase> OnCarBoardingStarted { get; } = new();
+
     public EventList<VehicleBase> OnBikeBoardingStarted { get; } = new();
 
     public EventList<VehicleBase> OnBikeRiderSeated { get; } = new();
@@ -195,6 +198,7 @@ public sealed class VehicleControl : Component
     private IEnumerator BoardCar(CarController car)
     {
         IsBoarding = true;
+        OnCarBoardingStarted.Invoke(car);
         SetOnFootControl(false);
         yield return WalkTo(car.BoardingPosition, car.Transform.Position, 0.6f);
         car.OpenDoor();

@@ -151,7 +151,10 @@ public class VideoAdsHandler : Component, IVideoAdsInitializationListener, IVide
         return Sdk.IsShowing;
     }
 
-    /// <summary>True once the SDK is initialised, whether or not the placement was loaded.</summary>
+    /// <summary>
+    /// True only when a loaded rewarded video went on screen. With nothing loaded it reports false, so the
+    /// mediation moves on to its next network or tells the player that no video is available.
+    /// </summary>
     public virtual bool ShowRewardedAd()
     {
         if (!Sdk.IsInitialized)
@@ -159,9 +162,15 @@ public class VideoAdsHandler : Component, IVideoAdsInitializationListener, IVide
             InitVideoAds();
             return false;
         }
+        if (!isRewardedLoaded)
+        {
+            if (!isRequestingRewardedVideoAd)
+                StartSequence(WaitAndLoadRewardedVideoAdOnFail(rewardedVideoAdId));
+            return false;
+        }
         isRewardedLoaded = false;
         Sdk.Show(rewardedVideoAdId, this);
-        return true;
+        return Sdk.IsShowing;
     }
 
     public void OnVideoAdsShowStart(string placementId)
@@ -176,6 +185,9 @@ public class VideoAdsHandler : Component, IVideoAdsInitializationListener, IVide
 
     public void OnVideoAdsShowComplete(string placementId, VideoAdsShowCompletionState state)
     {
+        // A shown video is used up: the next request needs a fresh one.
+        if (!IsDestroyed && string.Equals(placementId, rewardedVideoAdId, StringComparison.Ordinal))
+            Sdk.Load(rewardedVideoAdId, this);
         var ads = AdNetworks.Instance;
         if (ads is null)
             return;

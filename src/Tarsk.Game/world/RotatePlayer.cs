@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.WorldActors;
 
 /// <summary>A turntable: spins its object about its own up axis.</summary>
 public sealed class RotatePlayer : Component

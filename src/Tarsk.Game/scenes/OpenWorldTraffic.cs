@@ -1,0 +1,158 @@
+using System.Numerics;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Scenes;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.WorldActors;
+using static Tarsk.Game.Scenes.SceneParts;
+
+namespace Tarsk.Game.Scenes;
+
+/// <summary>
+/// The open world's traffic: the spawner's cars and pedestrians round the player on every block's lane and
+/// sidewalk, cleaned up by the game (far and unseen, or wrecked by a rocket); cars and a van on a fixed loop
+/// of waypoints round the city's outer road; and a few people walking straight down the centre's sidewalks.
+/// </summary>
+public static class OpenWorldTraffic
+{
+    /// <summary>The spawner's maxima: what the open world holds round the player at most.</summary>
+    public const int MaxPedestrians = 24;
+    public const int MaxTrafficCars = 16;
+
+    public const float ClearDistance = 120f;
+
+    /// <summary>Seconds a wrecked car stays before it goes.</summary>
+    public const float WreckSeconds = 4f;
+
+    /// <summary>The outer road's far lane, which the spawner's block loops leave free.</summary>
+    private static float RingLane => CityGrid.Tarsk.HalfExtent + CityBuilder.RoadHalfWidth / 2f;
+
+    private static readonly Material VanPaint = new("van white", new Color(236, 236, 230));
+    private static readonly Material[] LoopPaints =
+    [
+        new("loop car green", new Color(70, 150, 90)),
+        new("loop car purple", new Color(120, 80, 160)),
+    ];
+
+    private static readonly AudioClip[] Screams = [new("scream", 0.8f), new("scream high", 0.7f)];
+
+    public static TrafficSpawner Build(Scene scene, GameObject player)
+    {
+        var spawner = scene.CreateObject("TrafficSpawner").AddComponent<TrafficSpawner>();
+        spawner.player = player.Transform;
+        spawner.maxHumans = MaxPedestrians;
+        spawner.maxVehicles = MaxTrafficCars;
+        spawner.MinSpawnDistance = 18f;
+        spawner.MaxSpawnDistance = 95f;
+        spawner.ClearDistance = ClearDistance;
+        // The game's clean-up (far, unseen, wrecked) keeps the counts instead of the kit's own.
+        spawner.SelfCleaning = false;
+        spawner.Lanes.AddRange(CityGrid.Tarsk.Lanes());
+        spawner.Sidewalks.AddRange(CityGrid.Tarsk.Sidewalks());
+        spawner.OnSpawned.AddListener(Dress);
+        spawner.FillNow();
+
+        BuildRingLoop(scene);
+        BuildWalkers(scene);
+        return spawner;
+    }
+
+    /// <summary>What the game adds to each spawned actor: its clean-up, and on cars the rocket wreck and its fire.</summary>
+    public static void Dress(GameObject actor)
+    {
+        var clean = actor.AddComponent<DestroyWorldObject>();
+        clean.myRoot = actor;
+        clean.clearDistance = ClearDistance;
+        if (actor.GetComponent<TrafficVehicle>() is not null)
+        {
+            clean.vehicle = true;
+            clean.destroyTime = WreckSeconds;
+            clean.Mybody = actor.FindChild("Body");
+            clean.myBody = actor.FindChild("Body/Shell")?.GetComponent<MeshRenderer>();
+            clean.Tires = [actor.FindChild("WheelFL"), actor.FindChild("WheelFR"), actor.FindChild("WheelRL"), actor.FindChild("WheelRR")];
+            actor.AddComponent<RocketCollision>().FirePart = Fire(actor);
+        }
+        else
+        {
+            clean.human = true;
+            clean.myBody = actor.FindChild("Model/Hips/Torso/Chest")?.GetComponent<MeshRenderer>();
+            clean.DeathSounds = Screams;
+            actor.AddComponent<AudioSource>();
+        }
+    }
+
+    private static GameObject Fire(GameObject car)
+    {
+        var fire = Point(car, "Fire", new Vector3(0f, 1.2f, -1f));
+        var flames = fire.AddComponent<ParticleSystem>();
+        flames.Kind = ParticleKind.Fire;
+        flames.Seed = car.Name.Length;
+        fire.SetActive(false);
+        return fire;
+    }
+
+    /// <summary>Two cars and a van round the outer road's far lane, anticlockwise, each waypoint facing along the road.</summary>
+    private static void BuildRingLoop(Scene scene)
+    {
+        var root = scene.CreateObject("RingTraffic");
+        var points = Point(root, "RingWaypoints", Vector3.Zero);
+        var r = RingLane;
+        Vector3[] corners = [new(-r, 0f, -r), new(-r, 0f, r), new(r, 0f, r), new(r, 0f, -r)];
+        var waypoints = new GameObject?[8];
+        for (var i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            var yaw = Yaw(b - a);
+            waypoints[i * 2] = Point(points, "Waypoint" + (i * 2), Vector3.Lerp(a, b, 0.5f), yaw);
+            waypoints[i * 2 + 1] = Point(points, "Waypoint" + (i * 2 + 1), b, Yaw(corners[(i + 2) % 4] - b));
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var van = i == 2;
+            var start = i * 3 % 8;
+            var car = Point(root, van ? "Van" : "LoopCar" + (i + 1), waypoints[start]!.Transform.Position, waypoints[start]!.Transform.EulerAngles.Y);
+            VehicleFactory.BuildCarBody(car, van ? VanPaint : LoopPaints[i]);
+            if (van)
+            {
+                car.FindChild("Cabin")!.Transform.LocalScale = new Vector3(1.06f, 1.9f, 1.5f);
+                car.FindChild("Cabin")!.Transform.LocalPosition = new Vector3(0f, -1.05f, 0.5f);
+            }
+            var body = car.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            WaypointMover mover = van ? car.AddComponent<VanAI>() : car.AddComponent<TrafficCar>();
+            mover.wayPoints = waypoints;
+            mover.currentWP = (start + 1) % 8;
+            mover.speed = van ? 8f : 10f;
+            mover.rotationSpeed = 120f;
+            mover.accuracyWP = 0.5f;
+        }
+    }
+
+    /// <summary>People walking straight on along the centre's north–south sidewalks, gone once far and unseen.</summary>
+    private static void BuildWalkers(Scene scene)
+    {
+        var root = scene.CreateObject("Walkers");
+        var x = CityBuilder.RoadHalfWidth + CityBuilder.SidewalkWidth / 2f;
+        (Vector3 At, float Yaw)[] walkers =
+        [
+            (new Vector3(x, CityBuilder.KerbHeight, 20f), 180f), (new Vector3(-x, CityBuilder.KerbHeight, 40f), 0f), (new Vector3(x, CityBuilder.KerbHeight, -40f), 180f),
+        ];
+        for (var i = 0; i < walkers.Length; i++)
+        {
+            var (at, yaw) = walkers[i];
+            var person = Person(root, "Walker" + (i + 1), MissionScene.Civilian, at, yaw);
+            var walk = person.AddComponent<PeopleWalk>();
+            walk.speed = 1.3f;
+            walk.isXPosition = true;
+            var clean = person.AddComponent<DestroyWorldObject>();
+            clean.myRoot = person;
+            clean.clearDistance = ClearDistance;
+            clean.myBody = person.FindChild("Model/Hips/Torso/Chest")?.GetComponent<MeshRenderer>();
+        }
+    }
+
+    private static float Yaw(Vector3 direction) => MathF.Atan2(-direction.X, -direction.Z) * 180f / MathF.PI;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Scenes;
+using Tarsk.Game.WorldActors;
+
+namespace Tarsk.Game.Tests.WorldActors;
+
+public sealed class OpenWorldSceneTests
+{
+    [Fact]
+    public void The_open_world_is_the_city_without_missions_with_traffic_at_its_maxima_cleaned_up_by_the_game()
+    {
+        var f = OpenWorldFixture.Boot();
+        Assert.NotNull(f.World.Find("City"));
+        Assert.Null(f.World.Find("levels"));
+        Assert.Null(f.World.FindObjectOfType<Tarsk.Game.Mission.GameManager>(includeInactive: true));
+
+        var spawner = TrafficSpawner.Instance(f.World)!;
+        Assert.False(spawner.SelfCleaning);
+        Assert.Equal(OpenWorldTraffic.MaxTrafficCars, spawner.currentVehicles);
+        Assert.Equal(OpenWorldTraffic.MaxPedestrians, spawner.currentHumans);
+        foreach (var actor in spawner.LiveActors)
+        {
+            Assert.NotNull(actor.GetComponent<DestroyWorldObject>());
+            Assert.Equal(actor.Vehicle, actor.GetComponent<RocketCollision>() is not null);
+        }
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_ring_roads_cars_and_van_follow_their_waypoints()
+    {
+        var f = OpenWorldFixture.Boot();
+        var van = f.World.FindObjectOfType<VanAI>()!;
+        var start = van.Transform.Position;
+        f.Run(2f);
+        Assert.True(Vector3.Distance(start, van.Transform.Position) > 10f);
+        Assert.Equal(2, CountOf<TrafficCar>(f));
+    }
+
+    private static int CountOf<T>(OpenWorldFixture f) where T : class
+    {
+        var found = new List<T>();
+        f.World.FindObjectsOfType(found);
+        return found.Count;
+    }
+
+    [Fact]
+    public void Standing_on_the_gun_post_mans_the_mounted_gun_and_stepping_off_hands_it_back()
+    {
+        var f = OpenWorldFixture.Boot();
+        var post = f.World.FindObjectOfType<GunPost>()!;
+        var player = f.Gc.player!;
+        var shooter = player.GetComponent<ShooterInput>()!;
+
+        f.World.Teleport(player, post.Transform.Position + new Vector3(0f, 0.05f, 0f));
+        f.Run(0.2f);
+        Assert.True(post.Manned);
+        Assert.True(post.Gun!.Enabled);
+        Assert.Same(post.GunCamera, Camera.Main(f.World));
+        Assert.False(shooter.Enabled);
+        Assert.True(OpenWorldFixture.Active(post.Hint));
+        Assert.False(OpenWorldFixture.Active(f.Gc.PlayerControls));
+
+        f.World.Teleport(player, post.Transform.Position + new Vector3(0f, 0.05f, 6f));
+        f.Run(0.2f);
+        Assert.False(post.Manned);
+        Assert.False(post.Gun.Enabled);
+        Assert.True(shooter.Enabled);
+        Assert.False(OpenWorldFixture.Active(post.Hint));
+        Assert.True(OpenWorldFixture.Active(f.Gc.PlayerControls));
+    }
+}
