@@ -63,6 +63,9 @@ public sealed class UISystem
     /// <summary>True when the pointer is over a UI graphic that takes presses (game input should ignore it).</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>Raised when a pointer's press and release on a button are about to click it.</summary>
+    public event Action<Button>? PointerClicked;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -251,7 +254,11 @@ public sealed class UISystem
         {
             var pressed = PressedControl;
             PressedControl = null;
-            pressed.PointerUp(p, inside: control == pressed && hit is not null);
+            var inside = control == pressed && hit is not null;
+            // Heard before the handlers run, while the button is still where the click found it.
+            if (inside && pressed is Button { Interactable: true } clicked)
+                PointerClicked?.Invoke(clicked);
+            pressed.PointerUp(p, inside);
         }
 
         if (input.WheelDelta != 0f && hit is not null)

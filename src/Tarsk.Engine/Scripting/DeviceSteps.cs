@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Tarsk.Engine.Input;
+
+namespace Tarsk.Engine.Scripting;
+
+/// <summary>
+/// Steps for what a recording writes beyond keys: camera turns in degrees, gamepad sticks, triggers and buttons.
+/// Stick and trigger values stay where a step puts them until the next one, as a hand on the pad would.
+/// </summary>
+internal static class DeviceSteps
+{
+    /// <summary>The largest turn one look step may ask for; a frame's flick of the mouse stays well inside it.</summary>
+    public const float MaxLookDegrees = 720f;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static void AddTo(ScriptVocabulary v)
+    {
+        v.Add("look", Look);
+        v.Add("stick", Stick);
+        v.Add("trigger", Trigger);
+        v.Add("pad", Pad);
+    }
+
+    private static ScriptStep? Look(IReadOnlyList<string> a, out string expected)
+    {
+        expected = $"look DX DY (degrees right and up this frame, each within ±{MaxLookDegrees.ToString(Inv)})";
+        if (a.Count != 2 || !TryIn(a[0], -MaxLookDegrees, MaxLookDegrees, out var dx) || !TryIn(a[1], -MaxLookDegrees, MaxLookDegrees, out var dy))
+            return null;
+        var turn = new Vector2(dx, dy);
+        return new InstantStep(ctx =>
+        {
+            ctx.World.Input.AddScriptLook(turn);
+            return null;
+        });
+    }
+
+    private static ScriptStep? Stick(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "stick left|right X Y (each from -1 to 1; Y is down on the pad, as the device reports it)";
+        if (a.Count != 3 || !TrySide(a[0], out var left) || !TryIn(a[1], -1f, 1f, out var x) || !TryIn(a[2], -1f, 1f, out var y))
+            return null;
+        return new InstantStep(ctx =>
+        {
+            var input = ctx.World.Input;
+            input.SetGamepadAxis(left ? GamepadAxis.LeftX : GamepadAxis.RightX, x);
+            input.SetGamepadAxis(left ? GamepadAxis.LeftY : GamepadAxis.RightY, y);
+            return null;
+        });
+    }
+
+    private static ScriptStep? Trigger(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "trigger left|right VALUE (from 0, released, to 1, pulled)";
+        if (a.Count != 2 || !TrySide(a[0], out var left) || !TryIn(a[1], 0f, 1f, out var value))
+            return null;
+        return new InstantStep(ctx =>
+        {
+            ctx.World.Input.SetGamepadTrigger(left ? GamepadAxis.LeftTrigger : GamepadAxis.RightTrigger, value);
+            return null;
+        });
+    }
+
+    private static ScriptStep? Pad(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "pad BUTTON [SECONDS] with BUTTON one of " + string.Join(", ", Enum.GetNames<GamepadButton>());
+        if (a.Count is < 1 or > 2 || !TryPadButton(a[0], out var button))
+            return null;
+        var seconds = 0f;
+        if (a.Count == 2 && !TryIn(a[1], 0f, float.MaxValue, out seconds))
+            return null;
+        return new PadHoldStep(button, seconds);
+    }
+
+    internal static bool TryPadButton(string name, out GamepadButton button) =>
+        Enum.TryParse(name, ignoreCase: true, out button) && Enum.IsDefined(button) && !int.TryParse(name, out _)
+        && !name.Contains(',', StringComparison.Ordinal);
+
+    private static bool TrySide(string word, out bool left)
+    {
+        left = word == "left";
+        return left || word == "right";
+    }
+
+    /// <summary>A finite number within the bounds; NaN, infinities and absurd values are refused.</summary>
+    private static bool TryIn(string s, float min, float max, out float value) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value) && value >= min && value <= max;
+
+    private sealed class PadHoldStep(GamepadButton button, float seconds) : HoldStep(seconds)
+    {
+        protected override void Press(InputState input, bool down) => input.SetGamepadButton(button, down);
+    }
+}
+
+/// <summary>
+/// Holds a control for SECONDS of game time (real time while paused), or for one frame: pressed on the first
+/// tick, pressed again each frame it lasts (a window's poll rewrites the device state just before), released
+/// on the tick after the last held frame.
+/// </summary>
+internal abstract class HoldStep(float seconds) : ScriptStep
+{
+    private double _remaining = -1;
+
+    protected abstract void Press(InputState input, bool down);
+
+    public override StepStatus Tick(ScriptContext context, out string found)
+    {
+        found = "";
+        var input = context.World.Input;
+        if (_remaining < 0)
+        {
+            Press(input, true);
+            _remaining = seconds;
+            return StepStatus.Waiting; // held for at least the next frame
+        }
+        _remaining -= context.World.Time.PacingDeltaTime;
+        if (_remaining > HoldEpsilon)
+        {
+            Press(input, true);
+            return StepStatus.Waiting;
+        }
+        Press(input, false);
+        _remaining = -1;
+        return StepStatus.Done;
+    }
+
+    /// <summary>Time left below which a hold ends; a recording picks durations clear of it.</summary>
+    internal const double HoldEpsilon = 1e-6;
+}
