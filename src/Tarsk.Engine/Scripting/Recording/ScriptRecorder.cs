@@ -59,7 +59,7 @@ public sealed class ScriptRecorder : IFrameWatcher
         _scene = world.Scenes.ActiveSceneName;
         world.UI.PointerClicked += OnPointerClicked;
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
-        Emit("# options: " + string.Join(' ', options.Select(Word)));
+        Emit(string.Join(' ', options.Select(Word).Prepend("# options:")));
         // The profile as the run found it, so a replay on another machine starts from the same progress.
         foreach (var (key, line) in ProfileLines(world.Profile))
         {
@@ -142,7 +142,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     /// scene, each profile value that differs from the start, and the game's own checks. Nothing changes here:
     /// the watching goes on, and a later recording ends at its own point.
     /// </summary>
-    public IReadOnlyList<string> Ending()
+    public IReadOnlyList<string> Ending(bool checks = true)
     {
         var tail = new List<string>();
         var cursor = _cursor;
@@ -150,6 +150,8 @@ public sealed class ScriptRecorder : IFrameWatcher
         Render(_pending.Count, tail, ref cursor, h => h.IsOpen ? (h.Start == _frame ? null : h.Ended(_frame, _paceBefore, _paceTotal)) : (h.End, h.Text));
         if (_frame > cursor)
             tail.Add("frames " + (_frame - cursor).ToString(Inv));
+        if (!checks)
+            return tail;
         tail.Add("# where the play ended");
         tail.Add("expect scene " + Word(_world.Scenes.ActiveSceneName));
         foreach (var (key, line) in ProfileLines(_world.Profile))

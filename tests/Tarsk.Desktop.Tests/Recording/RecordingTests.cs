@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tarsk.Desktop.Recording;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.Scripting;
+using Tarsk.Engine.UI;
+
+namespace Tarsk.Desktop.Tests.Recording;
+
+/// <summary>Play recorded from device input replays, headless, to the same place.</summary>
+public class RecordingTests
+{
+    private static string Record(RecordingRig rig, Tarsk.Engine.Scripting.Recording.ScriptRecorder recorder) =>
+        string.Join('\n', recorder.Lines.Concat(recorder.Ending())) + "\n";
+
+    private static (int Exit, string Stderr) ReplayWithLauncher(string script, params string[] extra)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("replay.txt", script);
+        var stderr = new StringWriter();
+        var exit = Launcher.Run(["--headless", "--script", path, "--data", dir.Path, .. extra], new StringWriter(), stderr);
+        return (exit, stderr.ToString());
+    }
+
+    /// <summary>The menus by pointer clicks and keys, from a fresh profile: boot, vehicle selection, a purchase refused.</summary>
+    private static string RecordMenus(RecordingRig rig, Action? beforeClicks = null)
+    {
+        var recorder = rig.Record();
+        rig.Play(320);
+        Assert.Equal("MainMenu", rig.World.Scenes.ActiveSceneName);
+        beforeClicks?.Invoke();
+        rig.PointerClick("PlayButton");
+        rig.Play(130);
+        // Right arrow browses to the next vehicle; a tap shorter than a frame still counts.
+        rig.Play(1, (_, input) =>
+        {
+            input.SetKey(Key.Right, true);
+            input.SetKey(Key.Right, false);
+        });
+        rig.Play(20);
+        rig.PointerClick("carSelectionPanel/LeftBtn");
+        rig.Play(10);
+        rig.PointerClick("carSelectionPanel/nextButton");
+        rig.Play(30);
+        return Record(rig, recorder);
+    }
+
+    [Fact]
+    public void Menu_play_by_pointer_and_keys_replays_to_the_same_profile_and_scene()
+    {
+        using var rig = new RecordingRig();
+        var script = RecordMenus(rig);
+
+        Assert.StartsWith(ScriptParser.RecordingHeader, script, StringComparison.Ordinal);
+        Assert.Contains("\nclick PlayButton\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nclick LeftBtn\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nclick nextButton\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nkey Right\n", script, StringComparison.Ordinal);
+        Assert.DoesNotContain("MouseLeft", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect scene MainMenu\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect profile Car1 1\n", script, StringComparison.Ordinal);
+
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+
+        // And in a second game, value for value.
+        using var replay = new RecordingRig();
+        var runner = replay.Replay(script);
+        Assert.Null(runner.Failure);
+        Assert.Equal(rig.ProfileValues(), replay.ProfileValues());
+        Assert.Equal(rig.World.Scenes.ActiveSceneName, replay.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_click_on_a_button_that_sat_elsewhere_when_recorded_replays_by_name()
+    {
+        using var rig = new RecordingRig();
+        // As a narrower window lays the menu out: the button is far from where the replay's layout puts it.
+        var script = RecordMenus(rig, () =>
+        {
+            var rect = rig.Find("PlayButton").GetComponent<RectTransform>()!;
+            rect.AnchoredPosition += new Vector2(-600f, 300f);
+            rig.World.UI.Invalidate();
+        });
+        Assert.Contains("\nclick PlayButton\n", script, StringComparison.Ordinal);
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
+
+    [Fact]
+    public void Sandbox_play_with_overlapping_holds_looks_sticks_and_fire_replays_to_the_same_spot()
+    {
+        using var rig = new RecordingRig("--sandbox");
+        var recorder = rig.Record();
+        rig.Play(30);
+        rig.Play(150, (i, input) =>
+        {
+            // W held throughout, A for a stretch inside it, the locked pointer turning the camera.
+            input.SetKey(Key.W, true);
+            input.SetKey(Key.A, i is >= 40 and < 70);
+            input.PointerCaptured = true;
+            if (i % 3 == 0)
+                input.AddPointerMotion(new Vector2(7f, i % 2 == 0 ? -2f : 3f));
+            input.SetMouseButton(MouseButton.Left, i is >= 100 and < 104);
+        });
+        rig.Play(80, (i, input) =>
+        {
+            input.SetKey(Key.W, false);
+            input.GamepadConnected = true;
+            input.SetGamepadAxis(GamepadAxis.LeftX, i < 60 ? 0.4137f : 0f);
+            input.SetGamepadAxis(GamepadAxis.LeftY, i < 60 ? -0.9f : 0f);
+            input.SetGamepadAxis(GamepadAxis.RightTrigger, i is >= 20 and < 30 ? 1f : 0f);
+            input.SetGamepadButton(GamepadButton.West, i is >= 50 and < 52);
+        });
+        rig.Play(40);
+        var script = Record(rig, recorder);
+        var recordedAt = rig.Find("Player").Transform.Position;
+
+        Assert.Contains("key W", script, StringComparison.Ordinal);
+        Assert.Contains(" &\n", script, StringComparison.Ordinal); // W runs alongside A
+        Assert.Contains("\nlook ", script, StringComparison.Ordinal);
+        Assert.Contains("\nstick left 0.414 -0.9\n", script, StringComparison.Ordinal);
+        Assert.Contains("\ntrigger right 1\n", script, StringComparison.Ordinal);
+        Assert.Contains("\npad West", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect scene Sandbox\n", script, StringComparison.Ordinal);
+        Assert.True(recordedAt.Length() > 2f, $"the player walked from the start ({recordedAt})");
+
+        using var replay = new RecordingRig("--sandbox");
+        var runner = replay.Replay(script);
+        Assert.Null(runner.Failure);
+        Assert.Equal(recordedAt, replay.Find("Player").Transform.Position);
+        Assert.Equal(rig.ProfileValues(), replay.ProfileValues());
+    }
+
+    [Fact]
+    public void A_recording_cut_off_mid_line_replays_its_complete_lines()
+    {
+        using var rig = new RecordingRig();
+        var script = RecordMenus(rig);
+        // Cut inside the line after the vehicle selection opened: "frames 1" of "frames 130" must not run as such.
+        var cut = script.IndexOf("\nclick PlayButton\n", StringComparison.Ordinal) + "\nclick PlayButton\n".Length;
+        cut = script.IndexOf('\n', cut) - 1;
+        var truncated = script[..cut];
+        Assert.False(truncated.EndsWith('\n'));
+
+        var complete = truncated[..(truncated.LastIndexOf('\n') + 1)];
+        var steps = ScriptParser.Parse(truncated, Tarsk.Game.TarskGame.CreateScriptVocabulary(), out var error);
+        Assert.Null(error);
+        var expected = ScriptParser.Parse(complete, Tarsk.Game.TarskGame.CreateScriptVocabulary(), out _)!;
+        Assert.Equal(expected.Select(s => s.Source), steps!.Select(s => s.Source));
+
+        var (exit, stderr) = ReplayWithLauncher(truncated);
+        Assert.True(exit == 0, stderr);
+        // A hand-written script's last line needs no newline.
+        Assert.Single(ScriptParser.Parse("frames 2", Tarsk.Game.TarskGame.CreateScriptVocabulary(), out _)!);
+    }
+
+    [Theory]
+    [InlineData("look NaN 0")]
+    [InlineData("look 0 Infinity")]
+    [InlineData("look 1e9 0")]
+    [InlineData("look -721 0")]
+    [InlineData("look 3")]
+    [InlineData("stick left 1.5 0")]
+    [InlineData("stick middle 0 0")]
+    [InlineData("stick right 0 -Infinity")]
+    [InlineData("trigger right -0.1")]
+    [InlineData("trigger left NaN")]
+    [InlineData("pad Jump")]
+    [InlineData("key W &&")]
+    public void A_bad_look_stick_or_trigger_value_is_exit_2(string line)
+    {
+        var (exit, stderr) = ReplayWithLauncher("frames 1\n" + line + "\n");
+        Assert.Equal(2, exit);
+        Assert.Contains("replay.txt:line 2", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_said_once_and_play_goes_on()
+    {
+        using var rig = new RecordingRig();
+        var control = new RecordingControl(rig.Session, [], new Tarsk.Game.GameRecording(), rig.Folder);
+        control.Start(rig.Folder); // a directory
+        Assert.False(control.Recording);
+        rig.Play(10);
+        Assert.Single(rig.World.Log.Lines, l => l.Contains("cannot record to", StringComparison.Ordinal));
+        Assert.False(rig.World.Platform.Recording);
+    }
+
+    [Fact]
+    public void F12_records_from_the_session_start_to_a_timed_file_and_ends_with_checks()
+    {
+        using var rig = new RecordingRig();
+        var control = new RecordingControl(rig.Session, [], new Tarsk.Game.GameRecording(), rig.Folder);
+        rig.Play(320);
+        rig.PointerClick("PlayButton");
+        var at = new DateTime(2026, 12, 24, 1, 2, 3, DateTimeKind.Utc);
+        control.Toggle(at);
+        Assert.True(rig.World.Platform.Recording);
+        rig.Play(2);
+        Assert.True(rig.Find(Tarsk.Game.Frontend.RecordingMark.ObjectName + "/RecordingBadge").ActiveInHierarchy);
+        rig.Play(20);
+        var path = Path.Combine(rig.Folder, "recording-20261224-010203.txt");
+        // Lines reach the file as they are settled, before the recording ends.
+        Assert.Contains("click PlayButton", File.ReadAllText(path), StringComparison.Ordinal);
+        control.Toggle(at);
+        Assert.False(rig.World.Platform.Recording);
+        var script = File.ReadAllText(path);
+        Assert.Contains("\nexpect profile Car1 1\n", script, StringComparison.Ordinal);
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
+}
