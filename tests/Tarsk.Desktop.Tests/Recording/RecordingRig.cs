@@ -23,10 +23,10 @@ internal sealed class RecordingRig : IDisposable
 
     public RecordingRig(params string[] startOptions)
     {
-        Options = CommandLine.Parse(startOptions, out var error) ?? throw new ArgumentException(error);
+        Options = CommandLine.Parse([.. startOptions, "--seed", "1"], out var error) ?? throw new ArgumentException(error);
         _log = new Log(toStdout: false, stderr: TextWriter.Null);
         _profile = new ProfileStore(Path.Combine(_folder.Path, ProfileStore.FileName), _log, ProfileKeys.Types);
-        World = new World(new WorldOptions { Log = _log, Profile = _profile });
+        World = new World(new WorldOptions { Log = _log, Profile = _profile, Seed = 1 });
         GameServices.Configure(World, new GameServicesOptions
         {
             DataFolder = _folder.Path,

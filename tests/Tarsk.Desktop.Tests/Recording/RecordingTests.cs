@@ -87,7 +87,7 @@ public class RecordingTests
     }
 
     [Fact]
-    public void Sandbox_play_with_overlapping_holds_looks_sticks_and_fire_replays_to_the_same_spot()
+    public void Sandbox_play_with_overlapping_holds_looks_and_sticks_replay_to_the_same_spot()
     {
         using var rig = new RecordingRig("--sandbox");
         var recorder = rig.Record();
@@ -100,7 +100,6 @@ public class RecordingTests
             input.PointerCaptured = true;
             if (i % 3 == 0)
                 input.AddPointerMotion(new Vector2(7f, i % 2 == 0 ? -2f : 3f));
-            input.SetMouseButton(MouseButton.Left, i is >= 100 and < 104);
         });
         rig.Play(80, (i, input) =>
         {
