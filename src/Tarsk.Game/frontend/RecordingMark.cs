@@ -19,11 +19,12 @@ public sealed class RecordingMark : Component
     {
         var canvas = UiStyle.Canvas(world.Scenes.PersistentScene, ObjectName, SortOrder);
         var component = canvas.AddComponent<RecordingMark>();
-        var box = UiStyle.Box(canvas, "RecordingBadge", 0f, 0f, 24f, 24f, 150f, 56f, UiStyle.Panel, radius: 16f);
+        // Under the top bars of the menus and the HUD, clear of their labels.
+        var box = UiStyle.Box(canvas, "RecordingBadge", 0f, 0f, 24f, 136f, 136f, 50f, UiStyle.Panel, radius: 14f);
         box.RaycastTarget = false;
-        var dot = UiStyle.Box(box.GameObject, "RecordingDot", 0f, 0.5f, 16f, 0f, 26f, 26f, UiStyle.Danger, ImageStyle.Circle);
+        var dot = UiStyle.Box(box.GameObject, "RecordingDot", 0f, 0.5f, 14f, 0f, 24f, 24f, UiStyle.Danger, ImageStyle.Circle);
         dot.RaycastTarget = false;
-        var label = UiStyle.Label(box.GameObject, "RecordingLabel", "REC", 0f, 0.5f, 52f, 0f, 90f, 48f, 30f, bold: true, align: TextAlignment.Left);
+        var label = UiStyle.Label(box.GameObject, "RecordingLabel", "REC", 0f, 0.5f, 48f, 0f, 80f, 44f, 28f, bold: true, align: TextAlignment.Left);
         label.RaycastTarget = false;
         component.mark = box.GameObject;
         box.GameObject.SetActive(false);
