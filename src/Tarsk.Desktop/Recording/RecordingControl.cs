@@ -63,6 +63,9 @@ internal sealed class RecordingControl
         Start(Path.Combine(_folder, FileNameFor(utcNow)));
     }
 
+    /// <summary>The lines a stop now would append.</summary>
+    public string Ending() => string.Join('\n', _recorder.Ending());
+
     /// <summary>Appends the checks of where play is now and closes the file.</summary>
     public void Stop(string why)
     {

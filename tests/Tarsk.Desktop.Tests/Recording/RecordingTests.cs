@@ -208,4 +208,28 @@ public class RecordingTests
         var (exit, stderr) = ReplayWithLauncher(script);
         Assert.True(exit == 0, stderr + "\n" + script);
     }
+
+    [Fact]
+    public void Going_back_to_the_main_menu_from_a_mission_ends_the_recording_with_whether_the_mission_ended()
+    {
+        using var rig = new RecordingRig("--mission", "1");
+        var control = new RecordingControl(rig.Session, rig.Options.StartOptions(), new Tarsk.Game.GameRecording(), rig.Folder);
+        var path = Path.Combine(rig.Folder, "mission.txt");
+        control.Start(path);
+        rig.Play(30);
+        var manager = rig.World.FindObjectOfType<Tarsk.Game.Mission.GameManager>()!;
+        Assert.Contains("expect active otherPanel false  # the mission is still on", control.Ending(), StringComparison.Ordinal);
+        manager.LevelComplete();
+        rig.Play(2);
+        Assert.Contains("expect active otherPanel true  # the mission has ended", control.Ending(), StringComparison.Ordinal);
+
+        rig.World.Scenes.LoadImmediately(Tarsk.Game.Scenes.SceneNames.MainMenu);
+        rig.Play(2);
+        Assert.False(control.Recording);
+        var script = File.ReadAllText(path);
+        Assert.Contains("# options: --mission 1 --seed 1\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect scene MainMenu\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect profile GameOver LevelComplete\n", script, StringComparison.Ordinal);
+        Assert.Contains("\nexpect profile TotalEarning 100\n", script, StringComparison.Ordinal);
+    }
 }
