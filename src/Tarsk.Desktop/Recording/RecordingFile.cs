@@ -1,5 +1,6 @@
 using System.Text;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Profile;
 
 namespace Tarsk.Desktop.Recording;
 
@@ -28,9 +29,9 @@ internal sealed class RecordingFile : IDisposable
     {
         try
         {
-            // A new file, or one emptied: never a directory, a FIFO or a device in its place.
-            if (Directory.Exists(path))
-                throw new IOException("it is a directory");
+            // A new file, or one emptied: never a directory, a FIFO (opening one waits for a reader) or a device.
+            if (RegularFile.DescribeIfNotRegular(path) is { } kind)
+                throw new IOException($"it is {kind}, not a regular file");
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             log.Info($"recording the play to {System.IO.Path.GetFullPath(path)}");

@@ -49,7 +49,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     private double _paceTotal;
     private double _paceBefore;
     private string _scene;
-    private bool _ended;
+    private bool _uiPress;
 
     /// <param name="options">The start options a replay needs, as command-line words (written on "# options:").</param>
     public ScriptRecorder(World world, IReadOnlyList<string> options, IRecordingRules? rules = null)
@@ -135,8 +135,6 @@ public sealed class ScriptRecorder : IFrameWatcher
         }
     }
 
-    private bool _uiPress;
-
     /// <summary>
     /// The lines that end a recording now: every hold let go, the frames up to here, then checks of the active
     /// scene, each profile value that differs from the start, and the game's own checks. Nothing changes here:
@@ -161,13 +159,6 @@ public sealed class ScriptRecorder : IFrameWatcher
         }
         _rules?.AddEndChecks(_world, tail);
         return tail;
-    }
-
-    /// <summary>Stops watching the UI's clicks.</summary>
-    public void Detach()
-    {
-        _ended = true;
-        _world.UI.PointerClicked -= OnPointerClicked;
     }
 
     private string ValueOf(string key)
@@ -203,8 +194,6 @@ public sealed class ScriptRecorder : IFrameWatcher
 
     private void OnPointerClicked(Button button)
     {
-        if (_ended)
-            return;
         Add("click " + Word(ObjectResolver.NameOf(_world, button.GameObject)));
     }
 
