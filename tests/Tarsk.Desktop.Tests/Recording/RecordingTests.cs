@@ -87,7 +87,7 @@ public class RecordingTests
     }
 
     [Fact]
-    public void Sandbox_play_with_overlapping_holds_looks_and_sticks_replay_to_the_same_spot()
+    public void Sandbox_play_with_overlapping_holds_looks_sticks_and_fire_replay_to_the_same_spot()
     {
         using var rig = new RecordingRig("--sandbox");
         var recorder = rig.Record();
@@ -100,6 +100,7 @@ public class RecordingTests
             input.PointerCaptured = true;
             if (i % 3 == 0)
                 input.AddPointerMotion(new Vector2(7f, i % 2 == 0 ? -2f : 3f));
+            input.SetMouseButton(MouseButton.Left, i is >= 100 and < 104);
         });
         rig.Play(80, (i, input) =>
         {
@@ -117,6 +118,7 @@ public class RecordingTests
         Assert.Contains("key W", script, StringComparison.Ordinal);
         Assert.Contains(" &\n", script, StringComparison.Ordinal); // W runs alongside A
         Assert.Contains("\nlook ", script, StringComparison.Ordinal);
+        Assert.Contains("\nkey MouseLeft 0.06", script, StringComparison.Ordinal);
         Assert.Contains("\nstick left 0.414 -0.9\n", script, StringComparison.Ordinal);
         Assert.Contains("\ntrigger right 1\n", script, StringComparison.Ordinal);
         Assert.Contains("\npad West", script, StringComparison.Ordinal);
