@@ -175,8 +175,6 @@ public static class Launcher
             var recording = options.Headless
                 ? null
                 : new RecordingControl(session, (options with { Seed = seed }).StartOptions(), new GameRecording(), folderUsable ? dataFolder : null);
-            if (options.RecordPath is { } recordPath)
-                recording?.Start(recordPath);
             try
             {
                 exit = recording is null ? RunHeadless(session, options) : RunWindow(session, options, recording);
@@ -244,6 +242,8 @@ public static class Launcher
     private static int RunWindow(GameSession session, CommandLine options, RecordingControl recording) =>
         Window.WindowHost.Run(session, new Window.WindowOptions
         {
+            // Without a display there is nothing to record: the file is made once the window is open.
+            Opened = options.RecordPath is { } path ? () => recording.Start(path) : null,
             RecordToggle = () => recording.Toggle(DateTime.UtcNow),
             ScreenshotPath = options.ScreenshotPath,
             Size = options.Size,

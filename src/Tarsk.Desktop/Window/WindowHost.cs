@@ -51,6 +51,7 @@ public static class WindowHost
         }
         try
         {
+            options.Opened?.Invoke();
             return RunLoop(session, options, placement);
         }
         finally
