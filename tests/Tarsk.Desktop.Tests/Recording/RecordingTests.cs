@@ -12,6 +12,12 @@ public class RecordingTests
     private static string Record(RecordingRig rig, Tarsk.Engine.Scripting.Recording.ScriptRecorder recorder) =>
         string.Join('\n', recorder.Lines.Concat(recorder.Ending())) + "\n";
 
+    private static void HasLines(string script, params string[] lines)
+    {
+        foreach (var line in lines)
+            Assert.True(script.Contains("\n" + line + "\n", StringComparison.Ordinal), $"no line \"{line}\" in\n{script}");
+    }
+
     private static (int Exit, string Stderr) ReplayWithLauncher(string script, params string[] extra)
     {
         using var dir = new TempFolder();
@@ -51,13 +57,8 @@ public class RecordingTests
         var script = RecordMenus(rig);
 
         Assert.StartsWith(ScriptParser.RecordingHeader, script, StringComparison.Ordinal);
-        Assert.Contains("\nclick PlayButton\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nclick LeftBtn\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nclick nextButton\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nkey Right\n", script, StringComparison.Ordinal);
+        HasLines(script, "click PlayButton", "click LeftBtn", "click nextButton", "key Right", "expect scene MainMenu", "expect profile Car1 1");
         Assert.DoesNotContain("MouseLeft", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect scene MainMenu\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect profile Car1 1\n", script, StringComparison.Ordinal);
 
         var (exit, stderr) = ReplayWithLauncher(script);
         Assert.True(exit == 0, stderr + "\n" + script);
@@ -115,14 +116,10 @@ public class RecordingTests
         var script = Record(rig, recorder);
         var recordedAt = rig.Find("Player").Transform.Position;
 
-        Assert.Contains("key W", script, StringComparison.Ordinal);
-        Assert.Contains(" &\n", script, StringComparison.Ordinal); // W runs alongside A
-        Assert.Contains("\nlook ", script, StringComparison.Ordinal);
-        Assert.Contains("\nkey MouseLeft 0.06", script, StringComparison.Ordinal);
-        Assert.Contains("\nstick left 0.414 -0.9\n", script, StringComparison.Ordinal);
-        Assert.Contains("\ntrigger right 1\n", script, StringComparison.Ordinal);
-        Assert.Contains("\npad West", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect scene Sandbox\n", script, StringComparison.Ordinal);
+        // W runs alongside A and the looks; the pad's values are what the line holds.
+        HasLines(script, "key W 1.99 &", "key A 0.49 &", "key MouseLeft 0.06 &", "stick left 0.414 -0.9", "trigger right 1", "pad West 0.03",
+            "expect scene Sandbox");
+        Assert.Contains("\nlook 1.6800001 ", script, StringComparison.Ordinal);
         Assert.True(recordedAt.Length() > 2f, $"the player walked from the start ({recordedAt})");
 
         using var replay = new RecordingRig("--sandbox");
