@@ -114,11 +114,14 @@ public sealed class InputState
 
     public void AddScriptLook(Vector2 degrees) => _scriptLook += degrees;
 
-    /// <summary>Degrees the cameras turned this frame from the pointer; a recording writes it as a look step.</summary>
+    /// <summary>Degrees the camera turned this frame from the pointer; a recording writes it as a look step.</summary>
     public Vector2 PointerLook => _pointerLook;
 
-    /// <summary>Called by a camera with the turn it made from the pointer alone.</summary>
-    public void ReportPointerLook(Vector2 degrees) => _pointerLook += degrees;
+    /// <summary>
+    /// Called by a camera with the turn it made from the pointer alone. Each camera adds the script's look to its
+    /// own turn, so two cameras turning at once report the same degrees once, not their sum.
+    /// </summary>
+    public void ReportPointerLook(Vector2 degrees) => _pointerLook = degrees;
 
     public void ReleaseAll()
     {
