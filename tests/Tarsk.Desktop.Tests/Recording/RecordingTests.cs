@@ -231,4 +231,20 @@ public class RecordingTests
         Assert.Contains("\nexpect profile GameOver LevelComplete\n", script, StringComparison.Ordinal);
         Assert.Contains("\nexpect profile TotalEarning 100\n", script, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_mission_that_runs_out_of_time_while_recorded_replays_to_its_failure()
+    {
+        using var rig = new RecordingRig("--mission", "4");
+        var recorder = rig.Record();
+        rig.Play(75);
+        rig.PointerClick("objectiveOkButton");
+        rig.Play(60 * 84);
+        var script = Record(rig, recorder);
+        HasLines(script, "# options: --mission 4 --seed 1", "click objectiveOkButton", "expect profile GameOver LevelFailed",
+            "expect active otherPanel true  # the mission has ended");
+
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
 }
