@@ -23,7 +23,7 @@ internal sealed class RecordingControl
         _world = session.World;
         _folder = folder;
         _recorder = new ScriptRecorder(_world, options, rules);
-        _recorder.LineWritten += line => _file?.WriteLine(line);
+        _recorder.LineWritten += Write;
         _recorder.EndReached += () => Stop("play went back to the main menu");
         session.Watcher = _recorder;
     }
@@ -33,12 +33,16 @@ internal sealed class RecordingControl
     /// <summary>The file of the recording in progress, or of the last one.</summary>
     public string? LastPath { get; private set; }
 
-    public void Start(string path)
+    public void Start(string path) => Start(RecordingFile.Open(path, _world.Log));
+
+    internal void Start(RecordingFile file)
     {
         if (_file is not null)
+        {
+            file.Dispose();
             return;
-        var file = RecordingFile.Open(path, _world.Log);
-        LastPath = path;
+        }
+        LastPath = file.Path;
         if (!file.Writing)
             return;
         foreach (var line in _recorder.Lines)
@@ -89,6 +93,19 @@ internal sealed class RecordingControl
         foreach (var line in _recorder.Ending(checks: false))
             file.WriteLine(line);
         file.WriteLine("# the recording broke off here: " + why.ReplaceLineEndings(" "));
+        file.Dispose();
+        _file = null;
+        _world.Platform.Recording = false;
+    }
+
+    private void Write(string line)
+    {
+        if (_file is not { } file)
+            return;
+        file.WriteLine(line);
+        if (file.Writing)
+            return;
+        // The file said why once; play goes on unrecorded and the mark goes.
         file.Dispose();
         _file = null;
         _world.Platform.Recording = false;

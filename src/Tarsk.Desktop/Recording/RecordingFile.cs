@@ -32,10 +32,9 @@ internal sealed class RecordingFile : IDisposable
             // A new file, or one emptied: never a directory, a FIFO (opening one waits for a reader) or a device.
             if (RegularFile.DescribeIfNotRegular(path) is { } kind)
                 throw new IOException($"it is {kind}, not a regular file");
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            var file = Over(path, log, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
             log.Info($"recording the play to {System.IO.Path.GetFullPath(path)}");
-            return new RecordingFile(path, log, writer);
+            return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -43,6 +42,10 @@ internal sealed class RecordingFile : IDisposable
             return new RecordingFile(path, log, null);
         }
     }
+
+    /// <summary>A recording written to <paramref name="stream"/> (a file, or in tests one that fails).</summary>
+    internal static RecordingFile Over(string path, Log log, Stream stream) =>
+        new(path, log, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" });
 
     public void WriteLine(string line)
     {

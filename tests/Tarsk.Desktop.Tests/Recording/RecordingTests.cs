@@ -185,6 +185,42 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_disk_that_fills_up_mid_recording_is_said_once_and_play_goes_on_unrecorded()
+    {
+        using var rig = new RecordingRig();
+        var control = new RecordingControl(rig.Session, [], new Tarsk.Game.GameRecording(), rig.Folder);
+        var disk = new FillingStream(room: 140);
+        control.Start(RecordingFile.Over("full.txt", rig.World.Log, disk));
+        Assert.True(control.Recording);
+        rig.Play(320);
+        rig.PointerClick("PlayButton");
+        rig.Play(30);
+        Assert.False(control.Recording);
+        Assert.False(rig.World.Platform.Recording);
+        Assert.Single(rig.World.Log.Lines, l => l.Contains("cannot write the recording full.txt", StringComparison.Ordinal));
+        Assert.Equal("MainMenu", rig.World.Scenes.ActiveSceneName);
+        Assert.True(rig.Find("carSelectionPanel").ActiveInHierarchy);
+    }
+
+    /// <summary>A stream with room for so many bytes, then "no space left".</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room)
+                throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room)
+                throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
+
+    [Fact]
     public void F12_records_from_the_session_start_to_a_timed_file_and_ends_with_checks()
     {
         using var rig = new RecordingRig();
