@@ -34,6 +34,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly MouseButton[] MouseButtons = Enum.GetValues<MouseButton>();
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly (GamepadAxis Axis, string Side)[] Triggers = [(GamepadAxis.LeftTrigger, "left"), (GamepadAxis.RightTrigger, "right")];
 
     private readonly World _world;
     private readonly IRecordingRules? _rules;
@@ -74,11 +75,8 @@ public sealed class ScriptRecorder : IFrameWatcher
     /// <summary>Raised for each line as it is settled.</summary>
     public event Action<string>? LineWritten;
 
-    /// <summary>Raised once when play reaches a point that ends a recording (the rules say so).</summary>
+    /// <summary>Raised when play reaches a point that ends a recording (the rules say so).</summary>
     public event Action? EndReached;
-
-    /// <summary>Frames watched so far.</summary>
-    public long Frames => _frame;
 
     /// <summary>Keys the host keeps for itself (the recording toggle), never written.</summary>
     public Key IgnoredKey { get; set; } = Key.F12;
@@ -209,7 +207,7 @@ public sealed class ScriptRecorder : IFrameWatcher
         var ry = Settle(input, GamepadAxis.RightY);
         if (Changed(GamepadAxis.RightX, rx) | Changed(GamepadAxis.RightY, ry))
             Add($"stick right {Number(rx)} {Number(ry)}");
-        foreach (var (axis, side) in new[] { (GamepadAxis.LeftTrigger, "left"), (GamepadAxis.RightTrigger, "right") })
+        foreach (var (axis, side) in Triggers)
         {
             var pull = Settle(input, axis);
             input.SetGamepadTrigger(axis, pull);
@@ -220,7 +218,9 @@ public sealed class ScriptRecorder : IFrameWatcher
 
     private static float Settle(InputState input, GamepadAxis axis)
     {
-        var v = float.Parse(input.GetGamepadAxis(axis).ToString("0.###", Inv), Inv);
+        var raw = input.GetGamepadAxis(axis);
+        // Through the text itself, so the number is the one a replay reads back; 0 (no pad) needs no rounding.
+        var v = raw == 0f ? 0f : float.Parse(raw.ToString("0.###", Inv), Inv);
         if (v == 0f)
             v = 0f; // no "-0"
         input.SetGamepadAxis(axis, v);
