@@ -211,10 +211,12 @@ public sealed class InputState
         _scriptLook = Vector2.Zero;
     }
 
-    // What the device layer holds now, taps since the last frame included: what a recording sees.
-    internal bool DeviceKey(Key key) => _keys[(int)key] || _keysLatched[(int)key];
+    // What the device layer holds now, taps since the last frame included, and not a script's press: what a
+    // recording sees.
+    internal bool DeviceKey(Key key) => _keys[(int)key] || (_keysLatched[(int)key] && !_keysScripted[(int)key]);
 
-    internal bool DeviceMouseButton(MouseButton button) => _mouse[(int)button] || _mouseLatched[(int)button];
+    internal bool DeviceMouseButton(MouseButton button) =>
+        _mouse[(int)button] || (_mouseLatched[(int)button] && !_mouseScripted[(int)button]);
 
     private bool IsDown(Key key) => key != Key.None && GetKey(key);
 

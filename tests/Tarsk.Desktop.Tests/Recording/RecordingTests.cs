@@ -75,14 +75,21 @@ public class RecordingTests
     public void A_click_on_a_button_that_sat_elsewhere_when_recorded_replays_by_name()
     {
         using var rig = new RecordingRig();
-        // As a narrower window lays the menu out: the button is far from where the replay's layout puts it.
+        Vector2 at = default;
+        // Recorded in a very wide window, where the menu's right-hand column moves out towards the edge; the
+        // replay runs at 1920×1080.
         var script = RecordMenus(rig, () =>
         {
-            var rect = rig.Find("PlayButton").GetComponent<RectTransform>()!;
-            rect.AnchoredPosition += new Vector2(-600f, 300f);
-            rig.World.UI.Invalidate();
+            rig.World.UI.CanvasSize = new Vector2(3840f, 1080f);
+            at = rig.World.UI.ClickPoint(rig.Find("PlayButton").GetComponent<Button>()!);
         });
-        Assert.Contains("\nclick PlayButton\n", script, StringComparison.Ordinal);
+        using (var plain = new RecordingRig())
+        {
+            plain.Play(320);
+            var there = plain.World.UI.ClickPoint(plain.Find("PlayButton").GetComponent<Button>()!);
+            Assert.True(Vector2.Distance(at, there) > 500f, $"PLAY at {at} recorded, at {there} replayed");
+        }
+        HasLines(script, "click PlayButton");
         var (exit, stderr) = ReplayWithLauncher(script);
         Assert.True(exit == 0, stderr + "\n" + script);
     }
