@@ -96,6 +96,7 @@ public sealed record CommandLine
                 break;
             case StartScene.Sandbox:
                 words.Add("--sandbox");
+                AddSandboxShape(words);
                 break;
         }
         if (AdsMode is { } ads)
@@ -109,6 +110,26 @@ public sealed record CommandLine
             words.Add(seed.ToString(CultureInfo.InvariantCulture));
         }
         return words;
+    }
+
+    // The sandbox's shape, where it differs from the default one.
+    private void AddSandboxShape(List<string> words)
+    {
+        var standard = new Tarsk.Game.Scenes.SandboxOptions();
+        void Count(string option, int value, int usual)
+        {
+            if (value != usual)
+                words.AddRange([option, value.ToString(CultureInfo.InvariantCulture)]);
+        }
+        Count("--enemies", Sandbox.Enemies, standard.Enemies);
+        Count("--pedestrians", Sandbox.Pedestrians, standard.Pedestrians);
+        Count("--cars", Sandbox.TrafficCars, standard.TrafficCars);
+        Count("--blocks", Sandbox.Blocks, standard.Blocks);
+        if (Sandbox.SpawnRingInner != standard.SpawnRingInner || Sandbox.SpawnRingOuter != standard.SpawnRingOuter)
+        {
+            words.Add("--spawn-ring");
+            words.Add(Sandbox.SpawnRingInner.ToString("R", CultureInfo.InvariantCulture) + "," + Sandbox.SpawnRingOuter.ToString("R", CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>
@@ -125,13 +146,14 @@ public sealed record CommandLine
         var script = Parse(words, out var parseError);
         if (script is null || script.StartOptions().Count != words.Length)
         {
-            error = script is null ? parseError : "only --mission, --open-world, --showcase, --sandbox, --ads and --seed may stand on it";
+            error = script is null ? parseError : "only --mission, --open-world, --showcase, --sandbox (with its shape), --ads and --seed may stand on it";
             return null;
         }
         return this with
         {
             Start = Start == StartScene.Splash ? script.Start : Start,
             Mission = Start == StartScene.Splash ? script.Mission : Mission,
+            Sandbox = Start == StartScene.Splash ? script.Sandbox : Sandbox,
             AdsMode = AdsMode ?? script.AdsMode,
             Seed = Seed ?? script.Seed,
         };

@@ -64,6 +64,7 @@ public class CommandLineTests
     [InlineData("", "--mission 4 --ads nofill --seed 7", "--mission 4 --ads nofill --seed 7")]
     [InlineData("--sandbox --seed 2", "--mission 4 --seed 7", "--sandbox --seed 2")]
     [InlineData("--ads flaky", "--open-world", "--open-world --ads flaky")]
+    [InlineData("", "--sandbox --enemies 40 --spawn-ring 10,200 --seed 3", "--sandbox --enemies 40 --spawn-ring 10,200 --seed 3")]
     public void A_scripts_start_options_fill_what_the_command_line_leaves_open(string given, string line, string start)
     {
         var options = CommandLine.Parse(given.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _)!;
