@@ -5,7 +5,8 @@ using Tarsk.Engine.Input;
 namespace Tarsk.Engine.Scripting;
 
 /// <summary>
-/// Steps for what a recording writes beyond keys: camera turns in degrees, gamepad sticks, triggers and buttons.
+/// Steps for what a recording writes beyond keys: camera turns in degrees, gamepad sticks, triggers and buttons,
+/// and the window's focus.
 /// Stick and trigger values stay where a step puts them until the next one, as a hand on the pad would.
 /// </summary>
 internal static class DeviceSteps
@@ -21,6 +22,20 @@ internal static class DeviceSteps
         v.Add("stick", Stick);
         v.Add("trigger", Trigger);
         v.Add("pad", Pad);
+        v.Add("focus", Focus);
+    }
+
+    private static ScriptStep? Focus(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "focus true|false (the window gains or loses the keyboard focus)";
+        if (a.Count != 1 || a[0] is not ("true" or "false"))
+            return null;
+        var focused = a[0] == "true";
+        return new InstantStep(ctx =>
+        {
+            ctx.World.Platform.ReportFocus(focused);
+            return null;
+        });
     }
 
     private static ScriptStep? Look(IReadOnlyList<string> a, out string expected)

@@ -276,6 +276,24 @@ public class RecordingTests
     }
 
     [Fact]
+    public void The_window_losing_its_focus_is_recorded_and_pauses_the_replay_as_it_paused_the_play()
+    {
+        using var rig = new RecordingRig("--mission", "4");
+        var recorder = rig.Record();
+        rig.Play(75);
+        rig.PointerClick("objectiveOkButton");
+        rig.Play(60);
+        rig.World.Platform.ReportFocus(false);
+        rig.Play(30);
+        Assert.True(rig.Find("pausePanel").ActiveInHierarchy);
+        var script = Record(rig, recorder);
+        HasLines(script, "focus false");
+
+        var (exit, stderr) = ReplayWithLauncher(script + "expect active pausePanel true\n");
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
+
+    [Fact]
     public void A_mission_that_runs_out_of_time_while_recorded_replays_to_its_failure()
     {
         using var rig = new RecordingRig("--mission", "4");
