@@ -113,12 +113,12 @@ public static class WindowHost
             {
                 if (s.World.Input.GetButtonDown(GameInput.Fullscreen))
                     log.Info($"window: fullscreen {(placement.ToggleFullscreen() ? "on" : "off")}");
-                if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                if (s.World.Input.GetKeyDown(GameInput.DebugOverlayKey))
                 {
                     overlay.Toggle();
                     log.Info($"window: debug overlay {(overlay.Visible ? "shown" : "hidden")}");
                 }
-                if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F12))
+                if (s.World.Input.GetKeyDown(GameInput.RecordKey))
                     options.RecordToggle?.Invoke();
             };
             var focused = true;
