@@ -30,9 +30,6 @@ internal sealed class RecordingControl
 
     public bool Recording => _file is not null;
 
-    /// <summary>The file of the recording in progress, or of the last one.</summary>
-    public string? LastPath { get; private set; }
-
     public void Start(string path) => Start(RecordingFile.Open(path, _world.Log));
 
     internal void Start(RecordingFile file)
@@ -42,11 +39,10 @@ internal sealed class RecordingControl
             file.Dispose();
             return;
         }
-        LastPath = file.Path;
-        if (!file.Writing)
-            return;
         foreach (var line in _recorder.Lines)
             file.WriteLine(line);
+        if (!file.Writing)
+            return; // said once already
         _file = file;
         _world.Platform.Recording = true;
     }
