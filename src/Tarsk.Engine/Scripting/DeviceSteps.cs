@@ -6,7 +6,7 @@ namespace Tarsk.Engine.Scripting;
 
 /// <summary>
 /// Steps for what a recording writes beyond keys: camera turns in degrees, gamepad sticks, triggers and buttons,
-/// and the window's focus.
+/// the window's focus, and where the pointer scrolled a scroll view to.
 /// Stick and trigger values stay where a step puts them until the next one, as a hand on the pad would.
 /// </summary>
 internal static class DeviceSteps
@@ -23,6 +23,25 @@ internal static class DeviceSteps
         v.Add("trigger", Trigger);
         v.Add("pad", Pad);
         v.Add("focus", Focus);
+        v.Add("scroll", Scroll);
+    }
+
+    private static ScriptStep? Scroll(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "scroll NAME POSITION (a scroll view's position, from 0 at its start to 1 at its end)";
+        if (a.Count != 2 || !TryIn(a[1], 0f, 1f, out var position))
+            return null;
+        var name = a[0];
+        return new InstantStep(ctx =>
+        {
+            var go = ctx.Resolve(name, includeInactive: false, out var error);
+            if (go is null)
+                return error;
+            if (go.GetComponent<UI.ScrollView>() is not { } view)
+                return $"\"{name}\" has no scroll view";
+            view.HorizontalNormalizedPosition = position;
+            return null;
+        });
     }
 
     private static ScriptStep? Focus(IReadOnlyList<string> a, out string expected)

@@ -66,6 +66,9 @@ public sealed class UISystem
     /// <summary>Raised when a pointer's press and release on a button are about to click it.</summary>
     public event Action<Button>? PointerClicked;
 
+    /// <summary>Raised when a pointer's drag or wheel has scrolled a scroll view.</summary>
+    public event Action<ScrollView>? PointerScrolled;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -248,6 +251,8 @@ public sealed class UISystem
                     && PressedControl.GameObject.GetComponentInParent<ScrollView>() is { } view && view != PressedControl)
                     PressedControl = view;
                 PressedControl.PointerDrag(p, delta);
+                if (PressedControl is ScrollView dragged)
+                    PointerScrolled?.Invoke(dragged);
             }
         }
         else if (PressedControl is not null)
@@ -263,8 +268,11 @@ public sealed class UISystem
 
         if (input.WheelDelta != 0f && hit is not null)
         {
-            var view = hit.GetComponentInParent<ScrollView>();
-            view?.Wheel(input.WheelDelta);
+            if (hit.GetComponentInParent<ScrollView>() is { } view)
+            {
+                view.Wheel(input.WheelDelta);
+                PointerScrolled?.Invoke(view);
+            }
         }
     }
 

@@ -72,6 +72,46 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_list_scrolled_with_the_wheel_replays_its_scroll_so_a_tile_out_of_view_is_clicked_again()
+    {
+        using var rig = new RecordingRig();
+        // All fifteen missions open: the grid opens at its end, mission 1 out of view.
+        rig.World.Profile.SetInt(Tarsk.Game.Profile.ProfileKeys.UnlockedLevel, 15);
+        var recorder = rig.Record();
+        rig.Play(320);
+        rig.PointerClick("PlayButton");
+        rig.Play(130);
+        rig.PointerClick("carSelectionPanel/nextButton");
+        rig.Play(190);
+        rig.PointerClick("AdClose");
+        rig.Play(5);
+        rig.PointerClick("characterSelectionPanel/nextButton");
+        rig.Play(130);
+        rig.PointerClick("ShowMissionpanel");
+        rig.Play(5);
+        var view = rig.Find("scrollRec").GetComponent<ScrollView>()!;
+        Assert.Equal(1f, view.HorizontalNormalizedPosition);
+        var over = view.RectTransform.CanvasRect.Center;
+        rig.Play(16, (i, input) =>
+        {
+            input.WarpPointer(over);
+            if (i % 2 == 0)
+                input.AddWheel(1f);
+        });
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
+        rig.PointerClick("Level1");
+        rig.Play(3);
+        Assert.Equal(1, rig.World.Profile.GetInt(Tarsk.Game.Profile.ProfileKeys.Level));
+        var script = Record(rig, recorder);
+        HasLines(script, "click Level1", "expect profile Level 1");
+        Assert.Contains("\nscroll scrollRec ", script, StringComparison.Ordinal);
+
+        // Without the scroll, mission 1's tile would be out of view and the click would find nothing there.
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
+
+    [Fact]
     public void A_click_on_a_button_that_sat_elsewhere_when_recorded_replays_by_name()
     {
         using var rig = new RecordingRig();

@@ -20,10 +20,11 @@ public interface IRecordingRules
 /// <summary>
 /// Writes what the player does as a script that replays it frame for frame. It watches the device layer of
 /// the input state just before each frame (what a window's poll or a test wrote there) and what the frame did
-/// with it: key, mouse-button and pad-button holds with their durations, clicks on buttons by name, the camera
-/// turns the pointer made, stick and trigger positions, the window's focus, and the frames between. Holds that overlap other lines
-/// end in "&amp;" so they go on alongside them. Lines come out in order as soon as they are known; a hold is
-/// known when it ends, so one longer than <see cref="SegmentFrames"/> is written in pieces that join up.
+/// with it: key, mouse-button and pad-button holds with their durations, clicks on buttons and scrolls of
+/// scroll views by name, the camera turns the pointer made, stick and trigger positions, the window's focus,
+/// and the frames between. Holds that overlap other lines end in "&amp;" so they go on alongside them. Lines
+/// come out in order as soon as they are known; a hold is known when it ends, so one longer than
+/// <see cref="SegmentFrames"/> is written in pieces that join up.
 /// </summary>
 public sealed class ScriptRecorder : IFrameWatcher
 {
@@ -59,6 +60,8 @@ public sealed class ScriptRecorder : IFrameWatcher
         _rules = rules;
         _scene = world.Scenes.ActiveSceneName;
         world.UI.PointerClicked += OnPointerClicked;
+        world.UI.PointerScrolled += view =>
+            Add("scroll " + Word(ObjectResolver.NameOf(_world, view.GameObject)) + " " + Number(view.HorizontalNormalizedPosition));
         // The window reports its focus between frames; a mission pauses when it goes.
         world.Platform.FocusChanged += focused => Add(focused ? "focus true" : "focus false");
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
