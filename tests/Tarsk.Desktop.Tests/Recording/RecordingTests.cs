@@ -211,6 +211,9 @@ public class RecordingTests
     [InlineData("trigger right -0.1")]
     [InlineData("trigger left NaN")]
     [InlineData("pad Jump")]
+    [InlineData("scroll scrollRec 1.5")]
+    [InlineData("scroll scrollRec NaN")]
+    [InlineData("focus maybe")]
     [InlineData("key W &&")]
     public void A_bad_look_stick_or_trigger_value_is_exit_2(string line)
     {
