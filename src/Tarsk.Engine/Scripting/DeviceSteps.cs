@@ -6,7 +6,7 @@ namespace Tarsk.Engine.Scripting;
 
 /// <summary>
 /// Steps for what a recording writes beyond keys: camera turns in degrees, gamepad sticks, triggers and buttons,
-/// the window's focus, and where the pointer scrolled a scroll view to.
+/// the window's focus, and where the pointer put a slider or a scroll view.
 /// Stick and trigger values stay where a step puts them until the next one, as a hand on the pad would.
 /// </summary>
 internal static class DeviceSteps
@@ -23,13 +23,13 @@ internal static class DeviceSteps
         v.Add("trigger", Trigger);
         v.Add("pad", Pad);
         v.Add("focus", Focus);
-        v.Add("scroll", Scroll);
+        v.Add("slide", Slide);
     }
 
-    private static ScriptStep? Scroll(IReadOnlyList<string> a, out string expected)
+    private static ScriptStep? Slide(IReadOnlyList<string> a, out string expected)
     {
-        expected = "scroll NAME POSITION (a scroll view's position, from 0 at its start to 1 at its end)";
-        if (a.Count != 2 || !TryIn(a[1], 0f, 1f, out var position))
+        expected = "slide NAME VALUE (a slider's value, or a scroll view's position from 0 at its start to 1 at its end)";
+        if (a.Count != 2 || !TryIn(a[1], -1e9f, 1e9f, out var value))
             return null;
         var name = a[0];
         return new InstantStep(ctx =>
@@ -37,9 +37,12 @@ internal static class DeviceSteps
             var go = ctx.Resolve(name, includeInactive: false, out var error);
             if (go is null)
                 return error;
-            if (go.GetComponent<UI.ScrollView>() is not { } view)
-                return $"\"{name}\" has no scroll view";
-            view.HorizontalNormalizedPosition = position;
+            if (go.GetComponent<UI.Slider>() is { } slider)
+                slider.Value = value;
+            else if (go.GetComponent<UI.ScrollView>() is { } view)
+                view.HorizontalNormalizedPosition = value;
+            else
+                return $"\"{name}\" has no slider or scroll view";
             return null;
         });
     }

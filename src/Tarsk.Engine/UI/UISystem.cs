@@ -66,8 +66,8 @@ public sealed class UISystem
     /// <summary>Raised when a pointer's press and release on a button are about to click it.</summary>
     public event Action<Button>? PointerClicked;
 
-    /// <summary>Raised when a pointer's drag or wheel has scrolled a scroll view.</summary>
-    public event Action<ScrollView>? PointerScrolled;
+    /// <summary>Raised when a pointer's press, drag or wheel has moved a slider or a scroll view.</summary>
+    public event Action<Selectable>? PointerMoved;
 
     internal void Register(Canvas canvas)
     {
@@ -241,6 +241,8 @@ public sealed class UISystem
             PressedControl = HoveredControl;
             _pressStart = p;
             PressedControl?.PointerDown(p);
+            if (PressedControl is Slider pressed)
+                PointerMoved?.Invoke(pressed);
         }
         else if (PressedControl is not null && input.GetMouseButton(MouseButton.Left))
         {
@@ -251,8 +253,8 @@ public sealed class UISystem
                     && PressedControl.GameObject.GetComponentInParent<ScrollView>() is { } view && view != PressedControl)
                     PressedControl = view;
                 PressedControl.PointerDrag(p, delta);
-                if (PressedControl is ScrollView dragged)
-                    PointerScrolled?.Invoke(dragged);
+                if (PressedControl is ScrollView or Slider)
+                    PointerMoved?.Invoke(PressedControl);
             }
         }
         else if (PressedControl is not null)
@@ -271,7 +273,7 @@ public sealed class UISystem
             if (hit.GetComponentInParent<ScrollView>() is { } view)
             {
                 view.Wheel(input.WheelDelta);
-                PointerScrolled?.Invoke(view);
+                PointerMoved?.Invoke(view);
             }
         }
     }

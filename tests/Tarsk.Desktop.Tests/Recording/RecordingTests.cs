@@ -104,11 +104,39 @@ public class RecordingTests
         Assert.Equal(1, rig.World.Profile.GetInt(Tarsk.Game.Profile.ProfileKeys.Level));
         var script = Record(rig, recorder);
         HasLines(script, "click Level1", "expect profile Level 1");
-        Assert.Contains("\nscroll scrollRec ", script, StringComparison.Ordinal);
+        Assert.Contains("\nslide scrollRec ", script, StringComparison.Ordinal);
 
         // Without the scroll, mission 1's tile would be out of view and the click would find nothing there.
         var (exit, stderr) = ReplayWithLauncher(script);
         Assert.True(exit == 0, stderr + "\n" + script);
+    }
+
+    [Fact]
+    public void A_slider_dragged_with_the_pointer_replays_to_the_same_value()
+    {
+        using var rig = new RecordingRig();
+        var recorder = rig.Record();
+        rig.Play(320);
+        rig.PointerClick("mainMenuPanel/SettingsButton");
+        rig.Play(5);
+        var track = rig.Find("musicSlider").GetComponent<Slider>()!.RectTransform.CanvasRect;
+        // Pressed near the right end, dragged to a third of the way along, let go.
+        rig.Play(12, (i, input) =>
+        {
+            var t = i < 2 ? 0.9f : MathF.Max(0.3f, 0.9f - 0.1f * (i - 1));
+            input.SetPointer(new Vector2(track.X + track.Width * t, track.Center.Y));
+            input.SetMouseButton(MouseButton.Left, i < 10);
+        });
+        rig.Play(5);
+        var music = rig.World.Profile.GetFloat("Music");
+        Assert.InRange(music, 0.25f, 0.35f);
+        var script = Record(rig, recorder);
+        Assert.Contains("\nslide musicSlider ", script, StringComparison.Ordinal);
+        Assert.DoesNotContain("MouseLeft", script, StringComparison.Ordinal);
+
+        using var replay = new RecordingRig();
+        Assert.Null(replay.Replay(script).Failure);
+        Assert.Equal(music, replay.World.Profile.GetFloat("Music"));
     }
 
     [Fact]
@@ -211,8 +239,9 @@ public class RecordingTests
     [InlineData("trigger right -0.1")]
     [InlineData("trigger left NaN")]
     [InlineData("pad Jump")]
-    [InlineData("scroll scrollRec 1.5")]
-    [InlineData("scroll scrollRec NaN")]
+    [InlineData("slide scrollRec Infinity")]
+    [InlineData("slide scrollRec NaN")]
+    [InlineData("slide scrollRec")]
     [InlineData("focus maybe")]
     [InlineData("key W &&")]
     public void A_bad_look_stick_or_trigger_value_is_exit_2(string line)

@@ -20,8 +20,8 @@ public interface IRecordingRules
 /// <summary>
 /// Writes what the player does as a script that replays it frame for frame. It watches the device layer of
 /// the input state just before each frame (what a window's poll or a test wrote there) and what the frame did
-/// with it: key, mouse-button and pad-button holds with their durations, clicks on buttons and scrolls of
-/// scroll views by name, the camera turns the pointer made, stick and trigger positions, the window's focus,
+/// with it: key, mouse-button and pad-button holds with their durations, clicks on buttons and where sliders and
+/// scroll views were moved, by name, the camera turns the pointer made, stick and trigger positions, the window's focus,
 /// and the frames between. Holds that overlap other lines end in "&amp;" so they go on alongside them. Lines
 /// come out in order as soon as they are known; a hold is known when it ends, so one longer than
 /// <see cref="SegmentFrames"/> is written in pieces that join up.
@@ -60,8 +60,7 @@ public sealed class ScriptRecorder : IFrameWatcher
         _rules = rules;
         _scene = world.Scenes.ActiveSceneName;
         world.UI.PointerClicked += OnPointerClicked;
-        world.UI.PointerScrolled += view =>
-            Add("scroll " + Word(ObjectResolver.NameOf(_world, view.GameObject)) + " " + Number(view.HorizontalNormalizedPosition));
+        world.UI.PointerMoved += OnPointerMoved;
         // The window reports its focus between frames; a mission pauses when it goes.
         world.Platform.FocusChanged += focused => Add(focused ? "focus true" : "focus false");
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
@@ -198,6 +197,18 @@ public sealed class ScriptRecorder : IFrameWatcher
     private void OnPointerClicked(Button button)
     {
         Add("click " + Word(ObjectResolver.NameOf(_world, button.GameObject)));
+    }
+
+    private void OnPointerMoved(Selectable control)
+    {
+        var value = control switch
+        {
+            Slider slider => slider.Value,
+            ScrollView view => view.HorizontalNormalizedPosition,
+            _ => float.NaN,
+        };
+        if (float.IsFinite(value))
+            Add("slide " + Word(ObjectResolver.NameOf(_world, control.GameObject)) + " " + Number(value));
     }
 
     private void RecordAxes(InputState input)
