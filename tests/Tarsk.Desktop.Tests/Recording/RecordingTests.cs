@@ -342,18 +342,23 @@ public class RecordingTests
         Assert.False(control.Recording);
         var script = File.ReadAllText(path);
         Assert.Contains("# options: --mission 1 --seed 1\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect scene MainMenu\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect profile GameOver LevelComplete\n", script, StringComparison.Ordinal);
-        Assert.Contains("\nexpect profile TotalEarning 100\n", script, StringComparison.Ordinal);
+        HasLines(script, "expect scene MainMenu", "expect profile GameOver LevelComplete", "expect profile TotalEarning 100");
+    }
+
+    /// <summary>Mission 4, recorded from its start, with the briefing closed by a pointer click.</summary>
+    private static Tarsk.Engine.Scripting.Recording.ScriptRecorder PastTheBriefing(RecordingRig rig)
+    {
+        var recorder = rig.Record();
+        rig.Play(75);
+        rig.PointerClick("objectiveOkButton");
+        return recorder;
     }
 
     [Fact]
     public void The_window_losing_its_focus_is_recorded_and_pauses_the_replay_as_it_paused_the_play()
     {
         using var rig = new RecordingRig("--mission", "4");
-        var recorder = rig.Record();
-        rig.Play(75);
-        rig.PointerClick("objectiveOkButton");
+        var recorder = PastTheBriefing(rig);
         rig.Play(60);
         rig.World.Platform.ReportFocus(false);
         rig.Play(30);
@@ -369,9 +374,7 @@ public class RecordingTests
     public void A_mission_that_runs_out_of_time_while_recorded_replays_to_its_failure()
     {
         using var rig = new RecordingRig("--mission", "4");
-        var recorder = rig.Record();
-        rig.Play(75);
-        rig.PointerClick("objectiveOkButton");
+        var recorder = PastTheBriefing(rig);
         rig.Play(60 * 84);
         var script = Record(rig, recorder);
         HasLines(script, "# options: --mission 4 --seed 1", "click objectiveOkButton", "expect profile GameOver LevelFailed",
