@@ -8,7 +8,8 @@ namespace Tarsk.Game;
 
 /// <summary>
 /// What the game tells a recording of its play: going back to the main menu from play ends it, and it ends by
-/// checking whether the mission on screen has ended (its results overlay is up) besides the scene and profile.
+/// checking whether the mission on screen has ended (its results overlay is up) besides the scene and profile;
+/// the task buttons that work while held are recorded as holds.
 /// </summary>
 public sealed class GameRecording : IRecordingRules
 {
@@ -23,6 +24,9 @@ public sealed class GameRecording : IRecordingRules
         var ended = overlay.ActiveInHierarchy;
         lines.Add($"expect active {overlay.Name} {(ended ? "true" : "false")}  # the mission {(ended ? "has ended" : "is still on")}");
     }
+
+    /// <summary>The mission task buttons that work while held (dig, fix).</summary>
+    public bool HoldsPress(GameObject button) => button.GetComponent<TaskButton>() is { Hold: true };
 
     /// <summary>Builds the on-screen mark the game shows while the host records.</summary>
     public static void AddMark(World world) => RecordingMark.Create(world);

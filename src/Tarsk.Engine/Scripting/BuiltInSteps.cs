@@ -356,7 +356,7 @@ internal static class BuiltInSteps
     }
 
     /// <summary>Holds a key or a mouse button.</summary>
-    private sealed class KeyHoldStep(Key key, MouseButton? mouse, float seconds) : HoldStep(seconds)
+    private sealed class KeyHoldStep(Key key, MouseButton? mouse, float seconds) : ControlHoldStep(seconds)
     {
         // The script's layer, merged with the device's: the window's poller rewrites the device's state every frame.
         protected override void Press(InputState input, bool down)

@@ -124,7 +124,7 @@ internal static class DeviceSteps
     private static bool TryIn(string s, float min, float max, out float value) =>
         float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value) && value >= min && value <= max;
 
-    private sealed class PadHoldStep(GamepadButton button, float seconds) : HoldStep(seconds)
+    private sealed class PadHoldStep(GamepadButton button, float seconds) : ControlHoldStep(seconds)
     {
         protected override void Press(InputState input, bool down) => input.SetGamepadButton(button, down);
     }

@@ -66,6 +66,12 @@ public sealed class UISystem
     /// <summary>Raised when a pointer's press and release on a button are about to click it.</summary>
     public event Action<Button>? PointerClicked;
 
+    /// <summary>Raised when the pointer presses a button, and when it lets go of what it pressed.</summary>
+    public event Action<Button>? PointerPressed;
+
+    /// <inheritdoc cref="PointerPressed"/>
+    public event Action<Selectable>? PointerReleased;
+
     /// <summary>Raised when a pointer's press, drag or wheel has moved a slider or a scroll view.</summary>
     public event Action<Selectable>? PointerMoved;
 
@@ -243,6 +249,8 @@ public sealed class UISystem
             PressedControl?.PointerDown(p);
             if (PressedControl is Slider pressed)
                 PointerMoved?.Invoke(pressed);
+            else if (PressedControl is Button button)
+                PointerPressed?.Invoke(button);
         }
         else if (PressedControl is not null && input.GetMouseButton(MouseButton.Left))
         {
@@ -265,6 +273,7 @@ public sealed class UISystem
             // Heard before the handlers run, while the button is still where the click found it.
             if (inside && pressed is Button { Interactable: true } clicked)
                 PointerClicked?.Invoke(clicked);
+            PointerReleased?.Invoke(pressed);
             pressed.PointerUp(p, inside);
         }
 

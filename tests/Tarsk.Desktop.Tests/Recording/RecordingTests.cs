@@ -371,6 +371,27 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_task_button_held_down_with_the_pointer_is_recorded_as_a_hold_and_the_repair_replays_to_the_end()
+    {
+        using var rig = new RecordingRig("--mission", "12");
+        var recorder = rig.Record();
+        rig.Play(75);
+        rig.PointerClick("objectiveOkButton");
+        rig.Play(5);
+        // The fix button held for four seconds: the repair needs the press every frame, a click would not do.
+        rig.PointerClick("fixButton", holdFrames: 240);
+        rig.Play(400);
+        Assert.Equal("LevelComplete", rig.World.Profile.GetString(Tarsk.Game.Profile.ProfileKeys.GameOver));
+        var script = Record(rig, recorder);
+        Assert.Matches(@"\nhold fixButton 3\.9[0-9]*\n", script);
+        Assert.DoesNotContain("click fixButton", script, StringComparison.Ordinal);
+        HasLines(script, "expect profile GameOver LevelComplete", "expect active otherPanel true  # the mission has ended");
+
+        var (exit, stderr) = ReplayWithLauncher(script);
+        Assert.True(exit == 0, stderr + "\n" + script);
+    }
+
+    [Fact]
     public void A_mission_that_runs_out_of_time_while_recorded_replays_to_its_failure()
     {
         using var rig = new RecordingRig("--mission", "4");

@@ -75,7 +75,7 @@ public class AlongsideStepTests
                 remaining -= pace;
                 counted++;
             }
-            while (remaining > HoldStep.HoldEpsilon);
+            while (remaining > ControlHoldStep.HoldEpsilon);
             Assert.True(counted == frames, $"{text} s at scale {timeScale} holds {counted} frames, not {frames}");
         }
     }

@@ -15,6 +15,9 @@ public interface IRecordingRules
 
     /// <summary>Adds checks beyond the scene and the profile (whether a mission ended), as script lines.</summary>
     void AddEndChecks(World world, List<string> lines);
+
+    /// <summary>Whether a press on this button acts while it is held (written as a hold, not a click).</summary>
+    bool HoldsPress(GameObject button);
 }
 
 /// <summary>
@@ -52,6 +55,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     private double _paceBefore;
     private string _scene;
     private bool _uiPress;
+    private Hold? _buttonHold;
 
     /// <param name="options">The start options a replay needs, as command-line words (written on "# options:").</param>
     public ScriptRecorder(World world, IReadOnlyList<string> options, IRecordingRules? rules = null)
@@ -61,6 +65,8 @@ public sealed class ScriptRecorder : IFrameWatcher
         _scene = world.Scenes.ActiveSceneName;
         world.UI.PointerClicked += OnPointerClicked;
         world.UI.PointerMoved += OnPointerMoved;
+        world.UI.PointerPressed += OnPointerPressed;
+        world.UI.PointerReleased += _ => LetGoOfButton();
         // The window reports its focus between frames; a mission pauses when it goes.
         world.Platform.FocusChanged += focused => Add(focused ? "focus true" : "focus false");
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
@@ -196,7 +202,25 @@ public sealed class ScriptRecorder : IFrameWatcher
 
     private void OnPointerClicked(Button button)
     {
-        Add("click " + Word(ObjectResolver.NameOf(_world, button.GameObject)));
+        if (_buttonHold is null)
+            Add("click " + Word(ObjectResolver.NameOf(_world, button.GameObject)));
+    }
+
+    // A button that acts while held is written as "hold NAME SECONDS": pressed, kept, let go (which clicks it).
+    // It is never cut in pieces, as letting go would click it.
+    private void OnPointerPressed(Button button)
+    {
+        if (_rules?.HoldsPress(button.GameObject) != true)
+            return;
+        LetGoOfButton();
+        _buttonHold = new Hold("hold " + Word(ObjectResolver.NameOf(_world, button.GameObject)), _frame, _paceTotal, alwaysSeconds: true);
+        _pending.Add(_buttonHold);
+    }
+
+    private void LetGoOfButton()
+    {
+        _buttonHold?.Close(_frame, _paceBefore, _paceTotal);
+        _buttonHold = null;
     }
 
     private void OnPointerMoved(Selectable control)
@@ -374,7 +398,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     }
 
     /// <summary>A control held from <see cref="Entry.Frame"/> until <see cref="End"/>, the first frame it was up.</summary>
-    private sealed class Hold(string verb, long start, double paceAtStart) : Entry(start, "")
+    private sealed class Hold(string verb, long start, double paceAtStart, bool alwaysSeconds = false) : Entry(start, "")
     {
         public string Verb { get; } = verb;
 
@@ -388,7 +412,7 @@ public sealed class ScriptRecorder : IFrameWatcher
 
         /// <summary>The end and the line this hold would have if it ended at <paramref name="end"/>.</summary>
         public (long End, string Text) Ended(long end, double paceBefore, double paceNow) =>
-            (end, end - Start <= 1 ? Verb : Verb + " " + HoldSeconds(paceBefore - PaceAtStart, paceNow - PaceAtStart));
+            (end, end - Start <= 1 ? (alwaysSeconds ? Verb + " 0" : Verb) : Verb + " " + HoldSeconds(paceBefore - PaceAtStart, paceNow - PaceAtStart));
 
         /// <param name="paceBefore">Pacing time before the last held frame; <paramref name="paceNow"/> after it.</param>
         public void Close(long end, double paceBefore, double paceNow) => (End, Text) = Ended(end, paceBefore, paceNow);
@@ -401,7 +425,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     internal static string HoldSeconds(double before, double after)
     {
         var margin = Math.Min(1e-4, (after - before) / 4);
-        var lo = before + margin + HoldStep.HoldEpsilon;
+        var lo = before + margin + ControlHoldStep.HoldEpsilon;
         var hi = after - margin;
         for (var digits = 0; digits <= 6; digits++)
         {

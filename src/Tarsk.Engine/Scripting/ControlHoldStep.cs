@@ -7,7 +7,7 @@ namespace Tarsk.Engine.Scripting;
 /// tick, pressed again each frame it lasts (a window's poll rewrites the device state just before), released
 /// on the tick after the last held frame.
 /// </summary>
-internal abstract class HoldStep(float seconds) : ScriptStep
+internal abstract class ControlHoldStep(float seconds) : ScriptStep
 {
     private double _remaining = -1;
 
