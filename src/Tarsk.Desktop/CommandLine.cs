@@ -23,6 +23,7 @@ public sealed record CommandLine
           --profile PATH      keep only the profile at PATH
           --headless          run without a window (needs --script or --frames)
           --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
+          --record FILE       write the play to FILE as a script that replays it (window only; F12 records too)
           --frames N          stop after N frames
           --size WxH          open the window at W by H pixels (default: as the last run left it, else 1280x720)
           --screenshot FILE   save a PNG of the last frame (window only; with --frames)
@@ -53,6 +54,8 @@ public sealed record CommandLine
 
     public int? Frames { get; init; }
 
+    public string? RecordPath { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The window's size from --size, or null for the stored one.</summary>
@@ -74,6 +77,89 @@ public sealed record CommandLine
     public Tarsk.Game.Scenes.SandboxOptions Sandbox { get; init; } = new();
 
     public string? FrameStatsPath { get; init; }
+
+    /// <summary>The options that decide how a run starts, as a recording writes them and a script's "# options:" line gives them.</summary>
+    public IReadOnlyList<string> StartOptions()
+    {
+        var words = new List<string>();
+        switch (Start)
+        {
+            case StartScene.Mission:
+                words.Add("--mission");
+                words.Add(Mission.ToString(CultureInfo.InvariantCulture));
+                break;
+            case StartScene.OpenWorld:
+                words.Add("--open-world");
+                break;
+            case StartScene.Showcase:
+                words.Add("--showcase");
+                break;
+            case StartScene.Sandbox:
+                words.Add("--sandbox");
+                AddSandboxShape(words);
+                break;
+        }
+        if (AdsMode is { } ads)
+        {
+            words.Add("--ads");
+            words.Add(AdFaultModes.Name(ads));
+        }
+        if (Seed is { } seed)
+        {
+            words.Add("--seed");
+            words.Add(seed.ToString(CultureInfo.InvariantCulture));
+        }
+        return words;
+    }
+
+    // The sandbox's shape, where it differs from the default one.
+    private void AddSandboxShape(List<string> words)
+    {
+        var standard = new Tarsk.Game.Scenes.SandboxOptions();
+        void Count(string option, int value, int usual)
+        {
+            if (value != usual)
+                words.AddRange([option, value.ToString(CultureInfo.InvariantCulture)]);
+        }
+        Count("--enemies", Sandbox.Enemies, standard.Enemies);
+        Count("--pedestrians", Sandbox.Pedestrians, standard.Pedestrians);
+        Count("--cars", Sandbox.TrafficCars, standard.TrafficCars);
+        Count("--blocks", Sandbox.Blocks, standard.Blocks);
+        if (Sandbox.SpawnRingInner != standard.SpawnRingInner || Sandbox.SpawnRingOuter != standard.SpawnRingOuter)
+        {
+            words.Add("--spawn-ring");
+            words.Add(Sandbox.SpawnRingInner.ToString("R", CultureInfo.InvariantCulture) + "," + Sandbox.SpawnRingOuter.ToString("R", CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>
+    /// Takes a script's own start options ("# options: --mission 4") for each this command line leaves open.
+    /// Only start options may stand there: a shared script must not choose where files go.
+    /// </summary>
+    public CommandLine? WithScriptOptions(string scriptText, out string error)
+    {
+        error = "";
+        var line = scriptText.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(OptionsPrefix, StringComparison.Ordinal));
+        if (line is null)
+            return this;
+        var words = line[OptionsPrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var script = Parse(words, out var parseError);
+        if (script is null || script.StartOptions().Count != words.Length)
+        {
+            error = script is null ? parseError : "only --mission, --open-world, --showcase, --sandbox (with its shape), --ads and --seed may stand on it";
+            return null;
+        }
+        return this with
+        {
+            Start = Start == StartScene.Splash ? script.Start : Start,
+            Mission = Start == StartScene.Splash ? script.Mission : Mission,
+            Sandbox = Start == StartScene.Splash ? script.Sandbox : Sandbox,
+            AdsMode = AdsMode ?? script.AdsMode,
+            Seed = Seed ?? script.Seed,
+        };
+    }
+
+    public const string OptionsPrefix = "# options:";
 
     public static CommandLine? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -114,7 +200,7 @@ public sealed record CommandLine
                     result = result with { Start = StartScene.Sandbox };
                     starts++;
                     break;
-                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads" or "--frame-stats":
+                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads" or "--frame-stats" or "--record":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v))
@@ -129,6 +215,7 @@ public sealed record CommandLine
                         "--script" => result with { ScriptPath = v },
                         "--screenshot" => result with { ScreenshotPath = v },
                         "--frame-stats" => result with { FrameStatsPath = v },
+                        "--record" => result with { RecordPath = v },
                         _ => result,
                     };
                     if (arg == "--ads")
@@ -258,6 +345,11 @@ public sealed record CommandLine
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        if (result.Headless && result.RecordPath is not null)
+        {
+            error = "--record records a person's play in the window; leave out --headless";
             return null;
         }
         return result;

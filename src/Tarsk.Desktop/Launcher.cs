@@ -1,3 +1,4 @@
+using Tarsk.Desktop.Recording;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
@@ -52,6 +53,13 @@ public static class Launcher
                 return ExitUsage;
             }
             scriptName = Path.GetFileName(options.ScriptPath);
+            // A script names the start it was written for (a recording always does); the command line may override it.
+            options = options.WithScriptOptions(text, out var optionsError);
+            if (options is null)
+            {
+                stderr.WriteLine(Log.Clip($"error: {scriptName}: its \"{CommandLine.OptionsPrefix}\" line: {optionsError}"));
+                return ExitUsage;
+            }
             script = ScriptParser.Parse(text, TarskGame.CreateScriptVocabulary(), out var scriptError);
             if (script is null)
             {
@@ -146,8 +154,9 @@ public static class Launcher
             {
                 DataFolder = folderUsable ? dataFolder : null,
                 FaultMode = options.AdsMode,
-                // Headless runs are repeatable: ad callbacks land on the same frame every time.
-                CallbackThreads = options.Headless ? SdkCallbackThreads.WorldClock : SdkCallbackThreads.WorkerThreads,
+                // Runs are repeatable: ad callbacks land on the same frame every time, so that the window's play,
+                // which may be recorded from its first frame, replays the same way headless.
+                CallbackThreads = SdkCallbackThreads.WorldClock,
                 Seed = seed,
             });
             // Spoken lines are rendered into the data folder once; without one they are kept in memory.
@@ -162,7 +171,20 @@ public static class Launcher
             signals?.Attach(session);
             StartIn(world, options);
 
-            exit = options.Headless ? RunHeadless(session, options) : RunWindow(session, options);
+            // The window watches every run from its first frame, so F12 can record at any time.
+            var recording = options.Headless
+                ? null
+                : new RecordingControl(session, (options with { Seed = seed }).StartOptions(), new GameRecording(), folderUsable ? dataFolder : null);
+            try
+            {
+                exit = recording is null ? RunHeadless(session, options) : RunWindow(session, options, recording);
+            }
+            catch (Exception e)
+            {
+                recording?.Abandon($"{e.GetType().Name}: {e.Message}");
+                throw;
+            }
+            recording?.Stop("the game ended");
             if (runner?.Failure is { } failure)
             {
                 stderr.WriteLine(Log.Clip("FAILED " + failure));
@@ -180,7 +202,7 @@ public static class Launcher
         return exit;
     }
 
-    private static void StartIn(World world, CommandLine options)
+    internal static void StartIn(World world, CommandLine options)
     {
         switch (options.Start)
         {
@@ -217,9 +239,12 @@ public static class Launcher
         return session.ExitCode ?? ExitOk;
     }
 
-    private static int RunWindow(GameSession session, CommandLine options) =>
+    private static int RunWindow(GameSession session, CommandLine options, RecordingControl recording) =>
         Window.WindowHost.Run(session, new Window.WindowOptions
         {
+            // Without a display there is nothing to record: the file is made once the window is open.
+            Opened = options.RecordPath is { } path ? () => recording.Start(path) : null,
+            RecordToggle = () => recording.Toggle(DateTime.UtcNow),
             ScreenshotPath = options.ScreenshotPath,
             Size = options.Size,
             Frames = options.Frames,

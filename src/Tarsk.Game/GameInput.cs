@@ -99,7 +99,7 @@ public sealed record ControlAction(string Name, string Label, ControlInput Defau
     /// <summary>Whether <paramref name="input"/> can go into this action's keyboard/mouse (or gamepad) slot.</summary>
     public bool Accepts(ControlInput input, bool pad) =>
         pad ? !IsMove && input.Key == Key.None && input.Mouse is null && input.Pad is not null
-            : input.Pad is null && !input.IsNone && (!IsMove || input.Mouse is null);
+            : input.Pad is null && !input.IsNone && (!IsMove || input.Mouse is null) && !GameInput.WindowKeys.Contains(input.Key);
 
     public string KeyboardSetting => "Bind." + Name;
 
@@ -137,6 +137,16 @@ public static class GameInput
     public const string Pause = "Pause";
     public const string Fullscreen = "Fullscreen";
     public const string Task = "Task";
+
+    /// <summary>The window's debug overlay key.</summary>
+    public const Key DebugOverlayKey = Key.F3;
+
+    /// <summary>The window's key that starts and stops recording the play.</summary>
+    public const Key RecordKey = Key.F12;
+
+    /// <summary>Keys the window keeps for itself: no action can be bound to them.</summary>
+    public static readonly IReadOnlyList<Key> WindowKeys = [DebugOverlayKey, RecordKey];
+
     public const string Submit = "Submit";
     public const string Cancel = "Cancel";
     public const string MenuUp = "MenuUp";

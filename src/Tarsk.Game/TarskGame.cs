@@ -14,6 +14,7 @@ public static class TarskGame
         GameScenes.Register(world);
         world.Input.Bindings = GameInput.Create(world.Settings);
         Frontend.SavedVolumes.Apply(world);
+        GameRecording.AddMark(world);
     }
 
     /// <summary>

@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--sandbox --spawn-ring 18", "--spawn-ring needs INNER,OUTER")]
     [InlineData("--sandbox --spawn-ring NaN,95", "--spawn-ring needs INNER,OUTER")]
     [InlineData("--mission 2 --pedestrians 40", "shape the sandbox; add --sandbox")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--headless --frames 2 --record a.txt", "--record records a person's play in the window")]
     public void A_bad_option_or_value_is_refused_with_a_reason(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -56,5 +58,28 @@ public class CommandLineTests
         Assert.Equal(new Tarsk.Game.Scenes.SandboxOptions { Enemies = 80, Pedestrians = 160, TrafficCars = 160, SpawnRingInner = 20f, SpawnRingOuter = 380f }, options.Sandbox);
         Assert.True(options.NoBatching);
         Assert.Equal("f.txt", options.FrameStatsPath);
+    }
+
+    [Theory]
+    [InlineData("", "--mission 4 --ads nofill --seed 7", "--mission 4 --ads nofill --seed 7")]
+    [InlineData("--sandbox --seed 2", "--mission 4 --seed 7", "--sandbox --seed 2")]
+    [InlineData("--ads flaky", "--open-world", "--open-world --ads flaky")]
+    [InlineData("", "--sandbox --enemies 40 --spawn-ring 10,200 --seed 3", "--sandbox --enemies 40 --spawn-ring 10,200 --seed 3")]
+    public void A_scripts_start_options_fill_what_the_command_line_leaves_open(string given, string line, string start)
+    {
+        var options = CommandLine.Parse(given.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _)!;
+        var merged = options.WithScriptOptions("# a script\n# options: " + line + "\nframes 1\n", out var error);
+        Assert.Equal("", error);
+        Assert.Equal(start, string.Join(' ', merged!.StartOptions()));
+    }
+
+    [Theory]
+    [InlineData("--data /tmp/elsewhere")]
+    [InlineData("--profile p.json")]
+    [InlineData("--mission 99")]
+    public void A_scripts_options_line_may_not_choose_files_or_bad_values(string line)
+    {
+        Assert.Null(new CommandLine().WithScriptOptions("# options: " + line + "\n", out var error));
+        Assert.NotEqual("", error);
     }
 }

@@ -26,7 +26,7 @@ public sealed class LauncherEdgeTests
     [InlineData("fifo", "is a FIFO, not a regular file")]
     [InlineData("/dev/zero", "is a character device, not a regular file")]
     [InlineData("directory", "is a directory, not a regular file")]
-    [InlineData("too large", "is larger than 1048576 bytes")]
+    [InlineData("too large", "is larger than 16777216 bytes")]
     public async Task A_script_that_is_not_a_small_regular_file_is_refused_with_exit_2_before_it_is_read(string kind, string message)
     {
         using var dir = new TempFolder();
@@ -40,7 +40,8 @@ public sealed class LauncherEdgeTests
                 Directory.CreateDirectory(script);
                 break;
             case "too large":
-                File.WriteAllText(script, new StringBuilder().Insert(0, "frames 1\n", 120_000).ToString());
+                using (var big = File.Create(script))
+                    big.SetLength(Tarsk.Engine.Scripting.ScriptFile.MaxBytes + 1L);
                 break;
             default:
                 script = kind;

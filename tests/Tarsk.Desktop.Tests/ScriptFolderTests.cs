@@ -17,13 +17,8 @@ public class ScriptFolderTests
     {
         var path = Path.Combine(RepoPaths.Scripts, name);
         using var dir = new TempFolder();
+        // A script's own "# options: --mission 4" line gives its start: the launcher reads it.
         var args = new List<string> { "--headless", "--script", path, "--data", dir.Path };
-        // A script may name its start options on a line "# options: --mission 4".
-        foreach (var line in File.ReadLines(path))
-        {
-            if (line.StartsWith("# options:", StringComparison.Ordinal))
-                args.AddRange(line["# options:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        }
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var exit = Launcher.Run(args, stdout, stderr);

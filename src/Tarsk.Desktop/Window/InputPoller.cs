@@ -110,9 +110,9 @@ internal sealed class InputPoller
         var rt = (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
         input.SetGamepadAxis(EngineAxis.LeftTrigger, lt);
         input.SetGamepadAxis(EngineAxis.RightTrigger, rt);
-        if (lt > 0.5f)
+        if (lt > InputState.TriggerPressPoint)
             input.SetGamepadButton(EnginePad.LeftTrigger, true);
-        if (rt > 0.5f)
+        if (rt > InputState.TriggerPressPoint)
             input.SetGamepadButton(EnginePad.RightTrigger, true);
     }
 

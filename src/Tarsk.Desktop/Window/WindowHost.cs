@@ -5,14 +5,17 @@ using Tarsk.Game;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// The desktop host: opens the window and runs the loop — input, the engine frame (real delta clamped to
-/// 0.1 s), 3D and UI drawing into the frame target, present — until the game quits, the script ends, the
-/// window closes or the frame budget is spent. Every raylib call happens on the calling thread.
+/// The desktop host: opens the window and runs the loop — input, engine frames of 1/60 s for the real time
+/// gone by (at most 0.1 s of it), 3D and UI drawing into the frame target, present — until the game quits, the
+/// script ends, the window closes or the frame budget is spent. Every raylib call happens on the calling thread.
 /// </summary>
 public static class WindowHost
 {
     public const int ExitNoDisplay = Launcher.ExitNoDisplay;
     public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>The one length of a game frame in the window, as headless.</summary>
+    public const float FixedStep = 1f / 60f;
 
     /// <summary>Runs <paramref name="session"/> in a window. 0 when it ends normally (or the script's own code), 3 without a display.</summary>
     public static int Run(GameSession session, WindowOptions options)
@@ -48,6 +51,7 @@ public static class WindowHost
         }
         try
         {
+            options.Opened?.Invoke();
             return RunLoop(session, options, placement);
         }
         finally
@@ -109,13 +113,16 @@ public static class WindowHost
             {
                 if (s.World.Input.GetButtonDown(GameInput.Fullscreen))
                     log.Info($"window: fullscreen {(placement.ToggleFullscreen() ? "on" : "off")}");
-                if (s.World.Input.GetKeyDown(Tarsk.Engine.Input.Key.F3))
+                if (s.World.Input.GetKeyDown(GameInput.DebugOverlayKey))
                 {
                     overlay.Toggle();
                     log.Info($"window: debug overlay {(overlay.Visible ? "shown" : "hidden")}");
                 }
+                if (s.World.Input.GetKeyDown(GameInput.RecordKey))
+                    options.RecordToggle?.Invoke();
             };
             var focused = true;
+            var clock = new StepClock(FixedStep, MaxFrameDelta);
             while (!session.IsFinished && !Raylib.WindowShouldClose())
             {
                 // The game hears of focus lost and regained (the ad network treats it as leaving and returning).
@@ -126,7 +133,6 @@ public static class WindowHost
                 }
                 placement.Follow();
                 stats?.Begin();
-                var dt = Math.Clamp(options.FixedFrameDelta ?? Raylib.GetFrameTime(), 0f, MaxFrameDelta);
                 var width = Raylib.GetRenderWidth();
                 var height = Raylib.GetRenderHeight();
                 target.EnsureSize(width, height);
@@ -135,8 +141,12 @@ public static class WindowHost
                 poller.Poll(world, viewport);
                 // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
                 // sees the window's shape from the frame before.
-
-                session.Frame(dt);
+                // The game steps a sixtieth of a second at a time, as many steps as the real time since the last
+                // picture holds (none on a fast screen's in-between pictures): play is then repeatable, and a
+                // recording replays on the same frames. A run of a set number of frames takes one step a picture.
+                var steps = options.FixedFrameDelta is not null ? 1 : clock.Advance(Raylib.GetFrameTime());
+                for (var i = 0; i < steps && !session.IsFinished; i++)
+                    session.Frame(options.FixedFrameDelta ?? FixedStep);
                 if (session.ExitCode is not null)
                     break;
                 overlay.Record(Raylib.GetFrameTime());
@@ -179,6 +189,20 @@ public static class WindowHost
             session.HostInput = null;
             world.Audio.Output = null;
             audio?.Dispose();
+        }
+    }
+
+    /// <summary>Counts how many fixed steps the real time since the last picture holds; a stall beyond the cap is let go.</summary>
+    internal sealed class StepClock(float step, float maxBehind)
+    {
+        private double _owed;
+
+        public int Advance(float realSeconds)
+        {
+            _owed = Math.Min(_owed + Math.Max(0f, realSeconds), maxBehind);
+            var steps = (int)Math.Floor(_owed / step + 1e-6);
+            _owed = Math.Max(0, _owed - steps * (double)step);
+            return steps;
         }
     }
 }

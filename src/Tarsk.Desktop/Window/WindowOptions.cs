@@ -36,6 +36,12 @@ public sealed record WindowOptions
     /// <summary>Advance every frame by this many seconds instead of the measured time (repeatable screenshots).</summary>
     public float? FixedFrameDelta { get; init; }
 
+    /// <summary>Called once the window is open, before the first frame (a recording asked for starts then).</summary>
+    public Action? Opened { get; init; }
+
+    /// <summary>Called on the window thread when F12 is pressed: start or stop a recording.</summary>
+    public Action? RecordToggle { get; init; }
+
     /// <summary>Called on the window thread when the window loses (false) or regains (true) the focus.</summary>
     public Action<bool>? FocusChanged { get; init; }
 }

@@ -41,12 +41,17 @@ public sealed class GameSession
     /// <summary>Set when a script has finished: 0 when every step held, 1 when one failed.</summary>
     public int? ExitCode { get; set; }
 
+    /// <summary>Sees every frame's input just before the world steps and the outcome just after (a recording).</summary>
+    public IFrameWatcher? Watcher { get; set; }
+
     public void Frame(float realDelta)
     {
         BeforeFrame?.Invoke(this);
         if (ExitCode is not null)
             return;
         HostInput?.Invoke(this);
+        Watcher?.BeforeStep(World);
         World.Step(realDelta);
+        Watcher?.AfterStep(World);
     }
 }

@@ -58,6 +58,23 @@ public static class ObjectResolver
         return found;
     }
 
+    /// <summary>
+    /// The shortest name <see cref="Resolve"/> finds <paramref name="target"/> by among active objects: its own
+    /// name, or "PARENT/NAME" with as many ancestors as it takes to tell it from the others. Its full path when
+    /// even that matches another object.
+    /// </summary>
+    public static string NameOf(World world, GameObject target)
+    {
+        var segments = new List<string> { target.Name };
+        for (var ancestor = target.Parent; ; ancestor = ancestor.Parent)
+        {
+            var name = string.Join('/', segments);
+            if (Resolve(world, name, includeInactive: false, out _) == target || ancestor is null)
+                return name;
+            segments.Insert(0, ancestor.Name);
+        }
+    }
+
     private static bool AncestorsMatch(GameObject go, string[] segments)
     {
         var ancestor = go.Parent;

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly bool[] _padBefore = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
     private Vector2 _pointerDelta;
+    private Vector2 _scriptLook;
+    private Vector2 _pointerLook;
     private Vector2 _pointerDeltaPending;
     private float _wheelPending;
 
@@ -81,6 +83,17 @@ public sealed class InputState
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => _padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
+    /// <summary>A trigger's pull (0 released to 1), and its button, pressed past half-way.</summary>
+    public void SetGamepadTrigger(GamepadAxis trigger, float pull)
+    {
+        SetGamepadAxis(trigger, pull);
+        var button = trigger == GamepadAxis.LeftTrigger ? GamepadButton.LeftTrigger : GamepadButton.RightTrigger;
+        SetGamepadButton(button, pull > TriggerPressPoint);
+    }
+
+    /// <summary>How far a trigger is pulled before it counts as its button.</summary>
+    public const float TriggerPressPoint = 0.5f;
+
     public void SetPointer(Vector2 canvasPosition)
     {
         if (PointerPosition.X >= 0f)
@@ -95,6 +108,20 @@ public sealed class InputState
     public void AddPointerMotion(Vector2 delta) => _pointerDeltaPending += delta;
 
     public void AddWheel(float delta) => _wheelPending += delta;
+
+    /// <summary>Camera turn in degrees (right, up) a script asks for this frame; cameras add it to their own.</summary>
+    public Vector2 ScriptLook => _scriptLook;
+
+    public void AddScriptLook(Vector2 degrees) => _scriptLook += degrees;
+
+    /// <summary>Degrees the camera turned this frame from the pointer; a recording writes it as a look step.</summary>
+    public Vector2 PointerLook => _pointerLook;
+
+    /// <summary>
+    /// Called by a camera with the turn it made from the pointer alone. Each camera adds the script's look to its
+    /// own turn, so two cameras turning at once report the same degrees once, not their sum.
+    /// </summary>
+    public void ReportPointerLook(Vector2 degrees) => _pointerLook = degrees;
 
     public void ReleaseAll()
     {
@@ -132,7 +159,10 @@ public sealed class InputState
     public bool GetButtonUp(string action) => Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
 
     /// <summary>The axis value: keys give −1, 0 or 1; a stick its deflection past the dead zone; the pointer its motion.</summary>
-    public float GetAxis(string axis)
+    public float GetAxis(string axis) => GetAxis(axis, pointer: true);
+
+    /// <summary>The axis value with or without the pointer's part (a camera turns by the two separately).</summary>
+    public float GetAxis(string axis, bool pointer)
     {
         if (!Bindings.TryGetAxis(axis, out var a))
             return 0f;
@@ -147,7 +177,7 @@ public sealed class InputState
             if (MathF.Abs(v) > DeadZone)
                 value += a.InvertPad ? -v : v;
         }
-        var pointerCounts = a.PointerHold is not { } hold || PointerCaptured || GetMouseButton(hold);
+        var pointerCounts = pointer && (a.PointerHold is not { } hold || PointerCaptured || GetMouseButton(hold));
         if (a.PointerAxis == 0 && pointerCounts)
             value += _pointerDelta.X * a.PointerScale;
         else if (a.PointerAxis == 1 && pointerCounts)
@@ -161,6 +191,7 @@ public sealed class InputState
         _pointerDeltaPending = Vector2.Zero;
         WheelDelta = _wheelPending;
         _wheelPending = 0f;
+        _pointerLook = Vector2.Zero;
     }
 
     /// <summary>Called by the world after the frame: this frame's state becomes "before" for the next.</summary>
@@ -177,7 +208,15 @@ public sealed class InputState
             _mouseLatched[i] = false;
         }
         Array.Copy(_pad, _padBefore, _pad.Length);
+        _scriptLook = Vector2.Zero;
     }
+
+    // What the device layer holds now, taps since the last frame included, and not a script's press: what a
+    // recording sees.
+    internal bool DeviceKey(Key key) => _keys[(int)key] || (_keysLatched[(int)key] && !_keysScripted[(int)key]);
+
+    internal bool DeviceMouseButton(MouseButton button) =>
+        _mouse[(int)button] || (_mouseLatched[(int)button] && !_mouseScripted[(int)button]);
 
     private bool IsDown(Key key) => key != Key.None && GetKey(key);
 

@@ -47,6 +47,9 @@ public sealed class PlatformServices
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>Set by the host while it records the play to a script; the game shows a mark for it.</summary>
+    public bool Recording { get; set; }
+
     /// <summary>Raised when the game asks to quit; the host ends the loop after the frame.</summary>
     public event Action? QuitRequestedEvent;
 

@@ -4,4 +4,7 @@ namespace Tarsk.Engine.Profile;
 public interface IProfileInspector
 {
     bool TryGetStoredType(string key, out ProfileValueType type);
+
+    /// <summary>Every key that holds a value, in ordinal order.</summary>
+    IReadOnlyList<string> StoredKeys();
 }

@@ -166,6 +166,16 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         }
     }
 
+    public IReadOnlyList<string> StoredKeys()
+    {
+        lock (_gate)
+        {
+            var keys = new List<string>(_values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
     /// <summary>Completed saves since opening; lets tests see that an unchanged value wrote nothing.</summary>
     internal long SaveCount
     {

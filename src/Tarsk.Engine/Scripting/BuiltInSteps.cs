@@ -356,31 +356,10 @@ internal static class BuiltInSteps
     }
 
     /// <summary>Holds a key or a mouse button.</summary>
-    private sealed class KeyHoldStep(Key key, MouseButton? mouse, float seconds) : ScriptStep
+    private sealed class KeyHoldStep(Key key, MouseButton? mouse, float seconds) : ControlHoldStep(seconds)
     {
-        private double _remaining = -1;
-
-        public override StepStatus Tick(ScriptContext context, out string found)
-        {
-            found = "";
-            var input = context.World.Input;
-            var time = context.World.Time;
-            if (_remaining < 0)
-            {
-                Press(input, true);
-                _remaining = seconds;
-                return StepStatus.Waiting; // held for at least the next frame
-            }
-            _remaining -= time.PacingDeltaTime;
-            if (_remaining > 1e-6)
-                return StepStatus.Waiting;
-            Press(input, false);
-            _remaining = -1;
-            return StepStatus.Done;
-        }
-
         // The script's layer, merged with the device's: the window's poller rewrites the device's state every frame.
-        private void Press(InputState input, bool down)
+        protected override void Press(InputState input, bool down)
         {
             if (mouse is { } button)
                 input.SetScriptMouseButton(button, down);

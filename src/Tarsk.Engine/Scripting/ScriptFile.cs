@@ -6,8 +6,8 @@ namespace Tarsk.Engine.Scripting;
 /// <summary>Reads a script file: a regular file of at most <see cref="MaxBytes"/>, never blocking on the way.</summary>
 public static class ScriptFile
 {
-    /// <summary>The longest script read; the longest one shipped is a few kilobytes.</summary>
-    public const int MaxBytes = 1024 * 1024;
+    /// <summary>The longest script read: room for a long recording (an hour of mouse look is a few megabytes).</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
 
     /// <summary>The script's text, or null with a reason that names what <paramref name="path"/> is instead.</summary>
     public static string? TryRead(string path, out string error)

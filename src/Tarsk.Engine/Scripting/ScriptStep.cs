@@ -15,6 +15,9 @@ public abstract class ScriptStep
     /// <summary>The line as written, for messages.</summary>
     public string Source { get; internal set; } = "";
 
+    /// <summary>Written with a trailing "&amp;": once started it goes on alongside the steps after it.</summary>
+    public bool Alongside { get; internal set; }
+
     /// <summary>Called before each frame until it reports done or failed; <paramref name="found"/> says what was seen on failure.</summary>
     public abstract StepStatus Tick(ScriptContext context, out string found);
 }

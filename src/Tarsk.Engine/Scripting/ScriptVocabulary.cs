@@ -35,6 +35,7 @@ public sealed class ScriptVocabulary
         BuiltInSteps.AddTo(v);
         WaitingSteps.AddTo(v);
         AimSteps.AddTo(v);
+        DeviceSteps.AddTo(v);
         return v;
     }
 }

@@ -63,6 +63,18 @@ public sealed class UISystem
     /// <summary>True when the pointer is over a UI graphic that takes presses (game input should ignore it).</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>Raised when a pointer's press and release on a button are about to click it.</summary>
+    public event Action<Button>? PointerClicked;
+
+    /// <summary>Raised when the pointer presses a button, and when it lets go of what it pressed.</summary>
+    public event Action<Button>? PointerPressed;
+
+    /// <inheritdoc cref="PointerPressed"/>
+    public event Action<Selectable>? PointerReleased;
+
+    /// <summary>Raised when a pointer's press, drag or wheel has moved a slider or a scroll view.</summary>
+    public event Action<Selectable>? PointerMoved;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -235,6 +247,10 @@ public sealed class UISystem
             PressedControl = HoveredControl;
             _pressStart = p;
             PressedControl?.PointerDown(p);
+            if (PressedControl is Slider pressed)
+                PointerMoved?.Invoke(pressed);
+            else if (PressedControl is Button button)
+                PointerPressed?.Invoke(button);
         }
         else if (PressedControl is not null && input.GetMouseButton(MouseButton.Left))
         {
@@ -245,19 +261,29 @@ public sealed class UISystem
                     && PressedControl.GameObject.GetComponentInParent<ScrollView>() is { } view && view != PressedControl)
                     PressedControl = view;
                 PressedControl.PointerDrag(p, delta);
+                if (PressedControl is ScrollView or Slider)
+                    PointerMoved?.Invoke(PressedControl);
             }
         }
         else if (PressedControl is not null)
         {
             var pressed = PressedControl;
             PressedControl = null;
-            pressed.PointerUp(p, inside: control == pressed && hit is not null);
+            var inside = control == pressed && hit is not null;
+            // Heard before the handlers run, while the button is still where the click found it.
+            if (inside && pressed is Button { Interactable: true } clicked)
+                PointerClicked?.Invoke(clicked);
+            PointerReleased?.Invoke(pressed);
+            pressed.PointerUp(p, inside);
         }
 
         if (input.WheelDelta != 0f && hit is not null)
         {
-            var view = hit.GetComponentInParent<ScrollView>();
-            view?.Wheel(input.WheelDelta);
+            if (hit.GetComponentInParent<ScrollView>() is { } view)
+            {
+                view.Wheel(input.WheelDelta);
+                PointerMoved?.Invoke(view);
+            }
         }
     }
 

@@ -121,4 +121,15 @@ public sealed class GameInputTests
         Assert.Equal(expected * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseX), 4);
         Assert.Equal(expected * GameInput.PointerLookScale, world.Input.GetAxis(GameInput.MouseY), 4);
     }
+
+    [Theory]
+    [InlineData(Key.F3, false)]
+    [InlineData(Key.F12, false)]
+    [InlineData(Key.F11, true)]
+    [InlineData(Key.K, true)]
+    public void The_windows_own_keys_cannot_be_bound_to_an_action(Key key, bool accepted)
+    {
+        foreach (var action in GameInput.Actions)
+            Assert.Equal(accepted, action.Accepts(ControlInput.Of(key), pad: false));
+    }
 }

@@ -107,8 +107,14 @@ public sealed class ThirdPersonCamera : Component, ILookable
         _aimBlend = KitMath.MoveTowards(_aimBlend, Aiming ? 1f : 0f, dt * 7f);
         var input = World.Input;
         var sensitivity = Sensitivity * float.Lerp(1f, AimSensitivity, _aimBlend);
-        Yaw -= input.GetAxis(GameInput.MouseX) * sensitivity + ExtraLook.X;
-        Pitch = Math.Clamp(Pitch - input.GetAxis(GameInput.MouseY) * sensitivity - ExtraLook.Y, MinPitch, MaxPitch);
+        // The pointer's turn is reported apart, so a recording can replay it as a look step of the same degrees.
+        var pointer = new Vector2(input.GetAxis(GameInput.MouseX) - input.GetAxis(GameInput.MouseX, pointer: false),
+            input.GetAxis(GameInput.MouseY) - input.GetAxis(GameInput.MouseY, pointer: false)) * sensitivity;
+        input.ReportPointerLook(pointer);
+        var turn = new Vector2(input.GetAxis(GameInput.MouseX, pointer: false), input.GetAxis(GameInput.MouseY, pointer: false)) * sensitivity
+            + (pointer + input.ScriptLook) + ExtraLook;
+        Yaw -= turn.X;
+        Pitch = Math.Clamp(Pitch - turn.Y, MinPitch, MaxPitch);
         ExtraLook = Vector2.Zero;
 
         var scale = MathF.Max(0.05f, target.LossyScale.Y);

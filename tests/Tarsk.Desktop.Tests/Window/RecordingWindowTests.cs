@@ -1,0 +1,58 @@
+using Tarsk.Desktop.Tests.Recording;
+using Tarsk.Desktop.Window;
+
+namespace Tarsk.Desktop.Tests.Window;
+
+/// <summary>Play recorded in a real window, from X input events, replays headless to the same end.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RecordingWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_session_played_with_the_mouse_and_keys_in_the_window_replays_headless()
+    {
+        Assert.True(DesktopProcess.OnPath("xdotool"), "xdotool is missing: apt-get install -y xdotool");
+        // Where PLAY sits on a 1280×720 window, from the menu built in-process.
+        System.Numerics.Vector2 play;
+        using (var rig = new RecordingRig())
+        {
+            rig.Play(320);
+            var button = rig.Find("PlayButton").GetComponent<Tarsk.Engine.UI.Button>()!;
+            play = CanvasViewport.For(1280, 720).ToScreen(rig.World.UI.ClickPoint(button));
+        }
+        var record = Path.Combine(_folder.Path, "played.txt");
+        var log = Path.Combine(_folder.Path, "game.out");
+        // The menu comes after the splash; each press is held a few frames, as a hand's is.
+        var script = $"""
+            "$DOTNET" "$GAME" --data "{_folder.Path}/data" --record "{record}" > "{log}" 2>&1 & game=$!
+            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; sleep 0.1; done
+            sleep 0.5
+            w=$(xdotool search --name '^Tarsk$' | head -n 1)
+            xdotool mousemove --window "$w" {(int)play.X} {(int)play.Y}
+            sleep 0.3
+            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+            sleep 1
+            xdotool keydown Right; sleep 0.05; xdotool keyup Right
+            sleep 0.3
+            xdotool keydown Left; sleep 0.25; xdotool keyup Left
+            sleep 0.5
+            kill $game
+            wait $game
+            exit 0
+            """;
+        var run = DesktopProcess.RunShell(script.Replace("\r", "", StringComparison.Ordinal), Timeout);
+        var text = File.Exists(record) ? File.ReadAllText(record) : "";
+        Assert.True(text.Contains("\nclick PlayButton\n", StringComparison.Ordinal), $"{text}\n{run.Output}\n{File.ReadAllText(log)}");
+        Assert.Matches(@"\nkey Right( [0-9.]+)?\n", text);
+        Assert.Matches(@"\nkey Left [0-9.]+\n", text);
+        Assert.Contains("\nexpect profile Car1 1\n", text, StringComparison.Ordinal);
+
+        var stderr = new StringWriter();
+        var exit = Launcher.Run(["--headless", "--script", record, "--data", Path.Combine(_folder.Path, "replay")], new StringWriter(), stderr);
+        Assert.True(exit == 0, $"replay exited {exit}: {stderr}\n{text}");
+    }
+}
