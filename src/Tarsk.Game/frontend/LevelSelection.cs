@@ -46,12 +46,16 @@ public sealed class LevelSelection : Component
         Wiring.Require(this, loadingFiller, nameof(loadingFiller));
     }
 
-    protected override void OnEnable() => GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.LevelSelection);
+    protected override void OnEnable()
+    {
+        GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.LevelSelection);
+        // Every showing: a vehicle or character bought since the last one has changed the money.
+        if (totalEarning is not null)
+            totalEarning.Value = Money.Spaced(World.Profile.GetInt(ProfileKeys.TotalEarning));
+    }
 
     protected override void Start()
     {
-        if (totalEarning is not null)
-            totalEarning.Value = Money.Spaced(World.Profile.GetInt(ProfileKeys.TotalEarning));
         if (World.Profile.GetInt(ProfileKeys.UnlockedLevel) == 0)
             World.Profile.SetInt(ProfileKeys.UnlockedLevel, 1);
         setLevels();
