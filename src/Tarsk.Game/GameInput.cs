@@ -187,6 +187,22 @@ public static class GameInput
         return "";
     }
 
+    /// <summary>
+    /// The four keys that move, forward, left, back and right: "WASD" by default, slashed apart when one of them
+    /// is longer than a letter ("Up/Left/Down/Right").
+    /// </summary>
+    public static string MoveKeysLabel(InputBindings bindings)
+    {
+        string[] keys =
+        [
+            AxisKeyLabel(bindings, Vertical, positive: true),
+            AxisKeyLabel(bindings, Horizontal, positive: false),
+            AxisKeyLabel(bindings, Vertical, positive: false),
+            AxisKeyLabel(bindings, Horizontal, positive: true),
+        ];
+        return keys.All(k => k.Length == 1) ? string.Concat(keys) : string.Join("/", keys);
+    }
+
     private static string KeyName(Key key) => key switch
     {
         Key.None => "",

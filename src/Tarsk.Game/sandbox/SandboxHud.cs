@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
@@ -51,11 +52,21 @@ public sealed class SandboxHud : Component
             _shownDriving = driving;
             DriveControls?.SetActive(driving);
             if (HintText is not null)
-            {
-                HintText.Value = driving
-                    ? "W/S throttle and brake   A/D steer   SPACE handbrake   F get out"
-                    : "WASD move   ALT walk   SPACE jump   RMB aim and look   LMB fire   R reload   Q/E weapon   F car, bike, dial pad";
-            }
+                HintText.Value = Hint(World.Input.Bindings, driving);
         }
+    }
+
+    /// <summary>What the keys do, read from the controls table so that a rebinding shows here too.</summary>
+    public static string Hint(InputBindings keys, bool driving)
+    {
+        string Key(string action) => GameInput.KeyLabel(keys, action).ToUpperInvariant();
+        string Axis(string axis, bool positive) => GameInput.AxisKeyLabel(keys, axis, positive).ToUpperInvariant();
+        return driving
+            ? $"{Axis(GameInput.Vertical, true)}/{Axis(GameInput.Vertical, false)} throttle and brake   "
+                + $"{Axis(GameInput.Horizontal, false)}/{Axis(GameInput.Horizontal, true)} steer   "
+                + $"{Key(GameInput.Handbrake)} handbrake   {Key(GameInput.GetInOut)} get out"
+            : $"{GameInput.MoveKeysLabel(keys).ToUpperInvariant()} move   {Key(GameInput.Walk)} walk   {Key(GameInput.Jump)} jump   "
+                + $"{Key(GameInput.Aim)} aim and look   {Key(GameInput.Fire)} fire   {Key(GameInput.Reload)} reload   "
+                + $"{Key(GameInput.PreviousWeapon)}/{Key(GameInput.NextWeapon)} weapon   {Key(GameInput.GetInOut)} car, bike, dial pad";
     }
 }

@@ -91,7 +91,7 @@ public static class MissionUiBuilder
         knobImage.Color = new Color(240, 244, 250, 190);
         knobImage.RaycastTarget = false;
         gm.joystick = joystick;
-        UiStyle.KeyHint(joystick, "WASD");
+        UiStyle.KeyHint(joystick, GameInput.MoveKeysLabel(gm.World.Input.Bindings));
 
         // Entries 2 (unarmed) and 3–5 (armed) switch with the weapon; 0 and 1 always show. A click is one
         // press of the kit's step; RUN and AIM have no step of their own (the stick runs, a shot aims).

@@ -91,6 +91,31 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void The_key_hints_on_screen_in_a_mission_and_in_the_sandbox_follow_the_bindings()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        GameInput.Rebind(settings, GameInput.Action(GameInput.MoveForward), pad: false, ControlInput.Of(Key.I));
+        GameInput.Rebind(settings, GameInput.Action(GameInput.Reload), pad: false, ControlInput.Of(Key.T));
+
+        var mission = new World(new WorldOptions { Log = new Log(toStdout: false), Settings = settings });
+        TarskGame.Configure(mission);
+        TarskGame.BootMission(mission, 4);
+        mission.Step(1f / 60f);
+        Assert.Equal("IASD", mission.Find("canvas")!.FindChild("controls/joystick/KeyHint/Key")!.GetComponent<Engine.UI.Text>()!.Value);
+
+        var sandbox = new World(new WorldOptions { Log = new Log(toStdout: false), Settings = settings });
+        TarskGame.Configure(sandbox);
+        SandboxScene.Register(sandbox);
+        TarskGame.Boot(sandbox, SandboxScene.SceneName);
+        var host = new HeadlessHost(sandbox);
+        host.Step(2);
+        var hint = host.Get<Engine.UI.Text>("Hint").Value;
+        Assert.Contains("IASD move", hint, StringComparison.Ordinal);
+        Assert.Contains("T reload", hint, StringComparison.Ordinal);
+        Assert.Equal("I/S throttle and brake", Sandbox.SandboxHud.Hint(sandbox.Input.Bindings, driving: true)[..22]);
+    }
+
+    [Fact]
     public void A_gamepad_binding_swaps_only_within_meeting_contexts_and_restore_defaults_undoes_everything()
     {
         using var settings = OpenSettings(new Log(toStdout: false));
