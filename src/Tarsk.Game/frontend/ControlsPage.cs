@@ -41,6 +41,7 @@ public sealed class ControlsPage : Component
     private float _captureLeft;
     private int _shownSecond = -1;
     private bool _closeOverlay;
+    private int _shownFullscreen = -1;
 
     /// <summary>The action a binding button is waiting for, or −1.</summary>
     public int CapturingAction => _captureAction;
@@ -111,6 +112,9 @@ public sealed class ControlsPage : Component
             Capture();
             return;
         }
+        // F11 flips full screen from outside the page; its caption follows.
+        if (World.Settings.GetInt(SettingsKeys.Fullscreen) != _shownFullscreen)
+            Refresh();
         if (sensitivitySlider is not null && MathF.Abs(sensitivitySlider.Value - SettingsKeys.MouseSensitivityOf(World.Settings)) > 1e-4f)
         {
             World.Settings.SetFloat(SettingsKeys.MouseSensitivity, sensitivitySlider.Value);
@@ -239,7 +243,8 @@ public sealed class ControlsPage : Component
             sensitivityValue.Value = sensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×";
         SetCaption(invertYButton, "INVERT Y: " + OnOff(settings.GetInt(SettingsKeys.InvertY)));
         SetCaption(pointerLockButton, "LOCK POINTER: " + OnOff(settings.GetInt(SettingsKeys.PointerLock)));
-        SetCaption(fullscreenButton, "FULLSCREEN: " + OnOff(settings.GetInt(SettingsKeys.Fullscreen)));
+        _shownFullscreen = settings.GetInt(SettingsKeys.Fullscreen);
+        SetCaption(fullscreenButton, "FULLSCREEN: " + OnOff(_shownFullscreen));
     }
 
     private static string OnOff(int v) => v == 1 ? "ON" : "OFF";

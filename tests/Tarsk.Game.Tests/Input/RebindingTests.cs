@@ -60,6 +60,18 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void The_fullscreen_caption_follows_F11_pressed_while_the_page_is_open()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        var host = AtControls(MenuFixture.NewWorld(settings: settings));
+        Assert.Equal("FULLSCREEN: OFF", host.Get<Engine.UI.Text>("FullscreenButton/Caption").Value);
+        // What the window's F11 does: it writes the setting the window follows.
+        settings.SetInt(SettingsKeys.Fullscreen, 1);
+        host.Step();
+        Assert.Equal("FULLSCREEN: ON", host.Get<Engine.UI.Text>("FullscreenButton/Caption").Value);
+    }
+
+    [Fact]
     public void Binding_forward_to_the_back_key_swaps_the_two_survives_a_restart_and_walks_the_player_forward()
     {
         var log = new Log(toStdout: false);
