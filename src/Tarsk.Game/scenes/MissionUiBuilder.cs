@@ -38,8 +38,8 @@ public static class MissionUiBuilder
         fade.AddTransition("Black", "Lifted", ScreenFade.FadeOut);
         gm.fadeImage.AddComponent<ScreenFade>();
         BuildDialogues(root, gm);
-        BuildPause(root, gm);
-        BuildResults(scene, gm);
+        var pauseKeys = BuildPause(root, gm);
+        BuildResults(scene, gm).Menus.Add(pauseKeys);
         BuildLoading(root, gm);
 
         var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
@@ -307,7 +307,8 @@ public static class MissionUiBuilder
         return box;
     }
 
-    private static void BuildPause(GameObject root, GameManager gm)
+    /// <summary>The pause panel, and the keys that drive it (Escape stays the pause key's: it resumes).</summary>
+    private static Frontend.MenuKeys BuildPause(GameObject root, GameManager gm)
     {
         var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
         var panel = UiStyle.PanelBox(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
@@ -318,24 +319,34 @@ public static class MissionUiBuilder
         gm.pauseCoins = UiStyle.Label(money, "pauseCoins", "0", 48f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
         gm.pauseCoins.GameObject.AddComponent<Frontend.LiveMoney>().label = gm.pauseCoins;
-        UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f).OnClick.AddListener(gm.ResumeButton);
-        UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f).OnClick.AddListener(gm.RestartButton);
-        UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f).OnClick.AddListener(gm.MainMenuButton);
-        UiStyle.Button(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, size: 38f).OnClick.AddListener(gm.RateUsButton);
-        UiStyle.Button(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, size: 38f).OnClick.AddListener(gm.MoreGames);
-        UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f).OnClick.AddListener(gm.PrivacyPolicyButton);
+        var resume = UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f);
+        resume.OnClick.AddListener(gm.ResumeButton);
+        var restart = UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f);
+        restart.OnClick.AddListener(gm.RestartButton);
+        var menu = UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f);
+        menu.OnClick.AddListener(gm.MainMenuButton);
+        var rate = UiStyle.Button(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, size: 38f);
+        rate.OnClick.AddListener(gm.RateUsButton);
+        var more = UiStyle.Button(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, size: 38f);
+        more.OnClick.AddListener(gm.MoreGames);
+        var privacy = UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f);
+        privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
+        var keys = pause.AddComponent<Frontend.MenuKeys>().Add(resume, 0).Add(restart, 1).Add(menu, 2).Add(rate, 3).Add(more, 3).Add(privacy, 3);
+        keys.Preferred.Add(resume);
         pause.SetActive(false);
         gm.pausePanel = pause;
+        return keys;
     }
 
     /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>
-    private static void BuildResults(Scene scene, GameManager gm)
+    private static Frontend.MenuNavigator BuildResults(Scene scene, GameManager gm)
     {
         var results = ResultsScreen.Build(scene);
         gm.otherPanel = results.otherPanel;
         gm.gameOverPanel = results.gameOverPanel;
         gm.gameOverScript = results.gameOverScript;
         gm.gameOverCoins = results.gameOverCoins;
+        return results.keys;
     }
 
     private static void BuildLoading(GameObject root, GameManager gm)

@@ -17,7 +17,8 @@ public static class ResultsScreen
     /// <param name="gameOverPanel">The results dialog inside it: the controller's <c>gameOverPanel</c>.</param>
     /// <param name="gameOverScript">The results screen (disabled): the controller's <c>gameOverScript</c>.</param>
     /// <param name="gameOverCoins">The balance label on the overlay: the controller's <c>gameOverCoins</c>.</param>
-    public sealed record Parts(GameObject otherPanel, GameObject gameOverPanel, GameOver gameOverScript, Text gameOverCoins);
+    /// <param name="keys">The keys of the results canvas; the mission's other panels (the pause panel) join its menus.</param>
+    public sealed record Parts(GameObject otherPanel, GameObject gameOverPanel, GameOver gameOverScript, Text gameOverCoins, MenuNavigator keys);
 
     /// <summary>Builds the overlay on its own canvas above the mission's HUD.</summary>
     public static Parts Build(Scene scene, int sortOrder = 40)
@@ -74,6 +75,6 @@ public static class ResultsScreen
         nav.Marker = marker;
 
         overlay.SetActive(false);
-        return new Parts(overlay, dialog, screen, coins);
+        return new Parts(overlay, dialog, screen, coins, nav);
     }
 }

@@ -244,6 +244,28 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void The_pause_panel_is_driven_by_the_keys_enter_resumes_and_down_then_enter_restarts()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        host.Step();
+
+        // The focus starts on RESUME.
+        Press(host, Key.Escape);
+        Press(host, Key.Enter);
+        Assert.False(gm.pausePanel!.ActiveSelf);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+
+        Press(host, Key.Escape);
+        Press(host, Key.Down);
+        Press(host, Key.Enter);
+        Assert.True(gm.loading!.ActiveSelf, "RESTART chosen with the keys shows the loading screen");
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_during_play_opens_the_pause_panel_and_regaining_it_leaves_it_open()
     {
         var host = Boot(6, AdFaultMode.NoFill);
