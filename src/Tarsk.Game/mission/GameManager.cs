@@ -63,6 +63,9 @@ public sealed partial class GameManager : Component
     public GameObject? indicatorPanel;
     public GameObject? loading;
     public GameObject? pausePanel;
+
+    /// <summary>The in-game privacy page over the pause panel.</summary>
+    public GameObject? privacyPanel;
     public GameObject? totalTargetImage;
     public int totalTargets;
     public Text? totalTargetsText;
@@ -337,9 +340,11 @@ public sealed partial class GameManager : Component
 
     public void Menu() => World.Scenes.LoadScene(SceneNames.MainMenu);
 
-    public void RateUsButton() => World.Platform.OpenUrl("");
+    public void RateUsButton() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
 
-    public void PrivacyPolicyButton() => World.Platform.OpenUrl("");
+    public void PrivacyPolicyButton() => Show(privacyPanel, true, nameof(privacyPanel));
+
+    public void PrivacyBackButton() => Show(privacyPanel, false, nameof(privacyPanel));
 
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
     public void MoreGames() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));

@@ -6,7 +6,8 @@ using Tarsk.Game.Services;
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes, Enter (or
+/// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes (over the
+/// pause panel's privacy page it goes back to the pause panel), Enter (or
 /// the south button) closes the objective panel once its OK button shows. Nothing happens while a
 /// full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
 /// The window losing the focus pauses, as Escape would: a player who switches away comes back to the pause panel.
@@ -46,7 +47,9 @@ public sealed class MissionKeys : Component
         var paused = gm.pausePanel is { ActiveInHierarchy: true };
         if (pause)
         {
-            if (paused)
+            if (IsShown(gm.privacyPanel))
+                gm.PrivacyBackButton();
+            else if (paused)
                 gm.ResumeButton();
             else if (!IsShown(gm.otherPanel) && !IsShown(gm.loading))
                 gm.PauseButton();

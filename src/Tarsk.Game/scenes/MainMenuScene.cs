@@ -71,7 +71,7 @@ public static class MainMenuScene
         var characters = BuildCharacterSelection(characterPanel, carPanel, modesPanel, cars.allCars!, buttonSound, menu);
         BuildModeSelection(modesPanel, missionPanel, characterPanel, characters.allPlayers!, openWorldLoading, buttonSound, menu);
         BuildLevelSelection(missionPanel, characterPanel, characters.allPlayers!, buttonSound, menu);
-        main.privacyPanel = PrivacyPage.Build(canvas, main, PrivacyPage.DataFolderOf(scene.World), panel => menu.AddKeys(panel, priority: 10));
+        main.privacyPanel = PrivacyPage.Build(canvas, main.PrivacyBackButton, PrivacyPage.DataFolderOf(scene.World), panel => menu.AddKeys(panel, priority: 10));
         BuildSettings(settingsPanel, mainMenuPanel, main.MainMenuPlayers!, characterPanel, characters.allPlayers!, audio, buttonSound, menu);
 
         // The settings buttons of the main menu and of character selection open the one settings panel,

@@ -39,7 +39,7 @@ public static class MissionUiBuilder
         gm.fadeImage.AddComponent<ScreenFade>();
         BuildDialogues(root, gm);
         var pauseKeys = BuildPause(root, gm);
-        BuildResults(scene, gm).Menus.Add(pauseKeys);
+        BuildResults(scene, gm).Menus.AddRange(pauseKeys);
         BuildLoading(root, gm);
 
         var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
@@ -307,8 +307,11 @@ public static class MissionUiBuilder
         return box;
     }
 
-    /// <summary>The pause panel, and the keys that drive it (Escape stays the pause key's: it resumes).</summary>
-    private static Frontend.MenuKeys BuildPause(GameObject root, GameManager gm)
+    /// <summary>
+    /// The pause panel with its privacy page, and the keys that drive both (the pause key stays the mission's:
+    /// it resumes, or leaves the privacy page).
+    /// </summary>
+    private static Frontend.MenuKeys[] BuildPause(GameObject root, GameManager gm)
     {
         var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
         var panel = UiStyle.PanelBox(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
@@ -333,9 +336,16 @@ public static class MissionUiBuilder
         privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
         var keys = pause.AddComponent<Frontend.MenuKeys>().Add(resume, 0).Add(restart, 1).Add(menu, 2).Add(rate, 3).Add(more, 3).Add(privacy, 3);
         keys.Preferred.Add(resume);
+        Frontend.MenuKeys? privacyKeys = null;
+        gm.privacyPanel = PrivacyPage.Build(pause, gm.PrivacyBackButton, PrivacyPage.DataFolderOf(gm.World), page =>
+        {
+            privacyKeys = page.AddComponent<Frontend.MenuKeys>();
+            privacyKeys.Priority = 10;
+            return privacyKeys;
+        }, cancelCloses: false);
         pause.SetActive(false);
         gm.pausePanel = pause;
-        return keys;
+        return [keys, privacyKeys!];
     }
 
     /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>

@@ -7,7 +7,7 @@ using static Tarsk.Game.Scenes.UiStyle;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// The in-game privacy page of the main menu: the files the game keeps in its data folder, and that nothing
+/// The in-game privacy page of the main menu and the mission's pause panel: the files the game keeps in its data folder, and that nothing
 /// leaves the machine (the ads and analytics are local stand-ins; there is no account and no server).
 /// </summary>
 internal static class PrivacyPage
@@ -21,7 +21,8 @@ internal static class PrivacyPage
         ("tarsk.lock", "marks the folder as in use while the game runs"),
     ];
 
-    public static GameObject Build(GameObject parent, MainMenu main, string? dataFolder, Func<GameObject, MenuKeys> addKeys)
+    /// <param name="cancelCloses">Whether the menus' back key closes the page; in a mission the pause key does that instead.</param>
+    public static GameObject Build(GameObject parent, Action back, string? dataFolder, Func<GameObject, MenuKeys> addKeys, bool cancelCloses = true)
     {
         var panel = Scrim(parent, "privacyPanel").GameObject;
         var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1500f, 860f, Panel).GameObject;
@@ -37,9 +38,11 @@ internal static class PrivacyPage
             Label(dialog, "File" + i, Files[i].File, 0f, 0f, 70f, y, 300f, 70f, 32f, bold: true, align: TextAlignment.Left, mono: true);
             Label(dialog, "FileWhat" + i, Files[i].What, 0f, 0f, 390f, y, 1040f, 70f, 28f, align: TextAlignment.Left, color: TextDim).Wrap = true;
         }
-        var back = Button(dialog, nameof(MainMenu.PrivacyBackButton), "BACK", 0.5f, 1f, 0f, -50f, 400f, 100f, primary: true);
-        back.OnClick.AddListener(main.PrivacyBackButton);
-        addKeys(panel).Add(back).BackButton = back;
+        var button = Button(dialog, nameof(MainMenu.PrivacyBackButton), "BACK", 0.5f, 1f, 0f, -50f, 400f, 100f, primary: true);
+        button.OnClick.AddListener(() => back());
+        var keys = addKeys(panel).Add(button);
+        if (cancelCloses)
+            keys.BackButton = button;
         panel.SetActive(false);
         return panel;
     }

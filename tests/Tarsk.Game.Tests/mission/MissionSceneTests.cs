@@ -10,6 +10,7 @@ using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Services;
+using Tarsk.Game.Tests.Frontend;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -263,6 +264,33 @@ public class MissionSceneTests
         Press(host, Key.Enter);
         Assert.True(gm.loading!.ActiveSelf, "RESTART chosen with the keys shows the loading screen");
         Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_panels_rate_us_opens_the_store_and_privacy_its_page_which_the_pause_key_closes()
+    {
+        var host = Boot(6, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        Press(host, Key.Escape);
+
+        host.Click("pausePanel/PauseWindow/RateUsButton");
+        Assert.True(host.Log.Contains("opened https://play.google.com/store/apps/details?id=com.tarsk.game"), string.Join("\n", host.Log.Lines));
+
+        host.Click("PrivacyPolicyButton");
+        host.Step();
+        Assert.True(host.Active("privacyPanel"));
+        Assert.Contains("sends nothing anywhere", host.Get<Text>("privacyPanel/Dialog/Sends").Value, StringComparison.Ordinal);
+        // The pause key leaves the page for the pause panel, not the mission.
+        Press(host, Key.Escape);
+        Assert.False(host.Active("privacyPanel"));
+        Assert.True(gm.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        host.Click("PrivacyPolicyButton");
+        host.Click("PrivacyBackButton");
+        Assert.False(host.Active("privacyPanel"));
+        Assert.True(gm.pausePanel.ActiveSelf);
     }
 
     [Fact]
