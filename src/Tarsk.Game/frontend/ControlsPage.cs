@@ -9,7 +9,7 @@ namespace Tarsk.Game.Frontend;
 /// <summary>
 /// The controls page of settings: every rebindable action with its keyboard/mouse and gamepad binding, look
 /// sensitivity, invert Y, pointer lock while playing, full screen and restore defaults. A binding button waits
-/// for the next press of its kind (a key or mouse button, or a gamepad button) for a few seconds; a press that
+/// for the next press of its kind (a key or mouse button, or a gamepad button) for a few seconds, Escape cancelling; a press that
 /// another action of the same play context holds swaps the two. Everything goes to the settings store, and the
 /// game's input table is rebuilt from it at once.
 /// </summary>
@@ -132,7 +132,8 @@ public sealed class ControlsPage : Component
             return;
         }
         _captureLeft -= World.Time.UnscaledDeltaTime;
-        if (_captureLeft <= 0f || (_capturePad && input.GetKeyDown(Key.Escape)))
+        // Escape is the menus' back key, never a binding: it cancels the wait, for the keyboard as for the pad.
+        if (_captureLeft <= 0f || input.GetKeyDown(Key.Escape))
         {
             World.Log.Info("controls: no press; the binding stays");
             CloseCapture();
@@ -197,8 +198,8 @@ public sealed class ControlsPage : Component
         if (second == _shownSecond || capturePrompt is null)
             return;
         _shownSecond = second;
-        var what = _capturePad ? "A GAMEPAD BUTTON (ESC CANCELS)" : "A KEY OR MOUSE BUTTON";
-        capturePrompt.Value = $"PRESS {what} FOR {GameInput.Actions[_captureAction].Label} · {second}";
+        var what = _capturePad ? "A GAMEPAD BUTTON" : "A KEY OR MOUSE BUTTON";
+        capturePrompt.Value = $"PRESS {what} FOR {GameInput.Actions[_captureAction].Label}\nESC CANCELS · {second}";
     }
 
     private void CloseCapture()

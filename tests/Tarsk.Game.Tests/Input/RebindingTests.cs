@@ -72,6 +72,24 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void Escape_cancels_a_keyboard_wait_and_binds_nothing()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        var host = AtControls(MenuFixture.NewWorld(settings: settings));
+        host.Click("KeyboardButton1");
+        host.Step(2);
+        host.World.Input.SetKey(Key.Escape, true);
+        host.Step();
+        host.World.Input.SetKey(Key.Escape, false);
+        host.Step(2);
+        Assert.True(host.Log.Contains("controls: no press; the binding stays"), string.Join("\n", host.Log.Lines));
+        Assert.Equal(Key.S, GameInput.Binding(settings, GameInput.Action(GameInput.MoveBack), pad: false).Key);
+        Assert.Equal(Key.Escape, GameInput.Binding(settings, GameInput.Action(GameInput.Pause), pad: false).Key);
+        Assert.False(host.Active("captureOverlay"));
+        Assert.True(host.Active("controlsPanel"), "the Escape that cancelled must not also leave the page");
+    }
+
+    [Fact]
     public void Binding_forward_to_the_back_key_swaps_the_two_survives_a_restart_and_walks_the_player_forward()
     {
         var log = new Log(toStdout: false);
