@@ -33,14 +33,32 @@ public sealed class RebindingTests : IDisposable
         return host;
     }
 
-    /// <summary>The sandbox's player after holding <paramref name="key"/> for two seconds, from where it stood.</summary>
-    private static Vector3 Walk(IProfileStore? settings, Key key)
+    /// <summary>Starts the wait of binding button <paramref name="button"/>, then presses and releases <paramref name="key"/>.</summary>
+    private static void PressWhileWaiting(HeadlessHost host, string button, Key key)
+    {
+        host.Click(button);
+        host.Step(2);
+        host.World.Input.SetKey(key, true);
+        host.Step();
+        host.World.Input.SetKey(key, false);
+        host.Step(2);
+    }
+
+    /// <summary>The sandbox, booted with the controls in <paramref name="settings"/>.</summary>
+    private static HeadlessHost Sandbox(IProfileStore? settings)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false), Settings = settings });
         TarskGame.Configure(world);
         SandboxScene.Register(world);
         TarskGame.Boot(world, SandboxScene.SceneName);
-        var host = new HeadlessHost(world);
+        return new HeadlessHost(world);
+    }
+
+    /// <summary>The sandbox's player after holding <paramref name="key"/> for two seconds, from where it stood.</summary>
+    private static Vector3 Walk(IProfileStore? settings, Key key)
+    {
+        var host = Sandbox(settings);
+        var world = host.World;
         host.RunFor(1f);
         var start = host.Find("Player").Transform.Position;
         world.Input.SetKey(key, true);
@@ -76,12 +94,7 @@ public sealed class RebindingTests : IDisposable
     {
         using var settings = OpenSettings(new Log(toStdout: false));
         var host = AtControls(MenuFixture.NewWorld(settings: settings));
-        host.Click("KeyboardButton1");
-        host.Step(2);
-        host.World.Input.SetKey(Key.Escape, true);
-        host.Step();
-        host.World.Input.SetKey(Key.Escape, false);
-        host.Step(2);
+        PressWhileWaiting(host, "KeyboardButton1", Key.Escape);
         Assert.True(host.Log.Contains("controls: no press; the binding stays"), string.Join("\n", host.Log.Lines));
         Assert.Equal(Key.S, GameInput.Binding(settings, GameInput.Action(GameInput.MoveBack), pad: false).Key);
         Assert.Equal(Key.Escape, GameInput.Binding(settings, GameInput.Action(GameInput.Pause), pad: false).Key);
@@ -96,12 +109,7 @@ public sealed class RebindingTests : IDisposable
         using (var settings = OpenSettings(log))
         {
             var host = AtControls(MenuFixture.NewWorld(settings: settings));
-            host.Click("KeyboardButton0");
-            host.Step(2);
-            host.World.Input.SetKey(Key.S, true);
-            host.Step();
-            host.World.Input.SetKey(Key.S, false);
-            host.Step(2);
+            PressWhileWaiting(host, "KeyboardButton0", Key.S);
             Assert.True(host.Log.Contains("controls: MOVE FORWARD is S; MOVE BACK takes W"), string.Join("\n", host.Log.Lines));
             Assert.False(host.Active("captureOverlay"));
             Assert.Equal("S", host.Get<Engine.UI.Text>("KeyboardButton0/Caption").Value);
@@ -133,16 +141,12 @@ public sealed class RebindingTests : IDisposable
         mission.Step(1f / 60f);
         Assert.Equal("IASD", mission.Find("canvas")!.FindChild("controls/joystick/KeyHint/Key")!.GetComponent<Engine.UI.Text>()!.Value);
 
-        var sandbox = new World(new WorldOptions { Log = new Log(toStdout: false), Settings = settings });
-        TarskGame.Configure(sandbox);
-        SandboxScene.Register(sandbox);
-        TarskGame.Boot(sandbox, SandboxScene.SceneName);
-        var host = new HeadlessHost(sandbox);
+        var host = Sandbox(settings);
         host.Step(2);
         var hint = host.Get<Engine.UI.Text>("Hint").Value;
         Assert.Contains("IASD move", hint, StringComparison.Ordinal);
         Assert.Contains("T reload", hint, StringComparison.Ordinal);
-        Assert.Equal("I/S throttle and brake", Sandbox.SandboxHud.Hint(sandbox.Input.Bindings, driving: true)[..22]);
+        Assert.Equal("I/S throttle and brake", Game.Sandbox.SandboxHud.Hint(host.World.Input.Bindings, driving: true)[..22]);
     }
 
     [Fact]

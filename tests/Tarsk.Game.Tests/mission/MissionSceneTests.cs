@@ -247,11 +247,7 @@ public class MissionSceneTests
     [Fact]
     public void The_pause_panel_is_driven_by_the_keys_enter_resumes_and_down_then_enter_restarts()
     {
-        var host = Boot(6, AdFaultMode.NoFill);
-        var gm = host.World.FindObjectOfType<GameManager>()!;
-        host.RunFor(1.2f);
-        host.Click("objectiveOkButton");
-        host.Step();
+        var (host, gm) = Playing(6);
 
         // The focus starts on RESUME.
         Press(host, Key.Escape);
@@ -269,10 +265,7 @@ public class MissionSceneTests
     [Fact]
     public void The_pause_panels_rate_us_opens_the_store_and_privacy_its_page_which_the_pause_key_closes()
     {
-        var host = Boot(6, AdFaultMode.NoFill);
-        var gm = host.World.FindObjectOfType<GameManager>()!;
-        host.RunFor(1.2f);
-        host.Click("objectiveOkButton");
+        var (host, gm) = Playing(6);
         Press(host, Key.Escape);
 
         host.Click("pausePanel/PauseWindow/RateUsButton");
@@ -296,11 +289,7 @@ public class MissionSceneTests
     [Fact]
     public void Losing_the_window_focus_during_play_opens_the_pause_panel_and_regaining_it_leaves_it_open()
     {
-        var host = Boot(6, AdFaultMode.NoFill);
-        var gm = host.World.FindObjectOfType<GameManager>()!;
-        host.RunFor(1.2f);
-        host.Click("objectiveOkButton");
-        host.Step();
+        var (host, gm) = Playing(6);
 
         host.World.Platform.ReportFocus(false);
         host.Step();
@@ -337,6 +326,16 @@ public class MissionSceneTests
         host.World.Settings.SetInt(SettingsKeys.PointerLock, 0);
         host.Step();
         Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+    }
+
+    /// <summary>Mission <paramref name="level"/>, without ads, past its briefing and playing.</summary>
+    private static (HeadlessHost Host, GameManager Gm) Playing(int level)
+    {
+        var host = Boot(level, AdFaultMode.NoFill);
+        host.RunFor(1.2f);
+        host.Click("objectiveOkButton");
+        host.Step();
+        return (host, host.World.FindObjectOfType<GameManager>()!);
     }
 
     private static void Press(HeadlessHost host, Key key)
