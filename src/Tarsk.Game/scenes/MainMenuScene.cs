@@ -546,7 +546,8 @@ public static class MainMenuScene
             pick.OnClick.AddListener(() => onPick(n));
             keys.Add(pick, 0);
             marker.tabs[i] = pick.GameObject.GetComponent<Image>();
-            marker.captions[i] = pick.GameObject.GetComponentInChildren<Text>();
+            // The panel is built hidden: a lookup that skips inactive children would find no caption.
+            marker.captions[i] = pick.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         }
         var back = Button(panel, "BackBtn", "BACK", 0f, 1f, 60f, -40f, 240f, 96f, icon: "left");
         back.OnClick.AddListener(onBack);

@@ -63,6 +63,26 @@ public class SelectionTests
 
     [Theory]
     [MemberData(nameof(Screens))]
+    public void The_tab_of_the_model_on_show_is_marked_face_and_caption_and_the_mark_follows_browsing(Screen s)
+    {
+        var host = s.Open();
+        void Marked(int chosen)
+        {
+            host.Step();
+            for (var i = 0; i < 3; i++)
+            {
+                var tab = s.Name(s.PickButton + i);
+                Assert.Equal(i == chosen ? UiStyle.Accent : UiStyle.Secondary, host.Get<Image>(tab).Color);
+                Assert.Equal(i == chosen ? UiStyle.AccentText : UiStyle.TextMain, host.Get<Text>(tab + "/Caption").Color);
+            }
+        }
+        Marked(0);
+        host.Click(s.Name("RightBtn"));
+        Marked(1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
     public void Left_from_the_first_shows_the_last_and_right_from_the_last_shows_the_first(Screen s)
     {
         var host = s.Open();
