@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
 using Tarsk.Game;
 using Tarsk.Game.Scenes;
 
@@ -10,7 +11,7 @@ namespace Tarsk.Bench;
 /// <summary>
 /// <c>warmup menu|mission</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
 /// beside 600 steady frames after them, time and managed bytes per frame. Run each as its own process: only the
-/// first scene a process shows is cold.
+/// first scene a process shows is cold. <c>--no-jit-warmup</c> leaves out the background compiling the window host does.
 /// </summary>
 public static class WarmupBench
 {
@@ -20,6 +21,9 @@ public static class WarmupBench
     {
         var mission = args.Length > 0 && args[0] == "mission";
         var clock = Stopwatch.StartNew();
+        // As the window host does: the game's code compiles on a background thread from launch, and the first
+        // frame waits for it (in the game the window opening and the splash cover that wait).
+        var warmup = args.Contains("--no-jit-warmup") ? null : JitWarmup.Start(Tarsk.Desktop.Launcher.WarmedAssemblies);
         using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
         if (mission)
@@ -27,10 +31,14 @@ public static class WarmupBench
         else
             TarskGame.Boot(world, SceneNames.MainMenu);
         var boot = clock.Elapsed.TotalMilliseconds;
+        warmup?.Wait();
+        var ready = clock.Elapsed.TotalMilliseconds;
         var (coldMs, coldBytes, coldFirst) = Measure(world);
         var (steadyMs, steadyBytes, _) = Measure(world);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, first frame {coldFirst:F2} ms"));
+        var warmed = warmup is null ? "no jit warm-up"
+            : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
+        Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
         var ratio = coldMs / steadyMs;

@@ -239,9 +239,17 @@ public static class Launcher
         return session.ExitCode ?? ExitOk;
     }
 
+    /// <summary>The code a window frame runs: compiled on a background thread while the window opens.</summary>
+    internal static System.Reflection.Assembly[] WarmedAssemblies =>
+    [
+        typeof(World).Assembly, typeof(TarskGame).Assembly, typeof(Jitter2.World).Assembly,
+        typeof(Launcher).Assembly, typeof(Raylib_cs.Raylib).Assembly,
+    ];
+
     private static int RunWindow(GameSession session, CommandLine options, RecordingControl recording) =>
         Window.WindowHost.Run(session, new Window.WindowOptions
         {
+            Warmup = JitWarmup.Start(WarmedAssemblies),
             // Without a display there is nothing to record: the file is made once the window is open.
             Opened = options.RecordPath is { } path ? () => recording.Start(path) : null,
             RecordToggle = () => recording.Toggle(DateTime.UtcNow),

@@ -121,6 +121,11 @@ public static class WindowHost
                 if (s.World.Input.GetKeyDown(GameInput.RecordKey))
                     options.RecordToggle?.Invoke();
             };
+            if (options.Warmup is { } warmup)
+            {
+                warmup.Wait();
+                log.Info($"jit warm-up: {warmup.Methods} methods compiled in {warmup.Elapsed.TotalMilliseconds:F0} ms");
+            }
             var focused = true;
             var clock = new StepClock(FixedStep, MaxFrameDelta);
             while (!session.IsFinished && !Raylib.WindowShouldClose())

@@ -1,3 +1,5 @@
+using Tarsk.Engine.Hosting;
+
 namespace Tarsk.Desktop.Window;
 
 /// <summary>How the window host runs: window size and title, and for tests and tools a frame budget and a screenshot.</summary>
@@ -41,6 +43,9 @@ public sealed record WindowOptions
 
     /// <summary>Called on the window thread when F12 is pressed: start or stop a recording.</summary>
     public Action? RecordToggle { get; init; }
+
+    /// <summary>Compiling of the game's code under way; the first frame waits for it (null waits for nothing).</summary>
+    public JitWarmup? Warmup { get; init; }
 
     /// <summary>Called on the window thread when the window loses (false) or regains (true) the focus.</summary>
     public Action<bool>? FocusChanged { get; init; }

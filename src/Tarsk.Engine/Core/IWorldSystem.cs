@@ -16,6 +16,14 @@ public interface IWorldSystem
     {
     }
 
+    /// <summary>
+    /// After a scene was built and its components started, before its first frame: the place for work that
+    /// would otherwise fall on that frame, such as making the bodies of the scene's colliders.
+    /// </summary>
+    void SceneLoaded(World world)
+    {
+    }
+
     /// <summary>After an object was moved by <see cref="World.Teleport"/>; bodies should jump, not sweep.</summary>
     void ObjectTeleported(GameObject go)
     {

@@ -169,6 +169,9 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
 
+    // The bodies of a freshly built scene are made at load, not in its first physics step.
+    void IWorldSystem.SceneLoaded(World world) => Flush();
+
     void IWorldSystem.LateFrame(World world)
     {
         var alpha = InterpolationAlpha;

@@ -142,5 +142,6 @@ public sealed class SceneManager
         _world.BuildScene(scene, _builders[name]);
         _world.Log.Info($"scene \"{name}\" loaded");
         SceneLoaded?.Invoke(scene);
+        _world.SettleLoadedScene();
     }
 }
