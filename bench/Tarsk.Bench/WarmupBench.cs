@@ -11,7 +11,9 @@ namespace Tarsk.Bench;
 /// <summary>
 /// <c>warmup menu|mission</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
 /// beside 600 steady frames after them, time and managed bytes per frame. Run each as its own process: only the
-/// first scene a process shows is cold. <c>--no-jit-warmup</c> leaves out the background compiling the window host does.
+/// first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
+/// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
+/// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch.
 /// </summary>
 public static class WarmupBench
 {
@@ -23,7 +25,7 @@ public static class WarmupBench
         var clock = Stopwatch.StartNew();
         // As the window host does: the game's code compiles on a background thread from launch, and the first
         // frame waits for it (in the game the window opening and the splash cover that wait).
-        var warmup = args.Contains("--no-jit-warmup") ? null : JitWarmup.Start(Tarsk.Desktop.Launcher.WarmedAssemblies);
+        var warmup = args.Contains("--no-jit-warmup") ? null : JitWarmup.Start(Tarsk.Desktop.Launcher.WarmedAssemblies, Tarsk.Desktop.Launcher.WarmupExercises);
         using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
         if (mission)
@@ -33,31 +35,52 @@ public static class WarmupBench
         var boot = clock.Elapsed.TotalMilliseconds;
         warmup?.Wait();
         var ready = clock.Elapsed.TotalMilliseconds;
-        var (coldMs, coldBytes, coldFirst) = Measure(world);
-        var (steadyMs, steadyBytes, _) = Measure(world);
+        var paced = !args.Contains("--unpaced");
+        var (coldMs, coldBytes, coldFirst, coldSeconds) = Measure(world, paced);
+        var (steadyMs, steadyBytes, _, steadySeconds) = Measure(world, paced);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
         Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
+        Console.WriteLine("ms/frame by second, frames 1-600:    " + string.Join(" ", coldSeconds.Select(x => x.ToString("F3", inv))));
+        Console.WriteLine("ms/frame by second, frames 601-1200: " + string.Join(" ", steadySeconds.Select(x => x.ToString("F3", inv))));
         var ratio = coldMs / steadyMs;
         Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}"));
         return 0;
     }
 
-    private static (double MsPerFrame, double BytesPerFrame, double FirstMs) Measure(World world)
+    private static (double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond) Measure(World world, bool paced)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = Stopwatch.GetTimestamp();
+        var start = Stopwatch.GetTimestamp();
+        var work = 0.0;
         var first = 0.0;
+        var bySecond = new double[Frames / 60];
         for (var i = 0; i < Frames; i++)
         {
+            if (paced)
+            {
+                // Frames start a sixtieth of a second apart, as in the window: the runtime's background
+                // recompiling gets the wall time it has in a real run.
+                var due = start + (long)(i * Stopwatch.Frequency / 60.0);
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
+                if (wait > TimeSpan.FromMilliseconds(1))
+                    Thread.Sleep(wait - TimeSpan.FromMilliseconds(1));
+                while (Stopwatch.GetTimestamp() < due)
+                    Thread.SpinWait(20);
+            }
+            var g0 = GC.CollectionCount(0);
+            var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
+            if (GC.CollectionCount(0) != g0 && Environment.GetEnvironmentVariable("PF") is not null) Console.Write($"[GC{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}] ");
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            work += ms;
+            bySecond[i / 60] += ms / 60; if (i < 120 && Environment.GetEnvironmentVariable("PF") is not null) Console.Write($"{ms:F2} ");
             if (i == 0)
-                first = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                first = ms;
         }
-        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return (ms / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first);
+        return (work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond);
     }
 }

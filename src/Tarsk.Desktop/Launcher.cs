@@ -246,10 +246,13 @@ public static class Launcher
         typeof(Launcher).Assembly, typeof(Raylib_cs.Raylib).Assembly,
     ];
 
+    /// <summary>Run once on the warm-up thread, in worlds of their own, for the generic code compiling ahead misses.</summary>
+    internal static Action[] WarmupExercises => [Tarsk.Engine.Physics.PhysicsWarmup.Exercise];
+
     private static int RunWindow(GameSession session, CommandLine options, RecordingControl recording) =>
         Window.WindowHost.Run(session, new Window.WindowOptions
         {
-            Warmup = JitWarmup.Start(WarmedAssemblies),
+            Warmup = JitWarmup.Start(WarmedAssemblies, WarmupExercises),
             // Without a display there is nothing to record: the file is made once the window is open.
             Opened = options.RecordPath is { } path ? () => recording.Start(path) : null,
             RecordToggle = () => recording.Toggle(DateTime.UtcNow),

@@ -16,11 +16,13 @@ public sealed class JitWarmup
         | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     private readonly Thread _thread;
-    private readonly Assembly[] _assemblies;
+    private readonly IReadOnlyList<Assembly> _assemblies;
+    private readonly IReadOnlyList<Action> _exercises;
 
-    private JitWarmup(Assembly[] assemblies)
+    private JitWarmup(IReadOnlyList<Assembly> assemblies, IReadOnlyList<Action> exercises)
     {
         _assemblies = assemblies;
+        _exercises = exercises;
         _thread = new Thread(Run) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
     }
 
@@ -32,9 +34,13 @@ public sealed class JitWarmup
 
     public bool IsFinished => !_thread.IsAlive;
 
-    public static JitWarmup Start(params Assembly[] assemblies)
+    /// <summary>
+    /// Starts compiling <paramref name="assemblies"/>, then runs each of <paramref name="exercises"/>: code that
+    /// uses, in a throwaway world of its own, generic code that compiling method bodies ahead cannot reach.
+    /// </summary>
+    public static JitWarmup Start(IReadOnlyList<Assembly> assemblies, IReadOnlyList<Action>? exercises = null)
     {
-        var warmup = new JitWarmup(assemblies);
+        var warmup = new JitWarmup(assemblies, exercises ?? []);
         warmup._thread.Start();
         return warmup;
     }
@@ -74,6 +80,17 @@ public sealed class JitWarmup
                     if (!constructor.IsStatic && Prepare(constructor.MethodHandle))
                         methods++;
                 }
+            }
+        }
+        foreach (var exercise in _exercises)
+        {
+            try
+            {
+                exercise();
+            }
+            catch (Exception)
+            {
+                // An exercise only warms code; one that fails leaves that code to compile when the game first runs it.
             }
         }
         Methods = methods;

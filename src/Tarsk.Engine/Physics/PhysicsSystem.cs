@@ -384,6 +384,10 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         body.Colliders.Add(c);
         if (body.IsStatic && body.Colliders.Count == 1)
             body.ApplyMaterial();
+        // A static body never moves by itself: asleep from the start, it costs no step time, and the whole city
+        // does not fall asleep at once a second into the scene. Moving it wakes it.
+        if (body.IsStatic)
+            body.Body.SetActivationState(false);
         c.Shape = shape;
         c.Attachment = body;
         _byShape[shape.ShapeId] = c;
