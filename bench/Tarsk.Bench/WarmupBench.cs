@@ -71,13 +71,11 @@ public static class WarmupBench
                 while (Stopwatch.GetTimestamp() < due)
                     Thread.SpinWait(20);
             }
-            var g0 = GC.CollectionCount(0);
             var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
-            if (GC.CollectionCount(0) != g0 && Environment.GetEnvironmentVariable("PF") is not null) Console.Write($"[GC{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}] ");
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             work += ms;
-            bySecond[i / 60] += ms / 60; if (i < 120 && Environment.GetEnvironmentVariable("PF") is not null) Console.Write($"{ms:F2} ");
+            bySecond[i / 60] += ms / 60;
             if (i == 0)
                 first = ms;
         }

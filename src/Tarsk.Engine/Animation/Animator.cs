@@ -10,8 +10,9 @@ namespace Tarsk.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Sized ahead, so the first parameter a controller sets in play does not allocate the table.
+    private readonly Dictionary<string, bool> _bools = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(8, StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<Transition> _transitions = new();
     private AnimatorState? _current;
