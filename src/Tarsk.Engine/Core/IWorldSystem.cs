@@ -17,8 +17,8 @@ public interface IWorldSystem
     }
 
     /// <summary>
-    /// After a scene was built and its components started, before its first frame: the place for work that
-    /// would otherwise fall on that frame, such as making the bodies of the scene's colliders.
+    /// After a scene was built (its components awake and enabled, not yet started), before its first frame: the
+    /// place for work that would otherwise fall on that frame, such as making the bodies of the scene's colliders.
     /// </summary>
     void SceneLoaded(World world)
     {

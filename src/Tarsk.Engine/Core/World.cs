@@ -368,32 +368,13 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Finishes a scene that has just been built, before its first frame: its components start and the systems
-    /// make what the scene needs (physics bodies), so the first frame the player sees does the work of any other
-    /// frame. Start thus runs at the end of the loading frame rather than at the start of the next one.
+    /// Lets the systems make what a scene that has just been built needs (physics bodies) before its first frame,
+    /// so that frame does the work of any other. Components still start in the first frame, as everywhere.
     /// </summary>
     internal void SettleLoadedScene()
     {
-        var previousHandler = EventErrors.Handler;
-        EventErrors.Handler = _listenerFault;
-        var wasInFrame = _inFrame;
-        _inFrame = true;
-        try
-        {
-            RunStarts();
-            for (var i = 0; i < _systems.Count; i++)
-                _systems[i].SceneLoaded(this);
-        }
-        finally
-        {
-            _inFrame = wasInFrame;
-            EventErrors.Handler = previousHandler;
-        }
-        if (!_inFrame)
-        {
-            ApplyDestroys();
-            CompactLists();
-        }
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].SceneLoaded(this);
     }
 
     internal void UnloadScene(Scene scene)

@@ -31,15 +31,17 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
-    private readonly List<IDynamicTreeProxy> _query = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _overlaps = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _previousOverlaps = new();
-    private readonly List<(Collider Trigger, Collider Other, bool Enter)> _triggerEvents = new();
-    private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> _contactQueue = new();
-    private readonly HashSet<Arbiter> _contactSeen = new();
-    private Dictionary<long, (Collider A, Collider B)> _sweptTouches = new();
-    private Dictionary<long, (Collider A, Collider B)> _previousSweptTouches = new();
-    private readonly List<(Collider A, Collider B)> _sweptEnters = new();
+    // PERF: the per-step collections are sized for a busy scene, so the first contacts and trigger entries in
+    // play do not grow them.
+    private readonly List<IDynamicTreeProxy> _query = new(64);
+    private Dictionary<long, (Collider Trigger, Collider Other)> _overlaps = new(64);
+    private Dictionary<long, (Collider Trigger, Collider Other)> _previousOverlaps = new(64);
+    private readonly List<(Collider Trigger, Collider Other, bool Enter)> _triggerEvents = new(64);
+    private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> _contactQueue = new(128);
+    private readonly HashSet<Arbiter> _contactSeen = new(128);
+    private Dictionary<long, (Collider A, Collider B)> _sweptTouches = new(64);
+    private Dictionary<long, (Collider A, Collider B)> _previousSweptTouches = new(64);
+    private readonly List<(Collider A, Collider B)> _sweptEnters = new(64);
     private readonly Collision _collision = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -169,8 +171,13 @@ public sealed class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
 
-    // The bodies of a freshly built scene are made at load, not in its first physics step.
-    void IWorldSystem.SceneLoaded(World world) => Flush();
+    // The bodies of a freshly built scene are made at load, not in its first physics step; one ray makes the
+    // physics library set up its ray search, which it otherwise does on the scene's first ray.
+    void IWorldSystem.SceneLoaded(World world)
+    {
+        Flush();
+        Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
+    }
 
     void IWorldSystem.LateFrame(World world)
     {

@@ -333,4 +333,25 @@ public sealed class PhysicsTests
         Assert.InRange(Slide((rb, _) => rb.Friction = 1f), 0f, 8f);
         Assert.InRange(Slide((_, floor) => floor.Friction = 1f), 0f, 8f);
     }
+
+    [Fact]
+    public void A_static_collider_asleep_from_the_start_still_stops_bodies_and_rays_where_it_is_moved()
+    {
+        var world = NewWorld();
+        var floor = Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        Run(world, 120);
+        floor.Transform.Position = new Vector3(20f, -0.5f, 0f);
+        Run(world, 2);
+        var physics = PhysicsSystem.For(world);
+        Assert.True(physics.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.InRange(hit.Point.Y, -0.05f, 0.05f);
+        Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
+
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(20f, 3f, 0f);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>();
+        Run(world, 150);
+        Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.7f);
+    }
 }

@@ -52,6 +52,38 @@ public sealed class SteadyFrameAllocationTests
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
+    /// <summary>
+    /// The frames right after a load, not only steady ones: the scene's first frame starts its components (their
+    /// set-up may allocate), and from the second on the menu allocates nothing and a mission no more than the
+    /// physics library's first contact pairs. Making the bodies of the city in the first physics step, or a
+    /// first ray setting up the ray search, showed here as hundreds of kilobytes.
+    /// </summary>
+    [Theory]
+    [InlineData("menu", 0)]
+    [InlineData("mission", 4096)]
+    public void The_first_second_after_a_load_allocates_next_to_nothing(string scene, long allowedBytes)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        TarskGame.Configure(world);
+        if (scene == "menu")
+            TarskGame.Boot(world, SceneNames.MainMenu);
+        else
+            TarskGame.BootMission(world, 1);
+        world.Step(Dt);
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (var frame = 2; frame <= 60; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Dt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+                allocating.Add((frame, bytes));
+        }
+        var total = allocating.Sum(f => f.Bytes);
+        Assert.True(total <= allowedBytes,
+            $"{scene}: {total} B over frames 2-60: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
+    }
+
     private static World Warm(string scene)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
