@@ -12,17 +12,29 @@ namespace Tarsk.Desktop.Window;
 internal sealed class LightingShader : IDisposable
 {
     // What both vertex shaders take and hand to the fragment shader.
+    // What both vertex shaders take and hand to the fragment shader. Every varying is interpolated for every
+    // pixel, which software GL pays for: the pattern's coordinates and the hit offset are worked out per vertex
+    // (both are linear in the position across a triangle, so the picture is the same) rather than passing the
+    // positions and normals they come from.
     private const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform vec4 hit;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec3 localPosition;
-        out vec3 localNormal;
-        out vec3 meshPosition;
-        out vec3 meshScale;
+        out vec2 patternUv;
+        out vec3 hitOffset;
+
+        // Patterns are mapped from the object's scaled local position by the surface's facing.
+        void passSurface(vec3 scale)
+        {
+            vec3 local = vertexPosition * scale;
+            vec3 a = abs(vertexNormal);
+            patternUv = a.y > 0.5 ? local.xz : (a.x > a.z ? local.zy : local.xy);
+            hitOffset = (vertexPosition - hit.xyz) * scale;
+        }
 
         """;
 
@@ -32,11 +44,8 @@ internal sealed class LightingShader : IDisposable
         uniform vec3 objectScale;
         void main()
         {
-            meshPosition = vertexPosition;
-            meshScale = objectScale;
             // Patterns follow the object (no swimming on moving cars) at the object's own size.
-            localPosition = vertexPosition * objectScale;
-            localNormal = vertexNormal;
+            passSurface(objectScale);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -51,10 +60,7 @@ internal sealed class LightingShader : IDisposable
         {
             mat3 m = mat3(instanceTransform);
             vec3 scale = vec3(length(m[0]), length(m[1]), length(m[2]));
-            meshPosition = vertexPosition;
-            meshScale = scale;
-            localPosition = vertexPosition * scale;
-            localNormal = vertexNormal;
+            passSurface(scale);
             fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
             // For rotation times scale the inverse transpose is the matrix with each scale divided out twice,
             // far cheaper per vertex than inverse() on software GL.
@@ -67,10 +73,8 @@ internal sealed class LightingShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec3 localPosition;
-        in vec3 localNormal;
-        in vec3 meshPosition;
-        in vec3 meshScale;
+        in vec2 patternUv;
+        in vec3 hitOffset;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
@@ -89,10 +93,8 @@ internal sealed class LightingShader : IDisposable
             vec4 base = colDiffuse;
             if (surface.x > 0.0)
             {
-                vec3 a = abs(localNormal);
-                vec2 uv = a.y > 0.5 ? localPosition.xz : (a.x > a.z ? localPosition.zy : localPosition.xy);
                 // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
-                float mask = texture(texture0, uv * surface.x + 0.5).r;
+                float mask = texture(texture0, patternUv * surface.x + 0.5).r;
                 base = mix(patternColor, colDiffuse, mask);
             }
             vec3 lit = base.rgb;
@@ -107,7 +109,7 @@ internal sealed class LightingShader : IDisposable
             if (hit.w > 0.0)
             {
                 // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
-                float d = length((meshPosition - hit.xyz) * meshScale);
+                float d = length(hitOffset);
                 float age = 1.0 - hit.w;
                 float ring = exp(-pow((d - age * 2.5) * 5.0, 2.0));
                 float glow = (ring * 0.9 + exp(-d * 3.0)) * hit.w;
