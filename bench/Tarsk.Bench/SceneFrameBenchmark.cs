@@ -10,12 +10,13 @@ namespace Tarsk.Bench;
 /// </summary>
 public static class SceneFrameBenchmark
 {
-    /// <summary>A scene to start with <paramref name="Start"/>; <paramref name="Setup"/> runs first (the open world earns its car).</summary>
+    /// <summary>A scene to start with <paramref name="Start"/>; <paramref name="Setup"/> runs first (the open world earns its car, mission 1 plays its opening).</summary>
     private sealed record Case(string Name, string[] Start, string Player, string Car, string[]? Setup = null);
 
     private static readonly Case[] Cases =
     [
-        new("mission 1", ["--mission", "1"], "player", "playerCar"),
+        // Mission 1 opens with the road-block scene and its briefing; the walk starts once the briefing is closed.
+        new("mission 1", ["--mission", "1"], "player", "playerCar", ["until active objectiveOkButton true 30", "click objectiveOkButton", "frames 2"]),
         new("mission 4", ["--mission", "4"], "player", "playerCar"),
         new("sandbox", ["--sandbox"], "Player", "Car"),
         // The Thar delivered as a watched video would, and the phone the delivery raised slid down again.
