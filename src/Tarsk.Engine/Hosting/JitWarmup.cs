@@ -7,8 +7,8 @@ namespace Tarsk.Engine.Hosting;
 /// <summary>
 /// Compiles every non-generic method of the given assemblies on a background thread, so the first frames of a
 /// fresh process run compiled code instead of waiting on the JIT one method at a time (the first mission frame
-/// alone used to take several milliseconds of compiling). A host starts it at launch, lets it run while the
-/// window opens and the splash shows, and waits for it before the first frame it counts.
+/// alone used to take several milliseconds of compiling). The window host starts it as its run begins, lets it
+/// run while the window opens, and waits for it before its first frame.
 /// </summary>
 public sealed class JitWarmup
 {
