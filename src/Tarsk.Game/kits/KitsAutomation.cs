@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scripting;
+using Pad = Tarsk.Game.Kits.DialPad.DialPad;
 using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Kits;
@@ -10,12 +11,16 @@ namespace Tarsk.Game.Kits;
 /// <summary>Steps the automation scripts run against the kits.</summary>
 public static class KitsAutomation
 {
-    /// <summary>Adds <c>kill NAME</c>, <c>shoot NAME SECONDS</c> and <c>expect health NAME &lt;|&gt;|= VALUE</c>.</summary>
+    /// <summary>
+    /// Adds <c>kill NAME</c>, <c>shoot NAME SECONDS</c>, <c>dial NAME SECONDS</c> and
+    /// <c>expect health NAME &lt;|&gt;|= VALUE</c>.
+    /// </summary>
     public static void AddTo(ScriptVocabulary vocabulary)
     {
         ArgumentNullException.ThrowIfNull(vocabulary);
         vocabulary.Add("kill", KillStep);
         vocabulary.Add("shoot", ShootStep);
+        vocabulary.Add("dial", DialStep);
         vocabulary.AddExpectation("health", HealthStep);
     }
 
@@ -88,6 +93,110 @@ public static class KitsAutomation
             found = "";
             return StepStatus.Waiting;
         }
+    }
+
+    private static ScriptStep? DialStep(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "dial NAME SECONDS (game seconds, more than 0)";
+        return args.Count == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && float.IsFinite(seconds) && seconds > 0f
+            ? new Dial(args[0], seconds)
+            : null;
+    }
+
+    /// <summary>
+    /// Plays an open dial pad as a player does: watches the keys it lights while it plays its sequence, and
+    /// once it takes keys types them back with the digit keys, round by round, until it opens. It reads only
+    /// what the pad shows, so it plays whatever sequence the seed and the run's order of draws gave. Fails
+    /// when the pad fails, is not open, or has not opened after the given game seconds.
+    /// </summary>
+    private sealed class Dial(string name, float seconds) : ScriptStep
+    {
+        private static readonly Key[] Digits =
+        [
+            Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9,
+        ];
+
+        private readonly List<int> _seen = new();
+        private Pad? _pad;
+        private float _elapsed;
+        private int _lit = -1;
+        private bool _watching;
+        private int _typed;
+        private Key? _held;
+
+        public override StepStatus Tick(ScriptContext context, out string found)
+        {
+            var input = context.World.Input;
+            var released = _held.HasValue;
+            if (released)
+            {
+                // One frame down, one up: each press is seen once, a key typed twice in a row included.
+                input.SetScriptKey(_held!.Value, false);
+                _held = null;
+            }
+            if (_pad is null)
+            {
+                var target = context.Resolve(name, includeInactive: false, out var error);
+                _pad = target?.GetComponent<Pad>() ?? target?.GetComponentInParent<Pad>();
+                if (_pad is null || _pad.State is Pad.Phase.Idle or Pad.Phase.Closed)
+                    return Fail(target is null ? error : $"'{target.Path}' is no open dial pad", out found);
+                _lit = _pad.LitKey;
+            }
+            if (_pad.State == Pad.Phase.Won)
+                return Finish(StepStatus.Done, "", out found);
+            if (_pad.State != Pad.Phase.Showing && _pad.State != Pad.Phase.Entering)
+                return Fail($"the pad read \"{_pad.Message?.Value}\" after the keys {Keys(_seen)}", out found);
+            if (_elapsed >= seconds)
+                return Fail($"the pad is not open after {seconds.ToString("0.##", CultureInfo.InvariantCulture)} s (round {_pad.Round})", out found);
+            _elapsed += context.World.Time.DeltaTime;
+
+            if (_pad.State == Pad.Phase.Showing)
+            {
+                if (!_watching)
+                {
+                    // Each round plays the whole sequence again from its first key. What is lit as it begins is
+                    // the flash of the last key typed: the pad goes dark before it lights its first key.
+                    _watching = true;
+                    _seen.Clear();
+                    _typed = 0;
+                    _lit = _pad.LitKey;
+                }
+                var lit = _pad.LitKey;
+                if (lit >= 0 && lit != _lit)
+                    _seen.Add(lit);
+                _lit = lit;
+            }
+            else
+            {
+                _watching = false;
+                _lit = _pad.LitKey;
+                if (!released && _typed < _seen.Count)
+                {
+                    var next = Digits[_seen[_typed++]];
+                    input.SetScriptKey(next, true);
+                    _held = next;
+                }
+            }
+            found = "";
+            return StepStatus.Waiting;
+        }
+
+        private StepStatus Fail(string why, out string found) => Finish(StepStatus.Failed, why, out found);
+
+        private StepStatus Finish(StepStatus status, string why, out string found)
+        {
+            _pad = null;
+            _elapsed = 0f;
+            _watching = false;
+            _seen.Clear();
+            _typed = 0;
+            found = why;
+            return status;
+        }
+
+        private static string Keys(List<int> keys) =>
+            keys.Count == 0 ? "(none)" : string.Join(' ', keys.Select(k => (k + 1).ToString(CultureInfo.InvariantCulture)));
     }
 
     private static ScriptStep? HealthStep(IReadOnlyList<string> args, out string expected)

@@ -35,6 +35,8 @@ public sealed class DialPad : Component
     private int _entered;
     private int _games;
     private int _lit = -1;
+    // The key lit is a pressed key's flash, not a key of the sequence being shown.
+    private bool _flashing;
 
     public enum Phase
     {
@@ -203,17 +205,24 @@ public sealed class DialPad : Component
     private void Flash(int key)
     {
         Light(key);
+        _flashing = true;
         Invoke(nameof(Unlight), 0.15f);
     }
 
+    /// <summary>
+    /// Ends a pressed key's flash, also when the next round's sequence has begun: a flash that lasted into it
+    /// would run into its first key when that is the same key, and the player could not tell them apart.
+    /// A key the sequence lights is left alone.
+    /// </summary>
     public void Unlight()
     {
-        if (State != Phase.Showing)
+        if (_flashing)
             Light(-1);
     }
 
     private void Light(int key)
     {
+        _flashing = false;
         _lit = key;
         for (var i = 0; i < KeyCount; i++)
         {
