@@ -124,4 +124,33 @@ public sealed class DialPadTests
         Assert.Equal(SequenceFor(3), SequenceFor(3));
         Assert.NotEqual(SequenceFor(3), SequenceFor(4));
     }
+
+    [Fact]
+    public void A_pressed_key_s_flash_ends_before_the_next_round_lights_its_first_key()
+    {
+        // Seed 51 plays 3 7 3 then 3 7 3 3: the last key of round one is the first of round two.
+        var world = NewWorld();
+        var pad = new DialPadTemplate { Seed = 51 }.Instantiate(world, Vector3.Zero, Quaternion.Identity);
+        world.Step(0.02f);
+        pad.Activate();
+        WaitForInput(world, pad);
+        foreach (var key in pad.Sequence.ToArray())
+            pad.Press(key);
+        Assert.Equal(pad.Sequence[0], pad.LitKey);
+
+        Run(world, 0.3f);
+        Assert.Equal(DialPad.Phase.Showing, pad.State);
+        Assert.Equal(-1, pad.LitKey);
+
+        var shown = new List<int>();
+        var last = -1;
+        while (pad.State == DialPad.Phase.Showing)
+        {
+            world.Step(1f / 60f);
+            if (pad.LitKey >= 0 && pad.LitKey != last)
+                shown.Add(pad.LitKey);
+            last = pad.LitKey;
+        }
+        Assert.Equal(pad.Sequence, shown);
+    }
 }
