@@ -39,12 +39,17 @@ public static class KitsAutomation
         });
     }
 
-    private static ScriptStep? ShootStep(IReadOnlyList<string> args, out string expected)
+    private static ScriptStep? ShootStep(IReadOnlyList<string> args, out string expected) =>
+        NameAndSeconds("shoot", args, out expected, (name, seconds) => new Shoot(name, seconds));
+
+    /// <summary>A step written "WORD NAME SECONDS", the seconds game seconds more than 0.</summary>
+    private static ScriptStep? NameAndSeconds(string word, IReadOnlyList<string> args, out string expected,
+        Func<string, float, ScriptStep> make)
     {
-        expected = "shoot NAME SECONDS (game seconds, more than 0)";
+        expected = word + " NAME SECONDS (game seconds, more than 0)";
         return args.Count == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             && float.IsFinite(seconds) && seconds > 0f
-            ? new Shoot(args[0], seconds)
+            ? make(args[0], seconds)
             : null;
     }
 
@@ -95,14 +100,8 @@ public static class KitsAutomation
         }
     }
 
-    private static ScriptStep? DialStep(IReadOnlyList<string> args, out string expected)
-    {
-        expected = "dial NAME SECONDS (game seconds, more than 0)";
-        return args.Count == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && float.IsFinite(seconds) && seconds > 0f
-            ? new Dial(args[0], seconds)
-            : null;
-    }
+    private static ScriptStep? DialStep(IReadOnlyList<string> args, out string expected) =>
+        NameAndSeconds("dial", args, out expected, (name, seconds) => new Dial(name, seconds));
 
     /// <summary>
     /// Plays an open dial pad as a player does: watches the keys it lights while it plays its sequence, and
@@ -112,11 +111,6 @@ public static class KitsAutomation
     /// </summary>
     private sealed class Dial(string name, float seconds) : ScriptStep
     {
-        private static readonly Key[] Digits =
-        [
-            Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9,
-        ];
-
         private readonly List<int> _seen = new();
         private Pad? _pad;
         private float _elapsed;
@@ -173,7 +167,7 @@ public static class KitsAutomation
                 _lit = _pad.LitKey;
                 if (!released && _typed < _seen.Count)
                 {
-                    var next = Digits[_seen[_typed++]];
+                    var next = Pad.DigitKeys[_seen[_typed++]];
                     input.SetScriptKey(next, true);
                     _held = next;
                 }

@@ -19,7 +19,8 @@ public sealed class DialPad : Component
 {
     public const int KeyCount = 9;
 
-    private static readonly Key[] DigitKeys =
+    /// <summary>The keyboard's keys for the pad's keys, 1–9 for keys 0..8.</summary>
+    public static IReadOnlyList<Key> DigitKeys { get; } =
     [
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9,
     ];
