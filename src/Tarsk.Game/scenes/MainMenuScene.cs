@@ -585,11 +585,6 @@ public static class MainMenuScene
     private static void Navigator(Scene scene, MenuParts menu)
     {
         var canvas = Canvas(scene, "KeysCanvas", 50);
-        var marker = Box(canvas, "FocusMarker", 0f, 0f, 0f, 0f, 10f, 8f, Accent, radius: 4f);
-        marker.RaycastTarget = false;
-        marker.GameObject.SetActive(false);
-        var nav = canvas.AddComponent<MenuNavigator>();
-        nav.Menus.AddRange(menu.Keys);
-        nav.Marker = marker;
+        MenuKeysParts.Navigator(canvas).Menus.AddRange(menu.Keys);
     }
 }

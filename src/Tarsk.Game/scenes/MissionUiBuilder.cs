@@ -334,8 +334,7 @@ public static class MissionUiBuilder
         more.OnClick.AddListener(gm.MoreGames);
         var privacy = UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f);
         privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
-        var keys = pause.AddComponent<Frontend.MenuKeys>().Add(resume, 0).Add(restart, 1).Add(menu, 2).Add(rate, 3).Add(more, 3).Add(privacy, 3);
-        keys.Preferred.Add(resume);
+        var keys = MenuKeysParts.Pause(pause, resume, restart, menu, rate, more, privacy);
         Frontend.MenuKeys? privacyKeys = null;
         gm.privacyPanel = PrivacyPage.Build(pause, gm.PrivacyBackButton, PrivacyPage.DataFolderOf(gm.World), page =>
         {

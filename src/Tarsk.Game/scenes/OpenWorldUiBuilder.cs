@@ -58,7 +58,9 @@ public static class OpenWorldUiBuilder
         BuildScope(root, gc);
         BuildPhone(root, gc);
         BuildNotice(root);
-        BuildPause(root, gc);
+        var pauseKeys = BuildPause(root, gc);
+        // The menu keys (arrows, Enter, the pad's d-pad and A) drive the panels; the focus marker is drawn over them.
+        MenuKeysParts.Navigator(root).Menus.Add(pauseKeys);
         return root;
     }
 
@@ -245,24 +247,24 @@ public static class OpenWorldUiBuilder
         notice.SetActive(false);
     }
 
-    private static void BuildPause(GameObject root, GameController gc)
+    /// <summary>The pause panel, and the keys that drive it.</summary>
+    private static Frontend.MenuKeys BuildPause(GameObject root, GameController gc)
     {
         var panel = Group(root, nameof(GameController.pausePanel), active: false);
         Scrim(panel, "Scrim");
         var box = PanelBox(panel, "PauseBox", 0.5f, 0.5f, 0f, 0f, 640f, 660f);
         Label(box, "Title", "PAUSED", 0.5f, 0f, 0f, 40f, 560f, 90f, TitleFont, bold: true);
-        (string Name, string Caption, Action Handler, bool Primary)[] buttons =
-        [
-            (nameof(GameController.ResumeButton), "RESUME", gc.ResumeButton, true),
-            (nameof(GameController.RestartButton), "RESTART", gc.RestartButton, false),
-            (nameof(GameController.MainMenuButton), "MAIN MENU", gc.MainMenuButton, false),
-            (nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton, false),
-        ];
-        for (var i = 0; i < buttons.Length; i++)
+        Button PauseButton(int i, string name, string caption, Action handler, bool primary = false)
         {
-            var (name, caption, handler, primary) = buttons[i];
-            Button(box, name, caption, 0.5f, 0f, 0f, 160f + i * 118f, 480f, 96f, primary).OnClick.AddListener(handler);
+            var b = Button(box, name, caption, 0.5f, 0f, 0f, 160f + i * 118f, 480f, 96f, primary);
+            b.OnClick.AddListener(handler);
+            return b;
         }
+        var resume = PauseButton(0, nameof(GameController.ResumeButton), "RESUME", gc.ResumeButton, primary: true);
+        var restart = PauseButton(1, nameof(GameController.RestartButton), "RESTART", gc.RestartButton);
+        var menu = PauseButton(2, nameof(GameController.MainMenuButton), "MAIN MENU", gc.MainMenuButton);
+        var rate = PauseButton(3, nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton);
         gc.pausePanel = panel;
+        return MenuKeysParts.Pause(panel, resume, restart, menu, rate);
     }
 }

@@ -66,13 +66,9 @@ public static class ResultsScreen
         keys.Preferred.Add(restart);
         var loadingKeys = loading.AddComponent<MenuKeys>();
         loadingKeys.Priority = 100;
-        var nav = canvas.AddComponent<MenuNavigator>();
+        var nav = MenuKeysParts.Navigator(canvas);
         nav.Menus.Add(keys);
         nav.Menus.Add(loadingKeys);
-        var marker = Box(canvas, "FocusMarker", 0f, 0f, 0f, 0f, 10f, 8f, Accent, radius: 4f);
-        marker.RaycastTarget = false;
-        marker.GameObject.SetActive(false);
-        nav.Marker = marker;
 
         overlay.SetActive(false);
         return new Parts(overlay, dialog, screen, coins, nav);

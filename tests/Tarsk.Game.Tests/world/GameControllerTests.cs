@@ -299,6 +299,36 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void The_pause_panel_answers_the_menu_keys_enter_resumes_and_the_pad_reaches_restart_and_main_menu()
+    {
+        var f = OpenWorldFixture.Boot();
+        var gc = f.Gc;
+        // The focus starts on RESUME.
+        f.Press(Key.Escape);
+        f.CloseAd();
+        f.Press(Key.Enter);
+        Assert.False(OpenWorldFixture.Active(gc.pausePanel));
+        Assert.Equal(1f, f.TimeScale);
+
+        f.Press(Key.Escape);
+        f.CloseAd();
+        f.Press(Key.Down);
+        f.Press(Key.Enter);
+        f.CloseAd();
+        Assert.NotSame(gc, f.Gc); // RESTART loaded the open world again
+        Assert.Equal(SceneNames.OpenWorld, f.World.Scenes.ActiveSceneName);
+
+        f.PressPad(GamepadButton.Start);
+        f.CloseAd();
+        Assert.True(OpenWorldFixture.Active(f.Gc.pausePanel));
+        f.PressPad(GamepadButton.DpadDown);
+        f.PressPad(GamepadButton.DpadDown);
+        f.PressPad(GamepadButton.South);
+        f.CloseAd();
+        Assert.Equal(SceneNames.MainMenu, f.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_the_open_world()
     {
         var f = OpenWorldFixture.Boot();

@@ -68,6 +68,15 @@ internal sealed class OpenWorldFixture
         World.Step(Frame);
     }
 
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public void PressPad(GamepadButton button)
+    {
+        World.Input.SetGamepadButton(button, true);
+        World.Step(Frame);
+        World.Input.SetGamepadButton(button, false);
+        World.Step(Frame);
+    }
+
     /// <summary>Waits for the full-screen ad on screen to offer its close button and closes it.</summary>
     public void CloseAd()
     {
