@@ -79,6 +79,8 @@ public sealed class GameController : Component
         inventoryScript = player?.GetComponentInChildren<Inventory>(includeInactive: true);
         if (inventoryScript is null)
             Missing(nameof(inventoryScript));
+        // The shooter's own weapon keys (previous / next) change the slot too: the buttons follow any change.
+        inventoryScript?.FirstArea?.AfterSlotChange.AddListener(area => ShowSlotButtons(area.CurrentSlot));
         Invoke(nameof(HideWeapon), HideWeaponDelay);
         GameServices.For(World).Analytics.NewProgressionEvent(ProgressionStatus.Start, AnalyticsEvents.OpenWorldStarted);
     }
@@ -109,8 +111,7 @@ public sealed class GameController : Component
     public void HideWeapon()
     {
         SelectSlot(UnarmedSlot);
-        Show(PunchButton, true, nameof(PunchButton));
-        Show(ShootButton, false, nameof(ShootButton));
+        ShowSlotButtons(UnarmedSlot);
     }
 
     /// <summary>Opens the weapons panel in slow motion, or closes it and restores normal time.</summary>
@@ -138,11 +139,19 @@ public sealed class GameController : Component
     {
         SelectSlot(index);
         Click();
-        Show(SniperScope, index == SniperSlot, nameof(SniperScope));
-        var unarmed = index == UnarmedSlot;
+        ShowSlotButtons(index);
+        ShowGuns();
+    }
+
+    /// <summary>The buttons of a slot: the scope button with the sniper rifle, PUNCH bare-handed, FIRE otherwise.</summary>
+    private void ShowSlotButtons(int slot)
+    {
+        if (slot != SniperSlot && ScopeZoom)
+            onDisableSniperView();
+        Show(SniperScope, slot == SniperSlot, nameof(SniperScope));
+        var unarmed = slot == UnarmedSlot;
         Show(PunchButton, unarmed, nameof(PunchButton));
         Show(ShootButton, !unarmed, nameof(ShootButton));
-        ShowGuns();
     }
 
     public void onEnableSniperScopeView()

@@ -299,6 +299,30 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void The_weapon_keys_switch_the_buttons_as_the_panel_does_and_leaving_the_sniper_closes_its_scope()
+    {
+        var f = OpenWorldFixture.Boot();
+        var gc = f.Gc;
+        f.Run(0.6f); // bare-handed by now
+        f.Press(Key.E); // fists → pistol
+        Assert.Equal(0, gc.inventoryScript!.FirstArea!.CurrentSlot);
+        Assert.True(OpenWorldFixture.Active(gc.ShootButton));
+        Assert.False(OpenWorldFixture.Active(gc.PunchButton));
+        Assert.False(OpenWorldFixture.Active(gc.SniperScope));
+
+        gc.ShowGuns();
+        gc.Right(GameController.SniperSlot);
+        gc.onEnableSniperScopeView();
+        f.Press(Key.E); // sniper → fists
+        Assert.True(OpenWorldFixture.Active(gc.PunchButton));
+        Assert.False(OpenWorldFixture.Active(gc.ShootButton));
+        Assert.False(OpenWorldFixture.Active(gc.SniperScope));
+        Assert.False(gc.ScopeZoom);
+        Assert.False(OpenWorldFixture.Active(gc.ZoomScope!.GameObject));
+        Assert.True(OpenWorldFixture.Active(gc.GunsButton));
+    }
+
+    [Fact]
     public void The_pause_panel_answers_the_menu_keys_enter_resumes_and_the_pad_reaches_restart_and_main_menu()
     {
         var f = OpenWorldFixture.Boot();
