@@ -127,6 +127,24 @@ public sealed class AimTests
             "something stands between the camera and the player's head");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_at_the_right_shoulder_keeps_the_camera_on_the_players_side_of_it(bool aiming)
+    {
+        // A parked car or a wall half a metre to the right: the shoulder the camera looks over is inside it.
+        var r = Load("Rifle", 20f);
+        var wall = r.World.CreateObject("Wall");
+        const float face = 0.5f;
+        wall.Transform.Position = Crossing + new Vector3(face + 1.5f, 2f, 2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 4f, 8f);
+        r.World.Input.SetMouseButton(MouseButton.Right, aiming);
+        Run(r.World, 0.5f);
+
+        var camera = r.World.Find("PlayerCamera")!.Transform;
+        Assert.True(camera.Position.X < Crossing.X + face, $"the camera is at x {camera.Position.X - Crossing.X:0.00} from the player, the wall's face at {face}");
+    }
+
     [Fact]
     public void A_wall_between_the_muzzle_and_the_aim_point_takes_the_shot()
     {

@@ -9,8 +9,8 @@ namespace Tarsk.Game.Kits.Shooter;
 /// Over-the-shoulder follow camera: "Mouse X" / "Mouse Y" turn it around the target. The screen's centre (the
 /// crosshair) sits above the target's right shoulder, so the character never covers what it aims at; while
 /// <see cref="Aiming"/> the camera closes in and turns slower. It pulls in in front of any wall between the
-/// target and where it wants to be, so the player is never hidden. Shots shake it (<see cref="Shake"/>) and
-/// kick it up (<see cref="Kick"/>).
+/// target and where it wants to be, and short of one at the shoulder it looks over, so the player is never
+/// hidden. Shots shake it (<see cref="Shake"/>) and kick it up (<see cref="Kick"/>).
 /// </summary>
 public sealed class ThirdPersonCamera : Component, ILookable
 {
@@ -124,7 +124,10 @@ public sealed class ThirdPersonCamera : Component, ILookable
         var rotation = Quaternion.CreateFromYawPitchRoll(Yaw * MathF.PI / 180f, -Pitch * MathF.PI / 180f, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var shoulder = _smoothedPivot + right * (float.Lerp(ShoulderOffset, AimShoulderOffset, _aimBlend) * scale);
+        // The shoulder stops short of a wall or a car beside the player: the pull-in below starts from it, and
+        // from inside a wall would see nothing to pull in from.
+        var side = float.Lerp(ShoulderOffset, AimShoulderOffset, _aimBlend) * scale;
+        var shoulder = _smoothedPivot + right * CameraFollow.ClearDistance(World, _smoothedPivot, right, side, WallMargin, 0f, target.GameObject);
         var wanted = float.Lerp(Distance, AimDistance, _aimBlend) * MathF.Max(0.6f, scale);
 
         // Pull in at once when a wall comes between; ease back out when it clears.
