@@ -54,13 +54,13 @@ public static class OpenWorldUiBuilder
         BuildOnFootControls(root, gc);
         gc.CarControls = DriveControls(root, "CarControls");
         gc.BikeControls = DriveControls(root, "BikeControls");
-        BuildGunsPanel(root, gc);
+        var gunsKeys = BuildGunsPanel(root, gc);
         BuildScope(root, gc);
         BuildPhone(root, gc);
         BuildNotice(root);
         var pauseKeys = BuildPause(root, gc);
         // The menu keys (arrows, Enter, the pad's d-pad and A) drive the panels; the focus marker is drawn over them.
-        MenuKeysParts.Navigator(root).Menus.Add(pauseKeys);
+        MenuKeysParts.Navigator(root).Menus.AddRange([gunsKeys, pauseKeys]);
         return root;
     }
 
@@ -123,9 +123,11 @@ public static class OpenWorldUiBuilder
         return drive;
     }
 
-    private static void BuildGunsPanel(GameObject root, GameController gc)
+    /// <summary>The weapons panel, and its keys: the slots in one row (Tab, the panel's own key, closes it).</summary>
+    private static Frontend.MenuKeys BuildGunsPanel(GameObject root, GameController gc)
     {
         var panel = PanelBox(root, nameof(GameController.GunsPanel), 0.5f, 0.5f, 0f, 0f, 1240f, 420f);
+        var keys = panel.AddComponent<Frontend.MenuKeys>();
         Label(panel, "Title", "WEAPONS", 0.5f, 0f, 0f, 30f, 1000f, 70f, TitleFont, bold: true);
         Label(panel, "Hint", "Slow motion while you choose", 0.5f, 0f, 0f, 100f, 1000f, 44f, 32f, color: TextDim);
         for (var i = 0; i < Weapons.Length; i++)
@@ -137,9 +139,11 @@ public static class OpenWorldUiBuilder
             Icon(b.GameObject, "Icon", icon, 0.5f, 0f, 0f, 14f, 96f);
             b.GameObject.FindChild("Caption")!.GetComponent<RectTransform>()!.Stretch(top: 110f);
             b.OnClick.AddListener(() => gc.Right(slot));
+            keys.Add(b, 0);
         }
         panel.SetActive(false);
         gc.GunsPanel = panel;
+        return keys;
     }
 
     private static void BuildScope(GameObject root, GameController gc)

@@ -323,6 +323,21 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void The_weapons_panel_answers_the_menu_keys()
+    {
+        var f = OpenWorldFixture.Boot();
+        var gc = f.Gc;
+        f.Press(Key.Tab);
+        for (var i = 0; i < GameController.SniperSlot; i++)
+            f.Press(Key.Right); // from PISTOL, the first slot
+        f.Press(Key.Enter);
+        Assert.Equal(GameController.SniperSlot, gc.inventoryScript!.FirstArea!.CurrentSlot);
+        Assert.False(gc.IsWeapon);
+        Assert.True(OpenWorldFixture.Active(gc.SniperScope));
+        Assert.Equal(1f, f.TimeScale);
+    }
+
+    [Fact]
     public void The_pause_panel_answers_the_menu_keys_enter_resumes_and_the_pad_reaches_restart_and_main_menu()
     {
         var f = OpenWorldFixture.Boot();
