@@ -30,10 +30,10 @@ public sealed class GameTime
     public long FrameCount { get; private set; }
 
     /// <summary>
-    /// Game seconds of the current frame, or real seconds while paused: how the headless host and scripts count
-    /// down their waits, so that a wait begun in a pause still ends.
+    /// Game seconds of the current frame, or real seconds while paused: how the headless host and script steps
+    /// (the engine's and the game's) count down their waits and time limits, so that one begun in a pause still ends.
     /// </summary>
-    internal float PacingDeltaTime => _timeScale > 0f ? DeltaTime : UnscaledDeltaTime;
+    public float PacingDeltaTime => _timeScale > 0f ? DeltaTime : UnscaledDeltaTime;
 
     /// <summary>1 normal, 0.3 slow motion, 0 paused; negative values are clamped to 0.</summary>
     public float TimeScale

@@ -83,7 +83,7 @@ public static class KitsAutomation
                 found = $"\"{name}\" still stands after {seconds.ToString("0.##", CultureInfo.InvariantCulture)} s, with health {(health.Fraction * health.MaxHealth).ToString("0.##", CultureInfo.InvariantCulture)}";
                 return StepStatus.Failed;
             }
-            _elapsed += context.World.Time.DeltaTime;
+            _elapsed += context.World.Time.PacingDeltaTime;
             var camera = Camera.Main(context.World);
             var look = camera?.GameObject.GetComponentInParent<ILookable>();
             if (camera is null || look is null)
@@ -143,7 +143,7 @@ public static class KitsAutomation
                 return Fail($"the pad read \"{_pad.Message?.Value}\" after the keys {Keys(_seen)}", out found);
             if (_elapsed >= seconds)
                 return Fail($"the pad is not open after {seconds.ToString("0.##", CultureInfo.InvariantCulture)} s (round {_pad.Round})", out found);
-            _elapsed += context.World.Time.DeltaTime;
+            _elapsed += context.World.Time.PacingDeltaTime;
 
             if (_pad.State == Pad.Phase.Showing)
             {

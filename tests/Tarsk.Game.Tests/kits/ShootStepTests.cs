@@ -30,9 +30,11 @@ public class ShootStepTests
 
     [Theory]
     [InlineData("shoot level7_Enemies/Enemy1 0.2\n", "still stands after 0.2 s")]
+    // Paused, nobody falls; the limit counts real time then, so the step still ends.
+    [InlineData("key Escape\nframes 2\nshoot level7_Enemies/Enemy1 1\n", "still stands after 1 s")]
     [InlineData("shoot Nobody 5\n", "no object named \"Nobody\"")]
     [InlineData("shoot map 5\n", "has no health")]
-    public void Shoot_fails_saying_why_when_the_man_stands_or_is_no_man(string step, string why)
+    public void Shoot_fails_saying_why_when_the_man_stands_even_in_a_pause_or_is_no_man(string step, string why)
     {
         var (host, runner) = Play(Briefing + step);
         Assert.Equal(1, host.Session.ExitCode);
