@@ -18,17 +18,6 @@ internal sealed class InstanceBatch
 
     public Matrix4x4[] Transforms => _transforms;
 
-    /// <summary>The batch's instances on the GPU, made on the first draw; kept while the batch is reused.</summary>
-    public InstanceBuffer Gpu => _gpu ??= new InstanceBuffer();
-
-    private InstanceBuffer? _gpu;
-
-    public void ReleaseGpu()
-    {
-        _gpu?.Dispose();
-        _gpu = null;
-    }
-
     public void Reset(Primitive mesh, EngineMaterial material)
     {
         Mesh = mesh;

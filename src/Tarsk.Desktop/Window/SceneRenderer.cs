@@ -208,7 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedShader.SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, HitOf(material));
         var rl = _instancedMaterials[(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        batch.Gpu.Draw(_meshes.Mesh(batch.Mesh), rl, batch.Transforms.AsSpan(0, batch.Count));
+        fixed (Matrix4x4* transforms = batch.Transforms)
+            Raylib.DrawMeshInstanced(_meshes.Mesh(batch.Mesh), rl, transforms, batch.Count);
         DrawCalls++;
     }
 
@@ -285,9 +286,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_softDot);
-        foreach (var batch in _frameBatches)
-            batch.ReleaseGpu();
-        _shadowBatch.ReleaseGpu();
         _instancedShader.Dispose();
         _shader.Dispose();
         _surfaces.Dispose();
