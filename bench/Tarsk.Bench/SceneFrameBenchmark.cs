@@ -70,9 +70,10 @@ public static class SceneFrameBenchmark
                 arguments.AddRange(["--data", Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), "--script", script, "--frame-stats", stats]);
                 if (!batching)
                     arguments.Add("--no-batching");
-                // 139: the window found no display (another Xvfb took it at start-up); that run measured nothing.
+                // 139, or the window's own no-display exit: another Xvfb took the display at start-up, so that run
+                // measured nothing.
                 var exit = RunChild(arguments);
-                for (var retry = 0; retry < 2 && exit == 139; retry++)
+                for (var retry = 0; retry < 2 && (exit == 139 || exit == Tarsk.Desktop.Launcher.ExitNoDisplay); retry++)
                     exit = RunChild(arguments);
                 if (!File.Exists(stats))
                 {
