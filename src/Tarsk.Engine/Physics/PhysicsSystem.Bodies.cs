@@ -1,0 +1,201 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Tarsk.Engine.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tarsk.Engine.Physics;
+
+// Colliders and rigidbodies joining and leaving, and the Jitter bodies and shapes made for them.
+public sealed partial class PhysicsSystem
+{
+    internal void AddCollider(Collider c)
+    {
+        if (c.Id == 0)
+            c.Id = _nextColliderId++;
+        MarkDirty(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        _dirty.Remove(c);
+        Detach(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!_dirty.Contains(c))
+            _dirty.Add(c);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+            return;
+        var body = new PhysicsBody(this, rb.GameObject, rb, CreateJitterBody());
+        AddBody(body);
+        rb.Body = body;
+        var v = rb.TakePendingVelocity();
+        if (v != Vector3.Zero)
+            body.Velocity = v;
+        // Colliders already on this object or below now belong to this body.
+        RecollectColliders(rb.GameObject);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+            return;
+        rb.Body = null;
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            Detach(c);
+            if (c.IsActiveAndEnabled)
+                MarkDirty(c);
+        }
+        RemoveBody(body);
+    }
+
+    private JRigidBody CreateJitterBody()
+    {
+        var jb = _jworld.CreateRigidBody();
+        jb.BeginCollide += _onBeginCollide;
+        return jb;
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Index = _bodies.Count;
+        _bodies.Add(body);
+        body.Body.Tag = body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        var last = _bodies[^1];
+        _bodies[body.Index] = last;
+        last.Index = body.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Body.BeginCollide -= _onBeginCollide;
+        _jworld.Remove(body.Body);
+        if (body.IsStatic)
+            _staticByOwner.Remove(body.Owner);
+    }
+
+    private void RecollectColliders(GameObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.IsActiveAndEnabled)
+                MarkDirty(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    /// <summary>A body whose object a script moved may have been scaled too: its shapes are remade at the new size.</summary>
+    private void RescaleMovedColliders()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Owner.Transform.Version == b.WrittenVersion)
+                continue;
+            for (var k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (c.Transform.LossyScale != c.BuiltScale)
+                    MarkDirty(c);
+            }
+        }
+    }
+
+    private void Flush()
+    {
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            if (c.IsActiveAndEnabled)
+                Attach(c);
+        }
+        _dirty.Clear();
+    }
+
+    private void Attach(Collider c)
+    {
+        Detach(c);
+        var rb = FindRigidbody(c.GameObject);
+        PhysicsBody body;
+        if (rb?.Body is { } owned)
+        {
+            body = owned;
+        }
+        else if (!_staticByOwner.TryGetValue(c.GameObject, out body!))
+        {
+            body = new PhysicsBody(this, c.GameObject, null, CreateJitterBody());
+            AddBody(body);
+            _staticByOwner[c.GameObject] = body;
+        }
+
+        c.BuiltScale = c.Transform.LossyScale;
+        var shape = c.CreateShape(c.BuiltScale);
+        var ownerT = body.Owner.Transform;
+        var ownerRot = ownerT.Rotation;
+        var invOwner = Quaternion.Inverse(ownerRot);
+        var centerWorld = c.Transform.TransformPoint(c.Center);
+        var offset = Vector3.Transform(centerWorld - ownerT.Position, invOwner);
+        var relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, invOwner));
+        if (offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
+            shape = new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (body.IsDynamic)
+            body.Body.SetMassInertia(body.Rigidbody!.Mass);
+        body.Colliders.Add(c);
+        if (body.IsStatic && body.Colliders.Count == 1)
+            body.ApplyMaterial();
+        // A static body never moves by itself: asleep from the start, it costs no step time, and the whole city
+        // does not fall asleep at once a second into the scene. Moving it wakes it.
+        if (body.IsStatic)
+            body.Body.SetActivationState(false);
+        c.Shape = shape;
+        c.Attachment = body;
+        _byShape[shape.ShapeId] = c;
+        if (c.IsTrigger)
+            _triggers.Add(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Attachment;
+        if (body is null)
+            return;
+        var shape = c.Shape!;
+        c.Attachment = null;
+        c.Shape = null;
+        _byShape.Remove(shape.ShapeId);
+        _triggers.Remove(c);
+        body.Colliders.Remove(c);
+        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (body.IsStatic && body.Colliders.Count == 0)
+            RemoveBody(body);
+        else if (body.IsDynamic && body.Colliders.Count > 0)
+            body.Body.SetMassInertia(body.Rigidbody!.Mass);
+    }
+
+    private static Rigidbody? FindRigidbody(GameObject go)
+    {
+        for (var o = go; o is not null; o = o.Parent)
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb is not null && rb.IsActiveAndEnabled && rb.Body is not null)
+                return rb;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Tarsk.Engine.Physics;
+
+// Transforms into bodies before the step, bodies back into transforms after it.
+public sealed partial class PhysicsSystem
+{
+    private void PreSync(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Owner.Transform;
+            var moved = t.Version != b.WrittenVersion;
+            var jb = b.Body;
+            // A body's first sync places it; only later moves are a script's.
+            b.ScriptMoved = moved && b.WrittenVersion != int.MinValue && !b.IsDynamic;
+            if (b.IsStatic)
+            {
+                if (moved)
+                {
+                    jb.Position = t.Position.ToJ();
+                    jb.Orientation = t.Rotation.ToJ();
+                    b.WrittenVersion = t.Version;
+                }
+                continue;
+            }
+            var rb = b.Rigidbody!;
+            if (rb.IsKinematic)
+            {
+                b.KinematicMoved = moved;
+                if (moved)
+                {
+                    // Reach the scripted pose through velocity so that bodies it meets are pushed, not tunnelled.
+                    var target = t.Position;
+                    var targetRot = t.Rotation;
+                    b.KinematicTarget = target;
+                    b.KinematicTargetRotation = targetRot;
+                    jb.Velocity = ((target - b.Position) / dt).ToJ();
+                    jb.AngularVelocity = (AngularVelocityBetween(b.Orientation, targetRot) / dt).ToJ();
+                    jb.SetActivationState(true);
+                }
+                else
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            if (moved)
+                b.TeleportToTransform();
+            if (rb.Drag > 0f)
+                jb.Velocity *= MathF.Max(0f, 1f - rb.Drag * dt);
+            if (rb.AngularDrag > 0f)
+                jb.AngularVelocity *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+        }
+    }
+
+    private void PostSync()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsStatic)
+                continue;
+            if (!b.IsDynamic)
+            {
+                if (b.KinematicMoved)
+                {
+                    b.Body.Position = b.KinematicTarget.ToJ();
+                    b.Body.Orientation = b.KinematicTargetRotation.ToJ();
+                    b.WrittenVersion = b.Owner.Transform.Version;
+                    b.KinematicMoved = false;
+                }
+                b.PrevPosition = b.CurPosition = b.KinematicTarget;
+                continue;
+            }
+            b.PrevPosition = b.CurPosition;
+            b.PrevRotation = b.CurRotation;
+            b.CurPosition = b.Position;
+            b.CurRotation = b.Orientation;
+            if (!b.Rigidbody!.Interpolate)
+                b.WriteTransform(b.CurPosition, b.CurRotation);
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+            delta = Quaternion.Negate(delta);
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-6f)
+            return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * angle;
+    }
+}
