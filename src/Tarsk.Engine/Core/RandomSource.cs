@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tarsk.Engine.Core;
 
 /// <summary>
@@ -9,11 +11,7 @@ public sealed class RandomSource
 {
     private Random _master;
 
-    public RandomSource(int seed)
-    {
-        Seed = seed;
-        _master = new Random(seed);
-    }
+    public RandomSource(int seed) => Reseed(seed);
 
     /// <summary>The seed this run was started with (logged, so a run can be replayed).</summary>
     public int Seed { get; private set; }
@@ -22,6 +20,7 @@ public sealed class RandomSource
     public Random NewStream() => new(_master.Next());
 
     /// <summary>Starts over from <paramref name="seed"/> (tests and replays).</summary>
+    [MemberNotNull(nameof(_master))]
     public void Reseed(int seed)
     {
         Seed = seed;
