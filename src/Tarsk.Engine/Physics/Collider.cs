@@ -52,8 +52,7 @@ public abstract class Collider : Component
         set
         {
             _friction = value;
-            if (Attachment is { IsStatic: true } body)
-                body.ApplyMaterial();
+            MaterialChanged();
         }
     }
 
@@ -64,9 +63,15 @@ public abstract class Collider : Component
         set
         {
             _bounciness = value;
-            if (Attachment is { IsStatic: true } body)
-                body.ApplyMaterial();
+            MaterialChanged();
         }
+    }
+
+    // A body with a Rigidbody takes the Rigidbody's material, so only a static body hears of the change.
+    private void MaterialChanged()
+    {
+        if (Attachment is { IsStatic: true } body)
+            body.ApplyMaterial();
     }
 
     /// <summary>0 is the default layer; ray casts skip <see cref="PhysicsSystem.IgnoreRaycastLayer"/> unless asked.</summary>
@@ -80,7 +85,7 @@ public abstract class Collider : Component
     internal int Id;
 
     /// <summary>The object's scale when the shape was made: a different scale later remakes it.</summary>
-    internal System.Numerics.Vector3 BuiltScale;
+    internal Vector3 BuiltScale;
 
     /// <summary>The Jitter shape in the collider's own space, already scaled by <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
