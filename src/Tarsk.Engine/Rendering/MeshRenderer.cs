@@ -22,8 +22,7 @@ public sealed class MeshRenderer : Component
         set
         {
             _mesh = value;
-            if (GameObject is not null)
-                World.Renderables.StaticChanged(this);
+            LookChanged();
         }
     }
 
@@ -33,8 +32,7 @@ public sealed class MeshRenderer : Component
         set
         {
             _material = value;
-            if (GameObject is not null)
-                World.Renderables.StaticChanged(this);
+            LookChanged();
         }
     }
 
@@ -59,6 +57,13 @@ public sealed class MeshRenderer : Component
     protected override void OnEnable() => World.Renderables.Add(this);
 
     protected override void OnDisable() => World.Renderables.Remove(this);
+
+    // A merged renderer's new mesh or material means the merge is built again; before it is on an object there is none.
+    private void LookChanged()
+    {
+        if (GameObject is not null)
+            World.Renderables.StaticChanged(this);
+    }
 
     internal void StaticFlagChanged() => World.Renderables.Reclassify(this);
 
