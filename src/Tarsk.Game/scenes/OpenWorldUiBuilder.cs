@@ -130,16 +130,25 @@ public static class OpenWorldUiBuilder
         var keys = panel.AddComponent<Frontend.MenuKeys>();
         Label(panel, "Title", "WEAPONS", 0.5f, 0f, 0f, 30f, 1000f, 70f, TitleFont, bold: true);
         Label(panel, "Hint", "Slow motion while you choose", 0.5f, 0f, 0f, 100f, 1000f, 44f, 32f, color: TextDim);
+        // The equipped weapon's slot wears the accent.
+        var marker = panel.AddComponent<Frontend.TabMarker>();
+        marker.tabs = new Image?[Weapons.Length];
+        marker.captions = new Text?[Weapons.Length];
+        (marker.chosen, marker.chosenText, marker.other, marker.otherText) = (Accent, AccentText, Secondary, TextMain);
+        marker.selected = () => gc.inventoryScript?.FirstArea?.CurrentSlot ?? -1;
         for (var i = 0; i < Weapons.Length; i++)
         {
             var slot = i;
             var (caption, icon) = Weapons[i];
             var b = Button(panel, nameof(GameController.Right) + i.ToString(CultureInfo.InvariantCulture), caption,
-                0f, 1f, 40f + i * 236f, -50f, 212f, 200f, primary: i == GameController.SniperSlot, size: 34f);
+                0f, 1f, 40f + i * 236f, -50f, 212f, 200f, size: 34f);
             Icon(b.GameObject, "Icon", icon, 0.5f, 0f, 0f, 14f, 96f);
-            b.GameObject.FindChild("Caption")!.GetComponent<RectTransform>()!.Stretch(top: 110f);
+            var captionObject = b.GameObject.FindChild("Caption")!;
+            captionObject.GetComponent<RectTransform>()!.Stretch(top: 110f);
             b.OnClick.AddListener(() => gc.Right(slot));
             keys.Add(b, 0);
+            marker.tabs[i] = b.GameObject.GetComponent<Image>();
+            marker.captions[i] = captionObject.GetComponent<Text>();
         }
         panel.SetActive(false);
         gc.GunsPanel = panel;

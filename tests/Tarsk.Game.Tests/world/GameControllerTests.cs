@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
@@ -60,6 +61,26 @@ public sealed class GameControllerTests
         Assert.False(OpenWorldFixture.Active(gc.GunsPanel));
         Assert.Equal(1f, f.TimeScale);
         Assert.Equal(clicks + 2, f.Clicks); // the choice and the panel closing each click
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_weapons_panel_marks_the_equipped_slot_and_only_that_one(int slot)
+    {
+        var f = OpenWorldFixture.Boot();
+        f.Click(nameof(GameController.GunsButton));
+        f.Click(nameof(GameController.Right) + slot);
+        f.Click(nameof(GameController.GunsButton));
+        f.Frames(1);
+
+        for (var i = 0; i < 5; i++)
+        {
+            var button = f.Find(nameof(GameController.Right) + i);
+            Assert.Equal(i == slot ? UiStyle.Accent : UiStyle.Secondary, button.GetComponent<Image>()!.Color);
+            Assert.Equal(i == slot ? UiStyle.AccentText : UiStyle.TextMain, button.FindChild("Caption")!.GetComponent<Text>()!.Color);
+        }
     }
 
     [Fact]
