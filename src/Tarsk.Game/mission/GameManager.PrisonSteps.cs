@@ -328,15 +328,21 @@ public sealed partial class GameManager
     private void BackToAction(GameObject? also = null, GameObject? andAlso = null,
         [CallerArgumentExpression(nameof(also))] string alsoField = "", [CallerArgumentExpression(nameof(andAlso))] string andAlsoField = "")
     {
-        Show(playerCamera, true, nameof(playerCamera));
         Show(player, true, nameof(player));
-        Show(controls, true, nameof(controls));
-        timeON = true;
-        Show(timerImage, true, nameof(timerImage));
         if (alsoField.Length > 0)
             Show(also, true, alsoField);
         if (andAlsoField.Length > 0)
             Show(andAlso, true, andAlsoField);
+        ControlsAndClockBack();
+    }
+
+    /// <summary>What every return to play after a cutscene or a dialogue shows again: the camera, the controls, the running clock, the map and the indicator.</summary>
+    private void ControlsAndClockBack()
+    {
+        Show(playerCamera, true, nameof(playerCamera));
+        Show(controls, true, nameof(controls));
+        timeON = true;
+        Show(timerImage, true, nameof(timerImage));
         Show(map, true, nameof(map));
         Show(indicatorPanel, true, nameof(indicatorPanel));
     }

@@ -336,12 +336,7 @@ public sealed partial class GameManager
     private void BackToActionAfterFade()
     {
         Show(fadeImage, false, nameof(fadeImage));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(controls, true, nameof(controls));
-        timeON = true;
-        Show(timerImage, true, nameof(timerImage));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
+        ControlsAndClockBack();
     }
 
     /// <summary>Every target of missions 5 and 6 is down: the weapon goes away and the fight's buttons with it.</summary>
