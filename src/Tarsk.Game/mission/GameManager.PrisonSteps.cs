@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
-using Tarsk.Engine.UI;
 using Tarsk.Game.Mission.Voices;
 
 namespace Tarsk.Game.Mission;
@@ -301,11 +300,7 @@ public sealed partial class GameManager
         otherBox?.SetActive(false);
         Show(box, true, boxField);
         Speak(sound, line, soundField);
-        var label = MissionSteps.Child(this, box, 0, boxField)?.GetComponent<Text>();
-        if (label is null)
-            MissingReference(boxField + " line label");
-        else
-            label.Value = line.Text;
+        SetBoxText(box, line.Text, boxField);
         Schedule(next, after);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarsk.Engine.Animation;
+using Tarsk.Engine.Core;
 using Tarsk.Engine.Scheduling;
 using Tarsk.Engine.UI;
 
@@ -29,21 +30,22 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(4f);
         MissionSteps.Show(this, dialogueImage, true, nameof(dialogueImage));
         MissionSteps.Play(this, goodEveSound, nameof(goodEveSound));
-        SetDialogueText(InformerLine);
+        SetBoxText(dialogueImage, InformerLine, nameof(dialogueImage));
 
         yield return new WaitForSeconds(6f);
         MissionSteps.Play(this, thanksSound, nameof(thanksSound));
-        SetDialogueText(OfficerLine);
+        SetBoxText(dialogueImage, OfficerLine, nameof(dialogueImage));
 
         yield return new WaitForSeconds(4f);
         Level7Objective();
     }
 
-    private void SetDialogueText(string line)
+    /// <summary>Puts a line in a dialogue box's label, its first child, for mission 7's talk and the prison dialogues alike.</summary>
+    private void SetBoxText(GameObject? box, string line, string field)
     {
-        var label = MissionSteps.Child(this, dialogueImage, 0, nameof(dialogueImage))?.GetComponent<Text>();
+        var label = MissionSteps.Child(this, box, 0, field)?.GetComponent<Text>();
         if (label is null)
-            MissionSteps.Missing(this, nameof(dialogueImage) + " child 0 text");
+            MissingReference(field + " line label");
         else
             label.Value = line;
     }
