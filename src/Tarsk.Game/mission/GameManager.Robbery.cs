@@ -89,8 +89,7 @@ public sealed partial class GameManager
                 Invoke(nameof(Level3Objective), 2f);
                 break;
             case 4:
-                Show(objectiveImage, true, nameof(objectiveImage));
-                Show(level4Objective, true, nameof(level4Objective));
+                ObjectiveOpeningStart(level4Objective, nameof(level4Objective));
                 EnableAnimator(safeDoor, nameof(safeDoor));
                 Show(player, true, nameof(player));
                 Show(playerCamera, true, nameof(playerCamera));
