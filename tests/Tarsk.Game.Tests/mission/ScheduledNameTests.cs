@@ -7,12 +7,6 @@ namespace Tarsk.Game.Tests.Mission;
 /// <summary>Every step the mission scene and its components schedule on the controller by name has a method.</summary>
 public partial class ScheduledNameTests
 {
-    // Steps of the mission arcs still to be written: scheduled already, logged as unknown until they exist.
-    // Strike a name off as its method lands; the test fails on a name listed here that resolves.
-    private static readonly HashSet<string> NotYetWritten = new(StringComparer.Ordinal)
-    {
-    };
-
     // The controller's own scheduling (Schedule, Invoke, StartSequence) and the components' (MissionSteps.Run):
     // the step is the call's last name argument, a string or a nameof.
     [GeneratedRegex("""(?:\bSchedule|\bInvoke|\bStartSequence|MissionSteps\.Run)\((?:[^,()"]+,\s*)?(?:"(?<name>\w+)"|nameof\((?:GameManager\.)?(?<name>\w+)\))""")]
@@ -52,24 +46,14 @@ public partial class ScheduledNameTests
         typeof(GameManager).GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
     [Fact]
-    public void Every_step_scheduled_on_the_controller_has_a_method_or_is_listed_as_not_yet_written()
+    public void Every_step_scheduled_on_the_controller_has_a_method()
     {
         var steps = ScheduledSteps();
         Assert.Contains(steps, s => s.Step == nameof(GameManager.LevelComplete));
         Assert.Contains(steps, s => s.Step == nameof(GameManager.ManTalkON));
 
-        var unresolved = steps.Where(s => !Resolves(s.Step) && !NotYetWritten.Contains(s.Step))
+        var unresolved = steps.Where(s => !Resolves(s.Step))
             .Select(s => $"{s.File}: \"{s.Step}\"").Distinct().ToList();
         Assert.True(unresolved.Count == 0, "scheduled on GameManager with no method: " + string.Join(", ", unresolved));
-    }
-
-    [Fact]
-    public void Every_name_listed_as_not_yet_written_is_still_scheduled_and_still_missing()
-    {
-        var scheduled = ScheduledSteps().Select(s => s.Step).ToHashSet(StringComparer.Ordinal);
-        var written = NotYetWritten.Where(Resolves).ToList();
-        var unused = NotYetWritten.Where(n => !scheduled.Contains(n)).ToList();
-        Assert.True(written.Count == 0, "written now, strike off the list: " + string.Join(", ", written));
-        Assert.True(unused.Count == 0, "no longer scheduled, strike off the list: " + string.Join(", ", unused));
     }
 }
