@@ -44,6 +44,8 @@ internal sealed class DebugOverlay
 
         n = Append(0, "draw calls ");
         n = AppendNumber(n, scene.DrawCalls, 0);
+        n = Append(n, "  triangles ");
+        n = AppendNumber(n, scene.Triangles, 0);
         fonts.Draw(font, _line.AsSpan(0, n), new Vector2(pad * 2f, y), size, Color.White);
         y += lineHeight;
 

@@ -9,8 +9,10 @@ internal sealed class InstanceBatch
 {
     private Matrix4x4[] _transforms = new Matrix4x4[16];
     private Bounds[] _bounds = [];
+    private float[] _radii = [];
 
-    public Primitive Mesh { get; private set; }
+    /// <summary>The mesh id in the <see cref="MeshLibrary"/>.</summary>
+    public int Mesh { get; private set; }
 
     public EngineMaterial Material { get; private set; } = null!;
 
@@ -18,31 +20,43 @@ internal sealed class InstanceBatch
 
     public Matrix4x4[] Transforms => _transforms;
 
-    public void Reset(Primitive mesh, EngineMaterial material)
+    public void Reset(int mesh, EngineMaterial material)
     {
         Mesh = mesh;
         Material = material;
         Count = 0;
     }
 
-    /// <summary>Adds one instance from its engine (row-vector) model matrix, mesh offset included.</summary>
-    public void Add(Matrix4x4 world)
+    /// <summary>Adds one instance from its engine (row-vector) model matrix.</summary>
+    public void Add(Matrix4x4 world) => AddTransposed(Matrix4x4.Transpose(world));
+
+    public void AddTransposed(in Matrix4x4 transposed)
     {
         if (Count == _transforms.Length)
             Array.Resize(ref _transforms, Count * 2);
-        _transforms[Count++] = Matrix4x4.Transpose(world);
+        _transforms[Count++] = transposed;
     }
 
-    /// <summary>Adds one instance with its world bounds, for batches culled instance by instance.</summary>
-    public void Add(Matrix4x4 world, Bounds bounds)
+    /// <summary>
+    /// Adds one instance with its world bounds and the radius of its round outline (for the level of detail),
+    /// for batches culled instance by instance.
+    /// </summary>
+    public void Add(Matrix4x4 world, Bounds bounds, float outlineRadius)
     {
-        if (_bounds.Length < _transforms.Length)
-            Array.Resize(ref _bounds, _transforms.Length);
-        if (Count == _bounds.Length)
-            Array.Resize(ref _bounds, Count * 2);
+        if (_bounds.Length <= Count)
+        {
+            var size = Math.Max(_transforms.Length, Count * 2);
+            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _radii, size);
+        }
         _bounds[Count] = bounds;
+        _radii[Count] = outlineRadius;
         Add(world);
     }
+
+    public Bounds BoundsOf(int index) => _bounds[index];
+
+    public float OutlineRadiusOf(int index) => _radii[index];
 
     /// <summary>Appends the instances of <paramref name="source"/> inside the frustum; returns how many.</summary>
     public int AddVisible(InstanceBatch source, Frustum frustum)
@@ -52,9 +66,7 @@ internal sealed class InstanceBatch
         {
             if (!frustum.Intersects(source._bounds[i]))
                 continue;
-            if (Count == _transforms.Length)
-                Array.Resize(ref _transforms, Count * 2);
-            _transforms[Count++] = source._transforms[i];
+            AddTransposed(source._transforms[i]);
             added++;
         }
         return added;
@@ -64,4 +76,4 @@ internal sealed class InstanceBatch
     public Matrix4x4 World(int index) => Matrix4x4.Transpose(_transforms[index]);
 }
 
-internal readonly record struct BatchKey(Primitive Mesh, EngineMaterial Material);
+internal readonly record struct BatchKey(int Mesh, EngineMaterial Material);

@@ -11,7 +11,6 @@ namespace Tarsk.Desktop.Window;
 /// </summary>
 internal sealed class LightingShader : IDisposable
 {
-    // What both vertex shaders take and hand to the fragment shader.
     // What both vertex shaders take and hand to the fragment shader. Every varying is interpolated for every
     // pixel, which software GL pays for: the pattern's coordinates and the hit offset are worked out per vertex
     // (both are linear in the position across a triangle, so the picture is the same) rather than passing the
@@ -61,11 +60,13 @@ internal sealed class LightingShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 scale = vec3(length(m[0]), length(m[1]), length(m[2]));
             passSurface(scale);
-            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             // For rotation times scale the inverse transpose is the matrix with each scale divided out twice,
             // far cheaper per vertex than inverse() on software GL.
             fragNormal = normalize(m * (vertexNormal / (scale * scale)));
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // Two matrix-vector products, not a matrix-matrix product per vertex.
+            gl_Position = mvp * world;
         }
         """;
 

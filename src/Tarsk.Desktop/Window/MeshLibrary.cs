@@ -5,56 +5,101 @@ using Tarsk.Engine.Rendering;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// One uploaded mesh per engine primitive, each sized to the engine's unit shape. Raylib builds most of them;
-/// it has no capsule, so that one is generated here.
+/// The uploaded meshes: every engine primitive at its unit size and centred on its origin, the round ones at
+/// three levels of detail, and the flat disc blob shadows are drawn with. All are indexed, so software GL shades
+/// a vertex once for the triangles that share it. A mesh is named by an id from <see cref="Id"/> or
+/// <see cref="ShadowDisc"/>.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
+    /// <summary>Segments round the full-detail sphere, cylinder and capsule, and rings from pole to pole.</summary>
+    private static readonly (int Slices, int Rings)[] Details = [(20, 14), (12, 8), (8, 6)];
+
+    /// <summary>
+    /// The smallest on-screen radius, in pixels, each level of detail is drawn at. A circle of n segments strays
+    /// r·(1 − cos(π/n)) pixels from the true outline, so each level stays within half a pixel of the full one.
+    /// </summary>
+    private static readonly float[] MinPixelRadius = [14f, 4.5f, 0f];
+
+    public const int Levels = 3;
+
+    private static readonly int PrimitiveCount = Enum.GetValues<Primitive>().Length;
+
     private readonly Model[] _models;
-    private readonly Matrix4x4[] _offsets;
 
     public MeshLibrary()
     {
-        var count = Enum.GetValues<Primitive>().Length;
-        _models = new Model[count];
-        _offsets = new Matrix4x4[count];
-        Array.Fill(_offsets, Matrix4x4.Identity);
-
-        _models[(int)Primitive.Box] = Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f));
-        _models[(int)Primitive.Sphere] = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 14, 20));
-        _models[(int)Primitive.Cylinder] = Raylib.LoadModelFromMesh(Raylib.GenMeshCylinder(0.5f, 1f, 20));
-        // Raylib's cylinder stands on the origin; the engine's is centred.
-        _offsets[(int)Primitive.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _models[(int)Primitive.Capsule] = Raylib.LoadModelFromMesh(GenCapsule(8, 20));
-        _models[(int)Primitive.Plane] = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        _models = new Model[PrimitiveCount * Levels + 1];
+        for (var lod = 0; lod < Levels; lod++)
+        {
+            var (slices, rings) = Details[lod];
+            _models[Id(Primitive.Sphere, lod)] = Upload(Sphere(slices, rings));
+            _models[Id(Primitive.Cylinder, lod)] = Upload(Cylinder(slices));
+            _models[Id(Primitive.Capsule, lod)] = Upload(Capsule(rings / 2 + 1, slices));
+        }
+        for (var lod = 0; lod < Levels; lod++)
+        {
+            // Boxes and planes have no detail to lose: every level is the one mesh.
+            _models[Id(Primitive.Box, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f)) : _models[Id(Primitive.Box, 0)];
+            _models[Id(Primitive.Plane, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1)) : _models[Id(Primitive.Plane, 0)];
+        }
+        _models[ShadowDisc] = Upload(Disc(Details[0].Slices));
     }
 
-    public Mesh Mesh(Primitive p) => _models[(int)p].Meshes[0];
+    /// <summary>A disc of diameter 1 in the XZ plane facing +Y.</summary>
+    public static int ShadowDisc => PrimitiveCount * Levels;
 
-    /// <summary>Maps the unit engine shape onto the raylib mesh (row-vector convention).</summary>
-    public Matrix4x4 Offset(Primitive p) => _offsets[(int)p];
+    public static int Id(Primitive primitive, int lod) => (int)primitive * Levels + lod;
 
-    public static bool HasOffset(Primitive p) => p == Primitive.Cylinder;
+    /// <summary>The primitive a mesh id (other than the shadow disc) draws.</summary>
+    public static Primitive PrimitiveOf(int id) => (Primitive)(id / Levels);
+
+    public static bool HasLevels(Primitive primitive) => primitive is Primitive.Sphere or Primitive.Cylinder or Primitive.Capsule;
+
+    /// <summary>The mesh of <paramref name="primitive"/> for an outline <paramref name="pixelRadius"/> pixels round on screen.</summary>
+    public static int Select(Primitive primitive, float pixelRadius)
+    {
+        var lod = 0;
+        if (HasLevels(primitive))
+        {
+            while (lod < Levels - 1 && pixelRadius < MinPixelRadius[lod])
+                lod++;
+        }
+        return Id(primitive, lod);
+    }
+
+    /// <summary>
+    /// The radius of the shape's round outline in world units, from its model matrix: half the longest of the
+    /// axes the primitive is round across (a cylinder's and a capsule's x and z, all three for a sphere).
+    /// </summary>
+    public static float OutlineRadius(Primitive primitive, in Matrix4x4 localToWorld)
+    {
+        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
+        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
+        var r = MathF.Max(x, z);
+        if (primitive == Primitive.Sphere)
+            r = MathF.Max(r, new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared());
+        return 0.5f * MathF.Sqrt(r);
+    }
+
+    public Mesh Mesh(int id) => _models[id].Meshes[0];
 
     public void Dispose()
     {
-        foreach (var m in _models)
+        for (var i = 0; i < _models.Length; i++)
         {
-            if (m.MeshCount > 0)
-                Raylib.UnloadModel(m);
+            // The shared levels point at one upload; unload it once.
+            if (_models[i].MeshCount > 0 && Array.FindIndex(_models, m => m.Meshes == _models[i].Meshes) == i)
+                Raylib.UnloadModel(_models[i]);
         }
     }
 
-    /// <summary>A capsule of diameter 1 and height 2: two hemispheres joined by a band.</summary>
-    private static Mesh GenCapsule(int ringsPerCap, int slices)
+    private static Model Upload(MeshData data)
     {
-        const float r = 0.5f;
-        var rows = 2 * (ringsPerCap + 1);
-        var cols = slices + 1;
         var mesh = new Mesh
         {
-            VertexCount = rows * cols,
-            TriangleCount = (rows - 1) * slices * 2,
+            VertexCount = data.Positions.Count,
+            TriangleCount = data.Indices.Count / 3,
         };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -64,40 +109,156 @@ internal sealed unsafe class MeshLibrary : IDisposable
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            vertices[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.Uvs[i];
+        }
+        for (var i = 0; i < data.Indices.Count; i++)
+            indices[i] = data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return Raylib.LoadModelFromMesh(mesh);
+    }
 
-        var v = 0;
+    /// <summary>Vertices and triangles (counter-clockwise seen from outside) of a generated shape.</summary>
+    internal sealed class MeshData
+    {
+        public List<Vector3> Positions { get; } = new();
+        public List<Vector3> Normals { get; } = new();
+        public List<Vector2> Uvs { get; } = new();
+        public List<ushort> Indices { get; } = new();
+
+        public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
+        {
+            Positions.Add(position);
+            Normals.Add(normal);
+            Uvs.Add(uv);
+            return Positions.Count - 1;
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            Indices.Add((ushort)a);
+            Indices.Add((ushort)b);
+            Indices.Add((ushort)c);
+        }
+
+        /// <summary>Joins rows of <paramref name="cols"/> vertices from <paramref name="first"/> on, the first row on top.</summary>
+        public void Grid(int first, int rows, int cols, bool skipTopRow = false, bool skipBottomRow = false)
+        {
+            for (var row = 0; row < rows - 1; row++)
+            {
+                for (var col = 0; col < cols - 1; col++)
+                {
+                    var a = first + row * cols + col;
+                    var b = a + cols;
+                    var c = a + 1;
+                    var d = b + 1;
+                    // A pole's row is one point: one of its two triangles has no area there.
+                    if (!(skipTopRow && row == 0))
+                        Triangle(a, c, b);
+                    if (!(skipBottomRow && row == rows - 2))
+                        Triangle(c, d, b);
+                }
+            }
+        }
+    }
+
+    /// <summary>A sphere of diameter 1, poles on the Y axis.</summary>
+    internal static MeshData Sphere(int slices, int rings)
+    {
+        var m = new MeshData();
+        for (var row = 0; row <= rings; row++)
+        {
+            var phi = row / (float)rings * MathF.PI;
+            for (var col = 0; col <= slices; col++)
+            {
+                var n = Round(phi, col / (float)slices);
+                m.Vertex(n * 0.5f, n, new Vector2(col / (float)slices, row / (float)rings));
+            }
+        }
+        m.Grid(0, rings + 1, slices + 1, skipTopRow: true, skipBottomRow: true);
+        return m;
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 1 along Y, centred, with flat caps.</summary>
+    internal static MeshData Cylinder(int slices)
+    {
+        var m = new MeshData();
+        for (var row = 0; row < 2; row++)
+        {
+            for (var col = 0; col <= slices; col++)
+            {
+                var n = Ring(col / (float)slices);
+                m.Vertex(n * 0.5f + new Vector3(0f, row == 0 ? 0.5f : -0.5f, 0f), n, new Vector2(col / (float)slices, row));
+            }
+        }
+        m.Grid(0, 2, slices + 1);
+        Cap(m, slices, 0.5f, Vector3.UnitY);
+        Cap(m, slices, -0.5f, -Vector3.UnitY);
+        return m;
+    }
+
+    /// <summary>A disc of diameter 1 in the XZ plane, facing up.</summary>
+    internal static MeshData Disc(int slices)
+    {
+        var m = new MeshData();
+        Cap(m, slices, 0f, Vector3.UnitY);
+        return m;
+    }
+
+    /// <summary>A capsule of diameter 1 and height 2: two hemispheres of <paramref name="ringsPerCap"/> rings joined by a band.</summary>
+    internal static MeshData Capsule(int ringsPerCap, int slices)
+    {
+        var m = new MeshData();
+        var rows = 2 * (ringsPerCap + 1);
         for (var row = 0; row < rows; row++)
         {
             var top = row <= ringsPerCap;
             var i = top ? row : row - (ringsPerCap + 1);
             var phi = (top ? 0f : MathF.PI / 2f) + i / (float)ringsPerCap * (MathF.PI / 2f);
-            var centreY = top ? 0.5f : -0.5f;
-            for (var col = 0; col < cols; col++)
+            var centre = new Vector3(0f, top ? 0.5f : -0.5f, 0f);
+            for (var col = 0; col <= slices; col++)
             {
-                var theta = col / (float)slices * MathF.PI * 2f;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                normals[v] = n;
-                vertices[v] = n * r + new Vector3(0f, centreY, 0f);
-                uvs[v] = new Vector2(col / (float)slices, row / (float)(rows - 1));
-                v++;
+                var n = Round(phi, col / (float)slices);
+                m.Vertex(n * 0.5f + centre, n, new Vector2(col / (float)slices, row / (float)(rows - 1)));
             }
         }
+        m.Grid(0, rows, slices + 1, skipTopRow: true, skipBottomRow: true);
+        return m;
+    }
 
-        var k = 0;
-        for (var row = 0; row < rows - 1; row++)
+    /// <summary>A flat fan at height <paramref name="y"/> facing <paramref name="normal"/> (up or down).</summary>
+    private static void Cap(MeshData m, int slices, float y, Vector3 normal)
+    {
+        var centre = m.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
+        for (var col = 0; col <= slices; col++)
         {
-            for (var col = 0; col < slices; col++)
-            {
-                var a = (ushort)(row * cols + col);
-                var b = (ushort)((row + 1) * cols + col);
-                var c = (ushort)(row * cols + col + 1);
-                var d = (ushort)((row + 1) * cols + col + 1);
-                // Counter-clockwise seen from outside.
-                indices[k++] = a; indices[k++] = c; indices[k++] = b;
-                indices[k++] = c; indices[k++] = d; indices[k++] = b;
-            }
+            var n = Ring(col / (float)slices);
+            m.Vertex(n * 0.5f + new Vector3(0f, y, 0f), normal, new Vector2(0.5f + n.X * 0.5f, 0.5f + n.Z * 0.5f));
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        for (var col = 0; col < slices; col++)
+        {
+            var a = centre + 1 + col;
+            if (normal.Y > 0f)
+                m.Triangle(centre, a + 1, a);
+            else
+                m.Triangle(centre, a, a + 1);
+        }
+    }
+
+    /// <summary>The unit direction in the XZ plane a fraction <paramref name="turn"/> of a turn from +X.</summary>
+    private static Vector3 Ring(float turn)
+    {
+        var theta = turn * MathF.PI * 2f;
+        return new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
+    }
+
+    /// <summary>The unit direction at polar angle <paramref name="phi"/> from +Y and a fraction <paramref name="turn"/> of a turn round it.</summary>
+    private static Vector3 Round(float phi, float turn)
+    {
+        var theta = turn * MathF.PI * 2f;
+        return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
     }
 }

@@ -32,6 +32,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _frameBatches = new(64);
     private readonly InstanceBatch _shadowBatch = new();
     private int _frameBatchesUsed;
+    private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[MeshLibrary.Levels];
+    private Vector3 _eye;
+    // On-screen pixels per world unit at one unit's distance, for the level of detail.
+    private float _pixelsPerUnit;
     // Below this many instances the plain draws are as cheap as one instanced call (measured on software GL).
     private const int MinInstances = 2;
 
@@ -39,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _materials = MakeMaterials(_shader);
         _instancedMaterials = MakeMaterials(_instancedShader);
-        _static = new StaticBatches(_meshes.Offset);
+        _static = new StaticBatches();
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -62,12 +66,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int VisibleRenderers { get; private set; }
 
+    /// <summary>Triangles handed to GL last frame: software GL transforms, clips and bins each one on the calling thread.</summary>
+    public int Triangles { get; private set; }
+
     public int TotalRenderers { get; private set; }
 
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
         VisibleRenderers = 0;
+        Triangles = 0;
         var set = world.Renderables;
         TotalRenderers = set.Static.Count + set.Dynamic.Count;
         var lighting = set.Lighting.Count > 0 ? set.Lighting[0] : null;
@@ -80,6 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera.CaptureView();
         var frustum = camera.LastFrustum;
         var position = camera.Transform.Position;
+        _eye = position;
+        _pixelsPerUnit = height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
         var view = new Camera3D
         {
             Position = position,
@@ -93,20 +103,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lighting, position);
         _instancedShader.SetFrame(lighting, position);
 
-        _shadowBatch.Reset(Primitive.Cylinder, ShadowMaterial);
+        _shadowBatch.Reset(MeshLibrary.ShadowDisc, ShadowMaterial);
         if (Batching)
         {
             _static.Sync(set);
             BeginFrameBatches();
             GatherStatic(frustum);
-            Gather(_static.Loose, frustum, position);
-            Gather(set.Dynamic, frustum, position);
+            Gather(_static.Loose, frustum);
+            Gather(set.Dynamic, frustum);
             DrawFrameBatches();
         }
         else
         {
-            Gather(set.Static, frustum, position);
-            Gather(set.Dynamic, frustum, position);
+            Gather(set.Static, frustum);
+            Gather(set.Dynamic, frustum);
         }
 
         Rlgl.DisableDepthMask();
@@ -118,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Culls renderers one by one; opaque ones are drawn (or batched), translucent ones wait for sorting.</summary>
-    private void Gather(IReadOnlyList<MeshRenderer> renderers, Frustum frustum, Vector3 eye)
+    private void Gather(IReadOnlyList<MeshRenderer> renderers, Frustum frustum)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -131,11 +141,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             VisibleRenderers++;
             if (material.Color.A < 255)
-                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, eye)));
-            else if (Batching)
-                FrameBatch(r.Mesh, material).Add(MeshWorld(r.Mesh, r.Transform.LocalToWorld));
+            {
+                _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, _eye)));
+            }
             else
-                DrawRenderer(r.Mesh, material, r.Transform.LocalToWorld);
+            {
+                var world = r.Transform.LocalToWorld;
+                var mesh = MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), bounds.Center);
+                if (Batching)
+                    FrameBatch(mesh, material).Add(world);
+                else
+                    DrawRenderer(mesh, material, world);
+            }
             if (r.CastsShadow)
                 _shadowCasters.Add(r);
         }
@@ -155,14 +172,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var k = 0; k < batches.Count; k++)
             {
                 var batch = batches[k];
-                VisibleRenderers += FrameBatch(batch.Mesh, batch.Material).AddVisible(batch, frustum);
+                if (MeshLibrary.HasLevels(MeshLibrary.PrimitiveOf(batch.Mesh)))
+                    VisibleRenderers += AddVisibleByLevel(batch, frustum);
+                else
+                    VisibleRenderers += FrameBatch(batch.Mesh, batch.Material).AddVisible(batch, frustum);
             }
             if (cell.ShadowCasters is { } casters)
             {
                 for (var k = 0; k < casters.Count; k++)
-                    _shadowBatch.Add(MeshWorld(Primitive.Cylinder, ShadowMatrix(casters[k])));
+                    _shadowBatch.Add(ShadowMatrix(casters[k]));
             }
         }
+    }
+
+    /// <summary>A static batch's visible instances, each to the frame batch of its level of detail.</summary>
+    private int AddVisibleByLevel(InstanceBatch batch, Frustum frustum)
+    {
+        Array.Clear(_levelBatches);
+        var primitive = MeshLibrary.PrimitiveOf(batch.Mesh);
+        var added = 0;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var bounds = batch.BoundsOf(i);
+            if (!frustum.Intersects(bounds))
+                continue;
+            var mesh = MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
+            var level = mesh - MeshLibrary.Id(primitive, 0);
+            (_levelBatches[level] ??= FrameBatch(mesh, batch.Material)).AddTransposed(batch.Transforms[i]);
+            added++;
+        }
+        return added;
+    }
+
+    /// <summary>The mesh to draw a primitive with at its size on screen, the same in both drawing paths.</summary>
+    private int MeshFor(Primitive primitive, float outlineRadius, Vector3 centre)
+    {
+        if (!MeshLibrary.HasLevels(primitive))
+            return MeshLibrary.Id(primitive, 0);
+        var distance = MathF.Max(0.01f, Vector3.Distance(centre, _eye));
+        return MeshLibrary.Select(primitive, outlineRadius * _pixelsPerUnit / distance);
     }
 
     private void BeginFrameBatches()
@@ -171,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frameBatchesUsed = 0;
     }
 
-    private InstanceBatch FrameBatch(Primitive mesh, EngineMaterial material)
+    private InstanceBatch FrameBatch(int mesh, EngineMaterial material)
     {
         ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out var exists);
         if (!exists)
@@ -208,9 +256,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedShader.SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, HitOf(material));
         var rl = _instancedMaterials[(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        var mesh = _meshes.Mesh(batch.Mesh);
         fixed (Matrix4x4* transforms = batch.Transforms)
-            Raylib.DrawMeshInstanced(_meshes.Mesh(batch.Mesh), rl, transforms, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, rl, transforms, batch.Count);
         DrawCalls++;
+        Triangles += mesh.TriangleCount * batch.Count;
     }
 
     private static Tarsk.Engine.Rendering.Camera? MainCamera(RenderSet set)
@@ -238,11 +288,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return materials;
     }
 
-    /// <summary>Draws one primitive with the lit material.</summary>
-    public void DrawRenderer(Primitive primitive, EngineMaterial material, Matrix4x4 localToWorld)
+    /// <summary>Draws one mesh of the library with the lit material.</summary>
+    public void DrawRenderer(int mesh, EngineMaterial material, Matrix4x4 localToWorld)
     {
         SetSurface(_shader, material, localToWorld);
-        DrawPlain(primitive, material, Matrix4x4.Transpose(MeshWorld(primitive, localToWorld)));
+        DrawPlain(mesh, material, Matrix4x4.Transpose(localToWorld));
     }
 
     /// <summary>A shield's hit ripple, from its material's "_HitPosition" and "_HitTime"; zero when it has none.</summary>
@@ -270,17 +320,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float PatternScale(EngineMaterial material) =>
         material.Texture != TextureKind.None ? MathF.Max(0.0001f, material.TextureScale) : 0f;
 
-    /// <summary>The model matrix of the engine's unit shape on raylib's mesh.</summary>
-    private Matrix4x4 MeshWorld(Primitive primitive, Matrix4x4 localToWorld) =>
-        MeshLibrary.HasOffset(primitive) ? _meshes.Offset(primitive) * localToWorld : localToWorld;
-
     /// <param name="transposed">The model matrix in raylib's (column-major) order.</param>
-    private void DrawPlain(Primitive primitive, EngineMaterial material, Matrix4x4 transposed)
+    private void DrawPlain(int meshId, EngineMaterial material, Matrix4x4 transposed)
     {
         var rl = _materials[(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        Raylib.DrawMesh(_meshes.Mesh(primitive), rl, transposed);
+        var mesh = _meshes.Mesh(meshId);
+        Raylib.DrawMesh(mesh, rl, transposed);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     public void Dispose()
@@ -311,9 +359,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var m = ShadowMatrix(_shadowCasters[i].WorldBounds);
             if (Batching)
-                _shadowBatch.Add(MeshWorld(Primitive.Cylinder, m));
+                _shadowBatch.Add(m);
             else
-                DrawRenderer(Primitive.Cylinder, ShadowMaterial, m);
+                DrawRenderer(MeshLibrary.ShadowDisc, ShadowMaterial, m);
         }
         _shadowCasters.Clear();
         DrawBatch(_shadowBatch);
@@ -325,7 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = b.Center;
         var e = b.Extents;
         var size = MathF.Max(0.3f, MathF.Max(e.X, e.Z) * 2.2f);
-        return Matrix4x4.CreateScale(size, 0.002f, size) * Matrix4x4.CreateTranslation(c.X, b.Min.Y + 0.02f, c.Z);
+        return Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(c.X, b.Min.Y + 0.021f, c.Z);
     }
 
     // Translucent surfaces go after the opaque ones, furthest first, without writing depth.
@@ -349,7 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _translucent.Count; i++)
         {
             var r = _translucent[i].Renderer;
-            DrawRenderer(r.Mesh, r.Material!, r.Transform.LocalToWorld);
+            var world = r.Transform.LocalToWorld;
+            DrawRenderer(MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), r.WorldBounds.Center), r.Material!, world);
         }
         _translucent.Clear();
     }

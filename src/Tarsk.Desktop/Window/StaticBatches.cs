@@ -18,16 +18,8 @@ internal sealed class StaticBatches
 
     private readonly List<Cell> _cells = new();
     private readonly List<MeshRenderer> _loose = new();
-    private readonly Matrix4x4[] _offsets;
     private RenderSet? _builtFor;
     private int _builtVersion;
-
-    public StaticBatches(Func<Primitive, Matrix4x4> offset)
-    {
-        _offsets = new Matrix4x4[Enum.GetValues<Primitive>().Length];
-        for (var i = 0; i < _offsets.Length; i++)
-            _offsets[i] = offset((Primitive)i);
-    }
 
     public IReadOnlyList<Cell> Cells => _cells;
 
@@ -72,10 +64,14 @@ internal sealed class StaticBatches
                 cells.Add(key, cell);
                 _cells.Add(cell);
             }
-            cell.Add(r, bounds, _offsets[(int)r.Mesh]);
+            cell.Add(r, bounds);
         }
     }
 
+    /// <summary>
+    /// One area's static renderers, a batch per primitive and material (its mesh the full-detail one: the
+    /// renderer picks each instance's level of detail as it draws).
+    /// </summary>
     internal sealed class Cell(Bounds bounds)
     {
         private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
@@ -88,9 +84,9 @@ internal sealed class StaticBatches
         /// <summary>Blob shadows of the cell's shadow casters, or null.</summary>
         public List<Bounds>? ShadowCasters { get; private set; }
 
-        public void Add(MeshRenderer r, Bounds bounds, Matrix4x4 offset)
+        public void Add(MeshRenderer r, Bounds bounds)
         {
-            var key = new BatchKey(r.Mesh, r.Material!);
+            var key = new BatchKey(MeshLibrary.Id(r.Mesh, 0), r.Material!);
             if (!_byKey.TryGetValue(key, out var batch))
             {
                 batch = new InstanceBatch();
@@ -98,7 +94,8 @@ internal sealed class StaticBatches
                 _byKey.Add(key, batch);
                 _batches.Add(batch);
             }
-            batch.Add(offset * r.Transform.LocalToWorld, bounds);
+            var world = r.Transform.LocalToWorld;
+            batch.Add(world, bounds, MeshLibrary.OutlineRadius(r.Mesh, world));
             Bounds = new Bounds(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
             if (r.CastsShadow)
                 (ShadowCasters ??= new List<Bounds>()).Add(bounds);

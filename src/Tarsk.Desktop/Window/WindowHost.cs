@@ -155,18 +155,22 @@ public static class WindowHost
                 if (session.ExitCode is not null)
                     break;
                 overlay.Record(Raylib.GetFrameTime());
+                stats?.Mark(FrameStats.Phase.Game);
 
                 target.Begin();
                 scene.Draw(world, width, height);
+                stats?.Mark(FrameStats.Phase.Scene);
                 ui.Draw(world, viewport);
                 overlay.Draw(fonts, world, scene, ui, viewport.Scale);
+                stats?.Mark(FrameStats.Phase.Ui);
                 target.End();
 
                 // The target covers the whole window, so there is nothing to clear.
                 Raylib.BeginDrawing();
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.EndDrawing();
-                stats?.End(scene.DrawCalls);
+                stats?.Mark(FrameStats.Phase.Present);
+                stats?.End(scene.DrawCalls, scene.Triangles);
                 audio?.Tick();
 
                 frames++;
