@@ -4,35 +4,55 @@ using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Desktop.Window;
 
+/// <summary>What a surface needs of the lit shader beyond its colour and light; each set is its own program.</summary>
+[Flags]
+internal enum SurfaceFeatures
+{
+    None = 0,
+    /// <summary>A texture pattern mixed with the colour.</summary>
+    Pattern = 1,
+    /// <summary>A shield's hit ripple.</summary>
+    Hit = 2,
+}
+
 /// <summary>
-/// The one lit-surface shader: a directional sun, hemispheric ambient and distance fog. Patterns are mapped
+/// The lit-surface shader: a directional sun, hemispheric ambient and distance fog. Patterns are mapped
 /// from the object's scaled local position by the surface's facing, so a texture's scale means repeats per
-/// world unit on any shape, and the pattern moves with its object.
+/// world unit on any shape, and the pattern moves with its object. One source, compiled once per set of
+/// <see cref="SurfaceFeatures"/>: software GL runs both sides of every branch on every pixel, so a plain
+/// surface in a program that can sample a pattern pays for the (trilinear) sample all the same.
 /// </summary>
 internal sealed class LightingShader : IDisposable
 {
     // What both vertex shaders take and hand to the fragment shader. Every varying is interpolated for every
     // pixel, which software GL pays for: the pattern's coordinates and the hit offset are worked out per vertex
     // (both are linear in the position across a triangle, so the picture is the same) rather than passing the
-    // positions and normals they come from.
+    // positions and normals they come from, and only the programs that use them have them.
     private const string VertexInterface = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform vec4 hit;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifdef PATTERN
         out vec2 patternUv;
+        #endif
+        #ifdef HIT
+        uniform vec4 hit;
         out vec3 hitOffset;
+        #endif
 
         // Patterns are mapped from the object's scaled local position by the surface's facing.
         void passSurface(vec3 scale)
         {
+        #ifdef PATTERN
             vec3 local = vertexPosition * scale;
             vec3 a = abs(vertexNormal);
             patternUv = a.y > 0.5 ? local.xz : (a.x > a.z ? local.zy : local.xy);
+        #endif
+        #ifdef HIT
             hitOffset = (vertexPosition - hit.xyz) * scale;
+        #endif
         }
 
         """;
@@ -71,14 +91,9 @@ internal sealed class LightingShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec2 patternUv;
-        in vec3 hitOffset;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
         uniform vec2 surface;        // x: pattern repeats per unit (0 = plain), y: 1 = unlit
         uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;
@@ -86,18 +101,25 @@ internal sealed class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        uniform vec4 hit;            // xyz: last hit in the object's own space, w: glow left 0..1 (0 = none)
+        #ifdef PATTERN
+        in vec2 patternUv;
+        uniform sampler2D texture0;
+        uniform vec4 patternColor;
+        #endif
+        #ifdef HIT
+        in vec3 hitOffset;
+        uniform vec4 hit;            // xyz: last hit in the object's own space, w: glow left 0..1
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             vec4 base = colDiffuse;
-            if (surface.x > 0.0)
-            {
-                // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
-                float mask = texture(texture0, patternUv * surface.x + 0.5).r;
-                base = mix(patternColor, colDiffuse, mask);
-            }
+        #ifdef PATTERN
+            // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
+            float mask = texture(texture0, patternUv * surface.x + 0.5).r;
+            base = mix(patternColor, colDiffuse, mask);
+        #endif
             vec3 lit = base.rgb;
             if (surface.y < 0.5)
             {
@@ -107,16 +129,15 @@ internal sealed class LightingShader : IDisposable
                 lit = base.rgb * (ambient + sunColor * sun * 0.8);
             }
             float alpha = base.a;
-            if (hit.w > 0.0)
-            {
-                // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
-                float d = length(hitOffset);
-                float age = 1.0 - hit.w;
-                float ring = exp(-pow((d - age * 2.5) * 5.0, 2.0));
-                float glow = (ring * 0.9 + exp(-d * 3.0)) * hit.w;
-                lit += vec3(0.45, 0.9, 1.0) * glow * 1.6;
-                alpha = max(alpha, min(1.0, glow));
-            }
+        #ifdef HIT
+            // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
+            float d = length(hitOffset);
+            float age = 1.0 - hit.w;
+            float ring = exp(-pow((d - age * 2.5) * 5.0, 2.0));
+            float glow = (ring * 0.9 + exp(-d * 3.0)) * hit.w;
+            lit += vec3(0.45, 0.9, 1.0) * glow * 1.6;
+            alpha = max(alpha, min(1.0, glow));
+        #endif
             float dist = length(fragPosition - viewPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), alpha);
@@ -137,11 +158,13 @@ internal sealed class LightingShader : IDisposable
     private Vector3 _lastScale = new(-1f);
     private Vector4 _lastPattern = new(-1f);
     private Vector2 _lastSurface = new(-1f);
+    private int _frame = -1;
 
-    public LightingShader(bool instanced = false)
+    public LightingShader(bool instanced = false, SurfaceFeatures features = SurfaceFeatures.None)
     {
         Instanced = instanced;
-        Shader = LoadRaw(instanced);
+        Features = features;
+        Shader = LoadRaw(instanced, features);
         _pattern = Raylib.GetShaderLocation(Shader, "patternColor");
         _surface = Raylib.GetShaderLocation(Shader, "surface");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -158,13 +181,18 @@ internal sealed class LightingShader : IDisposable
 
     public bool Instanced { get; }
 
+    public SurfaceFeatures Features { get; }
+
     /// <summary>
     /// The compiled shader alone, for code that sets its uniforms itself (the draw benchmark). The instanced
     /// one reads its model matrix from the instance attribute that <c>DrawMeshInstanced</c> fills.
     /// </summary>
-    public static unsafe Shader LoadRaw(bool instanced = false)
+    public static unsafe Shader LoadRaw(bool instanced = false, SurfaceFeatures features = SurfaceFeatures.None)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        var header = "#version 330\n"
+            + ((features & SurfaceFeatures.Pattern) != 0 ? "#define PATTERN\n" : "")
+            + ((features & SurfaceFeatures.Hit) != 0 ? "#define HIT\n" : "");
+        var shader = Raylib.LoadShaderFromMemory(header + (instanced ? InstancedVertexSource : VertexSource), header + FragmentSource);
         if (instanced && Raylib.IsShaderValid(shader))
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;
@@ -172,8 +200,12 @@ internal sealed class LightingShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    public void SetFrame(SceneLighting? lighting, Vector3 viewPosition)
+    /// <summary>The frame's light, fog and eye, sent once a frame, the first time the program draws in it.</summary>
+    public void SetFrame(int frame, SceneLighting? lighting, Vector3 viewPosition)
     {
+        if (frame == _frame)
+            return;
+        _frame = frame;
         var sunDir = lighting?.SunDirection ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
         var toSun = sunDir.LengthSquared() > 1e-8f ? -Vector3.Normalize(sunDir) : Vector3.UnitY;
         Raylib.SetShaderValue(Shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
@@ -189,20 +221,20 @@ internal sealed class LightingShader : IDisposable
         _lastHit = new Vector4(-1f);
     }
 
-    /// <summary>Per-draw values; unchanged ones are not sent again.</summary>
+    /// <summary>Per-draw values; unchanged ones, and ones this program has no use for, are not sent.</summary>
     public void SetSurface(Vector4 pattern, float patternScale, bool unlit, Vector3 objectScale, Vector4 hit = default)
     {
-        if (hit != _lastHit)
+        if (_hit >= 0 && hit != _lastHit)
         {
             _lastHit = hit;
             Raylib.SetShaderValue(Shader, _hit, hit, ShaderUniformDataType.Vec4);
         }
-        if (!Instanced && (patternScale > 0f || hit.W > 0f) && objectScale != _lastScale)
+        if (_objectScale >= 0 && objectScale != _lastScale)
         {
             _lastScale = objectScale;
             Raylib.SetShaderValue(Shader, _objectScale, objectScale, ShaderUniformDataType.Vec3);
         }
-        if (pattern != _lastPattern)
+        if (_pattern >= 0 && pattern != _lastPattern)
         {
             _lastPattern = pattern;
             Raylib.SetShaderValue(Shader, _pattern, pattern, ShaderUniformDataType.Vec4);

@@ -19,10 +19,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly SurfaceTextures _surfaces = new();
-    private readonly LightingShader _shader = new();
-    private readonly LightingShader _instancedShader = new(instanced: true);
-    private readonly RlMaterial[] _materials;
-    private readonly RlMaterial[] _instancedMaterials;
+    // One program per way of drawing (one by one or instanced) and set of surface features, each with a
+    // raylib material per texture.
+    private const int FeatureSets = 4;
+    private readonly LightingShader[] _shaders = new LightingShader[2 * FeatureSets];
+    private readonly RlMaterial[][] _materials = new RlMaterial[2 * FeatureSets][];
+    private int _frame;
+    private SceneLighting? _lighting;
+    private Vector3 _eye;
     private readonly Texture2D _softDot;
     private readonly StaticBatches _static;
     // PERF: reused every frame; they stop allocating once they have grown.
@@ -33,7 +37,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch _shadowBatch = new();
     private int _frameBatchesUsed;
     private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[MeshLibrary.Levels];
-    private Vector3 _eye;
     // On-screen pixels per world unit at one unit's distance, for the level of detail.
     private float _pixelsPerUnit;
     // Below this many instances the plain draws are as cheap as one instanced call (measured on software GL).
@@ -41,8 +44,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _materials = MakeMaterials(_shader);
-        _instancedMaterials = MakeMaterials(_instancedShader);
+        for (var i = 0; i < _shaders.Length; i++)
+        {
+            _shaders[i] = new LightingShader(instanced: i >= FeatureSets, (SurfaceFeatures)(i % FeatureSets));
+            _materials[i] = MakeMaterials(_shaders[i]);
+        }
         _static = new StaticBatches();
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
@@ -59,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static merge was built; it should stay put while nothing static changes.</summary>
     public int StaticBuilds => _static.Builds;
 
-    public bool ShaderIsValid => _shader.IsValid;
+    public bool ShaderIsValid => Array.TrueForAll(_shaders, s => s.IsValid);
 
     /// <summary>Mesh and billboard draws of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -100,8 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.Near), MathF.Max(camera.Near + 0.01f, camera.Far));
         Raylib.BeginMode3D(view);
-        _shader.SetFrame(lighting, position);
-        _instancedShader.SetFrame(lighting, position);
+        _frame++;
+        _lighting = lighting;
 
         _shadowBatch.Reset(MeshLibrary.ShadowDisc, ShadowMaterial);
         if (Batching)
@@ -247,14 +253,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (batch.Count < MinInstances)
         {
             for (var i = 0; i < batch.Count; i++)
-            {
-                SetSurface(_shader, material, batch.World(i));
-                DrawPlain(batch.Mesh, material, batch.Transforms[i]);
-            }
+                DrawPlain(batch.Mesh, material, batch.World(i));
             return;
         }
-        _instancedShader.SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, HitOf(material));
-        var rl = _instancedMaterials[(int)material.Texture];
+        var hit = HitOf(material);
+        var shader = Shader(instanced: true, material, hit);
+        _shaders[shader].SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, hit);
+        var rl = _materials[shader][(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         var mesh = _meshes.Mesh(batch.Mesh);
         fixed (Matrix4x4* transforms = batch.Transforms)
@@ -289,10 +294,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one mesh of the library with the lit material.</summary>
-    public void DrawRenderer(int mesh, EngineMaterial material, Matrix4x4 localToWorld)
+    public void DrawRenderer(int mesh, EngineMaterial material, Matrix4x4 localToWorld) => DrawPlain(mesh, material, localToWorld);
+
+    /// <summary>The program for a material's features, set up for this frame.</summary>
+    private int Shader(bool instanced, EngineMaterial material, Vector4 hit)
     {
-        SetSurface(_shader, material, localToWorld);
-        DrawPlain(mesh, material, Matrix4x4.Transpose(localToWorld));
+        var features = (material.Texture != TextureKind.None ? SurfaceFeatures.Pattern : SurfaceFeatures.None)
+            | (hit.W > 0f ? SurfaceFeatures.Hit : SurfaceFeatures.None);
+        var index = (instanced ? FeatureSets : 0) + (int)features;
+        _shaders[index].SetFrame(_frame, _lighting, _eye);
+        return index;
     }
 
     /// <summary>A shield's hit ripple, from its material's "_HitPosition" and "_HitTime"; zero when it has none.</summary>
@@ -305,9 +316,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new Vector4(at.X, at.Y, at.Z, MathF.Min(1f, glow / Tarsk.Game.WorldActors.ShieldCollision.FullGlow));
     }
 
-    private static void SetSurface(LightingShader shader, EngineMaterial material, Matrix4x4 localToWorld)
+    private static void SetSurface(LightingShader shader, EngineMaterial material, Matrix4x4 localToWorld, Vector4 hit)
     {
-        var hit = HitOf(material);
         var scale = material.Texture != TextureKind.None || hit.W > 0f
             ? new Vector3(
                 new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
@@ -320,13 +330,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static float PatternScale(EngineMaterial material) =>
         material.Texture != TextureKind.None ? MathF.Max(0.0001f, material.TextureScale) : 0f;
 
-    /// <param name="transposed">The model matrix in raylib's (column-major) order.</param>
-    private void DrawPlain(int meshId, EngineMaterial material, Matrix4x4 transposed)
+    private void DrawPlain(int meshId, EngineMaterial material, Matrix4x4 localToWorld)
     {
-        var rl = _materials[(int)material.Texture];
+        var hit = HitOf(material);
+        var shader = Shader(instanced: false, material, hit);
+        SetSurface(_shaders[shader], material, localToWorld, hit);
+        var rl = _materials[shader][(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         var mesh = _meshes.Mesh(meshId);
-        Raylib.DrawMesh(mesh, rl, transposed);
+        // Raylib takes the model matrix in its (column-major) order.
+        Raylib.DrawMesh(mesh, rl, Matrix4x4.Transpose(localToWorld));
         DrawCalls++;
         Triangles += mesh.TriangleCount;
     }
@@ -334,8 +347,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_softDot);
-        _instancedShader.Dispose();
-        _shader.Dispose();
+        foreach (var shader in _shaders)
+            shader.Dispose();
         _surfaces.Dispose();
         _meshes.Dispose();
     }
