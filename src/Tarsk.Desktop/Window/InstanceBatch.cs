@@ -8,6 +8,7 @@ namespace Tarsk.Desktop.Window;
 internal sealed class InstanceBatch
 {
     private Matrix4x4[] _transforms = new Matrix4x4[16];
+    private float[] _keys = new float[16];
     private Bounds[] _bounds = [];
     private float[] _radii = [];
 
@@ -27,15 +28,28 @@ internal sealed class InstanceBatch
         Count = 0;
     }
 
-    /// <summary>Adds one instance from its engine (row-vector) model matrix.</summary>
-    public void Add(Matrix4x4 world) => AddTransposed(Matrix4x4.Transpose(world));
+    /// <summary>Adds one instance from its engine (row-vector) model matrix, with its squared distance from the eye.</summary>
+    public void Add(Matrix4x4 world, float distanceSquared = 0f) => AddTransposed(Matrix4x4.Transpose(world), distanceSquared);
 
-    public void AddTransposed(in Matrix4x4 transposed)
+    public void AddTransposed(in Matrix4x4 transposed, float distanceSquared)
     {
         if (Count == _transforms.Length)
+        {
             Array.Resize(ref _transforms, Count * 2);
+            Array.Resize(ref _keys, Count * 2);
+        }
+        _keys[Count] = distanceSquared;
         _transforms[Count++] = transposed;
     }
+
+    /// <summary>
+    /// Puts the instances nearest first. Software GL tests depth before it shades, so a surface drawn behind
+    /// one already drawn costs little; drawn the other way round, both are shaded.
+    /// </summary>
+    public void SortNearestFirst() => Array.Sort(_keys, _transforms, 0, Count);
+
+    /// <summary>The squared distance of the nearest instance once sorted; infinite when empty.</summary>
+    public float NearestDistanceSquared => Count > 0 ? _keys[0] : float.PositiveInfinity;
 
     /// <summary>
     /// Adds one instance with its world bounds and the radius of its round outline (for the level of detail),
@@ -57,20 +71,6 @@ internal sealed class InstanceBatch
     public Bounds BoundsOf(int index) => _bounds[index];
 
     public float OutlineRadiusOf(int index) => _radii[index];
-
-    /// <summary>Appends the instances of <paramref name="source"/> inside the frustum; returns how many.</summary>
-    public int AddVisible(InstanceBatch source, Frustum frustum)
-    {
-        var added = 0;
-        for (var i = 0; i < source.Count; i++)
-        {
-            if (!frustum.Intersects(source._bounds[i]))
-                continue;
-            AddTransposed(source._transforms[i]);
-            added++;
-        }
-        return added;
-    }
 
     /// <summary>The instance's engine model matrix back, for drawing a batch of one the plain way.</summary>
     public Matrix4x4 World(int index) => Matrix4x4.Transpose(_transforms[index]);

@@ -155,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var world = r.Transform.LocalToWorld;
                 var mesh = MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), bounds.Center);
                 if (Batching)
-                    FrameBatch(mesh, material).Add(world);
+                    FrameBatch(mesh, material).Add(world, Vector3.DistanceSquared(bounds.Center, _eye));
                 else
                     DrawRenderer(mesh, material, world);
             }
@@ -172,17 +172,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cell = cells[i];
             if (!frustum.Intersects(cell.Bounds))
                 continue;
-            // The cell's visible instances join the frame's batch of their mesh and material, so every cell in
-            // view (and every moving object) of one look goes out in one call.
+            // The cell's visible instances join the frame's batch of their mesh, detail and material, so every
+            // cell in view (and every moving object) of one look goes out in one call.
             var batches = cell.Batches;
             for (var k = 0; k < batches.Count; k++)
-            {
-                var batch = batches[k];
-                if (MeshLibrary.HasLevels(MeshLibrary.PrimitiveOf(batch.Mesh)))
-                    VisibleRenderers += AddVisibleByLevel(batch, frustum);
-                else
-                    VisibleRenderers += FrameBatch(batch.Mesh, batch.Material).AddVisible(batch, frustum);
-            }
+                VisibleRenderers += AddVisible(batches[k], frustum);
             if (cell.ShadowCasters is { } casters)
             {
                 for (var k = 0; k < casters.Count; k++)
@@ -192,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A static batch's visible instances, each to the frame batch of its level of detail.</summary>
-    private int AddVisibleByLevel(InstanceBatch batch, Frustum frustum)
+    private int AddVisible(InstanceBatch batch, Frustum frustum)
     {
         Array.Clear(_levelBatches);
         var primitive = MeshLibrary.PrimitiveOf(batch.Mesh);
@@ -204,7 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             var mesh = MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
             var level = mesh - MeshLibrary.Id(primitive, 0);
-            (_levelBatches[level] ??= FrameBatch(mesh, batch.Material)).AddTransposed(batch.Transforms[i]);
+            (_levelBatches[level] ??= FrameBatch(mesh, batch.Material)).AddTransposed(batch.Transforms[i], Vector3.DistanceSquared(bounds.Center, _eye));
             added++;
         }
         return added;
@@ -238,8 +232,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return batch!;
     }
 
+    /// <summary>Draws the frame's batches nearest first, each one's instances nearest first.</summary>
     private void DrawFrameBatches()
     {
+        for (var i = 0; i < _frameBatchesUsed; i++)
+            _frameBatches[i].SortNearestFirst();
+        // PERF: insertion sort in place over the few dozen batches (List.Sort would allocate a comparison).
+        for (var i = 1; i < _frameBatchesUsed; i++)
+        {
+            var batch = _frameBatches[i];
+            var j = i - 1;
+            while (j >= 0 && _frameBatches[j].NearestDistanceSquared > batch.NearestDistanceSquared)
+            {
+                _frameBatches[j + 1] = _frameBatches[j];
+                j--;
+            }
+            _frameBatches[j + 1] = batch;
+        }
         for (var i = 0; i < _frameBatchesUsed; i++)
             DrawBatch(_frameBatches[i]);
     }
