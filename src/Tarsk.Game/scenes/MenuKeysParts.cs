@@ -21,13 +21,11 @@ public static class MenuKeysParts
 
     /// <summary>
     /// A pause panel's keys: RESUME, RESTART and MAIN MENU one row each, the small buttons in one row below them;
-    /// the focus starts on RESUME. Escape stays the pause key's (it resumes), so the panel has no back button. The panel
-    /// is over play: what it is pressed with reaches no one in play.
+    /// the focus starts on RESUME. Escape stays the pause key's (it resumes), so the panel has no back button.
     /// </summary>
     public static MenuKeys Pause(GameObject panel, Button resume, Button restart, Button mainMenu, params Button[] small)
     {
         var keys = panel.AddComponent<MenuKeys>().Add(resume, 0).Add(restart, 1).Add(mainMenu, 2);
-        keys.HoldsPlay = true;
         foreach (var b in small)
             keys.Add(b, 3);
         keys.Preferred.Add(resume);

@@ -306,6 +306,8 @@ public static class OpenWorldUiBuilder
         var menu = PauseButton(2, nameof(GameController.MainMenuButton), "MAIN MENU", gc.MainMenuButton);
         var rate = PauseButton(3, nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton);
         gc.pausePanel = panel;
-        return MenuKeysParts.Pause(panel, resume, restart, menu, rate);
+        var keys = MenuKeysParts.Pause(panel, resume, restart, menu, rate);
+        keys.HoldsPlay = true;
+        return keys;
     }
 }
