@@ -27,8 +27,9 @@ public sealed class InputState
     private Vector2 _pointerLook;
     private Vector2 _pointerDeltaPending;
     private float _wheelPending;
-    private readonly List<(object Holder, IReadOnlyList<string> Names)> _holders = new();
-    private readonly HashSet<string> _heldBack = new(StringComparer.Ordinal);
+    // PERF: sized up front, so holding back and letting go during play allocate nothing.
+    private readonly List<(object Holder, IReadOnlyList<string> Names)> _holders = new(4);
+    private readonly HashSet<string> _heldBack = new(32, StringComparer.Ordinal);
 
     public InputBindings Bindings { get; set; } = new();
 
@@ -159,8 +160,8 @@ public sealed class InputState
         ArgumentNullException.ThrowIfNull(names);
         LetGo(holder);
         _holders.Add((holder, names));
-        foreach (var n in names)
-            _heldBack.Add(n);
+        for (var i = 0; i < names.Count; i++)
+            _heldBack.Add(names[i]);
     }
 
     /// <summary>Gives back what <paramref name="holder"/> held; nothing when it holds nothing.</summary>
@@ -180,8 +181,8 @@ public sealed class InputState
         _heldBack.Clear();
         foreach (var (_, names) in _holders)
         {
-            foreach (var n in names)
-                _heldBack.Add(n);
+            for (var i = 0; i < names.Count; i++)
+                _heldBack.Add(names[i]);
         }
     }
 
