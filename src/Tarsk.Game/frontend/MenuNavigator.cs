@@ -10,8 +10,7 @@ namespace Tarsk.Game.Frontend;
 /// Keyboard and gamepad for the menus, through the game's input table: arrows, the d-pad or the left stick
 /// browse and move the focus, Enter or the south button presses, Escape or the east button goes back. Each press goes to the same handlers a click reaches.
 /// A marker under the focused control appears once a key is used and hides when the pointer moves.
-/// While a panel over play is open (<see cref="MenuKeys.HoldsPlay"/>), or a full-screen advertisement is up in a
-/// scene that has such panels, the player's own actions are held back, from
+/// While a panel over play is open (<see cref="MenuKeys.HoldsPlay"/>) the player's own actions are held back, from
 /// the frame after it opens to the frame it closes on, so the press that closes it does not act in play as well.
 /// </summary>
 public sealed class MenuNavigator : Component
@@ -102,15 +101,8 @@ public sealed class MenuNavigator : Component
     protected override void LateUpdate()
     {
         var hold = false;
-        var overPlay = false;
         for (var i = 0; i < Menus.Count; i++)
-        {
             hold |= Menus[i].HoldsPlay && Menus[i].IsOpen;
-            overPlay |= Menus[i].HoldsPlay;
-        }
-        // Where panels hold play, a full-screen advertisement covers it as they do: the key that closes it acts
-        // nowhere else.
-        hold |= overPlay && _ads?.IsShowingFullScreen == true;
         if (hold != _holdingPlay)
             HoldPlay(hold);
     }

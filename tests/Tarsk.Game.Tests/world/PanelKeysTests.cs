@@ -166,4 +166,16 @@ public sealed class PanelKeysTests
         Assert.False(gc.IsWeapon);
         Assert.True(Height(f) < 0.05f, $"the player is at {Height(f)}");
     }
+
+    [Fact]
+    public void A_pressing_resume_on_the_pause_panel_does_not_jump_once_play_goes_on()
+    {
+        var f = Boot();
+        f.PressPad(GamepadButton.Start);
+        f.CloseAd();
+        f.PressPad(GamepadButton.South);
+        Assert.False(OpenWorldFixture.Active(f.Gc.pausePanel));
+        f.Frames(10);
+        Assert.True(Height(f) < 0.05f, $"the player is at {Height(f)}");
+    }
 }
