@@ -31,7 +31,7 @@ public sealed class MenuNavigator : Component
     private int _stickY;
     private bool _holdingPlay;
 
-    /// <summary>The menu the keys drive this frame: the active one of highest priority (the later on a tie).</summary>
+    /// <summary>The menu the keys drive this frame: the open one of highest priority (the later on a tie).</summary>
     public MenuKeys? Current
     {
         get
