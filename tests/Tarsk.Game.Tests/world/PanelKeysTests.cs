@@ -19,7 +19,14 @@ public sealed class PanelKeysTests
 
     private static bool MarkerShown(OpenWorldFixture f) => OpenWorldFixture.Active(f.World.Find("FocusMarker"));
 
-    private static float Height(OpenWorldFixture f) => f.PlayerPosition.Y;
+    /// <summary>Presses the pad's A and says whether the player is off the ground a few frames later.</summary>
+    private static void PressA(OpenWorldFixture f, bool jumps)
+    {
+        f.PressPad(GamepadButton.South);
+        f.Frames(10);
+        var height = f.PlayerPosition.Y;
+        Assert.True(jumps ? height > 0.2f : height < 0.05f, $"the player is {height} m up");
+    }
 
     private static float Moved(OpenWorldFixture f, System.Numerics.Vector3 from) => System.Numerics.Vector3.Distance(f.PlayerPosition, from);
 
@@ -97,9 +104,7 @@ public sealed class PanelKeysTests
         f.PressPad(GamepadButton.East);
         Assert.False(f.Gc.isMobile);
         Assert.False(MarkerShown(f));
-        f.PressPad(GamepadButton.South);
-        f.Frames(10);
-        Assert.True(Height(f) > 0.2f, $"the player stands at {Height(f)}");
+        PressA(f, jumps: true);
     }
 
     [Fact]
@@ -121,10 +126,8 @@ public sealed class PanelKeysTests
         f.Frames(1);
         Assert.False(f.Gc.isMobile);
         Assert.Null(Focused(f));
-        f.PressPad(GamepadButton.South);
-        f.Frames(10);
+        PressA(f, jumps: true);
         Assert.Equal(0, f.World.Profile.GetInt(ProfileKeys.CarRward));
-        Assert.True(Height(f) > 0.2f, $"the player stands at {Height(f)}");
     }
 
     [Fact]
@@ -160,11 +163,9 @@ public sealed class PanelKeysTests
 
         f.PressPad(GamepadButton.DpadUp);
         f.PressPad(GamepadButton.DpadRight);
-        f.PressPad(GamepadButton.South);
-        f.Frames(10);
+        PressA(f, jumps: false);
         Assert.Equal(1, gc.inventoryScript!.FirstArea!.CurrentSlot);
         Assert.False(gc.IsWeapon);
-        Assert.True(Height(f) < 0.05f, $"the player is at {Height(f)}");
     }
 
     [Fact]
@@ -173,9 +174,7 @@ public sealed class PanelKeysTests
         var f = Boot();
         f.PressPad(GamepadButton.Start);
         f.CloseAd();
-        f.PressPad(GamepadButton.South);
+        PressA(f, jumps: false);
         Assert.False(OpenWorldFixture.Active(f.Gc.pausePanel));
-        f.Frames(10);
-        Assert.True(Height(f) < 0.05f, $"the player is at {Height(f)}");
     }
 }
