@@ -239,6 +239,24 @@ public static class GameInput
         new(Task, "DIG / FIX", ControlInput.Of(Key.G), ControlInput.Of(GamepadButton.East), ControlContext.OnFoot),
     ];
 
+    /// <summary>
+    /// What a panel over play takes from the player while it is up (the phone, the weapons panel, the pause panel):
+    /// moving, jumping, firing, aiming, reloading, switching weapons, getting in and out, driving. Left to him: the
+    /// look, the panels' own keys, pause and fullscreen.
+    /// </summary>
+    public static readonly IReadOnlyList<string> PlayActions = BuildPlayActions();
+
+    private static string[] BuildPlayActions()
+    {
+        var names = new List<string> { Horizontal, Vertical };
+        foreach (var a in Actions)
+        {
+            if (!a.IsMove && a.Name is not (WeaponsPanel or Phone or Pause or Fullscreen))
+                names.Add(a.Name);
+        }
+        return [.. names];
+    }
+
     public static ControlAction Action(string name)
     {
         foreach (var a in Actions)

@@ -27,6 +27,9 @@ public sealed class InputState
     private Vector2 _pointerLook;
     private Vector2 _pointerDeltaPending;
     private float _wheelPending;
+    // PERF: sized up front, so holding back and letting go during play allocate nothing.
+    private readonly List<(object Holder, IReadOnlyList<string> Names)> _holders = new(4);
+    private readonly HashSet<string> _heldBack = new(32, StringComparer.Ordinal);
 
     public InputBindings Bindings { get; set; } = new();
 
@@ -145,18 +148,61 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(MouseButton button) => !GetMouseButton(button) && _mouseBefore[(int)button];
 
+    /// <summary>
+    /// Holds back actions and axes from the code that reads them by name: a held-back action reads as released (no
+    /// press, no edge) and an axis as 0, until every holder has let go. Raw keys, buttons and sticks, and every
+    /// other action, read as they are, so a panel that takes the controls over play still hears its own keys.
+    /// A holder that holds again replaces its names.
+    /// </summary>
+    public void HoldBack(object holder, IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(names);
+        LetGo(holder);
+        _holders.Add((holder, names));
+        for (var i = 0; i < names.Count; i++)
+            _heldBack.Add(names[i]);
+    }
+
+    /// <summary>Gives back what <paramref name="holder"/> held; nothing when it holds nothing.</summary>
+    public void LetGo(object holder)
+    {
+        var removed = false;
+        for (var i = _holders.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_holders[i].Holder, holder))
+            {
+                _holders.RemoveAt(i);
+                removed = true;
+            }
+        }
+        if (!removed)
+            return;
+        _heldBack.Clear();
+        foreach (var (_, names) in _holders)
+        {
+            for (var i = 0; i < names.Count; i++)
+                _heldBack.Add(names[i]);
+        }
+    }
+
+    /// <summary>Whether some holder keeps <paramref name="name"/> (an action or an axis) from its readers.</summary>
+    public bool IsHeldBack(string name) => _heldBack.Count > 0 && _heldBack.Contains(name);
+
     public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
 
     public bool GetGamepadButtonDown(GamepadButton button) => _pad[(int)button] && !_padBefore[(int)button];
 
     public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
-    /// <summary>True while any control bound to <paramref name="action"/> is held.</summary>
-    public bool GetButton(string action) => Bindings.TryGetButton(action, out var b) && Held(b, before: false);
+    /// <summary>True while any control bound to <paramref name="action"/> is held (and the action is not held back).</summary>
+    public bool GetButton(string action) => !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && Held(b, before: false);
 
-    public bool GetButtonDown(string action) => Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
+    public bool GetButtonDown(string action) =>
+        !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
 
-    public bool GetButtonUp(string action) => Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
+    public bool GetButtonUp(string action) =>
+        !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
 
     /// <summary>The axis value: keys give −1, 0 or 1; a stick its deflection past the dead zone; the pointer its motion.</summary>
     public float GetAxis(string axis) => GetAxis(axis, pointer: true);
@@ -164,7 +210,7 @@ public sealed class InputState
     /// <summary>The axis value with or without the pointer's part (a camera turns by the two separately).</summary>
     public float GetAxis(string axis, bool pointer)
     {
-        if (!Bindings.TryGetAxis(axis, out var a))
+        if (IsHeldBack(axis) || !Bindings.TryGetAxis(axis, out var a))
             return 0f;
         var value = 0f;
         if (IsDown(a.Positive) || IsDown(a.AltPositive))

@@ -27,6 +27,22 @@ public sealed class MenuKeys : Component
     /// <summary>Dialogs and overlays sit above the panel they cover.</summary>
     public int Priority { get; set; }
 
+    /// <summary>
+    /// A panel over play (the phone, the weapons panel, a pause panel): while it is open the player's own actions
+    /// are held back, so the pad's A presses the focused button and does not also jump, and the pause key keeps
+    /// pausing rather than going back.
+    /// </summary>
+    public bool HoldsPlay { get; set; }
+
+    /// <summary>
+    /// For a panel that stays active while it is away (the phone slides off screen): it is open only while this
+    /// holds. A closed panel takes no keys and loses its focus, as a hidden one does.
+    /// </summary>
+    public Func<bool>? OpenWhile { get; set; }
+
+    /// <summary>Active, enabled and, with <see cref="OpenWhile"/>, shown.</summary>
+    public bool IsOpen => IsActiveAndEnabled && (OpenWhile is null || OpenWhile());
+
     /// <summary>Index into <see cref="Items"/>; −1 before the panel is first driven.</summary>
     public int Focus { get; set; } = -1;
 

@@ -10,6 +10,8 @@ namespace Tarsk.Game.Frontend;
 /// Keyboard and gamepad for the menus, through the game's input table: arrows, the d-pad or the left stick
 /// browse and move the focus, Enter or the south button presses, Escape or the east button goes back. Each press goes to the same handlers a click reaches.
 /// A marker under the focused control appears once a key is used and hides when the pointer moves.
+/// While a panel over play is open (<see cref="MenuKeys.HoldsPlay"/>) the player's own actions are held back, from
+/// the frame after it opens to the frame it closes on, so the press that closes it does not act in play as well.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -27,8 +29,9 @@ public sealed class MenuNavigator : Component
     private bool _keyboardMode;
     private int _stickX;
     private int _stickY;
+    private bool _holdingPlay;
 
-    /// <summary>The menu the keys drive this frame: the active one of highest priority (the later on a tie).</summary>
+    /// <summary>The menu the keys drive this frame: the open one of highest priority (the later on a tie).</summary>
     public MenuKeys? Current
     {
         get
@@ -37,18 +40,27 @@ public sealed class MenuNavigator : Component
             for (var i = 0; i < Menus.Count; i++)
             {
                 var m = Menus[i];
-                if (m.IsActiveAndEnabled && (best is null || m.Priority >= best.Priority))
+                if (m.IsOpen && (best is null || m.Priority >= best.Priority))
                     best = m;
             }
             return best;
         }
     }
 
+    /// <summary>Shows the focus marker as a menu key would: a panel opened by its own key is driven by keys.</summary>
+    public void ShowFocus() => _keyboardMode = true;
+
     protected override void Update()
     {
         var input = World.Input;
         if (input.PointerDelta != System.Numerics.Vector2.Zero)
             _keyboardMode = false;
+        // A panel that went away while staying active (the phone sliding down) comes back to its first choice.
+        for (var i = 0; i < Menus.Count; i++)
+        {
+            if (!Menus[i].IsOpen)
+                Menus[i].Focus = -1;
+        }
 
         var menu = Current;
         if (menu != _current)
@@ -65,6 +77,8 @@ public sealed class MenuNavigator : Component
         var down = input.GetButtonDown(GameInput.MenuDown) || vertical > 0;
         var submit = input.GetButtonDown(GameInput.Submit);
         var cancel = input.GetButtonDown(GameInput.Cancel);
+        // Over play the pause key pauses: Escape, both pause and back, does not also go back.
+        var back = cancel && !(menu is { HoldsPlay: true } && input.GetButtonDown(GameInput.Pause));
 
         // A full-screen advertisement covers the menus: Enter or Escape closes it once it offers its close button.
         _ads ??= GameServices.For(World).Screen;
@@ -76,12 +90,36 @@ public sealed class MenuNavigator : Component
             return;
         }
 
-        if (menu is not null && (left || right || up || down || submit || cancel))
+        if (menu is not null && (left || right || up || down || submit || back))
         {
             _keyboardMode = true;
-            Drive(menu, left, right, up, down, submit, cancel);
+            Drive(menu, left, right, up, down, submit, back);
         }
         PlaceMarker();
+    }
+
+    protected override void LateUpdate()
+    {
+        var hold = false;
+        for (var i = 0; i < Menus.Count; i++)
+            hold |= Menus[i].HoldsPlay && Menus[i].IsOpen;
+        if (hold != _holdingPlay)
+            HoldPlay(hold);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_holdingPlay)
+            HoldPlay(false);
+    }
+
+    private void HoldPlay(bool hold)
+    {
+        _holdingPlay = hold;
+        if (hold)
+            World.Input.HoldBack(this, GameInput.PlayActions);
+        else
+            World.Input.LetGo(this);
     }
 
     private static void Drive(MenuKeys menu, bool left, bool right, bool up, bool down, bool submit, bool cancel)

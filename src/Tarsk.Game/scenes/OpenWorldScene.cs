@@ -73,7 +73,9 @@ public static class OpenWorldScene
         var canvas = OpenWorldUiBuilder.Build(scene, gc);
         gunPost.Hint = OpenWorldUiBuilder.GunHint(canvas);
         gunPost.OnFootControls = gc.PlayerControls;
-        gcObject.AddComponent<OpenWorldKeys>().Controller = gc;
+        var keys = gcObject.AddComponent<OpenWorldKeys>();
+        keys.Controller = gc;
+        keys.Navigator = canvas.GetComponent<Frontend.MenuNavigator>();
     }
 
     private static (GameObject Player, GameObject Camera) BuildPlayer(Scene scene, Vector3 start)

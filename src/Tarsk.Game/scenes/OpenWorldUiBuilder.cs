@@ -56,11 +56,15 @@ public static class OpenWorldUiBuilder
         gc.BikeControls = DriveControls(root, "BikeControls");
         var gunsKeys = BuildGunsPanel(root, gc);
         BuildScope(root, gc);
-        BuildPhone(root, gc);
+        var phoneKeys = BuildPhone(root, gc);
         BuildNotice(root);
         var pauseKeys = BuildPause(root, gc);
         // The menu keys (arrows, Enter, the pad's d-pad and A) drive the panels; the focus marker is drawn over them.
-        MenuKeysParts.Navigator(root).Menus.AddRange([gunsKeys, pauseKeys]);
+        // Of two open panels the later in the list takes the keys: a phone page over its home, the pause panel over all.
+        var navigator = MenuKeysParts.Navigator(root);
+        navigator.Menus.Add(gunsKeys);
+        navigator.Menus.AddRange(phoneKeys);
+        navigator.Menus.Add(pauseKeys);
         return root;
     }
 
@@ -123,11 +127,16 @@ public static class OpenWorldUiBuilder
         return drive;
     }
 
-    /// <summary>The weapons panel, and its keys: the slots in one row (Tab, the panel's own key, closes it).</summary>
+    /// <summary>
+    /// The weapons panel, and its keys: the slots in one row; back closes it, as its own key (Tab) and the weapons
+    /// button do.
+    /// </summary>
     private static Frontend.MenuKeys BuildGunsPanel(GameObject root, GameController gc)
     {
         var panel = PanelBox(root, nameof(GameController.GunsPanel), 0.5f, 0.5f, 0f, 0f, 1240f, 420f);
         var keys = panel.AddComponent<Frontend.MenuKeys>();
+        keys.HoldsPlay = true;
+        keys.BackButton = gc.GunsButton?.GetComponent<Button>();
         Label(panel, "Title", "WEAPONS", 0.5f, 0f, 0f, 30f, 1000f, 70f, TitleFont, bold: true);
         Label(panel, "Hint", "Slow motion while you choose", 0.5f, 0f, 0f, 100f, 1000f, 44f, 32f, color: TextDim);
         // The equipped weapon's slot wears the accent.
@@ -171,7 +180,12 @@ public static class OpenWorldUiBuilder
         view.Shooter = gc.player?.GetComponent<ShooterInput>();
     }
 
-    private static void BuildPhone(GameObject root, GameController gc)
+    /// <summary>
+    /// The phone with its home, car and motorbike pages, and the keys of each page: the home's icons in its grid,
+    /// back puts the phone down as the phone button does; a vehicle page's three vehicles and BACK one row each,
+    /// back returns home.
+    /// </summary>
+    private static Frontend.MenuKeys[] BuildPhone(GameObject root, GameController gc)
     {
         var mobile = Group(root, nameof(GameController.Mobile), active: false);
         mobile.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0f, -GameController.PhoneDownY);
@@ -187,6 +201,8 @@ public static class OpenWorldUiBuilder
 
         var home = Group(screen.GameObject, nameof(mobilescript.MainPanel));
         phone.MainPanel = home;
+        var homeKeys = PhoneKeys(home, gc);
+        homeKeys.BackButton = gc.mobilebutton?.GetComponent<Button>();
         for (var i = 0; i < PhoneIcons.Length; i++)
         {
             var index = i;
@@ -195,27 +211,40 @@ public static class OpenWorldUiBuilder
             Icon(tile.GameObject, "Icon", PhoneIconShapes[i], 0.5f, 0f, 0f, 18f, 100f);
             tile.GameObject.FindChild("Caption")!.GetComponent<RectTransform>()!.Stretch(top: 120f);
             tile.OnClick.AddListener(() => phone.MobileButton(index));
+            homeKeys.Add(tile, i / 2);
             if (i == 0)
                 tile.OnClick.AddListener(phone.ShowcarPanel);
             else if (i == 1)
                 tile.OnClick.AddListener(phone.showBikePanel);
         }
 
-        var carPage = VehiclePage(screen.GameObject, nameof(GameController.carpanel), "CARS", RewardVehicles.Cars, nameof(GameController.Showcar), gc.Showcar);
-        BackButton(carPage, nameof(mobilescript.HidecarPanel), phone.HidecarPanel);
+        var (carPage, carKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.carpanel), "CARS", RewardVehicles.Cars,
+            nameof(GameController.Showcar), gc.Showcar, nameof(mobilescript.HidecarPanel), phone.HidecarPanel);
         phone.CarPanel = carPage;
         gc.carpanel = carPage;
-        var bikePage = VehiclePage(screen.GameObject, nameof(GameController.bikePanel), "BIKES", RewardVehicles.Bikes, nameof(GameController.ShowBike), gc.ShowBike);
-        BackButton(bikePage, nameof(mobilescript.HideBikePanel), phone.HideBikePanel);
+        var (bikePage, bikeKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.bikePanel), "BIKES", RewardVehicles.Bikes,
+            nameof(GameController.ShowBike), gc.ShowBike, nameof(mobilescript.HideBikePanel), phone.HideBikePanel);
         phone.BikePanel = bikePage;
         gc.bikePanel = bikePage;
+        return [homeKeys, carKeys, bikeKeys];
     }
 
-    /// <summary>A phone page of three vehicles, each earned by watching a video; its buttons pass 1–3.</summary>
-    private static GameObject VehiclePage(GameObject screen, string name, string title, RewardVehicles.Spec[] vehicles, string handler, Action<int> ask)
+    /// <summary>A phone page's keys: open only while the phone is up, so the phone sliding down drops the focus.</summary>
+    private static Frontend.MenuKeys PhoneKeys(GameObject page, GameController gc)
+    {
+        var keys = page.AddComponent<Frontend.MenuKeys>();
+        keys.HoldsPlay = true;
+        keys.OpenWhile = () => gc.isMobile;
+        return keys;
+    }
+
+    /// <summary>A phone page of three vehicles, each earned by watching a video (its buttons pass 1–3), and BACK.</summary>
+    private static (GameObject Page, Frontend.MenuKeys Keys) VehiclePage(GameObject screen, GameController gc, string name, string title,
+        RewardVehicles.Spec[] vehicles, string handler, Action<int> ask, string backName, Action back)
     {
         var page = Group(screen, name, active: false);
         page.AddComponent<Image>().Color = PhoneScreen;
+        var keys = PhoneKeys(page, gc);
         Label(page, "Title", title, 0.5f, 0f, 0f, 90f, 420f, 70f, 52f, bold: true);
         for (var i = 0; i < vehicles.Length; i++)
         {
@@ -227,14 +256,13 @@ public static class OpenWorldUiBuilder
             watch.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1f);
             Icon(b.GameObject, "Play", "play", 0f, 0.5f, 10f, 0f, 60f);
             b.OnClick.AddListener(() => ask(number));
+            keys.Add(b, i);
         }
-        return page;
-    }
-
-    private static void BackButton(GameObject page, string name, Action back)
-    {
-        var b = Button(page, name, "BACK", 0.5f, 1f, 0f, -24f, 300f, 84f, size: 34f, icon: "left");
-        b.OnClick.AddListener(back);
+        var backButton = Button(page, backName, "BACK", 0.5f, 1f, 0f, -24f, 300f, 84f, size: 34f, icon: "left");
+        backButton.OnClick.AddListener(back);
+        keys.Add(backButton, vehicles.Length);
+        keys.BackButton = backButton;
+        return (page, keys);
     }
 
     /// <summary>The mounted gun's hint at the bottom of the screen, hidden until the gun is manned.</summary>
@@ -278,6 +306,8 @@ public static class OpenWorldUiBuilder
         var menu = PauseButton(2, nameof(GameController.MainMenuButton), "MAIN MENU", gc.MainMenuButton);
         var rate = PauseButton(3, nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton);
         gc.pausePanel = panel;
-        return MenuKeysParts.Pause(panel, resume, restart, menu, rate);
+        var keys = MenuKeysParts.Pause(panel, resume, restart, menu, rate);
+        keys.HoldsPlay = true;
+        return keys;
     }
 }

@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Platform;
+using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services;
 
@@ -10,11 +11,15 @@ namespace Tarsk.Game.WorldActors;
 /// phone, Escape pauses and resumes. A key does what its button would, only while that button is on screen;
 /// nothing happens while a full-screen advertisement is up, nor on the frame it closes. The window losing the
 /// focus pauses, as Escape would; with the pointer-lock setting on, the cursor is locked while the player roams
-/// and free over the weapons panel, the phone and the pause panel.
+/// and free over the weapons panel, the phone and the pause panel. The weapons panel or the phone opened by its
+/// key shows its focus at once: the menu keys drive it from there.
 /// </summary>
 public sealed class OpenWorldKeys : Component
 {
     public GameController? Controller;
+
+    /// <summary>The menus' keys, which drive the panels once they are up.</summary>
+    public MenuNavigator? Navigator;
 
     private readonly AdKeyGate _gate = new();
 
@@ -51,9 +56,15 @@ public sealed class OpenWorldKeys : Component
         if (paused)
             return;
         if (input.GetButtonDown(GameInput.WeaponsPanel) && (gc.IsWeapon || IsShown(gc.GunsButton)))
+        {
             gc.ShowGuns();
+            Navigator?.ShowFocus();
+        }
         else if (input.GetButtonDown(GameInput.Phone) && (gc.isMobile || IsShown(gc.mobilebutton)))
+        {
             gc.ShowMobile();
+            Navigator?.ShowFocus();
+        }
     }
 
     private void LockPointer(GameController gc, bool adShowing)
