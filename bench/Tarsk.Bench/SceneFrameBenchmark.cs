@@ -40,7 +40,7 @@ public static class SceneFrameBenchmark
         Directory.CreateDirectory(folder);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available");
-        Console.WriteLine("scene       batching  frames   p50 ms   p95 ms   p99 ms   max ms  draw calls (mean/max)");
+        Console.WriteLine("scene       batching  frames   p50 ms   p95 ms   p99 ms   max ms  draw calls (mean/max)  triangles  3D submit / present ms (means)");
         var failed = false;
         foreach (var c in Cases)
         {
@@ -84,7 +84,7 @@ public static class SceneFrameBenchmark
                 var v = File.ReadAllLines(stats).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1]);
                 var p95 = double.Parse(v["p95"], inv);
                 Console.WriteLine(string.Create(inv,
-                    $"{c.Name,-11} {(batching ? "on" : "off"),-8}  {v["frames"],6}  {v["p50"],7}  {v["p95"],7}  {v["p99"],7}  {v["max"],7}  {v["drawcalls_mean"]}/{v["drawcalls_max"]}  {(p95 <= 16.7 ? "OK" : "OVER 16.7")}{(exit == 0 ? "" : $"  (script exit {exit})")}"));
+                    $"{c.Name,-11} {(batching ? "on" : "off"),-8}  {v["frames"],6}  {v["p50"],7}  {v["p95"],7}  {v["p99"],7}  {v["max"],7}  {v["drawcalls_mean"] + "/" + v["drawcalls_max"],-9}  {v["triangles_mean"],9}  {v["scene_mean"]} / {v["present_mean"]}  {(p95 <= 16.7 ? "OK" : "OVER 16.7")}{(exit == 0 ? "" : $"  (script exit {exit})")}"));
             }
         }
         try
