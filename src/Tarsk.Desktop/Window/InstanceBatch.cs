@@ -9,6 +9,9 @@ internal sealed class InstanceBatch
 {
     private Matrix4x4[] _transforms = new Matrix4x4[16];
     private float[] _keys = new float[16];
+    // Scratch for the sort: the order of the instances, and their matrices in that order.
+    private int[] _order = [];
+    private Matrix4x4[] _sorted = [];
     private Bounds[] _bounds = [];
     private float[] _radii = [];
 
@@ -46,7 +49,23 @@ internal sealed class InstanceBatch
     /// Puts the instances nearest first. Software GL tests depth before it shades, so a surface drawn behind
     /// one already drawn costs little; drawn the other way round, both are shaded.
     /// </summary>
-    public void SortNearestFirst() => Array.Sort(_keys, _transforms, 0, Count);
+    public void SortNearestFirst()
+    {
+        if (Count < 2)
+            return;
+        if (_order.Length < Count)
+        {
+            _order = new int[_transforms.Length];
+            _sorted = new Matrix4x4[_transforms.Length];
+        }
+        // PERF: the keys sort with their indices (8 bytes a pair), then the 64-byte matrices move once each.
+        for (var i = 0; i < Count; i++)
+            _order[i] = i;
+        Array.Sort(_keys, _order, 0, Count);
+        for (var i = 0; i < Count; i++)
+            _sorted[i] = _transforms[_order[i]];
+        (_transforms, _sorted) = (_sorted, _transforms);
+    }
 
     /// <summary>The squared distance of the nearest instance once sorted; infinite when empty.</summary>
     public float NearestDistanceSquared => Count > 0 ? _keys[0] : float.PositiveInfinity;

@@ -11,6 +11,8 @@ internal sealed class ShowcaseShieldHits : Component
 
     public ShieldCollision? Shield;
     public Vector3 Towards;
+    // PERF: one contact reused for every strike, so the showcase's frames allocate nothing.
+    private readonly ContactPoint[] _contact = new ContactPoint[1];
     private float _next = 0.3f;
     private int _count;
 
@@ -25,7 +27,7 @@ internal sealed class ShowcaseShieldHits : Component
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toward));
         var offset = side * (0.5f * MathF.Sin(_count++ * 1.7f)) + new Vector3(0f, 0.25f, 0f);
         var radius = Shield.Transform.LocalScale.X * 0.5f;
-        ContactPoint[] contacts = [new(centre + Vector3.Normalize(toward + offset) * radius, toward)];
-        Shield.Hit(contacts);
+        _contact[0] = new ContactPoint(centre + Vector3.Normalize(toward + offset) * radius, toward);
+        Shield.Hit(_contact);
     }
 }
