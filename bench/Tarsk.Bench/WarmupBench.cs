@@ -38,16 +38,25 @@ public static class WarmupBench
         var paced = !args.Contains("--unpaced");
         var (coldMs, coldBytes, coldFirst, coldSeconds) = Measure(world, paced);
         var (steadyMs, steadyBytes, _, steadySeconds) = Measure(world, paced);
+        // The same scene loaded again in the now warm process: its first frames do the same work as the cold
+        // ones (openings, tweens, first spawns), so the ratio to them is what a cold process costs.
+        if (mission)
+            TarskGame.BootMission(world, 1);
+        else
+            world.Scenes.LoadImmediately(SceneNames.MainMenu);
+        var (againMs, againBytes, againFirst, againSeconds) = Measure(world, paced);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
         Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
+        Console.WriteLine(string.Create(inv, $"loaded again, frames 1-600  {againMs:F3} ms/frame  {againBytes:F0} B/frame, first frame {againFirst:F2} ms"));
         Console.WriteLine("ms/frame by second, frames 1-600:    " + string.Join(" ", coldSeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, frames 601-1200: " + string.Join(" ", steadySeconds.Select(x => x.ToString("F3", inv))));
+        Console.WriteLine("ms/frame by second, loaded again:    " + string.Join(" ", againSeconds.Select(x => x.ToString("F3", inv))));
         var ratio = coldMs / steadyMs;
-        Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}"));
+        Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}; against the same frames loaded again {coldMs / againMs:F2}"));
         return 0;
     }
 
