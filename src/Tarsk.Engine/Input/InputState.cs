@@ -28,8 +28,23 @@ public sealed class InputState
     private Vector2 _pointerDeltaPending;
     private float _wheelPending;
     // PERF: sized up front, so holding back and letting go during play allocate nothing.
-    private readonly List<(object Holder, IReadOnlyList<string> Names)> _holders = new(4);
+    private readonly List<Hold> _holders = new(4);
     private readonly HashSet<string> _heldBack = new(32, StringComparer.Ordinal);
+
+    /// <param name="While">Asked at each read; null holds until let go.</param>
+    /// <param name="AtFrameStart">Whether it held when this frame began: on the frame it stops, fresh presses stay held back.</param>
+    private record struct Hold(object Holder, IReadOnlyList<string> Names, Func<bool>? While, bool AtFrameStart)
+    {
+        public readonly bool HoldsNow => While is null || While();
+    }
+
+    private enum HoldKind
+    {
+        None,
+        /// <summary>The frame a hold stops on: only controls held since the frame before act.</summary>
+        FreshPresses,
+        All,
+    }
 
     public InputBindings Bindings { get; set; } = new();
 
@@ -154,12 +169,21 @@ public sealed class InputState
     /// other action, read as they are, so a panel that takes the controls over play still hears its own keys.
     /// A holder that holds again replaces its names.
     /// </summary>
-    public void HoldBack(object holder, IReadOnlyList<string> names)
+    public void HoldBack(object holder, IReadOnlyList<string> names) => HoldBack(holder, names, null);
+
+    /// <summary>
+    /// Holds back <paramref name="names"/> while <paramref name="holds"/> answers true, asked at each read, so a hold
+    /// starts the moment its panel opens, wherever in the frame that is. On the frame it stops, only fresh presses
+    /// stay held back: a control held since the frame before acts (a key held through a panel goes on at once), one
+    /// pressed this frame (the press that closed the panel) reads released until the next frame, and then gives no
+    /// press edge. Sticks read as they are on that frame. The holder stays registered until <see cref="LetGo"/>.
+    /// </summary>
+    public void HoldBack(object holder, IReadOnlyList<string> names, Func<bool>? holds)
     {
         ArgumentNullException.ThrowIfNull(holder);
         ArgumentNullException.ThrowIfNull(names);
         LetGo(holder);
-        _holders.Add((holder, names));
+        _holders.Add(new Hold(holder, names, holds, holds is null || holds()));
         for (var i = 0; i < names.Count; i++)
             _heldBack.Add(names[i]);
     }
@@ -179,15 +203,43 @@ public sealed class InputState
         if (!removed)
             return;
         _heldBack.Clear();
-        foreach (var (_, names) in _holders)
+        foreach (var hold in _holders)
         {
-            for (var i = 0; i < names.Count; i++)
-                _heldBack.Add(names[i]);
+            for (var i = 0; i < hold.Names.Count; i++)
+                _heldBack.Add(hold.Names[i]);
         }
     }
 
-    /// <summary>Whether some holder keeps <paramref name="name"/> (an action or an axis) from its readers.</summary>
-    public bool IsHeldBack(string name) => _heldBack.Count > 0 && _heldBack.Contains(name);
+    /// <summary>Whether some holder keeps <paramref name="name"/> (an action or an axis) from its readers now.</summary>
+    public bool IsHeldBack(string name) => HoldOf(name) == HoldKind.All;
+
+    private HoldKind HoldOf(string name)
+    {
+        if (_heldBack.Count == 0 || !_heldBack.Contains(name))
+            return HoldKind.None;
+        var kind = HoldKind.None;
+        for (var i = 0; i < _holders.Count; i++)
+        {
+            var hold = _holders[i];
+            if (!Names(hold.Names, name))
+                continue;
+            if (hold.HoldsNow)
+                return HoldKind.All;
+            if (hold.AtFrameStart)
+                kind = HoldKind.FreshPresses;
+        }
+        return kind;
+    }
+
+    private static bool Names(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (string.Equals(names[i], name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
 
     public bool GetGamepadButton(GamepadButton button) => _pad[(int)button];
 
@@ -196,13 +248,18 @@ public sealed class InputState
     public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
     /// <summary>True while any control bound to <paramref name="action"/> is held (and the action is not held back).</summary>
-    public bool GetButton(string action) => !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && Held(b, before: false);
+    public bool GetButton(string action) => HoldOf(action) switch
+    {
+        HoldKind.All => false,
+        HoldKind.FreshPresses => Bindings.TryGetButton(action, out var b) && Held(b, before: false) && Held(b, before: true),
+        _ => Bindings.TryGetButton(action, out var b) && Held(b, before: false),
+    };
 
     public bool GetButtonDown(string action) =>
-        !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
+        HoldOf(action) == HoldKind.None && Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
 
     public bool GetButtonUp(string action) =>
-        !IsHeldBack(action) && Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
+        HoldOf(action) == HoldKind.None && Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
 
     /// <summary>The axis value: keys give −1, 0 or 1; a stick its deflection past the dead zone; the pointer its motion.</summary>
     public float GetAxis(string axis) => GetAxis(axis, pointer: true);
@@ -210,12 +267,14 @@ public sealed class InputState
     /// <summary>The axis value with or without the pointer's part (a camera turns by the two separately).</summary>
     public float GetAxis(string axis, bool pointer)
     {
-        if (IsHeldBack(axis) || !Bindings.TryGetAxis(axis, out var a))
+        var holding = HoldOf(axis);
+        if (holding == HoldKind.All || !Bindings.TryGetAxis(axis, out var a))
             return 0f;
+        var sinceBefore = holding == HoldKind.FreshPresses;
         var value = 0f;
-        if (IsDown(a.Positive) || IsDown(a.AltPositive))
+        if (IsDown(a.Positive, sinceBefore) || IsDown(a.AltPositive, sinceBefore))
             value += 1f;
-        if (IsDown(a.Negative) || IsDown(a.AltNegative))
+        if (IsDown(a.Negative, sinceBefore) || IsDown(a.AltNegative, sinceBefore))
             value -= 1f;
         if (a.Pad is { } pad)
         {
@@ -233,6 +292,8 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        for (var i = 0; i < _holders.Count; i++)
+            _holders[i] = _holders[i] with { AtFrameStart = _holders[i].HoldsNow };
         _pointerDelta = _pointerDeltaPending;
         _pointerDeltaPending = Vector2.Zero;
         WheelDelta = _wheelPending;
@@ -264,7 +325,7 @@ public sealed class InputState
     internal bool DeviceMouseButton(MouseButton button) =>
         _mouse[(int)button] || (_mouseLatched[(int)button] && !_mouseScripted[(int)button]);
 
-    private bool IsDown(Key key) => key != Key.None && GetKey(key);
+    private bool IsDown(Key key, bool sinceBefore) => key != Key.None && GetKey(key) && (!sinceBefore || _keysBefore[(int)key]);
 
     private bool Held(ButtonBinding b, bool before)
     {

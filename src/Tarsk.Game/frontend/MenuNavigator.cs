@@ -10,8 +10,9 @@ namespace Tarsk.Game.Frontend;
 /// Keyboard and gamepad for the menus, through the game's input table: arrows, the d-pad or the left stick
 /// browse and move the focus, Enter or the south button presses, Escape or the east button goes back. Each press goes to the same handlers a click reaches.
 /// A marker under the focused control appears once a key is used and hides when the pointer moves.
-/// While a panel over play is open (<see cref="MenuKeys.HoldsPlay"/>) the player's own actions are held back, from
-/// the frame after it opens to the frame it closes on, so the press that closes it does not act in play as well.
+/// While a panel over play is open (<see cref="MenuKeys.HoldsPlay"/>) the player's own actions are held back, from the
+/// moment it opens, and on the frame it closes the presses of that frame still are: the press (or click) that closes
+/// it does not act in play as well, while a key held through it goes on at once.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -29,7 +30,7 @@ public sealed class MenuNavigator : Component
     private bool _keyboardMode;
     private int _stickX;
     private int _stickY;
-    private bool _holdingPlay;
+    private Func<bool>? _holdsPlay;
 
     /// <summary>The menu the keys drive this frame: the open one of highest priority (the later on a tie).</summary>
     public MenuKeys? Current
@@ -98,28 +99,20 @@ public sealed class MenuNavigator : Component
         PlaceMarker();
     }
 
-    protected override void LateUpdate()
+    // The input asks at each read of a play action, so the hold follows the panels wherever in the frame they change.
+    protected override void OnEnable() => World.Input.HoldBack(this, GameInput.PlayActions, _holdsPlay ??= HoldsPlay);
+
+    protected override void OnDisable() => World.Input.LetGo(this);
+
+    /// <summary>Whether a panel over play is open.</summary>
+    public bool HoldsPlay()
     {
-        var hold = false;
         for (var i = 0; i < Menus.Count; i++)
-            hold |= Menus[i].HoldsPlay && Menus[i].IsOpen;
-        if (hold != _holdingPlay)
-            HoldPlay(hold);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_holdingPlay)
-            HoldPlay(false);
-    }
-
-    private void HoldPlay(bool hold)
-    {
-        _holdingPlay = hold;
-        if (hold)
-            World.Input.HoldBack(this, GameInput.PlayActions);
-        else
-            World.Input.LetGo(this);
+        {
+            if (Menus[i].HoldsPlay && Menus[i].IsOpen)
+                return true;
+        }
+        return false;
     }
 
     private static void Drive(MenuKeys menu, bool left, bool right, bool up, bool down, bool submit, bool cancel)

@@ -72,4 +72,61 @@ public sealed class HoldBackTests
         input.LetGo(second);
         Assert.False(input.IsHeldBack("Horizontal"));
     }
+
+    // A panel's hold, asked at each read: open, everything is held back; on the frame it closes, what was held since
+    // the frame before acts and what was pressed on that frame (the press that closed it) does not.
+    [Theory]
+    [InlineData(true, true, 1f)]
+    [InlineData(false, false, 0f)]
+    public void On_the_frame_a_hold_stops_controls_held_since_the_frame_before_act_and_fresh_presses_do_not(
+        bool heldBefore, bool jumpHeld, float horizontal)
+    {
+        var input = Input();
+        var open = true;
+        input.HoldBack(this, ["Jump", "Horizontal"], () => open);
+        if (heldBefore)
+        {
+            input.SetGamepadButton(GamepadButton.South, true);
+            input.SetKey(Key.D, true);
+        }
+        Frame(input);
+        Assert.False(input.GetButton("Jump"));
+        input.SetGamepadButton(GamepadButton.South, true);
+        input.SetKey(Key.D, true);
+
+        open = false;
+        Assert.Equal(jumpHeld, input.GetButton("Jump"));
+        Assert.False(input.GetButtonDown("Jump"));
+        Assert.False(input.GetButtonUp("Jump"));
+        Assert.Equal(horizontal, input.GetAxis("Horizontal"));
+
+        // From the next frame on the hold is gone, and a button held across gives no press edge.
+        Frame(input);
+        Assert.True(input.GetButton("Jump"));
+        Assert.False(input.GetButtonDown("Jump"));
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        input.SetGamepadButton(GamepadButton.South, false);
+        Frame(input);
+        input.SetGamepadButton(GamepadButton.South, true);
+        Assert.True(input.GetButtonDown("Jump"));
+    }
+
+    [Fact]
+    public void A_hold_starts_the_moment_its_panel_opens_and_a_stick_reads_as_it_is_on_the_frame_it_closes()
+    {
+        var input = Input();
+        var open = false;
+        input.HoldBack(this, ["Jump", "Horizontal"], () => open);
+        input.SetGamepadButton(GamepadButton.South, true);
+        input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        Assert.True(input.GetButtonDown("Jump"));
+        open = true;
+        Assert.False(input.GetButtonDown("Jump"));
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+
+        Frame(input);
+        open = false;
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        Assert.False(input.IsHeldBack("Jump"));
+    }
 }

@@ -133,12 +133,15 @@ public sealed class GameControllerTests
         var f = OpenWorldFixture.Boot();
         var gc = f.Gc;
         var shooter = gc.player!.GetComponent<ShooterInput>()!;
+        // Picked from the panel: it opens and closes again (while it is open, aiming is held back).
+        gc.ShowGuns();
         gc.Right(GameController.SniperSlot);
         f.World.Input.SetMouseButton(Engine.Input.MouseButton.Right, true);
         f.Frames(3);
         Assert.True(gc.ScopeZoom);
         Assert.False(OpenWorldFixture.Active(gc.mobilebutton));
 
+        gc.ShowGuns();
         gc.Right(0);
         f.Frames(2);
         Assert.False(gc.ScopeZoom);
