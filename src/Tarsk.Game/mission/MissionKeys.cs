@@ -6,10 +6,9 @@ using Tarsk.Game.Services;
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// The keyboard and gamepad for the mission's own buttons: Escape (or Start) pauses and resumes (over the
-/// pause panel's privacy page it goes back to the pause panel), Enter (or
-/// the south button) closes the objective panel once its OK button shows. Nothing happens while a
-/// full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
+/// The mission's pause key: Escape (or Start) pauses and resumes (over the pause panel's privacy page it goes back
+/// to the pause panel). The panels' buttons, the objective's OK among them, are the menu navigator's. Nothing
+/// happens while a full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
 /// The window losing the focus pauses, as Escape would: a player who switches away comes back to the pause panel.
 /// With the pointer-lock setting on, the cursor is locked while the mission plays and free over any panel.
 /// </summary>
@@ -39,24 +38,15 @@ public sealed class MissionKeys : Component
         var blocked = _gate.Blocks(World);
         LockPointer(gm, _gate.Showing);
         var input = World.Input;
-        var pause = input.GetButtonDown(GameInput.Pause);
-        var submit = input.GetButtonDown(GameInput.Submit);
-        if (blocked || (!pause && !submit))
+        if (blocked || !input.GetButtonDown(GameInput.Pause))
             return;
 
-        var paused = gm.pausePanel is { ActiveInHierarchy: true };
-        if (pause)
-        {
-            if (IsShown(gm.privacyPanel))
-                gm.PrivacyBackButton();
-            else if (paused)
-                gm.ResumeButton();
-            else if (!IsShown(gm.otherPanel) && !IsShown(gm.loading))
-                gm.PauseButton();
-            return;
-        }
-        if (!paused && IsShown(gm.objectiveOkButton))
-            gm.ObjectiveOkButton();
+        if (IsShown(gm.privacyPanel))
+            gm.PrivacyBackButton();
+        else if (IsShown(gm.pausePanel))
+            gm.ResumeButton();
+        else if (!IsShown(gm.otherPanel) && !IsShown(gm.loading))
+            gm.PauseButton();
     }
 
     private void LockPointer(GameManager gm, bool adShowing)

@@ -28,7 +28,7 @@ public static class MissionUiBuilder
         BuildHud(root, gm);
         BuildControls(root, gm);
         BuildDriveControls(root, gm);
-        BuildObjective(root, gm);
+        var objectiveKeys = BuildObjective(root, gm);
         BuildTasks(root, gm);
         gm.fadeImage = UiStyle.Scrim(root, "fadeImage", Color.Black).GameObject;
         gm.fadeImage.SetActive(false);
@@ -37,9 +37,14 @@ public static class MissionUiBuilder
         fade.AddTransition("Clear", "Black", ScreenFade.FadeIn);
         fade.AddTransition("Black", "Lifted", ScreenFade.FadeOut);
         gm.fadeImage.AddComponent<ScreenFade>();
-        BuildDialogues(root, gm);
+        var speechKeys = BuildDialogues(root, gm);
         var pauseKeys = BuildPause(root, gm);
-        BuildResults(scene, gm).Menus.AddRange(pauseKeys);
+        // Every panel over play holds the player's actions back while it is up. The later in the list wins a tie:
+        // a speech box (no keys of its own) gives way to the objective, and both to the pause panel.
+        var menus = BuildResults(scene, gm).Menus;
+        menus.AddRange(speechKeys);
+        menus.Add(objectiveKeys);
+        menus.AddRange(pauseKeys);
         BuildLoading(root, gm);
 
         var typing = root.CreateChild("typingSound").AddComponent<AudioSource>();
@@ -203,7 +208,7 @@ public static class MissionUiBuilder
         }
     }
 
-    private static void BuildObjective(GameObject root, GameManager gm)
+    private static Frontend.MenuKeys BuildObjective(GameObject root, GameManager gm)
     {
         var panel = UiStyle.PanelBox(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
         UiStyle.Label(panel, "Title", "OBJECTIVE", 56f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
@@ -220,8 +225,11 @@ public static class MissionUiBuilder
         ok.OnClick.AddListener(gm.ObjectiveOkButton);
         ok.GameObject.SetActive(false);
         gm.objectiveOkButton = ok.GameObject;
+        var keys = panel.AddComponent<Frontend.MenuKeys>().Add(ok);
+        keys.HoldsPlay = true;
         panel.SetActive(false);
         gm.objectiveImage = panel;
+        return keys;
     }
 
     private static void SetObjective(GameManager gm, int mission, GameObject go)
@@ -274,25 +282,30 @@ public static class MissionUiBuilder
         return bar;
     }
 
-    private static void BuildDialogues(GameObject root, GameManager gm)
+    private static List<Frontend.MenuKeys> BuildDialogues(GameObject root, GameManager gm)
     {
-        gm.Dialogue1 = SpeechBox(root, "Dialogue1", "BOSS", "The armoured truck comes through here every morning. Be ready.", 0.5f);
-        gm.Dialogue2 = SpeechBox(root, "Dialogue2", "BOSS", "Police! The road is blocked. Go for the bank yourself.", 0.5f);
-        gm.dialogueImage = SpeechBox(root, "dialogueImage", "", "", 0.5f);
-        gm.lvl8_PolicManDialogues = SpeechBox(root, "lvl8_PolicManDialogues", Speaker.Officer.Name, "", 0f);
-        gm.lvl8_GansgetrDialogues = SpeechBox(root, "lvl8_GansgetrDialogues", Speaker.John.Name, "", 1f);
-        gm.lvl9_PrisonerDialogues = SpeechBox(root, "lvl9_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
-        gm.lvl9_GansgetrDialogues = SpeechBox(root, "lvl9_GansgetrDialogues", Speaker.John.Name, "", 1f);
-        gm.lvl10_PolicManDialogues = SpeechBox(root, "lvl10_PolicManDialogues", Speaker.Officer.Name, "", 0f);
-        gm.lvl10_GansgetrDialogues = SpeechBox(root, "lvl10_GansgetrDialogues", Speaker.John.Name, "", 1f);
-        gm.lvl11_PrisonerDialogues = SpeechBox(root, "lvl11_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
-        gm.lvl11_GansgetrDialogues = SpeechBox(root, "lvl11_GansgetrDialogues", Speaker.John.Name, "", 1f);
-        gm.lvl15_OwnerDialogues = SpeechBox(root, "lvl15_OwnerDialogues", Speaker.Owner.Name, "", 0f);
-        gm.lvl15_GansgetrDialogues = SpeechBox(root, "lvl15_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        var keys = new List<Frontend.MenuKeys>();
+        gm.Dialogue1 = SpeechBox(root, keys, "Dialogue1", "BOSS", "The armoured truck comes through here every morning. Be ready.", 0.5f);
+        gm.Dialogue2 = SpeechBox(root, keys, "Dialogue2", "BOSS", "Police! The road is blocked. Go for the bank yourself.", 0.5f);
+        gm.dialogueImage = SpeechBox(root, keys, "dialogueImage", "", "", 0.5f);
+        gm.lvl8_PolicManDialogues = SpeechBox(root, keys, "lvl8_PolicManDialogues", Speaker.Officer.Name, "", 0f);
+        gm.lvl8_GansgetrDialogues = SpeechBox(root, keys, "lvl8_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl9_PrisonerDialogues = SpeechBox(root, keys, "lvl9_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
+        gm.lvl9_GansgetrDialogues = SpeechBox(root, keys, "lvl9_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl10_PolicManDialogues = SpeechBox(root, keys, "lvl10_PolicManDialogues", Speaker.Officer.Name, "", 0f);
+        gm.lvl10_GansgetrDialogues = SpeechBox(root, keys, "lvl10_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl11_PrisonerDialogues = SpeechBox(root, keys, "lvl11_PrisonerDialogues", Speaker.Prisoner.Name, "", 0f);
+        gm.lvl11_GansgetrDialogues = SpeechBox(root, keys, "lvl11_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        gm.lvl15_OwnerDialogues = SpeechBox(root, keys, "lvl15_OwnerDialogues", Speaker.Owner.Name, "", 0f);
+        gm.lvl15_GansgetrDialogues = SpeechBox(root, keys, "lvl15_GansgetrDialogues", Speaker.John.Name, "", 1f);
+        return keys;
     }
 
-    /// <summary>A speech box at the bottom: child 0 is the line's label, child 1 the speaker's name.</summary>
-    private static GameObject SpeechBox(GameObject root, string name, string speaker, string line, float side)
+    /// <summary>
+    /// A speech box at the bottom: child 0 is the line's label, child 1 the speaker's name. It has no buttons, but it
+    /// is a panel over play like the others: while a line is up the player's actions are held back.
+    /// </summary>
+    private static GameObject SpeechBox(GameObject root, List<Frontend.MenuKeys> keys, string name, string speaker, string line, float side)
     {
         var x = side switch { 0f => 60f, 1f => -60f, _ => 0f };
         var box = UiStyle.PanelBox(root, name, side, 1f, x, -UiStyle.BannerStrip, 1100f, 230f);
@@ -303,13 +316,16 @@ public static class MissionUiBuilder
         var who = UiStyle.Label(box, "Speaker", speaker, 34f, color: UiStyle.Accent, bold: true);
         who.Alignment = TextAlignment.Left;
         who.RectTransform.At(0f, 0f, 40f, 22f, 600f, 48f);
+        var boxKeys = box.AddComponent<Frontend.MenuKeys>();
+        boxKeys.HoldsPlay = true;
+        keys.Add(boxKeys);
         box.SetActive(false);
         return box;
     }
 
     /// <summary>
     /// The pause panel with its privacy page, and the keys that drive both (the pause key stays the mission's:
-    /// it resumes, or leaves the privacy page).
+    /// it resumes, or leaves the privacy page). The page lies on the panel, so the panel's hold on play covers it.
     /// </summary>
     private static Frontend.MenuKeys[] BuildPause(GameObject root, GameManager gm)
     {
@@ -335,6 +351,7 @@ public static class MissionUiBuilder
         var privacy = UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f);
         privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
         var keys = MenuKeysParts.Pause(pause, resume, restart, menu, rate, more, privacy);
+        keys.HoldsPlay = true;
         Frontend.MenuKeys? privacyKeys = null;
         gm.privacyPanel = PrivacyPage.Build(pause, gm.PrivacyBackButton, PrivacyPage.DataFolderOf(gm.World), page =>
         {

@@ -62,6 +62,7 @@ public static class ResultsScreen
         screen.earningText = earning;
 
         var keys = overlay.AddComponent<MenuKeys>().Add(next, 0).Add(menu, 1).Add(restart, 1);
+        keys.HoldsPlay = true; // over the mission's last moments: A on NEXT MISSION does not also jump
         keys.Preferred.Add(next);
         keys.Preferred.Add(restart);
         var loadingKeys = loading.AddComponent<MenuKeys>();

@@ -54,7 +54,7 @@ public class PrisonArcTests
 
     [Theory]
     [MemberData(nameof(Talks))]
-    public void A_talk_shows_one_speech_box_at_a_time_each_line_in_turn_and_none_once_the_player_is_back(int level, string zone, string backToAction)
+    public void A_talk_shows_one_speech_box_at_a_time_each_line_in_turn_holding_play_and_none_once_the_player_is_back(int level, string zone, string backToAction)
     {
         var (host, gm) = Mission(level);
         CloseObjective(host);
@@ -67,6 +67,8 @@ public class PrisonArcTests
         {
             var active = boxes.Where(b => b!.ActiveSelf).ToList();
             Assert.True(active.Count <= 1, string.Join(", ", active.Select(b => b!.Name)) + " show at once");
+            // A line on screen is a panel over play: the player's actions wait.
+            Assert.Equal(active.Count == 1, host.World.Input.IsHeldBack(GameInput.Jump));
             if (active.Count == 1 && active[0] != shown)
             {
                 shown = active[0];
