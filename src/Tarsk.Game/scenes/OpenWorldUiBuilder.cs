@@ -197,7 +197,6 @@ public static class OpenWorldUiBuilder
         body.AddComponent<AudioSource>();
         phone.MobileClickSound = new AudioClip("click", 0.06f);
         phone.IconNames = PhoneIcons;
-        phone.Iconname = Label(screen.GameObject, nameof(mobilescript.Iconname), "", 0.5f, 0f, 0f, 24f, 420f, 60f, 40f, bold: true, color: Accent);
 
         var home = Group(screen.GameObject, nameof(mobilescript.MainPanel));
         phone.MainPanel = home;
@@ -226,6 +225,8 @@ public static class OpenWorldUiBuilder
             nameof(GameController.ShowBike), gc.ShowBike, nameof(mobilescript.HideBikePanel), phone.HideBikePanel);
         phone.BikePanel = bikePage;
         gc.bikePanel = bikePage;
+        // The caption of the icon pressed, at the top of the screen: built after the pages, so it draws over theirs.
+        phone.Iconname = Label(screen.GameObject, nameof(mobilescript.Iconname), "", 0.5f, 0f, 0f, 24f, 420f, 60f, 40f, bold: true, color: Accent);
         return [homeKeys, carKeys, bikeKeys];
     }
 

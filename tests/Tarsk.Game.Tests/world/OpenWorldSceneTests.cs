@@ -72,4 +72,39 @@ public sealed class OpenWorldSceneTests
         Assert.False(OpenWorldFixture.Active(post.Hint));
         Assert.True(OpenWorldFixture.Active(f.Gc.PlayerControls));
     }
+
+    // The caption of the icon pressed sits at the top of the phone's screen, over whichever page the icon opens.
+    [Theory]
+    [InlineData("MobileButton0", "Cars")]
+    [InlineData("MobileButton1", "Bikes")]
+    [InlineData("MobileButton2", "Map")]
+    public void The_phones_caption_shows_over_the_page_its_icon_opens(string icon, string caption)
+    {
+        var f = OpenWorldFixture.Boot();
+        f.Press(Engine.Input.Key.M);
+        f.Run(1f);
+        f.Click(icon);
+        f.Frames(1);
+
+        var label = f.World.FindObjectOfType<mobilescript>()!.Iconname!;
+        Assert.Equal(caption, label.Value);
+        var drawn = f.World.UI.DrawList;
+        var at = -1;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].Element == label)
+                at = i;
+        }
+        Assert.True(at >= 0, "the caption is not drawn");
+        var covering = new List<string>();
+        for (var i = at + 1; i < drawn.Count; i++)
+        {
+            if (drawn[i].Element is Engine.UI.Image { Color.A: > 0 } image && Overlap(drawn[i].Rect, drawn[at].Rect))
+                covering.Add(image.GameObject.Path);
+        }
+        Assert.Empty(covering);
+    }
+
+    private static bool Overlap(Engine.UI.Rect a, Engine.UI.Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
+
