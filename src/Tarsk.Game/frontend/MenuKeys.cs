@@ -63,12 +63,23 @@ public sealed class MenuKeys : Component
     /// <summary>Where the focus lands when the menu is entered, in order of preference; then the first available.</summary>
     public List<Selectable> Preferred { get; } = new();
 
-    /// <summary>Keeps the focus on an available control: the current one, else a preferred one, else the first.</summary>
+    /// <summary>
+    /// The control that stands for the choice made now (the weapon in hand), asked each time the menu is entered:
+    /// the focus lands there before <see cref="Preferred"/>.
+    /// </summary>
+    public Func<Selectable?>? Chosen { get; set; }
+
+    /// <summary>Keeps the focus on an available control: the current one, else the chosen one, else a preferred one, else the first.</summary>
     public void EnsureFocus()
     {
         if (IsAvailable(Focused))
             return;
         Focus = -1;
+        if (Chosen?.Invoke() is { } chosen && IsAvailable(chosen) && Items.IndexOf(chosen) is var at and >= 0)
+        {
+            Focus = at;
+            return;
+        }
         for (var i = 0; i < Preferred.Count; i++)
         {
             var index = Items.IndexOf(Preferred[i]);

@@ -128,8 +128,8 @@ public static class OpenWorldUiBuilder
     }
 
     /// <summary>
-    /// The weapons panel, and its keys: the slots in one row; back closes it, as its own key (Tab) and the weapons
-    /// button do.
+    /// The weapons panel, and its keys: the slots in one row, the focus starting on the weapon in hand; back closes
+    /// it, as its own key (Tab) and the weapons button do.
     /// </summary>
     private static Frontend.MenuKeys BuildGunsPanel(GameObject root, GameController gc)
     {
@@ -144,7 +144,10 @@ public static class OpenWorldUiBuilder
         marker.tabs = new Image?[Weapons.Length];
         marker.captions = new Text?[Weapons.Length];
         (marker.chosen, marker.chosenText, marker.other, marker.otherText) = (Accent, AccentText, Secondary, TextMain);
-        marker.selected = () => gc.inventoryScript?.FirstArea?.CurrentSlot ?? -1;
+        Func<int> inHand = () => gc.inventoryScript?.FirstArea?.CurrentSlot ?? -1;
+        marker.selected = inHand;
+        // The focus opens on the weapon in hand, the slot the marker shows.
+        keys.Chosen = () => inHand() is var slot && (uint)slot < (uint)keys.Items.Count ? keys.Items[slot] : null;
         for (var i = 0; i < Weapons.Length; i++)
         {
             var slot = i;

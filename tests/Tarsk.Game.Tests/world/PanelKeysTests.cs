@@ -1,6 +1,7 @@
 using Tarsk.Engine.Input;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
+using Tarsk.Game.WorldActors;
 
 namespace Tarsk.Game.Tests.WorldActors;
 
@@ -161,11 +162,35 @@ public sealed class PanelKeysTests
         Assert.False(gc.IsWeapon);
         Assert.Equal(1f, f.TimeScale);
 
+        // Bare-handed, the focus opens on FISTS, the last slot: one step left is the sniper rifle.
         f.PressPad(GamepadButton.DpadUp);
-        f.PressPad(GamepadButton.DpadRight);
+        f.PressPad(GamepadButton.DpadLeft);
         PressA(f, jumps: false);
-        Assert.Equal(1, gc.inventoryScript!.FirstArea!.CurrentSlot);
+        Assert.Equal(GameController.SniperSlot, gc.inventoryScript!.FirstArea!.CurrentSlot);
         Assert.False(gc.IsWeapon);
+    }
+
+    // Bare-handed at the start; Q and E step through the weapons before the panel opens.
+    [Theory]
+    [InlineData("", "Right4")]
+    [InlineData("E", "Right0")]
+    [InlineData("E E", "Right1")]
+    [InlineData("Q", "Right3")]
+    public void The_weapons_panel_opens_with_its_focus_on_the_weapon_in_hand(string steps, string focused)
+    {
+        var f = Boot();
+        foreach (var key in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            f.Press(Enum.Parse<Key>(key));
+        f.Press(Key.Tab);
+        Assert.Equal(focused, Focused(f));
+        Assert.True(MarkerShown(f));
+
+        // Closed on another weapon, it opens on that one.
+        f.Press(Key.Left);
+        f.Press(Key.Enter);
+        var inHand = f.Gc.inventoryScript!.FirstArea!.CurrentSlot;
+        f.Press(Key.Tab);
+        Assert.Equal("Right" + inHand.ToString(System.Globalization.CultureInfo.InvariantCulture), Focused(f));
     }
 
     [Fact]
