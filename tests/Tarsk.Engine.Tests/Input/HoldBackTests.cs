@@ -45,9 +45,14 @@ public sealed class HoldBackTests
         input.SetGamepadButton(GamepadButton.South, true);
         Frame(input);
         input.LetGo(this);
+        HeldWithoutAPressUntilPressedAgain(input);
+    }
+
+    /// <summary>A button kept held after a hold: it reads held but gives no press, until let go and pressed again.</summary>
+    private static void HeldWithoutAPressUntilPressedAgain(InputState input)
+    {
         Assert.True(input.GetButton("Jump"));
         Assert.False(input.GetButtonDown("Jump"));
-
         input.SetGamepadButton(GamepadButton.South, false);
         Frame(input);
         input.SetGamepadButton(GamepadButton.South, true);
@@ -102,13 +107,8 @@ public sealed class HoldBackTests
 
         // From the next frame on the hold is gone, and a button held across gives no press edge.
         Frame(input);
-        Assert.True(input.GetButton("Jump"));
-        Assert.False(input.GetButtonDown("Jump"));
         Assert.Equal(1f, input.GetAxis("Horizontal"));
-        input.SetGamepadButton(GamepadButton.South, false);
-        Frame(input);
-        input.SetGamepadButton(GamepadButton.South, true);
-        Assert.True(input.GetButtonDown("Jump"));
+        HeldWithoutAPressUntilPressedAgain(input);
     }
 
     [Fact]
