@@ -7,13 +7,20 @@ namespace Tarsk.Desktop.Window;
 /// <summary>One mesh with one material at many places: raylib-ready (transposed) model matrices, drawn in one call.</summary>
 internal sealed class InstanceBatch
 {
+    // Buckets of distance from the eye the sort puts instances in: near enough to front to back at a few metres
+    // a bucket, in two passes over the instances.
+    private const int Buckets = 64;
+
     private Matrix4x4[] _transforms = new Matrix4x4[16];
     private float[] _keys = new float[16];
-    // Scratch for the sort: the order of the instances, and their matrices in that order.
-    private int[] _order = [];
-    private Matrix4x4[] _sorted = [];
+    // Scratch for the sort: each instance's bucket, the buckets' starts, the matrices in their new order.
+    private int[] _bucketOf = new int[16];
+    private Matrix4x4[] _sorted = new Matrix4x4[16];
+    private readonly int[] _bucketStart = new int[Buckets + 1];
     private Bounds[] _bounds = [];
     private float[] _radii = [];
+    private float _nearest = float.PositiveInfinity;
+    private float _farthest;
 
     /// <summary>The mesh id in the <see cref="MeshLibrary"/>.</summary>
     public int Mesh { get; private set; }
@@ -29,6 +36,8 @@ internal sealed class InstanceBatch
         Mesh = mesh;
         Material = material;
         Count = 0;
+        _nearest = float.PositiveInfinity;
+        _farthest = 0f;
     }
 
     /// <summary>Adds one instance from its engine (row-vector) model matrix, with its squared distance from the eye.</summary>
@@ -38,37 +47,48 @@ internal sealed class InstanceBatch
     {
         if (Count == _transforms.Length)
         {
-            Array.Resize(ref _transforms, Count * 2);
-            Array.Resize(ref _keys, Count * 2);
+            // Every per-instance array keeps the one capacity.
+            var size = Count * 2;
+            Array.Resize(ref _transforms, size);
+            Array.Resize(ref _keys, size);
+            _bucketOf = new int[size];
+            _sorted = new Matrix4x4[size];
         }
         _keys[Count] = distanceSquared;
         _transforms[Count++] = transposed;
+        _nearest = MathF.Min(_nearest, distanceSquared);
+        _farthest = MathF.Max(_farthest, distanceSquared);
     }
 
     /// <summary>
-    /// Puts the instances nearest first. Software GL tests depth before it shades, so a surface drawn behind
-    /// one already drawn costs little; drawn the other way round, both are shaded.
+    /// Puts the instances nearest first, to within a sixty-fourth of the batch's depth (those in one bucket keep
+    /// the order they came in). Software GL tests depth before it shades, so a surface drawn behind one already
+    /// drawn costs little; drawn the other way round, both are shaded.
     /// </summary>
     public void SortNearestFirst()
     {
         if (Count < 2)
             return;
-        if (_order.Length < Count)
+        // PERF: a counting sort, two passes and each 64-byte matrix moved once, instead of a comparison sort.
+        var near = MathF.Sqrt(_nearest);
+        var depth = MathF.Sqrt(_farthest) - near;
+        var scale = depth > 1e-6f ? (Buckets - 1) / depth : 0f;
+        Array.Clear(_bucketStart);
+        for (var i = 0; i < Count; i++)
         {
-            _order = new int[_transforms.Length];
-            _sorted = new Matrix4x4[_transforms.Length];
+            var bucket = Math.Clamp((int)((MathF.Sqrt(_keys[i]) - near) * scale), 0, Buckets - 1);
+            _bucketOf[i] = bucket;
+            _bucketStart[bucket + 1]++;
         }
-        // PERF: the keys sort with their indices (8 bytes a pair), then the 64-byte matrices move once each.
+        for (var b = 1; b <= Buckets; b++)
+            _bucketStart[b] += _bucketStart[b - 1];
         for (var i = 0; i < Count; i++)
-            _order[i] = i;
-        Array.Sort(_keys, _order, 0, Count);
-        for (var i = 0; i < Count; i++)
-            _sorted[i] = _transforms[_order[i]];
+            _sorted[_bucketStart[_bucketOf[i]]++] = _transforms[i];
         (_transforms, _sorted) = (_sorted, _transforms);
     }
 
-    /// <summary>The squared distance of the nearest instance once sorted; infinite when empty.</summary>
-    public float NearestDistanceSquared => Count > 0 ? _keys[0] : float.PositiveInfinity;
+    /// <summary>The squared distance of the nearest instance; infinite when empty.</summary>
+    public float NearestDistanceSquared => Count > 0 ? _nearest : float.PositiveInfinity;
 
     /// <summary>
     /// Adds one instance with its world bounds and the radius of its round outline (for the level of detail),

@@ -6,6 +6,7 @@ namespace Tarsk.Desktop.Tests.Window;
 
 public sealed class InstanceBatchTests
 {
+    // The sort buckets instances by distance: distances a metre or more apart over a batch this deep keep their order.
     [Theory]
     [InlineData(new[] { 9f, 1f, 4f })]
     // Past the first capacity, and again after the sort's scratch was made for fewer.
@@ -19,11 +20,11 @@ public sealed class InstanceBatchTests
             batch.Reset(0, material);
             var count = round == 0 ? Math.Min(3, distances.Length) : distances.Length;
             for (var i = 0; i < count; i++)
-                batch.Add(Matrix4x4.CreateTranslation(distances[i], 0f, 0f), distances[i]);
+                batch.Add(Matrix4x4.CreateTranslation(distances[i], 0f, 0f), distances[i] * distances[i]);
             batch.SortNearestFirst();
 
             var expected = distances.Take(count).Order().ToArray();
-            Assert.Equal(expected[0], batch.NearestDistanceSquared);
+            Assert.Equal(expected[0] * expected[0], batch.NearestDistanceSquared);
             Assert.Equal(expected, Enumerable.Range(0, count).Select(i => batch.World(i).Translation.X));
         }
     }
