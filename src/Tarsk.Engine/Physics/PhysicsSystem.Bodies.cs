@@ -160,9 +160,11 @@ public sealed partial class PhysicsSystem
         if (body.IsStatic && body.Colliders.Count == 1)
             body.ApplyMaterial();
         // A static body never moves by itself: asleep from the start, it costs no step time, and the whole city
-        // does not fall asleep at once a second into the scene. Moving it wakes it.
-        if (body.IsStatic)
-            body.Body.SetActivationState(false);
+        // does not fall asleep at once a second into the scene. Put to sleep here rather than at the next step,
+        // which would queue every island of a freshly loaded city for sleep in one step (and grow the library's
+        // list for it in play). Moving it wakes it.
+        if (body.IsStatic && body.Body.IsActive)
+            _jworld.ForceSleepIsland(body.Body.Island);
         c.Shape = shape;
         c.Attachment = body;
         _byShape[shape.ShapeId] = c;

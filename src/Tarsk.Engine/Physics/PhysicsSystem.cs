@@ -127,6 +127,28 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         Flush();
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
+        PrepareNarrowPhase();
+    }
+
+    [ThreadStatic]
+    private static bool _narrowPhaseReady;
+
+    /// <summary>
+    /// The library's shape-against-shape tests keep their solver in storage of the calling thread, made on that
+    /// thread's first test (about 35 KB). One test at load makes it then, not at the scene's first touch.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        if (_narrowPhaseReady)
+            return;
+        _narrowPhaseReady = true;
+        var a = new SphereShape(0.5f);
+        var b = new SphereShape(0.5f);
+        var oa = JQuaternion.Identity;
+        var ob = JQuaternion.Identity;
+        var pa = JVector.Zero;
+        var pb = new JVector(0.5f, 0f, 0f);
+        NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out _);
     }
 
     void IWorldSystem.LateFrame(World world)
