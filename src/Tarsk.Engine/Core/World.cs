@@ -577,17 +577,23 @@ public sealed class World : IDisposable
     {
         if (_listsHaveGaps)
         {
-            Compact(_update, static (c, i) => c.UpdateIndex = i);
-            Compact(_lateUpdate, static (c, i) => c.LateUpdateIndex = i);
-            Compact(_fixedUpdate, static (c, i) => c.FixedUpdateIndex = i);
+            Compact(_update, SetUpdateIndex);
+            Compact(_lateUpdate, SetLateUpdateIndex);
+            Compact(_fixedUpdate, SetFixedUpdateIndex);
             _listsHaveGaps = false;
         }
         if (_objectsHaveGaps)
         {
-            _objects.RemoveAll(static go => go.IsDestroyed);
+            _objects.RemoveAll(IsDestroyedObject);
             _objectsHaveGaps = false;
         }
     }
+
+    // PERF: made with the type, not on the first frame that compacts (a lambda's delegate is made on first use).
+    private static readonly Action<Component, int> SetUpdateIndex = static (c, i) => c.UpdateIndex = i;
+    private static readonly Action<Component, int> SetLateUpdateIndex = static (c, i) => c.LateUpdateIndex = i;
+    private static readonly Action<Component, int> SetFixedUpdateIndex = static (c, i) => c.FixedUpdateIndex = i;
+    private static readonly Predicate<GameObject> IsDestroyedObject = static go => go.IsDestroyed;
 
     private static void Compact(List<Component?> list, Action<Component, int> setIndex)
     {
