@@ -101,6 +101,13 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
+    // The vehicle hooks are set while the scene loads, so their listeners are not made in its first frame.
+    protected override void Awake()
+    {
+        if (!IsOpenWorld)
+            RegisterVehicleHooks();
+    }
+
     protected override void Start()
     {
         if (IsOpenWorld)
@@ -121,7 +128,6 @@ public sealed partial class GameManager : Component
         PlaceAt(player, Entry(playersPoints, index, nameof(playersPoints)), nameof(player));
         PlaceAt(playerCar, Entry(playerCarPoints, index, nameof(playerCarPoints)), nameof(playerCar));
         ClearDrivingState();
-        RegisterVehicleHooks();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
         ApplyMissionRow(level);
