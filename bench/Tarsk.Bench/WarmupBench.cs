@@ -10,8 +10,8 @@ namespace Tarsk.Bench;
 
 /// <summary>
 /// <c>warmup menu|mission</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
-/// beside 600 steady frames after them, time and managed bytes per frame. Run each as its own process: only the
-/// first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
+/// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
+/// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
 /// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch.
 /// </summary>
@@ -36,15 +36,18 @@ public static class WarmupBench
         warmup?.Wait();
         var ready = clock.Elapsed.TotalMilliseconds;
         var paced = !args.Contains("--unpaced");
-        var (coldMs, coldBytes, coldFirst, coldSeconds) = Measure(world, paced);
-        var (steadyMs, steadyBytes, _, steadySeconds) = Measure(world, paced);
+        var cold = Measure(world, paced, 1);
+        var steady = Measure(world, paced, Frames + 1);
+        var (coldMs, coldBytes, coldFirst, coldSeconds) = (cold.MsPerFrame, cold.BytesPerFrame, cold.FirstMs, cold.BySecond);
+        var (steadyMs, steadyBytes, steadySeconds) = (steady.MsPerFrame, steady.BytesPerFrame, steady.BySecond);
         // The same scene loaded again in the now warm process: its first frames do the same work as the cold
         // ones (openings, tweens, first spawns), so the ratio to them is what a cold process costs.
         if (mission)
             TarskGame.BootMission(world, 1);
         else
             world.Scenes.LoadImmediately(SceneNames.MainMenu);
-        var (againMs, againBytes, againFirst, againSeconds) = Measure(world, paced);
+        var again = Measure(world, paced, 1);
+        var (againMs, againBytes, againFirst, againSeconds) = (again.MsPerFrame, again.BytesPerFrame, again.FirstMs, again.BySecond);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
@@ -55,18 +58,36 @@ public static class WarmupBench
         Console.WriteLine("ms/frame by second, frames 1-600:    " + string.Join(" ", coldSeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, frames 601-1200: " + string.Join(" ", steadySeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, loaded again:    " + string.Join(" ", againSeconds.Select(x => x.ToString("F3", inv))));
+        Console.WriteLine("allocating frames 1-600:    " + Allocating(cold.Allocating));
+        Console.WriteLine("allocating frames 601-1200: " + Allocating(steady.Allocating));
+        Console.WriteLine("allocating, loaded again:   " + Allocating(again.Allocating));
         var ratio = coldMs / steadyMs;
         Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}; against the same frames loaded again {coldMs / againMs:F2}"));
         return 0;
     }
 
-    private static (double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond) Measure(World world, bool paced)
+    // The frames that allocated, in order, as "frame bytes"; a long list is cut after its first entries.
+    private static string Allocating(List<(int Frame, long Bytes)> frames)
     {
+        if (frames.Count == 0)
+            return "none";
+        const int Shown = 16;
+        var inv = CultureInfo.InvariantCulture;
+        var text = string.Join(", ", frames.Take(Shown).Select(f => string.Create(inv, $"{f.Frame} {f.Bytes} B")));
+        return frames.Count > Shown ? string.Create(inv, $"{text} … ({frames.Count} frames)") : text;
+    }
+
+    private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond, List<(int Frame, long Bytes)> Allocating);
+
+    private static Phase Measure(World world, bool paced, int firstFrame)
+    {
+        var bySecond = new double[Frames / 60];
+        // PERF: sized for every frame, so noting one allocates nothing inside the measured loop.
+        var allocating = new List<(int Frame, long Bytes)>(Frames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var work = 0.0;
         var first = 0.0;
-        var bySecond = new double[Frames / 60];
         for (var i = 0; i < Frames; i++)
         {
             if (paced)
@@ -80,14 +101,18 @@ public static class WarmupBench
                 while (Stopwatch.GetTimestamp() < due)
                     Thread.SpinWait(20);
             }
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (bytes > 0)
+                allocating.Add((firstFrame + i, bytes));
             work += ms;
             bySecond[i / 60] += ms / 60;
             if (i == 0)
                 first = ms;
         }
-        return (work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond);
+        return new Phase(work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond, allocating);
     }
 }

@@ -55,6 +55,12 @@ public sealed class World : IDisposable
     private readonly List<(double Due, GameObject Target)> _delayedDestroys = new();
     private readonly List<IWorldSystem> _systems = new();
     private readonly Action<Exception> _listenerFault;
+    // PERF: made with the world, not on the first frame that compacts (a lambda's delegate, or a static field
+    // holding one, is made on first use).
+    private readonly Action<Component, int> _setUpdateIndex = static (c, i) => c.UpdateIndex = i;
+    private readonly Action<Component, int> _setLateUpdateIndex = static (c, i) => c.LateUpdateIndex = i;
+    private readonly Action<Component, int> _setFixedUpdateIndex = static (c, i) => c.FixedUpdateIndex = i;
+    private readonly Predicate<GameObject> _isDestroyedObject = static go => go.IsDestroyed;
     private double _fixedAccumulator;
     private int _buildDepth;
     private bool _listsHaveGaps;
@@ -577,23 +583,17 @@ public sealed class World : IDisposable
     {
         if (_listsHaveGaps)
         {
-            Compact(_update, SetUpdateIndex);
-            Compact(_lateUpdate, SetLateUpdateIndex);
-            Compact(_fixedUpdate, SetFixedUpdateIndex);
+            Compact(_update, _setUpdateIndex);
+            Compact(_lateUpdate, _setLateUpdateIndex);
+            Compact(_fixedUpdate, _setFixedUpdateIndex);
             _listsHaveGaps = false;
         }
         if (_objectsHaveGaps)
         {
-            _objects.RemoveAll(IsDestroyedObject);
+            _objects.RemoveAll(_isDestroyedObject);
             _objectsHaveGaps = false;
         }
     }
-
-    // PERF: made with the type, not on the first frame that compacts (a lambda's delegate is made on first use).
-    private static readonly Action<Component, int> SetUpdateIndex = static (c, i) => c.UpdateIndex = i;
-    private static readonly Action<Component, int> SetLateUpdateIndex = static (c, i) => c.LateUpdateIndex = i;
-    private static readonly Action<Component, int> SetFixedUpdateIndex = static (c, i) => c.FixedUpdateIndex = i;
-    private static readonly Predicate<GameObject> IsDestroyedObject = static go => go.IsDestroyed;
 
     private static void Compact(List<Component?> list, Action<Component, int> setIndex)
     {
