@@ -13,7 +13,8 @@ namespace Tarsk.Bench;
 /// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
 /// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
-/// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch.
+/// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch; <c>--allocations</c>
+/// also names the types each allocating frame of the first 1200 made (<see cref="AllocationTypes"/>).
 /// </summary>
 public static class WarmupBench
 {
@@ -21,6 +22,10 @@ public static class WarmupBench
 
     public static int Run(string[] args)
     {
+        var types = args.Contains("--allocations");
+        if (types && !AllocationTypes.Ready)
+            return AllocationTypes.Relaunch(args);
+        using var listener = types ? new AllocationTypes() : null;
         var mission = args.Length > 0 && args[0] == "mission";
         var clock = Stopwatch.StartNew();
         // As the window host does: the game's code compiles on a background thread from launch, and the first
@@ -36,8 +41,10 @@ public static class WarmupBench
         warmup?.Wait();
         var ready = clock.Elapsed.TotalMilliseconds;
         var paced = !args.Contains("--unpaced");
-        var cold = Measure(world, paced, 1);
-        var steady = Measure(world, paced, Frames + 1);
+        var frameStarts = new DateTime[2 * Frames];
+        listener?.Frames(frameStarts);
+        var cold = Measure(world, paced, 1, frameStarts);
+        var steady = Measure(world, paced, Frames + 1, frameStarts);
         var (coldMs, coldBytes, coldFirst, coldSeconds) = (cold.MsPerFrame, cold.BytesPerFrame, cold.FirstMs, cold.BySecond);
         var (steadyMs, steadyBytes, steadySeconds) = (steady.MsPerFrame, steady.BytesPerFrame, steady.BySecond);
         // The same scene loaded again in the now warm process: its first frames do the same work as the cold
@@ -46,7 +53,7 @@ public static class WarmupBench
             TarskGame.BootMission(world, 1);
         else
             world.Scenes.LoadImmediately(SceneNames.MainMenu);
-        var again = Measure(world, paced, 1);
+        var again = Measure(world, paced, 1, null);
         var (againMs, againBytes, againFirst, againSeconds) = (again.MsPerFrame, again.BytesPerFrame, again.FirstMs, again.BySecond);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
@@ -61,6 +68,7 @@ public static class WarmupBench
         Console.WriteLine("allocating frames 1-600:    " + Allocating(cold.Allocating));
         Console.WriteLine("allocating frames 601-1200: " + Allocating(steady.Allocating));
         Console.WriteLine("allocating, loaded again:   " + Allocating(again.Allocating));
+        listener?.Print(cold.Allocating.Concat(steady.Allocating));
         var ratio = coldMs / steadyMs;
         Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}; against the same frames loaded again {coldMs / againMs:F2}"));
         return 0;
@@ -79,7 +87,8 @@ public static class WarmupBench
 
     private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond, List<(int Frame, long Bytes)> Allocating);
 
-    private static Phase Measure(World world, bool paced, int firstFrame)
+    // frameStarts, when given, takes the start time of frames 1-1200 (for the allocation types).
+    private static Phase Measure(World world, bool paced, int firstFrame, DateTime[]? frameStarts)
     {
         var bySecond = new double[Frames / 60];
         // PERF: sized for every frame, so noting one allocates nothing inside the measured loop.
@@ -101,6 +110,8 @@ public static class WarmupBench
                 while (Stopwatch.GetTimestamp() < due)
                     Thread.SpinWait(20);
             }
+            if (frameStarts is not null)
+                frameStarts[firstFrame + i - 1] = DateTime.UtcNow;
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
