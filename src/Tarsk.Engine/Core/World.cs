@@ -45,14 +45,16 @@ public sealed class World : IDisposable
     private const int MaxUnloadRounds = 8;
 
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component?> _update = new();
-    private readonly List<Component?> _lateUpdate = new();
-    private readonly List<Component?> _fixedUpdate = new();
+    // PERF: the lists a frame fills are sized for a busy scene, so a scene's first starts, its first effects
+    // going and their delayed destroys do not grow them in play.
+    private readonly List<Component?> _update = new(128);
+    private readonly List<Component?> _lateUpdate = new(64);
+    private readonly List<Component?> _fixedUpdate = new(64);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _buildQueue = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(double Due, GameObject Target)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(16);
+    private readonly List<(double Due, GameObject Target)> _delayedDestroys = new(32);
     private readonly List<IWorldSystem> _systems = new();
     private readonly Action<Exception> _listenerFault;
     // PERF: made with the world, not on the first frame that compacts (a lambda's delegate, or a static field
