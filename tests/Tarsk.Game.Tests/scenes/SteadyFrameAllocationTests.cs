@@ -64,7 +64,7 @@ public sealed class SteadyFrameAllocationTests
     /// </summary>
     [Theory]
     [InlineData("menu", 0, 0)]
-    [InlineData("mission", 2048, 2048)]
+    [InlineData("mission", 1536, 2048)]
     public void The_first_second_after_a_load_allocates_next_to_nothing(string scene, long firstFrameBytes, long laterBytes)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
