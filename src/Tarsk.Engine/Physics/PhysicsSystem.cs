@@ -30,6 +30,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
+    private const int SpareBodies = 16;
+    private readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
     // PERF: the per-step collections are sized for a busy scene, so the first contacts and trigger entries in
     // play do not grow them.
     private readonly List<IDynamicTreeProxy> _query = new(64);
@@ -128,6 +130,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Flush();
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
         PrepareNarrowPhase();
+        MakeSpareBodies();
     }
 
     [ThreadStatic]

@@ -55,16 +55,16 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// The frames right after a load, not only steady ones, from the scene's first frame. The menu allocates
     /// nothing at all. A mission's first frame starts its components: the controller's start shows the mission's
-    /// objects, whose physics bodies are made then and their shapes in the next step (about 2.5 KB in all); the
-    /// physics library makes its per-thread solver queues on its first step and the first array of its sleep list
-    /// when the first island falls asleep (the first run in a process a little more). Resolving a delayed call by
-    /// name, the city's islands falling asleep a second in and the first shape test showed here as kilobytes,
+    /// objects, which take bodies made at load but need their shapes; the physics library makes its per-thread
+    /// solver queues on its first step and the first array of its sleep list when the first island falls asleep
+    /// (the first run in a process a little more). Resolving a delayed call by name, making a body for each object
+    /// shown, the city's islands falling asleep a second in and the first shape test showed here as kilobytes,
     /// making the bodies of the city in the first physics step or a first ray setting up the ray search as
     /// hundreds of kilobytes.
     /// </summary>
     [Theory]
     [InlineData("menu", 0, 0)]
-    [InlineData("mission", 1536, 2048)]
+    [InlineData("mission", 512, 1024)]
     public void The_first_second_after_a_load_allocates_next_to_nothing(string scene, long firstFrameBytes, long laterBytes)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
