@@ -9,7 +9,7 @@ using Tarsk.Game.Scenes;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// <c>warmup menu|mission</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
+/// <c>warmup menu|mission [N]</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
 /// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
 /// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
@@ -27,6 +27,9 @@ public static class WarmupBench
             return AllocationTypes.Relaunch(args);
         using var listener = types ? new AllocationTypes() : null;
         var mission = args.Length > 0 && args[0] == "mission";
+        // "mission N" picks the mission (1 to 15); mission 1 without one.
+        var level = mission && args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n)
+            && Tarsk.Game.Mission.MissionTable.IsMission(n) ? n : 1;
         var clock = Stopwatch.StartNew();
         // As the window host does: the game's code compiles on a background thread from launch, and the first
         // frame waits for it (in the game the window opening and the splash cover that wait).
@@ -34,7 +37,7 @@ public static class WarmupBench
         using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
         if (mission)
-            TarskGame.BootMission(world, 1);
+            TarskGame.BootMission(world, level);
         else
             TarskGame.Boot(world, SceneNames.MainMenu);
         var boot = clock.Elapsed.TotalMilliseconds;
@@ -50,7 +53,7 @@ public static class WarmupBench
         // The same scene loaded again in the now warm process: its first frames do the same work as the cold
         // ones (openings, tweens, first spawns), so the ratio to them is what a cold process costs.
         if (mission)
-            TarskGame.BootMission(world, 1);
+            TarskGame.BootMission(world, level);
         else
             world.Scenes.LoadImmediately(SceneNames.MainMenu);
         var again = Measure(world, paced, 1, null);
@@ -58,7 +61,7 @@ public static class WarmupBench
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
-        Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
+        Console.WriteLine(string.Create(inv, $"{(mission ? $"mission {level}" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"loaded again, frames 1-600  {againMs:F3} ms/frame  {againBytes:F0} B/frame, first frame {againFirst:F2} ms"));
