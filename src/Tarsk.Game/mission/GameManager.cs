@@ -5,6 +5,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
@@ -101,11 +102,16 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
-    // The vehicle hooks are set while the scene loads, so their listeners are not made in its first frame.
+    // The vehicle hooks are set and a prison mission's lines start rendering while the scene loads, so neither
+    // falls on its first frame (and the voices have the opening's time and the load's to be ready when spoken).
     protected override void Awake()
     {
-        if (!IsOpenWorld)
-            RegisterVehicleHooks();
+        if (IsOpenWorld)
+            return;
+        RegisterVehicleHooks();
+        var level = World.Profile.GetInt(ProfileKeys.Level);
+        if (MissionTable.IsMission(level))
+            VoiceBank.For(World).Prepare(PrisonLines.Of(level));
     }
 
     protected override void Start()
