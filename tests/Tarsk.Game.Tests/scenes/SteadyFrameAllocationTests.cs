@@ -53,8 +53,8 @@ public sealed class SteadyFrameAllocationTests
     }
 
     /// <summary>
-    /// The frames right after a load, not only steady ones, from the scene's first frame. The menu allocates
-    /// nothing at all. A mission's first frame starts its components: the controller's start shows the mission's
+    /// The frames right after a load, not only steady ones, from the scene's first frame (mission 0 is the main
+    /// menu). The menu allocates nothing at all. A mission's first frame starts its components: the controller's start shows the mission's
     /// objects, which take bodies made at load but need their shapes; the physics library makes its per-thread
     /// solver queues on its first step and the first array of its sleep list when the first island falls asleep
     /// (the first run in a process a little more). Resolving a delayed call by name, making a body for each object
@@ -63,16 +63,32 @@ public sealed class SteadyFrameAllocationTests
     /// hundreds of kilobytes.
     /// </summary>
     [Theory]
-    [InlineData("menu", 0, 0)]
-    [InlineData("mission", 512, 1024)]
-    public void The_first_second_after_a_load_allocates_next_to_nothing(string scene, long firstFrameBytes, long laterBytes)
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 512, 1024)]
+    // The other missions, each at what it allocates now with some room: their openings show more.
+    [InlineData(2, 512, 1024)]
+    [InlineData(3, 512, 1024)]
+    [InlineData(4, 1280, 1024)]
+    [InlineData(5, 2048, 6144)]
+    [InlineData(6, 1024, 1280)]
+    [InlineData(7, 2048, 1280)]
+    [InlineData(8, 512, 1280)]
+    [InlineData(9, 2048, 1024)]
+    [InlineData(10, 1536, 1024)]
+    [InlineData(11, 1792, 1024)]
+    [InlineData(12, 1024, 1024)]
+    [InlineData(13, 512, 3072)]
+    [InlineData(14, 7680, 1024)]
+    [InlineData(15, 512, 1024)]
+    public void The_first_second_after_a_load_allocates_next_to_nothing(int mission, long firstFrameBytes, long laterBytes)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
-        if (scene == "menu")
+        var scene = mission == 0 ? "menu" : $"mission {mission}";
+        if (mission == 0)
             TarskGame.Boot(world, SceneNames.MainMenu);
         else
-            TarskGame.BootMission(world, 1);
+            TarskGame.BootMission(world, mission);
         var allocating = new List<(int Frame, long Bytes)>();
         for (var frame = 1; frame <= 60; frame++)
         {
