@@ -9,11 +9,12 @@ using Tarsk.Game.Scenes;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// <c>warmup menu|mission</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
-/// beside 600 steady frames after them, time and managed bytes per frame. Run each as its own process: only the
-/// first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
+/// <c>warmup menu|mission [N]</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
+/// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
+/// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
-/// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch.
+/// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch; <c>--allocations</c>
+/// also names the types each allocating frame of the first 1200 made (<see cref="AllocationTypes"/>).
 /// </summary>
 public static class WarmupBench
 {
@@ -21,7 +22,14 @@ public static class WarmupBench
 
     public static int Run(string[] args)
     {
+        var types = args.Contains("--allocations");
+        if (types && !AllocationTypes.Ready)
+            return AllocationTypes.Relaunch(args);
+        using var listener = types ? new AllocationTypes() : null;
         var mission = args.Length > 0 && args[0] == "mission";
+        // "mission N" picks the mission (1 to 15); mission 1 without one.
+        var level = mission && args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n)
+            && Tarsk.Game.Mission.MissionTable.IsMission(n) ? n : 1;
         var clock = Stopwatch.StartNew();
         // As the window host does: the game's code compiles on a background thread from launch, and the first
         // frame waits for it (in the game the window opening and the splash cover that wait).
@@ -29,44 +37,69 @@ public static class WarmupBench
         using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
         if (mission)
-            TarskGame.BootMission(world, 1);
+            TarskGame.BootMission(world, level);
         else
             TarskGame.Boot(world, SceneNames.MainMenu);
         var boot = clock.Elapsed.TotalMilliseconds;
         warmup?.Wait();
         var ready = clock.Elapsed.TotalMilliseconds;
         var paced = !args.Contains("--unpaced");
-        var (coldMs, coldBytes, coldFirst, coldSeconds) = Measure(world, paced);
-        var (steadyMs, steadyBytes, _, steadySeconds) = Measure(world, paced);
+        var frameStarts = new DateTime[2 * Frames];
+        listener?.Frames(frameStarts);
+        var cold = Measure(world, paced, 1, frameStarts);
+        var steady = Measure(world, paced, Frames + 1, frameStarts);
+        var (coldMs, coldBytes, coldFirst, coldSeconds) = (cold.MsPerFrame, cold.BytesPerFrame, cold.FirstMs, cold.BySecond);
+        var (steadyMs, steadyBytes, steadySeconds) = (steady.MsPerFrame, steady.BytesPerFrame, steady.BySecond);
         // The same scene loaded again in the now warm process: its first frames do the same work as the cold
         // ones (openings, tweens, first spawns), so the ratio to them is what a cold process costs.
         if (mission)
-            TarskGame.BootMission(world, 1);
+            TarskGame.BootMission(world, level);
         else
             world.Scenes.LoadImmediately(SceneNames.MainMenu);
-        var (againMs, againBytes, againFirst, againSeconds) = Measure(world, paced);
+        var again = Measure(world, paced, 1, null);
+        var (againMs, againBytes, againFirst, againSeconds) = (again.MsPerFrame, again.BytesPerFrame, again.FirstMs, again.BySecond);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
-        Console.WriteLine(string.Create(inv, $"{(mission ? "mission 1" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
+        Console.WriteLine(string.Create(inv, $"{(mission ? $"mission {level}" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
         Console.WriteLine(string.Create(inv, $"loaded again, frames 1-600  {againMs:F3} ms/frame  {againBytes:F0} B/frame, first frame {againFirst:F2} ms"));
         Console.WriteLine("ms/frame by second, frames 1-600:    " + string.Join(" ", coldSeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, frames 601-1200: " + string.Join(" ", steadySeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, loaded again:    " + string.Join(" ", againSeconds.Select(x => x.ToString("F3", inv))));
+        Console.WriteLine("allocating frames 1-600:    " + Allocating(cold.Allocating));
+        Console.WriteLine("allocating frames 601-1200: " + Allocating(steady.Allocating));
+        Console.WriteLine("allocating, loaded again:   " + Allocating(again.Allocating));
+        listener?.Print(cold.Allocating.Concat(steady.Allocating));
         var ratio = coldMs / steadyMs;
         Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}; against the same frames loaded again {coldMs / againMs:F2}"));
         return 0;
     }
 
-    private static (double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond) Measure(World world, bool paced)
+    // The frames that allocated, in order, as "frame bytes"; a long list is cut after its first entries.
+    private static string Allocating(List<(int Frame, long Bytes)> frames)
     {
+        if (frames.Count == 0)
+            return "none";
+        const int Shown = 16;
+        var inv = CultureInfo.InvariantCulture;
+        var text = string.Join(", ", frames.Take(Shown).Select(f => string.Create(inv, $"{f.Frame} {f.Bytes} B")));
+        return frames.Count > Shown ? string.Create(inv, $"{text} … ({frames.Count} frames)") : text;
+    }
+
+    private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond, List<(int Frame, long Bytes)> Allocating);
+
+    // frameStarts, when given, takes the start time of frames 1-1200 (for the allocation types).
+    private static Phase Measure(World world, bool paced, int firstFrame, DateTime[]? frameStarts)
+    {
+        var bySecond = new double[Frames / 60];
+        // PERF: sized for every frame, so noting one allocates nothing inside the measured loop.
+        var allocating = new List<(int Frame, long Bytes)>(Frames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var work = 0.0;
         var first = 0.0;
-        var bySecond = new double[Frames / 60];
         for (var i = 0; i < Frames; i++)
         {
             if (paced)
@@ -80,14 +113,20 @@ public static class WarmupBench
                 while (Stopwatch.GetTimestamp() < due)
                     Thread.SpinWait(20);
             }
+            if (frameStarts is not null)
+                frameStarts[firstFrame + i - 1] = DateTime.UtcNow;
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (bytes > 0)
+                allocating.Add((firstFrame + i, bytes));
             work += ms;
             bySecond[i / 60] += ms / 60;
             if (i == 0)
                 first = ms;
         }
-        return (work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond);
+        return new Phase(work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond, allocating);
     }
 }

@@ -6,7 +6,8 @@ namespace Tarsk.Engine.Audio;
 public sealed class AudioSystem : IWorldSystem
 {
     private readonly World _world;
-    private readonly List<AudioSource> _playing = new();
+    // PERF: sized for a busy scene, so a scene's first sounds do not grow it in play.
+    private readonly List<AudioSource> _playing = new(32);
     private readonly float[] _categoryVolumes = [1f, 1f];
 
     internal AudioSystem(World world) => _world = world;

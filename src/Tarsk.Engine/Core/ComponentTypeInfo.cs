@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Tarsk.Engine.Core;
 
-/// <summary>Which lifecycle methods a component type overrides, found once per type.</summary>
+/// <summary>
+/// Which lifecycle methods a component type overrides, found once per type; making it also resolves the type's
+/// methods that delayed calls name.
+/// </summary>
 internal sealed class ComponentTypeInfo
 {
     private static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
@@ -13,6 +16,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
+        Scheduling.MethodInvoker.Prepare(type);
     }
 
     public bool HasUpdate { get; }

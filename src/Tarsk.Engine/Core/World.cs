@@ -45,16 +45,24 @@ public sealed class World : IDisposable
     private const int MaxUnloadRounds = 8;
 
     private readonly List<GameObject> _objects = new();
-    private readonly List<Component?> _update = new();
-    private readonly List<Component?> _lateUpdate = new();
-    private readonly List<Component?> _fixedUpdate = new();
+    // PERF: the lists a frame fills are sized for a busy scene, so a scene's first starts, its first effects
+    // going and their delayed destroys do not grow them in play.
+    private readonly List<Component?> _update = new(128);
+    private readonly List<Component?> _lateUpdate = new(64);
+    private readonly List<Component?> _fixedUpdate = new(64);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _buildQueue = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(double Due, GameObject Target)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<Component> _componentDestroyQueue = new(16);
+    private readonly List<(double Due, GameObject Target)> _delayedDestroys = new(32);
     private readonly List<IWorldSystem> _systems = new();
     private readonly Action<Exception> _listenerFault;
+    // PERF: made with the world, not on the first frame that compacts (a lambda's delegate, or a static field
+    // holding one, is made on first use).
+    private readonly Action<Component, int> _setUpdateIndex = static (c, i) => c.UpdateIndex = i;
+    private readonly Action<Component, int> _setLateUpdateIndex = static (c, i) => c.LateUpdateIndex = i;
+    private readonly Action<Component, int> _setFixedUpdateIndex = static (c, i) => c.FixedUpdateIndex = i;
+    private readonly Predicate<GameObject> _isDestroyedObject = static go => go.IsDestroyed;
     private double _fixedAccumulator;
     private int _buildDepth;
     private bool _listsHaveGaps;
@@ -577,14 +585,14 @@ public sealed class World : IDisposable
     {
         if (_listsHaveGaps)
         {
-            Compact(_update, static (c, i) => c.UpdateIndex = i);
-            Compact(_lateUpdate, static (c, i) => c.LateUpdateIndex = i);
-            Compact(_fixedUpdate, static (c, i) => c.FixedUpdateIndex = i);
+            Compact(_update, _setUpdateIndex);
+            Compact(_lateUpdate, _setLateUpdateIndex);
+            Compact(_fixedUpdate, _setFixedUpdateIndex);
             _listsHaveGaps = false;
         }
         if (_objectsHaveGaps)
         {
-            _objects.RemoveAll(static go => go.IsDestroyed);
+            _objects.RemoveAll(_isDestroyedObject);
             _objectsHaveGaps = false;
         }
     }

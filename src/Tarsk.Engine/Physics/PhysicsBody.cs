@@ -25,21 +25,32 @@ internal sealed class PhysicsBody
     private readonly PhysicsSystem _system;
 
     public PhysicsBody(PhysicsSystem system, GameObject owner, Rigidbody? rigidbody, JRigidBody body)
+        : this(system, body) => Bind(owner, rigidbody);
+
+    /// <summary>A spare made ahead: a static, sleeping body of no object, until <see cref="Bind"/> gives it one.</summary>
+    public PhysicsBody(PhysicsSystem system, JRigidBody body)
     {
         _system = system;
-        Owner = owner;
-        Rigidbody = rigidbody;
         Body = body;
-        CurPosition = PrevPosition = owner.Transform.Position;
-        CurRotation = PrevRotation = owner.Transform.Rotation;
-        body.Position = CurPosition.ToJ();
-        body.Orientation = CurRotation.ToJ();
-        ApplySettings();
     }
 
-    public GameObject Owner { get; }
+    /// <summary>Makes this the body of <paramref name="owner"/>, where it stands, with the rigidbody's settings.</summary>
+    public void Bind(GameObject owner, Rigidbody? rigidbody)
+    {
+        Owner = owner;
+        Rigidbody = rigidbody;
+        CurPosition = PrevPosition = owner.Transform.Position;
+        CurRotation = PrevRotation = owner.Transform.Rotation;
+        Body.Position = CurPosition.ToJ();
+        Body.Orientation = CurRotation.ToJ();
+        ApplySettings();
+        if (!IsStatic && !Body.IsActive)
+            Body.SetActivationState(true);
+    }
 
-    public Rigidbody? Rigidbody { get; }
+    public GameObject Owner { get; private set; } = null!;
+
+    public Rigidbody? Rigidbody { get; private set; }
 
     public JRigidBody Body { get; }
 

@@ -33,7 +33,7 @@ public sealed partial class PhysicsSystem
     {
         if (rb.Body is not null)
             return;
-        var body = new PhysicsBody(this, rb.GameObject, rb, CreateJitterBody());
+        var body = TakeBody(rb.GameObject, rb);
         AddBody(body);
         rb.Body = body;
         var v = rb.TakePendingVelocity();
@@ -57,6 +57,32 @@ public sealed partial class PhysicsSystem
                 MarkDirty(c);
         }
         RemoveBody(body);
+    }
+
+    /// <summary>A body for an object: one of the spares made at load while there are any, else a new one.</summary>
+    private PhysicsBody TakeBody(GameObject owner, Rigidbody? rb)
+    {
+        if (!_spareBodies.TryPop(out var body))
+            return new PhysicsBody(this, owner, rb, CreateJitterBody());
+        body.Bind(owner, rb);
+        return body;
+    }
+
+    /// <summary>
+    /// Tops the spares up at load. PERF: an object shown in play (a mission's props, people arriving, a body
+    /// turning ragdoll) then takes a body made ahead instead of allocating the library's body, island and sets
+    /// in its frame. A body that leaves is not kept: a spare is always fresh, with no state of an earlier use.
+    /// </summary>
+    private void MakeSpareBodies()
+    {
+        while (_spareBodies.Count < SpareBodies)
+        {
+            var jb = CreateJitterBody();
+            jb.MotionType = MotionType.Static;
+            if (jb.IsActive)
+                _jworld.ForceSleepIsland(jb.Island);
+            _spareBodies.Push(new PhysicsBody(this, jb));
+        }
     }
 
     private JRigidBody CreateJitterBody()
@@ -137,7 +163,7 @@ public sealed partial class PhysicsSystem
         }
         else if (!_staticByOwner.TryGetValue(c.GameObject, out body!))
         {
-            body = new PhysicsBody(this, c.GameObject, null, CreateJitterBody());
+            body = TakeBody(c.GameObject, null);
             AddBody(body);
             _staticByOwner[c.GameObject] = body;
         }
@@ -160,9 +186,11 @@ public sealed partial class PhysicsSystem
         if (body.IsStatic && body.Colliders.Count == 1)
             body.ApplyMaterial();
         // A static body never moves by itself: asleep from the start, it costs no step time, and the whole city
-        // does not fall asleep at once a second into the scene. Moving it wakes it.
-        if (body.IsStatic)
-            body.Body.SetActivationState(false);
+        // does not fall asleep at once a second into the scene. Put to sleep here rather than at the next step,
+        // which would queue every island of a freshly loaded city for sleep in one step (and grow the library's
+        // list for it in play). Moving it wakes it.
+        if (body.IsStatic && body.Body.IsActive)
+            _jworld.ForceSleepIsland(body.Body.Island);
         c.Shape = shape;
         c.Attachment = body;
         _byShape[shape.ShapeId] = c;

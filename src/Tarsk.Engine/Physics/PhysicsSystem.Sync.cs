@@ -20,8 +20,15 @@ public sealed partial class PhysicsSystem
             {
                 if (moved)
                 {
-                    jb.Position = t.Position.ToJ();
-                    jb.Orientation = t.Rotation.ToJ();
+                    // Writing the pose wakes the body's island; the first sync of a body made where its object
+                    // stands changes nothing and must leave the asleep city asleep.
+                    var position = t.Position;
+                    var rotation = t.Rotation;
+                    if (position != b.Position || rotation != b.Orientation)
+                    {
+                        jb.Position = position.ToJ();
+                        jb.Orientation = rotation.ToJ();
+                    }
                     b.WrittenVersion = t.Version;
                 }
                 continue;

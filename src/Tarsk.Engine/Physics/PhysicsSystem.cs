@@ -30,6 +30,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
+    private const int SpareBodies = 16;
+    private readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
     // PERF: the per-step collections are sized for a busy scene, so the first contacts and trigger entries in
     // play do not grow them.
     private readonly List<IDynamicTreeProxy> _query = new(64);
@@ -127,6 +129,29 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     {
         Flush();
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
+        PrepareNarrowPhase();
+        MakeSpareBodies();
+    }
+
+    [ThreadStatic]
+    private static bool _narrowPhaseReady;
+
+    /// <summary>
+    /// The library's shape-against-shape tests keep their solver in storage of the calling thread, made on that
+    /// thread's first test (about 35 KB). One test at load makes it then, not at the scene's first touch.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        if (_narrowPhaseReady)
+            return;
+        _narrowPhaseReady = true;
+        var a = new SphereShape(0.5f);
+        var b = new SphereShape(0.5f);
+        var oa = JQuaternion.Identity;
+        var ob = JQuaternion.Identity;
+        var pa = JVector.Zero;
+        var pb = new JVector(0.5f, 0f, 0f);
+        NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out _);
     }
 
     void IWorldSystem.LateFrame(World world)

@@ -16,10 +16,18 @@ public sealed class ParticleSystem : Component
     private float _emitCarry;
     private float _playedFor;
     private Random _random = new(1);
+    private int _seed = 1;
+    private bool _randomDrawn;
     private ParticleKind _kind;
     private Bounds _bounds;
 
-    public ParticleSystem() => ApplyKind(ParticleKind.Dust);
+    // PERF: the pool and the random numbers are made with the component and when a builder sizes or seeds it,
+    // that is while the scene is built: a system on an object first shown in play allocates nothing then.
+    public ParticleSystem()
+    {
+        ApplyKind(ParticleKind.Dust);
+        EnsurePool();
+    }
 
     public ParticleKind Kind
     {
@@ -37,8 +45,7 @@ public sealed class ParticleSystem : Component
             if (v == _capacity)
                 return;
             _capacity = v;
-            _particles = [];
-            _count = 0;
+            EnsurePool();
         }
     }
 
@@ -79,7 +86,16 @@ public sealed class ParticleSystem : Component
     public bool Additive { get; set; }
 
     /// <summary>Seed of the system's own random numbers, so runs repeat.</summary>
-    public int Seed { get; set; } = 1;
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+            _randomDrawn = false;
+        }
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -132,7 +148,9 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
-        _random = new Random(Seed);
+        // Numbers drawn before the system woke (an early Emit) do not shift the run's sequence.
+        if (_randomDrawn)
+            Seed = _seed;
         EnsurePool();
         if (PlayOnAwake)
             Play();
@@ -200,6 +218,7 @@ public sealed class ParticleSystem : Component
 
     private void Spawn(Vector3 origin, Vector3 up)
     {
+        _randomDrawn = true;
         var dir = RandomDirection(up);
         var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (0.75f + 0.5f * _random.NextSingle());

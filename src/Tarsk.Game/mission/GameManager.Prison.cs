@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
-using Tarsk.Game.Mission.Voices;
 
 namespace Tarsk.Game.Mission;
 
@@ -113,8 +112,6 @@ public sealed partial class GameManager
 
     private void OpenPrisonMission(int level)
     {
-        // The mission's lines are rendered while its opening plays, so they are ready when spoken.
-        VoiceBank.For(World).Prepare(PrisonLines.Of(level));
         switch (level)
         {
             case 8:

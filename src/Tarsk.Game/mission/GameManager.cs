@@ -5,6 +5,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 
@@ -101,6 +102,18 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
+    // The vehicle hooks are set and a prison mission's lines start rendering while the scene loads, so neither
+    // falls on its first frame (and the voices have the opening's time and the load's to be ready when spoken).
+    protected override void Awake()
+    {
+        if (IsOpenWorld)
+            return;
+        RegisterVehicleHooks();
+        var level = World.Profile.GetInt(ProfileKeys.Level);
+        if (MissionTable.IsMission(level))
+            VoiceBank.For(World).Prepare(PrisonLines.Of(level));
+    }
+
     protected override void Start()
     {
         if (IsOpenWorld)
@@ -121,7 +134,6 @@ public sealed partial class GameManager : Component
         PlaceAt(player, Entry(playersPoints, index, nameof(playersPoints)), nameof(player));
         PlaceAt(playerCar, Entry(playerCarPoints, index, nameof(playerCarPoints)), nameof(playerCar));
         ClearDrivingState();
-        RegisterVehicleHooks();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
         ApplyMissionRow(level);

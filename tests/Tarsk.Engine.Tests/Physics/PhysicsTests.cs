@@ -354,4 +354,42 @@ public sealed class PhysicsTests
         Run(world, 150);
         Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.7f);
     }
+    [Fact]
+    public void Objects_shown_in_play_take_bodies_made_at_load_and_fall_and_stop_things_as_new_ones_do()
+    {
+        // A crate and a wall hidden in the scene, shown after it loaded: each takes a body the physics made while
+        // the scene loaded, so showing them allocates no more than their shapes.
+        var world = NewWorld();
+        GameObject crate = null!, wall = null!;
+        GameObject Block(Engine.Scenes.Scene scene, string name, Vector3 position, Vector3 size)
+        {
+            var go = scene.CreateObject(name);
+            go.Transform.Position = position;
+            go.AddComponent<BoxCollider>().Size = size;
+            return go;
+        }
+        world.Scenes.Register("Yard", scene =>
+        {
+            Block(scene, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            crate = Block(scene, "Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+            crate.AddComponent<Rigidbody>();
+            crate.SetActive(false);
+            wall = Block(scene, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 2f, 4f));
+            wall.SetActive(false);
+        });
+        world.Scenes.LoadImmediately("Yard");
+        Run(world, 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        crate.SetActive(true);
+        wall.SetActive(true);
+        world.Step(0.02f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Run(world, 150);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(PhysicsSystem.For(world).Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
+        Assert.Equal("Wall", hit.GameObject.Name);
+        Assert.True(bytes < 600, $"{bytes} B to show a crate and a wall");
+    }
 }

@@ -9,13 +9,19 @@ public class SchedulerTests
 {
     private sealed class Recorder : Component
     {
-        public readonly List<(string What, double GameTime, double RealTime)> Events = new();
+        public readonly List<(string What, double GameTime, double RealTime)> Events = new(16);
 
         public void Ring() => Events.Add(("Ring", World.Time.Time, World.Time.RealTime));
 
         public void First() => Events.Add(("First", World.Time.Time, World.Time.RealTime));
 
         public void Second() => Events.Add(("Second", World.Time.Time, World.Time.RealTime));
+
+        public bool Answer()
+        {
+            Events.Add(("Answer", World.Time.Time, World.Time.RealTime));
+            return true;
+        }
 
         public IEnumerator WaitGame(float seconds)
         {
@@ -151,6 +157,21 @@ public class SchedulerTests
         host.RunFor(0.5f);
         Assert.True(host.Log.Contains("Recorder on 'Recorder' has no method named \"NoSuchStep\""));
         Assert.Equal("Ring", Assert.Single(r.Events).What);
+    }
+
+    [Fact]
+    public void A_call_by_name_asked_for_in_play_is_resolved_at_load_and_allocates_nothing()
+    {
+        // The type's methods are resolved when it joins the world, so naming one in play costs no reflection;
+        // a method that returns something is called too, its result dropped.
+        var (host, r) = Boot();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        r.Invoke(nameof(Recorder.Answer), 0f);
+        r.Invoke(nameof(Recorder.Ring), 0f);
+        host.Step();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(["Answer", "Ring"], r.Events.Select(e => e.What));
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -53,25 +53,44 @@ public sealed class SteadyFrameAllocationTests
     }
 
     /// <summary>
-    /// The frames right after a load, not only steady ones: the scene's first frame starts its components (their
-    /// set-up may allocate), and from the second on the menu allocates nothing and a mission no more than the
-    /// physics library's first contact pairs. Making the bodies of the city in the first physics step, or a
-    /// first ray setting up the ray search, showed here as hundreds of kilobytes.
+    /// The frames right after a load, not only steady ones, from the scene's first frame (mission 0 is the main
+    /// menu). The menu allocates nothing at all. A mission's first frame starts its components: the controller's start shows the mission's
+    /// objects, which take bodies made at load but need their shapes; the physics library makes its per-thread
+    /// solver queues on its first step and the first array of its sleep list when the first island falls asleep
+    /// (the first run in a process a little more). Resolving a delayed call by name, making a body for each object
+    /// shown, the city's islands falling asleep a second in and the first shape test showed here as kilobytes,
+    /// making the bodies of the city in the first physics step or a first ray setting up the ray search as
+    /// hundreds of kilobytes.
     /// </summary>
     [Theory]
-    [InlineData("menu", 0)]
-    [InlineData("mission", 4096)]
-    public void The_first_second_after_a_load_allocates_next_to_nothing(string scene, long allowedBytes)
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 512, 1024)]
+    // The other missions, each at what it allocates now with some room: their openings show more.
+    [InlineData(2, 512, 1024)]
+    [InlineData(3, 512, 1024)]
+    [InlineData(4, 1280, 1024)]
+    [InlineData(5, 2048, 6144)]
+    [InlineData(6, 1024, 1280)]
+    [InlineData(7, 2048, 1280)]
+    [InlineData(8, 512, 1280)]
+    [InlineData(9, 2048, 1024)]
+    [InlineData(10, 1536, 1024)]
+    [InlineData(11, 1792, 1024)]
+    [InlineData(12, 1024, 1024)]
+    [InlineData(13, 512, 3072)]
+    [InlineData(14, 7680, 1024)]
+    [InlineData(15, 512, 1024)]
+    public void The_first_second_after_a_load_allocates_next_to_nothing(int mission, long firstFrameBytes, long laterBytes)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
-        if (scene == "menu")
+        var scene = mission == 0 ? "menu" : $"mission {mission}";
+        if (mission == 0)
             TarskGame.Boot(world, SceneNames.MainMenu);
         else
-            TarskGame.BootMission(world, 1);
-        world.Step(Dt);
+            TarskGame.BootMission(world, mission);
         var allocating = new List<(int Frame, long Bytes)>();
-        for (var frame = 2; frame <= 60; frame++)
+        for (var frame = 1; frame <= 60; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(Dt);
@@ -79,9 +98,11 @@ public sealed class SteadyFrameAllocationTests
             if (bytes > 0)
                 allocating.Add((frame, bytes));
         }
-        var total = allocating.Sum(f => f.Bytes);
-        Assert.True(total <= allowedBytes,
-            $"{scene}: {total} B over frames 2-60: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
+        var first = allocating.Where(f => f.Frame == 1).Sum(f => f.Bytes);
+        var later = allocating.Where(f => f.Frame > 1).Sum(f => f.Bytes);
+        Assert.True(first <= firstFrameBytes && later <= laterBytes,
+            $"{scene}: frame 1 {first} B (at most {firstFrameBytes}), frames 2-60 {later} B (at most {laterBytes}): "
+            + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
     private static World Warm(string scene)

@@ -20,7 +20,7 @@ public sealed class VehicleControl : Component
 {
     public const float ChangeInterval = 3f;
 
-    private readonly List<VehicleBase> _vehicles = new();
+    private readonly List<VehicleBase> _vehicles = new(16);
     private SequenceHandle _boarding;
 
     /// <summary>The on-foot player character (hidden while it drives).</summary>

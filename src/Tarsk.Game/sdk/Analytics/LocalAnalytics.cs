@@ -17,7 +17,8 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly List<AnalyticsRecord> _events = new();
+    // PERF: room for a long session's events, so a mission's start event does not grow the list in its frame.
+    private readonly List<AnalyticsRecord> _events = new(256);
     private readonly Func<DateTime> _utcNow;
     private readonly Log _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
