@@ -21,7 +21,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     /// </summary>
     private static readonly float[] MinPixelRadius = [14f, 4.5f, 0f];
 
-    public const int Levels = 3;
+    public static int Levels => Details.Length;
 
     private static readonly int PrimitiveCount = Enum.GetValues<Primitive>().Length;
 
