@@ -220,11 +220,11 @@ public static class OpenWorldUiBuilder
                 tile.OnClick.AddListener(phone.showBikePanel);
         }
 
-        var (carPage, carKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.carpanel), "CARS", RewardVehicles.Cars,
+        var (carPage, carKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.carpanel), RewardVehicles.Cars,
             nameof(GameController.Showcar), gc.Showcar, nameof(mobilescript.HidecarPanel), phone.HidecarPanel);
         phone.CarPanel = carPage;
         gc.carpanel = carPage;
-        var (bikePage, bikeKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.bikePanel), "BIKES", RewardVehicles.Bikes,
+        var (bikePage, bikeKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.bikePanel), RewardVehicles.Bikes,
             nameof(GameController.ShowBike), gc.ShowBike, nameof(mobilescript.HideBikePanel), phone.HideBikePanel);
         phone.BikePanel = bikePage;
         gc.bikePanel = bikePage;
@@ -242,14 +242,16 @@ public static class OpenWorldUiBuilder
         return keys;
     }
 
-    /// <summary>A phone page of three vehicles, each earned by watching a video (its buttons pass 1–3), and BACK.</summary>
-    private static (GameObject Page, Frontend.MenuKeys Keys) VehiclePage(GameObject screen, GameController gc, string name, string title,
+    /// <summary>
+    /// A phone page of three vehicles, each earned by watching a video (its buttons pass 1–3), and BACK. Its heading
+    /// is the phone's caption of the icon that opened it, above the page.
+    /// </summary>
+    private static (GameObject Page, Frontend.MenuKeys Keys) VehiclePage(GameObject screen, GameController gc, string name,
         RewardVehicles.Spec[] vehicles, string handler, Action<int> ask, string backName, Action back)
     {
         var page = Group(screen, name, active: false);
         page.AddComponent<Image>().Color = PhoneScreen;
         var keys = PhoneKeys(page, gc);
-        Label(page, "Title", title, 0.5f, 0f, 0f, 90f, 420f, 70f, 52f, bold: true);
         for (var i = 0; i < vehicles.Length; i++)
         {
             var number = i + 1;
