@@ -56,7 +56,7 @@ public static class DrawBenchmark
 
     private static int Measure()
     {
-        using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        using var world = BenchWorld.Quiet();
         var materials = new[]
         {
             new EngineMaterial("red", new EngineColor(220, 90, 70)),
@@ -66,7 +66,7 @@ public static class DrawBenchmark
         };
         // The boxes stand still, as the hand-written programs assume; a second world has them free to move.
         BuildScene(world, materials, isStatic: true);
-        using var movingWorld = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        using var movingWorld = BenchWorld.Quiet();
         BuildScene(movingWorld, materials, isStatic: false);
         using var renderer = new SceneRenderer();
         // The same engine with every renderer drawn on its own: what batching saves.

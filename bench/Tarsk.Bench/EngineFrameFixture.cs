@@ -1,6 +1,5 @@
 using System.Collections;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Scheduling;
 
 namespace Tarsk.Bench;
@@ -14,7 +13,7 @@ public sealed class EngineFrameFixture
 {
     public EngineFrameFixture()
     {
-        World = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        World = BenchWorld.Quiet();
         World.Scenes.Register("Bench", Build);
         World.Scenes.LoadFirst();
         for (var i = 0; i < 120; i++)

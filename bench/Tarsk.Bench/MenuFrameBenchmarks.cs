@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Game;
 using Tarsk.Game.Scenes;
 
@@ -19,17 +18,14 @@ public class MenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new WorldOptions { Log = new Log(toStdout: false) });
-        TarskGame.Configure(_world);
+        _world = BenchWorld.Configured();
         TarskGame.Boot(_world, SceneNames.MainMenu);
         // The panels start hidden, so look among every object, not only the active ones.
         Panel("settingsPanel").SetActive(true);
-        for (var i = 0; i < 600; i++)
-            _world.Step(1f / 60f);
+        BenchWorld.Run(_world, 600);
         Panel("ModesPanel").SetActive(true);
         Panel("settingsPanel").SetActive(true);
-        for (var i = 0; i < 600; i++)
-            _world.Step(1f / 60f);
+        BenchWorld.Run(_world, 600);
     }
 
     private GameObject Panel(string name)
@@ -43,5 +39,5 @@ public class MenuFrameBenchmarks
     }
 
     [Benchmark]
-    public void Frame() => _world.Step(1f / 60f);
+    public void Frame() => _world.Step(BenchWorld.Frame);
 }

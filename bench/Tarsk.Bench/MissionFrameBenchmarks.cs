@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Game;
 using Tarsk.Game.Mission;
 
@@ -19,19 +18,16 @@ public class MissionFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new WorldOptions { Log = new Log(toStdout: false) });
-        TarskGame.Configure(_world);
+        _world = BenchWorld.Configured();
         TarskGame.BootMission(_world, 4);
-        for (var i = 0; i < 120; i++)
-            _world.Step(1f / 60f);
+        BenchWorld.Run(_world, 120);
         var gm = _world.FindObjectOfType<GameManager>()!;
         gm.ObjectiveOkButton();
         // A clock that does not run out while the benchmark runs.
         gm.TotalTime = 1e6f;
-        for (var i = 0; i < 120; i++)
-            _world.Step(1f / 60f);
+        BenchWorld.Run(_world, 120);
     }
 
     [Benchmark]
-    public void Frame() => _world.Step(1f / 60f);
+    public void Frame() => _world.Step(BenchWorld.Frame);
 }

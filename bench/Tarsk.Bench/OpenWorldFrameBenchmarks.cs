@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Game;
 using Tarsk.Game.Scenes;
 
@@ -20,13 +19,11 @@ public class OpenWorldFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(new WorldOptions { Log = new Log(toStdout: false) });
-        TarskGame.Configure(_world);
+        _world = BenchWorld.Configured();
         TarskGame.Boot(_world, SceneNames.OpenWorld);
-        for (var i = 0; i < 600; i++)
-            _world.Step(1f / 60f);
+        BenchWorld.Run(_world, 600);
     }
 
     [Benchmark]
-    public void Frame() => _world.Step(1f / 60f);
+    public void Frame() => _world.Step(BenchWorld.Frame);
 }

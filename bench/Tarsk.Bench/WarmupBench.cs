@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Game;
 using Tarsk.Game.Scenes;
@@ -34,8 +33,7 @@ public static class WarmupBench
         // As the window host does: the game's code compiles on a background thread from launch, and the first
         // frame waits for it (in the game the window opening and the splash cover that wait).
         var warmup = args.Contains("--no-jit-warmup") ? null : JitWarmup.Start(Tarsk.Desktop.Launcher.WarmedAssemblies, Tarsk.Desktop.Launcher.WarmupExercises);
-        using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
-        TarskGame.Configure(world);
+        using var world = BenchWorld.Configured();
         if (mission)
             TarskGame.BootMission(world, level);
         else

@@ -23,7 +23,8 @@ internal sealed class FrameStats(int capacity)
         Present,
     }
 
-    private static readonly string[] PhaseNames = ["game", "scene", "ui", "present"];
+    // The file's names of the phases: "game", "scene", "ui", "present".
+    private static readonly string[] PhaseNames = Array.ConvertAll(Enum.GetNames<Phase>(), n => n.ToLowerInvariant());
 
     private readonly List<double> _ms = new(capacity);
     private readonly List<int> _drawCalls = new(capacity);

@@ -266,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var hit = HitOf(material);
-        var shader = Shader(instanced: true, material, hit);
+        var shader = ProgramFor(instanced: true, material, hit);
         _shaders[shader].SetSurface(material.TextureColor.ToVector4(), PatternScale(material), material.Unlit, Vector3.One, hit);
         var rl = _materials[shader][(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
@@ -306,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawRenderer(int mesh, EngineMaterial material, Matrix4x4 localToWorld) => DrawPlain(mesh, material, localToWorld);
 
     /// <summary>The program for a material's features, set up for this frame.</summary>
-    private int Shader(bool instanced, EngineMaterial material, Vector4 hit)
+    private int ProgramFor(bool instanced, EngineMaterial material, Vector4 hit)
     {
         var features = (material.Texture != TextureKind.None ? SurfaceFeatures.Pattern : SurfaceFeatures.None)
             | (hit.W > 0f ? SurfaceFeatures.Hit : SurfaceFeatures.None);
@@ -342,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPlain(int meshId, EngineMaterial material, Matrix4x4 localToWorld)
     {
         var hit = HitOf(material);
-        var shader = Shader(instanced: false, material, hit);
+        var shader = ProgramFor(instanced: false, material, hit);
         SetSurface(_shaders[shader], material, localToWorld, hit);
         var rl = _materials[shader][(int)material.Texture];
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();

@@ -21,8 +21,8 @@ internal static class AimSteps
     public static ScriptStep? Near(IReadOnlyList<string> a)
     {
         var name = a.Count > 1 ? a[1] : "";
-        if (a.Count == 6 && BuiltInSteps.TryFloat(a[2], out var x) && BuiltInSteps.TryFloat(a[3], out var y)
-            && BuiltInSteps.TryFloat(a[4], out var z) && BuiltInSteps.TryFloat(a[5], out var r) && r >= 0f)
+        if (a.Count == 6 && ScriptNumbers.TryParse(a[2], out var x) && ScriptNumbers.TryParse(a[3], out var y)
+            && ScriptNumbers.TryParse(a[4], out var z) && ScriptNumbers.TryParse(a[5], out var r) && r >= 0f)
         {
             var point = new Vector3(x, y, z);
             return new InstantStep(ctx =>
@@ -36,7 +36,7 @@ internal static class AimSteps
                 return CheckNear(name, at, point, FormatPoint(point), r);
             });
         }
-        if (a.Count == 4 && BuiltInSteps.TryFloat(a[3], out var radius) && radius >= 0f)
+        if (a.Count == 4 && ScriptNumbers.TryParse(a[3], out var radius) && radius >= 0f)
         {
             var other = a[2];
             return new InstantStep(ctx => ctx.ResolvePair(name, other, out var error) is var (go, target)

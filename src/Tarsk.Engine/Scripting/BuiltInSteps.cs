@@ -28,7 +28,7 @@ internal static class BuiltInSteps
     private static ScriptStep? Wait(IReadOnlyList<string> a, out string expected)
     {
         expected = "wait SECONDS (a number of game seconds, 0 or more)";
-        return a.Count == 1 && TryFloat(a[0], out var s) && s >= 0f ? new WaitStep(s) : null;
+        return a.Count == 1 && ScriptNumbers.TryParse(a[0], out var s) && s >= 0f ? new WaitStep(s) : null;
     }
 
     private static ScriptStep? Frames(IReadOnlyList<string> a, out string expected)
@@ -49,7 +49,7 @@ internal static class BuiltInSteps
     private static ScriptStep? Hold(IReadOnlyList<string> a, out string expected)
     {
         expected = "hold NAME SECONDS (press the button on NAME and keep it pressed that many seconds)";
-        return a.Count == 2 && TryFloat(a[1], out var seconds) && seconds >= 0f ? new HoldStep(a[0], seconds) : null;
+        return a.Count == 2 && ScriptNumbers.TryParse(a[1], out var seconds) && seconds >= 0f ? new HoldStep(a[0], seconds) : null;
     }
 
     private static ScriptStep? KeyStep(IReadOnlyList<string> a, out string expected)
@@ -62,7 +62,7 @@ internal static class BuiltInSteps
         if (mouse is null && !TryKey(a[0], out key))
             return null;
         var seconds = 0f;
-        if (a.Count == 2 && (!TryFloat(a[1], out seconds) || seconds < 0f))
+        if (a.Count == 2 && (!ScriptNumbers.TryParse(a[1], out seconds) || seconds < 0f))
             return null;
         return new KeyHoldStep(key, mouse, seconds);
     }
@@ -82,7 +82,7 @@ internal static class BuiltInSteps
                     ctx.World.Profile.SetInt(key, i);
                     return null;
                 });
-            case "float" when TryFloat(raw, out var f):
+            case "float" when ScriptNumbers.TryParse(raw, out var f):
                 return new InstantStep(ctx =>
                 {
                     ctx.World.Profile.SetFloat(key, f);
@@ -185,7 +185,7 @@ internal static class BuiltInSteps
                 return null;
             });
         }
-        if (a.Count == 4 && TryFloat(a[1], out var x) && TryFloat(a[2], out var y) && TryFloat(a[3], out var z))
+        if (a.Count == 4 && ScriptNumbers.TryParse(a[1], out var x) && ScriptNumbers.TryParse(a[2], out var y) && ScriptNumbers.TryParse(a[3], out var z))
         {
             var name = a[0];
             var pos = new Vector3(x, y, z);
@@ -226,7 +226,7 @@ internal static class BuiltInSteps
         if (known is null)
         {
             // Absent keys read as 0, 0.0 or "".
-            var zero = want.Length == 0 || (TryFloat(want, out var f) && f == 0f);
+            var zero = want.Length == 0 || (ScriptNumbers.TryParse(want, out var f) && f == 0f);
             return zero ? null : $"\"{key}\" is absent";
         }
         switch (known.Value)
@@ -239,7 +239,7 @@ internal static class BuiltInSteps
             case ProfileValueType.Float:
             {
                 var v = profile.GetFloat(key);
-                return TryFloat(want, out var w) && MathF.Abs(w - v) <= 1e-5f * MathF.Max(1f, MathF.Abs(w)) ? null : $"\"{key}\" is {v.ToString("R", Inv)} (float)";
+                return ScriptNumbers.TryParse(want, out var w) && MathF.Abs(w - v) <= 1e-5f * MathF.Max(1f, MathF.Abs(w)) ? null : $"\"{key}\" is {v.ToString("R", Inv)} (float)";
             }
             default:
             {
@@ -284,9 +284,6 @@ internal static class BuiltInSteps
         }
         return false;
     }
-
-    internal static bool TryFloat(string s, out float value) =>
-        float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value);
 
     private sealed class WaitStep(float seconds) : ScriptStep
     {

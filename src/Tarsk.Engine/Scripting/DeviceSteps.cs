@@ -122,7 +122,7 @@ internal static class DeviceSteps
 
     /// <summary>A finite number within the bounds; NaN, infinities and absurd values are refused.</summary>
     private static bool TryIn(string s, float min, float max, out float value) =>
-        float.TryParse(s, NumberStyles.Float, Inv, out value) && float.IsFinite(value) && value >= min && value <= max;
+        ScriptNumbers.TryParse(s, out value) && value >= min && value <= max;
 
     private sealed class PadHoldStep(GamepadButton button, float seconds) : ControlHoldStep(seconds)
     {

@@ -62,7 +62,7 @@ internal static class WaitingSteps
     }
 
     private static bool TrySeconds(string s, out float seconds) =>
-        float.TryParse(s, NumberStyles.Float, Inv, out seconds) && float.IsFinite(seconds) && seconds >= 0f;
+        ScriptNumbers.TryParse(s, out seconds) && seconds >= 0f;
 
     private static string Seconds(float s) => s.ToString("0.###", Inv) + " s";
 

@@ -47,8 +47,7 @@ public static class KitsAutomation
         Func<string, float, ScriptStep> make)
     {
         expected = word + " NAME SECONDS (game seconds, more than 0)";
-        return args.Count == 2 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            && float.IsFinite(seconds) && seconds > 0f
+        return args.Count == 2 && ScriptNumbers.TryParse(args[1], out var seconds) && seconds > 0f
             ? make(args[0], seconds)
             : null;
     }
@@ -197,7 +196,7 @@ public static class KitsAutomation
     {
         expected = "expect health NAME <|>|= VALUE";
         if (args.Count != 3 || args[1] is not ("<" or ">" or "=")
-            || !float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            || !ScriptNumbers.TryParse(args[2], out var value))
             return null;
         var name = args[0];
         var op = args[1];

@@ -16,7 +16,7 @@ public static class WorldAutomation
     private static ScriptStep? Placed(IReadOnlyList<string> args, out string expected)
     {
         expected = "placed NAME OTHER DX DY DZ";
-        if (args.Count != 5 || !TryFloat(args[2], out var dx) || !TryFloat(args[3], out var dy) || !TryFloat(args[4], out var dz))
+        if (args.Count != 5 || !ScriptNumbers.TryParse(args[2], out var dx) || !ScriptNumbers.TryParse(args[3], out var dy) || !ScriptNumbers.TryParse(args[4], out var dz))
             return null;
         var name = args[0];
         var other = args[1];
@@ -36,7 +36,4 @@ public static class WorldAutomation
                 : string.Create(CultureInfo.InvariantCulture, $"{name} at ({at.X:0.##}, {at.Y:0.##}, {at.Z:0.##}), {other} + offset is ({want.X:0.##}, {want.Y:0.##}, {want.Z:0.##})");
         });
     }
-
-    private static bool TryFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 }
