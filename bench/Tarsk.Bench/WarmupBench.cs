@@ -13,7 +13,8 @@ namespace Tarsk.Bench;
 /// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
 /// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch; <c>--allocations</c>
-/// also names the types each allocating frame of the first 1200 made (<see cref="AllocationTypes"/>).
+/// also names the types each allocating frame of the first 1200 made (<see cref="AllocationTypes"/>), <c>--jit</c> the
+/// methods the main thread compiled in which frame (<see cref="JitEvents"/>).
 /// </summary>
 public static class WarmupBench
 {
@@ -25,6 +26,7 @@ public static class WarmupBench
         if (types && !AllocationTypes.Ready)
             return AllocationTypes.Relaunch(args);
         using var listener = types ? new AllocationTypes() : null;
+        using var jit = args.Contains("--jit") ? new JitEvents() : null;
         var mission = args.Length > 0 && args[0] == "mission";
         // "mission N" picks the mission (1 to 15); mission 1 without one.
         var level = mission && args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n)
@@ -44,6 +46,7 @@ public static class WarmupBench
         var paced = !args.Contains("--unpaced");
         var frameStarts = new DateTime[2 * Frames];
         listener?.Frames(frameStarts);
+        jit?.Frames(frameStarts);
         var cold = Measure(world, paced, 1, frameStarts);
         var steady = Measure(world, paced, Frames + 1, frameStarts);
         var (coldMs, coldBytes, coldFirst, coldSeconds) = (cold.MsPerFrame, cold.BytesPerFrame, cold.FirstMs, cold.BySecond);
@@ -69,7 +72,12 @@ public static class WarmupBench
         Console.WriteLine("allocating frames 1-600:    " + Allocating(cold.Allocating));
         Console.WriteLine("allocating frames 601-1200: " + Allocating(steady.Allocating));
         Console.WriteLine("allocating, loaded again:   " + Allocating(again.Allocating));
+        Console.WriteLine("slowest frames 1-600:    " + Slowest(cold.Times, 1));
+        Console.WriteLine("frames a collection ran in: " + (cold.Collected.Count + steady.Collected.Count == 0 ? "none"
+            : string.Join(", ", cold.Collected.Concat(steady.Collected))));
+        Console.WriteLine("slowest frames 601-1200: " + Slowest(steady.Times, Frames + 1));
         listener?.Print(cold.Allocating.Concat(steady.Allocating));
+        jit?.Print();
         var ratio = coldMs / steadyMs;
         Console.WriteLine(string.Create(inv, $"warm-up ratio {ratio:F2} (target <= 1.5) {(ratio <= 1.5 ? "OK" : "OVER")}; against the same frames loaded again {coldMs / againMs:F2}"));
         return 0;
@@ -86,14 +94,22 @@ public static class WarmupBench
         return frames.Count > Shown ? string.Create(inv, $"{text} … ({frames.Count} frames)") : text;
     }
 
-    private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond, List<(int Frame, long Bytes)> Allocating);
+    // The eight slowest frames, slowest first, as "frame ms".
+    private static string Slowest(double[] times, int firstFrame) =>
+        string.Join(", ", times.Select((ms, i) => (ms, i)).OrderByDescending(t => t.ms).Take(8)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{firstFrame + t.i} {t.ms:F3}")));
+
+    private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond,
+        List<(int Frame, long Bytes)> Allocating, double[] Times, List<int> Collected);
 
     // frameStarts, when given, takes the start time of frames 1-1200 (for the allocation types).
     private static Phase Measure(World world, bool paced, int firstFrame, DateTime[]? frameStarts)
     {
         var bySecond = new double[Frames / 60];
+        var times = new double[Frames];
         // PERF: sized for every frame, so noting one allocates nothing inside the measured loop.
         var allocating = new List<(int Frame, long Bytes)>(Frames);
+        var collected = new List<int>(Frames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var work = 0.0;
@@ -113,6 +129,7 @@ public static class WarmupBench
             }
             if (frameStarts is not null)
                 frameStarts[firstFrame + i - 1] = DateTime.UtcNow;
+            var gc0 = GC.CollectionCount(0);
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
@@ -120,11 +137,14 @@ public static class WarmupBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (bytes > 0)
                 allocating.Add((firstFrame + i, bytes));
+            if (GC.CollectionCount(0) != gc0)
+                collected.Add(firstFrame + i);
             work += ms;
+            times[i] = ms;
             bySecond[i / 60] += ms / 60;
             if (i == 0)
                 first = ms;
         }
-        return new Phase(work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond, allocating);
+        return new Phase(work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond, allocating, times, collected);
     }
 }

@@ -5,10 +5,10 @@ using System.Runtime.CompilerServices;
 namespace Tarsk.Engine.Hosting;
 
 /// <summary>
-/// Compiles every non-generic method of the given assemblies on a background thread, so the first frames of a
-/// fresh process run compiled code instead of waiting on the JIT one method at a time (the first mission frame
-/// alone used to take several milliseconds of compiling). The window host starts it as its run begins, lets it
-/// run while the window opens, and waits for it before its first frame.
+/// Compiles every non-generic method of the given assemblies, and the closed generic types they use, on background
+/// threads, so the first frames of a fresh process run compiled code instead of waiting on the JIT one method at a
+/// time (the first mission frame alone used to take several milliseconds of compiling). The window host starts it
+/// as its run begins, lets it run while the window opens, and waits for it before its first frame.
 /// </summary>
 public sealed class JitWarmup
 {
@@ -18,6 +18,7 @@ public sealed class JitWarmup
     private readonly Thread _thread;
     private readonly IReadOnlyList<Assembly> _assemblies;
     private readonly IReadOnlyList<Action> _exercises;
+    private int _methods;
 
     private JitWarmup(IReadOnlyList<Assembly> assemblies, IReadOnlyList<Action> exercises)
     {
@@ -27,7 +28,7 @@ public sealed class JitWarmup
     }
 
     /// <summary>Methods compiled, once finished (read after <see cref="Wait"/>).</summary>
-    public int Methods { get; private set; }
+    public int Methods => Volatile.Read(ref _methods);
 
     /// <summary>Time the compiling took, once finished.</summary>
     public TimeSpan Elapsed { get; private set; }
@@ -48,40 +49,40 @@ public sealed class JitWarmup
     /// <summary>Blocks until the compiling is done (at once if it already is).</summary>
     public void Wait() => _thread.Join();
 
+    /// <summary>
+    /// Compiles, on the calling thread and as many helpers as the machine has cores to spare, what
+    /// <see cref="Start"/> compiles for <paramref name="types"/>; returns the number of methods compiled.
+    /// </summary>
+    public static int Compile(IEnumerable<Type> types)
+    {
+        var methods = Gather(types);
+        var next = -1;
+        var compiled = 0;
+        void Work()
+        {
+            for (var i = Interlocked.Increment(ref next); i < methods.Count; i = Interlocked.Increment(ref next))
+            {
+                if (Prepare(methods[i]))
+                    Interlocked.Increment(ref compiled);
+            }
+        }
+        // The window opens on the main thread meanwhile; the rest of the cores share the compiling.
+        var helpers = new Thread[Math.Clamp(Environment.ProcessorCount - 2, 0, 7)];
+        for (var i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = new Thread(Work) { IsBackground = true, Name = "jit warm-up", Priority = ThreadPriority.BelowNormal };
+            helpers[i].Start();
+        }
+        Work();
+        foreach (var helper in helpers)
+            helper.Join();
+        return compiled;
+    }
+
     private void Run()
     {
         var clock = Stopwatch.StartNew();
-        var methods = 0;
-        foreach (var assembly in _assemblies)
-        {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                // A type that cannot load is skipped; the rest still warm.
-                types = [.. e.Types.OfType<Type>()];
-            }
-            foreach (var type in types)
-            {
-                if (type.ContainsGenericParameters)
-                    continue;
-                foreach (var method in type.GetMethods(AllDeclared))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters)
-                        continue;
-                    if (Prepare(method.MethodHandle))
-                        methods++;
-                }
-                foreach (var constructor in type.GetConstructors(AllDeclared))
-                {
-                    if (!constructor.IsStatic && Prepare(constructor.MethodHandle))
-                        methods++;
-                }
-            }
-        }
+        Volatile.Write(ref _methods, Compile(_assemblies.SelectMany(TypesOf)));
         foreach (var exercise in _exercises)
         {
             try
@@ -93,14 +94,135 @@ public sealed class JitWarmup
                 // An exercise only warms code; one that fails leaves that code to compile when the game first runs it.
             }
         }
-        Methods = methods;
         Elapsed = clock.Elapsed;
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            // A type that cannot load is skipped; the rest still warm.
+            return [.. e.Types.OfType<Type>()];
+        }
+    }
+
+    // Every method to compile for the types: their own non-generic methods and constructors, then those of the
+    // generic types closed over particular arguments (List<Hold>, Dictionary<string, float>) that the types'
+    // fields, signatures and locals use, whose code compiling the types' own bodies does not make.
+    private static List<RuntimeMethodHandle> Gather(IEnumerable<Type> types)
+    {
+        var methods = new List<RuntimeMethodHandle>();
+        var closed = new HashSet<Type>();
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters)
+            {
+                // The types' own generic types: their code shared by every reference-type argument.
+                if (SharedInstance(type) is { } shared)
+                    closed.Add(shared);
+                continue;
+            }
+            AddDeclared(type, methods, closed);
+        }
+        foreach (var type in closed.ToArray())
+            AddDeclared(type, methods, null);
+        return methods;
+    }
+
+    // Adds the non-generic methods and constructors a type declares; when closed is given, also the closed generic
+    // types its fields and methods use.
+    private static void AddDeclared(Type type, List<RuntimeMethodHandle> methods, HashSet<Type>? closed)
+    {
+        try
+        {
+            if (closed is not null)
+            {
+                foreach (var field in type.GetFields(AllDeclared))
+                    AddClosed(field.FieldType, closed);
+            }
+            foreach (var method in type.GetMethods(AllDeclared))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters)
+                    continue;
+                methods.Add(method.MethodHandle);
+                if (closed is not null)
+                    AddUsed(method, closed);
+            }
+            foreach (var constructor in type.GetConstructors(AllDeclared))
+            {
+                if (constructor.IsStatic)
+                    continue;
+                methods.Add(constructor.MethodHandle);
+                if (closed is not null)
+                    AddUsed(constructor, closed);
+            }
+        }
+        catch (Exception)
+        {
+            // A type whose members will not load is left to the JIT.
+        }
+    }
+
+    private static void AddUsed(MethodBase method, HashSet<Type> closed)
+    {
+        if (method is MethodInfo info)
+            AddClosed(info.ReturnType, closed);
+        foreach (var parameter in method.GetParameters())
+            AddClosed(parameter.ParameterType, closed);
+        if (method.GetMethodBody() is { } body)
+        {
+            foreach (var local in body.LocalVariables)
+                AddClosed(local.LocalType, closed);
+        }
+    }
+
+    private static void AddClosed(Type type, HashSet<Type> closed)
+    {
+        while (type.HasElementType)
+            type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !closed.Add(type))
+            return;
+        foreach (var argument in type.GenericTypeArguments)
+            AddClosed(argument, closed);
+    }
+
+    // The type closed over its parameters' class constraints (object where there is none), whose code the runtime
+    // shares among all reference-type arguments; null when a parameter must be a value type or the runtime refuses.
+    private static Type? SharedInstance(Type definition)
+    {
+        if (!definition.IsGenericTypeDefinition)
+            return null;
+        var parameters = definition.GetGenericArguments();
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+                return null;
+            arguments[i] = p.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass) ?? typeof(object);
+        }
+        try
+        {
+            return definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // A constraint (an interface, new()) the chosen arguments do not meet.
+            return null;
+        }
     }
 
     private static bool Prepare(RuntimeMethodHandle handle)
     {
         try
         {
+            // With tiered compilation the runtime skips a method that implements an interface until something has
+            // asked for its entry point; asking first makes PrepareMethod compile it like any other.
+            handle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(handle);
             return true;
         }

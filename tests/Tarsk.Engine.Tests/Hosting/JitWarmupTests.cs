@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using System.Runtime.CompilerServices;
+using Tarsk.Engine.Hosting;
+
+namespace Tarsk.Engine.Tests.Hosting;
+
+// The runtime's JIT events show what compiles when: after the warm-up, calling the warmed code compiles nothing.
+// The test host runs with tiered compilation on, where the runtime passes over interface implementations.
+public class JitWarmupTests
+{
+    internal interface IWarmedDoubler
+    {
+        int Twice(int x);
+    }
+
+    internal struct WarmedSample
+    {
+        public int Value;
+    }
+
+    internal interface IWarmedSwapper
+    {
+        object? Swap(object? value);
+    }
+
+    // Made by type at run time, as the scheduler makes its invokers: no signature names it closed.
+    internal sealed class WarmedHolder<T> : IWarmedSwapper
+        where T : class
+    {
+        private T? _held;
+
+        public object? Swap(object? value)
+        {
+            var old = _held;
+            _held = (T?)value;
+            return old;
+        }
+    }
+
+    internal sealed class WarmedFixture : IWarmedDoubler
+    {
+        private readonly List<WarmedSample> _samples = new(4);
+        private readonly IWarmedSwapper _holder = (IWarmedSwapper)Activator.CreateInstance(typeof(WarmedHolder<>).MakeGenericType(typeof(string)))!;
+
+        public int Twice(int x) => x * 2;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Run()
+        {
+            _samples.Add(new WarmedSample { Value = 3 });
+            _holder.Swap("a");
+            return _samples[0].Value + (((string?)_holder.Swap(null))?.Length ?? 0);
+        }
+    }
+
+    private static class Sentinels
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Before() => Environment.ProcessorCount + 1;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int After() => Environment.ProcessorCount + 2;
+    }
+
+    private sealed class Compiles : EventListener
+    {
+        public readonly ConcurrentQueue<string> Names = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x10);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) != true)
+                return;
+            var names = e.PayloadNames!;
+            Names.Enqueue($"{e.Payload![names.IndexOf("MethodNamespace")]}::{e.Payload[names.IndexOf("MethodName")]}");
+        }
+
+        // Events arrive on a queue of the runtime's: once a sentinel's own compile is seen, all before it are too.
+        public void WaitFor(string method) =>
+            Assert.True(SpinWait.SpinUntil(() => Names.Any(n => n.EndsWith("::" + method, StringComparison.Ordinal)),
+                TimeSpan.FromSeconds(10)), $"no JIT event for {method}");
+    }
+
+    [Fact]
+    public void Calling_warmed_code_compiles_nothing_of_it()
+    {
+        using var compiles = new Compiles();
+        var compiled = JitWarmup.Compile([typeof(WarmedFixture), typeof(WarmedHolder<>), typeof(WarmedSample)]);
+        Assert.True(compiled > 0);
+        Sentinels.Before();
+        compiles.WaitFor(nameof(Sentinels.Before));
+        compiles.Names.Clear();
+
+        var fixture = new WarmedFixture();
+        Assert.Equal(6, ((IWarmedDoubler)fixture).Twice(3));
+        Assert.Equal(4, fixture.Run());
+        Sentinels.After();
+        compiles.WaitFor(nameof(Sentinels.After));
+
+        // The interface implementation, the list of a struct the fixture holds, and its own generic type's code
+        // shared by reference types.
+        Assert.DoesNotContain(compiles.Names, n => n.Contains("Warmed", StringComparison.Ordinal));
+    }
+}
