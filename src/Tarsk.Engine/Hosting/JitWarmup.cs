@@ -146,7 +146,16 @@ public sealed class JitWarmup
             }
             foreach (var method in type.GetMethods(AllDeclared))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters)
+                if (method.IsAbstract)
+                    continue;
+                if (method.IsGenericMethodDefinition && !type.ContainsGenericParameters)
+                {
+                    // A generic method's code shared by every reference-type argument (GetComponent<T>).
+                    if (SharedArguments(method.GetGenericArguments()) is { } arguments && Closed(method, arguments) is { } shared)
+                        methods.Add(shared.MethodHandle);
+                    continue;
+                }
+                if (method.ContainsGenericParameters)
                     continue;
                 methods.Add(method.MethodHandle);
                 if (closed is not null)
@@ -190,30 +199,53 @@ public sealed class JitWarmup
             AddClosed(argument, closed);
     }
 
-    // The type closed over its parameters' class constraints (object where there is none), whose code the runtime
-    // shares among all reference-type arguments; null when a parameter must be a value type or the runtime refuses.
+    // The type closed over its parameters' shared arguments, whose code the runtime shares among all
+    // reference-type arguments; null when a parameter must be a value type or the runtime refuses.
     private static Type? SharedInstance(Type definition)
     {
-        if (!definition.IsGenericTypeDefinition)
+        if (!definition.IsGenericTypeDefinition || SharedArguments(definition.GetGenericArguments()) is not { } arguments)
             return null;
-        var parameters = definition.GetGenericArguments();
-        var arguments = new Type[parameters.Length];
-        for (var i = 0; i < parameters.Length; i++)
-        {
-            var p = parameters[i];
-            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
-                return null;
-            arguments[i] = p.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass) ?? typeof(object);
-        }
         try
         {
             return definition.MakeGenericType(arguments);
         }
         catch (ArgumentException)
         {
-            // A constraint (an interface, new()) the chosen arguments do not meet.
+            // A constraint (several interfaces, new()) the chosen arguments do not meet.
             return null;
         }
+    }
+
+    private static MethodInfo? Closed(MethodInfo definition, Type[] arguments)
+    {
+        try
+        {
+            return definition.MakeGenericMethod(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // For each generic parameter the type its constraints name (a base class, else an interface), object where
+    // there is none; null when one must be a value type.
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+                return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters))
+                return null;
+            arguments[i] = constraints.FirstOrDefault(c => c.IsClass) ?? constraints.FirstOrDefault(c => c.IsInterface) ?? typeof(object);
+            if (arguments[i].IsValueType)
+                return null;
+        }
+        return arguments;
     }
 
     private static bool Prepare(RuntimeMethodHandle handle)

@@ -45,6 +45,9 @@ public class JitWarmupTests
 
         public int Twice(int x) => x * 2;
 
+        public static T? FirstOf<T>(IReadOnlyList<T> items)
+            where T : class => items.Count > 0 ? items[0] : null;
+
         [MethodImpl(MethodImplOptions.NoInlining)]
         public int Run()
         {
@@ -100,11 +103,12 @@ public class JitWarmupTests
         var fixture = new WarmedFixture();
         Assert.Equal(6, ((IWarmedDoubler)fixture).Twice(3));
         Assert.Equal(4, fixture.Run());
+        Assert.Equal("b", WarmedFixture.FirstOf(["b"]));
         Sentinels.After();
         compiles.WaitFor(nameof(Sentinels.After));
 
-        // The interface implementation, the list of a struct the fixture holds, and its own generic type's code
-        // shared by reference types.
+        // The interface implementation, the list of a struct the fixture holds, its own generic type's and generic
+        // method's code shared by reference types.
         Assert.DoesNotContain(compiles.Names, n => n.Contains("Warmed", StringComparison.Ordinal));
     }
 }
