@@ -6,9 +6,10 @@ namespace Tarsk.Engine.Hosting;
 
 /// <summary>
 /// Compiles every method of the given assemblies (generic ones in the form the runtime shares among reference-type
-/// arguments) and of the closed generic types they use, on background threads, so the first frames of a fresh process run compiled code instead of waiting on the JIT one method at a
-/// time (the first mission frame alone used to take several milliseconds of compiling). The window host starts it
-/// as its run begins, lets it run while the window opens, and waits for it before its first frame.
+/// arguments) and of the closed generic types they use, on background threads, so the first frames of a fresh
+/// process run compiled code instead of waiting on the JIT one method at a time (the first mission frame alone
+/// used to take several milliseconds of compiling). The window host starts it as its run begins, lets it run
+/// while the window opens, and waits for it before its first frame.
 /// </summary>
 public sealed class JitWarmup
 {
