@@ -21,6 +21,9 @@ public enum LogLevel
 /// <see cref="MaxMessageChars"/> is cut with a marker; a run of identical lines reaches stdout and the file as
 /// the first line and one count line; the file is capped, rotating once to <c>.1</c> when it reaches its cap.
 /// When the file cannot be written, one line on stderr says so and the log goes on to stdout alone.
+/// PERF: a line is kept as its level and message parts and put together in a reused buffer to be written, so
+/// logging a message that already exists (or two parts, <see cref="Info(string, string)"/>) allocates nothing
+/// while the tail has room; the tail starts with room for <see cref="InitialTailRoom"/> lines.
 /// </remarks>
 public sealed class Log : IDisposable
 {
@@ -32,11 +35,17 @@ public sealed class Log : IDisposable
     /// <summary>Default cap of the log file; the rotated copy holds at most as much again.</summary>
     public const long DefaultMaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>Lines the tail holds before it first grows.</summary>
+    public const int InitialTailRoom = 1024;
+
+    // Room for the level prefix, a message at its longest and the marker of a cut one.
+    private const int LineBufferChars = MaxMessageChars + 128;
+
     /// <summary>Suffix of the one rotated copy of the log file.</summary>
     public const string RotatedSuffix = ".1";
 
     private readonly object _gate = new();
-    private readonly List<string> _tail = new();
+    private readonly List<Entry> _tail;
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
     private readonly int _tailCapacity;
     private readonly TextWriter _stderr;
@@ -44,7 +53,10 @@ public sealed class Log : IDisposable
     private string? _filePath;
     private long _fileBytes;
     private long _maxFileBytes = DefaultMaxFileBytes;
-    private string? _lastLine;
+    // The line being written and the last one written, for counting a run of identical lines.
+    private char[] _line = new char[LineBufferChars];
+    private char[] _lastLine = new char[LineBufferChars];
+    private int _lastLength = -1;
     private LogLevel _lastLevel;
     private long _repeats;
 
@@ -52,6 +64,7 @@ public sealed class Log : IDisposable
     {
         ToStdout = toStdout;
         _tailCapacity = tailCapacity;
+        _tail = new List<Entry>(Math.Clamp(tailCapacity, 0, InitialTailRoom));
         _stderr = stderr ?? Console.Error;
     }
 
@@ -108,6 +121,9 @@ public sealed class Log : IDisposable
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs <paramref name="message"/> followed by <paramref name="more"/> as one line, without joining them first.</summary>
+    public void Info(string message, string more) => Write(LogLevel.Info, message, more);
+
     public void Warn(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -124,28 +140,39 @@ public sealed class Log : IDisposable
         return true;
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, "");
+
+    /// <summary>One line of <paramref name="message"/> followed by <paramref name="more"/>.</summary>
+    public void Write(LogLevel level, string message, string more)
     {
         ArgumentNullException.ThrowIfNull(message);
-        var line = Prefix(level) + Clip(message);
+        ArgumentNullException.ThrowIfNull(more);
+        if (message.Length + more.Length > MaxMessageChars)
+        {
+            message = Clip(message + more);
+            more = "";
+        }
+        var entry = new Entry(level, message, more);
         lock (_gate)
         {
             if (_tail.Count >= _tailCapacity)
                 _tail.RemoveRange(0, _tailCapacity / 4);
-            _tail.Add(line);
-            if (string.Equals(line, _lastLine, StringComparison.Ordinal))
+            _tail.Add(entry);
+            var line = Compose(entry, _line);
+            if (_lastLength >= 0 && line.SequenceEqual(_lastLine.AsSpan(0, _lastLength)))
             {
                 _repeats++;
             }
             else
             {
                 EndRunLocked();
-                _lastLine = line;
-                _lastLevel = level;
                 Emit(line);
+                (_line, _lastLine) = (_lastLine, _line);
+                _lastLength = line.Length;
+                _lastLevel = level;
             }
         }
-        Written?.Invoke(level, line);
+        Written?.Invoke(level, entry.ToString());
     }
 
     /// <summary>A copy of the lines kept in memory, oldest first (repeats included).</summary>
@@ -154,7 +181,7 @@ public sealed class Log : IDisposable
         get
         {
             lock (_gate)
-                return _tail.ToArray();
+                return _tail.ConvertAll(static e => e.ToString());
         }
     }
 
@@ -162,9 +189,9 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            foreach (var line in _tail)
+            foreach (var entry in _tail)
             {
-                if (line.Contains(text, StringComparison.Ordinal))
+                if (Compose(entry, _line).Contains(text, StringComparison.Ordinal))
                     return true;
             }
         }
@@ -176,7 +203,7 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             EndRunLocked();
-            _lastLine = null;
+            _lastLength = -1;
             _file?.Dispose();
             _file = null;
         }
@@ -187,14 +214,24 @@ public sealed class Log : IDisposable
         if (_repeats == 0)
             return;
         // A single repeat costs no more written again than counted.
-        var line = _repeats == 1
-            ? _lastLine!
-            : Prefix(_lastLevel) + $"log: the line above repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times";
+        if (_repeats == 1)
+            Emit(_lastLine.AsSpan(0, _lastLength));
+        else
+            Emit(Prefix(_lastLevel) + $"log: the line above repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times");
         _repeats = 0;
-        Emit(line);
     }
 
-    private void Emit(string line)
+    // The line of an entry in the buffer, prefix first.
+    private static ReadOnlySpan<char> Compose(in Entry entry, char[] buffer)
+    {
+        var prefix = Prefix(entry.Level);
+        prefix.CopyTo(buffer);
+        entry.Message.CopyTo(buffer.AsSpan(prefix.Length));
+        entry.More.CopyTo(buffer.AsSpan(prefix.Length + entry.Message.Length));
+        return buffer.AsSpan(0, prefix.Length + entry.Message.Length + entry.More.Length);
+    }
+
+    private void Emit(ReadOnlySpan<char> line)
     {
         if (ToStdout)
             Console.Out.WriteLine(line);
@@ -260,5 +297,10 @@ public sealed class Log : IDisposable
             FileFailed(why);
             return why + "; logging to stdout only";
         }
+    }
+
+    private readonly record struct Entry(LogLevel Level, string Message, string More)
+    {
+        public override string ToString() => string.Concat(Prefix(Level), Message, More);
     }
 }
