@@ -9,6 +9,12 @@ namespace Tarsk.Game.Sdk.Primary;
 /// the scheduler's threads, a main-thread dispatcher, an app-state notifier fed by window focus, banners
 /// at six positions and full-screen ads drawn over the game's UI.
 /// </summary>
+/// <remarks>
+/// PERF: a load in flight is a pooled record with its steps made once as delegates, the errors and the
+/// initialisation status are made once, and the first loaded app-open and rewarded interstitial ads come from a
+/// stock made with the SDK (later ones are made as they load: each load hands over a new ad object), so the
+/// main thread allocates nothing for the first loads when callbacks run on the world clock.
+/// </remarks>
 public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
 {
     public const int ErrorInvalidRequest = 1;
@@ -17,8 +23,22 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
     public const int ErrorAlreadyShown = 19;
     public const int ErrorShowFailed = 20;
 
+    // Ads every scene load asks for at once, and their records with room to spare.
+    private const int LoadsInFlight = 8;
+    private const int StockedAds = 2;
+
+    private readonly AdError _invalidRequest = new(ErrorInvalidRequest, "Invalid request: the ad unit id is empty.");
+    private readonly AdError _noFill = new(ErrorNoFill, "No fill.");
+    private readonly AdError _notInitialized = new(ErrorNotInitialized, "The Mobile Ads SDK is not initialized.");
+    private readonly InitializationStatus _status = new(["local stand-in"]);
+
     private readonly object _gate = new();
-    private readonly List<Action> _waitingForInit = new();
+    private readonly RecordPool<PendingFill> _fills;
+    private readonly RecordPool<StandInAppOpenAd> _appOpenStock;
+    private readonly RecordPool<StandInRewardedInterstitialAd> _rewardedInterstitialStock;
+    // Loads waiting for initialisation, and the list they are run from once it is done (swapped, not copied).
+    private List<Action> _waitingForInit = new(LoadsInFlight);
+    private List<Action> _runningAfterInit = new(LoadsInFlight);
     private readonly MainThreadDispatcher _dispatcher;
     private readonly FillPolicy _fill;
     private readonly Log _log;
@@ -38,6 +58,9 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
         _fill = fill;
         Mode = mode;
         _log = log;
+        _fills = new RecordPool<PendingFill>(() => new PendingFill(this), LoadsInFlight);
+        _appOpenStock = new RecordPool<StandInAppOpenAd>(() => new StandInAppOpenAd(this), StockedAds);
+        _rewardedInterstitialStock = new RecordPool<StandInRewardedInterstitialAd>(() => new StandInRewardedInterstitialAd(this), StockedAds);
     }
 
     public AdFaultMode Mode { get; }
@@ -81,7 +104,7 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
 
     internal ISdkScheduler Scheduler { get; }
 
-    private readonly List<string> _loadLog = new();
+    private readonly List<string> _loadLog = new(4 * LoadsInFlight);
     private int _rewardsEarned;
 
     public void Initialize(Action<InitializationStatus> onComplete)
@@ -92,7 +115,7 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
         {
             if (_init == InitState.Complete)
             {
-                Scheduler.Soon(() => onComplete(Status()));
+                Scheduler.Soon(() => onComplete(_status));
                 return;
             }
             _init = InitState.Started;
@@ -101,16 +124,17 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
             return; // initialisation hangs for good
         Scheduler.AfterLatency(() =>
         {
-            Action[] waiting;
+            List<Action> waiting;
             lock (_gate)
             {
                 _init = InitState.Complete;
-                waiting = _waitingForInit.ToArray();
-                _waitingForInit.Clear();
+                waiting = _waitingForInit;
+                (_waitingForInit, _runningAfterInit) = (_runningAfterInit, _waitingForInit);
             }
-            onComplete(Status());
+            onComplete(_status);
             foreach (var w in waiting)
                 w();
+            waiting.Clear();
         });
     }
 
@@ -147,50 +171,103 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
     public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        var unit = adUnitId ?? "";
-        RequestFill(unit, () => completion(new StandInRewardedInterstitialAd(this, unit), null), e => completion(null, e));
+        var fill = Rent(adUnitId ?? "");
+        fill.RewardedInterstitial = completion;
+        Request(fill);
     }
 
     public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        var unit = adUnitId ?? "";
-        RequestFill(unit, () => completion(new StandInAppOpenAd(this, unit), null), e => completion(null, e));
+        var fill = Rent(adUnitId ?? "");
+        fill.AppOpen = completion;
+        Request(fill);
     }
 
     /// <summary>After the latency, and once initialisation is done, reports a fill or a failure off the main thread.</summary>
-    internal void RequestFill(string unitId, Action filled, Action<AdError> failed)
+    internal void RequestFill(string unitId, IFillTarget target)
+    {
+        var fill = Rent(unitId);
+        fill.Target = target;
+        Request(fill);
+    }
+
+    private PendingFill Rent(string unitId)
+    {
+        var fill = _fills.Rent();
+        fill.UnitId = unitId;
+        return fill;
+    }
+
+    private void Request(PendingFill fill)
     {
         Interlocked.Increment(ref _loadRequests);
         lock (_gate)
-            _loadLog.Add(unitId);
-        Scheduler.AfterLatency(() =>
-        {
-            void Decide()
-            {
-                if (unitId.Length == 0)
-                    failed(new AdError(ErrorInvalidRequest, "Invalid request: the ad unit id is empty."));
-                else if (Mode == AdFaultMode.NoFill || !_fill.Fills(unitId))
-                    failed(new AdError(ErrorNoFill, "No fill."));
-                else
-                    filled();
-            }
+            _loadLog.Add(fill.UnitId);
+        Scheduler.AfterLatency(fill.Arrive);
+    }
 
-            lock (_gate)
+    // The latency has passed: decide now, once initialisation is done, or fail when it never started.
+    private void Arrive(PendingFill fill)
+    {
+        bool initialized;
+        lock (_gate)
+        {
+            if (_init == InitState.Started && Mode != AdFaultMode.Slow)
             {
-                if (_init == InitState.Started && Mode != AdFaultMode.Slow)
-                {
-                    _waitingForInit.Add(Decide);
-                    return;
-                }
-                if (_init != InitState.Complete)
-                {
-                    failed(new AdError(ErrorNotInitialized, "The Mobile Ads SDK is not initialized."));
-                    return;
-                }
+                _waitingForInit.Add(fill.Decide);
+                return;
             }
-            Decide();
-        });
+            initialized = _init == InitState.Complete;
+        }
+        if (!initialized)
+        {
+            Finish(fill, _notInitialized);
+            return;
+        }
+        Decide(fill);
+    }
+
+    private void Decide(PendingFill fill)
+    {
+        var unitId = fill.UnitId;
+        if (unitId.Length == 0)
+            Finish(fill, _invalidRequest);
+        else if (Mode == AdFaultMode.NoFill || !_fill.Fills(unitId))
+            Finish(fill, _noFill);
+        else
+            Finish(fill, null);
+    }
+
+    // Hands the record back before the callback, which may well ask for the next load.
+    private void Finish(PendingFill fill, AdError? error)
+    {
+        var (unitId, target, appOpen, rewardedInterstitial) = (fill.UnitId, fill.Target, fill.AppOpen, fill.RewardedInterstitial);
+        fill.Clear();
+        _fills.Return(fill);
+        if (target is not null)
+        {
+            if (error is null)
+                target.Filled();
+            else
+                target.Failed(error);
+        }
+        else if (appOpen is not null)
+        {
+            appOpen(error is null ? Loaded(_appOpenStock, unitId) : null, error);
+        }
+        else
+        {
+            rewardedInterstitial?.Invoke(error is null ? Loaded(_rewardedInterstitialStock, unitId) : null, error);
+        }
+    }
+
+    private static T Loaded<T>(RecordPool<T> stock, string unitId)
+        where T : StandInLoadedAd
+    {
+        var ad = stock.Rent();
+        ad.Hand(unitId);
+        return ad;
     }
 
     /// <summary>True when this full-screen show must fail: another ad covers the screen, or the flaky mode says so.</summary>
@@ -221,7 +298,35 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
 
     internal void Warn(string message) => _log.Warn("primary ads SDK: " + message);
 
-    private static InitializationStatus Status() => new(["local stand-in"]);
+    /// <summary>One load in flight: what it loads and who hears of it, with its two steps made once.</summary>
+    private sealed class PendingFill
+    {
+        public PendingFill(PrimaryAdsStandIn sdk)
+        {
+            Arrive = () => sdk.Arrive(this);
+            Decide = () => sdk.Decide(this);
+        }
+
+        public Action Arrive { get; }
+
+        public Action Decide { get; }
+
+        public string UnitId { get; set; } = "";
+
+        public IFillTarget? Target { get; set; }
+
+        public Action<IAppOpenAd?, AdError?>? AppOpen { get; set; }
+
+        public Action<IRewardedInterstitialAd?, AdError?>? RewardedInterstitial { get; set; }
+
+        public void Clear()
+        {
+            UnitId = "";
+            Target = null;
+            AppOpen = null;
+            RewardedInterstitial = null;
+        }
+    }
 
     private enum InitState
     {

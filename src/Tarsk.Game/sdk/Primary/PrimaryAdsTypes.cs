@@ -86,14 +86,19 @@ public sealed class AdValue
     public string CurrencyCode { get; }
 }
 
-/// <summary>What initialisation reports: the adapters the SDK started.</summary>
+/// <summary>What initialisation reports: the adapters the SDK started. Its text is made with it.</summary>
 public sealed class InitializationStatus
 {
-    public InitializationStatus(IReadOnlyList<string> adapters) => Adapters = adapters;
+    private readonly string _text;
+
+    public InitializationStatus(IReadOnlyList<string> adapters)
+    {
+        Adapters = adapters;
+        _text = "ready (" + adapters.Count.ToString(CultureInfo.InvariantCulture) + " adapter" + (adapters.Count == 1 ? "" : "s") + ": "
+            + string.Join(", ", adapters) + ")";
+    }
 
     public IReadOnlyList<string> Adapters { get; }
 
-    public override string ToString() =>
-        "ready (" + Adapters.Count.ToString(CultureInfo.InvariantCulture) + " adapter" + (Adapters.Count == 1 ? "" : "s") + ": "
-        + string.Join(", ", Adapters) + ")";
+    public override string ToString() => _text;
 }

@@ -1,7 +1,7 @@
 namespace Tarsk.Game.Sdk.Primary;
 
 /// <summary>A loaded app-open ad: shows once, closable after 3 s of real time.</summary>
-internal sealed class StandInAppOpenAd(PrimaryAdsStandIn sdk, string unitId) : StandInLoadedAd(sdk, unitId), IAppOpenAd
+internal sealed class StandInAppOpenAd(PrimaryAdsStandIn sdk) : StandInLoadedAd(sdk), IAppOpenAd
 {
     public event Action? OnAdDidRecordImpression;
 

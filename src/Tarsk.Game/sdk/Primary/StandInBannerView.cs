@@ -4,11 +4,12 @@ using Tarsk.Game.Sdk.Display;
 namespace Tarsk.Game.Sdk.Primary;
 
 /// <summary>A banner view: shown by default once it has loaded, hidden or destroyed on request. Main thread.</summary>
-internal sealed class StandInBannerView : IBannerView
+internal sealed class StandInBannerView : IBannerView, IFillTarget
 {
     private readonly PrimaryAdsStandIn _sdk;
     private readonly string _unitId;
     private readonly GameObject _root;
+    private readonly Action _showLoaded;
     private bool _shown = true;
     private bool _loaded;
     private bool _destroyed;
@@ -17,6 +18,11 @@ internal sealed class StandInBannerView : IBannerView
     {
         _sdk = sdk;
         _unitId = unitId;
+        _showLoaded = () =>
+        {
+            _loaded = true;
+            Refresh();
+        };
         var anchor = position switch
         {
             AdPosition.Top => BannerAnchor.Top,
@@ -42,18 +48,16 @@ internal sealed class StandInBannerView : IBannerView
     {
         if (_destroyed)
             return;
-        _sdk.RequestFill(_unitId,
-            () =>
-            {
-                _sdk.OnMain(() =>
-                {
-                    _loaded = true;
-                    Refresh();
-                });
-                OnAdLoaded?.Invoke();
-            },
-            e => OnAdFailedToLoad?.Invoke(e));
+        _sdk.RequestFill(_unitId, this);
     }
+
+    void IFillTarget.Filled()
+    {
+        _sdk.OnMain(_showLoaded);
+        OnAdLoaded?.Invoke();
+    }
+
+    void IFillTarget.Failed(AdError error) => OnAdFailedToLoad?.Invoke(error);
 
     public void Show()
     {

@@ -4,7 +4,7 @@ namespace Tarsk.Game.Sdk.Primary;
 /// What the interstitial and rewarded objects share: one object loaded again and again, shown once per
 /// load. Loads complete off the main thread, hence the volatile flags.
 /// </summary>
-internal abstract class StandInLoadableAd
+internal abstract class StandInLoadableAd : IFillTarget
 {
     private volatile bool _loaded;
     private volatile bool _destroyed;
@@ -28,19 +28,21 @@ internal abstract class StandInLoadableAd
         if (_destroyed)
             return;
         _loaded = false;
-        Sdk.RequestFill(UnitId,
-            () =>
-            {
-                if (_destroyed)
-                    return;
-                _loaded = true;
-                OnAdLoaded?.Invoke();
-            },
-            e =>
-            {
-                if (!_destroyed)
-                    OnAdFailedToLoad?.Invoke(e);
-            });
+        Sdk.RequestFill(UnitId, this);
+    }
+
+    void IFillTarget.Filled()
+    {
+        if (_destroyed)
+            return;
+        _loaded = true;
+        OnAdLoaded?.Invoke();
+    }
+
+    void IFillTarget.Failed(AdError error)
+    {
+        if (!_destroyed)
+            OnAdFailedToLoad?.Invoke(error);
     }
 
     public bool IsLoaded() => _loaded && !_destroyed;
@@ -62,4 +64,12 @@ internal abstract class StandInLoadableAd
     }
 
     protected abstract void DetachEvents();
+}
+
+/// <summary>What hears of a load the primary network decided: filled, or failed with an error. Off the main thread.</summary>
+internal interface IFillTarget
+{
+    void Filled();
+
+    void Failed(AdError error);
 }

@@ -2,18 +2,14 @@ namespace Tarsk.Game.Sdk.Primary;
 
 /// <summary>
 /// What the app-open and rewarded interstitial objects share: handed over already loaded, shown at most
-/// once. Shown on the main thread.
+/// once. Shown on the main thread. Made ahead by the SDK, the ad is handed its unit when a load fills.
 /// </summary>
 internal abstract class StandInLoadedAd
 {
     private bool _shown;
     private bool _destroyed;
 
-    protected StandInLoadedAd(PrimaryAdsStandIn sdk, string unitId)
-    {
-        Sdk = sdk;
-        UnitId = unitId;
-    }
+    protected StandInLoadedAd(PrimaryAdsStandIn sdk) => Sdk = sdk;
 
     public event Action<AdValue>? OnPaidEvent;
 
@@ -25,7 +21,10 @@ internal abstract class StandInLoadedAd
 
     protected PrimaryAdsStandIn Sdk { get; }
 
-    protected string UnitId { get; }
+    protected string UnitId { get; private set; } = "";
+
+    /// <summary>The load that filled with this ad, before it is handed to the game.</summary>
+    internal void Hand(string unitId) => UnitId = unitId;
 
     // An ad on screen plays to its end: destroying only detaches the game.
     public void Destroy()

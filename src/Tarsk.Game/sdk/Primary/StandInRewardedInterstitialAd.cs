@@ -1,7 +1,7 @@
 namespace Tarsk.Game.Sdk.Primary;
 
 /// <summary>A loaded rewarded interstitial: shows once, with the rewarded countdown.</summary>
-internal sealed class StandInRewardedInterstitialAd(PrimaryAdsStandIn sdk, string unitId) : StandInLoadedAd(sdk, unitId), IRewardedInterstitialAd
+internal sealed class StandInRewardedInterstitialAd(PrimaryAdsStandIn sdk) : StandInLoadedAd(sdk), IRewardedInterstitialAd
 {
     public void Show(Action<Reward> userEarnedRewardCallback)
     {

@@ -8,13 +8,16 @@ namespace Tarsk.Game.Sdk.Threading;
 /// same callbacks and the same main-thread hand-over as on worker threads, but repeatable frame by frame.
 /// Meant for headless runs and tests. Add it to the world before the <see cref="MainThreadDispatcher"/>.
 /// </summary>
-/// <remarks>PERF: due work is copied into a reused list; a frame with nothing due allocates nothing.</remarks>
+/// <remarks>PERF: due work is copied into a reused list, both lists with room for the loads of a scene from the start;
+/// scheduling and running work made once as a delegate allocates nothing.</remarks>
 public sealed class WorldClockSdkScheduler : ISdkScheduler, IWorldSystem
 {
     private readonly LatencyRange _latency;
     private readonly Log _log;
-    private readonly List<(double Due, long Order, Action Work)> _pending = new();
-    private readonly List<Action> _due = new();
+    private const int Room = 64;
+
+    private readonly List<(double Due, long Order, Action Work)> _pending = new(Room);
+    private readonly List<Action> _due = new(Room);
     private readonly object _gate = new();
     private double _now;
     private long _order;

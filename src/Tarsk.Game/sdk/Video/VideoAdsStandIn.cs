@@ -8,13 +8,22 @@ namespace Tarsk.Game.Sdk.Video;
 /// listener call is delivered on the main thread. Placements listed as rewarded count down 5 s and
 /// complete; the others are interstitials closable after 3 s.
 /// </summary>
+/// <remarks>
+/// PERF: a load in flight is a pooled record with its two steps (decide, then tell the listener on the main
+/// thread) made once as delegates, and the set of loaded placements has room for every placement from the
+/// start, so loads allocate nothing on the main thread when callbacks run on the world clock.
+/// </remarks>
 public sealed class VideoAdsStandIn : IVideoAdsSdk
 {
     public const float InterstitialCloseAfterSeconds = 3f;
     public const float RewardAfterSeconds = 5f;
 
+    // Placements loading at the same time: the game loads two.
+    private const int LoadsInFlight = 4;
+
     private readonly object _gate = new();
-    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loaded;
+    private readonly RecordPool<PendingLoad> _loads;
     private readonly HashSet<string> _rewardedPlacements;
     private readonly AdScreen _screen;
     private readonly ISdkScheduler _scheduler;
@@ -37,6 +46,8 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
         _fill = fill;
         Mode = mode;
         _rewardedPlacements = new HashSet<string>(rewardedPlacements, StringComparer.Ordinal);
+        _loaded = new HashSet<string>(LoadsInFlight, StringComparer.Ordinal);
+        _loads = new RecordPool<PendingLoad>(() => new PendingLoad(this), LoadsInFlight);
     }
 
     public AdFaultMode Mode { get; }
@@ -65,6 +76,7 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
         if (Mode == AdFaultMode.Slow)
             return;
         var id = gameId ?? "";
+        Action complete = listener.OnInitializationComplete;
         _scheduler.AfterLatency(() =>
         {
             lock (_gate)
@@ -75,29 +87,47 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
             if (id.Length == 0)
                 ToMain(() => listener.OnInitializationFailed(VideoAdsInitializationError.InvalidArgument, "the game id is empty"));
             else
-                ToMain(listener.OnInitializationComplete);
+                ToMain(complete);
         });
     }
 
     public void Load(string placementId, IVideoAdsLoadListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var id = placementId ?? "";
-        _scheduler.AfterLatency(() =>
+        var load = _loads.Rent();
+        load.PlacementId = placementId ?? "";
+        load.Listener = listener;
+        _scheduler.AfterLatency(load.Arrive);
+    }
+
+    // The latency has passed: the outcome is decided here and told on the main thread.
+    private void Arrive(PendingLoad load)
+    {
+        var id = load.PlacementId;
+        if (!_initialized)
+            load.Fail(VideoAdsLoadError.Initialize, "the SDK is not initialized");
+        else if (id.Length == 0)
+            load.Fail(VideoAdsLoadError.InvalidArgument, "the placement id is empty");
+        else if (Mode == AdFaultMode.NoFill || !_fill.Fills(id))
+            load.Fail(VideoAdsLoadError.NoFill, "no fill");
+        else
         {
-            if (!_initialized)
-                ToMain(() => listener.OnVideoAdsFailedToLoad(id, VideoAdsLoadError.Initialize, "the SDK is not initialized"));
-            else if (id.Length == 0)
-                ToMain(() => listener.OnVideoAdsFailedToLoad(id, VideoAdsLoadError.InvalidArgument, "the placement id is empty"));
-            else if (Mode == AdFaultMode.NoFill || !_fill.Fills(id))
-                ToMain(() => listener.OnVideoAdsFailedToLoad(id, VideoAdsLoadError.NoFill, "no fill"));
-            else
-            {
-                lock (_gate)
-                    _loaded.Add(id);
-                ToMain(() => listener.OnVideoAdsAdLoaded(id));
-            }
-        });
+            lock (_gate)
+                _loaded.Add(id);
+        }
+        ToMain(load.Tell);
+    }
+
+    // Hands the record back before the listener hears, since the listener may load again.
+    private void Tell(PendingLoad load)
+    {
+        var (id, listener, error, message) = (load.PlacementId, load.Listener!, load.Error, load.Message);
+        load.Clear();
+        _loads.Return(load);
+        if (message is null)
+            listener.OnVideoAdsAdLoaded(id);
+        else
+            listener.OnVideoAdsFailedToLoad(id, error, message);
     }
 
     public void Show(string placementId, IVideoAdsShowListener listener)
@@ -149,5 +179,37 @@ public sealed class VideoAdsStandIn : IVideoAdsSdk
             return;
         }
         _dispatcher.Enqueue(call);
+    }
+
+    /// <summary>One load in flight: the placement, its listener and, once decided, its failure if any.</summary>
+    private sealed class PendingLoad
+    {
+        public PendingLoad(VideoAdsStandIn sdk)
+        {
+            Arrive = () => sdk.Arrive(this);
+            Tell = () => sdk.Tell(this);
+        }
+
+        public Action Arrive { get; }
+
+        public Action Tell { get; }
+
+        public string PlacementId { get; set; } = "";
+
+        public IVideoAdsLoadListener? Listener { get; set; }
+
+        public VideoAdsLoadError Error { get; private set; }
+
+        /// <summary>Null while the load fills.</summary>
+        public string? Message { get; private set; }
+
+        public void Fail(VideoAdsLoadError error, string message) => (Error, Message) = (error, message);
+
+        public void Clear()
+        {
+            PlacementId = "";
+            Listener = null;
+            Message = null;
+        }
     }
 }

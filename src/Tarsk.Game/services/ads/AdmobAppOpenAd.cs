@@ -14,7 +14,38 @@ public sealed class AdmobAppOpenAd : AdmobSlot
     public DateTime loadTime;
     public bool isShowingAd;
 
+    private readonly Action<IAppOpenAd?, AdError?> _loadCompleted;
+    private readonly Action<object?> _loaded;
+    private readonly Action<object?> _paid;
+    private readonly Action<object?> _dismissed;
+    private readonly Action<object?> _presented;
+    private readonly Action<object?> _failedToPresent;
+    private readonly Action<object?> _impression;
     private GameServices? _services;
+
+    public AdmobAppOpenAd()
+    {
+        _loadCompleted = HandleAppOpenAdLoaded;
+        _loaded = Loaded;
+        _paid = _ => Note(" OnPaidEvent");
+        _dismissed = _ =>
+        {
+            Note(" OnAdDidDismissFullScreenContent");
+            isShowingAd = false;
+            RequestNewAd();
+        };
+        _presented = _ =>
+        {
+            Note(" OnAdDidPresentFullScreenContent");
+            isShowingAd = true;
+        };
+        _failedToPresent = _ =>
+        {
+            Note(" OnAdFailedToPresentFullScreenContent");
+            RequestNewAd();
+        };
+        _impression = _ => Note(" OnAdDidRecordImpression");
+    }
 
     private GameServices Services => _services ??= GameServices.For(World);
 
@@ -25,6 +56,7 @@ public sealed class AdmobAppOpenAd : AdmobSlot
     {
         appopenAdID = id ?? "";
         appopenAdName = name ?? "";
+        LogHead(appopenAdName);
     }
 
     public void ShowAdIfAvailable()
@@ -44,7 +76,7 @@ public sealed class AdmobAppOpenAd : AdmobSlot
     public void RequestNewAd()
     {
         var sdk = Sdk;
-        sdk.LoadAppOpenAd(appopenAdID, sdk.CurrentOrientation, AdRequest.Default(), HandleAppOpenAdLoaded);
+        sdk.LoadAppOpenAd(appopenAdID, sdk.CurrentOrientation, Request, _loadCompleted);
     }
 
     public void DestroyAppOpenAdObject()
@@ -57,46 +89,38 @@ public sealed class AdmobAppOpenAd : AdmobSlot
     }
 
     /// <summary>Load completion, from the SDK's thread.</summary>
-    public void HandleAppOpenAdLoaded(IAppOpenAd? ad, AdError? error) => OnMain(() =>
+    public void HandleAppOpenAdLoaded(IAppOpenAd? ad, AdError? error) => OnMain(_loaded, (object?)error ?? ad);
+
+    // The load's result: its error, else the ad or nothing.
+    private void Loaded(object? result)
     {
-        if (error is not null)
+        if (result is AdError error)
         {
             World.Log.Info("Failed to load the ad. (reason: " + error.GetMessage() + ")");
             return;
         }
-        if (ad is null)
+        if (result is not IAppOpenAd ad)
         {
-            World.Log.Info("ADMOB " + appopenAdName + " not loaded");
+            World.Log.Info(LogHead(appopenAdName), " not loaded");
             return;
         }
         // The ad it replaces may be on screen; its own handlers still report its dismissal.
         appOpenAd = ad;
         loadTime = Services.UtcNow;
-        World.Log.Info("ADMOB " + appopenAdName + " loaded");
-    });
+        World.Log.Info(LogHead(appopenAdName), " loaded");
+    }
 
-    public void HandleOnPaidEvent(AdValue value) => OnMain(() => World.Log.Info("ADMOB " + appopenAdName + " OnPaidEvent"));
+    public void HandleOnPaidEvent(AdValue value) => OnMain(_paid);
 
-    public void HandleOnAdDidDismissFullScreenContent() => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + appopenAdName + " OnAdDidDismissFullScreenContent");
-        isShowingAd = false;
-        RequestNewAd();
-    });
+    public void HandleOnAdDidDismissFullScreenContent() => OnMain(_dismissed);
 
-    public void HandleOnAdDidPresentFullScreenContent() => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + appopenAdName + " OnAdDidPresentFullScreenContent");
-        isShowingAd = true;
-    });
+    public void HandleOnAdDidPresentFullScreenContent() => OnMain(_presented);
 
-    public void HandleOnAdFailedToPresentFullScreenContent(AdError error) => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + appopenAdName + " OnAdFailedToPresentFullScreenContent");
-        RequestNewAd();
-    });
+    public void HandleOnAdFailedToPresentFullScreenContent(AdError error) => OnMain(_failedToPresent);
 
-    public void HandleOnAdDidRecordImpression() => OnMain(() => World.Log.Info("ADMOB " + appopenAdName + " OnAdDidRecordImpression"));
+    public void HandleOnAdDidRecordImpression() => OnMain(_impression);
+
+    private void Note(string what) => World.Log.Info(LogHead(appopenAdName), what);
 
     private void Detach(IAppOpenAd ad)
     {

@@ -17,12 +17,39 @@ public sealed class AdmobBanner : AdmobSlot
     public float lastTimeNewBannerRequested;
     public float maxTimeRequestingNewBanner = 150f;
 
+    private readonly Action<object?> _loaded;
+    private readonly Action<object?> _closed;
+    private readonly Action<object?> _failedToLoad;
+
+    public AdmobBanner()
+    {
+        _loaded = _ =>
+        {
+            World.Log.Info(LogHead(bannerName), " Loaded");
+            isBannerLoaded = true;
+        };
+        _closed = _ =>
+        {
+            World.Log.Info(LogHead(bannerName), " Closed");
+            isBannerLoaded = false;
+            isBannerShowing = false;
+        };
+        _failedToLoad = e =>
+        {
+            if (e is AdError error)
+                World.Log.Info("ADMOB " + bannerName + " failed to load: " + error.GetMessage());
+            isBannerLoaded = false;
+            isBannerShowing = false;
+        };
+    }
+
     public void SetupBanner(string id, string name, int position, BannerType type)
     {
         bannerAdID = id ?? "";
         bannerName = name ?? "";
         bannerPosition = position;
         bannerType = type;
+        LogHead(bannerName);
     }
 
     /// <summary>Shows the held view; a new view is requested at most once per 150 s of game time, and only from here.</summary>
@@ -66,7 +93,7 @@ public sealed class AdmobBanner : AdmobSlot
         bannerView.OnAdFailedToLoad += BannerView_OnAdFailedToLoad;
         bannerView.OnAdLoaded += BannerView_OnAdLoaded;
         bannerView.OnAdClosed += BannerView_OnAdClosed;
-        bannerView.LoadAd(AdRequest.Default());
+        bannerView.LoadAd(Request);
     }
 
     public void DestroyBannerAdObject()
@@ -78,26 +105,11 @@ public sealed class AdmobBanner : AdmobSlot
         ReleaseView();
     }
 
-    public void BannerView_OnAdLoaded() => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + bannerName + " Loaded");
-        isBannerLoaded = true;
-    });
+    public void BannerView_OnAdLoaded() => OnMain(_loaded);
 
-    public void BannerView_OnAdClosed() => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + bannerName + " Closed");
-        isBannerLoaded = false;
-        isBannerShowing = false;
-    });
+    public void BannerView_OnAdClosed() => OnMain(_closed);
 
-    public void BannerView_OnAdFailedToLoad(AdError? error) => OnMain(() =>
-    {
-        if (error is not null)
-            World.Log.Info("ADMOB " + bannerName + " failed to load: " + error.GetMessage());
-        isBannerLoaded = false;
-        isBannerShowing = false;
-    });
+    public void BannerView_OnAdFailedToLoad(AdError? error) => OnMain(_failedToLoad, error);
 
     private void ReleaseView()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Game.Sdk.Primary;
 
@@ -28,6 +27,8 @@ public class AdmobHandler : Component
     public AdmobRewarded? rewardedMedECPM;
     public AdmobRewarded? rewardedAllECPM;
 
+    // One completion per pair of request flags, made at the first start with them.
+    private readonly InitCompletion?[] _initCompletions = new InitCompletion?[4];
     private IPrimaryAdsSdk? _sdk;
     private bool _subscribed;
 
@@ -95,8 +96,9 @@ public class AdmobHandler : Component
         if (isInitialized)
             return;
         lastInitRequestTime = Now + InitGateSeconds;
-        var sdk = Sdk;
-        sdk.Initialize(status => sdk.RunOnMainThread(() => OnInitializationComplete(status, requestInterstitial, requestRewarded)));
+        var slot = (requestInterstitial ? 2 : 0) + (requestRewarded ? 1 : 0);
+        var completion = _initCompletions[slot] ??= new InitCompletion(this, requestInterstitial, requestRewarded);
+        Sdk.Initialize(completion.Completed);
     }
 
     private void OnInitializationComplete(InitializationStatus status, bool requestInterstitial, bool requestRewarded)
@@ -105,7 +107,7 @@ public class AdmobHandler : Component
             return;
         isInitialized = true;
         appOpenAllECPM?.RequestNewAd();
-        World.Log.Info(string.Format(CultureInfo.InvariantCulture, "ADMOB Initialized: {0}", status));
+        World.Log.Info("ADMOB Initialized: ", status.ToString() ?? "");
         Sdk.SetiOSAppPauseOnBackground(true);
         if (requestInterstitial)
             RequestNewInterstitial();
@@ -265,5 +267,26 @@ public class AdmobHandler : Component
         interstitialAllECPM?.DestroyInterstitialAdObject();
         rewardedInterstitialAllECPM?.DestroyRewardedInterstitialAdObject();
         rewardedAllECPM?.DestroyRewardedAdObject();
+    }
+
+    /// <summary>
+    /// The SDK's initialisation callback for one pair of request flags: it passes the status on to the main
+    /// thread through delegates made once (the status the SDK reported last is the one handed on).
+    /// </summary>
+    private sealed class InitCompletion
+    {
+        private InitializationStatus? _status;
+
+        public InitCompletion(AdmobHandler handler, bool requestInterstitial, bool requestRewarded)
+        {
+            Action onMain = () => handler.OnInitializationComplete(Volatile.Read(ref _status)!, requestInterstitial, requestRewarded);
+            Completed = status =>
+            {
+                Volatile.Write(ref _status, status);
+                handler.Sdk.RunOnMainThread(onMain);
+            };
+        }
+
+        public Action<InitializationStatus> Completed { get; }
     }
 }

@@ -13,6 +13,17 @@ public sealed class AdmobInterstitial : AdmobSlot
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 120f;
 
+    private readonly Action<object?> _loaded;
+    private readonly Action<object?> _failedToLoad;
+    private readonly Action<object?> _closed;
+
+    public AdmobInterstitial()
+    {
+        _loaded = _ => AfterLoad(true, ": Loaded");
+        _failedToLoad = _ => AfterLoad(false, ": Failed to load");
+        _closed = _ => Note(": Closed");
+    }
+
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
     protected override void Start() => admobHandler = World.FindObjectOfType<AdmobHandler>();
@@ -21,6 +32,7 @@ public sealed class AdmobInterstitial : AdmobSlot
     {
         interstitialAdID = id ?? "";
         interstitialName = name ?? "";
+        LogHead(interstitialName);
     }
 
     public void RequestNewAd()
@@ -36,7 +48,7 @@ public sealed class AdmobInterstitial : AdmobSlot
         ad.OnAdLoaded += HandleInterstitialLoaded;
         ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
         ad.OnAdClosed += HandleInterstitialClosed;
-        ad.LoadAd(AdRequest.Default());
+        ad.LoadAd(Request);
     }
 
     public bool ShowAd()
@@ -64,17 +76,17 @@ public sealed class AdmobInterstitial : AdmobSlot
         interstitialAd = null;
     }
 
-    public void HandleInterstitialLoaded() => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + interstitialName + ": Loaded");
-        Handler?.AfterInterstitialLoadCallback(this, true);
-    });
+    public void HandleInterstitialLoaded() => OnMain(_loaded);
 
-    public void HandleInterstitialFailedToLoad(AdError error) => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + interstitialName + ": Failed to load");
-        Handler?.AfterInterstitialLoadCallback(this, false);
-    });
+    public void HandleInterstitialFailedToLoad(AdError error) => OnMain(_failedToLoad);
 
-    public void HandleInterstitialClosed() => OnMain(() => World.Log.Info("ADMOB " + interstitialName + ": Closed"));
+    public void HandleInterstitialClosed() => OnMain(_closed);
+
+    private void Note(string what) => World.Log.Info(LogHead(interstitialName), what);
+
+    private void AfterLoad(bool loaded, string what)
+    {
+        Note(what);
+        Handler?.AfterInterstitialLoadCallback(this, loaded);
+    }
 }

@@ -15,6 +15,21 @@ public sealed class AdmobRewarded : AdmobSlot
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 300f;
 
+    private readonly Action<object?> _loaded;
+    private readonly Action<object?> _failedToLoad;
+    private readonly Action<object?> _failedToShow;
+    private readonly Action<object?> _closed;
+    private readonly Action<object?> _rewarded;
+
+    public AdmobRewarded()
+    {
+        _loaded = _ => Loaded();
+        _failedToLoad = error => FailedToLoad((AdError)error!);
+        _failedToShow = error => World.Log.Info("ADMOB " + rewardedName + " failed to show: " + ((AdError)error!).GetMessage());
+        _closed = _ => World.Log.Info(LogHead(rewardedName), " Closed");
+        _rewarded = reward => GrantReward(rewardedName, ((Reward)reward!).Amount);
+    }
+
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
     protected override void Start() => admobHandler = World.FindObjectOfType<AdmobHandler>();
@@ -23,6 +38,7 @@ public sealed class AdmobRewarded : AdmobSlot
     {
         rewardedAdID = id ?? "";
         rewardedName = name ?? "";
+        LogHead(rewardedName);
     }
 
     public void RequestNewAd()
@@ -40,7 +56,7 @@ public sealed class AdmobRewarded : AdmobSlot
         ad.OnAdClosed += HandleRewardedAdClosed;
         ad.OnAdFailedToLoad += RewardedAd_OnAdFailedToLoad;
         ad.OnAdFailedToShow += RewardedAd_OnAdFailedToShow;
-        ad.LoadAd(AdRequest.Default());
+        ad.LoadAd(Request);
     }
 
     public bool IsAdAvailable() => rewardedAd is not null && rewardedAd.IsLoaded();
@@ -72,23 +88,26 @@ public sealed class AdmobRewarded : AdmobSlot
         rewardedAd = null;
     }
 
-    public void HandleRewardedAdLoaded() => OnMain(() =>
+    public void HandleRewardedAdLoaded() => OnMain(_loaded);
+
+    public void RewardedAd_OnAdFailedToLoad(AdError error) => OnMain(_failedToLoad, error);
+
+    public void RewardedAd_OnAdFailedToShow(AdError error) => OnMain(_failedToShow, error);
+
+    public void HandleRewardedAdClosed() => OnMain(_closed);
+
+    public void HandleUserEarnedReward(Reward reward) => OnMain(_rewarded, reward);
+
+    private void Loaded()
     {
         rewardedAdCounter = 0;
-        World.Log.Info("ADMOB " + rewardedName + " Loaded");
+        World.Log.Info(LogHead(rewardedName), " Loaded");
         Handler?.AfterRewardedLoadCallback(this, true);
-    });
+    }
 
-    public void RewardedAd_OnAdFailedToLoad(AdError error) => OnMain(() =>
+    private void FailedToLoad(AdError error)
     {
         World.Log.Info("ADMOB " + rewardedName + " loading failed: " + error.GetMessage());
         Handler?.AfterRewardedLoadCallback(this, false);
-    });
-
-    public void RewardedAd_OnAdFailedToShow(AdError error) =>
-        OnMain(() => World.Log.Info("ADMOB " + rewardedName + " failed to show: " + error.GetMessage()));
-
-    public void HandleRewardedAdClosed() => OnMain(() => World.Log.Info("ADMOB " + rewardedName + " Closed"));
-
-    public void HandleUserEarnedReward(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
+    }
 }

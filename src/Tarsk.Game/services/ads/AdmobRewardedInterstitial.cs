@@ -14,7 +14,25 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
     public float nextAdRequestTime;
     public float maxTimeRequestingNewAd = 300f;
 
+    private readonly Action<IRewardedInterstitialAd?, AdError?> _loadCompleted;
+    private readonly Action<object?> _loaded;
+    private readonly Action<object?> _paid;
+    private readonly Action<object?> _dismissed;
+    private readonly Action<object?> _presented;
+    private readonly Action<object?> _failedToPresent;
+    private readonly Action<object?> _rewarded;
     private IRewardedInterstitialAd? _shownAd;
+
+    public AdmobRewardedInterstitial()
+    {
+        _loadCompleted = HandleRewardedAdLoaded;
+        _loaded = ad => Loaded((IRewardedInterstitialAd?)ad);
+        _paid = _ => Note(" has received a paid event.");
+        _dismissed = _ => Ended(" has dismissed presentation.");
+        _presented = _ => Note(" has presented.");
+        _failedToPresent = _ => Ended(" has failed to present.");
+        _rewarded = reward => GrantReward(rewardedName, ((Reward)reward!).Amount);
+    }
 
     private AdmobHandler? Handler => admobHandler ??= World.FindObjectOfType<AdmobHandler>();
 
@@ -24,9 +42,10 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
     {
         rewardedAdID = id ?? "";
         rewardedName = name ?? "";
+        LogHead(rewardedName);
     }
 
-    public void RequestNewAd() => Sdk.LoadRewardedInterstitialAd(rewardedAdID, AdRequest.Default(), HandleRewardedAdLoaded);
+    public void RequestNewAd() => Sdk.LoadRewardedInterstitialAd(rewardedAdID, Request, _loadCompleted);
 
     /// <summary>Shows the held ad. Held is enough: there is no loaded check.</summary>
     public bool ShowAd()
@@ -48,7 +67,9 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
     }
 
     /// <summary>Load completion, from the SDK's thread.</summary>
-    public void HandleRewardedAdLoaded(IRewardedInterstitialAd? ad, AdError? error) => OnMain(() =>
+    public void HandleRewardedAdLoaded(IRewardedInterstitialAd? ad, AdError? error) => OnMain(_loaded, ad);
+
+    private void Loaded(IRewardedInterstitialAd? ad)
     {
         if (ad is null)
         {
@@ -63,27 +84,27 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
         ad.OnAdDidPresentFullScreenContent += HandleAdDidPresent;
         ad.OnAdDidDismissFullScreenContent += HandleAdDidDismiss;
         ad.OnPaidEvent += HandlePaidEvent;
-        World.Log.Info("ADMOB " + rewardedName + " loaded");
+        World.Log.Info(LogHead(rewardedName), " loaded");
         Handler?.AfterRewardedInterstitialLoadCallback(this, true);
-    });
+    }
 
-    public void HandlePaidEvent(AdValue value) => OnMain(() => World.Log.Info("ADMOB " + rewardedName + " has received a paid event."));
+    public void HandlePaidEvent(AdValue value) => OnMain(_paid);
 
-    public void HandleAdDidDismiss() => OnMain(() =>
+    public void HandleAdDidDismiss() => OnMain(_dismissed);
+
+    public void HandleAdDidPresent() => OnMain(_presented);
+
+    public void HandleAdFailedToPresent(AdError error) => OnMain(_failedToPresent);
+
+    public void HandleEarnedRewardCallback(Reward reward) => OnMain(_rewarded, reward);
+
+    private void Note(string what) => World.Log.Info(LogHead(rewardedName), what);
+
+    private void Ended(string what)
     {
-        World.Log.Info("ADMOB " + rewardedName + " has dismissed presentation.");
+        Note(what);
         ReleaseShownAd();
-    });
-
-    public void HandleAdDidPresent() => OnMain(() => World.Log.Info("ADMOB " + rewardedName + " has presented."));
-
-    public void HandleAdFailedToPresent(AdError error) => OnMain(() =>
-    {
-        World.Log.Info("ADMOB " + rewardedName + " has failed to present.");
-        ReleaseShownAd();
-    });
-
-    public void HandleEarnedRewardCallback(Reward reward) => OnMain(() => GrantReward(rewardedName, reward.Amount));
+    }
 
     // A rewarded interstitial shows once. Kept after its show, it would be "shown" again by the next
     // rewarded request (reported as shown, nothing on screen, no reward), so it goes once it is over.

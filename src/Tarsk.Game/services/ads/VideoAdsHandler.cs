@@ -88,7 +88,7 @@ public class VideoAdsHandler : Component, IVideoAdsInitializationListener, IVide
     {
         if (IsDestroyed)
             return;
-        World.Log.Info(Prefix + "Loaded: " + placementId);
+        World.Log.Info(Prefix + "Loaded: ", placementId);
         if (string.Equals(placementId, interstitialAdId, StringComparison.Ordinal))
             isInterstitialLoaded = true;
         else if (string.Equals(placementId, rewardedVideoAdId, StringComparison.Ordinal))
