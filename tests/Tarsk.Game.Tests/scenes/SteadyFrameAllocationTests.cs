@@ -54,7 +54,8 @@ public sealed class SteadyFrameAllocationTests
 
     /// <summary>
     /// The frames right after a load, not only steady ones, from the scene's first frame (mission 0 is the main
-    /// menu). The menu allocates nothing at all. A mission's first frame starts its components: the controller's start shows the mission's
+    /// menu). The menu allocates nothing at all, counted over its first ten seconds so that the ad networks'
+    /// initialisation and first loads, which come back a second or two in, fall inside. A mission's first frame starts its components: the controller's start shows the mission's
     /// objects, which take bodies made at load but need their shapes; the physics library makes its per-thread
     /// solver queues on its first step and the first array of its sleep list when the first island falls asleep
     /// (the first run in a process a little more). Resolving a delayed call by name, making a body for each object
@@ -89,8 +90,9 @@ public sealed class SteadyFrameAllocationTests
             TarskGame.Boot(world, SceneNames.MainMenu);
         else
             TarskGame.BootMission(world, mission);
+        var frames = mission == 0 ? 600 : 60;
         var allocating = new List<(int Frame, long Bytes)>();
-        for (var frame = 1; frame <= 60; frame++)
+        for (var frame = 1; frame <= frames; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(Dt);
@@ -101,7 +103,7 @@ public sealed class SteadyFrameAllocationTests
         var first = allocating.Where(f => f.Frame == 1).Sum(f => f.Bytes);
         var later = allocating.Where(f => f.Frame > 1).Sum(f => f.Bytes);
         Assert.True(first <= firstFrameBytes && later <= laterBytes,
-            $"{scene}: frame 1 {first} B (at most {firstFrameBytes}), frames 2-60 {later} B (at most {laterBytes}): "
+            $"{scene}: frame 1 {first} B (at most {firstFrameBytes}), frames 2-{frames} {later} B (at most {laterBytes}): "
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
