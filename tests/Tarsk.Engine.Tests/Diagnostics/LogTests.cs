@@ -34,6 +34,33 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_line_logged_in_two_parts_is_one_line_to_read_search_count_as_a_repeat_and_cut()
+    {
+        using var folder = new TempFolder();
+        using (var log = FileLog(folder, out var path))
+        {
+            var written = new List<string>();
+            log.Written += (_, line) => written.Add(line);
+            log.Info("ADMOB AppOpen_AllECPM", " loaded");
+            log.Info("ADMOB AppOpen", "_AllECPM loaded");
+            log.Info("ADMOB AppOpen_AllECPM loaded");
+            log.Info("VIDEO Loaded: ", new string('x', Log.MaxMessageChars));
+
+            Assert.True(log.Contains("AppOpen_AllECPM loaded"));
+            Assert.True(log.Contains("INFO ADMOB"));
+            Assert.False(log.Contains("ECPM  loaded"));
+            Assert.Equal(["INFO ADMOB AppOpen_AllECPM loaded", "INFO ADMOB AppOpen_AllECPM loaded", "INFO ADMOB AppOpen_AllECPM loaded"],
+                log.Lines.Take(3));
+            Assert.Equal(log.Lines, written);
+            Assert.StartsWith("INFO VIDEO Loaded: xxx", log.Lines[3], StringComparison.Ordinal);
+            Assert.EndsWith("… [cut: 2,014 characters in all]", log.Lines[3], StringComparison.Ordinal);
+            log.Dispose();
+            Assert.Equal(["INFO ADMOB AppOpen_AllECPM loaded", "INFO log: the line above repeated 2 more times", log.Lines[3]],
+                File.ReadAllLines(path));
+        }
+    }
+
+    [Fact]
     public void A_long_value_is_cut_with_a_marker_that_says_how_long_it_was()
     {
         using var folder = new TempFolder();
