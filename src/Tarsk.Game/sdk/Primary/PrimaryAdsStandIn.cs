@@ -23,7 +23,7 @@ public sealed class PrimaryAdsStandIn : IPrimaryAdsSdk
     public const int ErrorAlreadyShown = 19;
     public const int ErrorShowFailed = 20;
 
-    // Ads every scene load asks for at once, and their records with room to spare.
+    // Loads in flight at once with room to spare (a scene's start asks for two or three), and loaded ads made ahead.
     private const int LoadsInFlight = 8;
     private const int StockedAds = 2;
 
