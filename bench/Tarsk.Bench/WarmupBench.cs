@@ -63,8 +63,8 @@ public static class WarmupBench
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
         Console.WriteLine(string.Create(inv, $"{(mission ? $"mission {level}" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
-        Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame"));
-        Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame"));
+        Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame  median {Median(cold.Times):F4} ms"));
+        Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame  median {Median(steady.Times):F4} ms"));
         Console.WriteLine(string.Create(inv, $"loaded again, frames 1-600  {againMs:F3} ms/frame  {againBytes:F0} B/frame, first frame {againFirst:F2} ms"));
         Console.WriteLine("ms/frame by second, frames 1-600:    " + string.Join(" ", coldSeconds.Select(x => x.ToString("F3", inv))));
         Console.WriteLine("ms/frame by second, frames 601-1200: " + string.Join(" ", steadySeconds.Select(x => x.ToString("F3", inv))));
@@ -92,6 +92,14 @@ public static class WarmupBench
         var inv = CultureInfo.InvariantCulture;
         var text = string.Join(", ", frames.Take(Shown).Select(f => string.Create(inv, $"{f.Frame} {f.Bytes} B")));
         return frames.Count > Shown ? string.Create(inv, $"{text} … ({frames.Count} frames)") : text;
+    }
+
+    // Beside the mean: a frame of microseconds doubles whenever the machine does something else, and the median
+    // shows whether the frames themselves are slower or a few were interrupted.
+    private static double Median(double[] times)
+    {
+        var sorted = times.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     // The eight slowest frames, slowest first, as "frame ms".
