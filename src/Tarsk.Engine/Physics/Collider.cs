@@ -27,7 +27,7 @@ public abstract class Collider : Component
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            ShapeChanged();
+            Reattach();
         }
     }
 
@@ -87,10 +87,25 @@ public abstract class Collider : Component
     /// <summary>The object's scale when the shape was made: a different scale later remakes it.</summary>
     internal Vector3 BuiltScale;
 
+    /// <summary>
+    /// The shape last made for this collider, with the scale and the place on its body it was made for: attaching
+    /// the collider the same way again takes it instead of a new one. Made at load for colliders not yet shown.
+    /// </summary>
+    internal RigidBodyShape? MadeShape;
+    internal Vector3 MadeScale;
+    internal Vector3 MadeOffset;
+    internal Quaternion MadeRotation;
+
     /// <summary>The Jitter shape in the collider's own space, already scaled by <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     protected void ShapeChanged()
+    {
+        MadeShape = null;
+        Reattach();
+    }
+
+    private void Reattach()
     {
         if (Attachment is not null)
             PhysicsSystem.For(World).MarkDirty(this);

@@ -168,17 +168,8 @@ public sealed partial class PhysicsSystem
             _staticByOwner[c.GameObject] = body;
         }
 
-        c.BuiltScale = c.Transform.LossyScale;
-        var shape = c.CreateShape(c.BuiltScale);
-        var ownerT = body.Owner.Transform;
-        var ownerRot = ownerT.Rotation;
-        var invOwner = Quaternion.Inverse(ownerRot);
-        var centerWorld = c.Transform.TransformPoint(c.Center);
-        var offset = Vector3.Transform(centerWorld - ownerT.Position, invOwner);
-        var relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, invOwner));
-        if (offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
-            shape = new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
-
+        var shape = ShapeFor(c, body.Owner.Transform);
+        c.BuiltScale = c.MadeScale;
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.IsDynamic)
             body.Body.SetMassInertia(body.Rigidbody!.Mass);
@@ -196,6 +187,68 @@ public sealed partial class PhysicsSystem
         _byShape[shape.ShapeId] = c;
         if (c.IsTrigger)
             _triggers.Add(c);
+    }
+
+    /// <summary>
+    /// The collider's shape in the space of the body owned by <paramref name="owner"/>: the one made before when
+    /// it was made for the same scale and place and is on no body now, else a new one.
+    /// </summary>
+    private static RigidBodyShape ShapeFor(Collider c, Transform owner)
+    {
+        var scale = c.Transform.LossyScale;
+        var invOwner = Quaternion.Inverse(owner.Rotation);
+        var centerWorld = c.Transform.TransformPoint(c.Center);
+        var offset = Vector3.Transform(centerWorld - owner.Position, invOwner);
+        var relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, invOwner));
+        if (c.MadeShape is { RigidBody: null } made && Same(scale, c.MadeScale) && Same(offset, c.MadeOffset)
+            && MathF.Abs(Quaternion.Dot(relRot, c.MadeRotation)) > 1f - 1e-6f)
+            return made;
+
+        var shape = c.CreateShape(scale);
+        if (offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
+            shape = new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+        c.MadeShape = shape;
+        c.MadeScale = scale;
+        c.MadeOffset = offset;
+        c.MadeRotation = relRot;
+        return shape;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
+
+    /// <summary>
+    /// PERF: makes the shapes of the colliders a scene has not shown yet (on inactive objects, or disabled), for
+    /// the body they will belong to where they stand now, so showing them in play takes shapes made at load.
+    /// </summary>
+    private void MakeShapesOfHidden()
+    {
+        var objects = _world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed)
+                continue;
+            _scratchColliders.Clear();
+            go.GetComponents(_scratchColliders);
+            for (var k = 0; k < _scratchColliders.Count; k++)
+            {
+                var c = _scratchColliders[k];
+                if (c.Attachment is null && c.MadeShape is null && !c.IsDestroyed)
+                    ShapeFor(c, (FindRigidbodyToBe(go) ?? go).Transform);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    /// <summary>The object whose body a collider on <paramref name="go"/> joins once its object is shown.</summary>
+    private static GameObject? FindRigidbodyToBe(GameObject go)
+    {
+        for (var o = go; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Rigidbody>() is { Enabled: true })
+                return o;
+        }
+        return null;
     }
 
     private void Detach(Collider c)

@@ -131,6 +131,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
         PrepareNarrowPhase();
         MakeSpareBodies();
+        MakeShapesOfHidden();
     }
 
     [ThreadStatic]
