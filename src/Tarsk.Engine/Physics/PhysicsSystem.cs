@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -130,6 +131,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Flush();
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
         PrepareNarrowPhase();
+        PrepareLibraryStorage();
         MakeSpareBodies();
         MakeShapesOfHidden();
     }
@@ -154,6 +156,44 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         var pb = new JVector(0.5f, 0f, 0f);
         NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out _);
     }
+
+    private const int LibraryPoolCapacity = 256;
+    private bool _libraryStorageReady;
+
+    /// <summary>
+    /// PERF: the physics library makes some of its working storage on first use, in play: its solver's queues for
+    /// the stepping thread on the world's first step, its list of islands falling asleep the first time one does,
+    /// its pools of islands and contacts the first time bodies leave or contacts end. None of it is reachable from
+    /// outside, so it is made here through its private fields, once per world on the loading thread; reading a
+    /// queue or reserving room changes nothing the simulation sees. A library version without these fields is
+    /// logged and only costs those first frames their bytes.
+    /// </summary>
+    private void PrepareLibraryStorage()
+    {
+        if (_libraryStorageReady)
+            return;
+        _libraryStorageReady = true;
+        var found = 0;
+        foreach (var name in (ReadOnlySpan<string>)["deferredContacts", "deferredConstraints", "deferredSmallConstraints"])
+        {
+            if (LibraryField<ThreadLocal<Queue<int>>>(name) is { } perThread)
+            {
+                _ = perThread.Value;
+                found++;
+            }
+        }
+        if (LibraryField<Stack<(Island, bool)>>("inactivateIslands") is { } asleep)
+            found += asleep.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        if (LibraryField<Stack<Island>>("islandPool") is { } islandPool)
+            found += islandPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        if (LibraryField<Stack<Arbiter>>("arbiterPool") is { } arbiterPool)
+            found += arbiterPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        if (found < 6)
+            _world.Log.Warn($"physics: {6 - found} of the physics library's working collections not found; their first use in play allocates");
+    }
+
+    private T? LibraryField<T>(string name) where T : class =>
+        typeof(JWorld).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(_jworld) as T;
 
     void IWorldSystem.LateFrame(World world)
     {
