@@ -155,15 +155,30 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         var pa = JVector.Zero;
         var pb = new JVector(0.5f, 0f, 0f);
         NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out _, out _, out _, out _);
+
+        // The search lists the library's island split keeps per thread, made on its first split otherwise.
+        const BindingFlags PrivateStatic = BindingFlags.Static | BindingFlags.NonPublic;
+        var helper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue"])
+        {
+            if (helper?.GetField(name, PrivateStatic) is { } f && f.GetValue(null) is null)
+                f.SetValue(null, new Queue<RigidBody>(64));
+        }
+        foreach (var name in (ReadOnlySpan<string>)["visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            if (helper?.GetField(name, PrivateStatic) is { } f && f.GetValue(null) is null)
+                f.SetValue(null, new List<RigidBody>(64));
+        }
     }
 
     private const int LibraryPoolCapacity = 256;
+    private const int SpareIslands = 32;
     private bool _libraryStorageReady;
 
     /// <summary>
     /// PERF: the physics library makes some of its working storage on first use, in play: its solver's queues for
     /// the stepping thread on the world's first step, its list of islands falling asleep the first time one does,
-    /// its pools of islands and contacts the first time bodies leave or contacts end. None of it is reachable from
+    /// its pools of islands, contacts and tree nodes the first time bodies leave or contacts end. None of it is reachable from
     /// outside, so it is made here through its private fields, once per world on the loading thread; reading a
     /// queue or reserving room changes nothing the simulation sees. A library version without these fields is
     /// logged and only costs those first frames their bytes.
@@ -185,15 +200,31 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         if (LibraryField<Stack<(Island, bool)>>("inactivateIslands") is { } asleep)
             found += asleep.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
         if (LibraryField<Stack<Island>>("islandPool") is { } islandPool)
-            found += islandPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        {
+            // Islands split in play (a body leaving, a contact ending) take theirs from this pool.
+            islandPool.EnsureCapacity(LibraryPoolCapacity);
+            var members = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+            for (var i = 0; i < SpareIslands; i++)
+            {
+                var island = new Island();
+                (members?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(8);
+                islandPool.Push(island);
+            }
+            found++;
+        }
         if (LibraryField<Stack<Arbiter>>("arbiterPool") is { } arbiterPool)
             found += arbiterPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
-        if (found < 6)
-            _world.Log.Warn($"physics: {6 - found} of the physics library's working collections not found; their first use in play allocates");
+        // Shapes leaving the broad phase's tree (objects hidden in play) hand their nodes back through this stack.
+        if (LibraryField<Stack<int>>(_jworld.DynamicTree, "freeNodes") is { } freeNodes)
+            found += freeNodes.EnsureCapacity(4 * LibraryPoolCapacity) > 0 ? 1 : 0;
+        if (found < 7)
+            _world.Log.Warn($"physics: {7 - found} of the physics library's working collections not found; their first use in play allocates");
     }
 
-    private T? LibraryField<T>(string name) where T : class =>
-        typeof(JWorld).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(_jworld) as T;
+    private T? LibraryField<T>(string name) where T : class => LibraryField<T>(_jworld, name);
+
+    private static T? LibraryField<T>(object owner, string name) where T : class =>
+        owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner) as T;
 
     void IWorldSystem.LateFrame(World world)
     {
