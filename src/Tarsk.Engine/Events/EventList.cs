@@ -7,7 +7,9 @@ namespace Tarsk.Engine.Events;
 /// </summary>
 public sealed class EventList
 {
-    private readonly List<Action> _listeners = new();
+    // PERF: room for a few listeners from the start, made with the object that owns the list (at load), so the
+    // first listeners an object shown in play adds do not grow it in that frame.
+    private readonly List<Action> _listeners = new(4);
 
     public int Count => _listeners.Count;
 
@@ -37,7 +39,7 @@ public sealed class EventList
 /// <summary>An ordered listener list that passes one value, as a slider passes its new value.</summary>
 public sealed class EventList<T>
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly List<Action<T>> _listeners = new(4);
 
     public int Count => _listeners.Count;
 

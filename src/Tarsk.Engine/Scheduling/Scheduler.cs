@@ -18,9 +18,10 @@ public sealed class Scheduler
     private const double Epsilon = 1e-6;
 
     private readonly World _world;
-    private readonly List<Sequence> _running = new();
-    private readonly Stack<Sequence> _pool = new();
-    private readonly List<DelayedCall> _deferred = new();
+    // PERF: sized for a busy scene, so calls and sequences started in play do not grow them.
+    private readonly List<Sequence> _running = new(32);
+    private readonly Stack<Sequence> _pool = new(32);
+    private readonly List<DelayedCall> _deferred = new(64);
     private DelayedCall[] _heap = new DelayedCall[64];
     private int _count;
     private long _nextOrder;

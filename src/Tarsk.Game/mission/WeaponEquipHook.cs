@@ -15,7 +15,10 @@ public sealed class WeaponEquipHook : Component
     public Text? WeaponLabel;
 
     private Inventory? _inventory;
-    private Action<EquipArea>? _onSlotChanged;
+    // PERF: made with the component at load, not when its object is first shown.
+    private readonly Action<EquipArea> _onSlotChanged;
+
+    public WeaponEquipHook() => _onSlotChanged = SlotChanged;
 
     protected override void Start()
     {
@@ -25,7 +28,6 @@ public sealed class WeaponEquipHook : Component
             World.Log.Error($"WeaponEquipHook on '{GameObject.Path}': no inventory to hook into");
             return;
         }
-        _onSlotChanged = SlotChanged;
         var areas = _inventory.EquipAreas;
         for (var i = 0; i < areas.Count; i++)
             areas[i].AfterSlotChange.AddListener(_onSlotChanged);

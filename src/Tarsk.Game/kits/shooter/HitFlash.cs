@@ -16,13 +16,18 @@ public sealed class HitFlash : Component
     private double _until;
     private bool _flashing;
 
+    // PERF: made with the component at load, not when its object is first shown.
+    private readonly Action<float> _onDamaged;
+
+    public HitFlash() => _onDamaged = _ => Begin();
+
     public float Seconds { get; set; } = 0.09f;
 
     public bool IsFlashing => _flashing;
 
     protected override void Start()
     {
-        GetComponent<Health>()?.OnDamaged.AddListener(_ => Begin());
+        GetComponent<Health>()?.OnDamaged.AddListener(_onDamaged);
         if (!_flashing)
             Enabled = false;
     }

@@ -17,11 +17,16 @@ public sealed class Ragdoll : Component
     /// <summary>Collapse for good when the character's health runs out.</summary>
     public bool FallOnDeath { get; set; } = true;
 
+    // PERF: made with the component at load, not when its object is first shown.
+    private readonly Action _onDied;
+
+    public Ragdoll() => _onDied = OnDied;
+
     protected override void Awake()
     {
         var health = GetComponent<Health>();
-        health?.OnDeath.AddListener(OnDied);
-        health?.OnKnockOut.AddListener(OnDied);
+        health?.OnDeath.AddListener(_onDied);
+        health?.OnKnockOut.AddListener(_onDied);
     }
 
     private void OnDied()
