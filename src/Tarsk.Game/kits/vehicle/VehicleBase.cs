@@ -150,8 +150,19 @@ public abstract class VehicleBase : Component
         {
             var w = Wheels[i];
             var local = Transform.InverseTransformPoint(w.Position);
-            AddWheelContact(new Vector3(local.X, local.Y - WheelRadius, local.Z), SteeredWheels.Contains(w), w);
+            AddWheelContact(new Vector3(local.X, local.Y - WheelRadius, local.Z), IsSteered(w), w);
         }
+    }
+
+    // By reference: List.Contains would make the runtime's default comparer for transforms in the first frame.
+    private bool IsSteered(Transform wheel)
+    {
+        foreach (var w in SteeredWheels)
+        {
+            if (ReferenceEquals(w, wheel))
+                return true;
+        }
+        return false;
     }
 
     protected override void FixedUpdate()
