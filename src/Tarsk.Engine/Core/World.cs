@@ -49,7 +49,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component?> _update = new(128);
     private readonly List<Component?> _lateUpdate = new(64);
     private readonly List<Component?> _fixedUpdate = new(64);
-    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startQueue = new(64);
     private readonly List<Component> _buildQueue = new();
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<Component> _componentDestroyQueue = new(16);

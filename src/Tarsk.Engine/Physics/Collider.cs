@@ -84,6 +84,9 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     internal int Id;
 
+    /// <summary>Waiting in the physics' list of colliders to attach at its next flush.</summary>
+    internal bool Dirty;
+
     /// <summary>The object's scale when the shape was made: a different scale later remakes it.</summary>
     internal Vector3 BuiltScale;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -19,14 +20,18 @@ public sealed partial class PhysicsSystem
 
     internal void RemoveCollider(Collider c)
     {
-        _dirty.Remove(c);
+        // Left in the list, passed over by the next flush.
+        c.Dirty = false;
         Detach(c);
     }
 
     internal void MarkDirty(Collider c)
     {
-        if (!_dirty.Contains(c))
-            _dirty.Add(c);
+        // A flag rather than a search of the list: no comparer, no walk.
+        if (c.Dirty)
+            return;
+        c.Dirty = true;
+        _dirty.Add(c);
     }
 
     internal void AddRigidbody(Rigidbody rb)
@@ -75,15 +80,27 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void MakeSpareBodies()
     {
+        // Room for the spares in the lists of bodies, so taking one does not grow them either.
+        _bodies.EnsureCapacity(_bodies.Count + SpareBodies);
+        _staticByOwner.EnsureCapacity(_staticByOwner.Count + SpareBodies);
         while (_spareBodies.Count < SpareBodies)
         {
             var jb = CreateJitterBody();
+            // The library's sets of a body's contacts and connections start empty and grow on its first touch.
+            (SpareContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(8);
+            if (SpareConnections?.GetValue(jb) is List<JRigidBody> connections)
+                connections.Capacity = 4;
             jb.MotionType = MotionType.Static;
             if (jb.IsActive)
                 _jworld.ForceSleepIsland(jb.Island);
             _spareBodies.Push(new PhysicsBody(this, jb));
         }
     }
+
+    private static readonly FieldInfo? SpareContacts =
+        typeof(JRigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? SpareConnections =
+        typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private JRigidBody CreateJitterBody()
     {
@@ -146,6 +163,9 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _dirty.Count; i++)
         {
             var c = _dirty[i];
+            if (!c.Dirty)
+                continue;
+            c.Dirty = false;
             if (c.IsActiveAndEnabled)
                 Attach(c);
         }
@@ -223,6 +243,7 @@ public sealed partial class PhysicsSystem
     private void MakeShapesOfHidden()
     {
         var objects = _world.Objects;
+        var made = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -234,10 +255,16 @@ public sealed partial class PhysicsSystem
             {
                 var c = _scratchColliders[k];
                 if (c.Attachment is null && c.MadeShape is null && !c.IsDestroyed)
+                {
                     ShapeFor(c, (FindRigidbodyToBe(go) ?? go).Transform);
+                    made++;
+                }
             }
         }
         _scratchColliders.Clear();
+        // The lookups the shapes join when they are shown.
+        _byShape.EnsureCapacity(_byShape.Count + made);
+        _dirty.EnsureCapacity(made);
     }
 
     /// <summary>The object whose body a collider on <paramref name="go"/> joins once its object is shown.</summary>
@@ -260,13 +287,27 @@ public sealed partial class PhysicsSystem
         c.Attachment = null;
         c.Shape = null;
         _byShape.Remove(shape.ShapeId);
-        _triggers.Remove(c);
-        body.Colliders.Remove(c);
+        // Whatever it is now: a collider made a trigger or a solid since it was attached is re-attached through here.
+        RemoveByReference(_triggers, c);
+        RemoveByReference(body.Colliders, c);
         body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.IsStatic && body.Colliders.Count == 0)
             RemoveBody(body);
         else if (body.IsDynamic && body.Colliders.Count > 0)
             body.Body.SetMassInertia(body.Rigidbody!.Mass);
+    }
+
+    // List.Remove would make the runtime's default comparer for colliders the first time a collider leaves, in play.
+    private static void RemoveByReference(List<Collider> list, Collider c)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], c))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private static Rigidbody? FindRigidbody(GameObject go)

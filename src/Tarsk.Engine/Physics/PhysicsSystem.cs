@@ -214,6 +214,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         }
         if (LibraryField<Stack<Arbiter>>("arbiterPool") is { } arbiterPool)
             found += arbiterPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        // The runtime's comparers the library's lists search with when a shape or a connection leaves, made once a
+        // process on first use.
+        _ = EqualityComparer<RigidBodyShape>.Default;
+        _ = EqualityComparer<RigidBody>.Default;
         // Shapes leaving the broad phase's tree (objects hidden in play) hand their nodes back through this stack.
         if (LibraryField<Stack<int>>(_jworld.DynamicTree, "freeNodes") is { } freeNodes)
             found += freeNodes.EnsureCapacity(4 * LibraryPoolCapacity) > 0 ? 1 : 0;

@@ -107,6 +107,66 @@ public sealed class SteadyFrameAllocationTests
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
+    /// <summary>
+    /// Objects a scene hides at load and shows in play (a policeman arriving, the player stepping out of a cutscene)
+    /// take what they need from the load: the shapes of their colliders, a body, room in their listeners' lists,
+    /// their handlers. Showing one, hiding it and showing it again allocates nothing. Without the shapes made at
+    /// load the first show made 600 B, without the listener room and handlers made with the components 240 B, without
+    /// the physics library's pools made at load the hide 88-144 B.
+    /// </summary>
+    [Fact]
+    public void Objects_shown_in_play_allocate_nothing()
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        GameObject policeman = null!, crate = null!;
+        world.Scenes.Register("Yard", scene =>
+        {
+            var floor = scene.CreateObject("Floor");
+            floor.Transform.Position = new System.Numerics.Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(40f, 1f, 40f);
+
+            // A character as the kit builds one: a capsule off the object's centre, health, a ragdoll and a hit flash.
+            policeman = scene.CreateObject("Policeman");
+            policeman.Transform.Position = new System.Numerics.Vector3(2f, 0f, 0f);
+            var capsule = policeman.AddComponent<Engine.Physics.CapsuleCollider>();
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            capsule.Center = new System.Numerics.Vector3(0f, 0.9f, 0f);
+            policeman.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+            policeman.AddComponent<Health>();
+            policeman.AddComponent<Ragdoll>();
+            policeman.AddComponent<HitFlash>();
+            policeman.SetActive(false);
+
+            crate = scene.CreateObject("Crate");
+            crate.Transform.Position = new System.Numerics.Vector3(-2f, 2f, 0f);
+            crate.AddComponent<Engine.Physics.BoxCollider>();
+            crate.AddComponent<Engine.Physics.Rigidbody>();
+            crate.SetActive(false);
+        });
+        world.Scenes.LoadImmediately("Yard");
+        Run(world, 60);
+
+        long Show(bool active)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            policeman.SetActive(active);
+            crate.SetActive(active);
+            for (var i = 0; i < 3; i++)
+                world.Step(Dt);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var shown = Show(true);
+        Run(world, 90);
+        var hidden = Show(false);
+        var shownAgain = Show(true);
+        Run(world, 90);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(shown == 0 && hidden == 0 && shownAgain == 0,
+            $"shown {shown} B, hidden {hidden} B, shown again {shownAgain} B");
+    }
+
     private static World Warm(string scene)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
