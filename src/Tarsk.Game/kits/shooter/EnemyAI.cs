@@ -101,6 +101,18 @@ public sealed class EnemyAI : Component
 
     public void Seed(int seed) => _seeded = new Random(seed);
 
+    // PERF: the handlers are made with the component at load, not when an enemy is first shown.
+    private readonly Action<float> _onHurt;
+    private readonly Action _onDied;
+    private readonly Action _onKnockedOut;
+
+    public EnemyAI()
+    {
+        _onHurt = OnHurt;
+        _onDied = OnDied;
+        _onKnockedOut = OnKnockedOut;
+    }
+
     protected override void Awake()
     {
         _controller = GetComponent<ThirdPersonController>();
@@ -110,9 +122,9 @@ public sealed class EnemyAI : Component
         _rig = GetComponent<CharacterRig>();
         if (_controller is not null)
             _controller.UsePlayerInput = false;
-        _health?.OnDamaged.AddListener(OnHurt);
-        _health?.OnDeath.AddListener(OnDied);
-        _health?.OnKnockOut.AddListener(OnKnockedOut);
+        _health?.OnDamaged.AddListener(_onHurt);
+        _health?.OnDeath.AddListener(_onDied);
+        _health?.OnKnockOut.AddListener(_onKnockedOut);
     }
 
     protected override void Start()

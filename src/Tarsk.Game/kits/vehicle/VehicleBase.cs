@@ -270,7 +270,7 @@ public abstract class VehicleBase : Component
         for (var i = 0; i < Wheels.Count; i++)
         {
             var wheel = Wheels[i];
-            wheel.LocalRotation = SteeredWheels.Contains(wheel)
+            wheel.LocalRotation = IsSteered(wheel)
                 ? Quaternion.Concatenate(spin, Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerYaw))
                 : spin;
         }
