@@ -55,32 +55,37 @@ public sealed class SteadyFrameAllocationTests
     /// <summary>
     /// The frames right after a load, not only steady ones, from the scene's first frame (mission 0 is the main
     /// menu). The menu allocates nothing at all, counted over its first ten seconds so that the ad networks'
-    /// initialisation and first loads, which come back a second or two in, fall inside. A mission's first frame starts its components: the controller's start shows the mission's
-    /// objects, which take bodies made at load but need their shapes; the physics library makes its per-thread
-    /// solver queues on its first step and the first array of its sleep list when the first island falls asleep
-    /// (the first run in a process a little more). Resolving a delayed call by name, making a body for each object
-    /// shown, the city's islands falling asleep a second in and the first shape test showed here as kilobytes,
-    /// making the bodies of the city in the first physics step or a first ray setting up the ray search as
-    /// hundreds of kilobytes.
+    /// initialisation and first loads, which come back a second or two in, fall inside. A mission's first frame
+    /// starts its components: the controller's start shows the mission's objects, which take the bodies, shapes
+    /// and listener room made at load. Missing shapes made at load, the physics library's solver queues, sleep list
+    /// and pools, or listener room showed here as hundreds of bytes (mission 1's frames 2-3 were 744 + 88 B);
+    /// resolving a delayed call by name, a body for each object shown, the city's islands falling asleep a second
+    /// in and the first shape test as kilobytes.
     /// </summary>
     [Theory]
     [InlineData(0, 0, 0)]
-    [InlineData(1, 512, 1024)]
-    // The other missions, each at what it allocates now with some room: their openings show more.
-    [InlineData(2, 512, 1024)]
-    [InlineData(3, 512, 1024)]
-    [InlineData(4, 1280, 1024)]
-    [InlineData(5, 2048, 6144)]
-    [InlineData(6, 1024, 1280)]
-    [InlineData(7, 2048, 1280)]
-    [InlineData(8, 512, 1280)]
-    [InlineData(9, 2048, 1024)]
-    [InlineData(10, 1536, 1024)]
-    [InlineData(11, 1792, 1024)]
-    [InlineData(12, 1024, 1024)]
-    [InlineData(13, 512, 3072)]
-    [InlineData(14, 7680, 1024)]
-    [InlineData(15, 512, 1024)]
+    // Each mission at what it allocates now; what is left is listed with each row.
+    // Frame 1: the HUD's first texts (health, ammo, the kill count) and the mission-start analytics event's name.
+    [InlineData(1, 160, 0)]
+    // Frame 2: in the physics step (56 B), not traced further.
+    [InlineData(2, 160, 56)]
+    [InlineData(3, 160, 56)]
+    [InlineData(4, 216, 0)]
+    // Frames 2-3: the library's first contact pairs (its arbiters and the arrays of its sharded pair dictionary).
+    [InlineData(5, 160, 4096)]
+    // Frame 23: in the physics step, not traced further.
+    [InlineData(6, 160, 368)]
+    // Frame 1: what its opening shows, not traced further.
+    [InlineData(7, 1408, 0)]
+    [InlineData(8, 160, 56)]
+    [InlineData(9, 416, 0)]
+    [InlineData(10, 416, 0)]
+    [InlineData(11, 416, 0)]
+    [InlineData(12, 160, 456)]
+    [InlineData(13, 160, 424)]
+    // Frame 1: the enemies it shows join the hearing list and fill their cover lists; their first updates.
+    [InlineData(14, 2184, 88)]
+    [InlineData(15, 160, 56)]
     public void The_first_second_after_a_load_allocates_next_to_nothing(int mission, long firstFrameBytes, long laterBytes)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
