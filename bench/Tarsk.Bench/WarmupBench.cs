@@ -8,7 +8,7 @@ using Tarsk.Game.Scenes;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// <c>warmup menu|mission [N]</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
+/// <c>warmup menu|mission [N]|open-world</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
 /// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
 /// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
 /// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
@@ -28,6 +28,7 @@ public static class WarmupBench
         using var listener = types ? new AllocationTypes() : null;
         using var jit = args.Contains("--jit") ? new JitEvents() : null;
         var mission = args.Length > 0 && args[0] == "mission";
+        var openWorld = args.Length > 0 && args[0] == "open-world";
         // "mission N" picks the mission (1 to 15); mission 1 without one.
         var level = mission && args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n)
             && Tarsk.Game.Mission.MissionTable.IsMission(n) ? n : 1;
@@ -39,7 +40,7 @@ public static class WarmupBench
         if (mission)
             TarskGame.BootMission(world, level);
         else
-            TarskGame.Boot(world, SceneNames.MainMenu);
+            TarskGame.Boot(world, openWorld ? SceneNames.OpenWorld : SceneNames.MainMenu);
         var boot = clock.Elapsed.TotalMilliseconds;
         warmup?.Wait();
         var ready = clock.Elapsed.TotalMilliseconds;
@@ -56,13 +57,13 @@ public static class WarmupBench
         if (mission)
             TarskGame.BootMission(world, level);
         else
-            world.Scenes.LoadImmediately(SceneNames.MainMenu);
+            world.Scenes.LoadImmediately(openWorld ? SceneNames.OpenWorld : SceneNames.MainMenu);
         var again = Measure(world, paced, 1, null);
         var (againMs, againBytes, againFirst, againSeconds) = (again.MsPerFrame, again.BytesPerFrame, again.FirstMs, again.BySecond);
         var inv = CultureInfo.InvariantCulture;
         var warmed = warmup is null ? "no jit warm-up"
             : string.Create(inv, $"jit warm-up done at {ready:F0} ms ({warmup.Methods} methods in {warmup.Elapsed.TotalMilliseconds:F0} ms)");
-        Console.WriteLine(string.Create(inv, $"{(mission ? $"mission {level}" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
+        Console.WriteLine(string.Create(inv, $"{(mission ? $"mission {level}" : openWorld ? "open world" : "main menu")}: boot {boot:F0} ms, {warmed}, first frame {coldFirst:F2} ms"));
         Console.WriteLine(string.Create(inv, $"frames 1-600     {coldMs:F3} ms/frame  {coldBytes:F0} B/frame  median {Median(cold.Times):F4} ms"));
         Console.WriteLine(string.Create(inv, $"frames 601-1200  {steadyMs:F3} ms/frame  {steadyBytes:F0} B/frame  median {Median(steady.Times):F4} ms"));
         Console.WriteLine(string.Create(inv, $"loaded again, frames 1-600  {againMs:F3} ms/frame  {againBytes:F0} B/frame, first frame {againFirst:F2} ms"));
