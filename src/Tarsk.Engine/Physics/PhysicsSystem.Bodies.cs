@@ -86,8 +86,6 @@ public sealed partial class PhysicsSystem
         while (_spareBodies.Count < SpareBodies)
         {
             var jb = CreateJitterBody();
-            // The library's sets of a body's contacts and connections start empty and grow on its first touch.
-            (SpareContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(8);
             if (SpareConnections?.GetValue(jb) is List<JRigidBody> connections)
                 connections.Capacity = 4;
             jb.MotionType = MotionType.Static;
@@ -97,7 +95,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static readonly FieldInfo? SpareContacts =
+    private static readonly FieldInfo? BodyContacts =
         typeof(JRigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? SpareConnections =
         typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -105,6 +103,8 @@ public sealed partial class PhysicsSystem
     private JRigidBody CreateJitterBody()
     {
         var jb = _jworld.CreateRigidBody();
+        // The library's set of a body's contacts starts empty and grows on its first touch, in play.
+        (BodyContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(4);
         jb.BeginCollide += _onBeginCollide;
         return jb;
     }

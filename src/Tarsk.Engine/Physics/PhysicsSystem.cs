@@ -173,6 +173,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     private const int LibraryPoolCapacity = 256;
     private const int SpareIslands = 32;
+    private const int SpareArbiters = 64;
     private bool _libraryStorageReady;
 
     /// <summary>
@@ -213,7 +214,30 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
             found++;
         }
         if (LibraryField<Stack<Arbiter>>("arbiterPool") is { } arbiterPool)
-            found += arbiterPool.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
+        {
+            // A contact that starts takes its arbiter from this pool, else makes one.
+            arbiterPool.EnsureCapacity(LibraryPoolCapacity);
+            for (var i = 0; i < SpareArbiters; i++)
+                arbiterPool.Push(new Arbiter());
+            found++;
+        }
+        // The contacts started and ended in a step, kept for its callbacks.
+        foreach (var name in (ReadOnlySpan<string>)["dispatchArbiters", "retiredArbiters"])
+        {
+            if (LibraryField<List<Arbiter>>(name) is { } list)
+            {
+                list.EnsureCapacity(SpareArbiters);
+                found++;
+            }
+        }
+        // The contacts by pair of shapes, in shards that each start empty and grow with the first contacts.
+        if (LibraryField<object>("arbiters") is { } sharded
+            && LibraryField<Dictionary<ArbiterKey, Arbiter>[]>(sharded, "dictionaries") is { } shards)
+        {
+            foreach (var shard in shards)
+                shard.EnsureCapacity(SpareArbiters);
+            found++;
+        }
         // The runtime's comparers the library's lists search with when a shape or a connection leaves, made once a
         // process on first use.
         _ = EqualityComparer<RigidBodyShape>.Default;
@@ -221,8 +245,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         // Shapes leaving the broad phase's tree (objects hidden in play) hand their nodes back through this stack.
         if (LibraryField<Stack<int>>(_jworld.DynamicTree, "freeNodes") is { } freeNodes)
             found += freeNodes.EnsureCapacity(4 * LibraryPoolCapacity) > 0 ? 1 : 0;
-        if (found < 7)
-            _world.Log.Warn($"physics: {7 - found} of the physics library's working collections not found; their first use in play allocates");
+        if (found < 10)
+            _world.Log.Warn($"physics: {10 - found} of the physics library's working collections not found; their first use in play allocates");
     }
 
     private T? LibraryField<T>(string name) where T : class => LibraryField<T>(_jworld, name);
