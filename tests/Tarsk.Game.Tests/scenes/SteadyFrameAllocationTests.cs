@@ -71,18 +71,18 @@ public sealed class SteadyFrameAllocationTests
     [InlineData(2, 160, 56)]
     [InlineData(3, 160, 56)]
     [InlineData(4, 216, 0)]
-    // Frames 2-3: the library's first contact pairs (its arbiters and the arrays of its sharded pair dictionary).
-    [InlineData(5, 160, 4096)]
-    // Frame 23: in the physics step, not traced further.
-    [InlineData(6, 160, 368)]
+    // Frames 2-3: the physics step, the opening's many first contacts (1,168 B; 4.3 KB before the library's
+    // contact pools were made at load), with room for the order contacts start in.
+    [InlineData(5, 160, 1280)]
+    [InlineData(6, 160, 0)]
     // Frame 1: what its opening shows, not traced further.
     [InlineData(7, 1408, 0)]
     [InlineData(8, 160, 56)]
     [InlineData(9, 416, 0)]
     [InlineData(10, 416, 0)]
     [InlineData(11, 416, 0)]
-    [InlineData(12, 160, 456)]
-    [InlineData(13, 160, 424)]
+    [InlineData(12, 160, 88)]
+    [InlineData(13, 160, 56)]
     // Frame 1: the enemies it shows join the hearing list and fill their cover lists; their first updates.
     [InlineData(14, 2184, 88)]
     [InlineData(15, 160, 56)]
