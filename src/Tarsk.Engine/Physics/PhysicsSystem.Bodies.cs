@@ -86,6 +86,7 @@ public sealed partial class PhysicsSystem
         while (_spareBodies.Count < SpareBodies)
         {
             var jb = CreateJitterBody();
+            // The library's list of the bodies a body is joined to starts empty: room for a few.
             if (SpareConnections?.GetValue(jb) is List<JRigidBody> connections)
                 connections.Capacity = 4;
             jb.MotionType = MotionType.Static;

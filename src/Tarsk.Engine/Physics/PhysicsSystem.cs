@@ -141,7 +141,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
 
     /// <summary>
     /// The library's shape-against-shape tests keep their solver in storage of the calling thread, made on that
-    /// thread's first test (about 35 KB). One test at load makes it then, not at the scene's first touch.
+    /// thread's first test (about 35 KB), and its island split its search lists. One test at load makes the
+    /// solver then, not at the scene's first touch; the lists are set with room for a big island.
     /// </summary>
     private static void PrepareNarrowPhase()
     {
@@ -179,10 +180,10 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     /// <summary>
     /// PERF: the physics library makes some of its working storage on first use, in play: its solver's queues for
     /// the stepping thread on the world's first step, its list of islands falling asleep the first time one does,
-    /// its pools of islands, contacts and tree nodes the first time bodies leave or contacts end. None of it is reachable from
-    /// outside, so it is made here through its private fields, once per world on the loading thread; reading a
-    /// queue or reserving room changes nothing the simulation sees. A library version without these fields is
-    /// logged and only costs those first frames their bytes.
+    /// its pools of islands, contacts and tree nodes and its tables of contacts as bodies leave and contacts start
+    /// and end. None of it is reachable from outside, so it is made here through its private fields, once per world
+    /// on the loading thread; reading a queue, reserving room or pooling fresh objects changes nothing the
+    /// simulation sees. A library version without these fields is logged and only costs those frames their bytes.
     /// </summary>
     private void PrepareLibraryStorage()
     {
