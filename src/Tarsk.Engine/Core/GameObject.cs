@@ -50,6 +50,8 @@ public sealed class GameObject
             if (_isStatic == value)
                 return;
             _isStatic = value;
+            if (value)
+                Transform.ComputeForStatic();
             for (var i = 0; i < _components.Count; i++)
             {
                 if (_components[i] is Rendering.MeshRenderer r)

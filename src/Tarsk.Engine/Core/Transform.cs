@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _ownVersion;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -24,8 +25,12 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped whenever this transform or an ancestor changes; physics and renderers sync on it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Bumped whenever this transform or an ancestor changes; physics and renderers sync on it. It is this
+    /// transform's own count of changes plus its parent's version, so a move does not have to visit every
+    /// descendant to bump theirs.
+    /// </summary>
+    public int Version => Parent is null ? _ownVersion : unchecked(_ownVersion + Parent.Version);
 
     public Transform GetChild(int index) => _children[index];
 
@@ -230,6 +235,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var version = Version;
 
         if (Parent is null)
             GameObject.Scene?.RemoveRoot(GameObject);
@@ -237,6 +243,8 @@ public sealed class Transform
             Parent._children.Remove(this);
 
         Parent = parent;
+        // The version goes on from where it was under the old parent: never back to a value a reader has seen.
+        _ownVersion = unchecked(_ownVersion + version - Version);
         if (parent is null)
             GameObject.Scene?.AddRoot(GameObject);
         else
@@ -271,11 +279,25 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        _ownVersion++;
+        Invalidate();
+    }
+
+    // PERF: the world matrices of this transform and its descendants are stale. A transform already stale has
+    // only stale descendants (reading one computes its ancestors first) and none of them static (a static
+    // object is kept computed, see ComputeForStatic), so the walk stops at the first stale one: a moving
+    // object's children, posed every frame and read only when drawn, are not visited again and again.
+    private void Invalidate()
+    {
+        if (_worldDirty)
+            return;
         _worldDirty = true;
         if (GameObject.IsStatic)
             GameObject.IsStatic = false;
         foreach (var child in _children)
-            child.MarkDirty();
+            child.Invalidate();
     }
+
+    /// <summary>Computes the world matrix of an object made static, which keeps it computed until it moves.</summary>
+    internal void ComputeForStatic() => _ = LocalToWorld;
 }

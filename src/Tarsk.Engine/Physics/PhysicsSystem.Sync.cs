@@ -6,6 +6,11 @@ namespace Tarsk.Engine.Physics;
 // Transforms into bodies before the step, bodies back into transforms after it.
 public sealed partial class PhysicsSystem
 {
+    // How far a kinematic body may end a step from its scripted pose before it is put there: a tenth of a
+    // millimetre, and a turn of about 0.05 degrees (as 1 - |cos| of half the angle).
+    private const float KinematicSnap = 1e-4f;
+    private const float KinematicSnapTurn = 1e-7f;
+
     private void PreSync(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -75,8 +80,13 @@ public sealed partial class PhysicsSystem
             {
                 if (b.KinematicMoved)
                 {
-                    b.Body.Position = b.KinematicTarget.ToJ();
-                    b.Body.Orientation = b.KinematicTargetRotation.ToJ();
+                    // The step's velocity has carried the body to its target. Setting its pose re-inserts its shapes
+                    // in the broad phase's tree (a search of the tree per shape and setter), so only a pose the step
+                    // left short of the target is written.
+                    if (Vector3.DistanceSquared(b.Position, b.KinematicTarget) > KinematicSnap * KinematicSnap)
+                        b.Body.Position = b.KinematicTarget.ToJ();
+                    if (MathF.Abs(Quaternion.Dot(b.Orientation, b.KinematicTargetRotation)) < 1f - KinematicSnapTurn)
+                        b.Body.Orientation = b.KinematicTargetRotation.ToJ();
                     b.WrittenVersion = b.Owner.Transform.Version;
                     b.KinematicMoved = false;
                 }
