@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Tarsk.Bench;
 
@@ -13,16 +12,13 @@ namespace Tarsk.Bench;
 /// A sample stands for the objects of its type since the last one, so a frame can be charged with a few objects
 /// made just before it; the byte counts per frame (the thread's own counter) are exact.
 /// </summary>
-public sealed class AllocationTypes : EventListener
+public sealed class AllocationTypes : FrameEventListener
 {
-    private const string Runtime = "Microsoft-Windows-DotNETRuntime";
     private const long GcKeyword = 0x1;
     private const long SampledAllocationHighKeyword = 0x200000;
     private const string StartedWith = "TARSK_BENCH_ALLOCATIONS";
 
     private readonly ConcurrentQueue<(DateTime Time, long Thread, IntPtr Type, ulong Bytes, uint Count)> _samples = new();
-    private readonly long _mainThread = CurrentThreadId();
-    private DateTime[] _frameStarts = [];
 
     /// <summary>True when this process was started with the allocation session the listener needs.</summary>
     public static bool Ready => Environment.GetEnvironmentVariable(StartedWith) == "1";
@@ -50,8 +46,6 @@ public sealed class AllocationTypes : EventListener
         return child.ExitCode;
     }
 
-    /// <summary>Where each measured frame began; <see cref="Print"/> charges a sample to the last frame begun before it.</summary>
-    public void Frames(DateTime[] starts) => _frameStarts = starts;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -61,7 +55,7 @@ public sealed class AllocationTypes : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (e.EventName is null || !e.EventName.StartsWith("GCSampledObjectAllocation", StringComparison.Ordinal) || e.OSThreadId != _mainThread)
+        if (e.EventName is null || !e.EventName.StartsWith("GCSampledObjectAllocation", StringComparison.Ordinal) || e.OSThreadId != MainThread)
             return;
         var names = e.PayloadNames!;
         var payload = e.Payload!;
@@ -78,8 +72,7 @@ public sealed class AllocationTypes : EventListener
         var byFrame = new Dictionary<int, List<string>>();
         foreach (var s in _samples)
         {
-            var i = Array.BinarySearch(_frameStarts, s.Time);
-            var frame = (i >= 0 ? i : ~i - 1) + 1;
+            var frame = FrameOf(s.Time);
             if (frame < 1)
                 continue;
             if (!byFrame.TryGetValue(frame, out var list))
@@ -105,9 +98,4 @@ public sealed class AllocationTypes : EventListener
             return "?";
         }
     }
-
-    [DllImport("libc", EntryPoint = "gettid")]
-    private static extern int GetTid();
-
-    private static long CurrentThreadId() => OperatingSystem.IsLinux() ? GetTid() : Environment.CurrentManagedThreadId;
 }

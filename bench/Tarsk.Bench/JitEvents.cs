@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.Tracing;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Tarsk.Bench;
 
@@ -11,17 +10,12 @@ namespace Tarsk.Bench;
 /// recompiling of hot code at a higher tier) only share the machine. Unlike allocation sampling these events
 /// reach a listener started at any time.
 /// </summary>
-public sealed class JitEvents : EventListener
+public sealed class JitEvents : FrameEventListener
 {
-    private const string Runtime = "Microsoft-Windows-DotNETRuntime";
     private const long JitKeyword = 0x10;
 
     private readonly ConcurrentQueue<(DateTime Time, bool Main, string Method, string Tier)> _loads = new();
-    private readonly long _mainThread = CurrentThreadId();
-    private DateTime[] _frameStarts = [];
 
-    /// <summary>Where each measured frame began; <see cref="Print"/> charges a compile to the last frame begun before it.</summary>
-    public void Frames(DateTime[] starts) => _frameStarts = starts;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -49,7 +43,7 @@ public sealed class JitEvents : EventListener
             7 => "tier 0 instrumented",
             _ => "?",
         };
-        _loads.Enqueue((e.TimeStamp, e.OSThreadId == _mainThread,
+        _loads.Enqueue((e.TimeStamp, e.OSThreadId == MainThread,
             $"{Text("MethodNamespace")}::{Text("MethodName")}", tier));
     }
 
@@ -62,8 +56,7 @@ public sealed class JitEvents : EventListener
         var before = new HashSet<string>();
         foreach (var load in _loads)
         {
-            var i = Array.BinarySearch(_frameStarts, load.Time);
-            var frame = (i >= 0 ? i : ~i - 1) + 1;
+            var frame = FrameOf(load.Time);
             if (frame < 1)
             {
                 before.Add(load.Method);
@@ -81,16 +74,11 @@ public sealed class JitEvents : EventListener
                 background[key] = background.GetValueOrDefault(key) + 1;
             }
         }
-        Console.WriteLine($"compiled before frame 1: {before.Count}, e.g. {string.Join("; ", before.Where(m => m.Contains("PrimaryAds")).Take(5))}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"compiled before frame 1: {before.Count} methods"));
         Console.WriteLine("main thread compiled:");
         foreach (var (frame, methods) in main)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}: {string.Join("; ", methods)}"));
         Console.WriteLine("other threads compiled, by second of frames: " + string.Join(", ",
             background.Select(b => string.Create(CultureInfo.InvariantCulture, $"s{b.Key.Second} {b.Value} {b.Key.Tier}"))));
     }
-
-    [DllImport("libc", EntryPoint = "gettid")]
-    private static extern int GetTid();
-
-    private static long CurrentThreadId() => OperatingSystem.IsLinux() ? GetTid() : Environment.CurrentManagedThreadId;
 }
