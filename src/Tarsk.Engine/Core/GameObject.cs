@@ -42,6 +42,12 @@ public sealed class GameObject
     /// The object does not move, so renderers may merge it with its neighbours. Moving it (or an ancestor)
     /// clears the flag, and it draws as a moving object from then on.
     /// </summary>
+    /// <summary>
+    /// How often the object has been made static. While it stays static it has not moved (a move clears the flag),
+    /// so what a reader found under one mark holds until the flag drops or the mark changes.
+    /// </summary>
+    internal int StaticMarks { get; private set; }
+
     public bool IsStatic
     {
         get => _isStatic;
@@ -51,7 +57,10 @@ public sealed class GameObject
                 return;
             _isStatic = value;
             if (value)
+            {
+                StaticMarks++;
                 Transform.ComputeForStatic();
+            }
             for (var i = 0; i < _components.Count; i++)
             {
                 if (_components[i] is Rendering.MeshRenderer r)

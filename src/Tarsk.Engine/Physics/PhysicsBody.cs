@@ -24,6 +24,25 @@ internal sealed class PhysicsBody
 
     private readonly PhysicsSystem _system;
 
+    // The owner's static mark under which the body was last found where it was written (-1: none). Until the
+    // object stops being static or is made static anew, it has not moved, and its version is not read.
+    private int _quietMark = -1;
+
+    /// <summary>
+    /// Whether the owner's transform changed since the body was last written from or to it. PERF: a city's
+    /// thousands of static bodies are checked on every step; the ones marked static answer without walking their
+    /// transforms' parents.
+    /// </summary>
+    public bool OwnerMoved()
+    {
+        var owner = Owner;
+        if (owner.IsStatic && owner.StaticMarks == _quietMark)
+            return false;
+        var moved = owner.Transform.Version != WrittenVersion;
+        _quietMark = !moved && owner.IsStatic ? owner.StaticMarks : -1;
+        return moved;
+    }
+
     public PhysicsBody(PhysicsSystem system, GameObject owner, Rigidbody? rigidbody, JRigidBody body)
         : this(system, body) => Bind(owner, rigidbody);
 
@@ -38,6 +57,7 @@ internal sealed class PhysicsBody
     public void Bind(GameObject owner, Rigidbody? rigidbody)
     {
         Owner = owner;
+        _quietMark = -1;
         Rigidbody = rigidbody;
         CurPosition = PrevPosition = owner.Transform.Position;
         CurRotation = PrevRotation = owner.Transform.Rotation;

@@ -148,7 +148,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Owner.Transform.Version == b.WrittenVersion)
+            if (!b.OwnerMoved())
                 continue;
             for (var k = 0; k < b.Colliders.Count; k++)
             {

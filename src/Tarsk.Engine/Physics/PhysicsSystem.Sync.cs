@@ -17,7 +17,7 @@ public sealed partial class PhysicsSystem
         {
             var b = _bodies[i];
             var t = b.Owner.Transform;
-            var moved = t.Version != b.WrittenVersion;
+            var moved = b.OwnerMoved();
             var jb = b.Body;
             // A body's first sync places it; only later moves are a script's.
             b.ScriptMoved = moved && b.WrittenVersion != int.MinValue && !b.IsDynamic;

@@ -123,6 +123,28 @@ public sealed class PhysicsTests
         Assert.True(turn > 1f - 1e-6f, $"body turned {turn} of the way");
     }
 
+    // Bodies of objects marked static are not checked for moves while they stay static; a move clears the flag,
+    // and making the object static again (even before the next step) has it checked again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_object_moved_after_steps_at_rest_is_found_where_it_went(bool markedAgain)
+    {
+        var world = NewWorld();
+        var wall = Box(world, "Wall", Vector3.Zero, new Vector3(1f));
+        Tarsk.Engine.Rendering.StaticBatching.MarkStatic(wall);
+        Run(world, 3);
+
+        wall.Transform.Position = new Vector3(10f, 0f, 0f);
+        if (markedAgain)
+            Tarsk.Engine.Rendering.StaticBatching.MarkStatic(wall);
+        Run(world, 1);
+
+        var physics = PhysicsSystem.For(world);
+        Assert.True(physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out _), "where the wall went");
+        Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _), "where it was");
+    }
+
     public static TheoryData<string, float, Vector3, string> RayCases => new()
     {
         // name, max distance, direction, expected hit ("" = none)
