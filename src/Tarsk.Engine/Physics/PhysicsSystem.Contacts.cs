@@ -19,11 +19,9 @@ public sealed partial class PhysicsSystem
     {
         (_previousSweptTouches, _sweptTouches) = (_sweptTouches, _previousSweptTouches);
         _sweptTouches.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _stepScriptMoved.Count; i++)
         {
-            var b = _bodies[i];
-            if (!b.ScriptMoved)
-                continue;
+            var b = _stepScriptMoved[i];
             for (var c = 0; c < b.Colliders.Count; c++)
             {
                 var collider = b.Colliders[c];

@@ -11,33 +11,44 @@ public sealed partial class PhysicsSystem
     private const float KinematicSnap = 1e-4f;
     private const float KinematicSnapTurn = 1e-7f;
 
+    // PERF: the step's bodies that are not static, and the ones a script moved, gathered as the step syncs every
+    // body: what runs after the step walks these instead of all bodies, most of them a city's static ones.
+    private readonly List<PhysicsBody> _stepMoving = new(256);
+    private readonly List<PhysicsBody> _stepScriptMoved = new(256);
+
     private void PreSync(float dt)
     {
+        _stepMoving.Clear();
+        _stepScriptMoved.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var t = b.Owner.Transform;
             var moved = b.OwnerMoved();
             var jb = b.Body;
             // A body's first sync places it; only later moves are a script's.
             b.ScriptMoved = moved && b.WrittenVersion != int.MinValue && !b.IsDynamic;
+            if (b.ScriptMoved)
+                _stepScriptMoved.Add(b);
             if (b.IsStatic)
             {
                 if (moved)
                 {
+                    var st = b.Owner.Transform;
                     // Writing the pose wakes the body's island; the first sync of a body made where its object
                     // stands changes nothing and must leave the asleep city asleep.
-                    var position = t.Position;
-                    var rotation = t.Rotation;
+                    var position = st.Position;
+                    var rotation = st.Rotation;
                     if (position != b.Position || rotation != b.Orientation)
                     {
                         jb.Position = position.ToJ();
                         jb.Orientation = rotation.ToJ();
                     }
-                    b.WrittenVersion = t.Version;
+                    b.WrittenVersion = st.Version;
                 }
                 continue;
             }
+            _stepMoving.Add(b);
+            var t = b.Owner.Transform;
             var rb = b.Rigidbody!;
             if (rb.IsKinematic)
             {
@@ -71,11 +82,9 @@ public sealed partial class PhysicsSystem
 
     private void PostSync()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _stepMoving.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.IsStatic)
-                continue;
+            var b = _stepMoving[i];
             if (!b.IsDynamic)
             {
                 if (b.KinematicMoved)
