@@ -39,15 +39,15 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>
-    /// The object does not move, so renderers may merge it with its neighbours. Moving it (or an ancestor)
-    /// clears the flag, and it draws as a moving object from then on.
-    /// </summary>
-    /// <summary>
     /// How often the object has been made static. While it stays static it has not moved (a move clears the flag),
     /// so what a reader found under one mark holds until the flag drops or the mark changes.
     /// </summary>
     internal int StaticMarks { get; private set; }
 
+    /// <summary>
+    /// The object does not move, so renderers may merge it with its neighbours. Moving it (or an ancestor)
+    /// clears the flag, and it draws as a moving object from then on.
+    /// </summary>
     public bool IsStatic
     {
         get => _isStatic;
