@@ -10,8 +10,9 @@ namespace Tarsk.Bench;
 /// <summary>
 /// <c>warmup menu|mission [N]|open-world</c>: the first 600 headless frames of a fresh process (JIT, first-use allocations)
 /// beside 600 steady frames after them: time and managed bytes per frame, and which frames allocated how much.
-/// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), since the runtime's
-/// recompiling of hot code in the background takes wall time; <c>--unpaced</c> runs them back to back.
+/// Run each as its own process: only the first scene a process shows is cold. Frames are paced at 60 a second (20 s a run), as in
+/// the window, so that what runs beside them (the SDK stand-ins' threads, the runtime's own) has the wall time it has in a
+/// real run; <c>--unpaced</c> runs them back to back.
 /// <c>--no-jit-warmup</c> leaves out the background compiling the window host does at launch; <c>--allocations</c>
 /// also names the types each allocating frame of the first 1200 made (<see cref="AllocationTypes"/>), <c>--jit</c> the
 /// methods the main thread compiled in which frame (<see cref="JitEvents"/>).
@@ -74,9 +75,9 @@ public static class WarmupBench
         Console.WriteLine("allocating frames 601-1200: " + Allocating(steady.Allocating));
         Console.WriteLine("allocating, loaded again:   " + Allocating(again.Allocating));
         Console.WriteLine("slowest frames 1-600:    " + Slowest(cold.Times, 1));
+        Console.WriteLine("slowest frames 601-1200: " + Slowest(steady.Times, Frames + 1));
         Console.WriteLine("frames a collection ran in: " + (cold.Collected.Count + steady.Collected.Count == 0 ? "none"
             : string.Join(", ", cold.Collected.Concat(steady.Collected))));
-        Console.WriteLine("slowest frames 601-1200: " + Slowest(steady.Times, Frames + 1));
         listener?.Print(cold.Allocating.Concat(steady.Allocating));
         jit?.Print();
         var ratio = coldMs / steadyMs;
@@ -127,8 +128,7 @@ public static class WarmupBench
         {
             if (paced)
             {
-                // Frames start a sixtieth of a second apart, as in the window: the runtime's background
-                // recompiling gets the wall time it has in a real run.
+                // Frames start a sixtieth of a second apart, as in the window.
                 var due = start + (long)(i * Stopwatch.Frequency / 60.0);
                 var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
                 if (wait > TimeSpan.FromMilliseconds(1))
