@@ -68,7 +68,7 @@ public class JitWarmupTests
 
     private sealed class Compiles : EventListener
     {
-        public readonly ConcurrentQueue<string> Names = new();
+        public readonly ConcurrentQueue<(long Thread, string Name)> Names = new();
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -81,13 +81,18 @@ public class JitWarmupTests
             if (e.EventName?.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) != true)
                 return;
             var names = e.PayloadNames!;
-            Names.Enqueue($"{e.Payload![names.IndexOf("MethodNamespace")]}::{e.Payload[names.IndexOf("MethodName")]}");
+            Names.Enqueue((e.OSThreadId, $"{e.Payload![names.IndexOf("MethodNamespace")]}::{e.Payload[names.IndexOf("MethodName")]}"));
         }
 
-        // Events arrive on a queue of the runtime's: once a sentinel's own compile is seen, all before it are too.
-        public void WaitFor(string method) =>
-            Assert.True(SpinWait.SpinUntil(() => Names.Any(n => n.EndsWith("::" + method, StringComparison.Ordinal)),
+        // Events arrive on a queue of the runtime's, each thread's in order: once a sentinel's own compile is seen,
+        // all of its thread's before it are too. Returns that thread, the test's.
+        public long WaitFor(string method)
+        {
+            (long Thread, string Name) found = default;
+            Assert.True(SpinWait.SpinUntil(() => Names.Any(n => (found = n).Name.EndsWith("::" + method, StringComparison.Ordinal)),
                 TimeSpan.FromSeconds(10)), $"no JIT event for {method}");
+            return found.Thread;
+        }
     }
 
     [Fact]
@@ -105,10 +110,11 @@ public class JitWarmupTests
         Assert.Equal(4, fixture.Run());
         Assert.Equal("b", WarmedFixture.FirstOf(["b"]));
         Sentinels.After();
-        compiles.WaitFor(nameof(Sentinels.After));
+        var testThread = compiles.WaitFor(nameof(Sentinels.After));
 
         // The interface implementation, the list of a struct the fixture holds, its own generic type's and generic
-        // method's code shared by reference types.
-        Assert.DoesNotContain(compiles.Names, n => n.Contains("Warmed", StringComparison.Ordinal));
+        // method's code shared by reference types. (The warm-up's helper threads may still be reporting their own
+        // compiles of these; only this thread's count.)
+        Assert.DoesNotContain(compiles.Names, n => n.Thread == testThread && n.Name.Contains("Warmed", StringComparison.Ordinal));
     }
 }
