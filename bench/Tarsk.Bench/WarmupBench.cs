@@ -109,21 +109,25 @@ public static class WarmupBench
         string.Join(", ", times.Select((ms, i) => (ms, i)).OrderByDescending(t => t.ms).Take(8)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{firstFrame + t.i} {t.ms:F3}")));
 
-    private sealed record Phase(double MsPerFrame, double BytesPerFrame, double FirstMs, double[] BySecond,
-        List<(int Frame, long Bytes)> Allocating, double[] Times, List<int> Collected);
+    // Each frame's time; the mean, the first frame and the means by second are read from them.
+    private sealed record Phase(double[] Times, double BytesPerFrame, List<(int Frame, long Bytes)> Allocating, List<int> Collected)
+    {
+        public double MsPerFrame => Times.Average();
+
+        public double FirstMs => Times[0];
+
+        public double[] BySecond => [.. Times.Chunk(60).Select(second => second.Average())];
+    }
 
     // frameStarts, when given, takes the start time of frames 1-1200 (for the allocation types).
     private static Phase Measure(World world, bool paced, int firstFrame, DateTime[]? frameStarts)
     {
-        var bySecond = new double[Frames / 60];
         var times = new double[Frames];
         // PERF: sized for every frame, so noting one allocates nothing inside the measured loop.
         var allocating = new List<(int Frame, long Bytes)>(Frames);
         var collected = new List<int>(Frames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        var work = 0.0;
-        var first = 0.0;
         for (var i = 0; i < Frames; i++)
         {
             if (paced)
@@ -148,12 +152,8 @@ public static class WarmupBench
                 allocating.Add((firstFrame + i, bytes));
             if (GC.CollectionCount(0) != gc0)
                 collected.Add(firstFrame + i);
-            work += ms;
             times[i] = ms;
-            bySecond[i / 60] += ms / 60;
-            if (i == 0)
-                first = ms;
         }
-        return new Phase(work / Frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, first, bySecond, allocating, times, collected);
+        return new Phase(times, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames, allocating, collected);
     }
 }

@@ -26,7 +26,7 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>
-    /// Bumped whenever this transform or an ancestor changes; physics and renderers sync on it. It is this
+    /// Bumped whenever this transform or an ancestor changes; physics syncs its bodies on it. It is this
     /// transform's own count of changes plus its parent's version, so a move does not have to visit every
     /// descendant to bump theirs.
     /// </summary>

@@ -190,18 +190,21 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         if (_libraryStorageReady)
             return;
         _libraryStorageReady = true;
-        var found = 0;
+        var missing = new List<string>();
+        T? Field<T>(object owner, string name) where T : class
+        {
+            var value = LibraryField<T>(owner, name);
+            if (value is null)
+                missing.Add(name);
+            return value;
+        }
         foreach (var name in (ReadOnlySpan<string>)["deferredContacts", "deferredConstraints", "deferredSmallConstraints"])
         {
-            if (LibraryField<ThreadLocal<Queue<int>>>(name) is { } perThread)
-            {
+            if (Field<ThreadLocal<Queue<int>>>(_jworld, name) is { } perThread)
                 _ = perThread.Value;
-                found++;
-            }
         }
-        if (LibraryField<Stack<(Island, bool)>>("inactivateIslands") is { } asleep)
-            found += asleep.EnsureCapacity(LibraryPoolCapacity) > 0 ? 1 : 0;
-        if (LibraryField<Stack<Island>>("islandPool") is { } islandPool)
+        Field<Stack<(Island, bool)>>(_jworld, "inactivateIslands")?.EnsureCapacity(LibraryPoolCapacity);
+        if (Field<Stack<Island>>(_jworld, "islandPool") is { } islandPool)
         {
             // Islands split in play (a body leaving, a contact ending) take theirs from this pool.
             islandPool.EnsureCapacity(LibraryPoolCapacity);
@@ -212,45 +215,33 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
                 (members?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(8);
                 islandPool.Push(island);
             }
-            found++;
         }
-        if (LibraryField<Stack<Arbiter>>("arbiterPool") is { } arbiterPool)
+        if (Field<Stack<Arbiter>>(_jworld, "arbiterPool") is { } arbiterPool)
         {
             // A contact that starts takes its arbiter from this pool, else makes one.
             arbiterPool.EnsureCapacity(LibraryPoolCapacity);
             for (var i = 0; i < SpareArbiters; i++)
                 arbiterPool.Push(new Arbiter());
-            found++;
         }
         // The contacts started and ended in a step, kept for its callbacks.
         foreach (var name in (ReadOnlySpan<string>)["dispatchArbiters", "retiredArbiters"])
-        {
-            if (LibraryField<List<Arbiter>>(name) is { } list)
-            {
-                list.EnsureCapacity(SpareArbiters);
-                found++;
-            }
-        }
+            Field<List<Arbiter>>(_jworld, name)?.EnsureCapacity(SpareArbiters);
         // The contacts by pair of shapes, in shards that each start empty and grow with the first contacts.
-        if (LibraryField<object>("arbiters") is { } sharded
-            && LibraryField<Dictionary<ArbiterKey, Arbiter>[]>(sharded, "dictionaries") is { } shards)
+        if (Field<object>(_jworld, "arbiters") is { } sharded
+            && Field<Dictionary<ArbiterKey, Arbiter>[]>(sharded, "dictionaries") is { } shards)
         {
             foreach (var shard in shards)
                 shard.EnsureCapacity(SpareArbiters);
-            found++;
         }
         // The runtime's comparers the library's lists search with when a shape or a connection leaves, made once a
         // process on first use.
         _ = EqualityComparer<RigidBodyShape>.Default;
         _ = EqualityComparer<RigidBody>.Default;
         // Shapes leaving the broad phase's tree (objects hidden in play) hand their nodes back through this stack.
-        if (LibraryField<Stack<int>>(_jworld.DynamicTree, "freeNodes") is { } freeNodes)
-            found += freeNodes.EnsureCapacity(4 * LibraryPoolCapacity) > 0 ? 1 : 0;
-        if (found < 10)
-            _world.Log.Warn($"physics: {10 - found} of the physics library's working collections not found; their first use in play allocates");
+        Field<Stack<int>>(_jworld.DynamicTree, "freeNodes")?.EnsureCapacity(4 * LibraryPoolCapacity);
+        if (missing.Count > 0)
+            _world.Log.Warn($"physics: the physics library's {string.Join(", ", missing)} not found; their first use in play allocates");
     }
-
-    private T? LibraryField<T>(string name) where T : class => LibraryField<T>(_jworld, name);
 
     private static T? LibraryField<T>(object owner, string name) where T : class =>
         owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner) as T;

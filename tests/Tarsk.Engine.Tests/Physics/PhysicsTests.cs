@@ -99,8 +99,9 @@ public sealed class PhysicsTests
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
-    // A script's move reaches a kinematic body through its velocity; where the step falls short (a large turn in
-    // one step), the body is put on its target, so the world's queries find it where its object is.
+    // A script's move reaches a kinematic body through its velocity; where the step cannot carry it all the way (a
+    // body whose rotation is frozen does not turn by velocity), the body is put on its target, so the world's
+    // queries find it where its object is.
     [Fact]
     public void A_kinematic_body_ends_the_step_on_the_pose_its_script_gave_it()
     {
@@ -108,16 +109,18 @@ public sealed class PhysicsTests
         var bar = Box(world, "Bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f));
         var rb = bar.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
+        rb.FreezeRotation = true;
         Run(world, 2);
 
-        bar.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        var to = new Vector3(0f, 0f, 0.5f);
+        bar.Transform.Position = to;
         bar.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Run(world, 1);
 
         var physics = PhysicsSystem.For(world);
-        Assert.True(physics.Raycast(new Vector3(0f, 5f, 2.3f), -Vector3.UnitY, out var tip), "the bar's turned end");
+        Assert.True(physics.Raycast(to + new Vector3(0f, 5f, 1.8f), -Vector3.UnitY, out var tip), "the bar's turned end");
         Assert.Equal(bar, tip.Collider.GameObject);
-        Assert.False(physics.Raycast(new Vector3(1.8f, 5f, 0.5f), -Vector3.UnitY, out _), "where the bar's end was");
+        Assert.False(physics.Raycast(to + new Vector3(1.8f, 5f, 0f), -Vector3.UnitY, out _), "where the bar's end was");
         Assert.True(Vector3.Distance(bar.Transform.Position, rb.Position) < 1e-3f);
         var turn = MathF.Abs(Quaternion.Dot(bar.Transform.Rotation, rb.Rotation));
         Assert.True(turn > 1f - 1e-6f, $"body turned {turn} of the way");
