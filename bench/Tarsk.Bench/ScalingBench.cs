@@ -19,12 +19,14 @@ public static class ScalingBench
         // "--same-city": the crowd grows in the default 3×3 city and ring instead (the density grows too).
         var sameCity = Array.IndexOf(args, "--same-city") >= 0;
         // "--unit N": N enemies, 2N pedestrians and 2N cars make 1× (5 by default).
-        var at = Array.IndexOf(args, "--unit");
-        var unit = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, inv, out var u) && u > 0 ? u : 5;
+        var unit = Option(args, "--unit", inv) ?? 5;
+        // "--scale N": that scale alone, for profiling one size ("--frames N" measured frames, 600 by default).
+        var scales = Option(args, "--scale", inv) is { } one ? new[] { one } : new[] { 1, 4, 16 };
+        var frames = Option(args, "--frames", inv) ?? 600;
         Console.WriteLine(sameCity ? "same city, denser crowd" : "same density: city and ring grow with the crowd");
         Console.WriteLine("scale  enemies  pedestrians  cars  blocks  ring m     median ms  p95 ms   vs 1x");
         double? baseline = null;
-        foreach (var scale in new[] { 1, 4, 16 })
+        foreach (var scale in scales)
         {
             var side = sameCity ? 3 : (int)Math.Round(3 * Math.Sqrt(scale));
             var ring = sameCity ? 1f : MathF.Sqrt(scale);
@@ -46,7 +48,6 @@ public static class ScalingBench
                 world.Step(1f / 60f);
             for (var i = 0; i < 300; i++)
                 world.Step(1f / 60f);
-            const int frames = 600;
             var times = new double[frames];
             for (var i = 0; i < frames; i++)
             {
@@ -61,5 +62,12 @@ public static class ScalingBench
                 $"{scale,3}x  {options.Enemies,7}  {options.Pedestrians,11}  {options.TrafficCars,4}  {side,3}x{side,-2} {options.SpawnRingOuter,6:F0}  {median,9:F3}  {times[frames * 95 / 100],7:F3}  {median / baseline.Value,5:F1}x   objects {world.ObjectCount}, traffic {spawner.currentHumans}+{spawner.currentVehicles}"));
         }
         return 0;
+    }
+
+    /// <summary>The positive whole number after <paramref name="name"/>, or null when it is absent or not one.</summary>
+    private static int? Option(string[] args, string name, CultureInfo inv)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, inv, out var v) && v > 0 ? v : null;
     }
 }

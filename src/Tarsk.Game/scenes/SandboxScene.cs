@@ -139,11 +139,15 @@ public static class SandboxScene
         }
         var hud = BuildHud(scene, control);
         CombatHudBuilder.Build(hud.GameObject, shooter);
+        // Two rows of six fill the road's width; a bigger crowd goes on up the roads of the blocks nearest the start,
+        // never onto a sidewalk or into a building.
+        var enemyBlocks = BlocksOutward(options.Blocks, middle);
         for (var i = 0; i < options.Enemies; i++)
         {
-            var row = i / 6;
+            var (bx, bz) = enemyBlocks[i / EnemiesPerRoad % enemyBlocks.Length];
+            var row = i % EnemiesPerRoad / 6;
             var col = i % 6;
-            var at = home.At(-10f + col * 4f + (float)random.NextDouble(), 0f, -ToRoad - row * 4f);
+            var at = new CityPlace(grid.BlockCentre(bx, bz)).At(-10f + col * 4f + (float)random.NextDouble(), 0f, -ToRoad - row * 4f);
             var armed = i % 3 == 2;
             var enemy = MakeEnemy(scene, "Enemy" + (i + 1), at, armed);
             enemy.GetComponent<Health>()!.OnDeath.AddListener(() => hud.Kills++);
@@ -220,6 +224,18 @@ public static class SandboxScene
 
     private static Weapon MakeWeapon(GameObject socket, WeaponSpec spec) =>
         WeaponFactory.Build(socket, spec, new Material(spec.Name, GunColor), shadow: false);
+
+    private const int EnemiesPerRoad = 12;
+
+    /// <summary>Every block of the grid, the middle one first, then the others by their distance from it.</summary>
+    private static (int X, int Z)[] BlocksOutward(int blocks, int middle)
+    {
+        var all = new (int X, int Z)[blocks * blocks];
+        for (var i = 0; i < all.Length; i++)
+            all[i] = (i % blocks, i / blocks);
+        // A stable sort, so blocks at the same distance keep the grid's order and a layout is the same every run.
+        return all.OrderBy(b => (b.X - middle) * (b.X - middle) + (b.Z - middle) * (b.Z - middle)).ToArray();
+    }
 
     private static readonly WeaponSpec EnemyPistol =
         Weapon("Pistol", WeaponKind.Pistol, 9f, 1.2f, 12, -1, 1.5f, new Vector3(0.06f, 0.12f, 0.28f)) with { Spread = 0.05f };

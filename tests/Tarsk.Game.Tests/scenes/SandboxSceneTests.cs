@@ -113,16 +113,16 @@ public sealed class SandboxSceneTests
     /// The sandbox is laid out on the city's streets for any number of blocks: every lane runs over open road a car's
     /// width wide and every sidewalk walk over the raised sidewalk's top (neither crosses a kerb, a building, a crate,
     /// a parked vehicle or the ramp), the player, the vehicles and the enemies start on the road, and the dial pad
-    /// hangs on a building's wall.
+    /// hangs on a building's wall. A crowd of enemies too big for one road fills the roads of the nearest blocks.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Traffic_people_and_the_dial_pad_stand_where_the_city_has_room_for_them(int blocks)
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 40)]
+    public void Traffic_people_and_the_dial_pad_stand_where_the_city_has_room_for_them(int blocks, int enemies)
     {
-        var world = Load(new SandboxOptions { Blocks = blocks, Pedestrians = 0, TrafficCars = 0 });
+        var world = Load(new SandboxOptions { Blocks = blocks, Enemies = enemies, Pedestrians = 0, TrafficCars = 0 });
         Run(world, 1f);
         var physics = PhysicsSystem.For(world);
         var spawner = TrafficSpawner.Instance(world)!;
@@ -133,7 +133,7 @@ public sealed class SandboxSceneTests
         foreach (var walk in spawner.Sidewalks)
             AssertAlong(physics, walk, halfWidth: 0.35f, surface: CityBuilder.KerbHeight, "sidewalk");
 
-        foreach (var name in new[] { "Player", "Car", "Bike", "Enemy1", "Enemy2", "Enemy3" })
+        foreach (var name in Enumerable.Range(1, enemies).Select(i => "Enemy" + i).Prepend("Bike").Prepend("Car").Prepend("Player"))
         {
             var actor = world.Find(name)!;
             var at = actor.Transform.Position;
