@@ -65,6 +65,8 @@ public sealed class GameObject
             {
                 if (_components[i] is Rendering.MeshRenderer r)
                     r.StaticFlagChanged();
+                else if (!value && _components[i] is Physics.Collider c)
+                    c.StaticFlagDropped();
             }
         }
     }

@@ -81,6 +81,13 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Attachment?.Rigidbody;
 
     internal PhysicsBody? Attachment;
+
+    /// <summary>The object stopped being static: its static body, resting unseen, is looked at again.</summary>
+    internal void StaticFlagDropped()
+    {
+        if (Attachment is { IsStatic: true } body)
+            body.OwnerUnmarked();
+    }
     internal RigidBodyShape? Shape;
     internal int Id;
 

@@ -10,6 +10,9 @@ internal sealed class PhysicsBody
 {
     public readonly List<Collider> Colliders = new(2);
     public int Index;
+
+    /// <summary>Where the body is in the system's list of bodies the step looks at; -1 while it rests there unseen.</summary>
+    public int WatchIndex = -1;
     public int WrittenVersion = int.MinValue;
     public Vector3 PrevPosition;
     public Vector3 CurPosition;
@@ -42,6 +45,12 @@ internal sealed class PhysicsBody
         _quietMark = !moved && owner.IsStatic ? owner.StaticMarks : -1;
         return moved;
     }
+
+    /// <summary>A static body found where its static object stands: nothing can change it until the flag drops.</summary>
+    public bool IsQuiet => IsStatic && Owner.IsStatic && Owner.StaticMarks == _quietMark;
+
+    /// <summary>The owner stopped being static (it or an ancestor moved): the step looks at the body again.</summary>
+    public void OwnerUnmarked() => _system.Watch(this);
 
     public PhysicsBody(PhysicsSystem system, GameObject owner, Rigidbody? rigidbody, JRigidBody body)
         : this(system, body) => Bind(owner, rigidbody);

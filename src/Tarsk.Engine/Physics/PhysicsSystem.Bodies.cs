@@ -82,6 +82,7 @@ public sealed partial class PhysicsSystem
     {
         // Room for the spares in the lists of bodies, so taking one does not grow them either.
         _bodies.EnsureCapacity(_bodies.Count + SpareBodies);
+        _watched.EnsureCapacity(_watched.Count + SpareBodies);
         _staticByOwner.EnsureCapacity(_staticByOwner.Count + SpareBodies);
         while (_spareBodies.Count < SpareBodies)
         {
@@ -115,6 +116,27 @@ public sealed partial class PhysicsSystem
         body.Index = _bodies.Count;
         _bodies.Add(body);
         body.Body.Tag = body;
+        Watch(body);
+    }
+
+    internal void Watch(PhysicsBody body)
+    {
+        if (body.WatchIndex >= 0)
+            return;
+        body.WatchIndex = _watched.Count;
+        _watched.Add(body);
+    }
+
+    private void Unwatch(PhysicsBody body)
+    {
+        var at = body.WatchIndex;
+        if (at < 0)
+            return;
+        var last = _watched[^1];
+        _watched[at] = last;
+        last.WatchIndex = at;
+        _watched.RemoveAt(_watched.Count - 1);
+        body.WatchIndex = -1;
     }
 
     private void RemoveBody(PhysicsBody body)
@@ -123,6 +145,7 @@ public sealed partial class PhysicsSystem
         _bodies[body.Index] = last;
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
+        Unwatch(body);
         body.Body.BeginCollide -= _onBeginCollide;
         _jworld.Remove(body.Body);
         if (body.IsStatic)
@@ -145,9 +168,9 @@ public sealed partial class PhysicsSystem
     /// <summary>A body whose object a script moved may have been scaled too: its shapes are remade at the new size.</summary>
     private void RescaleMovedColliders()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _watched.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _watched[i];
             if (!b.OwnerMoved())
                 continue;
             for (var k = 0; k < b.Colliders.Count; k++)

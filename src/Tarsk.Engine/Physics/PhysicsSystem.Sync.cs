@@ -20,9 +20,9 @@ public sealed partial class PhysicsSystem
     {
         _stepMoving.Clear();
         _stepScriptMoved.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _watched.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _watched[i];
             var moved = b.OwnerMoved();
             var jb = b.Body;
             // A body's first sync places it; only later moves are a script's.
@@ -44,6 +44,12 @@ public sealed partial class PhysicsSystem
                         jb.Orientation = rotation.ToJ();
                     }
                     b.WrittenVersion = st.Version;
+                }
+                else if (b.IsQuiet)
+                {
+                    // The last one in the list takes its place and is looked at next.
+                    Unwatch(b);
+                    i--;
                 }
                 continue;
             }

@@ -26,6 +26,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly World _world;
     private readonly JWorld _jworld;
     private readonly List<PhysicsBody> _bodies = new();
+    // PERF: the bodies the step and the frame look at: all but the static ones resting where their static objects
+    // stand (most of a city), which come back when their objects stop being static.
+    private readonly List<PhysicsBody> _watched = new();
     private readonly Dictionary<GameObject, PhysicsBody> _staticByOwner = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _dirty = new();
@@ -249,9 +252,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     void IWorldSystem.LateFrame(World world)
     {
         var alpha = InterpolationAlpha;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _watched.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _watched[i];
             if (!b.IsDynamic || !b.Rigidbody!.Interpolate)
                 continue;
             if (b.Owner.Transform.Version != b.WrittenVersion)

@@ -148,6 +148,24 @@ public sealed class PhysicsTests
         Assert.False(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _), "where it was");
     }
 
+    // Static bodies that come to rest leave the list the step walks, the list's last body taking each one's place;
+    // the body moved in to that place is still synced in the same step.
+    [Fact]
+    public void Bodies_coming_to_rest_do_not_hide_a_moved_body_from_that_step()
+    {
+        var world = NewWorld();
+        for (var i = 0; i < 3; i++)
+            Tarsk.Engine.Rendering.StaticBatching.MarkStatic(Box(world, "Wall" + i, new Vector3(0f, 0f, 5f * (i + 1)), new Vector3(1f)));
+        var door = Box(world, "Door", Vector3.Zero, new Vector3(1f));
+        Run(world, 1);
+
+        door.Transform.Position = new Vector3(10f, 0f, 0f);
+        Run(world, 1);
+
+        Assert.True(PhysicsSystem.For(world).Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out var hit), "where the door went");
+        Assert.Equal("Door", hit.GameObject.Name);
+    }
+
     public static TheoryData<string, float, Vector3, string> RayCases => new()
     {
         // name, max distance, direction, expected hit ("" = none)
