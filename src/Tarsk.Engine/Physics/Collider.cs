@@ -81,6 +81,8 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Attachment?.Rigidbody;
 
     internal PhysicsBody? Attachment;
+    internal RigidBodyShape? Shape;
+    internal int Id;
 
     /// <summary>The object stopped being static: its static body, resting unseen, is looked at again.</summary>
     internal void StaticFlagDropped()
@@ -88,8 +90,6 @@ public abstract class Collider : Component
         if (Attachment is { IsStatic: true } body)
             body.OwnerUnmarked();
     }
-    internal RigidBodyShape? Shape;
-    internal int Id;
 
     /// <summary>Waiting in the physics' list of colliders to attach at its next flush.</summary>
     internal bool Dirty;
