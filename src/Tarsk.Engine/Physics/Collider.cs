@@ -84,13 +84,6 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     internal int Id;
 
-    /// <summary>The object stopped being static: its static body, resting unseen, is looked at again.</summary>
-    internal void StaticFlagDropped()
-    {
-        if (Attachment is { IsStatic: true } body)
-            body.OwnerUnmarked();
-    }
-
     /// <summary>Waiting in the physics' list of colliders to attach at its next flush.</summary>
     internal bool Dirty;
 
@@ -113,6 +106,13 @@ public abstract class Collider : Component
     {
         MadeShape = null;
         Reattach();
+    }
+
+    /// <summary>The object stopped being static: its static body, resting unseen, is looked at again.</summary>
+    internal void StaticFlagDropped()
+    {
+        if (Attachment is { IsStatic: true } body)
+            body.OwnerUnmarked();
     }
 
     private void Reattach()
