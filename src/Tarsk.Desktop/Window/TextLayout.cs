@@ -13,7 +13,7 @@ internal interface ITextMeasure
 internal static class TextLayout
 {
     /// <returns>The number of lines written (at most the arrays' length).</returns>
-    public static int Lines<TMeasure>(string s, TMeasure font, float size, float maxWidth, int[] starts, int[] lengths)
+    public static int Lines<TMeasure>(ReadOnlySpan<char> s, TMeasure font, float size, float maxWidth, int[] starts, int[] lengths)
         where TMeasure : ITextMeasure
     {
         var max = Math.Min(starts.Length, lengths.Length);
@@ -21,13 +21,12 @@ internal static class TextLayout
         var start = 0;
         while (start <= s.Length && count < max)
         {
-            var end = s.IndexOf('\n', start);
-            if (end < 0)
-                end = s.Length;
+            var end = s[start..].IndexOf('\n');
+            end = end < 0 ? s.Length : start + end;
             var lineStart = start;
             while (count < max)
             {
-                var rest = s.AsSpan(lineStart, end - lineStart);
+                var rest = s[lineStart..end];
                 if (float.IsPositiveInfinity(maxWidth) || count == max - 1 || font.Measure(rest, size) <= maxWidth)
                 {
                     starts[count] = lineStart;
@@ -41,14 +40,14 @@ internal static class TextLayout
                 {
                     if (s[i] != ' ')
                         continue;
-                    if (font.Measure(s.AsSpan(lineStart, i - lineStart), size) > maxWidth)
+                    if (font.Measure(s[lineStart..i], size) > maxWidth)
                         break;
                     cut = i;
                 }
                 if (cut < 0)
                 {
                     var take = 1;
-                    while (lineStart + take < end && font.Measure(s.AsSpan(lineStart, take + 1), size) <= maxWidth)
+                    while (lineStart + take < end && font.Measure(s.Slice(lineStart, take + 1), size) <= maxWidth)
                         take++;
                     starts[count] = lineStart;
                     lengths[count] = take;

@@ -250,8 +250,8 @@ internal sealed class UIRenderer
 
     private void DrawText(Text text, Rect r, float scale)
     {
-        var value = text.Value;
-        if (string.IsNullOrEmpty(value) || text.Color.A == 0)
+        var value = text.Chars;
+        if (value.IsEmpty || text.Color.A == 0)
             return;
         var font = _fonts.Pick(text.Bold, text.Monospace);
         var size = MathF.Max(1f, text.FontSize * scale);
@@ -269,7 +269,7 @@ internal sealed class UIRenderer
         var shadowColor = new RlColor(0, 0, 0, (int)(color.A * 0.35f));
         for (var i = 0; i < lines; i++)
         {
-            var span = value.AsSpan(_lineStart[i], _lineLength[i]);
+            var span = value.Slice(_lineStart[i], _lineLength[i]);
             var width = font.Measure(span, size);
             if (width > room + 1f)
                 ReportOverflow(text, width, room);

@@ -145,8 +145,7 @@ public sealed partial class GameManager : Component
         {
             _shownKills = killTargets;
             _shownTargets = totalTargets;
-            if (totalTargetsText is not null)
-                totalTargetsText.Value = killTargets.ToString(CultureInfo.InvariantCulture) + "/" + totalTargets.ToString(CultureInfo.InvariantCulture);
+            totalTargetsText?.SetRatio(killTargets, totalTargets);
         }
 
         if (!timeON)
@@ -201,7 +200,7 @@ public sealed partial class GameManager : Component
         _shownRaw = float.NaN;
         Minutes = TwoDigit(whole / 60);
         Seconds = TwoDigit(whole % 60);
-        SetTimeText(Minutes + ":" + Seconds);
+        TimeText?.SetClock(whole);
     }
 
     private void SetTimeText(string value)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
@@ -44,7 +43,7 @@ public sealed class SandboxHud : Component
         if (KillText is not null && Kills != _shownKills)
         {
             _shownKills = Kills;
-            KillText.Value = "KILLS " + Kills.ToString(CultureInfo.InvariantCulture);
+            KillText.Clear().Append("KILLS ").Append(Kills);
         }
         var driving = Vehicles?.Driving ?? false;
         if (driving != _shownDriving || HintText?.Value.Length == 0)

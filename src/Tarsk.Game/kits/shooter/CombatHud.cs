@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
@@ -131,7 +130,7 @@ public sealed class CombatHud : Component
             HealthFill.FillAmount = health.Fraction;
             HealthFill.Color = health.Fraction < HealthLowFraction ? LowHealthColor : HealthyColor;
         }
-        HealthText?.Value = MathF.Ceiling(current).ToString("0", CultureInfo.InvariantCulture);
+        HealthText?.SetNumber((long)MathF.Ceiling(current));
     }
 
     private void ShowWeapon(Weapon? weapon)
@@ -147,9 +146,16 @@ public sealed class CombatHud : Component
         _shownReserve = reserve;
         _shownReloading = reloading;
         WeaponText?.Value = weapon is null ? "FISTS" : WeaponName(weapon.Kind);
-        AmmoText?.Value = weapon is null ? ""
-            : reloading ? "RELOADING"
-            : clip.ToString(CultureInfo.InvariantCulture) + " / " + (reserve < 0 ? "∞" : reserve.ToString(CultureInfo.InvariantCulture));
+        if (AmmoText is null)
+            return;
+        if (weapon is null)
+            AmmoText.Value = "";
+        else if (reloading)
+            AmmoText.Value = "RELOADING";
+        else if (reserve < 0)
+            AmmoText.Clear().Append(clip).Append(" / ∞");
+        else
+            AmmoText.Clear().Append(clip).Append(" / ").Append(reserve);
     }
 
     /// <summary>A weapon's name as the HUD prints it.</summary>

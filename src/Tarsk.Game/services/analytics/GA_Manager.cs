@@ -1,4 +1,5 @@
 using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Sdk.Analytics;
 
 namespace Tarsk.Game.Services.Analytics;
@@ -16,6 +17,11 @@ public sealed class GA_Manager : Component
     public static GA_Manager? instance;
 
     private IAnalyticsSdk? _sdk;
+
+    // PERF: every mission's progression names are made with the wrapper, at load, rather than with each event.
+    private readonly string[] _started = MissionNames(AnalyticsEvents.StartedSuffix);
+    private readonly string[] _completed = MissionNames(AnalyticsEvents.CompletedSuffix);
+    private readonly string[] _failed = MissionNames(AnalyticsEvents.FailedSuffix);
 
     private IAnalyticsSdk Sdk => _sdk ??= GameServices.For(World).Analytics;
 
@@ -37,13 +43,25 @@ public sealed class GA_Manager : Component
     protected override void Start() => Sdk.Initialize();
 
     public void TriggerMissionStart(int missionID) =>
-        Sdk.NewProgressionEvent(ProgressionStatus.Start, AnalyticsEvents.Mission(missionID, AnalyticsEvents.StartedSuffix));
+        Sdk.NewProgressionEvent(ProgressionStatus.Start, MissionName(_started, missionID, AnalyticsEvents.StartedSuffix));
 
     public void TriggerMissionComplete(int missionID) =>
-        Sdk.NewProgressionEvent(ProgressionStatus.Complete, AnalyticsEvents.Mission(missionID, AnalyticsEvents.CompletedSuffix));
+        Sdk.NewProgressionEvent(ProgressionStatus.Complete, MissionName(_completed, missionID, AnalyticsEvents.CompletedSuffix));
 
     public void TriggerMissionFailed(int missionID) =>
-        Sdk.NewProgressionEvent(ProgressionStatus.Fail, AnalyticsEvents.Mission(missionID, AnalyticsEvents.FailedSuffix));
+        Sdk.NewProgressionEvent(ProgressionStatus.Fail, MissionName(_failed, missionID, AnalyticsEvents.FailedSuffix));
 
     public void TriggerDesignEvent(string eventName) => Sdk.NewDesignEvent(eventName);
+
+    /// <summary>The names of missions 0 to the last (level 1 is mission0).</summary>
+    private static string[] MissionNames(string suffix)
+    {
+        var names = new string[MissionTable.Count];
+        for (var id = 0; id < names.Length; id++)
+            names[id] = AnalyticsEvents.Mission(id, suffix);
+        return names;
+    }
+
+    private static string MissionName(string[] names, int missionID, string suffix) =>
+        (uint)missionID < (uint)names.Length ? names[missionID] : AnalyticsEvents.Mission(missionID, suffix);
 }
