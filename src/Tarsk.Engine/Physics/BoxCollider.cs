@@ -20,7 +20,11 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(0.001f));
+        var s = Edges(scale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((BoxShape)shape).Size = Edges(scale).ToJ();
+
+    private Vector3 Edges(Vector3 scale) => Vector3.Max(Vector3.Abs(_size * scale), new Vector3(0.001f));
 }

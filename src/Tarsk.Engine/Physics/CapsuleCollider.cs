@@ -31,9 +31,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (radius, length) = Dimensions(scale);
+        return new CapsuleShape(radius, length);
+    }
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        var capsule = (CapsuleShape)shape;
+        (capsule.Radius, capsule.Length) = Dimensions(scale);
+    }
+
+    /// <summary>The radius and the length between the caps' centres at <paramref name="scale"/>.</summary>
+    private (float Radius, float Length) Dimensions(Vector3 scale)
+    {
         var radial = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         var r = MathF.Max(0.001f, _radius * radial);
         var h = _height * MathF.Abs(scale.Y);
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        return (r, MathF.Max(0f, h - 2f * r));
     }
 }

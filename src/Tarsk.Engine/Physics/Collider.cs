@@ -92,7 +92,8 @@ public abstract class Collider : Component
 
     /// <summary>
     /// The shape last made for this collider, with the scale and the place on its body it was made for: attaching
-    /// the collider the same way again takes it instead of a new one. Made at load for colliders not yet shown.
+    /// the collider again takes it instead of a new one, resized or moved to fit when the scale or the place
+    /// changed. Made at load for colliders not yet shown.
     /// </summary>
     internal RigidBodyShape? MadeShape;
     internal Vector3 MadeScale;
@@ -101,6 +102,9 @@ public abstract class Collider : Component
 
     /// <summary>The Jitter shape in the collider's own space, already scaled by <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Gives <paramref name="shape"/>, one <see cref="CreateShape"/> made and on no body, the size it makes for <paramref name="scale"/>.</summary>
+    internal abstract void Resize(RigidBodyShape shape, Vector3 scale);
 
     protected void ShapeChanged()
     {

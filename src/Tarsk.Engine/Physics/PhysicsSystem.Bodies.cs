@@ -234,8 +234,9 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// The collider's shape in the space of the body owned by <paramref name="owner"/>: the one made before when
-    /// it was made for the same scale and place and is on no body now, else a new one.
+    /// The collider's shape in the space of the body owned by <paramref name="owner"/>: the one made before when it
+    /// is on no body now, resized and moved in place when it was made for another scale or place (PERF: a player
+    /// scaled at a mission's start takes his shape again), else a new one.
     /// </summary>
     private static RigidBodyShape ShapeFor(Collider c, Transform owner)
     {
@@ -244,18 +245,40 @@ public sealed partial class PhysicsSystem
         var centerWorld = c.Transform.TransformPoint(c.Center);
         var offset = Vector3.Transform(centerWorld - owner.Position, invOwner);
         var relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, invOwner));
-        if (c.MadeShape is { RigidBody: null } made && Same(scale, c.MadeScale) && Same(offset, c.MadeOffset)
-            && MathF.Abs(Quaternion.Dot(relRot, c.MadeRotation)) > 1f - 1e-6f)
+        var placed = offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f;
+        // A collider's own shapes are never placed ones, so a placed shape is the wrapper made below.
+        if (c.MadeShape is { RigidBody: null } made && made is TransformedShape == placed)
+        {
+            if (!Same(scale, c.MadeScale) || !Same(offset, c.MadeOffset) || MathF.Abs(Quaternion.Dot(relRot, c.MadeRotation)) <= 1f - 1e-6f)
+            {
+                if (made is TransformedShape moved)
+                {
+                    c.Resize(moved.OriginalShape, scale);
+                    moved.Transformation = JMatrix.CreateFromQuaternion(relRot.ToJ());
+                    moved.Translation = offset.ToJ();
+                }
+                else
+                {
+                    c.Resize(made, scale);
+                }
+                Remember(c, made, scale, offset, relRot);
+            }
             return made;
+        }
 
         var shape = c.CreateShape(scale);
-        if (offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
+        if (placed)
             shape = new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(relRot.ToJ()));
+        Remember(c, shape, scale, offset, relRot);
+        return shape;
+    }
+
+    private static void Remember(Collider c, RigidBodyShape shape, Vector3 scale, Vector3 offset, Quaternion relRot)
+    {
         c.MadeShape = shape;
         c.MadeScale = scale;
         c.MadeOffset = offset;
         c.MadeRotation = relRot;
-        return shape;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
@@ -268,6 +291,7 @@ public sealed partial class PhysicsSystem
     {
         var objects = _world.Objects;
         var made = 0;
+        var triggers = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -282,6 +306,8 @@ public sealed partial class PhysicsSystem
                 {
                     ShapeFor(c, (FindRigidbodyToBe(go) ?? go).Transform);
                     made++;
+                    if (c.IsTrigger)
+                        triggers++;
                 }
             }
         }
@@ -289,6 +315,7 @@ public sealed partial class PhysicsSystem
         // The lookups the shapes join when they are shown.
         _byShape.EnsureCapacity(_byShape.Count + made);
         _dirty.EnsureCapacity(made);
+        _triggers.EnsureCapacity(_triggers.Count + triggers);
     }
 
     /// <summary>The object whose body a collider on <paramref name="go"/> joins once its object is shown.</summary>

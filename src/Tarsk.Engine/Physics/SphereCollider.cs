@@ -17,9 +17,13 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(Scaled(scale));
+
+    internal override void Resize(RigidBodyShape shape, Vector3 scale) => ((SphereShape)shape).Radius = Scaled(scale);
+
+    private float Scaled(Vector3 scale)
     {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(MathF.Max(0.001f, _radius * s));
+        return MathF.Max(0.001f, _radius * s);
     }
 }
