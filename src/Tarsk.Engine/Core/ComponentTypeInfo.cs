@@ -4,7 +4,7 @@ namespace Tarsk.Engine.Core;
 
 /// <summary>
 /// Which lifecycle methods a component type overrides, found once per type; making it also resolves the type's
-/// methods that delayed calls name.
+/// methods that delayed calls and sequences name.
 /// </summary>
 internal sealed class ComponentTypeInfo
 {
@@ -17,6 +17,7 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         Scheduling.MethodInvoker.Prepare(type);
+        Scheduling.SequenceMethod.Prepare(type);
     }
 
     public bool HasUpdate { get; }

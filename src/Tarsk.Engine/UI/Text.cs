@@ -89,6 +89,13 @@ public sealed class Text : Graphic
         return this;
     }
 
+    /// <summary>Room for <paramref name="characters"/> written characters, so writing up to that many does not grow the label's own.</summary>
+    public void Reserve(int characters)
+    {
+        if (characters > _chars.Length)
+            Array.Resize(ref _chars, characters);
+    }
+
     /// <summary>Shows <paramref name="value"/> in decimal.</summary>
     public void SetNumber(long value) => Clear().Append(value);
 

@@ -13,13 +13,16 @@ public sealed partial class GameManager
     internal const string OfficerLine = "OFFICER: THANKS FOR THE INFORMATION. YOU'D BE AWARDED BY GOVERNMENT FOR THIS.";
     internal const string TalkParameter = "IsTalk";
 
+    // PERF: one wait, yielded again with each pause.
+    private readonly WaitForSeconds _talkWait = new(0f);
+
     /// <summary>17 s of game time from the start of mission 7 to its objective; freezes while paused.</summary>
     public IEnumerator ManTalkON()
     {
-        yield return new WaitForSeconds(1f);
+        yield return _talkWait.For(1f);
         MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 0, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
 
-        yield return new WaitForSeconds(2f);
+        yield return _talkWait.For(2f);
         var listener = MissionSteps.Child(this, level7Cutscene, 1, nameof(level7Cutscene))?.GetComponent<Animator>();
         if (listener is null)
             MissionSteps.Missing(this, nameof(level7Cutscene) + " child 1 animator");
@@ -27,16 +30,16 @@ public sealed partial class GameManager
             listener.Enabled = true;
         MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 2, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
 
-        yield return new WaitForSeconds(4f);
+        yield return _talkWait.For(4f);
         MissionSteps.Show(this, dialogueImage, true, nameof(dialogueImage));
         MissionSteps.Play(this, goodEveSound, nameof(goodEveSound));
         SetBoxText(dialogueImage, InformerLine, nameof(dialogueImage));
 
-        yield return new WaitForSeconds(6f);
+        yield return _talkWait.For(6f);
         MissionSteps.Play(this, thanksSound, nameof(thanksSound));
         SetBoxText(dialogueImage, OfficerLine, nameof(dialogueImage));
 
-        yield return new WaitForSeconds(4f);
+        yield return _talkWait.For(4f);
         Level7Objective();
     }
 

@@ -20,6 +20,7 @@ public sealed class TypeWriter : Component
     private Text? txt;
     private string story = "";
     private bool isSoundStop;
+    private readonly WaitForSeconds _characterWait = new(SecondsPerCharacter);
 
     protected override void Awake()
     {
@@ -31,6 +32,8 @@ public sealed class TypeWriter : Component
         }
         story = txt.Value;
         txt.Value = "";
+        // PERF: the typed line grows in characters of the label's own, with room for all of it from the start.
+        txt.Reserve(story.Length);
         Invoke(nameof(StopSound), TimeToStopSound);
         StartSequence(nameof(PlayText));
     }
@@ -40,11 +43,11 @@ public sealed class TypeWriter : Component
         for (var i = 0; i < story.Length; i++)
         {
             // Appended, not assigned: text another step put in the label meanwhile stays in front.
-            txt!.Value += story[i];
+            txt!.Append(story.AsSpan(i, 1));
             var sound = TypingSound();
             if (sound is not null && !sound.IsPlaying && !isSoundStop)
                 sound.Play();
-            yield return new WaitForSeconds(SecondsPerCharacter);
+            yield return _characterWait;
         }
     }
 
