@@ -19,6 +19,17 @@ public sealed class RandomSource
     /// <summary>A fresh stream for one user; the next stream comes from the next draw of the master.</summary>
     public Random NewStream() => new(_master.Next());
 
+    /// <summary>
+    /// <paramref name="stream"/> as it is when seeded, else started as the next fresh stream (the numbers
+    /// <see cref="NewStream()"/> would give) without a new object.
+    /// </summary>
+    public RandomStream StreamFor(RandomStream stream)
+    {
+        if (!stream.Seeded)
+            stream.Reseed(_master.Next());
+        return stream;
+    }
+
     /// <summary>Starts over from <paramref name="seed"/> (tests and replays).</summary>
     [MemberNotNull(nameof(_master))]
     public void Reseed(int seed)

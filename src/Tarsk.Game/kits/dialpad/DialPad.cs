@@ -30,8 +30,9 @@ public sealed class DialPad : Component
     private readonly Color _keyIdle = new(70, 75, 85);
     private readonly Color _keyLit = new(255, 210, 60);
     // Drawn from the world's seed unless the scene seeds this pad itself.
-    private Random? _seeded;
-    private Random _random => _seeded ??= World.Random.NewStream();
+    // PERF: made with the component at load; it takes its seed when it first draws.
+    private readonly RandomStream _stream = new();
+    private Random _random => World.Random.StreamFor(_stream);
     private SequenceHandle _show;
     private int _entered;
     private int _games;
@@ -89,7 +90,7 @@ public sealed class DialPad : Component
 
     internal Material[] KeyMaterials => _keyMaterials;
 
-    public void Seed(int seed) => _seeded = new Random(seed);
+    public void Seed(int seed) => _stream.Reseed(seed);
 
     public DialPad()
     {

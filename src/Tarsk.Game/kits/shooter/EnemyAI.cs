@@ -27,8 +27,9 @@ public sealed class EnemyAI : Component
     private Inventory? _inventory;
     private CharacterRig? _rig;
     // Drawn from the world's seed unless the scene seeds this enemy itself.
-    private Random? _seeded;
-    private Random _random => _seeded ??= World.Random.NewStream();
+    // PERF: made with the component at load; it takes its seed when it first draws.
+    private readonly RandomStream _stream = new();
+    private Random _random => World.Random.StreamFor(_stream);
     private double _nextAttack;
     private double _nextSight;
     private double _lastSeen = double.NegativeInfinity;
@@ -99,7 +100,7 @@ public sealed class EnemyAI : Component
     /// <summary>Where the enemy believes the player to be.</summary>
     public Vector3 LastKnownPosition => _lastKnown;
 
-    public void Seed(int seed) => _seeded = new Random(seed);
+    public void Seed(int seed) => _stream.Reseed(seed);
 
     // PERF: the handlers are made with the component at load, not when an enemy is first shown.
     private readonly Action<float> _onHurt;

@@ -36,7 +36,7 @@ public static class EnemyFactory
         {
             hands.AddSlot(null);
         }
-        var ai = enemy.AddComponent<EnemyAI>();
-        return ai;
+        Hearing.Prepare(enemy.World);
+        return enemy.AddComponent<EnemyAI>();
     }
 }

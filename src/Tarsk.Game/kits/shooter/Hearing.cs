@@ -16,14 +16,34 @@ public static class Hearing
     /// <summary>How far a death cry carries.</summary>
     public const float DeathRadius = 18f;
 
+    /// <summary>Listeners a world's list has room for from the start: every enemy a mission shows.</summary>
+    private const int Room = 32;
+
     private static readonly ConditionalWeakTable<World, List<EnemyAI>> Listeners = new();
 
-    internal static void Listen(EnemyAI enemy) => Listeners.GetOrCreateValue(enemy.World).Add(enemy);
+    /// <summary>
+    /// Makes <paramref name="world"/>'s list of listeners, with room for a mission's enemies. PERF: called as an enemy
+    /// is built, at load, so enemies shown in play join it without allocating; a bigger crowd grows it as it joins.
+    /// </summary>
+    internal static void Prepare(World world) => _ = ListOf(world);
+
+    internal static void Listen(EnemyAI enemy) => ListOf(enemy.World).Add(enemy);
+
+    private static List<EnemyAI> ListOf(World world) => Listeners.GetValue(world, static _ => new List<EnemyAI>(Room));
 
     internal static void StopListening(EnemyAI enemy)
     {
-        if (Listeners.TryGetValue(enemy.World, out var list))
-            list.Remove(enemy);
+        if (!Listeners.TryGetValue(enemy.World, out var list))
+            return;
+        // By reference: List.Remove would make the runtime's default comparer for enemies the first time one leaves.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], enemy))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>A noise at <paramref name="at"/>: every enemy within <paramref name="radius"/> but its maker hears it.</summary>

@@ -16,8 +16,9 @@ public sealed class Weapon : Component
     private double _nextShotTime;
     private double _reloadDoneAt;
     // Drawn from the world's seed unless the scene seeds this weapon itself.
-    private Random? _seededSpread;
-    private Random _spreadRandom => _seededSpread ??= World.Random.NewStream();
+    // PERF: made with the component at load; it takes its seed when it first draws.
+    private readonly RandomStream _stream = new();
+    private Random _spreadRandom => World.Random.StreamFor(_stream);
     private float _heat;
     private double _heatTime;
 
@@ -88,7 +89,7 @@ public sealed class Weapon : Component
     /// <summary>The wobble the next shot gets: the rested spread plus what recent shots added.</summary>
     public float CurrentSpread => Spread + ExtraSpreadAt(World.Time.Time);
 
-    public void SeedSpread(int seed) => _seededSpread = new Random(seed);
+    public void SeedSpread(int seed) => _stream.Reseed(seed);
 
     private float ExtraSpreadAt(double time) => MathF.Max(0f, _heat - SpreadRecovery * (float)(time - _heatTime));
 
