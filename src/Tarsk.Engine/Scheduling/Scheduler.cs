@@ -28,7 +28,15 @@ public sealed class Scheduler
     private bool _runningHasGaps;
     private bool _walkingSequences;
 
-    internal Scheduler(World world) => _world = world;
+    /// <summary>Sequences made with the world, so the first ones started in play take them from the pool.</summary>
+    private const int SpareSequences = 8;
+
+    internal Scheduler(World world)
+    {
+        _world = world;
+        for (var i = 0; i < SpareSequences; i++)
+            _pool.Push(new Sequence());
+    }
 
     public int PendingCallCount => _count;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 
@@ -122,7 +123,20 @@ public sealed partial class GameManager
     }
 
     /// <summary>Mission 7 opens on its talk; a sequence, so it is started as one (a delayed call would drop it).</summary>
-    private void StartTalkSequence() => StartSequence(nameof(ManTalkON));
+    private void StartTalkSequence()
+    {
+        StartSequence(_openingTalk ?? ManTalkON());
+        _openingTalk = null;
+    }
+
+    // PERF: mission 7's talk is made with the scene, at load, so its first frame only starts it.
+    private IEnumerator? _openingTalk;
+
+    private void PrepareOpening(int level)
+    {
+        if (level == 7)
+            _openingTalk = ManTalkON();
+    }
 
     /// <summary>How long each of mission 2's three cutscene cameras holds the view.</summary>
     internal const float CutsceneCameraSeconds = 3f;

@@ -102,16 +102,19 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
-    // The vehicle hooks are set and a prison mission's lines start rendering while the scene loads, so neither
-    // falls on its first frame (and the voices have the opening's time and the load's to be ready when spoken).
+    // The vehicle hooks are set, a prison mission's lines start rendering and mission 7's talk is made while the
+    // scene loads, so none falls on its first frame (and the voices have the opening's time and the load's to be
+    // ready when spoken).
     protected override void Awake()
     {
         if (IsOpenWorld)
             return;
         RegisterVehicleHooks();
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (MissionTable.IsMission(level))
-            VoiceBank.For(World).Prepare(PrisonLines.Of(level));
+        if (!MissionTable.IsMission(level))
+            return;
+        VoiceBank.For(World).Prepare(PrisonLines.Of(level));
+        PrepareOpening(level);
     }
 
     protected override void Start()

@@ -50,7 +50,6 @@ public partial class ScheduledNameTests
     {
         var steps = ScheduledSteps();
         Assert.Contains(steps, s => s.Step == nameof(GameManager.LevelComplete));
-        Assert.Contains(steps, s => s.Step == nameof(GameManager.ManTalkON));
 
         var unresolved = steps.Where(s => !Resolves(s.Step))
             .Select(s => $"{s.File}: \"{s.Step}\"").Distinct().ToList();
