@@ -52,14 +52,14 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void Started(AudioSource source)
     {
-        if (!_playing.Contains(source))
+        if (!_playing.ContainsReference(source))
             _playing.Add(source);
         Output?.Play(source);
     }
 
     internal void Stopped(AudioSource source)
     {
-        _playing.Remove(source);
+        _playing.RemoveReference(source);
         Output?.Stop(source);
     }
 
@@ -91,7 +91,7 @@ public sealed class AudioSystem : IWorldSystem
 
     void IWorldSystem.ComponentDestroyed(Component component)
     {
-        if (component is AudioSource s && _playing.Remove(s))
+        if (component is AudioSource s && _playing.RemoveReference(s))
             Output?.Stop(s);
     }
 }

@@ -102,6 +102,23 @@ public sealed partial class PhysicsSystem
     private static readonly FieldInfo? SpareConnections =
         typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
+    /// <summary>Square metres of a static body's footprint per contact its set has room for.</summary>
+    private const float FootprintPerContact = 100f;
+    private const int MostContactRoom = 64;
+
+    /// <summary>
+    /// PERF: a broad static body (the ground, a yard) touches everything that stands or drives on it: its set of
+    /// contacts gets room for them with its first shape, at load, rather than growing as they arrive in play.
+    /// </summary>
+    private static void RoomForContacts(JRigidBody jb, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        var footprint = (box.Max.X - box.Min.X) * (box.Max.Z - box.Min.Z);
+        var room = (int)Math.Clamp(footprint / FootprintPerContact, 0f, MostContactRoom);
+        if (room > 4)
+            (BodyContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(room);
+    }
+
     private JRigidBody CreateJitterBody()
     {
         var jb = _jworld.CreateRigidBody();
@@ -219,7 +236,10 @@ public sealed partial class PhysicsSystem
             body.Body.SetMassInertia(body.Rigidbody!.Mass);
         body.Colliders.Add(c);
         if (body.IsStatic && body.Colliders.Count == 1)
+        {
             body.ApplyMaterial();
+            RoomForContacts(body.Body, shape);
+        }
         // A static body never moves by itself: asleep from the start, it costs no step time, and the whole city
         // does not fall asleep at once a second into the scene. Put to sleep here rather than at the next step,
         // which would queue every island of a freshly loaded city for sleep in one step (and grow the library's
@@ -339,26 +359,13 @@ public sealed partial class PhysicsSystem
         c.Shape = null;
         _byShape.Remove(shape.ShapeId);
         // Whatever it is now: a collider made a trigger or a solid since it was attached is re-attached through here.
-        RemoveByReference(_triggers, c);
-        RemoveByReference(body.Colliders, c);
+        _triggers.RemoveReference(c);
+        body.Colliders.RemoveReference(c);
         body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.IsStatic && body.Colliders.Count == 0)
             RemoveBody(body);
         else if (body.IsDynamic && body.Colliders.Count > 0)
             body.Body.SetMassInertia(body.Rigidbody!.Mass);
-    }
-
-    // List.Remove would make the runtime's default comparer for colliders the first time a collider leaves, in play.
-    private static void RemoveByReference(List<Collider> list, Collider c)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], c))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
     }
 
     private static Rigidbody? FindRigidbody(GameObject go)

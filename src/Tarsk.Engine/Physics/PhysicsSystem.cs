@@ -242,8 +242,27 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         _ = EqualityComparer<RigidBody>.Default;
         // Shapes leaving the broad phase's tree (objects hidden in play) hand their nodes back through this stack.
         Field<Stack<int>>(_jworld.DynamicTree, "freeNodes")?.EnsureCapacity(4 * LibraryPoolCapacity);
+        // Bags a step fills and empties: the shapes that moved in it (a mission's first step moves all it showed)
+        // and the contacts that started or broke in it.
+        ReserveBag(_jworld.DynamicTree, "movedProxies", 4 * LibraryPoolCapacity);
+        ReserveBag(_jworld, "deferredArbiters", LibraryPoolCapacity);
+        ReserveBag(_jworld, "brokenArbiters", LibraryPoolCapacity);
         if (missing.Count > 0)
             _world.Log.Warn($"physics: the physics library's {string.Join(", ", missing)} not found; their first use in play allocates");
+
+        // The library's bags keep their room private; their own EnsureCapacity grows them like an add would.
+        void ReserveBag(object owner, string name, int capacity)
+        {
+            var bag = Field<object>(owner, name);
+            var ensure = bag?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+            if (ensure is null)
+            {
+                if (bag is not null)
+                    missing.Add(name + ".EnsureCapacity");
+                return;
+            }
+            ensure.Invoke(bag, [capacity]);
+        }
     }
 
     private static T? LibraryField<T>(object owner, string name) where T : class =>

@@ -33,17 +33,8 @@ public static class Hearing
 
     internal static void StopListening(EnemyAI enemy)
     {
-        if (!Listeners.TryGetValue(enemy.World, out var list))
-            return;
-        // By reference: List.Remove would make the runtime's default comparer for enemies the first time one leaves.
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], enemy))
-            {
-                list.RemoveAt(i);
-                return;
-            }
-        }
+        if (Listeners.TryGetValue(enemy.World, out var list))
+            list.RemoveReference(enemy);
     }
 
     /// <summary>A noise at <paramref name="at"/>: every enemy within <paramref name="radius"/> but its maker hears it.</summary>
