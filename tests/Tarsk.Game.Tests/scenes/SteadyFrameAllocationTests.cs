@@ -1,5 +1,7 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
@@ -8,12 +10,12 @@ using Tarsk.Game.Scenes;
 namespace Tarsk.Game.Tests.Scenes;
 
 /// <summary>
-/// A steady frame of the main menu, a mission, the sandbox and the open world allocates no managed memory: after a warm-up
-/// that lets lists and caches reach their size, headless frames are counted with the thread's allocation
-/// counter. A label that changes (the mission clock's once-a-second text) may allocate on its own frame, so a
-/// scene holds when most of its frames allocate nothing and none allocates more than a few strings' worth.
-/// The thread's counter also sees work that other tests running at the same time cause on it (a stray 2–8 KB
-/// frame in about one full run of five), so these run alone, after the parallel tests.
+/// A steady frame of the main menu, a mission, the sandbox and the open world allocates no managed memory, nor do
+/// the frames right after a load, nor the HUD's read-outs as they change in play (the mission clock each second, a
+/// kill, a shot, a hit): headless frames are counted with the thread's allocation counter. The thread's counter also
+/// sees work that other tests running at the same time cause on it, so these run alone, after the parallel tests,
+/// and the project runs the code as the game does (no tiered compilation: the runtime's recompiling would land in
+/// the counted frames).
 /// </summary>
 [Collection(AloneCollection.Name)]
 public sealed class SteadyFrameAllocationTests
@@ -45,50 +47,72 @@ public sealed class SteadyFrameAllocationTests
             else if (bytes > 0 && i >= settledAfter)
                 allocating.Add((i, bytes));
         }
-        // The mission's clock reads whole seconds: one text a second over four seconds.
-        var allowed = scene == "mission" ? Frames / 60 + 1 : 0;
-        Assert.True(allocating.Count <= allowed && allocating.TrueForAll(f => f.Bytes <= 1024),
+        // The mission's clock ticks every second of these, its label written in characters of its own.
+        Assert.True(allocating.Count == 0,
             $"{scene}: {allocating.Count} of {Frames} frames allocated: "
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
     /// <summary>
+    /// The HUD's read-outs as play changes them: the kill count after a kill, the health after a hit, the rounds
+    /// after a shot, the clock each second. Built as strings, each cost a few dozen bytes on its frame.
+    /// </summary>
+    [Fact]
+    public void A_kill_a_hit_a_shot_and_the_clock_allocate_nothing()
+    {
+        Warmed.Value.Wait();
+        var world = Warm("mission");
+        var gm = world.FindObjectOfType<GameManager>()!;
+        var player = gm.player!;
+        var shooter = player.GetComponent<ShooterInput>()!;
+        var health = player.GetComponent<Health>()!;
+        var hud = world.FindObjectOfType<CombatHud>()!;
+        var rounds = hud.AmmoText!.Value;
+
+        long Counted(Action act, int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            Run(world, frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var kill = Counted(gm.KillCount, 2);
+        var hit = Counted(() => health.TakeDamage(5f), 2);
+        var shot = Counted(shooter.Shoot, 30);
+        var clock = Counted(() => { }, 61);
+
+        Assert.True(kill == 0 && hit == 0 && shot == 0 && clock == 0,
+            $"a kill {kill} B, a hit {hit} B, a shot {shot} B, a second of the clock {clock} B");
+        // Each did change what the HUD shows.
+        Assert.Equal("1/5", gm.totalTargetsText!.Value);
+        Assert.Equal("95", hud.HealthText!.Value);
+        Assert.NotEqual(rounds, hud.AmmoText.Value);
+    }
+
+    public static TheoryData<int> Loads()
+    {
+        var loads = new TheoryData<int>();
+        for (var mission = 0; mission <= MissionTable.Count; mission++)
+            loads.Add(mission);
+        return loads;
+    }
+
+    /// <summary>
     /// The frames right after a load, not only steady ones, from the scene's first frame (mission 0 is the main
-    /// menu). The menu allocates nothing at all, counted over its first ten seconds so that the ad networks'
-    /// initialisation and first loads, which come back a second or two in, fall inside. A mission's first frame
-    /// starts its components: the controller's start shows the mission's objects, which take the bodies, shapes
-    /// and listener room made at load. Missing shapes made at load, the physics library's solver queues, sleep list
-    /// and pools, or listener room showed here as hundreds of bytes (mission 1's frames 2-3 were 744 + 88 B);
-    /// resolving a delayed call by name, a body for each object shown, the city's islands falling asleep a second
-    /// in and the first shape test as kilobytes.
+    /// menu), after the compiling the window does before its first frame. The menu is counted over its first ten
+    /// seconds so that the ad networks' initialisation and first loads, which come back a second or two in, fall
+    /// inside. A mission's first frame starts its components: the controller's start shows the mission's objects,
+    /// which take the bodies, shapes, listener room, random streams and sequences made at load, and writes the HUD's
+    /// first texts into the labels' own characters. Each had a row of its own here: the texts and the start event's
+    /// name 160-450 B in every mission's frame 1, mission 14's enemies 2 KB (the hearing list, their random streams),
+    /// mission 7's talk 944 B (its sequence by reflection and its waits), the prison player's shape remade at his
+    /// size 200 B, the physics library's step bags and the ground's contact set 56-632 B in frames 2-3.
     /// </summary>
     [Theory]
-    [InlineData(0, 0, 0)]
-    // Each mission at what it allocates now; what is left is listed with each row.
-    // Frame 1: the HUD's first texts (health, ammo, the kill count) and the mission-start analytics event's name.
-    [InlineData(1, 160, 0)]
-    // Frame 2: in the physics step (56 B), not traced further.
-    [InlineData(2, 160, 56)]
-    [InlineData(3, 160, 56)]
-    [InlineData(4, 216, 0)]
-    // Frames 2-3: the physics step, the opening's many first contacts (1,168 B; 4.3 KB before the library's
-    // contact pools were made at load), with room for the order contacts start in.
-    [InlineData(5, 160, 1280)]
-    [InlineData(6, 160, 0)]
-    // Frame 1: what its opening shows, not traced further.
-    [InlineData(7, 1408, 0)]
-    [InlineData(8, 160, 56)]
-    [InlineData(9, 416, 0)]
-    [InlineData(10, 416, 0)]
-    [InlineData(11, 416, 0)]
-    // Frames 3 and 27: in the physics step, 88-384 B with what ran before in the process; not traced further.
-    [InlineData(12, 160, 512)]
-    [InlineData(13, 160, 56)]
-    // Frame 1: the enemies it shows join the hearing list and fill their cover lists; their first updates.
-    [InlineData(14, 2184, 88)]
-    [InlineData(15, 160, 56)]
-    public void The_first_second_after_a_load_allocates_next_to_nothing(int mission, long firstFrameBytes, long laterBytes)
+    [MemberData(nameof(Loads))]
+    public void The_first_seconds_after_a_load_allocate_nothing(int mission)
     {
+        Warmed.Value.Wait();
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         TarskGame.Configure(world);
         var scene = mission == 0 ? "menu" : $"mission {mission}";
@@ -96,7 +120,8 @@ public sealed class SteadyFrameAllocationTests
             TarskGame.Boot(world, SceneNames.MainMenu);
         else
             TarskGame.BootMission(world, mission);
-        var frames = mission == 0 ? 600 : 60;
+        // As long as the warm-up bench counts: mission 7's talk shows its enemies 17 s in.
+        const int frames = 1200;
         var allocating = new List<(int Frame, long Bytes)>();
         for (var frame = 1; frame <= frames; frame++)
         {
@@ -106,10 +131,8 @@ public sealed class SteadyFrameAllocationTests
             if (bytes > 0)
                 allocating.Add((frame, bytes));
         }
-        var first = allocating.Where(f => f.Frame == 1).Sum(f => f.Bytes);
-        var later = allocating.Where(f => f.Frame > 1).Sum(f => f.Bytes);
-        Assert.True(first <= firstFrameBytes && later <= laterBytes,
-            $"{scene}: frame 1 {first} B (at most {firstFrameBytes}), frames 2-{frames} {later} B (at most {laterBytes}): "
+        Assert.True(allocating.Count == 0,
+            $"{scene}: {allocating.Sum(f => f.Bytes)} B in frames 1-{frames}: "
             + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
     }
 
@@ -172,6 +195,11 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(shown == 0 && hidden == 0 && shownAgain == 0,
             $"shown {shown} B, hidden {hidden} B, shown again {shownAgain} B");
     }
+
+    // The game's own warm-up, as the window runs it before its first frame: without it a first use of code in the
+    // counted frames (the physics library's contact code) would count the runtime's compiling and type set-up.
+    private static readonly Lazy<JitWarmup> Warmed = new(() =>
+        JitWarmup.Start([typeof(World).Assembly, typeof(TarskGame).Assembly, typeof(Jitter2.World).Assembly], [PhysicsWarmup.Exercise]));
 
     private static World Warm(string scene)
     {

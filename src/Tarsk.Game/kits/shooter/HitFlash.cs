@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 
@@ -11,15 +12,23 @@ namespace Tarsk.Game.Kits.Shooter;
 public sealed class HitFlash : Component
 {
     private static readonly Material Flash = new("HitFlash", new Color(255, 235, 225)) { Unlit = true };
-    private readonly List<MeshRenderer> _renderers = new();
-    private Material?[] _kept = [];
+    // PERF: room for a character's parts and the weapons it carries, made with the component at load, so the first
+    // hit in play does not grow them.
+    private const int Room = 32;
+    private readonly List<MeshRenderer> _renderers = new(Room);
+    private Material?[] _kept = new Material?[Room];
     private double _until;
     private bool _flashing;
 
     // PERF: made with the component at load, not when its object is first shown.
     private readonly Action<float> _onDamaged;
 
-    public HitFlash() => _onDamaged = _ => Begin();
+    public HitFlash()
+    {
+        _onDamaged = _ => Begin();
+        // PERF: the shared flash material is made with the first hit flash, at load, not by the first hit in play.
+        RuntimeHelpers.RunClassConstructor(typeof(HitFlash).TypeHandle);
+    }
 
     public float Seconds { get; set; } = 0.09f;
 

@@ -50,6 +50,9 @@ public static class WeaponFactory
         var muzzle = go.CreateChild("Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, -spec.Reach * length);
         weapon.Muzzle = muzzle.Transform;
+        // PERF: the world's shot effects (their pieces and particle buffers, some 45 KB) are made with its first
+        // weapon, at load, not by the first shot in play.
+        ShotEffects.For(socket.World);
         return weapon;
     }
 }
