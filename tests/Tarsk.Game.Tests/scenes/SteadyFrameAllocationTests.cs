@@ -68,6 +68,7 @@ public sealed class SteadyFrameAllocationTests
         var health = player.GetComponent<Health>()!;
         var hud = world.FindObjectOfType<CombatHud>()!;
         var rounds = hud.AmmoText!.Value;
+        var clockBefore = gm.TimeText!.Value;
 
         long Counted(Action act, int frames)
         {
@@ -86,6 +87,7 @@ public sealed class SteadyFrameAllocationTests
         // Each did change what the HUD shows.
         Assert.Equal("1/5", gm.totalTargetsText!.Value);
         Assert.Equal("95", hud.HealthText!.Value);
+        Assert.NotEqual(clockBefore, gm.TimeText!.Value);
         Assert.NotEqual(rounds, hud.AmmoText.Value);
     }
 
@@ -223,7 +225,9 @@ public sealed class SteadyFrameAllocationTests
                 Run(world, 120);
                 var gm = world.FindObjectOfType<GameManager>()!;
                 gm.ObjectiveOkButton();
-                gm.TotalTime = 1e6f;
+                // An hour: the clock ticks every second of the counted frames (at a million seconds a float no longer
+                // moves by a frame's sixtieth, and the clock stood still).
+                gm.TotalTime = 3600f;
                 break;
             case "open world":
                 TarskGame.Configure(world);
