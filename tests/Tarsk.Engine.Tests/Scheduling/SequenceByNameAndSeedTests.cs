@@ -21,6 +21,50 @@ public class SequenceByNameAndSeedTests
         public void NotASequence() => Steps += 100;
     }
 
+    private sealed class FirstWaiter : Component
+    {
+        private readonly WaitForSeconds _wait = new(1f);
+
+        public IEnumerator Wait()
+        {
+            yield return _wait;
+        }
+    }
+
+    private sealed class SecondWaiter : Component
+    {
+        private readonly WaitForSeconds _wait = new(1f);
+
+        public IEnumerator Wait()
+        {
+            yield return _wait;
+        }
+    }
+
+    /// <summary>
+    /// A component type's sequences are found when it joins a world and started through a delegate: starting one by
+    /// name in play, even the type's first, costs what calling the method costs (its iterator), no reflection.
+    /// </summary>
+    [Fact]
+    public void Starting_a_sequence_by_name_costs_no_more_than_calling_its_method()
+    {
+        var world = NewWorld();
+        // The first type warms the code both ways take; the second is started by name for the first time.
+        var first = world.CreateObject("First").AddComponent<FirstWaiter>();
+        first.StartSequence(nameof(FirstWaiter.Wait));
+        first.StartSequence(first.Wait());
+        var second = world.CreateObject("Second").AddComponent<SecondWaiter>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.StartSequence(nameof(SecondWaiter.Wait));
+        var byName = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        second.StartSequence(second.Wait());
+        var direct = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(direct, byName);
+    }
+
     private static World NewWorld(int? seed = null) => new(new WorldOptions { Log = new Log(toStdout: false), Seed = seed });
 
     [Fact]
