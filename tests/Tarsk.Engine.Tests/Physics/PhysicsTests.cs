@@ -200,6 +200,53 @@ public sealed class PhysicsTests
         }
     }
 
+    public static TheoryData<string, float> ScaledShapes => new()
+    {
+        { "box", 0f }, { "sphere", 0f }, { "capsule", 0f },
+        // Off the body's centre: a placed shape around the collider's own.
+        { "box", 1f }, { "sphere", 1f }, { "capsule", 1f },
+    };
+
+    /// <summary>
+    /// A collider keeps its shape and gives it the new size in place when its object's scale changes, shown (the
+    /// step remakes it) or hidden and shown again (the prison missions' player): rays then meet it at its new size
+    /// and its new centre.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScaledShapes))]
+    public void A_rescaled_collider_is_met_at_its_new_size(string kind, float centreHeight)
+    {
+        var world = NewWorld();
+        var go = world.CreateObject("Scaled");
+        Collider collider = kind switch
+        {
+            "box" => go.AddComponent<BoxCollider>(),
+            "sphere" => go.AddComponent<SphereCollider>(),
+            _ => go.AddComponent<CapsuleCollider>(),
+        };
+        // Half a metre from the centre to the side the ray meets, at scale 1.
+        if (collider is CapsuleCollider capsule)
+            capsule.Radius = 0.5f;
+        collider.Center = new Vector3(0f, centreHeight, 0f);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        var physics = PhysicsSystem.For(world);
+
+        float Met(float scale)
+        {
+            Run(world, 1);
+            var origin = new Vector3(-10f, centreHeight * scale, 0f);
+            Assert.True(physics.Raycast(origin, Vector3.UnitX, out var hit, 20f), $"{kind} at scale {scale}: missed");
+            return hit.Distance;
+        }
+        Assert.Equal(9.5f, Met(1f), 3);
+        go.Transform.LocalScale = new Vector3(2f);
+        Assert.Equal(9f, Met(2f), 3);
+        go.SetActive(false);
+        go.Transform.LocalScale = new Vector3(0.5f);
+        go.SetActive(true);
+        Assert.Equal(9.75f, Met(0.5f), 3);
+    }
+
     [Fact]
     public void A_ray_cast_can_ignore_the_caster()
     {
