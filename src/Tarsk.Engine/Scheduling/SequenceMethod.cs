@@ -54,7 +54,8 @@ internal static class SequenceMethod
                 continue;
             if (!typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
                 return null;
-            if (t.IsValueType || method.ReturnType.IsValueType)
+            // A sequence returned as a struct has no reference type to close the delegate over.
+            if (method.ReturnType.IsValueType)
                 return target => (IEnumerator)method.Invoke(target, null)!;
             var starter = (Starter)Activator.CreateInstance(typeof(Starter<,>).MakeGenericType(t, method.ReturnType), method)!;
             return starter.Start;
