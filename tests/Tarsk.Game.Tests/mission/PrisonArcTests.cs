@@ -249,6 +249,11 @@ public class PrisonArcTests
         Assert.True(host.StepUntil(() => gm.goToCellParticle!.ActiveSelf, 20 * 60));
 
         Assert.Equal(VoiceBank.MurmurClip, gm.submitSound!.Clip!.Name);
+        // The failure is said from the renders' own threads, which a loaded machine runs slower than the headless
+        // frames: once they have all settled it has been said, and only once.
+        var voices = VoiceBank.For(host.World);
+        var settled = Task.WhenAll(PrisonLines.Of(8).Select(voices.Settled));
+        Assert.True(SpinWait.SpinUntil(() => settled.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.Single(host.Log.Lines, l => l.Contains("cannot be started", StringComparison.Ordinal));
         Assert.True(gm.timeON);
     }
