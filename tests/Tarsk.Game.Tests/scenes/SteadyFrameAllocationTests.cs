@@ -91,6 +91,29 @@ public sealed class SteadyFrameAllocationTests
         Assert.NotEqual(rounds, hud.AmmoText.Value);
     }
 
+    /// <summary>
+    /// A prison talk in play: each line's box, text and sound (a murmur here, with no voices rendered), and the next
+    /// line a second and a half later. Each line spoken hashed its text again for its voice's key, some 2 KB.
+    /// </summary>
+    [Fact]
+    public void A_talk_in_play_allocates_nothing()
+    {
+        Warmed.Value.Wait();
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        TarskGame.Configure(world);
+        TarskGame.BootMission(world, 8);
+        Run(world, 60);
+        var gm = world.FindObjectOfType<GameManager>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gm.Lvl8_PoliceManDialogueON();
+        Run(world, 100);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(PrisonLines.MyNameIsJohn.Text, gm.lvl8_GansgetrDialogues!.GetChild(0).GetComponent<Engine.UI.Text>()!.Value);
+    }
+
     public static TheoryData<int> Loads()
     {
         var loads = new TheoryData<int>();

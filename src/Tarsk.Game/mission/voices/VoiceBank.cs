@@ -38,6 +38,10 @@ public sealed class VoiceBank
     private readonly VoiceOptions _options;
     private readonly ConcurrentDictionary<string, Task> _jobs = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, AudioClip> _ready = new(StringComparer.Ordinal);
+    // PERF: a line's key (a hash of its text) and its murmur are made once, when it is prepared at load, not each
+    // time it is spoken in play (some 2 KB of hashing and strings a line).
+    private readonly ConcurrentDictionary<DialogueLine, string> _keys = new();
+    private readonly ConcurrentDictionary<string, AudioClip> _murmurs = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _slots;
     private volatile bool _cacheWritable;
     private volatile bool _missing;
@@ -98,18 +102,20 @@ public sealed class VoiceBank
     {
         ArgumentNullException.ThrowIfNull(lines);
         for (var i = 0; i < lines.Count; i++)
+        {
             Job(lines[i]);
+            MurmurFor(lines[i]);
+        }
     }
 
     /// <summary>The clip to play for <paramref name="line"/> now: its voice when ready, otherwise the murmur (and its voice is started).</summary>
     public AudioClip ClipFor(DialogueLine line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var key = Key(line);
-        if (_ready.TryGetValue(key, out var clip))
+        if (_ready.TryGetValue(KeyOf(line), out var clip))
             return clip;
         Job(line);
-        return Murmur(line);
+        return MurmurFor(line);
     }
 
     /// <summary>Completes when <paramref name="line"/> has a voice or has been given up on; never faults.</summary>
@@ -122,11 +128,19 @@ public sealed class VoiceBank
         return new AudioClip(MurmurClip, Math.Clamp(line.Text.Length * 0.05f, 0.6f, 2f));
     }
 
+    private string KeyOf(DialogueLine line) => _keys.GetOrAdd(line, static l => Key(l));
+
+    private AudioClip MurmurFor(DialogueLine line) => _murmurs.GetOrAdd(KeyOf(line), static (_, l) => Murmur(l), line);
+
     private Task Job(DialogueLine line)
     {
-        var key = Key(line);
-        if (_jobs.TryGetValue(key, out var job))
-            return job;
+        var key = KeyOf(line);
+        return _jobs.TryGetValue(key, out var job) ? job : NewJob(key, line);
+    }
+
+    // Apart from Job: a lambda capturing the line there would make its closure at every call, seen lines included.
+    private Task NewJob(string key, DialogueLine line)
+    {
         if (_options.Executable is null && _options.CacheFolder is null)
         {
             _log.Once(LogLevel.Info, "voices:off", "voices: off; spoken lines play a murmur");
