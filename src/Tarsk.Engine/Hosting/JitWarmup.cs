@@ -83,7 +83,9 @@ public sealed class JitWarmup
     private void Run()
     {
         var clock = Stopwatch.StartNew();
-        Volatile.Write(ref _methods, Compile(_assemblies.SelectMany(TypesOf)));
+        var types = _assemblies.SelectMany(TypesOf).ToArray();
+        Volatile.Write(ref _methods, Compile(types));
+        FillCastCache(types);
         foreach (var exercise in _exercises)
         {
             try
@@ -96,6 +98,33 @@ public sealed class JitWarmup
             }
         }
         Elapsed = clock.Elapsed;
+    }
+
+    // Pairs of types enough to fill the runtime's cast cache to its full size (4,096 entries), with room to spare.
+    private const int CastCachePairs = 32_768;
+
+    /// <summary>
+    /// PERF: the runtime caches the answers of type casts in one table for the process, and replaces it with one
+    /// twice the size (up to 98 KB) when a new pair of types finds no room: on whichever frame first casts one pair
+    /// too many, in about one run in ten. Asking whether each of the types is assignable to each of their interfaces
+    /// caches that many pairs here, off the main thread; at full size the table no longer grows, it only replaces
+    /// old answers.
+    /// </summary>
+    private static void FillCastCache(Type[] types)
+    {
+        var interfaces = types.Where(t => t.IsInterface && !t.IsGenericTypeDefinition).ToArray();
+        var pairs = 0;
+        foreach (var type in types)
+        {
+            if (type.IsGenericTypeDefinition)
+                continue;
+            foreach (var target in interfaces)
+            {
+                _ = target.IsAssignableFrom(type);
+                if (++pairs == CastCachePairs)
+                    return;
+            }
+        }
     }
 
     private static Type[] TypesOf(Assembly assembly)
