@@ -114,16 +114,23 @@ public sealed class JitWarmup
     {
         var interfaces = types.Where(t => t.IsInterface && !t.IsGenericTypeDefinition).ToArray();
         var pairs = 0;
-        foreach (var type in types)
+        try
         {
-            if (type.IsGenericTypeDefinition)
-                continue;
-            foreach (var target in interfaces)
+            foreach (var type in types)
             {
-                _ = target.IsAssignableFrom(type);
-                if (++pairs == CastCachePairs)
-                    return;
+                if (type.IsGenericTypeDefinition)
+                    continue;
+                foreach (var target in interfaces)
+                {
+                    _ = target.IsAssignableFrom(type);
+                    if (++pairs == CastCachePairs)
+                        return;
+                }
             }
+        }
+        catch (Exception)
+        {
+            // A type the runtime cannot answer for ends the filling; the table then grows in play as it would have.
         }
     }
 
