@@ -87,6 +87,23 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void A_player_knocked_down_gets_in_only_once_he_is_up_again()
+    {
+        var (world, control, player, car, _, log) = Build();
+        var ragdoll = player.GetComponent<Ragdoll>()!;
+        ragdoll.SetRagdollWithGetUp();
+
+        Assert.False(control.GetIn(car));
+        Run(world, ragdoll.GetUpDelay + 1.5f);
+        Assert.False(ragdoll.IsDown);
+        Assert.True(control.GetIn(car));
+        Run(world, 1.5f);
+
+        Assert.Equal(["in Car"], log);
+        Assert.False(player.ActiveSelf);
+    }
+
+    [Fact]
     public void Motorbike_boarding_runs_its_hooks_in_order()
     {
         var (world, control, player, _, bike, log) = Build();

@@ -151,11 +151,15 @@ public sealed class VehicleControl : Component
         return best;
     }
 
-    /// <summary>The get-in step: refused while driving, boarding, or within 3 s of the last change.</summary>
+    /// <summary>
+    /// The get-in step: refused while driving, boarding, within 3 s of the last change, or while the player is
+    /// knocked down: his getting up hands him back his on-foot controls, and a downed player boarded by traffic's
+    /// knock left the driving view on the sky and the car standing.
+    /// </summary>
     public bool GetIn(VehicleBase vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        if (Driving || IsBoarding || drivingTimer > 0f || Player is null)
+        if (Driving || IsBoarding || drivingTimer > 0f || Player is null || Player.GetComponent<Ragdoll>() is { IsDown: true })
             return false;
         if (!_vehicles.Contains(vehicle))
             _vehicles.Add(vehicle);
