@@ -153,8 +153,8 @@ public sealed class VehicleControl : Component
 
     /// <summary>
     /// The get-in step: refused while driving, boarding, within 3 s of the last change, or while the player is
-    /// knocked down: his getting up hands him back his on-foot controls, and a downed player boarded by traffic's
-    /// knock left the driving view on the sky and the car standing.
+    /// knocked down: his getting up hands him back his on-foot controls, and boarding a player that traffic had just
+    /// knocked over left the driving view on the sky and the car standing.
     /// </summary>
     public bool GetIn(VehicleBase vehicle)
     {
