@@ -32,14 +32,14 @@ internal sealed class PhysicsBody
     private int _quietMark = -1;
 
     /// <summary>
-    /// Whether the owner's transform changed since the body was last written from or to it. PERF: a city's
-    /// thousands of static bodies are checked on every step; the ones marked static answer without walking their
-    /// transforms' parents.
+    /// Whether the owner's transform changed since the body was last written from or to it. PERF: a body found
+    /// unmoved under its owner's current static mark answers without walking its transform's parents (the step asks
+    /// twice, once to rescale and once to sync, before such a body leaves the bodies it looks at).
     /// </summary>
     public bool OwnerMoved()
     {
         var owner = Owner;
-        if (owner.IsStatic && owner.StaticMarks == _quietMark)
+        if (FoundUnderMark)
             return false;
         var moved = owner.Transform.Version != WrittenVersion;
         _quietMark = !moved && owner.IsStatic ? owner.StaticMarks : -1;
@@ -47,7 +47,10 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>A static body found where its static object stands: nothing can change it until the flag drops.</summary>
-    public bool IsQuiet => IsStatic && Owner.IsStatic && Owner.StaticMarks == _quietMark;
+    public bool IsQuiet => IsStatic && FoundUnderMark;
+
+    // Found where it was written under the owner's current static mark, and the owner still static.
+    private bool FoundUnderMark => Owner.IsStatic && Owner.StaticMarks == _quietMark;
 
     /// <summary>The owner stopped being static (it or an ancestor moved): the step looks at the body again.</summary>
     public void OwnerUnmarked() => _system.Watch(this);

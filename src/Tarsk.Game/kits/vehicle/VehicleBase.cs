@@ -155,15 +155,7 @@ public abstract class VehicleBase : Component
     }
 
     // By reference: List.Contains would make the runtime's default comparer for transforms in the first frame.
-    private bool IsSteered(Transform wheel)
-    {
-        foreach (var w in SteeredWheels)
-        {
-            if (ReferenceEquals(w, wheel))
-                return true;
-        }
-        return false;
-    }
+    private bool IsSteered(Transform wheel) => SteeredWheels.ContainsReference(wheel);
 
     protected override void FixedUpdate()
     {

@@ -161,7 +161,7 @@ public sealed class VehicleControl : Component
         ArgumentNullException.ThrowIfNull(vehicle);
         if (Driving || IsBoarding || drivingTimer > 0f || Player is null || Player.GetComponent<Ragdoll>() is { IsDown: true })
             return false;
-        if (!_vehicles.Contains(vehicle))
+        if (!_vehicles.ContainsReference(vehicle))
             _vehicles.Add(vehicle);
         Driving = true;
         drivingTimer = ChangeInterval;
