@@ -119,7 +119,7 @@ public sealed class LauncherEdgeTests
     }
 
     [Fact]
-    public async Task A_sigterm_during_writes_quits_the_normal_way_and_saves_the_last_value()
+    public void A_sigterm_during_writes_quits_the_normal_way_and_saves_the_last_value()
     {
         using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "data");
@@ -132,7 +132,8 @@ public sealed class LauncherEdgeTests
         using (var game = HeadlessGame.Start(["--headless", "--script", path, "--data", data, "--mission", "4"]))
         {
             Assert.True(game.WaitForLine("scene \"Tarsk\" loaded", Patience), game.Stdout + game.Stderr);
-            await Task.Delay(700);
+            // Signal once the saved profile holds a counter past 1, so the quit meets writes under way.
+            Assert.True(SpinWait.SpinUntil(() => SavedCounter(Path.Combine(data, ProfileStore.FileName)) > 1, Patience), game.Stdout);
             game.Signal(SigTerm);
             int exit = game.WaitForExit(Patience);
 
@@ -151,6 +152,24 @@ public sealed class LauncherEdgeTests
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
         Assert.True(DataFolderLock.TryAcquire(data, out var released, out var error), error);
         released.Dispose();
+    }
+
+    /// <summary>The "counter" the profile file holds, or 0 while it has none (or is being replaced).</summary>
+    private static int SavedCounter(string profile)
+    {
+        try
+        {
+            var text = File.ReadAllText(profile);
+            var at = text.IndexOf("\"counter\": ", StringComparison.Ordinal);
+            if (at < 0)
+                return 0;
+            var digits = text[(at + "\"counter\": ".Length)..].TakeWhile(char.IsAsciiDigit).ToArray();
+            return int.TryParse(digits, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     [Theory]

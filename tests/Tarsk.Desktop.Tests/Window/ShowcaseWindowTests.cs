@@ -7,7 +7,7 @@ namespace Tarsk.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ShowcaseWindowTests : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tarsk-window-tests-" + Guid.NewGuid().ToString("N"));
 
     public ShowcaseWindowTests() => Directory.CreateDirectory(_folder);
@@ -88,23 +88,25 @@ public sealed class ShowcaseWindowTests : IDisposable
         using var layout = new ShowcaseLayout();
         var open = layout.ScreenRect("ShowcaseButton").Center;
         var covered = layout.ScreenRect("CoveredButton").Center;
-        // Click once the window exists and has drawn a few frames; the game keeps running well past that.
-        // Each press is held for a few frames, as a hand would: raylib drops a press and release in one frame.
-        var script = $"""
-            "$DOTNET" "$GAME" --showcase --frames 100000 & game=$!
-            timeout 30 xdotool search --sync --name '^Tarsk$' >/dev/null
-            sleep 1
+        // The script waits on what the game logs, never on a guess of how long a loaded machine takes: it presses
+        // the open button until a click shows in the log (the window may still be starting, and raylib drops a
+        // press and release that fall in one frame), then presses the covered button and the open one again until
+        // a second click shows, so the covered press was taken before it.
+        var script = $$"""
+            out=$(mktemp)
+            "$DOTNET" "$GAME" --showcase --frames 10000000 >"$out" 2>&1 & game=$!
+            clicks() { grep -c "showcase: ShowcaseButton clicked" "$out"; }
+            press() { xdotool mousemove --window "$w" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }
+            until_clicked() { for i in $(seq 1 120); do press {{(int)open.X}} {{(int)open.Y}}; [ "$(clicks)" -gt "$1" ] && return 0; sleep 0.25; done; return 1; }
+            timeout 120 xdotool search --sync --name '^Tarsk$' >/dev/null
             w=$(xdotool search --name '^Tarsk$' | head -n 1)
-            xdotool mousemove --window "$w" {(int)covered.X} {(int)covered.Y}
-            sleep 0.3
-            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
-            sleep 0.3
-            xdotool mousemove --window "$w" {(int)open.X} {(int)open.Y}
-            sleep 0.3
-            xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
-            sleep 0.5
+            until_clicked 0
+            press {{(int)covered.X}} {{(int)covered.Y}}
+            until_clicked "$(clicks)"
             kill $game 2>/dev/null
             wait $game
+            cat "$out"
+            rm -f "$out"
             exit 0
             """;
         var run = DesktopProcess.RunShell(script.Replace("\r", "", StringComparison.Ordinal), Timeout);

@@ -133,9 +133,12 @@ public sealed class VoiceBankTests : IDisposable
     public async Task A_line_espeak_ng_cannot_render_plays_the_murmur_and_one_log_line_says_why(string fault, string body, string why)
     {
         var espeak = fault == "missing" ? Path.Combine(_dir, "no-such-espeak") : FakeEspeak(body);
-        var (world, bank) = Bank(new VoiceOptions { CacheFolder = Cache, Executable = espeak, TimeOut = TimeSpan.FromSeconds(0.3) });
+        // Only the hanging render meets the short limit: on a loaded machine even a failing script can take longer
+        // than 0.3 s to start, and would then be stopped for the wrong reason.
+        var limit = TimeSpan.FromSeconds(fault == "hanging" ? 0.3 : 60);
+        var (world, bank) = Bank(new VoiceOptions { CacheFolder = Cache, Executable = espeak, TimeOut = limit });
 
-        await bank.Settled(Line).WaitAsync(TimeSpan.FromSeconds(10));
+        await bank.Settled(Line).WaitAsync(TimeSpan.FromMinutes(2));
         var clip = bank.ClipFor(Line);
 
         Assert.Equal(VoiceBank.MurmurClip, clip.Name);

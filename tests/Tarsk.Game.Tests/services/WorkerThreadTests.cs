@@ -35,20 +35,23 @@ public class WorkerThreadTests
         var admob = world.FindObjectOfType<AdmobHandler>()!;
         var raisedOn = -1;
 
-        for (var i = 0; i < 400 && !admob.IsAnyInterstitialAdReady; i++)
+        // The stand-in's latency is wall-clock time on its worker threads, so the loop waits for the callbacks
+        // themselves, however long a loaded machine takes to run them, and gives up only after a minute.
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!admob.IsAnyInterstitialAdReady && patience.Elapsed < TimeSpan.FromMinutes(1))
         {
             if (admob.isInitialized && admob.interstitialHighECPM!.interstitialAd is null)
             {
                 admob.RequestNewInterstitial();
                 admob.interstitialHighECPM.interstitialAd!.OnAdLoaded += () => Volatile.Write(ref raisedOn, Environment.CurrentManagedThreadId);
             }
-            SpinWait.SpinUntil(() => services.Dispatcher.PendingCount > 0, 20);
+            SpinWait.SpinUntil(() => services.Dispatcher.PendingCount > 0, 50);
             world.Step(AdsWorld.Frame);
         }
 
         Assert.True(admob.IsAnyInterstitialAdReady);
         // The game's handler runs before the recorder in the event's list, on the same worker thread.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref raisedOn) != -1, 2000));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref raisedOn) != -1, TimeSpan.FromMinutes(1)));
         Assert.NotEqual(main, raisedOn);
         lock (adapterThreads)
             Assert.Equal([main], adapterThreads);
