@@ -2,7 +2,8 @@ namespace Tarsk.Desktop.Tests.Window;
 
 /// <summary>
 /// The batched renderer (instanced meshes, the static city merged by area) against the reference that draws
-/// every renderer on its own, on the same frames in real windows under Xvfb.
+/// every renderer on its own, on the same frames in real windows under Xvfb. Both runs of a comparison take the
+/// same seed: a window run otherwise takes a new one, and enemies and traffic would differ between the pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class BatchedRendererTests : IDisposable
@@ -41,11 +42,11 @@ public sealed class BatchedRendererTests : IDisposable
             $"screenshot \"{moved}\"",
         ]);
         var reference = Path.Combine(_temp.Path, "moved-reference.png");
-        var run = DesktopProcess.RunWithDisplay(["--mission", "1", "--data", Path.Combine(_temp.Path, "d1"), "--script", script], Timeout);
+        var run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d1"), "--script", script], Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         File.Move(moved, reference);
         File.Delete(untouched);
-        run = DesktopProcess.RunWithDisplay(["--mission", "1", "--data", Path.Combine(_temp.Path, "d2"), "--script", script, "--no-batching"], Timeout);
+        run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d2"), "--script", script, "--no-batching"], Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
 
         AssertAlike(reference, moved);
@@ -57,7 +58,7 @@ public sealed class BatchedRendererTests : IDisposable
     private string Shoot(string name, string[] start, bool batching)
     {
         var file = Path.Combine(_temp.Path, name + ".png");
-        var args = new List<string>(start) { "--data", Path.Combine(_temp.Path, name), "--frames", "60", "--screenshot", file };
+        var args = new List<string>(start) { "--seed", "1", "--data", Path.Combine(_temp.Path, name), "--frames", "60", "--screenshot", file };
         if (!batching)
             args.Add("--no-batching");
         var run = DesktopProcess.RunWithDisplay(args, Timeout);
