@@ -49,7 +49,8 @@ internal sealed class AdsWorld
     public DateTime Now { get; set; } = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public static AdsWorld Boot(AdFaultMode mode = AdFaultMode.Fill, double latency = 0, Action<AdsConfiguration>? configure = null,
-        string? dataFolder = null, string? configFolder = null, bool useShippedConfig = true)
+        string? dataFolder = null, string? configFolder = null, bool useShippedConfig = true,
+        SdkCallbackThreads threads = SdkCallbackThreads.WorldClock)
     {
         var log = new Log(toStdout: false);
         var world = new World(new WorldOptions { Log = log });
@@ -59,7 +60,7 @@ internal sealed class AdsWorld
             configure?.Invoke(config);
         var services = GameServices.Configure(world, new GameServicesOptions
         {
-            CallbackThreads = SdkCallbackThreads.WorldClock,
+            CallbackThreads = threads,
             MinLatencySeconds = latency,
             MaxLatencySeconds = latency,
             Seed = 1234,

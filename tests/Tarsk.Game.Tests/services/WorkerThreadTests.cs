@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Services;
 using Tarsk.Game.Services.Ads;
@@ -55,5 +56,50 @@ public class WorkerThreadTests
         Assert.NotEqual(main, raisedOn);
         lock (adapterThreads)
             Assert.Equal([main], adapterThreads);
+    }
+
+    /// <summary>
+    /// A rewarded ad watched to the end with the SDK raising its reward on a worker thread: the reward's log line
+    /// and the vehicle it grants (a sequence the reward starts) come on the main thread, as every game reaction to the SDK must.
+    /// </summary>
+    [Fact]
+    public void A_reward_raised_on_a_worker_thread_is_granted_on_the_main_thread()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var w = AdsWorld.Boot(latency: 0.02, threads: SdkCallbackThreads.WorkerThreads,
+            configure: c => AdsWorld.SetSequences(c, [ADNetWork.ADMOB], [ADNetWork.ADMOB]));
+        var rewardThreads = new HashSet<int>();
+        w.Log.Written += (_, line) =>
+        {
+            if (line.Contains("OnUserEarnedReward", StringComparison.Ordinal))
+            {
+                lock (rewardThreads)
+                    rewardThreads.Add(Environment.CurrentManagedThreadId);
+            }
+        };
+        Assert.True(StepUntil(w, () => w.Admob.isInitialized), "the primary network never initialised");
+        w.Admob.RequestNewRewardedAd();
+        Assert.True(StepUntil(w, () => w.Admob.IsAnyRewardedAdReady), "no rewarded ad loaded");
+        w.World.Profile.SetInt(ProfileKeys.CarRward, 1);
+        w.Ads.ExecuteSequence_Rewarded(0);
+        Assert.True(StepUntil(w, () => w.Profile(ProfileKeys.Wagonr) == 1), "the reward never granted the car");
+
+        lock (rewardThreads)
+            Assert.Equal([main], rewardThreads);
+    }
+
+    // The stand-in's latency is wall-clock time on its worker threads: frames are stepped while waiting for the
+    // callbacks, however long a loaded machine takes to run them, for up to a minute.
+    private static bool StepUntil(AdsWorld w, Func<bool> done)
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (patience.Elapsed > TimeSpan.FromMinutes(1))
+                return false;
+            SpinWait.SpinUntil(() => w.Services.Dispatcher.PendingCount > 0, 5);
+            w.World.Step(AdsWorld.Frame);
+        }
+        return true;
     }
 }
