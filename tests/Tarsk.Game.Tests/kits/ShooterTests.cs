@@ -411,6 +411,35 @@ public sealed class ShooterTests
         Assert.Equal(100f, far.GetComponent<Health>()!.CurrentHealth);
     }
 
+    /// <summary>
+    /// The crosshair's ray starts level with the shooter: someone standing between the camera and the shooter's back
+    /// is not what he aims at, the man in front of him is.
+    /// </summary>
+    [Fact]
+    public void A_shot_aims_past_someone_between_the_camera_and_the_shooter()
+    {
+        var world = NewWorld();
+        Ground(world);
+        var player = Character(world, "Player", Vector3.Zero, "Player");
+        var gun = Gun(player, WeaponKind.Pistol);
+        gun.Transform.LocalPosition = new Vector3(0.3f, 1.4f, -0.5f);
+        player.GetComponent<Inventory>()!.FirstArea!.AddSlot(gun);
+        var shooter = player.AddComponent<ShooterInput>();
+        var camera = world.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 1.6f, 4f);
+        camera.Transform.LookAt(new Vector3(0f, 1.2f, -10f));
+        shooter.CameraTransform = camera.Transform;
+        var behind = Character(world, "Behind", new Vector3(0f, 0f, 2f), "Enemy");
+        var ahead = Character(world, "Ahead", new Vector3(0f, 0f, -10f), "Enemy");
+        world.Step(0.02f);
+
+        shooter.Shoot();
+
+        Assert.True(shooter.AimPoint.Z < -9f, $"aimed at {shooter.AimPoint}");
+        Assert.Equal(100f, behind.GetComponent<Health>()!.CurrentHealth);
+        Assert.True(ahead.GetComponent<Health>()!.CurrentHealth < 100f);
+    }
+
     [Fact]
     public void A_rocket_is_tagged_and_its_blast_hurts_what_it_hits()
     {
