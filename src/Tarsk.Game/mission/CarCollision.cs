@@ -55,7 +55,7 @@ public sealed class CarCollision : Component
             MissionSteps.Show(this, gm.driveControls, false, nameof(gm.driveControls));
             DisableDrivingInterface(control);
             MissionSteps.StopClock(this, gm);
-            MissionSteps.Run(gm, "Level5_FadeInON", 3.5f);
+            MissionSteps.Run(gm, nameof(GameManager.Level5_FadeInON), 3.5f);
         }
         if (tag == Home)
         {

@@ -66,12 +66,12 @@ public sealed class CollisionCheck : Component
             MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
             MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
             MissionSteps.StopClock(this, gm);
-            MissionSteps.Run(gm, "Level4_FadeInON", 3.5f);
+            MissionSteps.Run(gm, nameof(GameManager.Level4_FadeInON), 3.5f);
         }
         if (tag == ATMCash)
         {
             ZoneStop(gm, zone);
-            MissionSteps.Run(gm, "Level6_FadeInON", 0f);
+            MissionSteps.Run(gm, nameof(GameManager.Level6_FadeInON), 0f);
         }
         if (tag == Register)
         {

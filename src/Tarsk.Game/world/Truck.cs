@@ -38,6 +38,6 @@ public sealed class Truck : Component
         for (var i = 0; i < policeman.Length; i++)
             MissionSteps.Show(this, policeman[i], true, nameof(policeman));
         if (gm is not null)
-            MissionSteps.Run(gm, "Level1Objective", ObjectiveDelay);
+            MissionSteps.Run(gm, nameof(GameManager.Level1Objective), ObjectiveDelay);
     }
 }

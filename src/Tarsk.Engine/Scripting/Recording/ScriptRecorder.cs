@@ -306,19 +306,6 @@ public sealed class ScriptRecorder : IFrameWatcher
         }
     }
 
-    private void CloseAll(Hold?[] holds)
-    {
-        for (var i = 0; i < holds.Length; i++)
-        {
-            if (holds[i] is not { } hold)
-                continue;
-            if (hold.Start == _frame)
-                _pending.Remove(hold); // pressed on a frame that never ran
-            else
-                hold.Close(_frame, _paceBefore, _paceTotal);
-        }
-    }
-
     private void Add(string text) => _pending.Add(new Entry(_frame, text));
 
     /// <summary>Writes every settled entry up to the first hold still going.</summary>

@@ -21,7 +21,6 @@ public sealed class VehicleControl : Component
     public const float ChangeInterval = 3f;
 
     private readonly List<VehicleBase> _vehicles = new(16);
-    private SequenceHandle _boarding;
 
     /// <summary>The on-foot player character (hidden while it drives).</summary>
     public GameObject? Player { get; set; }
@@ -167,7 +166,7 @@ public sealed class VehicleControl : Component
         drivingTimer = ChangeInterval;
         CurrentVehicle = vehicle;
         TrafficFollows(vehicle.Transform);
-        _boarding = StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
+        StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
         return true;
     }
 
@@ -179,7 +178,7 @@ public sealed class VehicleControl : Component
             return false;
         Driving = false;
         drivingTimer = ChangeInterval;
-        _boarding = StartSequence(vehicle.IsBike ? LeaveBike((MotorbikeController)vehicle) : LeaveCar((CarController)vehicle));
+        StartSequence(vehicle.IsBike ? LeaveBike((MotorbikeController)vehicle) : LeaveCar((CarController)vehicle));
         return true;
     }
 
