@@ -32,7 +32,7 @@ public static class Launcher
         var options = CommandLine.Parse(args, out var parseError);
         if (options is null)
         {
-            stderr.WriteLine("error: " + Log.Clip(parseError));
+            stderr.WriteLine("error: " + Log.Printable(parseError));
             stderr.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -49,7 +49,7 @@ public static class Launcher
             var text = ScriptFile.TryRead(options.ScriptPath, out var readError);
             if (text is null)
             {
-                stderr.WriteLine("error: " + Log.Clip(readError));
+                stderr.WriteLine("error: " + Log.Printable(readError));
                 return ExitUsage;
             }
             scriptName = Path.GetFileName(options.ScriptPath);
@@ -57,19 +57,19 @@ public static class Launcher
             options = options.WithScriptOptions(text, out var optionsError);
             if (options is null)
             {
-                stderr.WriteLine(Log.Clip($"error: {scriptName}: its \"{CommandLine.OptionsPrefix}\" line: {optionsError}"));
+                stderr.WriteLine(Log.Printable($"error: {scriptName}: its \"{CommandLine.OptionsPrefix}\" line: {optionsError}"));
                 return ExitUsage;
             }
             script = ScriptParser.Parse(text, TarskGame.CreateScriptVocabulary(), out var scriptError);
             if (script is null)
             {
-                stderr.WriteLine(Log.Clip($"error: {scriptName}:{scriptError}"));
+                stderr.WriteLine(Log.Printable($"error: {scriptName}:{scriptError}"));
                 return ExitUsage;
             }
         }
         if (options.ProfilePath is not null && ProfileStore.WhyNotAProfile(options.ProfilePath) is { } notAProfile)
         {
-            stderr.WriteLine($"error: --profile {Log.Clip(notAProfile)}; it is left as it is");
+            stderr.WriteLine($"error: --profile {Log.Printable(notAProfile)}; it is left as it is");
             return ExitUsage;
         }
 
@@ -187,7 +187,7 @@ public static class Launcher
             recording?.Stop("the game ended");
             if (runner?.Failure is { } failure)
             {
-                stderr.WriteLine(Log.Clip("FAILED " + failure));
+                stderr.WriteLine(Log.Printable("FAILED " + failure));
             }
             else if (runner is { Finished: false } && exit == ExitOk)
             {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tarsk.Engine.Profile;
@@ -17,10 +18,14 @@ public enum LogLevel
 /// writer and ad SDK callbacks log from their own threads).
 /// </summary>
 /// <remarks>
-/// The log must never be what fills a disk or floods a terminal: a message longer than
-/// <see cref="MaxMessageChars"/> is cut with a marker; a run of identical lines reaches stdout and the file as
-/// the first line and one count line; the file is capped, rotating once to <c>.1</c> when it reaches its cap.
-/// When the file cannot be written, one line on stderr says so and the log goes on to stdout alone.
+/// The log must never be what fills a disk or floods a terminal, nor what stops the game: a message longer than
+/// <see cref="MaxMessageChars"/> is cut with a marker; a run of identical lines, or of a block of up to
+/// <see cref="MaxFoldedBlock"/> lines repeating in turn, reaches stdout and the file as the lines once and one
+/// count line; the file is capped, rotating once to <c>.1</c> when it reaches its cap. When the file cannot be
+/// written, one line on stderr says so and the log goes on to stdout alone; when stdout cannot be written (a
+/// full disk, a closed pipe), the file says so once and the log goes on there. Control characters in a message
+/// are written escaped (<c>\n</c>, <c>\u001B</c>), so no value from a file or a script can forge a line or
+/// drive the terminal.
 /// PERF: a line is kept as its level and message parts and put together in a reused buffer to be written, so
 /// logging a message that already exists (or two parts, <see cref="Info(string, string)"/>) allocates nothing
 /// while the tail has room; the tail starts with room for <see cref="InitialTailRoom"/> lines.
@@ -44,28 +49,54 @@ public sealed class Log : IDisposable
     /// <summary>Suffix of the one rotated copy of the log file.</summary>
     public const string RotatedSuffix = ".1";
 
+    /// <summary>Longest block of lines whose repeats are folded into a count (two ad units failing in turn).</summary>
+    public const int MaxFoldedBlock = 4;
+
+    // C0 controls, DEL and the C1 controls (some terminals act on those too).
+    private static readonly SearchValues<char> ControlChars = SearchValues.Create(
+        "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F" +
+        "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F" +
+        "\u007F\u0080\u0081\u0082\u0083\u0084\u0085\u0086\u0087\u0088\u0089\u008A\u008B\u008C\u008D\u008E\u008F" +
+        "\u0090\u0091\u0092\u0093\u0094\u0095\u0096\u0097\u0098\u0099\u009A\u009B\u009C\u009D\u009E\u009F");
+
     private readonly object _gate = new();
     private readonly List<Entry> _tail;
     private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
     private readonly int _tailCapacity;
     private readonly TextWriter _stderr;
+    private readonly TextWriter? _stdout;
+    private bool _stdoutLost;
     private StreamWriter? _file;
     private string? _filePath;
     private long _fileBytes;
     private long _maxFileBytes = DefaultMaxFileBytes;
-    // The line being written and the last one written, for counting a run of identical lines.
-    private char[] _line = new char[LineBufferChars];
-    private char[] _lastLine = new char[LineBufferChars];
-    private int _lastLength = -1;
-    private LogLevel _lastLevel;
+    // The line being written, and the last lines written (a ring, newest at _newest), for folding repeats.
+    private readonly char[] _line = new char[LineBufferChars];
+    private readonly char[] _again = new char[LineBufferChars];
+    private readonly char[][] _written = new char[MaxFoldedBlock][];
+    private readonly int[] _writtenLength = new int[MaxFoldedBlock];
+    private readonly LogLevel[] _writtenLevel = new LogLevel[MaxFoldedBlock];
+    private int _writtenCount;
+    private int _newest = -1;
+    // A run of repeats being folded: the block is the last _period lines written; _runAt is how many lines of
+    // the block's next repeat have come so far, and _repeats how many whole repeats.
+    private int _period;
+    private int _runAt;
     private long _repeats;
 
-    public Log(bool toStdout = true, int tailCapacity = DefaultTailCapacity, TextWriter? stderr = null)
+    /// <param name="toStdout">Whether lines go to standard output.</param>
+    /// <param name="tailCapacity">Lines kept in memory.</param>
+    /// <param name="stderr">Where the log's own troubles go; the console's when null.</param>
+    /// <param name="stdout">Standard output; the console's (as it is at each line) when null.</param>
+    public Log(bool toStdout = true, int tailCapacity = DefaultTailCapacity, TextWriter? stderr = null, TextWriter? stdout = null)
     {
         ToStdout = toStdout;
         _tailCapacity = tailCapacity;
         _tail = new List<Entry>(Math.Clamp(tailCapacity, 0, InitialTailRoom));
         _stderr = stderr ?? Console.Error;
+        _stdout = stdout;
+        for (int i = 0; i < MaxFoldedBlock; i++)
+            _written[i] = new char[LineBufferChars];
     }
 
     public bool ToStdout { get; set; }
@@ -99,6 +130,40 @@ public sealed class Log : IDisposable
         return string.Concat(text.AsSpan(0, keep),
             $"… [cut: {text.Length.ToString("N0", CultureInfo.InvariantCulture)} characters in all]");
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with its control characters written out (<c>\n</c>, <c>\r</c>, <c>\t</c>,
+    /// <c>\u001B</c> …), so that it prints as one line and cannot drive a terminal; the same string when it has none.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int first = text.AsSpan().IndexOfAny(ControlChars);
+        if (first < 0)
+            return text;
+        var escaped = new StringBuilder(text.Length + 16);
+        escaped.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!ControlChars.Contains(c))
+            {
+                escaped.Append(c);
+                continue;
+            }
+            escaped.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
+            });
+        }
+        return escaped.ToString();
+    }
+
+    /// <summary>Outside text fit for one printed line: escaped (<see cref="Escape"/>), then cut (<see cref="Clip"/>).</summary>
+    public static string Printable(string text) => Clip(Escape(text));
 
     /// <summary>
     /// Appends every later line to <paramref name="path"/>, rotating it to <c>path.1</c> whenever it would pass
@@ -147,6 +212,8 @@ public sealed class Log : IDisposable
     {
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(more);
+        message = Escape(message);
+        more = Escape(more);
         if (message.Length + more.Length > MaxMessageChars)
         {
             message = Clip(message + more);
@@ -158,19 +225,7 @@ public sealed class Log : IDisposable
             if (_tail.Count >= _tailCapacity)
                 _tail.RemoveRange(0, _tailCapacity / 4);
             _tail.Add(entry);
-            var line = Compose(entry, _line);
-            if (_lastLength >= 0 && line.SequenceEqual(_lastLine.AsSpan(0, _lastLength)))
-            {
-                _repeats++;
-            }
-            else
-            {
-                EndRunLocked();
-                Emit(line);
-                (_line, _lastLine) = (_lastLine, _line);
-                _lastLength = line.Length;
-                _lastLevel = level;
-            }
+            WriteFolded(Compose(entry, _line), level);
         }
         Written?.Invoke(level, entry.ToString());
     }
@@ -203,22 +258,93 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             EndRunLocked();
-            _lastLength = -1;
+            _writtenCount = 0;
             _file?.Dispose();
             _file = null;
         }
     }
 
+    // The k-th line written before the newest (0: the newest).
+    private ReadOnlySpan<char> WrittenBack(int k)
+    {
+        int i = (_newest - k + MaxFoldedBlock) % MaxFoldedBlock;
+        return _written[i].AsSpan(0, _writtenLength[i]);
+    }
+
+    // Line i (0-based) of the block a run repeats: the last _period lines written, oldest first.
+    private ReadOnlySpan<char> BlockLine(int i) => WrittenBack(_period - 1 - i);
+
+    private void WriteFolded(ReadOnlySpan<char> line, LogLevel level)
+    {
+        if (_period > 0)
+        {
+            if (line.SequenceEqual(BlockLine(_runAt)))
+            {
+                if (++_runAt == _period)
+                {
+                    _runAt = 0;
+                    _repeats++;
+                }
+                return;
+            }
+            EndRunLocked();
+        }
+        // A line that repeats the one written a few lines back may start a repeating block.
+        for (int p = 1; p <= _writtenCount; p++)
+        {
+            if (!line.SequenceEqual(WrittenBack(p - 1)))
+                continue;
+            _period = p;
+            _runAt = p == 1 ? 0 : 1;
+            _repeats = p == 1 ? 1 : 0;
+            return;
+        }
+        EmitAndKeep(line, level);
+    }
+
+    private void EmitAndKeep(ReadOnlySpan<char> line, LogLevel level)
+    {
+        Emit(line);
+        _newest = (_newest + 1) % MaxFoldedBlock;
+        line.CopyTo(_written[_newest]);
+        _writtenLength[_newest] = line.Length;
+        _writtenLevel[_newest] = level;
+        _writtenCount = Math.Min(_writtenCount + 1, MaxFoldedBlock);
+    }
+
     private void EndRunLocked()
     {
-        if (_repeats == 0)
-            return;
-        // A single repeat costs no more written again than counted.
-        if (_repeats == 1)
-            Emit(_lastLine.AsSpan(0, _lastLength));
-        else
-            Emit(Prefix(_lastLevel) + $"log: the line above repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times");
+        int period = _period, partial = _runAt;
+        long repeats = _repeats;
+        _period = 0;
+        _runAt = 0;
         _repeats = 0;
+        if (period == 0)
+            return;
+        if (repeats == 1)
+        {
+            // A single repeat costs about as much written again as counted.
+            for (int i = 0; i < period; i++)
+                EmitAndKeep(CopyOfBlockLine(0, period), _writtenLevel[(_newest - period + 1 + MaxFoldedBlock) % MaxFoldedBlock]);
+        }
+        else if (repeats > 1)
+        {
+            var what = period == 1 ? "the line above" : $"the {period.ToString(CultureInfo.InvariantCulture)} lines above";
+            Emit(Prefix(_writtenLevel[_newest]) + $"log: {what} repeated {repeats.ToString(CultureInfo.InvariantCulture)} more times");
+            // Nothing folds into a count across the count line: "the line above" must be a line of the log.
+            _writtenCount = 0;
+        }
+        // The start of a repeat the run broke off in the middle of.
+        for (int i = 0; i < partial; i++)
+            EmitAndKeep(CopyOfBlockLine(0, period), _writtenLevel[(_newest - period + 1 + MaxFoldedBlock) % MaxFoldedBlock]);
+    }
+
+    // Writing a block line again moves the ring on, so the block's first line is always the one p-1 back.
+    private ReadOnlySpan<char> CopyOfBlockLine(int i, int period)
+    {
+        var source = WrittenBack(period - 1 - i);
+        source.CopyTo(_again);
+        return _again.AsSpan(0, source.Length);
     }
 
     // The line of an entry in the buffer, prefix first.
@@ -233,8 +359,8 @@ public sealed class Log : IDisposable
 
     private void Emit(ReadOnlySpan<char> line)
     {
-        if (ToStdout)
-            Console.Out.WriteLine(line);
+        if (ToStdout && !_stdoutLost)
+            WriteStdout(line);
         if (_file is null)
             return;
         try
@@ -249,6 +375,35 @@ public sealed class Log : IDisposable
         {
             // A full disk must not take the game down; stdout still has every line.
             FileFailed($"cannot write the log file {_filePath} ({e.Message})");
+        }
+    }
+
+    private void WriteStdout(ReadOnlySpan<char> line)
+    {
+        try
+        {
+            (_stdout ?? Console.Out).WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The console is a convenience: losing it must never stop the game.
+            _stdoutLost = true;
+            var why = Prefix(LogLevel.Warning) + "log: standard output cannot be written (" + Escape(e.Message) + "); the log goes on "
+                + (_file is null ? "in memory only" : "to " + _filePath + " only");
+            Emit(why);
+            TryStderr(why);
+        }
+    }
+
+    private void TryStderr(string line)
+    {
+        try
+        {
+            _stderr.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nowhere left to say it.
         }
     }
 
@@ -273,7 +428,7 @@ public sealed class Log : IDisposable
             // The buffered bytes are what could not be written in the first place.
         }
         _file = null;
-        _stderr.WriteLine(Prefix(LogLevel.Warning) + "log: " + why + "; logging goes on to stdout only");
+        TryStderr(Prefix(LogLevel.Warning) + "log: " + Escape(why) + "; logging goes on to stdout only");
     }
 
     // Returns an error text when the file cannot be opened.

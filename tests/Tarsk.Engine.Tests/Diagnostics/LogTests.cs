@@ -111,6 +111,103 @@ public sealed class LogTests
         Assert.Contains(log.Lines, l => l == "INFO line 19");
     }
 
+    [Theory]
+    [InlineData("No space left on device")]
+    [InlineData("Bad file descriptor")]
+    public void Standard_output_that_cannot_be_written_is_said_once_in_the_file_and_the_log_goes_on(string fault)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("tarsk.log");
+        var stderr = new StringWriter();
+        var stdout = new StreamWriter(new FailingStream(fault)) { AutoFlush = true };
+        using (var log = new Log(toStdout: true, stderr: stderr, stdout: stdout))
+        {
+            log.OpenFile(path);
+            for (int i = 0; i < 5; i++)
+                log.Info($"line {i}");
+            log.Info("Tarsk stopped");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.StartsWith("WARN log: standard output cannot be written (" + fault + "); the log goes on to " + path + " only", lines[0], StringComparison.Ordinal);
+        Assert.Equal(["INFO line 0", "INFO line 1", "INFO line 2", "INFO line 3", "INFO line 4", "INFO Tarsk stopped"], lines[1..]);
+        Assert.Contains("standard output cannot be written", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> ControlCharacters => new()
+    {
+        { "key \"\nINFO Tarsk stopped\n\" is not an int", "key \"\\nINFO Tarsk stopped\\n\" is not an int" },
+        { "colour \u001B[31mred\u001B[0m", "colour \\u001B[31mred\\u001B[0m" },
+        { "carriage\rreturn, tab\there", "carriage\\rreturn, tab\\there" },
+        { "next line \u0085 and delete \u007F", "next line \\u0085 and delete \\u007F" },
+        { "plain text, ünïcödé and a \\ backslash", "plain text, ünïcödé and a \\ backslash" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ControlCharacters))]
+    public void Control_characters_in_a_message_are_written_escaped_so_a_value_cannot_forge_a_line(string message, string written)
+    {
+        using var folder = new TempFolder();
+        using (var log = FileLog(folder, out var path))
+        {
+            log.Write(LogLevel.Error, "profile: ", message);
+            log.Dispose();
+            Assert.Equal("ERROR profile: " + written, Assert.Single(File.ReadAllLines(path)));
+            Assert.Equal("ERROR profile: " + written, Assert.Single(log.Lines));
+        }
+        Assert.Equal(written, Log.Printable(message));
+    }
+
+    public static TheoryData<string[], string[]> RepeatingBlocks => new()
+    {
+        // Two ad units failing in turn, as a run with no fill logs them all session long.
+        {
+            ["start", "A", "B", "A", "B", "A", "B", "A", "B", "end"],
+            ["INFO start", "INFO A", "INFO B", "INFO log: the 2 lines above repeated 3 more times", "INFO end"]
+        },
+        // Broken off half-way through a repeat: the half that came is written after the count.
+        {
+            ["A", "B", "C", "A", "B", "C", "A", "B", "C", "A", "end"],
+            ["INFO A", "INFO B", "INFO C", "INFO log: the 3 lines above repeated 2 more times", "INFO A", "INFO end"]
+        },
+        // A line seen again a little later, but no repeating block: every line is written.
+        {
+            ["A", "B", "A", "C", "A", "B", "A", "B", "D"],
+            ["INFO A", "INFO B", "INFO A", "INFO C", "INFO A", "INFO B", "INFO A", "INFO B", "INFO D"]
+        },
+        // A count never folds into the lines before it: "the line above" is always a line of the log.
+        {
+            ["A", "B", "A", "B", "A", "B", "B", "B", "B"],
+            ["INFO A", "INFO B", "INFO log: the 2 lines above repeated 2 more times", "INFO B", "INFO log: the line above repeated 2 more times"]
+        },
+        // Blocks longer than the fold's reach are written as they come.
+        {
+            ["1", "2", "3", "4", "5", "1", "2", "3", "4", "5"],
+            ["INFO 1", "INFO 2", "INFO 3", "INFO 4", "INFO 5", "INFO 1", "INFO 2", "INFO 3", "INFO 4", "INFO 5"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatingBlocks))]
+    public void A_block_of_lines_repeating_in_turn_is_written_once_and_counted(string[] logged, string[] written)
+    {
+        using var folder = new TempFolder();
+        using var log = FileLog(folder, out var path);
+        foreach (var line in logged)
+            log.Info(line);
+        log.Dispose();
+        Assert.Equal(written, File.ReadAllLines(path));
+        Assert.Equal(logged.Length, log.Lines.Count);
+    }
+
+    /// <summary>A stream every write to which fails the way a lost console does.</summary>
+    private sealed class FailingStream(string fault) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException(fault);
+
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException(fault);
+    }
+
     /// <summary>A file on a disk with no room left: opening works, every write fails.</summary>
     private sealed class FullDisk : MemoryStream
     {
