@@ -31,9 +31,9 @@ public sealed class DataFolderLock : IDisposable
     private const int WindowsSharingViolation = unchecked((int)0x80070020);
     private const int WindowsLockViolation = unchecked((int)0x80070021);
 
-    private readonly FileStream _stream;
+    private readonly IDisposable _stream;
 
-    private DataFolderLock(string folder, string lockFile, FileStream stream)
+    private DataFolderLock(string folder, string lockFile, IDisposable stream)
     {
         FolderPath = folder;
         LockFilePath = lockFile;
@@ -84,6 +84,8 @@ public sealed class DataFolderLock : IDisposable
     private static LockOutcome AcquireFile(string folder, string lockFile, string what, out DataFolderLock? lockHandle, out string? error)
     {
         lockHandle = null;
+        if (OperatingSystem.IsLinux())
+            return AcquireNoFollow(folder, lockFile, what, out lockHandle, out error);
         if (RegularFile.DescribeIfNotRegular(lockFile) is { } kind)
         {
             error = $"cannot lock {what}: {lockFile} is {kind}, not a regular file";
@@ -98,7 +100,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (e.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation)
         {
-            error = $"another copy of Tarsk is already running on {what} (it holds {lockFile}); close it first, or start this one with a different data folder and profile";
+            error = HeldError(what, lockFile);
             return LockOutcome.HeldByAnother;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -107,6 +109,40 @@ public sealed class DataFolderLock : IDisposable
             return LockOutcome.Unusable;
         }
     }
+
+    // Linux: the lock file is never a link followed out of the folder (a dangling one would make a file there).
+    private static LockOutcome AcquireNoFollow(string folder, string lockFile, string what, out DataFolderLock? lockHandle, out string? error)
+    {
+        lockHandle = null;
+        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+        try
+        {
+            handle = RegularFile.OpenNoFollow(lockFile, RegularFile.Posix.ReadWrite);
+        }
+        catch (IOException e)
+        {
+            error = $"cannot lock {what}: {e.Message}";
+            return LockOutcome.Unusable;
+        }
+        if (RegularFile.Posix.Flock(handle, RegularFile.Posix.LockExclusive | RegularFile.Posix.LockNoWait) != 0)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            if (errno == RegularFile.Posix.EWouldBlock)
+            {
+                error = HeldError(what, lockFile);
+                return LockOutcome.HeldByAnother;
+            }
+            error = $"cannot lock {what} ({System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(errno)})";
+            return LockOutcome.Unusable;
+        }
+        lockHandle = new DataFolderLock(folder, lockFile, handle);
+        error = null;
+        return LockOutcome.Acquired;
+    }
+
+    private static string HeldError(string what, string lockFile) =>
+        $"another copy of Tarsk is already running on {what} (it holds {lockFile}); close it first, or start this one with a different data folder and profile";
 
     /// <summary>Releases the folder. The lock file stays: deleting it would let two processes lock different files.</summary>
     public void Dispose() => _stream.Dispose();

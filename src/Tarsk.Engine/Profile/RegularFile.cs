@@ -50,13 +50,44 @@ public static class RegularFile
 
     /// <summary>
     /// Opens <paramref name="path"/> for appending, creating it when missing. Throws <see cref="IOException"/>
-    /// naming what is there when it is not a regular file: opening a FIFO for writing waits for a reader for ever.
+    /// naming what is there when it is not a regular file: opening a FIFO for writing waits for a reader for ever,
+    /// and a symbolic link is never followed, so the lines cannot land in a file outside the game's folder.
     /// </summary>
     public static FileStream OpenForAppend(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (OperatingSystem.IsLinux())
+            return new FileStream(OpenNoFollow(path, Posix.WriteOnly | Posix.Append), FileAccess.Write, bufferSize: 0);
         if (DescribeIfNotRegular(path) is { } kind)
             throw new IOException($"{path} is {kind}, not a regular file");
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    /// <summary>
+    /// Linux: opens (creating when missing) the regular file <paramref name="path"/> with <paramref name="flags"/>,
+    /// never following a symbolic link and never waiting on a FIFO. Throws <see cref="IOException"/> that says
+    /// what is there instead.
+    /// </summary>
+    internal static SafeFileHandle OpenNoFollow(string path, int flags)
+    {
+        int fd = Posix.Open(Posix.PathBytes(path), flags | Posix.Create | Posix.NoFollow | Posix.NonBlock | Posix.CloseOnExec, Posix.UserReadWrite);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException(errno switch
+            {
+                Posix.ELoop => $"{path} is a symbolic link, which the game does not follow",
+                Posix.ENxIo => $"{path} is a FIFO, not a regular file",
+                _ => $"{path} cannot be opened ({Marshal.GetPInvokeErrorMessage(errno)})",
+            }, errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (Posix.FStat(fd, out var mode, out _) != 0 || !Posix.IsRegular(mode))
+        {
+            handle.Dispose();
+            throw new IOException($"{path} is {Posix.Describe(mode)}, not a regular file");
+        }
+        return handle;
     }
 
     private static FileReadResult ReadPosix(string path, long maxBytes)
@@ -147,12 +178,29 @@ public static class RegularFile
     internal static class Posix
     {
         public const int ReadOnly = 0;
+        public const int WriteOnly = 1;
+        public const int ReadWrite = 2;
+        public const int Create = 0x40;
+        public const int Append = 0x400;
         public const int CloseOnExec = 0x80000;
         public const int NonBlock = 0x800;
+        public const int UserReadWrite = 0x1A4; // 0644
         public const int ENoEnt = 2;
+        public const int ENxIo = 6;
+        public const int EWouldBlock = 11;
         public const int ENotDir = 20;
         public const int EInval = 22;
         public const int ERoFs = 30;
+        public const int ELoop = 40;
+        public const int LockExclusive = 2;
+        public const int LockNoWait = 4;
+
+        // O_NOFOLLOW, like O_DIRECTORY, differs between the x86 and Arm ABIs of Linux.
+        public static readonly int NoFollow = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.Arm64 or Architecture.Arm => 0x8000,
+            _ => 0x20000,
+        };
 
         // O_DIRECTORY differs between the x86 and Arm ABIs of Linux.
         public static readonly int DirectoryFlag = RuntimeInformation.ProcessArchitecture switch
@@ -205,6 +253,12 @@ public static class RegularFile
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open(byte[] path, int flags);
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open(byte[] path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+        public static extern int Flock(SafeFileHandle fd, int operation);
 
         [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
         public static extern int FSync(int fd);
