@@ -73,7 +73,7 @@ public static class Launcher
             return ExitUsage;
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir, out var dataFolderNote);
         using var log = new Log(stderr: stderr);
         using var signals = handleSignals ? new QuitSignals(log) : null;
         var locks = new List<DataFolderLock>();
@@ -93,6 +93,9 @@ public static class Launcher
                 locks.Add(folderLock!);
                 log.OpenFile(Path.Combine(dataFolder, LogFileName));
             }
+            // The folder is not where a player looks for it: say where it is and why.
+            if (dataFolderNote is not null)
+                log.Warn(dataFolderNote);
             else
             {
                 log.Warn($"{folderError}; this session keeps the profile in memory and saves nothing");
