@@ -96,10 +96,8 @@ public static class Launcher
             // The folder is not where a player looks for it: say where it is and why.
             if (dataFolderNote is not null)
                 log.Warn(dataFolderNote);
-            else
-            {
+            if (!folderUsable)
                 log.Warn($"{folderError}; this session keeps the profile in memory and saves nothing");
-            }
 
             var profilePath = options.ProfilePath ?? Path.Combine(dataFolder, ProfileStore.FileName);
             // Unwritable: the profile there is still loaded, so the player sees their progress, but nothing is written.
@@ -148,8 +146,9 @@ public static class Launcher
         var seed = options.Seed ?? (options.Headless ? 1 : RandomSource.FreshSeed());
         using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
         // The settings sit beside the profile, written the same crash-safe way.
-        using (var settings = new ProfileStore(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profilePath)) ?? dataFolder, SettingsKeys.FileName),
-            log, SettingsKeys.Types, readOnly: !profileWritable, name: "settings"))
+        // The settings belong to the data folder and its lock: --profile PATH owns only PATH and its own siblings.
+        using (var settings = new ProfileStore(Path.Combine(dataFolder, SettingsKeys.FileName),
+            log, SettingsKeys.Types, readOnly: !folderUsable, name: "settings"))
         using (var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings, UrlOpener = options.Headless ? null : new DesktopUrlOpener(log), Seed = seed }))
         {
             log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}, seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)} (--seed replays it)");

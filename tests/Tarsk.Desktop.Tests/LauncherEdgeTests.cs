@@ -92,7 +92,7 @@ public sealed class LauncherEdgeTests
     public void A_damaged_profile_of_the_game_named_by_profile_is_still_set_aside()
     {
         using var dir = new TempFolder();
-        var damaged = dir.File("mine.json", "{\"version\": 1, \"ints\": {\"TotalEarning\": 25");
+        var damaged = dir.File("mine.json", "{\n  \"version\": 1,\n  \"ints\": {\n    \"TotalEarning\": 25");
 
         var (exit, _, err) = Launch("--headless", "--frames", "2", "--data", Path.Combine(dir.Path, "data"), "--profile", damaged);
 

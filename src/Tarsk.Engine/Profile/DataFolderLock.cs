@@ -72,13 +72,26 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the profile at <paramref name="profilePath"/> through <c>PATH.lock</c> beside it, so that two games
-    /// with different data folders still never share one profile.
+    /// with different data folders still never share one profile. Its folder is created when missing, as the
+    /// data folder is.
     /// </summary>
     public static LockOutcome AcquireProfile(string profilePath, out DataFolderLock? lockHandle, out string? error)
     {
         ArgumentNullException.ThrowIfNull(profilePath);
-        var full = Path.GetFullPath(profilePath);
-        return AcquireFile(Path.GetDirectoryName(full) ?? ".", full + ProfileLockSuffix, "the profile " + full, out lockHandle, out error);
+        lockHandle = null;
+        string full, folder;
+        try
+        {
+            full = Path.GetFullPath(profilePath);
+            folder = Path.GetDirectoryName(full) ?? ".";
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot lock the profile {profilePath}: its folder cannot be made ({e.Message})";
+            return LockOutcome.Unusable;
+        }
+        return AcquireFile(folder, full + ProfileLockSuffix, "the profile " + full, out lockHandle, out error);
     }
 
     private static LockOutcome AcquireFile(string folder, string lockFile, string what, out DataFolderLock? lockHandle, out string? error)

@@ -9,9 +9,6 @@ public interface IFileOps
     /// <summary>A regular file read whole (see <see cref="RegularFile.Read"/>).</summary>
     FileReadResult Read(string path, long maxBytes);
 
-    /// <summary>The files of <paramref name="folder"/>; empty when it cannot be listed.</summary>
-    IEnumerable<string> ListFiles(string folder);
-
     void CreateDirectory(string folder);
 
     /// <summary>Creates or truncates <paramref name="path"/> for writing.</summary>
@@ -51,18 +48,6 @@ public sealed class DiskFileOps : IFileOps
     }
 
     public FileReadResult Read(string path, long maxBytes) => RegularFile.Read(path, maxBytes);
-
-    public IEnumerable<string> ListFiles(string folder)
-    {
-        try
-        {
-            return Directory.GetFiles(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return [];
-        }
-    }
 
     public void CreateDirectory(string folder) => Directory.CreateDirectory(folder);
 

@@ -22,9 +22,14 @@ internal static class ProfileFile
     private const string FloatsName = "floats";
     private const string StringsName = "strings";
 
+    /// <summary>How every file this writer makes begins, byte for byte (the sections follow in this order).</summary>
+    public static ReadOnlySpan<byte> Header => "{\n  \"version\": 1,\n  \"ints\": {"u8;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
+        // The same bytes on every system, so the header identifies the game's own files anywhere.
+        NewLine = "\n",
         // The file is only ever read by this game and by people; keep non-ASCII text readable.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -68,24 +73,12 @@ internal static class ProfileFile
     }
 
     /// <summary>
-    /// Whether <paramref name="bytes"/> begin the way this game's writer begins every profile, <c>{"version"</c>
-    /// with any JSON white space between. A damaged profile still does; a file of some other program does not.
+    /// Whether <paramref name="bytes"/> begin exactly as this game's writer begins every profile
+    /// (<see cref="Header"/>), or are the start of that header: a file cut short while it was written. A damaged
+    /// profile still does; any other program's file, JSON with a "version" key included, does not.
     /// </summary>
-    public static bool StartsLikeProfile(ReadOnlySpan<byte> bytes)
-    {
-        int i = SkipWhiteSpace(bytes, 0);
-        if (i == bytes.Length || bytes[i] != (byte)'{')
-            return false;
-        i = SkipWhiteSpace(bytes, i + 1);
-        return bytes[i..].StartsWith("\"version\""u8);
-    }
-
-    private static int SkipWhiteSpace(ReadOnlySpan<byte> bytes, int i)
-    {
-        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
-            i++;
-        return i;
-    }
+    public static bool StartsLikeProfile(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith(Header) || (bytes.Length < Header.Length && Header.StartsWith(bytes));
 
     /// <summary>
     /// Parses <paramref name="bytes"/> into <paramref name="into"/> (cleared first). On failure returns false with a

@@ -159,14 +159,15 @@ public sealed partial class ProfileStore
         return false;
     }
 
-    /// <summary>Temporary files are only ever half-written saves from a run that died; the profile itself is intact.</summary>
+    /// <summary>
+    /// A temporary file of the writer's own exact names is only ever a half-written save from a run that died; the
+    /// profile itself is intact. Nothing else beside the profile is touched: the folder may be anyone's.
+    /// </summary>
     private void RemoveLeftovers()
     {
-        var prefix = Path.GetFileName(_path!) + ".";
-        foreach (var file in _files.ListFiles(_folder))
+        foreach (var file in (ReadOnlySpan<string>)[_tmpPath, _bakTmpPath])
         {
-            var name = Path.GetFileName(file.AsSpan());
-            if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal))
+            if (!_files.Exists(file))
                 continue;
             try
             {

@@ -37,8 +37,6 @@ internal sealed class RecordingFileOps : IFileOps
 
     public FileReadResult Read(string path, long maxBytes) => DiskFileOps.Instance.Read(path, maxBytes);
 
-    public IEnumerable<string> ListFiles(string folder) => DiskFileOps.Instance.ListFiles(folder);
-
     public void CreateDirectory(string folder) => DiskFileOps.Instance.CreateDirectory(folder);
 
     public bool Exists(string path) => DiskFileOps.Instance.Exists(path);

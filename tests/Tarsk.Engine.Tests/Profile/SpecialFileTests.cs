@@ -86,10 +86,16 @@ public sealed class SpecialFileTests
 
     [Theory]
     [InlineData("", null)]
-    [InlineData("{\"version\":1,\"ints\":{}", null)]
-    [InlineData("  {\n  \"version\": 7 garbage", null)]
+    // The game's own header, then damage; and a file cut off inside the header.
+    [InlineData("{\n  \"version\": 1,\n  \"ints\": {\n    \"Level\": 4 garbage", null)]
+    [InlineData("{\n  \"vers", null)]
     [InlineData("hello, these are my notes", "does not start like one")]
     [InlineData("{\"name\":\"other program\"}", "does not start like one")]
+    // Other programs' JSON that happens to open with a version.
+    [InlineData("{\"version\": \"1.0.0\", \"name\": \"some-package\"}", "does not start like one")]
+    [InlineData("{\n  \"version\": \"0.2.0\",\n  \"configurations\": []\n}", "does not start like one")]
+    [InlineData("{\"version\":1,\"ints\":{}", "does not start like one")]
+    [InlineData("  {\n  \"version\": 7 garbage", "does not start like one")]
     public void Only_a_file_that_starts_like_a_profile_may_be_named_as_one(string text, string? refusal)
     {
         using var folder = new TempFolder();
