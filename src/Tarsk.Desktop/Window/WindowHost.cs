@@ -42,7 +42,7 @@ public static class WindowHost
         NativeDisplayGuard.Install(session.World.Log);
         Raylib.SetConfigFlags(flags);
         var placement = new WindowPlacement(session.World.Settings);
-        var (width, height) = placement.OpeningSize(options.Size);
+        var (width, height) = placement.OpeningSize(options.Size, OperatingSystem.IsLinux() ? X11Probe.ScreenSize() : null, session.World.Log);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {

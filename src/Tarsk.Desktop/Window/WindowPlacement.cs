@@ -21,14 +21,42 @@ internal sealed class WindowPlacement
 
     public WindowPlacement(IProfileStore settings) => _settings = settings;
 
-    /// <summary>The size to open at: the one asked for, else the stored one, else the default.</summary>
-    public (int Width, int Height) OpeningSize((int Width, int Height)? asked)
+    /// <summary>Largest side a window may open with when the screen's size is unknown (the bound of --size too).</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// The size to open at: the one asked for, else the stored one fitted to <paramref name="screen"/> (its size,
+    /// null when unknown), else the default. A stored size that was cut to fit is said in the log.
+    /// </summary>
+    public (int Width, int Height) OpeningSize((int Width, int Height)? asked, (int Width, int Height)? screen, Tarsk.Engine.Diagnostics.Log log)
     {
+        var size = Fit(asked, _settings.GetInt(SettingsKeys.WindowWidth), _settings.GetInt(SettingsKeys.WindowHeight), screen, out var note);
+        if (note is not null)
+            log.Warn(note);
+        return size;
+    }
+
+    /// <summary>
+    /// The size asked for as it is; a stored one, which may come from another screen or a damaged file and which
+    /// nothing checked, within the screen (within <see cref="MaxSide"/> when the screen is unknown); the default
+    /// when nothing usable is stored. <paramref name="note"/> says when a stored size was cut.
+    /// </summary>
+    internal static (int Width, int Height) Fit((int Width, int Height)? asked, int storedWidth, int storedHeight, (int Width, int Height)? screen, out string? note)
+    {
+        note = null;
         if (asked is { } a)
             return a;
-        var w = _settings.GetInt(SettingsKeys.WindowWidth);
-        var h = _settings.GetInt(SettingsKeys.WindowHeight);
-        return w >= MinWidth && h >= MinHeight ? (w, h) : (DefaultWidth, DefaultHeight);
+        if (storedWidth < MinWidth || storedHeight < MinHeight)
+            return (DefaultWidth, DefaultHeight);
+        var (maxWidth, maxHeight) = screen is { Width: > 0, Height: > 0 } s ? s : (MaxSide, MaxSide);
+        int width = Math.Min(storedWidth, Math.Max(MinWidth, maxWidth));
+        int height = Math.Min(storedHeight, Math.Max(MinHeight, maxHeight));
+        if (width != storedWidth || height != storedHeight)
+        {
+            var limit = screen is null ? $"the largest window ({MaxSide}×{MaxSide})" : $"the screen ({maxWidth}×{maxHeight})";
+            note = FormattableString.Invariant($"window: the stored size {storedWidth}×{storedHeight} is larger than {limit}; opening at {width}×{height}");
+        }
+        return (width, height);
     }
 
     /// <summary>After the window opened: back to the stored position when it is on a monitor, and full screen when stored or asked.</summary>

@@ -29,6 +29,39 @@ internal static partial class X11Probe
         }
     }
 
+    /// <summary>The size of the X screen DISPLAY names, before any window opens there; null when it cannot be asked.</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == IntPtr.Zero)
+                return null;
+            try
+            {
+                int screen = XDefaultScreen(display);
+                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 

@@ -67,6 +67,27 @@ public sealed partial class WindowScriptTests : IDisposable
         Assert.Contains("window: fullscreen on (restored)", third.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(100000)]
+    [InlineData(20000)]
+    public void A_stored_window_size_past_the_screen_opens_the_window_on_the_screen_and_is_stored_again_as_it_is(int side)
+    {
+        var data = Path.Combine(_folder, "data-" + side.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), FormattableString.Invariant(
+            $"{{\n  \"version\": 1,\n  \"ints\": {{\n    \"WindowHeight\": {side},\n    \"WindowWidth\": {side}\n  }},\n  \"floats\": {{}},\n  \"strings\": {{}}\n}}"));
+        var shot = Path.Combine(_folder, "fitted.png");
+
+        var run = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5", "--screenshot", shot], Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+        // (The log line that says so is not checked here: a run retried on another display finds the size stored again.)
+        using (var image = new Screenshot(shot))
+            Assert.True(image.Width <= 1280 && image.Height <= 720, $"{image.Width}×{image.Height}");
+        Assert.DoesNotContain(side.ToString(CultureInfo.InvariantCulture), File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
+    }
+
     private string Script(string name, string text)
     {
         var path = Path.Combine(_folder, name);
