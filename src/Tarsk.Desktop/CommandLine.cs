@@ -27,6 +27,7 @@ public sealed record CommandLine
           --frames N          stop after N frames
           --size WxH          open the window at W by H pixels (default: as the last run left it, else 1280x720)
           --screenshot FILE   save a PNG of the last frame (window only; with --frames)
+          --shots DIR         where a script's screenshot steps write (default: the data folder)
           --mission N         play mission N (1-{MissionTable.Count}) straight away
           --open-world        go straight to the open world
           --showcase          show the look of every primitive and widget
@@ -57,6 +58,9 @@ public sealed record CommandLine
     public string? RecordPath { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder a script's screenshot steps write into, when not the data folder.</summary>
+    public string? ShotsDir { get; init; }
 
     /// <summary>The window's size from --size, or null for the stored one.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -200,7 +204,7 @@ public sealed record CommandLine
                     result = result with { Start = StartScene.Sandbox };
                     starts++;
                     break;
-                case "--data" or "--profile" or "--script" or "--screenshot" or "--ads" or "--frame-stats" or "--record":
+                case "--data" or "--profile" or "--script" or "--screenshot" or "--shots" or "--ads" or "--frame-stats" or "--record":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v))
@@ -214,6 +218,7 @@ public sealed record CommandLine
                         "--profile" => result with { ProfilePath = v },
                         "--script" => result with { ScriptPath = v },
                         "--screenshot" => result with { ScreenshotPath = v },
+                        "--shots" => result with { ShotsDir = v },
                         "--frame-stats" => result with { FrameStatsPath = v },
                         "--record" => result with { RecordPath = v },
                         _ => result,

@@ -168,7 +168,7 @@ public static class Launcher
             });
             TarskGame.Configure(world);
 
-            var session = new GameSession(world);
+            var session = new GameSession(world) { ScreenshotFolder = ShotsFolder(options, folderUsable ? dataFolder : null, log) };
             ScriptRunner? runner = script is null ? null : new ScriptRunner(session, script, scriptName);
             signals?.Attach(session);
             StartIn(world, options);
@@ -202,6 +202,22 @@ public static class Launcher
         // The profile is saved and closed by now: this line means the quit is complete.
         log.Info("Tarsk stopped");
         return exit;
+    }
+
+    // Where a script's screenshot steps write: the folder the command line names (made when missing), else the data folder.
+    private static string? ShotsFolder(CommandLine options, string? dataFolder, Log log)
+    {
+        if (options.ShotsDir is null)
+            return dataFolder;
+        try
+        {
+            return Directory.CreateDirectory(Path.GetFullPath(options.ShotsDir)).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"--shots {options.ShotsDir} cannot be used ({e.Message}); screenshot steps fail");
+            return null;
+        }
     }
 
     internal static void StartIn(World world, CommandLine options)

@@ -15,6 +15,13 @@ public sealed class GameSession
     /// <summary>Set by the window host; without it the script's screenshot step is skipped with a log line.</summary>
     public IScreenshotTaker? Screenshots { get; set; }
 
+    /// <summary>
+    /// The one folder a script's screenshot steps write into (the data folder, or the one the command line
+    /// names); null when there is none, and a screenshot step then fails. Scripts are shared as fault reports:
+    /// the files they write stay in the folder the person running them chose.
+    /// </summary>
+    public string? ScreenshotFolder { get; set; }
+
     /// <summary>Called before each frame (the script runner uses it to act and to check).</summary>
     public Action<GameSession>? BeforeFrame { get; set; }
 

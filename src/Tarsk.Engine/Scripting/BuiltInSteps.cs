@@ -203,8 +203,8 @@ internal static class BuiltInSteps
 
     private static ScriptStep? Screenshot(IReadOnlyList<string> a, out string expected)
     {
-        expected = "screenshot FILE";
-        if (a.Count != 1)
+        expected = "screenshot FILE (a file name ending .png, no folder: it is written in the data folder, or the --shots folder)";
+        if (a.Count != 1 || !IsPlainFileName(a[0]) || !a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return null;
         var file = a[0];
         return new InstantStep(ctx =>
@@ -215,9 +215,20 @@ internal static class BuiltInSteps
                 ctx.World.Log.Info($"screenshot {file} skipped: there is no window");
                 return null;
             }
-            return taker.TrySave(file, out var error) ? null : error;
+            if (ctx.Session.ScreenshotFolder is not { } folder)
+                return $"screenshot {file} not saved: there is no folder to write it in (the data folder cannot be written; --shots DIR names one)";
+            var path = Path.Combine(folder, file);
+            // A link there would lead the picture out of the folder.
+            if (new FileInfo(path).LinkTarget is not null)
+                return $"screenshot {file} not saved: {path} is a symbolic link, which the game does not follow";
+            return taker.TrySave(path, out var error) ? null : error;
         });
     }
+
+    // A name within one folder: no folder part, nothing a path could climb out with, no drive or stream of Windows.
+    private static bool IsPlainFileName(string name) =>
+        name.Length > 0 && name is not "." and not ".." && name.IndexOfAny(['/', '\\', ':']) < 0
+        && !name.Any(char.IsControl);
 
     internal static string? CheckProfile(IProfileStore profile, string key, string want)
     {

@@ -36,17 +36,17 @@ public sealed class BatchedRendererTests : IDisposable
         File.WriteAllLines(script,
         [
             "frames 20",
-            $"screenshot \"{untouched}\"",
+            "screenshot untouched.png",
             "teleport Blocks 14 0 0",
             "frames 5",
-            $"screenshot \"{moved}\"",
+            "screenshot moved.png",
         ]);
         var reference = Path.Combine(_temp.Path, "moved-reference.png");
-        var run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d1"), "--script", script], Timeout);
+        var run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d1"), "--shots", _temp.Path, "--script", script], Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         File.Move(moved, reference);
         File.Delete(untouched);
-        run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d2"), "--script", script, "--no-batching"], Timeout);
+        run = DesktopProcess.RunWithDisplay(["--mission", "1", "--seed", "1", "--data", Path.Combine(_temp.Path, "d2"), "--shots", _temp.Path, "--script", script, "--no-batching"], Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
 
         AssertAlike(reference, moved);

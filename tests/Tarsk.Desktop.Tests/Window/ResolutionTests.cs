@@ -31,27 +31,27 @@ public sealed class ResolutionTests
             var menuScript = Write(data, "menu.txt", $"""
                 wait 6.5
                 frames 3
-                screenshot {menu}
+                screenshot {Path.GetFileName(menu)}
                 click PlayButton
                 frames 3
                 click carSelectionPanel/RightBtn
                 click carSelectionPanel/RightBtn
                 frames 3
-                screenshot {vehicles}
+                screenshot {Path.GetFileName(vehicles)}
                 """);
-            var menuRun = DesktopProcess.RunWithDisplay(["--data", data, "--size", size, "--frames", "5000", "--script", menuScript], Timeout, screen);
+            var menuRun = DesktopProcess.RunWithDisplay(["--data", data, "--shots", ShotFolder, "--size", size, "--frames", "5000", "--script", menuScript], Timeout, screen);
             Check(menuRun, size);
 
             var hudScript = Write(data, "hud.txt", $"""
                 wait 2.5
                 click objectiveOkButton
                 wait 1
-                screenshot {hud}
+                screenshot {Path.GetFileName(hud)}
                 key E
                 wait 1
-                screenshot {armed}
+                screenshot {Path.GetFileName(armed)}
                 """);
-            var hudRun = DesktopProcess.RunWithDisplay(["--data", data, "--size", size, "--mission", "6", "--frames", "5000", "--script", hudScript], Timeout, screen);
+            var hudRun = DesktopProcess.RunWithDisplay(["--data", data, "--shots", ShotFolder, "--size", size, "--mission", "6", "--frames", "5000", "--script", hudScript], Timeout, screen);
             Check(hudRun, size);
 
             foreach (var file in new[] { menu, vehicles, hud, armed })

@@ -67,6 +67,16 @@ public sealed partial class WindowScriptTests : IDisposable
         Assert.Contains("window: fullscreen on (restored)", third.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_script_s_screenshot_is_written_in_the_data_folder()
+    {
+        var data = Path.Combine(_folder, "shots-data");
+        var run = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "300", "--script", Script("shot.txt", "frames 2\nscreenshot shot.png\n")], Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+        using var image = new Screenshot(Path.Combine(data, "shot.png"));
+        Assert.True(image.Width > 0);
+    }
+
     [Theory]
     [InlineData(2147483647)]
     [InlineData(100000)]
