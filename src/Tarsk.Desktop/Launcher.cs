@@ -200,6 +200,7 @@ public static class Launcher
             }
         }
         // The profile is saved and closed by now: this line means the quit is complete.
+        signals?.QuitComplete();
         log.Info("Tarsk stopped");
         return exit;
     }

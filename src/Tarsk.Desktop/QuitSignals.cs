@@ -7,18 +7,21 @@ namespace Tarsk.Desktop;
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP quit the game the way its own quit does: the default action is cancelled and
 /// the host loop is asked to stop, so the profile is saved, the locks are released and "Tarsk stopped" is
-/// logged. A second signal while that quit runs ends the process at once.
+/// logged. A second signal while that quit runs ends the process at once; one after the quit is complete changes
+/// nothing: the handlers stay registered until the process ends, so no late signal kills it by its default action.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private static readonly PosixSignal[] Handled = [PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP];
 
-    private readonly List<PosixSignalRegistration> _registrations = new();
+    // Held for the life of the process: a registration collected as garbage unregisters itself.
+    private static readonly List<PosixSignalRegistration> Registrations = new();
     private readonly Log _log;
     private readonly object _gate = new();
     private readonly Action<int> _exitNow;
     private GameSession? _session;
     private int _received;
+    private volatile bool _complete;
 
     public QuitSignals(Log log)
         : this(log, ExitNow, register: true)
@@ -36,7 +39,8 @@ internal sealed class QuitSignals : IDisposable
         {
             try
             {
-                _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                lock (Registrations)
+                    Registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
             }
             catch (PlatformNotSupportedException)
             {
@@ -57,12 +61,12 @@ internal sealed class QuitSignals : IDisposable
             session.RequestStop();
     }
 
-    public void Dispose()
-    {
-        foreach (var registration in _registrations)
-            registration.Dispose();
-        _registrations.Clear();
-    }
+    /// <summary>The quit is complete (the profile saved, "Tarsk stopped" about to be logged): later signals are ignored.</summary>
+    public void QuitComplete() => _complete = true;
+
+    // The registrations are kept: disposing them would hand a signal in the process's last moments to its default
+    // action, killing a game that quit cleanly.
+    public void Dispose() => _complete = true;
 
     private void OnSignal(PosixSignalContext context)
     {
@@ -73,6 +77,8 @@ internal sealed class QuitSignals : IDisposable
     /// <summary>The first signal asks for the normal quit; any later one ends the process at once.</summary>
     internal void Handle(PosixSignal signal)
     {
+        if (_complete)
+            return;
         if (Interlocked.Increment(ref _received) > 1)
         {
             _log.Warn($"{signal} received again while quitting; stopping at once");

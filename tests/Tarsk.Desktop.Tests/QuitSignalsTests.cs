@@ -27,6 +27,26 @@ public sealed class QuitSignalsTests
         Assert.Equal([code], exits);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_signal_after_the_quit_is_complete_changes_nothing(int signalsBefore)
+    {
+        var log = new Log(toStdout: false);
+        var signals = new QuitSignals(log, _ => Assert.Fail("a quit that is complete must not be cut short"), register: false);
+        var session = new GameSession(new World(new WorldOptions { Log = log }));
+        signals.Attach(session);
+        for (int i = 0; i < signalsBefore; i++)
+            signals.Handle(PosixSignal.SIGTERM);
+
+        signals.QuitComplete();
+        signals.Handle(PosixSignal.SIGTERM);
+        signals.Dispose();
+        signals.Handle(PosixSignal.SIGINT);
+
+        Assert.Equal(signalsBefore, log.Lines.Count(l => l.Contains("received", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_signal_before_the_session_exists_stops_it_as_soon_as_it_is_attached()
     {

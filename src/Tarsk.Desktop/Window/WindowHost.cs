@@ -123,8 +123,10 @@ public static class WindowHost
             };
             if (options.Warmup is { } warmup)
             {
-                warmup.Wait();
-                log.Info($"jit warm-up: {warmup.Methods} methods compiled in {warmup.Elapsed.TotalMilliseconds:F0} ms");
+                if (warmup.Wait(() => session.IsFinished))
+                    log.Info($"jit warm-up: {warmup.Methods} methods compiled in {warmup.Elapsed.TotalMilliseconds:F0} ms");
+                else
+                    log.Info("jit warm-up: not waited for, the run is ending");
             }
             var focused = true;
             var clock = new StepClock(FixedStep, MaxFrameDelta);

@@ -117,4 +117,19 @@ public class JitWarmupTests
         // compiles of these; only this thread's count.)
         Assert.DoesNotContain(compiles.Names, n => n.Thread == testThread && n.Name.Contains("Warmed", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Waiting_for_the_warm_up_gives_up_as_soon_as_the_run_is_ending()
+    {
+        using var held = new ManualResetEventSlim(false);
+        var warmup = JitWarmup.Start([], [() => held.Wait()]);
+        var asked = 0;
+
+        Assert.False(warmup.Wait(() => ++asked >= 3));
+        Assert.False(warmup.IsFinished);
+
+        held.Set();
+        Assert.True(warmup.Wait(() => false));
+        Assert.True(warmup.IsFinished);
+    }
 }
