@@ -12,6 +12,7 @@ public static class TarskGame
     public static void Configure(World world)
     {
         GameScenes.Register(world);
+        Profile.ProfileRanges.Check(world.Profile, world.Log);
         world.Input.Bindings = GameInput.Create(world.Settings);
         Frontend.SavedVolumes.Apply(world);
         GameRecording.AddMark(world);

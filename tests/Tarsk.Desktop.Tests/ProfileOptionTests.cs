@@ -95,4 +95,17 @@ public sealed class ProfileOptionTests
         Assert.DoesNotContain("saves nothing", log, StringComparison.Ordinal);
         Assert.Contains("\"TotalEarning\": 450", File.ReadAllText(profile), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_profile_holding_negative_money_and_a_vehicle_that_does_not_exist_shows_0_and_loads_vehicle_2()
+    {
+        using var dir = new TempFolder();
+        var profile = dir.File("save.json", "{\n  \"version\": 1,\n  \"ints\": {\n    \"Car\": 77,\n    \"TotalEarning\": -100000\n  },\n  \"floats\": {},\n  \"strings\": {}\n}");
+        var script = dir.File("s.txt", "until scene MainMenu 10\nframes 2\nexpect text mainMenuPanel/totalEarning \"  $0\"\nexpect profile Car 2\n");
+
+        var (exit, _, err) = LauncherTests.Launch("--headless", "--script", script, "--data", Path.Combine(dir.Path, "data"), "--profile", profile);
+
+        Assert.True(exit == 0, err);
+        Assert.Contains("ERROR profile: key \"TotalEarning\" holds -100000", File.ReadAllText(Path.Combine(dir.Path, "data", "tarsk.log")), StringComparison.Ordinal);
+    }
 }

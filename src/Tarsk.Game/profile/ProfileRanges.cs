@@ -1,0 +1,72 @@
+using System.Globalization;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Profile;
+using Tarsk.Game.Mission;
+
+namespace Tarsk.Game.Profile;
+
+/// <summary>
+/// Where the profile's numbers may lie. A loaded profile may hold anything (edited by hand, damaged, from a run
+/// with a fault): a value outside its range is brought to the nearest end of it once, as the game starts, with a
+/// log line, so no screen shows "$-100000" and no scene picks vehicle 77 or mission 999.
+/// </summary>
+public static class ProfileRanges
+{
+    // The menus' three characters and vehicles, and the rewarded vehicles' requests (1..3, 0 for none).
+    private const int Choices = 3;
+
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>(StringComparer.Ordinal)
+    {
+        [ProfileKeys.TotalEarning] = (0, int.MaxValue),
+        [ProfileKeys.UnlockedLevel] = (0, MissionTable.Count + 1),
+        [ProfileKeys.Level] = (0, MissionTable.Count),
+        [ProfileKeys.Player] = (0, Choices - 1),
+        [ProfileKeys.Car] = (0, Choices - 1),
+        [ProfileKeys.CarRward] = (0, Choices),
+        [ProfileKeys.BikeRward] = (0, Choices),
+        [ProfileKeys.Music] = (0, 1),
+        [ProfileKeys.Sound] = (0, 1),
+    };
+
+    /// <summary>Brings every stored value of <paramref name="profile"/> into its range; says so for each it changes.</summary>
+    public static void Check(IProfileStore profile, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        ArgumentNullException.ThrowIfNull(log);
+        if (profile is not IProfileInspector inspector)
+            return;
+        foreach (var (key, (min, max)) in Ranges)
+        {
+            if (!inspector.TryGetStoredType(key, out var type))
+                continue;
+            string held;
+            double fixedValue;
+            if (type == ProfileValueType.Int)
+            {
+                int value = profile.GetInt(key);
+                if (value >= min && value <= max)
+                    continue;
+                int clamped = (int)Math.Clamp(value, min, max);
+                profile.SetInt(key, clamped);
+                held = value.ToString(CultureInfo.InvariantCulture);
+                fixedValue = clamped;
+            }
+            else if (type == ProfileValueType.Float)
+            {
+                float value = profile.GetFloat(key);
+                if (value >= min && value <= max)
+                    continue;
+                float clamped = (float)Math.Clamp(value, min, max);
+                profile.SetFloat(key, clamped);
+                held = value.ToString("R", CultureInfo.InvariantCulture);
+                fixedValue = clamped;
+            }
+            else
+            {
+                continue;
+            }
+            log.Error(FormattableString.Invariant(
+                $"profile: key \"{key}\" holds {held}, outside {min} to {max}; it is {fixedValue} from now on"));
+        }
+    }
+}
