@@ -468,7 +468,7 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
                     _snapshot.Add(pair);
             }
 
-            bool saved = TrySave();
+            bool saved = TrySave(final);
 
             lock (_gate)
             {
@@ -486,7 +486,8 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         }
     }
 
-    private bool TrySave()
+    /// <param name="final">The save as the store closes: there is no later try, so a failure says what is lost.</param>
+    private bool TrySave(bool final)
     {
         try
         {
@@ -527,8 +528,11 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
             _saveFailing = true;
             DurableFile.TryDelete(_files, _tmpPath);
             DurableFile.TryDelete(_files, _bakTmpPath);
-            _log.Once(LogLevel.Error, "profile-save:" + e.Message,
-                $"{_name}: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
+            if (final)
+                _log.Error($"{_name}: cannot save {_path} as the game quits ({e.Message}); the changes since the last save are lost, and the file keeps the {_name} it last saved");
+            else
+                _log.Once(LogLevel.Error, "profile-save:" + e.Message,
+                    $"{_name}: cannot save {_path} ({e.Message}); the game goes on with the profile in memory and keeps trying");
             return false;
         }
     }

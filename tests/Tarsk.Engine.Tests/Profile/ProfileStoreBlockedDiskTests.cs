@@ -43,7 +43,14 @@ public sealed class ProfileStoreBlockedDiskTests
         var failures = log.Lines.Where(l => l.StartsWith("ERROR", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(failures);
         Assert.Equal(failures.Count, failures.Distinct(StringComparer.Ordinal).Count());
-        Assert.True(failures.Count <= 2, string.Join("\n", failures));
+        Assert.True(failures.Count <= 3, string.Join("\n", failures));
+        if (good is not null)
+        {
+            // The last try, as the store closes, does not promise another.
+            Assert.Contains("as the game quits", failures[^1], StringComparison.Ordinal);
+            Assert.Contains("the changes since the last save are lost", failures[^1], StringComparison.Ordinal);
+            Assert.All(failures[..^1], l => Assert.DoesNotContain("as the game quits", l, StringComparison.Ordinal));
+        }
         Assert.All(failures, l => Assert.Contains(Path.GetDirectoryName(path)!, l, StringComparison.Ordinal));
         if (good is not null)
             Assert.Equal(good, File.ReadAllBytes(path));
