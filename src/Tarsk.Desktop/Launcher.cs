@@ -162,7 +162,7 @@ public static class Launcher
                 Seed = seed,
             });
             // Spoken lines are rendered into the data folder once; without one they are kept in memory.
-            VoiceBank.Configure(world, new VoiceOptions
+            var voices = VoiceBank.Configure(world, new VoiceOptions
             {
                 CacheFolder = Directory.Exists(dataFolder) ? Path.Combine(dataFolder, VoiceBank.FolderName) : null,
             });
@@ -185,6 +185,11 @@ public static class Launcher
             {
                 recording?.Abandon($"{e.GetType().Name}: {e.Message}");
                 throw;
+            }
+            finally
+            {
+                // No espeak-ng outlives the game, a hung one least of all.
+                voices.Close();
             }
             recording?.Stop("the game ended");
             if (runner?.Failure is { } failure)

@@ -148,6 +148,29 @@ public sealed class VoiceBankTests : IDisposable
     }
 
     [Fact]
+    public async Task Closing_the_bank_stops_a_hung_espeak_ng_and_starts_no_more()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var pidFile = Path.Combine(_dir, "pid");
+        var espeak = FakeEspeak("echo $$ > \"" + pidFile + ".tmp\"; mv \"" + pidFile + ".tmp\" \"" + pidFile + "\"; exec sleep 600");
+        var (world, bank) = Bank(new VoiceOptions { CacheFolder = Cache, Executable = espeak, TimeOut = TimeSpan.FromMinutes(10) });
+        bank.Prepare([Line]);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(pidFile), TimeSpan.FromSeconds(30)), "the stand-in never started");
+        var pid = int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+
+        bank.Close();
+
+        Assert.False(Directory.Exists("/proc/" + pid) && !File.ReadAllText("/proc/" + pid + "/stat").Contains(") Z ", StringComparison.Ordinal),
+            "espeak-ng still runs after the bank closed");
+        await bank.Settled(Line).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(VoiceBank.MurmurClip, bank.ClipFor(PrisonLines.MyNameIsJohn).Name);
+        await bank.Settled(PrisonLines.MyNameIsJohn).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(1, Runs);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Contains("plays a murmur", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_cache_folder_that_cannot_be_written_keeps_voices_in_memory()
     {
         // A file where the folder should be: nothing can be written under it.

@@ -43,6 +43,9 @@ public sealed class VoiceBank
     private readonly ConcurrentDictionary<DialogueLine, string> _keys = new();
     private readonly ConcurrentDictionary<string, AudioClip> _murmurs = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _slots;
+    // espeak-ng processes running now; stopped when the game ends so none outlives it.
+    private readonly ConcurrentDictionary<Process, byte> _running = new();
+    private volatile bool _closed;
     private volatile bool _cacheWritable;
     private volatile bool _missing;
     private int _renders;
@@ -88,6 +91,29 @@ public sealed class VoiceBank
             return bank;
         }
     }
+
+    /// <summary>
+    /// The game is ending: every espeak-ng still running is stopped (a hung one would otherwise live on as an
+    /// orphan) and no more are started; the lines not rendered murmur.
+    /// </summary>
+    public void Close()
+    {
+        _closed = true;
+        foreach (var process in _running.Keys)
+        {
+            Stop(process);
+            try
+            {
+                process.WaitForExit(CloseWait);
+            }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception)
+            {
+                // Already gone.
+            }
+        }
+    }
+
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
 
     /// <summary>The cache file name of <paramref name="line"/>: a hash of its text and espeak-ng's arguments.</summary>
     public static string Key(DialogueLine line)
@@ -253,6 +279,8 @@ public sealed class VoiceBank
         foreach (var argument in line.Speaker.EspeakArguments())
             start.ArgumentList.Add(argument);
 
+        if (_closed)
+            return null;
         using var process = new Process { StartInfo = start };
         try
         {
@@ -264,7 +292,23 @@ public sealed class VoiceBank
             _log.Once(LogLevel.Warning, "voices:missing", $"voices: {_options.Executable} cannot be started ({e.Message}); spoken lines play a murmur");
             return null;
         }
+        _running[process] = 0;
+        // Closed while it started: Close may have missed it.
+        if (_closed)
+            Stop(process);
         Interlocked.Increment(ref _renders);
+        try
+        {
+            return await ReadVoice(process, key, line).ConfigureAwait(false);
+        }
+        finally
+        {
+            _running.TryRemove(process, out _);
+        }
+    }
+
+    private async Task<byte[]?> ReadVoice(Process process, string key, DialogueLine line)
+    {
 
         using var timeOut = new CancellationTokenSource(_options.TimeOut);
         try
@@ -337,6 +381,9 @@ public sealed class VoiceBank
 
     private void LinePlaysMurmur(string key, DialogueLine line, string why)
     {
+        // A render the game's end stopped is no fault of the line.
+        if (_closed)
+            return;
         var text = line.Text.Length > 40 ? line.Text[..40] + "…" : line.Text;
         _log.Once(LogLevel.Warning, "voices:line:" + key, $"voices: \"{text}\" {why}; it plays a murmur");
     }
