@@ -14,21 +14,23 @@ internal sealed class ChildProcess : IDisposable
         _process = process;
     }
 
-    public static ChildProcess Start(params string[] args)
+    /// <summary>The program and arguments that run the child with <paramref name="args"/>.</summary>
+    public static List<string> Command(params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var appHost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Tarsk.ProfileCrashChild.exe" : "Tarsk.ProfileCrashChild");
-        ProcessStartInfo info;
-        if (File.Exists(appHost))
-        {
-            info = new ProcessStartInfo(appHost);
-        }
-        else
-        {
-            info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-            info.ArgumentList.Add(Path.Combine(dir, "Tarsk.ProfileCrashChild.dll"));
-        }
-        foreach (var arg in args)
+        var command = File.Exists(appHost)
+            ? new List<string> { appHost }
+            : [Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(dir, "Tarsk.ProfileCrashChild.dll")];
+        command.AddRange(args);
+        return command;
+    }
+
+    public static ChildProcess Start(params string[] args)
+    {
+        var command = Command(args);
+        var info = new ProcessStartInfo(command[0]);
+        foreach (var arg in command.Skip(1))
             info.ArgumentList.Add(arg);
         info.RedirectStandardOutput = true;
         info.UseShellExecute = false;

@@ -108,6 +108,9 @@ internal static class PowerCutStates
             case RecordingFileOps.Kind.Delete:
                 folder.Remove(op.Name);
                 break;
+            case RecordingFileOps.Kind.Link:
+                folder[op.To] = folder[op.Name];
+                break;
         }
     }
 

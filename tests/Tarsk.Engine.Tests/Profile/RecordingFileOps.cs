@@ -16,6 +16,8 @@ internal sealed class RecordingFileOps : IFileOps
         Rename,
         DirSync,
         Delete,
+        /// <summary>A second name for a file (a hard link): <c>To</c> names the same file as <c>Name</c>.</summary>
+        Link,
     }
 
     /// <summary>One operation: names are file names within the one folder; <see cref="File"/> numbers each created file.</summary>
