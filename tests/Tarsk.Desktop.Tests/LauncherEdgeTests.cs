@@ -285,4 +285,23 @@ public sealed class LauncherEdgeTests
         Assert.Contains("characters in all]", err, StringComparison.Ordinal);
         Assert.InRange(new FileInfo(Path.Combine(dir.Path, "tarsk.log")).Length, 1, 20_000);
     }
+
+    [Fact]
+    public void A_damaged_profile_cannot_forge_a_line_of_the_log_or_drive_the_terminal()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, ProfileStore.FileName),
+            "{\n  \"version\": 1,\n  \"ints\": {\n    \"\\nINFO Tarsk stopped\\n\\u001b[2J\": \"not a number\"\n  }\n}");
+
+        var (exit, _, err) = Launch("--headless", "--frames", "5", "--data", data);
+
+        Assert.True(exit == 0, err);
+        var lines = File.ReadAllLines(Path.Combine(data, Launcher.LogFileName));
+        Assert.Single(lines, l => l == "INFO Tarsk stopped");
+        Assert.Equal("INFO Tarsk stopped", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.Contains('\u001b', StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\\nINFO Tarsk stopped\\n\\u001B[2J", StringComparison.Ordinal));
+    }
 }
