@@ -44,6 +44,16 @@ public sealed class ProfilePowerCutTests
         var ops = files.Ops;
         Assert.Contains(ops, op => op.Kind == RecordingFileOps.Kind.DirSync);
 
+        AssertEveryStateLoadsTheLastGoodGenerationOrTheNext(initial, ops, acknowledged, "");
+    }
+
+    /// <summary>
+    /// Every state a cut after any prefix of <paramref name="ops"/> leaves loads a whole generation, never one older
+    /// than the last the program reported on disk by then (<paramref name="acknowledged"/>: op count, generation).
+    /// </summary>
+    internal static void AssertEveryStateLoadsTheLastGoodGenerationOrTheNext(
+        IReadOnlyDictionary<string, byte[]> initial, IReadOnlyList<RecordingFileOps.Op> ops, IReadOnlyList<(int OpCount, int Generation)> acknowledged, string context)
+    {
         int states = 0;
         foreach (var state in PowerCutStates.After(initial, ops))
         {
@@ -51,7 +61,7 @@ public sealed class ProfilePowerCutTests
             int lastGood = acknowledged.Last(a => a.OpCount <= cut).Generation;
             int loaded = LoadGeneration(state, out var log);
             Assert.True(loaded == lastGood || loaded == lastGood + 1,
-                $"{state.Description}: loaded generation {loaded}, the last good one is {lastGood}\n{string.Join('\n', log)}");
+                $"{context}{state.Description}: loaded generation {loaded}, the last good one is {lastGood}\n{string.Join('\n', log)}");
             states++;
         }
         Assert.True(states > ops.Count, "every prefix gives at least one state");

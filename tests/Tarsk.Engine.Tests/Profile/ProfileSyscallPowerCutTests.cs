@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tarsk.Engine.Diagnostics;
-using Tarsk.Engine.Profile;
 
 namespace Tarsk.Engine.Tests.Profile;
 
@@ -57,32 +55,6 @@ public sealed class ProfileSyscallPowerCutTests
         }
         Assert.Equal([1, 2, 3], acknowledged.Select(a => a.Generation));
 
-        int states = 0;
-        foreach (var state in PowerCutStates.After(initial, ops))
-        {
-            int cut = int.Parse(state.Description.Split(' ')[2], CultureInfo.InvariantCulture);
-            int lastGood = acknowledged.Last(a => a.OpCount <= cut).Generation;
-            int loaded = LoadGeneration(state, out var log);
-            Assert.True(loaded == lastGood || loaded == lastGood + 1,
-                $"{start}; {state.Description}: loaded generation {loaded}, the last good one is {lastGood}\n{string.Join('\n', log)}");
-            states++;
-        }
-        Assert.True(states > ops.Count, "every prefix gives at least one state");
-    }
-
-    // Lays the state out in a fresh folder, opens the profile there and returns the generation it holds (0 for
-    // none), after checking the three keys belong to one generation.
-    private static int LoadGeneration(PowerCutStates.State state, out IReadOnlyList<string> lines)
-    {
-        using var folder = new TempFolder();
-        foreach (var (name, bytes) in state.Files)
-            File.WriteAllBytes(folder.File(name), bytes);
-        var log = new Log(toStdout: false);
-        using var store = new ProfileStore(folder.ProfilePath, log, readOnly: true);
-        lines = log.Lines;
-        int n = store.GetInt("counter");
-        Assert.True(n == 0 ? store.GetString("label") == "" : store.GetString("label") == "n" + n.ToString(CultureInfo.InvariantCulture), state.Description);
-        Assert.Equal(n * 0.5f, store.GetFloat("half"));
-        return n;
+        ProfilePowerCutTests.AssertEveryStateLoadsTheLastGoodGenerationOrTheNext(initial, ops, acknowledged, start + "; ");
     }
 }
