@@ -145,8 +145,8 @@ public static class Launcher
         // A person meets a new dial-pad sequence each run; a headless run repeats unless told otherwise.
         var seed = options.Seed ?? (options.Headless ? 1 : RandomSource.FreshSeed());
         using (var profile = new ProfileStore(profilePath, log, ProfileKeys.Types, readOnly: !profileWritable))
-        // The settings sit beside the profile, written the same crash-safe way.
-        // The settings belong to the data folder and its lock: --profile PATH owns only PATH and its own siblings.
+        // The settings, written the same crash-safe way, belong to the data folder and its lock: --profile PATH owns
+        // only PATH and the names made from it.
         using (var settings = new ProfileStore(Path.Combine(dataFolder, SettingsKeys.FileName),
             log, SettingsKeys.Types, readOnly: !folderUsable, name: "settings"))
         using (var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings, UrlOpener = options.Headless ? null : new DesktopUrlOpener(log), Seed = seed }))

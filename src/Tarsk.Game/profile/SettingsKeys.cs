@@ -3,7 +3,7 @@ using Tarsk.Engine.Profile;
 namespace Tarsk.Game.Profile;
 
 /// <summary>
-/// Every key of the settings file (settings.json beside the profile): controls and the window. Kept apart from
+/// Every key of the settings file (settings.json in the data folder): controls and the window. Kept apart from
 /// the profile because it belongs to this machine, not to the player's progress. An absent key means the default.
 /// </summary>
 public static class SettingsKeys
