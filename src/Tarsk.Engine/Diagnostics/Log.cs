@@ -19,8 +19,8 @@ public enum LogLevel
 /// </summary>
 /// <remarks>
 /// The log must never be what fills a disk or floods a terminal, nor what stops the game: a message longer than
-/// <see cref="MaxMessageChars"/> is cut with a marker; a run of identical lines, or of a block of up to
-/// <see cref="MaxFoldedBlock"/> lines repeating in turn, reaches stdout and the file as the lines once and one
+/// <see cref="MaxMessageChars"/> is cut with a marker; a run of identical lines, or of lines each one of the
+/// last few (up to <see cref="MaxFoldedBlock"/>) written, reaches stdout and the file as those lines once and one
 /// count line; the file is capped, rotating once to <c>.1</c> when it reaches its cap. When the file cannot be
 /// written, one line on stderr says so and the log goes on to stdout alone; when stdout cannot be written (a
 /// full disk, a closed pipe), the file says so once and the log goes on there. Control characters in a message
@@ -49,7 +49,7 @@ public sealed class Log : IDisposable
     /// <summary>Suffix of the one rotated copy of the log file.</summary>
     public const string RotatedSuffix = ".1";
 
-    /// <summary>Longest block of lines whose repeats are folded into a count (two ad units failing in turn).</summary>
+    /// <summary>Most lines a run of repeats may mix and still be folded into a count (two ad units failing in turn).</summary>
     public const int MaxFoldedBlock = 4;
 
     // C0 controls, DEL and the C1 controls (some terminals act on those too).
@@ -72,17 +72,19 @@ public sealed class Log : IDisposable
     private long _maxFileBytes = DefaultMaxFileBytes;
     // The line being written, and the last lines written (a ring, newest at _newest), for folding repeats.
     private readonly char[] _line = new char[LineBufferChars];
-    private readonly char[] _again = new char[LineBufferChars];
     private readonly char[][] _written = new char[MaxFoldedBlock][];
     private readonly int[] _writtenLength = new int[MaxFoldedBlock];
     private readonly LogLevel[] _writtenLevel = new LogLevel[MaxFoldedBlock];
     private int _writtenCount;
     private int _newest = -1;
-    // A run of repeats being folded: the block is the last _period lines written; _runAt is how many lines of
-    // the block's next repeat have come so far, and _repeats how many whole repeats.
+    // A run being folded: every line of it is one of the block, the last _period lines written; _repeats lines so
+    // far, the first of them (which line of the block each was) in _heldAt, to write them out when they are few.
     private int _period;
-    private int _runAt;
     private long _repeats;
+    private readonly int[] _heldAt = new int[MaxFoldedBlock];
+    private readonly char[][] _held = new char[MaxFoldedBlock][];
+    private readonly int[] _heldLength = new int[MaxFoldedBlock];
+    private readonly LogLevel[] _heldLevel = new LogLevel[MaxFoldedBlock];
 
     /// <param name="toStdout">Whether lines go to standard output.</param>
     /// <param name="tailCapacity">Lines kept in memory.</param>
@@ -96,7 +98,10 @@ public sealed class Log : IDisposable
         _stderr = stderr ?? Console.Error;
         _stdout = stdout;
         for (int i = 0; i < MaxFoldedBlock; i++)
+        {
             _written[i] = new char[LineBufferChars];
+            _held[i] = new char[LineBufferChars];
+        }
     }
 
     public bool ToStdout { get; set; }
@@ -278,25 +283,26 @@ public sealed class Log : IDisposable
     {
         if (_period > 0)
         {
-            if (line.SequenceEqual(BlockLine(_runAt)))
+            for (int i = 0; i < _period; i++)
             {
-                if (++_runAt == _period)
-                {
-                    _runAt = 0;
-                    _repeats++;
-                }
+                if (!line.SequenceEqual(BlockLine(i)))
+                    continue;
+                if (_repeats < MaxFoldedBlock)
+                    _heldAt[_repeats] = i;
+                _repeats++;
                 return;
             }
             EndRunLocked();
         }
-        // A line that repeats the one written a few lines back may start a repeating block.
+        // A line that repeats one written a few lines back starts a run of the lines since then, in any order
+        // (two ad units failing in turn drift apart and back).
         for (int p = 1; p <= _writtenCount; p++)
         {
             if (!line.SequenceEqual(WrittenBack(p - 1)))
                 continue;
             _period = p;
-            _runAt = p == 1 ? 0 : 1;
-            _repeats = p == 1 ? 1 : 0;
+            _heldAt[0] = 0;
+            _repeats = 1;
             return;
         }
         EmitAndKeep(line, level);
@@ -314,37 +320,33 @@ public sealed class Log : IDisposable
 
     private void EndRunLocked()
     {
-        int period = _period, partial = _runAt;
+        int period = _period;
         long repeats = _repeats;
         _period = 0;
-        _runAt = 0;
         _repeats = 0;
         if (period == 0)
             return;
-        if (repeats == 1)
+        if (repeats <= period)
         {
-            // A single repeat costs about as much written again as counted.
-            for (int i = 0; i < period; i++)
-                EmitAndKeep(CopyOfBlockLine(0, period), _writtenLevel[(_newest - period + 1 + MaxFoldedBlock) % MaxFoldedBlock]);
+            // A few lines cost about as much written again as counted. They are copied out first: writing one
+            // moves the ring on over the block.
+            for (int k = 0; k < repeats; k++)
+            {
+                int slot = (_newest - (period - 1 - _heldAt[k]) + MaxFoldedBlock) % MaxFoldedBlock;
+                _heldLength[k] = _writtenLength[slot];
+                _written[slot].AsSpan(0, _writtenLength[slot]).CopyTo(_held[k]);
+                _heldLevel[k] = _writtenLevel[slot];
+            }
+            for (int k = 0; k < repeats; k++)
+                EmitAndKeep(_held[k].AsSpan(0, _heldLength[k]), _heldLevel[k]);
+            return;
         }
-        else if (repeats > 1)
-        {
-            var what = period == 1 ? "the line above" : $"the {period.ToString(CultureInfo.InvariantCulture)} lines above";
-            Emit(Prefix(_writtenLevel[_newest]) + $"log: {what} repeated {repeats.ToString(CultureInfo.InvariantCulture)} more times");
-            // Nothing folds into a count across the count line: "the line above" must be a line of the log.
-            _writtenCount = 0;
-        }
-        // The start of a repeat the run broke off in the middle of.
-        for (int i = 0; i < partial; i++)
-            EmitAndKeep(CopyOfBlockLine(0, period), _writtenLevel[(_newest - period + 1 + MaxFoldedBlock) % MaxFoldedBlock]);
-    }
-
-    // Writing a block line again moves the ring on, so the block's first line is always the one p-1 back.
-    private ReadOnlySpan<char> CopyOfBlockLine(int i, int period)
-    {
-        var source = WrittenBack(period - 1 - i);
-        source.CopyTo(_again);
-        return _again.AsSpan(0, source.Length);
+        var count = repeats.ToString(CultureInfo.InvariantCulture);
+        Emit(Prefix(_writtenLevel[_newest]) + (period == 1
+            ? $"log: the line above repeated {count} more times"
+            : $"log: {count} more lines, each one of the {period.ToString(CultureInfo.InvariantCulture)} lines above"));
+        // Nothing folds into a count across the count line: "the lines above" must be lines of the log.
+        _writtenCount = 0;
     }
 
     // The line of an entry in the buffer, prefix first.

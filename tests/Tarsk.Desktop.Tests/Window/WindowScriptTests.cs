@@ -53,13 +53,14 @@ public sealed partial class WindowScriptTests : IDisposable
     public void The_next_run_opens_the_window_at_the_size_and_fullscreen_state_the_last_one_left()
     {
         var data = Path.Combine(_folder, "data");
-        var first = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--size", "1024x768", "--frames", "5"], Timeout);
+        // Within the test screen of 1280×720: a stored size larger than the screen is cut to fit it.
+        var first = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--size", "1024x640", "--frames", "5"], Timeout);
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}");
         var shot = Path.Combine(_folder, "second.png");
         var second = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "5", "--screenshot", shot], Timeout);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}");
         using (var image = new Screenshot(shot))
-            Assert.Equal((1024, 768), (image.Width, image.Height));
+            Assert.Equal((1024, 640), (image.Width, image.Height));
 
         var toFullscreen = DesktopProcess.RunWithDisplay(["--showcase", "--data", data, "--frames", "300", "--script", Script("f11.txt", "key F11\nframes 3\n")], Timeout);
         Assert.True(toFullscreen.ExitCode == 0, $"exit {toFullscreen.ExitCode}\n{toFullscreen.Output}");

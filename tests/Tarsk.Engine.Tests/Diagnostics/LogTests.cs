@@ -163,24 +163,28 @@ public sealed class LogTests
         // Two ad units failing in turn, as a run with no fill logs them all session long.
         {
             ["start", "A", "B", "A", "B", "A", "B", "A", "B", "end"],
-            ["INFO start", "INFO A", "INFO B", "INFO log: the 2 lines above repeated 3 more times", "INFO end"]
+            ["INFO start", "INFO A", "INFO B", "INFO log: 6 more lines, each one of the 2 lines above", "INFO end"]
         },
-        // Broken off half-way through a repeat: the half that came is written after the count.
+        // Their timers drift, so the turns are not always kept.
+        {
+            ["R", "I", "R", "R", "I", "I", "R", "I", "end"],
+            ["INFO R", "INFO I", "INFO log: 6 more lines, each one of the 2 lines above", "INFO end"]
+        },
         {
             ["A", "B", "C", "A", "B", "C", "A", "B", "C", "A", "end"],
-            ["INFO A", "INFO B", "INFO C", "INFO log: the 3 lines above repeated 2 more times", "INFO A", "INFO end"]
+            ["INFO A", "INFO B", "INFO C", "INFO log: 7 more lines, each one of the 3 lines above", "INFO end"]
         },
-        // A line seen again a little later, but no repeating block: every line is written.
+        // A line seen again a little later, but no run of them: every line is written, in order.
         {
             ["A", "B", "A", "C", "A", "B", "A", "B", "D"],
             ["INFO A", "INFO B", "INFO A", "INFO C", "INFO A", "INFO B", "INFO A", "INFO B", "INFO D"]
         },
-        // A count never folds into the lines before it: "the line above" is always a line of the log.
+        // A count never folds into the lines before it: "the lines above" are always lines of the log.
         {
-            ["A", "B", "A", "B", "A", "B", "B", "B", "B"],
-            ["INFO A", "INFO B", "INFO log: the 2 lines above repeated 2 more times", "INFO B", "INFO log: the line above repeated 2 more times"]
+            ["A", "B", "A", "B", "A", "B", "C", "B", "B", "B"],
+            ["INFO A", "INFO B", "INFO log: 4 more lines, each one of the 2 lines above", "INFO C", "INFO B", "INFO log: the line above repeated 2 more times"]
         },
-        // Blocks longer than the fold's reach are written as they come.
+        // More lines than the fold's reach are written as they come.
         {
             ["1", "2", "3", "4", "5", "1", "2", "3", "4", "5"],
             ["INFO 1", "INFO 2", "INFO 3", "INFO 4", "INFO 5", "INFO 1", "INFO 2", "INFO 3", "INFO 4", "INFO 5"]
@@ -189,7 +193,7 @@ public sealed class LogTests
 
     [Theory]
     [MemberData(nameof(RepeatingBlocks))]
-    public void A_block_of_lines_repeating_in_turn_is_written_once_and_counted(string[] logged, string[] written)
+    public void A_run_of_lines_each_one_of_the_last_few_is_written_once_and_counted(string[] logged, string[] written)
     {
         using var folder = new TempFolder();
         using var log = FileLog(folder, out var path);

@@ -107,4 +107,27 @@ public sealed class SpecialFileTests
             Assert.Contains(refusal, why, StringComparison.Ordinal);
         Assert.Null(ProfileStore.WhyNotAProfile(folder.File("missing.json")));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_profile_the_game_wrote_empty_or_full_may_always_be_named_as_one(bool withValues)
+    {
+        using var folder = new TempFolder();
+        using (var store = new ProfileStore(folder.ProfilePath, new Tarsk.Engine.Diagnostics.Log(toStdout: false)))
+        {
+            store.SetInt("changed", 1);
+            if (withValues)
+            {
+                store.SetFloat("Music", 0.5f);
+                store.SetString("GameOver", "LevelComplete");
+            }
+            else
+            {
+                store.SetString("changed", "");
+            }
+            Assert.True(store.Flush());
+        }
+        Assert.Null(ProfileStore.WhyNotAProfile(folder.ProfilePath));
+    }
 }

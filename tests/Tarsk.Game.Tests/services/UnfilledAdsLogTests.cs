@@ -11,8 +11,10 @@ public sealed class UnfilledAdsLogTests
 {
     private const long Cap = 64 * 1024;
 
+    // The two ad units fail in turn all hour long; the log folds them into a count instead of rotating away what
+    // came before them.
     [Fact]
-    public void The_log_file_stays_under_its_cap_through_an_hour_of_unfilled_ads_in_the_menu()
+    public void An_hour_of_unfilled_ads_in_the_menu_folds_into_a_few_lines_far_under_the_cap()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tarsk-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -36,10 +38,9 @@ public sealed class UnfilledAdsLogTests
                 Assert.Contains(log.Lines, l => l.Contains("NoFill", StringComparison.Ordinal));
             }
 
-            // The cap was reached (the file rotated) and neither copy passed it.
-            Assert.True(File.Exists(file + Log.RotatedSuffix), "an hour of unfilled ads should fill more than one cap");
-            Assert.InRange(new FileInfo(file).Length, 1, Cap);
-            Assert.InRange(new FileInfo(file + Log.RotatedSuffix).Length, 1, Cap);
+            Assert.False(File.Exists(file + Log.RotatedSuffix), "an hour of unfilled ads filled a whole cap of log");
+            Assert.InRange(new FileInfo(file).Length, 1, Cap / 16);
+            Assert.Contains(File.ReadLines(file), l => l.StartsWith("INFO log: ", StringComparison.Ordinal) && l.Contains("more lines, each one of the", StringComparison.Ordinal));
         }
         finally
         {
