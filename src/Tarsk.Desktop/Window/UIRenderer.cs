@@ -105,6 +105,22 @@ internal sealed class UIRenderer
 
     private void DrawImage(Image image, Rect r, float scale)
     {
+        var turned = image.Rotation != 0f;
+        if (turned)
+        {
+            // Turn everything the image draws about its centre; raylib's shapes go through the same matrix.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(r.X + r.Width / 2f, r.Y + r.Height / 2f, 0f);
+            Rlgl.Rotatef(image.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-(r.X + r.Width / 2f), -(r.Y + r.Height / 2f), 0f);
+        }
+        DrawImageShape(image, r, scale);
+        if (turned)
+            Rlgl.PopMatrix();
+    }
+
+    private void DrawImageShape(Image image, Rect r, float scale)
+    {
         var color = StateColor(image);
         if (color.A > 0 && r.Width > 0f && r.Height > 0f)
         {

@@ -40,4 +40,10 @@ public sealed class Image : Graphic
 
     /// <summary>Name of a generated icon drawn inside the image ("" for none); the host knows the names.</summary>
     public string Icon { get; set; } = "";
+
+    /// <summary>
+    /// Degrees the drawn image (its shape and icon) turns clockwise about its centre: a map's streets, an arrow that
+    /// points somewhere. Layout and the pointer's hit test keep to the unturned rectangle.
+    /// </summary>
+    public float Rotation { get; set; }
 }

@@ -33,7 +33,7 @@ public sealed class CarCollision : Component
         var tag = zone.Tag;
         if (gm is null || tag is not (BankPoint or PoliceStop or Home or ATMStop) || !zone.ActiveInHierarchy)
             return;
-        MissionSteps.Show(this, zone, false, "the zone");
+        MissionSteps.SpendZone(zone);
         var body = GetComponent<Rigidbody>();
         if (body is null)
             MissionSteps.Missing(this, "the car's rigid body");

@@ -51,7 +51,7 @@ public sealed class CollisionCheck : Component
         }
         if (tag == Safe)
         {
-            MissionSteps.Show(this, zone, false, "the zone");
+            MissionSteps.SpendZone(zone);
             MissionSteps.Show(this, gm.keyPadPanel, true, nameof(gm.keyPadPanel));
             MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
             MissionSteps.Show(this, gm.timerImage, false, nameof(gm.timerImage));
@@ -59,7 +59,7 @@ public sealed class CollisionCheck : Component
         }
         if (tag == EscapeBank)
         {
-            MissionSteps.Show(this, zone, false, "the zone");
+            MissionSteps.SpendZone(zone);
             MissionSteps.Show(this, gm.level4Cutscene, true, nameof(gm.level4Cutscene));
             MissionSteps.Play(this, gm.policeSiren, nameof(gm.policeSiren));
             MissionSteps.Show(this, gm.escapeFromBankArrows, false, nameof(gm.escapeFromBankArrows));
@@ -158,7 +158,7 @@ public sealed class CollisionCheck : Component
 
     private void ZoneStop(GameManager gm, GameObject zone)
     {
-        MissionSteps.Show(this, zone, false, "the zone");
+        MissionSteps.SpendZone(zone);
         MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
         MissionSteps.StopClock(this, gm);
     }

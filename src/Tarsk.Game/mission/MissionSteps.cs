@@ -26,6 +26,13 @@ internal static class MissionSteps
         go.SetActive(active);
     }
 
+    /// <summary>A zone has done its work: it hides, and the marker over it with it.</summary>
+    public static void SpendZone(GameObject zone)
+    {
+        zone.SetActive(false);
+        zone.GetComponent<ZoneMarker>()?.Marker?.SetActive(false);
+    }
+
     public static void Play(Component who, AudioSource? sound, string field)
     {
         if (sound is null)

@@ -79,4 +79,7 @@ public sealed record CityPlaces
     public Vector3 PrisonCarPark => PrisonGate + new Vector3(-8f, 0f, -4f);
     public Vector3 TunnelEntry => Tunnel.Centre;
     public Vector3 TunnelExit => Tunnel.At(64f, 0f, 0f);
+
+    /// <summary>The way out at the tunnel's end: its zone, and the marker that shows it.</summary>
+    public Vector3 TunnelWayOut => TunnelExit + new Vector3(-2f, 0f, 0f);
 }

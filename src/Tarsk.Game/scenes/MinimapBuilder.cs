@@ -1,17 +1,26 @@
+using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 
 namespace Tarsk.Game.Scenes;
 
-/// <summary>The round minimap of the city's streets with the player's dot, and the heading panel beside it.</summary>
+/// <summary>
+/// The maps of the city's streets with the player, the target and the enemies: the round minimap of the HUD (and
+/// the heading panel beside it), and the whole city on a page.
+/// </summary>
 public static class MinimapBuilder
 {
     private static readonly Color MapColor = new(34, 44, 40, 230);
     private static readonly Color StreetColor = new(120, 128, 120, 255);
+    private static readonly Color TargetColor = new(255, 196, 40, 255);
+    private static readonly Color TargetRim = new(20, 20, 24, 255);
 
-    /// <summary>Builds "map" at the top right and "indicatorPanel" at the top left of <paramref name="hud"/>, following <paramref name="target"/>.</summary>
-    public static (GameObject Map, GameObject Indicator) Build(GameObject hud, GameObject? target)
+    /// <summary>How many enemies a map can show at once.</summary>
+    public const int EnemyMarks = 16;
+
+    /// <summary>Builds "map" at the top right and "indicatorPanel" at the top left of <paramref name="hud"/>, following <paramref name="marks"/>.</summary>
+    public static (GameObject Map, GameObject Indicator) Build(GameObject hud, Waypoint marks, CityGrid grid)
     {
         var indicator = UiStyle.PanelBox(hud, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
         var arrow = UiStyle.Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
@@ -25,30 +34,80 @@ public static class MinimapBuilder
         mapBack.Style = ImageStyle.Circle;
         mapBack.Color = MapColor;
         mapBack.RaycastTarget = false;
-        var view = map.AddComponent<MinimapView>();
-        view.MetresPerBlock = CityBuilder.BlockPitch;
+        var view = Marks(map, marks, grid, radius: 150f, pixelsPerMetre: 1.2f, streetWidth: 8f);
         view.Heading = heading;
         view.Arrow = arrow.GetComponent<Image>();
-        for (var i = -2; i <= 2; i++)
-        {
-            var offset = i * MinimapView.PixelsPerBlock;
-            Dot(map, "MapStreet", 0f, offset, 260f, 8f, StreetColor, ImageStyle.Plain);
-            Dot(map, "MapStreet", offset, 0f, 8f, 260f, StreetColor, ImageStyle.Plain);
-        }
-        view.PlayerDot = Dot(map, "PlayerDot", 0f, 0f, 40f, 40f, UiStyle.Accent, ImageStyle.Circle);
-        view.HeadingDot = Dot(map, "HeadingDot", 0f, -26f, 16f, 16f, UiStyle.TextMain, ImageStyle.Circle);
-        view.Target = target;
         return (map, indicator);
     }
 
-    private static RectTransform Dot(GameObject map, string name, float x, float y, float w, float h, Color color, ImageStyle style)
+    /// <summary>
+    /// The whole city north up on <paramref name="page"/> (a square <paramref name="side"/> pixels across at its
+    /// centre), named <paramref name="name"/>, with the same marks as the minimap.
+    /// </summary>
+    public static MinimapView CityMap(GameObject page, string name, Waypoint marks, CityGrid grid, float side)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var map = page.CreateChild(name);
+        map.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, side, side);
+        var back = map.AddComponent<Image>();
+        back.Color = MapColor;
+        back.RaycastTarget = false;
+        var half = side / 2f - 12f;
+        var view = Marks(map, marks, grid, radius: half, pixelsPerMetre: half / (grid.HalfExtent + CityBuilder.RoadHalfWidth * 2f), streetWidth: 6f);
+        view.NorthUp = true;
+        return view;
+    }
+
+    private static MinimapView Marks(GameObject map, Waypoint marks, CityGrid grid, float radius, float pixelsPerMetre, float streetWidth)
+    {
+        var view = map.AddComponent<MinimapView>();
+        view.Marks = marks;
+        view.Radius = radius;
+        view.PixelsPerMetre = pixelsPerMetre;
+        view.Streets = Streets(grid);
+        view.StreetMarks = new Image?[view.Streets.Length];
+        for (var i = 0; i < view.Streets.Length; i++)
+            view.StreetMarks[i] = Mark(map, "MapStreet", 10f, streetWidth, StreetColor, ImageStyle.Plain);
+        view.EnemyMarks = new Image?[EnemyMarks];
+        for (var i = 0; i < EnemyMarks; i++)
+        {
+            view.EnemyMarks[i] = Mark(map, "MapEnemy", 16f, 16f, UiStyle.Danger, ImageStyle.Circle);
+            view.EnemyMarks[i]!.Enabled = false;
+        }
+        var target = Mark(map, "MapTarget", 30f, 30f, TargetRim, ImageStyle.Circle);
+        Mark(target.GameObject, "Core", 22f, 22f, TargetColor, ImageStyle.Circle);
+        view.TargetMark = target.RectTransform;
+        target.GameObject.SetActive(false);
+        // The player: an arrow pointing the way he faces, over a dot.
+        var player = Mark(map, "MapPlayer", 40f, 40f, UiStyle.Accent, ImageStyle.Circle);
+        player.Icon = "up";
+        view.PlayerMark = player;
+        return view;
+    }
+
+    /// <summary>Every road of the street plan, end to end: the grid's lines north–south, then east–west.</summary>
+    public static (Vector2 From, Vector2 To)[] Streets(CityGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var lines = new (Vector2, Vector2)[(grid.Blocks + 1) * 2];
+        var reach = grid.HalfExtent + CityBuilder.RoadHalfWidth;
+        for (var i = 0; i <= grid.Blocks; i++)
+        {
+            var at = grid.Road(i);
+            lines[i] = (new Vector2(at, -reach), new Vector2(at, reach));
+            lines[grid.Blocks + 1 + i] = (new Vector2(-reach, at), new Vector2(reach, at));
+        }
+        return lines;
+    }
+
+    private static Image Mark(GameObject map, string name, float w, float h, Color color, ImageStyle style)
     {
         var go = map.CreateChild(name);
-        var rect = go.AddComponent<RectTransform>().At(0.5f, 0.5f, x, y, w, h);
+        go.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, w, h);
         var image = go.AddComponent<Image>();
         image.Style = style;
         image.Color = color;
         image.RaycastTarget = false;
-        return rect;
+        return image;
     }
 }

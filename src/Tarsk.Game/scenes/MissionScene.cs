@@ -76,7 +76,7 @@ public static class MissionScene
         Swing(places.Toilet, new Vector3(-80f, 0f, 0f), "Standing", "Fallen");
         gm.tunnel = places.Tunnel;
         places.Tunnel.SetActive(false);
-        gm.exitParticle = Marker(places.Tunnel, "exitParticle", city.TunnelExit - city.TunnelEntry + new Vector3(-4f, 0f, 0f));
+        gm.exitParticle = Marker(places.Tunnel, "exitParticle", city.TunnelWayOut - city.TunnelEntry);
         gm.exitParticle.SetActive(false);
 
         BuildPlayer(scene, gm);

@@ -69,9 +69,15 @@ public static class MissionUiBuilder
         targets.SetActive(false);
         gm.totalTargetImage = targets;
 
-        var (map, indicator) = MinimapBuilder.Build(hud.GameObject, gm.player);
+        // Where to go: one waypoint for the minimap, the screen's marks and the objective line.
+        var marks = gm.GameObject.AddComponent<Waypoint>();
+        marks.Player = gm.player;
+        marks.Controller = gm;
+        var (map, indicator) = MinimapBuilder.Build(hud.GameObject, marks, CityGrid.Tarsk);
         gm.indicatorPanel = indicator;
         gm.map = map;
+        WaypointHudBuilder.Build(hud.GameObject, marks, map);
+        VehicleHudBuilder.Build(hud.GameObject);
 
         var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
@@ -350,6 +356,7 @@ public static class MissionUiBuilder
         more.OnClick.AddListener(gm.MoreGames);
         var privacy = UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f);
         privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
+        PauseObjective(pause, gm);
         var keys = MenuKeysParts.Pause(pause, resume, restart, menu, rate, more, privacy);
         keys.HoldsPlay = true;
         Frontend.MenuKeys? privacyKeys = null;
@@ -362,6 +369,21 @@ public static class MissionUiBuilder
         pause.SetActive(false);
         gm.pausePanel = pause;
         return [keys, privacyKeys!];
+    }
+
+    /// <summary>Beside the pause panel, the mission's objective in full and the step it has reached.</summary>
+    private static void PauseObjective(GameObject pause, GameManager gm)
+    {
+        var box = UiStyle.PanelBox(pause, "PauseObjective", 0.5f, 0.5f, -660f, 0f, 480f, 560f);
+        UiStyle.Label(box, "Title", "OBJECTIVE", 0.5f, 0f, 0f, 40f, 420f, 60f, 44f, color: UiStyle.Accent, bold: true);
+        var full = UiStyle.Label(box, "pauseObjectiveText", "", 0.5f, 0f, 0f, 110f, 420f, 260f, 34f);
+        full.Wrap = true;
+        var now = UiStyle.Label(box, "pauseStepText", "", 0.5f, 1f, 0f, -40f, 420f, 130f, 32f, bold: true, color: UiStyle.TextMain);
+        now.Wrap = true;
+        var shown = box.AddComponent<PauseObjective>();
+        shown.Controller = gm;
+        shown.Objective = full;
+        shown.Step = now;
     }
 
     /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>

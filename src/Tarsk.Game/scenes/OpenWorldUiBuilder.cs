@@ -44,7 +44,11 @@ public static class OpenWorldUiBuilder
         var player = gc.player;
 
         var hud = Group(root, "hudCanvas");
-        MinimapBuilder.Build(hud, player);
+        var marks = gc.GameObject.AddComponent<Mission.Waypoint>();
+        marks.Player = player;
+        var (map, _) = MinimapBuilder.Build(hud, marks, CityGrid.Tarsk);
+        WaypointHudBuilder.Build(hud, marks, map);
+        VehicleHudBuilder.Build(hud);
         CombatHudBuilder.Build(hud, player?.GetComponent<ShooterInput>());
         var pause = Button(hud, nameof(GameController.PauseButton), "", 1f, 0f, -40f, 36f, 96f, 96f);
         pause.OnClick.AddListener(gc.PauseButton);

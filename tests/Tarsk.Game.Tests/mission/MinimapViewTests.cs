@@ -1,13 +1,17 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Mission;
 
 public class MinimapViewTests
 {
+    private const float Frame = 1f / 60f;
+
     [Theory]
     [InlineData(0f, "N", "up")]
     [InlineData(-45f, "NE", "right")]
@@ -17,40 +21,75 @@ public class MinimapViewTests
     [InlineData(135f, "SW", "down")]
     public void The_heading_reads_as_a_compass_point_and_an_arrow(float yaw, string point, string arrow)
     {
-        var (world, view, player) = Map();
-        player.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var m = Map();
+        m.Player.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
 
-        world.Step(1f / 60f);
+        m.World.Step(Frame);
 
-        Assert.Equal(point, view.Heading!.Value);
-        Assert.Equal(arrow, view.Arrow!.Icon);
+        Assert.Equal(point, m.View.Heading!.Value);
+        Assert.Equal(arrow, m.View.Arrow!.Icon);
+    }
+
+    // Yaw 0 looks north (−Z), −90 east, 90 west, 180 south. A point 40 m north of the player shows where the view
+    // puts it: ahead (up), to the right when looking west, to the left when looking east, behind when looking south.
+    [Theory]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(90f, 1f, 0f)]
+    [InlineData(-90f, -1f, 0f)]
+    [InlineData(180f, 0f, 1f)]
+    public void The_map_is_centred_on_the_player_and_turns_with_the_view(float cameraYaw, float x, float y)
+    {
+        var m = Map();
+        m.Player.Transform.Position = new Vector3(30f, 0f, 30f);
+        m.Camera.Transform.LocalEulerAngles = new Vector3(0f, cameraYaw, 0f);
+
+        m.World.Step(Frame);
+
+        Assert.Equal(Vector2.Zero, m.View.PlayerMark!.RectTransform.AnchoredPosition);
+        var north = m.View.ToMap(new Vector2(30f, -10f), new Vector2(30f, 30f));
+        var expected = new Vector2(x, y) * 40f * m.View.PixelsPerMetre;
+        Assert.True(Vector2.Distance(expected, north) < 0.01f, $"north of the player drew at {north}, expected {expected}");
     }
 
     [Fact]
-    public void The_dot_follows_the_player_in_the_city_and_waits_at_the_rim_outside_it()
+    public void A_street_is_cut_at_the_rim_and_one_out_of_reach_is_not_drawn()
     {
-        var (world, view, player) = Map();
-        player.Transform.Position = new Vector3(60f, 0f, -60f);
-        world.Step(1f / 60f);
-        Assert.Equal(new Vector2(MinimapView.PixelsPerBlock, -MinimapView.PixelsPerBlock), view.PlayerDot!.AnchoredPosition);
+        var m = Map();
+        m.Player.Transform.Position = new Vector3(0f, 0f, 0f);
+        m.World.Step(Frame);
 
-        player.Transform.Position = new Vector3(600f, 0f, 0f);
-        world.Step(1f / 60f);
-        Assert.Equal(130f, view.PlayerDot.AnchoredPosition.Length(), 3);
-        Assert.Equal(0f, view.PlayerDot.AnchoredPosition.Y, 3);
+        for (var i = 0; i < m.View.Streets.Length; i++)
+        {
+            var mark = m.View.StreetMarks[i]!;
+            if (!mark.Enabled)
+                continue;
+            var half = mark.RectTransform.SizeDelta.X / 2f;
+            var along = new Vector2(MathF.Cos(mark.Rotation * MathF.PI / 180f), MathF.Sin(mark.Rotation * MathF.PI / 180f));
+            foreach (var end in new[] { mark.RectTransform.AnchoredPosition + along * half, mark.RectTransform.AnchoredPosition - along * half })
+                Assert.True(end.Length() <= m.View.Radius + 0.01f, $"street {i} reaches {end.Length()} px, past the rim at {m.View.Radius}");
+        }
+        // The city's centre lines cross under the player, each cut to the map's width; far out of town none is drawn.
+        Assert.True(m.View.StreetMarks[2]!.Enabled);
+        Assert.Equal(2f * m.View.Radius, m.View.StreetMarks[2]!.RectTransform.SizeDelta.X, 2);
+        m.Player.Transform.Position = new Vector3(-300f, 0f, 0f);
+        m.World.Step(Frame);
+        Assert.All(m.View.StreetMarks, s => Assert.False(s!.Enabled));
     }
 
-    private static (World, MinimapView, GameObject) Map()
+    private sealed record Fixture(World World, MinimapView View, GameObject Player, GameObject Camera);
+
+    private static Fixture Map()
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
         var player = world.CreateObject("player");
-        var map = world.CreateObject("map");
-        var view = map.AddComponent<MinimapView>();
-        view.Target = player;
-        view.PlayerDot = world.CreateObject("dot").AddComponent<RectTransform>();
-        view.HeadingDot = world.CreateObject("nose").AddComponent<RectTransform>();
-        view.Heading = world.CreateObject("heading").AddComponent<Text>();
-        view.Arrow = world.CreateObject("arrow").AddComponent<Image>();
-        return (world, view, player);
+        var marks = world.CreateObject("GameManager").AddComponent<Waypoint>();
+        marks.Player = player;
+        var camera = world.CreateObject("camera");
+        camera.AddComponent<Camera>();
+        var hud = world.CreateObject("hud");
+        hud.AddComponent<RectTransform>();
+        var (map, _) = MinimapBuilder.Build(hud, marks, CityGrid.Tarsk);
+        var view = map.GetComponent<MinimapView>()!;
+        return new Fixture(world, view, player, camera);
     }
 }

@@ -31,6 +31,10 @@ public static class Hearing
 
     private static List<EnemyAI> ListOf(World world) => Listeners.GetValue(world, static _ => new List<EnemyAI>(Room));
 
+    /// <summary>The enemies of <paramref name="world"/> that are about (enabled), for a map to show; empty when none.</summary>
+    public static IReadOnlyList<EnemyAI> About(World world) =>
+        Listeners.TryGetValue(world, out var list) ? list : [];
+
     internal static void StopListening(EnemyAI enemy)
     {
         if (Listeners.TryGetValue(enemy.World, out var list))

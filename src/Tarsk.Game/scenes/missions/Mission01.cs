@@ -58,7 +58,8 @@ internal static class Mission01
         gm.goToBankArrows = Arrows(m.Root, "goToBankArrows", street.At(22f, 0.02f, 0f), -90f, 5);
         gm.goToBankParticles = Marker(m.Root, "goToBankParticles", city.BankStreet);
         gm.level1_Enemies = Enemies(gm, m.Root, "level1_Enemies", Guard, city.BankHall, 5, 4f);
-        gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(0f, 0.6f, 4f), 0f);
+        // Up the steps and in, through the gap between the middle column and the next one east.
+        gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(2f, 0.2f, 4f), 0f);
         // The zone lives under the marker that shows where it is, so it works only once its marker is up.
         CarZone(gm.goToBankParticles, "BankPoint", city.BankStreet);
 

@@ -24,7 +24,8 @@ internal static class Mission02
         CameraAt(gm.level2Cutscene, "CutsceneCamera1", bank.At(-1f, 5f, 6f), cards[0]);
         CameraAt(gm.level2Cutscene, "CutsceneCamera2", bank.At(3f, 5f, 7f), cards[1]).SetActive(false);
         CameraAt(gm.level2Cutscene, "CutsceneCamera3", bank.At(0f, 6f, 13.5f), bank.At(0f, 0.5f, -4f)).SetActive(false);
+        var group = Point(m.Root, "keyCards", Vector3.Zero);
         for (var i = 0; i < cards.Length; i++)
-            KeyCard(m.Root, i + 1, cards[i]);
+            KeyCard(group, i + 1, cards[i]);
     }
 }

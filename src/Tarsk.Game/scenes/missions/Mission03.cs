@@ -21,7 +21,7 @@ internal static class Mission03
         m.Spawn(city.BankHall + new Vector3(0f, Walk, 6f), 0f, city.BankParking, 90f);
         gm.level3Cutscene = Point(m.Root, "level3Cutscene", Vector3.Zero);
         CameraAt(gm.level3Cutscene, "Camera", city.Bank.At(0f, 4f, 0f), city.BankVault + new Vector3(0f, 1.5f, 0f));
-        Zone(m.Root, "Safe", city.BankVault + new Vector3(0f, 1f, 5f), new Vector3(3f, 2f, 2f));
+        MarkedZone(m.Root, "SafeParticle", "Safe", city.BankVault + new Vector3(0f, 1f, 5f), new Vector3(3f, 2f, 2f), BankFloor);
         gm.keyPadPoint = Point(m.Root, "keyPadPoint", city.BankVault + new Vector3(2.6f, 1.5f, 3.45f), 180f);
         gm.keyPadTemplate = Point(m.Root, "keyPadTemplate", Vector3.Zero);
         gm.keyPadTemplate.AddComponent<DialPadRecipe>().Template = new DialPadTemplate { Name = "DialPad" };

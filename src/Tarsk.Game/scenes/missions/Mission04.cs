@@ -23,7 +23,7 @@ internal static class Mission04
         PoliceCar(gm.level4Cutscene, "PoliceCar2", street + new Vector3(5f, 0f, 1.5f), -60f);
         CameraAt(gm.level4Cutscene, "Camera", street + new Vector3(7f, 3.5f, 5.5f), street + new Vector3(-1f, 1f, -5f));
         gm.escapeFromBankArrows = Arrows(m.Root, "escapeFromBankArrows", city.BankHall + new Vector3(0f, Walk + 0.02f, 6f), 180f, 3);
-        Zone(m.Root, "EscapeBank", city.BankExit + new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 2f));
+        MarkedZone(m.Root, "EscapeBankParticle", "EscapeBank", city.BankExit + new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 2f), BankFloor);
         gm.level4_Enemies = Enemies(gm, m.Root, "level4_Enemies", Police, street + new Vector3(0f, 0f, 2f), 5, 3f);
     }
 }

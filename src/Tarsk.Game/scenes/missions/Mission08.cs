@@ -26,7 +26,7 @@ internal static class Mission08
         gm.policeMan = Person(m.Root, "policeMan", Police, desk + new Vector3(0f, 0.2f, -1.2f), 180f);
         gm.gangsterIdle = Person(m.Root, "gangsterIdle", SceneBody, desk + new Vector3(0f, 0.2f, 1.2f), 0f);
         gm.goToCellParticle = Marker(m.Root, "goToCellParticle", city.PrisonCells + new Vector3(-3.2f, 0.2f, -1.5f));
-        Zone(m.Root, "Register", desk + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 1.5f));
+        MarkedZone(m.Root, "RegisterParticle", "Register", desk + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 1.5f), PrisonFloor);
         // The cell counts only once the desk has sent John there: its zone is part of the marker.
         Zone(gm.goToCellParticle, "GoToCell", city.PrisonCells + new Vector3(-3.2f, 1f, -1.5f), new Vector3(2f, 2f, 2f));
     }

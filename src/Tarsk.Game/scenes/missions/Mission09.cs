@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -35,6 +36,6 @@ internal static class Mission09
             ai.PunchDamage = 4f;
             ai.AttackInterval = 1.6f;
         }
-        Zone(m.Root, "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
+        MarkedZone(m.Root, "TalkToPrisonerParticle", "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f), PrisonFloor);
     }
 }

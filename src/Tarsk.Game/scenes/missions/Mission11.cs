@@ -4,6 +4,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
+using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -46,7 +47,7 @@ internal static class Mission11
         Point(gm.level11Cutscene2, "Spare5", toilets);
         Point(gm.level11Cutscene2, "Spare6", toilets);
         gm.level11Cutscene2.SetActive(false);
-        Zone(m.Root, "MeetWithPrisoners", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f));
+        MarkedZone(m.Root, "MeetWithPrisonersParticle", "MeetWithPrisoners", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f), PrisonFloor);
         // The shovel and the dig spot open with their markers: after the plan, and once the shovel is in hand.
         Zone(gm.pickShovelParticle, "PickShovel", yard + new Vector3(-8f, 1f, 6f), new Vector3(2f, 2f, 2f));
         Zone(gm.digParticle, "Dig", toilets + new Vector3(3f, 1f, 1.8f), new Vector3(1.6f, 2f, 1.6f));

@@ -1,4 +1,5 @@
 using Tarsk.Engine.Physics;
+using Tarsk.Game.Mission;
 using System.Numerics;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -40,6 +41,8 @@ internal static class Mission13And14
         ExitZone(m);
     }
 
+    /// <summary>The way out at the tunnel's end, open from the start; the tunnel's exit marker, shown later, stands on it.</summary>
     private static void ExitZone(MissionSite m) =>
-        Zone(m.Root, "Exit", m.City.TunnelExit + new Vector3(-2f, 1f, 0f), new Vector3(2f, 2f, 4f));
+        Zone(m.Root, "Exit", m.City.TunnelWayOut + new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 4f))
+            .AddComponent<ZoneMarker>().Marker = m.Gm.exitParticle;
 }

@@ -33,7 +33,8 @@ internal static class Mission15
         gm.gangsterTalking = Person(m.Root, "gangsterTalking", PrisonOrange, street.At(2f, Walk, 0f), 90f);
         gm.GoHomeParticle = Marker(m.Root, "GoHomeParticle", city.HomeStop);
         gm.goHomeArrows = Arrows(m.Root, "goHomeArrows", street.At(-8f, 0.02f, 26.8f), 180f, 5);
-        Zone(m.Root, "Snatch", street.At(2f, 1f, 0f), new Vector3(2f, 2f, 2f));
-        CarZone(m.Root, "Home", city.HomeStop);
+        MarkedZone(m.Root, "SnatchParticle", "Snatch", street.At(2f, 1f, 0f), new Vector3(2f, 2f, 2f), Walk);
+        // The zone lives under the marker that shows where it is, so it works only once its marker is up.
+        CarZone(gm.GoHomeParticle, "Home", city.HomeStop);
     }
 }

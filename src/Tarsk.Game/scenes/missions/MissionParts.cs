@@ -4,6 +4,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 
@@ -78,11 +79,16 @@ internal static class MissionParts
         var card = Point(root, "Card" + n, at);
         // Tilted towards whoever comes near, over a glowing ring on the floor that says where it lies.
         Box(card, "Card", Card, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.45f)).Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
-        Marker(card, "Glow", new Vector3(0f, -at.Y + 0.2f, 0f));
-        Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f)).Name = "KeyCard" + n;
+        var glow = Marker(card, "Glow", new Vector3(0f, -at.Y + 0.2f, 0f));
+        var zone = Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
+        zone.Name = "KeyCard" + n;
+        zone.AddComponent<ZoneMarker>().Marker = glow;
     }
 
-    /// <summary>A zone the player walks into: an invisible volume, named after its tag, whose tag says what it starts.</summary>
+    /// <summary>
+    /// A zone the player walks into: an invisible volume, named after its tag, whose tag says what it starts. Under a
+    /// marker it works only while the marker is up, and the marker goes with it once it has done its work.
+    /// </summary>
     public static GameObject Zone(GameObject parent, string tag, Vector3 at, Vector3 size)
     {
         var zone = parent.CreateChild(tag);
@@ -90,7 +96,17 @@ internal static class MissionParts
         zone.Transform.Position = at;
         zone.Transform.LocalScale = size;
         zone.AddComponent<BoxCollider>().IsTrigger = true;
+        if (parent.GetComponent<ParticleSystem>() is { Kind: ParticleKind.Marker })
+            zone.AddComponent<ZoneMarker>().Marker = parent;
         return zone;
+    }
+
+    /// <summary>A zone with a marker of its own, named <paramref name="marker"/>, standing on the floor under it (at height <paramref name="floor"/>).</summary>
+    public static GameObject MarkedZone(GameObject parent, string marker, string tag, Vector3 at, Vector3 size, float floor)
+    {
+        var glow = Marker(parent, marker, new Vector3(at.X, floor, at.Z));
+        Zone(glow, tag, at, size);
+        return glow;
     }
 
     /// <summary>Wires <paramref name="check"/> to every counted enemy of <paramref name="group"/>, after its kill count.</summary>

@@ -11,6 +11,12 @@ internal sealed class MissionSite(Scene scene, GameManager gm, GameObject root, 
     /// <summary>How high a person stands on a sidewalk.</summary>
     public const float Walk = 0.16f;
 
+    /// <summary>The top of the bank's marble floor.</summary>
+    public const float BankFloor = 0.18f;
+
+    /// <summary>The top of the prison's floors and yard.</summary>
+    public const float PrisonFloor = 0.2f;
+
     public Scene Scene { get; } = scene;
     public GameManager Gm { get; } = gm;
     public GameObject Root { get; } = root;
