@@ -20,7 +20,7 @@ public static class TarskGame
 
     /// <summary>
     /// The engine's script steps plus the game's own: <c>kill NAME</c> deals lethal damage, <c>expect health</c>
-    /// reads a character's health, <c>events</c> checks analytics, <c>goto</c> walks or drives the player there,
+    /// reads a character's health, <c>expect target</c> the waypoint's target, <c>events</c> checks analytics, <c>goto</c> walks or drives the player there,
     /// and <c>placed</c> checks where an object stands.
     /// </summary>
     public static ScriptVocabulary CreateScriptVocabulary()
@@ -30,6 +30,7 @@ public static class TarskGame
         vocabulary.Navigator = new PlayerNavigator();
         Frontend.FrontendAutomation.AddTo(vocabulary);
         WorldActors.WorldAutomation.AddTo(vocabulary);
+        Mission.MissionAutomation.AddTo(vocabulary);
         return vocabulary;
     }
 

@@ -14,18 +14,23 @@ namespace Tarsk.Game.Scenes.Missions;
 /// </summary>
 internal static class Mission13And14
 {
+    /// <summary>Metres into the tunnel where mission 13 starts, past where the hill meets it.</summary>
+    private const float InsideHill = 12f;
+
     public static void Build13(MissionSite m)
     {
         var gm = m.Gm;
         var tunnel = m.City.Tunnel;
-        m.Spawn(tunnel.At(4f, 0.1f, 0f), -90f, m.City.PrisonCarPark, 0f);
+        // Far enough in that the camera behind John is under the hill too: from the tunnel's mouth the hill's
+        // slope closes the view.
+        m.Spawn(tunnel.At(InsideHill, 0.1f, 0f), -90f, m.City.PrisonCarPark, 0f);
         gm.level13Cutscene = Point(m.Root, "level13Cutscene", Vector3.Zero);
         var partner = Person(gm.level13Cutscene, "Partner", Inmate, tunnel.At(-6f, 0f, 0f), -90f);
         var partnerBody = partner.AddComponent<Rigidbody>();
         partnerBody.Mass = 70f;
         partnerBody.FreezeRotation = true;
         CameraAt(gm.level13Cutscene, "Camera", tunnel.At(-14f, 3f, 8f), tunnel.At(0f, 1f, 0f));
-        gm.gangsterTunnelPoint = Point(m.Root, "gangsterTunnelPoint", tunnel.At(8f, 0.1f, 0f), -90f);
+        gm.gangsterTunnelPoint = Point(m.Root, "gangsterTunnelPoint", tunnel.At(InsideHill + 4f, 0.1f, 0f), -90f);
         gm.level13_Enemies = Enemies(gm, m.Root, "level13_Enemies", Guard, tunnel.At(30f, 0.1f, 0f), 4, 5f);
         AfterEachDeath(gm.level13_Enemies, gm.Level13_TotalEnenmiesKillCheck);
         ExitZone(m);
