@@ -21,7 +21,8 @@ internal static class Mission08
         m.Spawn(gate + new Vector3(0f, Walk, 6f), 180f, city.PrisonCarPark, 0f);
         gm.level8Cutscene = Point(m.Root, "level8Cutscene", Vector3.Zero);
         PoliceCar(gm.level8Cutscene, "PrisonVan", gate + new Vector3(0f, 0f, -6f), 180f);
-        CameraAt(gm.level8Cutscene, "Camera", gate + new Vector3(10f, 5f, -16f), gate);
+        // Over the road north of the gate, looking down at the van.
+        CameraAt(gm.level8Cutscene, "Camera", gate + new Vector3(10f, 5f, -8f), gate);
         gm.lvl8_Camera1 = CameraAt(m.Root, "lvl8_Camera1", desk + new Vector3(4f, 2.4f, 4f), desk + new Vector3(0f, 1.2f, 0f));
         gm.policeMan = Person(m.Root, "policeMan", Police, desk + new Vector3(0f, 0.2f, -1.2f), 180f);
         gm.gangsterIdle = Person(m.Root, "gangsterIdle", SceneBody, desk + new Vector3(0f, 0.2f, 1.2f), 0f);

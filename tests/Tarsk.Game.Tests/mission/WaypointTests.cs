@@ -1,0 +1,220 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Mission;
+
+namespace Tarsk.Game.Tests.Mission;
+
+/// <summary>The waypoint over the game's own mission scene: the target table played step by step, the markers over their zones.</summary>
+public class WaypointTests
+{
+    // Room for a person, and for a car, as the scripts' navigator plans.
+    private static readonly RouteProbe[] OnFoot = [new(new Vector3(0f, 1f, 0f), 0.6f)];
+    private static readonly RouteProbe[] ByCar = [new(new Vector3(0f, 1.6f, 0f), 1.3f)];
+
+    public static TheoryData<int> Missions() => MissionSceneTests.Missions();
+
+    [Fact]
+    public void Every_mission_has_its_steps_in_the_target_table()
+    {
+        Assert.Equal(MissionTable.Count, MissionTargets.Count);
+        for (var level = 1; level <= MissionTable.Count; level++)
+            Assert.NotEmpty(MissionTargets.Of(level));
+    }
+
+    /// <summary>
+    /// Plays the mission the short way: at each step of its table the waypoint must be on that step, its target shown
+    /// and reachable from where the player is (on foot, or by road for a drive); then the test does what the step asks
+    /// (boards, drives the car onto the marker, walks onto the marker, takes the group down) and waits for the next.
+    /// Walking onto a marker must fire its zone, which hides the marker with it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Each_step_sends_the_player_to_a_shown_reachable_target_and_its_marker_fires_its_zone(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        var steps = MissionTargets.Of(level);
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            // A target waits for play: the opening may show a step's marker before the player steps in.
+            var task = step.Kind == TargetKind.Task;
+            Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == i && (task || Acting(gm, marks, step.Kind == TargetKind.Drive)), 60f),
+                $"mission {level}: step {i + 1} (\"{step.Line}\") never came; the waypoint is on step {marks.CurrentIndex + 1}");
+            Assert.Same(step, marks.Current);
+            Assert.DoesNotContain(host.Log.Lines, l => l.Contains("waypoint:", StringComparison.Ordinal));
+            if (step.Kind == TargetKind.Task)
+            {
+                Assert.False(marks.HasTarget);
+                break;
+            }
+            Assert.True(marks.HasTarget);
+            Assert.True(marks.TargetObject!.ActiveInHierarchy, $"mission {level} step {i + 1}: {marks.TargetObject.Name} is hidden");
+            var from = marks.Tracked!.Position;
+            var route = new GridRoute(host.World, marks.Driving ? 2f : 1f, marks.Driving ? ByCar : OnFoot).Find(from, marks.TargetPosition);
+            Assert.True(route is not null, $"mission {level} step {i + 1}: no way from {from} to {marks.TargetObject.Name} at {marks.TargetPosition}");
+            Do(host, gm, marks, step, level, i);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Every_marker_of_a_mission_stands_on_the_zone_it_marks(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        host.Step();
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var root = gm.levels[level - 1]!;
+        var zones = new List<ZoneMarker>();
+        root.GetComponentsInChildren(zones, includeInactive: true);
+        var marked = new HashSet<GameObject>();
+        foreach (var link in zones)
+        {
+            var zone = link.GameObject;
+            var marker = link.Marker!;
+            marked.Add(marker);
+            var half = zone.Transform.LossyScale * zone.GetComponent<BoxCollider>()!.Size / 2f;
+            var centre = zone.Transform.Position;
+            var at = marker.Transform.Position;
+            Assert.True(MathF.Abs(at.X - centre.X) <= half.X && MathF.Abs(at.Z - centre.Z) <= half.Z,
+                $"mission {level}: {marker.Name} at ({at.X}, {at.Z}) stands off its zone {zone.Name} ({centre.X}±{half.X}, {centre.Z}±{half.Z})");
+            Assert.True(at.Y >= centre.Y - half.Y - 0.05f && at.Y <= centre.Y - half.Y + 0.5f,
+                $"mission {level}: {marker.Name} at height {at.Y} is not on the floor of {zone.Name} ({centre.Y - half.Y})");
+        }
+        // Every marker of the mission marks a zone.
+        var particles = new List<ParticleSystem>();
+        root.GetComponentsInChildren(particles, includeInactive: true);
+        foreach (var p in particles.Where(p => p.Kind == ParticleKind.Marker))
+            Assert.True(marked.Contains(p.GameObject), $"mission {level}: the marker {p.GameObject.Path} marks no zone");
+    }
+
+    [Fact]
+    public void The_minimap_follows_the_car_he_drives_not_where_he_got_in()
+    {
+        var host = MissionSceneTests.Boot(5);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 0 && Acting(gm, marks, drive: false), 10f));
+        Board(host, gm);
+        var car = gm.playerCar!;
+        var stop = host.Find("policeStopParticle");
+        host.World.Teleport(car, stop.Transform.Position + new Vector3(50f, 0.4f, 0f));
+        host.Step(2);
+
+        var view = gm.map!.GetComponent<MinimapView>()!;
+        Assert.True(ReferenceEquals(car.Transform, marks.Tracked), $"the map follows {marks.Tracked?.GameObject.Path}");
+        var expected = view.ToMap(Flat(stop.Transform.Position), Flat(car.Transform.Position));
+        Assert.True(Vector2.Distance(expected, view.TargetMark!.AnchoredPosition) < 0.5f,
+            $"the stop shows at {view.TargetMark.AnchoredPosition}, {expected} from the car");
+        // And the map turns with the chase camera: the stop, behind the car's camera, is below the centre.
+        Assert.Same(car.GetComponent<VehicleBase>()!.ChaseCamera, ViewCamera.Of(host.World)!.GameObject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void No_mission_opens_or_starts_play_with_its_camera_inside_a_collider(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.Step(2);
+        AssertCameraClear(host, level, "the opening");
+        Assert.True(RunUntil(host, gm, () => gm.timeON, 40f), $"mission {level} never started its clock");
+        host.Step(2);
+        AssertCameraClear(host, level, "the start of play");
+    }
+
+    private static void AssertCameraClear(HeadlessHost host, int level, string when)
+    {
+        var camera = ViewCamera.Of(host.World);
+        Assert.NotNull(camera);
+        var hits = new List<Collider>();
+        PhysicsSystem.For(host.World).OverlapSphere(camera.Transform.Position, 0.2f, hits);
+        Assert.True(hits.Count == 0, $"mission {level}, {when}: {camera.GameObject.Name} at {camera.Transform.Position} is inside {string.Join(", ", hits.Select(h => h.GameObject.Path))}");
+    }
+
+    private static void Do(HeadlessHost host, GameManager gm, Waypoint marks, TargetStep step, int level, int i)
+    {
+        switch (step.Kind)
+        {
+            case TargetKind.Vehicle:
+                Board(host, gm);
+                break;
+            case TargetKind.Drive:
+                var marker = marks.TargetObject!;
+                if (!marks.Driving)
+                    Board(host, gm);
+                // Into the zone short of its middle, as a car coming down the road stops in it.
+                host.World.Teleport(gm.playerCar!, marker.Transform.Position + new Vector3(0f, 0.4f, 3f));
+                host.RunFor(0.3f);
+                Assert.False(marker.ActiveSelf, $"mission {level} step {i + 1}: driving onto {marker.Name} did not fire its zone");
+                break;
+            case TargetKind.Place:
+                WalkOnto(host, gm, marks.TargetObject!, level, i);
+                break;
+            case TargetKind.Group:
+                var group = marks.TargetObject!;
+                var members = group.GetComponent<Health>() is not null ? [group] : Enumerable.Range(0, group.ChildCount).Select(group.GetChild).ToList();
+                foreach (var member in members.Where(m => m.ActiveInHierarchy))
+                {
+                    if (member.GetComponent<Health>() is { } health)
+                    {
+                        health.TakeDamage(10_000f);
+                        host.Step();
+                    }
+                    else
+                    {
+                        // A pick-up: walk onto the glow that marks it.
+                        WalkOnto(host, gm, member.FindChild("Glow")!, level, i);
+                    }
+                }
+                break;
+        }
+    }
+
+    private static void WalkOnto(HeadlessHost host, GameManager gm, GameObject marker, int level, int i)
+    {
+        host.World.Teleport(gm.player!, marker.Transform.Position + new Vector3(0f, 0.05f, 0f));
+        host.RunFor(0.3f);
+        Assert.False(marker.ActiveInHierarchy, $"mission {level} step {i + 1}: standing on {marker.Name} did not fire its zone");
+    }
+
+    private static void Board(HeadlessHost host, GameManager gm)
+    {
+        var vehicle = gm.playerCar!.GetComponent<VehicleBase>()!;
+        var control = VehicleControl.Of(host.World)!;
+        host.World.Teleport(gm.player!, vehicle.BoardingPosition + new Vector3(0f, 0.2f, 0f));
+        Assert.True(host.StepUntil(() => control.drivingTimer <= 0f, 600));
+        Assert.True(control.GetIn(vehicle), $"the player could not get in (handle shown: {vehicle.BoardingHandle?.ActiveInHierarchy})");
+        Assert.True(host.StepUntil(() => control.Driving && !control.IsBoarding, 600), "the player never sat in the vehicle");
+        // As a player does, he drives a while: the kit lets no one get out within seconds of getting in.
+        host.RunFor(VehicleControl.ChangeInterval);
+    }
+
+    /// <summary>Runs until <paramref name="done"/>, pressing the objective's OK as a player would when it shows.</summary>
+    private static bool RunUntil(HeadlessHost host, GameManager gm, Func<bool> done, float seconds)
+    {
+        var frames = (int)(seconds * 60f);
+        for (var f = 0; f < frames; f++)
+        {
+            if (done())
+                return true;
+            if (gm.objectiveOkButton is { ActiveInHierarchy: true })
+                gm.ObjectiveOkButton();
+            host.Step();
+        }
+        return done();
+    }
+
+    /// <summary>The player is in play: on foot, or for a drive step maybe at the wheel, and not getting in or out.</summary>
+    private static bool Acting(GameManager gm, Waypoint marks, bool drive) =>
+        (gm.player!.ActiveInHierarchy || (drive && marks.Driving)) && !gm.objectiveImage!.ActiveInHierarchy && !VehicleControl.Of(gm.World)!.IsBoarding;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
