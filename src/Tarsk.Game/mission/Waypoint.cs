@@ -60,8 +60,8 @@ public sealed class Waypoint : Component
         Driving = driven is not null;
         Tracked = driven is not null ? driven.Transform : Player?.Transform;
         var level = Controller?.CurrentLevel ?? 0;
-        if (level != _resolvedFor)
-            Resolve(level);
+        if (level != 0 && level != _resolvedFor)
+            Prepare(level);
         Pick();
     }
 
@@ -161,7 +161,11 @@ public sealed class Waypoint : Component
         return best;
     }
 
-    private void Resolve(int level)
+    /// <summary>
+    /// Finds the objects of mission <paramref name="level"/>'s steps. PERF: the scene calls it once its missions are
+    /// built, so play never allocates for it; a controller that starts another mission makes it look again.
+    /// </summary>
+    public void Prepare(int level)
     {
         _resolvedFor = level;
         _step = 0;

@@ -91,6 +91,7 @@ public static class MissionScene
         // The interface first: mission content wires itself to its dialogue boxes.
         MissionUiBuilder.Build(scene, gm);
         BuildMissions(scene, gm, city);
+        gm.GetComponent<Waypoint>()?.Prepare(scene.World.Profile.GetInt(ProfileKeys.Level));
         gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
     }

@@ -42,7 +42,7 @@ public sealed class CityPlacesTests
         [
             "City/Home", "levels/Level5/GoToHomeArrow", "levels/Level5/GoToHomeParticle", "levels/Level5/GoToHomeParticle/Home",
             "levels/Level6/lvl6_GetInCarArrows", "levels/Level6/lvl6_HomeParticle", "levels/Level6/lvl6_HomeParticle/Home",
-            "levels/Level15/GoHomeParticle", "levels/Level15/Home",
+            "levels/Level15/GoHomeParticle", "levels/Level15/GoHomeParticle/Home",
             .. Points("playersPoints", "PlayerPoint", 6, 7), .. Points("playerCarPoints", "CarPoint", 6, 7),
         ]),
         ["InformerCorner"] = new(c => c with { InformerCorner = c.InformerCorner.MovedBy(Shift) }, ["levels/Level7"]),
@@ -61,7 +61,7 @@ public sealed class CityPlacesTests
         ["OwnerStreet"] = new(c => c with { OwnerStreet = c.OwnerStreet.MovedBy(Shift) },
         [
             "City/OwnerStreet", "levels/Level15/level15Cutscene", "levels/Level15/carOwner", "levels/Level15/level15_Enemy",
-            "levels/Level15/lvl15_Camera1", "levels/Level15/gangsterTalking", "levels/Level15/goHomeArrows", "levels/Level15/Snatch",
+            "levels/Level15/lvl15_Camera1", "levels/Level15/gangsterTalking", "levels/Level15/goHomeArrows", "levels/Level15/SnatchParticle/Snatch",
             "playersPoints/PlayerPoint15", "playerCarPoints/CarPoint15",
         ]),
     };

@@ -33,7 +33,9 @@ public static class Hearing
 
     /// <summary>The enemies of <paramref name="world"/> that are about (enabled), for a map to show; empty when none.</summary>
     public static IReadOnlyList<EnemyAI> About(World world) =>
-        Listeners.TryGetValue(world, out var list) ? list : [];
+        Listeners.TryGetValue(world, out var list) ? list : NoOne;
+
+    private static readonly EnemyAI[] NoOne = [];
 
     internal static void StopListening(EnemyAI enemy)
     {
