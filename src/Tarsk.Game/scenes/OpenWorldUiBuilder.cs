@@ -60,7 +60,7 @@ public static class OpenWorldUiBuilder
         gc.BikeControls = DriveControls(root, "BikeControls");
         var gunsKeys = BuildGunsPanel(root, gc);
         BuildScope(root, gc);
-        var phoneKeys = BuildPhone(root, gc);
+        var phoneKeys = BuildPhone(root, gc, marks);
         BuildNotice(root);
         var pauseKeys = BuildPause(root, gc);
         // The menu keys (arrows, Enter, the pad's d-pad and A) drive the panels; the focus marker is drawn over them.
@@ -192,7 +192,7 @@ public static class OpenWorldUiBuilder
     /// back puts the phone down as the phone button does; a vehicle page's three vehicles and BACK one row each,
     /// back returns home.
     /// </summary>
-    private static Frontend.MenuKeys[] BuildPhone(GameObject root, GameController gc)
+    private static Frontend.MenuKeys[] BuildPhone(GameObject root, GameController gc, Mission.Waypoint marks)
     {
         var mobile = Group(root, nameof(GameController.Mobile), active: false);
         mobile.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0f, -GameController.PhoneDownY);
@@ -222,6 +222,8 @@ public static class OpenWorldUiBuilder
                 tile.OnClick.AddListener(phone.ShowcarPanel);
             else if (i == 1)
                 tile.OnClick.AddListener(phone.showBikePanel);
+            else if (i == MapIcon)
+                tile.OnClick.AddListener(phone.ShowMapPanel);
         }
 
         var (carPage, carKeys) = VehiclePage(screen.GameObject, gc, nameof(GameController.carpanel), RewardVehicles.Cars,
@@ -232,9 +234,29 @@ public static class OpenWorldUiBuilder
             nameof(GameController.ShowBike), gc.ShowBike, nameof(mobilescript.HideBikePanel), phone.HideBikePanel);
         phone.BikePanel = bikePage;
         gc.bikePanel = bikePage;
+        var (mapPage, mapKeys) = MapPage(screen.GameObject, gc, marks, phone.HideMapPanel);
+        phone.MapPanel = mapPage;
+        gc.mapPanel = mapPage;
         // The caption of the icon pressed, at the top of the screen: built after the pages, so it draws over theirs.
         phone.Iconname = Label(screen.GameObject, nameof(mobilescript.Iconname), "", 0.5f, 0f, 0f, 24f, 420f, 60f, 40f, bold: true, color: Accent);
-        return [homeKeys, carKeys, bikeKeys];
+        return [homeKeys, carKeys, bikeKeys, mapKeys];
+    }
+
+    /// <summary>The home icon that opens the map page.</summary>
+    private const int MapIcon = 2;
+
+    /// <summary>The phone's map page: the whole city north up with the minimap's marks, and BACK.</summary>
+    private static (GameObject Page, Frontend.MenuKeys Keys) MapPage(GameObject screen, GameController gc, Mission.Waypoint marks, Action back)
+    {
+        var page = Group(screen, "mapPanel", active: false);
+        page.AddComponent<Image>().Color = PhoneScreen;
+        var keys = PhoneKeys(page, gc);
+        MinimapBuilder.CityMap(page, "cityMap", marks, CityGrid.Tarsk, 440f).GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0f, -20f);
+        var backButton = Button(page, nameof(mobilescript.HideMapPanel), "BACK", 0.5f, 1f, 0f, -24f, 300f, 84f, size: 34f, icon: "left");
+        backButton.OnClick.AddListener(back);
+        keys.Add(backButton, 0);
+        keys.BackButton = backButton;
+        return (page, keys);
     }
 
     /// <summary>A phone page's keys: open only while the phone is up, so the phone sliding down drops the focus.</summary>

@@ -64,6 +64,9 @@ public sealed class GameController : Component
     public GameObject? Mobile;
     public GameObject? carpanel;
     public GameObject? bikePanel;
+
+    /// <summary>The phone's map page; like the vehicle pages it is put away with the phone.</summary>
+    public GameObject? mapPanel;
     public GameObject?[] cars = [];
     public GameObject?[] Bikes = [];
     public GameObject? Mycar;
@@ -192,6 +195,7 @@ public sealed class GameController : Component
         }
         Show(carpanel, false, nameof(carpanel));
         Show(bikePanel, false, nameof(bikePanel));
+        Show(mapPanel, false, nameof(mapPanel));
         Show(GunsButton, up, nameof(GunsButton));
         isMobile = !up;
     }

@@ -15,6 +15,7 @@ public sealed class mobilescript : Component
     public GameObject? MainPanel;
     public GameObject? BikePanel;
     public GameObject? CarPanel;
+    public GameObject? MapPanel;
 
     /// <summary>Captions the icon pressed; an index with no caption shows nothing.</summary>
     public void MobileButton(int index)
@@ -47,6 +48,20 @@ public sealed class mobilescript : Component
     {
         MainPanel?.SetActive(true);
         CarPanel?.SetActive(false);
+        Click();
+    }
+
+    /// <summary>The whole city on the phone, with the minimap's marks.</summary>
+    public void ShowMapPanel()
+    {
+        MapPanel?.SetActive(true);
+        Click();
+    }
+
+    public void HideMapPanel()
+    {
+        MainPanel?.SetActive(true);
+        MapPanel?.SetActive(false);
         Click();
     }
 
