@@ -117,6 +117,29 @@ public class WaypointTests
         Assert.Same(car.GetComponent<VehicleBase>()!.ChaseCamera, ViewCamera.Of(host.World)!.GameObject);
     }
 
+    [Fact]
+    public void While_he_drives_the_hud_reads_the_speed_and_the_vehicles_health_beside_his_own()
+    {
+        var host = MissionSceneTests.Boot(5);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 0 && Acting(gm, marks, drive: false), 10f));
+        Assert.False(host.Find("VehicleStatus", includeInactive: true).ActiveSelf);
+        Board(host, gm);
+        var car = gm.playerCar!.GetComponent<VehicleBase>()!;
+        var health = car.GetComponent<Health>()!;
+        health.Invulnerable = false;
+        health.TakeDamage(health.MaxHealth * 0.25f);
+        car.Body!.Velocity = car.Transform.Forward * 12.5f;
+        host.Step();
+
+        var kmh = (int)MathF.Round(MathF.Abs(car.ForwardSpeed) * VehicleHud.KmhPerMetreSecond);
+        Assert.InRange(kmh, 40, 50);
+        Assert.Equal(kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("Speed").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(health.Fraction, host.Find("VehicleHealthFill").GetComponent<Engine.UI.Image>()!.FillAmount, 3);
+        Assert.True(host.Find("HealthBar").ActiveInHierarchy);
+    }
+
     [Theory]
     [MemberData(nameof(Missions))]
     public void No_mission_opens_or_starts_play_with_its_camera_inside_a_collider(int level)
@@ -217,4 +240,31 @@ public class WaypointTests
         (gm.player!.ActiveInHierarchy || (drive && marks.Driving)) && !gm.objectiveImage!.ActiveInHierarchy && !VehicleControl.Of(gm.World)!.IsBoarding;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
+
+/// <summary>The phone's map page in the open world.</summary>
+public class PhoneMapTests
+{
+    [Fact]
+    public void The_phone_map_shows_every_street_of_the_city_and_the_player_where_he_stands_north_up()
+    {
+        var f = WorldActors.OpenWorldFixture.Boot();
+        f.Run(0.5f);
+        f.Gc.ShowMobile();
+        f.Run(0.6f);
+        f.Click("MobileButton2");
+        f.Frames(2);
+
+        var page = f.Find("mapPanel");
+        var view = f.Find("cityMap").GetComponent<MinimapView>()!;
+        Assert.True(view.NorthUp);
+        Assert.All(view.StreetMarks, s => Assert.True(s!.Enabled, "a street of the city is missing from the phone's map"));
+        var player = f.Gc.player!.Transform.Position;
+        var expected = view.ToMap(new Vector2(player.X, player.Z), Vector2.Zero);
+        Assert.True(Vector2.Distance(expected, view.PlayerMark!.RectTransform.AnchoredPosition) < 0.5f);
+
+        f.Gc.ShowMobile();
+        f.Frames(1);
+        Assert.False(page.ActiveSelf);
+    }
 }
