@@ -166,12 +166,31 @@ public sealed partial class GameManager
 
     public void Level11_FadeInON() => FadeIn(nameof(Level11_FadeOutON));
 
-    /// <summary>Behind the black screen the shovel moves from the yard to John's hands.</summary>
+    /// <summary>
+    /// Behind the black screen the shovel moves from the yard to John's hands, and he turns to the dig spot, so its
+    /// marker is in view when the screen clears.
+    /// </summary>
     public void Level11_FadeOutON()
     {
         Show(shovel, false, nameof(shovel));
         Show(shovelOnHand, true, nameof(shovelOnHand));
+        TurnPlayerTowards(digParticle);
         FadeOut(nameof(GoToDig), 1.5f);
+    }
+
+    /// <summary>Turns the player, and the camera behind him, to face <paramref name="place"/> across the ground.</summary>
+    private void TurnPlayerTowards(GameObject? place)
+    {
+        if (player is null || place is null)
+            return;
+        var to = place.Transform.Position - player.Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-4f)
+            return;
+        var yaw = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
+        player.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, yaw, 0f);
+        player.GetComponent<Kits.Shooter.ThirdPersonController>()?.FaceTowards(to);
+        playerCamera?.GetComponent<Kits.Shooter.ThirdPersonCamera>()?.Snap();
     }
 
     public void GoToDig()

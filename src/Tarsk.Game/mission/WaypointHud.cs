@@ -14,6 +14,9 @@ public sealed class WaypointHud : Component
     /// <summary>How far inside the screen's edge the arrow stays, in canvas pixels.</summary>
     public const float EdgeMargin = 90f;
 
+    /// <summary>From the arrow's centre in towards the screen's centre to its distance's, in canvas pixels.</summary>
+    public const float LabelInset = 80f;
+
     /// <summary>How far above the target's foot the marker floats, in metres.</summary>
     public const float MarkerHeight = 2.6f;
 
@@ -26,6 +29,9 @@ public sealed class WaypointHud : Component
     public Text? OverDistance;
     public Image? Pointer;
     public Text? PointerDistance;
+
+    /// <summary>The box of the arrow's distance, kept on the arrow's inner side so the screen's edge never cuts it.</summary>
+    public RectTransform? PointerLabel;
     public GameObject? LinePanel;
     public Text? LineText;
 
@@ -64,12 +70,16 @@ public sealed class WaypointHud : Component
             Over?.GameObject.SetActive(true);
             Over?.AnchoredPosition = at - new Vector2(root.X, root.Y);
             Pointer?.GameObject.SetActive(false);
+            PointerLabel?.GameObject.SetActive(false);
             return;
         }
 
         Over?.GameObject.SetActive(false);
         if (Pointer is null)
+        {
+            PointerLabel?.GameObject.SetActive(false);
             return;
+        }
         Pointer.GameObject.SetActive(true);
         var centre = new Vector2(root.X + root.Width / 2f, root.Y + root.Height / 2f);
         var d = at - centre;
@@ -83,6 +93,11 @@ public sealed class WaypointHud : Component
         var edge = centre + d * scale;
         Pointer.RectTransform.AnchoredPosition = edge - new Vector2(root.X, root.Y);
         Pointer.Rotation = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+        if (PointerLabel is not null)
+        {
+            PointerLabel.GameObject.SetActive(true);
+            PointerLabel.AnchoredPosition = edge - Vector2.Normalize(d) * LabelInset - new Vector2(root.X, root.Y);
+        }
     }
 
     private void ShowLine(Waypoint? marks, bool acting)
@@ -101,5 +116,6 @@ public sealed class WaypointHud : Component
     {
         Over?.GameObject.SetActive(false);
         Pointer?.GameObject.SetActive(false);
+        PointerLabel?.GameObject.SetActive(false);
     }
 }

@@ -31,8 +31,10 @@ public static class WaypointHudBuilder
         pointer.RaycastTarget = false;
         pointer.GameObject.SetActive(false);
         view.Pointer = pointer;
-        // The distance stays upright under the arrow: a sibling, moved with it.
-        view.PointerDistance = Distance(pointer.GameObject, "ArrowDistance", 0.5f, 1f, 0f, 34f);
+        // The distance stays upright beside the arrow, on its side towards the screen's middle: a sibling it moves.
+        view.PointerDistance = Distance(group, "ArrowDistance", 0f, 0f, 0f, 0f);
+        view.PointerLabel = view.PointerDistance.GameObject.Parent!.GetComponent<RectTransform>();
+        view.PointerLabel!.GameObject.SetActive(false);
 
         var line = UiStyle.Box(hud, "objectiveLine", 0.5f, 0f, 0f, 144f, 900f, 64f, UiStyle.Panel, radius: 32f);
         line.RaycastTarget = false;

@@ -118,6 +118,26 @@ public class WaypointTests
     }
 
     [Fact]
+    public void With_the_shovel_in_hand_john_faces_the_dig_spot_so_its_marker_is_in_view()
+    {
+        var host = MissionSceneTests.Boot(11);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 0 && Acting(gm, marks, drive: false), 10f));
+        WalkOnto(host, gm, marks.TargetObject!, 11, 0);
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 1 && Acting(gm, marks, drive: false), 60f));
+        WalkOnto(host, gm, gm.pickShovelParticle!, 11, 1);
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 2 && Acting(gm, marks, drive: false), 10f));
+        host.Step(30);
+
+        var camera = ViewCamera.Of(host.World)!;
+        var root = host.World.UI.CanvasRootRect;
+        Assert.True(ViewCamera.ToCanvas(camera, gm.digParticle!.Transform.Position + new Vector3(0f, WaypointHud.MarkerHeight, 0f), root, out var at) && root.Contains(at),
+            $"the dig marker falls at {at}, off the screen");
+        Assert.True(host.Find("WaypointMarker").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void While_he_drives_the_hud_reads_the_speed_and_the_vehicles_health_beside_his_own()
     {
         var host = MissionSceneTests.Boot(5);
