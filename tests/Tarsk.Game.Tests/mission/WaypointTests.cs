@@ -95,6 +95,27 @@ public class WaypointTests
             Assert.True(marked.Contains(p.GameObject), $"mission {level}: the marker {p.GameObject.Path} marks no zone");
     }
 
+    /// <summary>Arrows on the ground lead the way: none of their chevrons may lie under a column, a wall or a building.</summary>
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void No_arrow_of_a_mission_runs_into_something_standing(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        host.Step();
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var standing = new List<MeshRenderer>();
+        host.Find("City").GetComponentsInChildren(standing);
+        standing.RemoveAll(r => r.WorldBounds.Max.Y < 1f || r.WorldBounds.Min.Y > 0.5f);
+        var chevrons = new List<MeshRenderer>();
+        gm.levels[level - 1]!.GetComponentsInChildren(chevrons, includeInactive: true);
+        foreach (var chevron in chevrons.Where(c => c.GameObject.Name.StartsWith("Arrow", StringComparison.Ordinal)))
+        {
+            var a = chevron.WorldBounds;
+            var hit = standing.FirstOrDefault(r => r.WorldBounds.Min.X < a.Max.X && r.WorldBounds.Max.X > a.Min.X && r.WorldBounds.Min.Z < a.Max.Z && r.WorldBounds.Max.Z > a.Min.Z);
+            Assert.True(hit is null, $"mission {level}: {chevron.GameObject.Path} runs into {hit?.GameObject.Path}");
+        }
+    }
+
     [Fact]
     public void The_minimap_follows_the_car_he_drives_not_where_he_got_in()
     {
