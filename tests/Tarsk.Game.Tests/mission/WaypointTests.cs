@@ -49,6 +49,10 @@ public class WaypointTests
             Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == i && (task || Acting(gm, marks, step.Kind == TargetKind.Drive)), 60f),
                 $"mission {level}: step {i + 1} (\"{step.Line}\") never came; the waypoint is on step {marks.CurrentIndex + 1}");
             Assert.Same(step, marks.Current);
+            // The step's objective stays on the HUD as its short line.
+            var line = host.Find("objectiveLine", includeInactive: true);
+            Assert.True(line.ActiveInHierarchy, $"mission {level} step {i + 1}: no objective line on the HUD");
+            Assert.Equal(marks.Line, line.FindChild("ObjectiveLineText")!.GetComponent<Engine.UI.Text>()!.Value);
             Assert.DoesNotContain(host.Log.Lines, l => l.Contains("waypoint:", StringComparison.Ordinal));
             if (step.Kind == TargetKind.Task)
             {
@@ -136,6 +140,46 @@ public class WaypointTests
             $"the stop shows at {view.TargetMark.AnchoredPosition}, {expected} from the car");
         // And the map turns with the chase camera: the stop, behind the car's camera, is below the centre.
         Assert.Same(car.GetComponent<VehicleBase>()!.ChaseCamera, ViewCamera.Of(host.World)!.GameObject);
+    }
+
+    [Fact]
+    public void The_target_has_a_marker_over_it_in_view_and_an_arrow_at_the_screens_edge_out_of_it()
+    {
+        var host = MissionSceneTests.Boot(3);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 0 && Acting(gm, marks, drive: false), 10f));
+        var camera = gm.playerCamera!.GetComponent<ThirdPersonCamera>()!;
+        var hud = host.Find("waypointHud").GetComponent<WaypointHud>()!;
+        var root = host.World.UI.CanvasRootRect;
+        var to = marks.TargetPosition - gm.player!.Transform.Position;
+        var facing = MathF.Atan2(-to.X, -to.Z) * 180f / MathF.PI;
+        void Look(float turnLeft)
+        {
+            camera.Yaw = facing + turnLeft;
+            camera.Pitch = 5f;
+            host.Step(3);
+        }
+
+        Look(0f);
+        Assert.True(hud.Over!.GameObject.ActiveSelf);
+        Assert.False(hud.Pointer!.GameObject.ActiveSelf);
+        var metres = (int)MathF.Round(new Vector2(to.X, to.Z).Length());
+        Assert.Equal(metres + " m", hud.OverDistance!.Value);
+
+        // Looking away, the arrow waits at the bottom edge; its distance sits above it, on the screen.
+        Look(180f);
+        Assert.False(hud.Over.GameObject.ActiveSelf);
+        Assert.True(hud.Pointer.GameObject.ActiveSelf);
+        var at = hud.Pointer.RectTransform.AnchoredPosition;
+        Assert.Equal(root.Height - WaypointHud.EdgeMargin, at.Y, 1);
+        Assert.True(hud.PointerLabel!.AnchoredPosition.Y < at.Y);
+
+        // Turned to the left of it, the target is off to the right: the arrow is on the right edge, pointing right.
+        Look(90f);
+        at = hud.Pointer.RectTransform.AnchoredPosition;
+        Assert.Equal(root.Width - WaypointHud.EdgeMargin, at.X, 1);
+        Assert.InRange(hud.Pointer.Rotation, 45f, 135f);
     }
 
     [Fact]
@@ -276,9 +320,10 @@ public class WaypointTests
         return done();
     }
 
-    /// <summary>The player is in play: on foot, or for a drive step maybe at the wheel, and not getting in or out.</summary>
+    /// <summary>The player is in play (the HUD's map is up): on foot, or for a drive step maybe at the wheel, and not getting in or out.</summary>
     private static bool Acting(GameManager gm, Waypoint marks, bool drive) =>
-        (gm.player!.ActiveInHierarchy || (drive && marks.Driving)) && !gm.objectiveImage!.ActiveInHierarchy && !VehicleControl.Of(gm.World)!.IsBoarding;
+        (gm.player!.ActiveInHierarchy || (drive && marks.Driving)) && gm.map!.ActiveInHierarchy
+        && !gm.objectiveImage!.ActiveInHierarchy && !VehicleControl.Of(gm.World)!.IsBoarding;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
