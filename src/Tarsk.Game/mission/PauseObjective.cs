@@ -3,12 +3,15 @@ using Tarsk.Engine.UI;
 
 namespace Tarsk.Game.Mission;
 
-/// <summary>On the pause panel: the mission's objective in full and, under it, the step the player has reached.</summary>
+/// <summary>Beside the pause panel: the mission's objective in full and, under it, the step the player has reached.</summary>
 public sealed class PauseObjective : Component
 {
     public GameManager? Controller;
     public Text? Objective;
     public Text? Step;
+
+    /// <summary>The caption over <see cref="Step"/>, shown only when there is a step to name.</summary>
+    public GameObject? StepCaption;
 
     protected override void OnEnable()
     {
@@ -18,6 +21,7 @@ public sealed class PauseObjective : Component
         var level = gm.CurrentLevel;
         Objective?.Value = MissionTable.IsMission(level) ? MissionTable.Get(level).Objective : "";
         var line = gm.GetComponent<Waypoint>()?.Line ?? "";
-        Step?.Value = line.Length > 0 ? "NOW: " + line.ToUpperInvariant() : "";
+        Step?.Value = line;
+        StepCaption?.SetActive(line.Length > 0);
     }
 }

@@ -378,12 +378,14 @@ public static class MissionUiBuilder
         UiStyle.Label(box, "Title", "OBJECTIVE", 0.5f, 0f, 0f, 40f, 420f, 60f, 44f, color: UiStyle.Accent, bold: true);
         var full = UiStyle.Label(box, "pauseObjectiveText", "", 0.5f, 0f, 0f, 110f, 420f, 260f, 34f);
         full.Wrap = true;
-        var now = UiStyle.Label(box, "pauseStepText", "", 0.5f, 1f, 0f, -40f, 420f, 130f, 32f, bold: true, color: UiStyle.TextMain);
+        var caption = UiStyle.Label(box, "NowCaption", "NOW", 0.5f, 1f, 0f, -150f, 420f, 44f, 30f, color: UiStyle.Accent, bold: true);
+        var now = UiStyle.Label(box, "pauseStepText", "", 0.5f, 1f, 0f, -40f, 420f, 110f, 32f, bold: true, color: UiStyle.TextMain);
         now.Wrap = true;
         var shown = box.AddComponent<PauseObjective>();
         shown.Controller = gm;
         shown.Objective = full;
         shown.Step = now;
+        shown.StepCaption = caption.GameObject;
     }
 
     /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>

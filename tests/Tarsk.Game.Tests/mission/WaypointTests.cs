@@ -183,6 +183,21 @@ public class WaypointTests
     }
 
     [Fact]
+    public void The_pause_panel_shows_the_objective_in_full_and_the_step_reached()
+    {
+        var host = MissionSceneTests.Boot(1);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var marks = gm.GetComponent<Waypoint>()!;
+        Assert.True(RunUntil(host, gm, () => marks.CurrentIndex == 0 && Acting(gm, marks, drive: false), 40f));
+        gm.PauseButton();
+        host.Step();
+
+        Assert.Equal(MissionTable.Get(1).Objective, host.Find("pauseObjectiveText").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(MissionTargets.Of(1)[0].Line, host.Find("pauseStepText").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.True(host.Find("NowCaption").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void With_the_shovel_in_hand_john_faces_the_dig_spot_so_its_marker_is_in_view()
     {
         var host = MissionSceneTests.Boot(11);
