@@ -237,7 +237,13 @@ public class WaypointTests
         Assert.InRange(kmh, 40, 50);
         Assert.Equal(kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("Speed").GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(health.Fraction, host.Find("VehicleHealthFill").GetComponent<Engine.UI.Image>()!.FillAmount, 3);
-        Assert.True(host.Find("HealthBar").ActiveInHierarchy);
+        // His own health stays on screen while he drives.
+        var own = gm.player!.GetComponent<Health>()!;
+        own.TakeDamage(30f);
+        host.Step();
+        Assert.Equal(own.Fraction, host.Find("DriverHealthFill").GetComponent<Engine.UI.Image>()!.FillAmount, 3);
+        Assert.Equal(((int)MathF.Ceiling(own.Fraction * own.MaxHealth)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            host.Find("DriverHealthValue").GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Theory]

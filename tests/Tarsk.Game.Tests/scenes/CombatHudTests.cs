@@ -38,7 +38,7 @@ public sealed class CombatHudTests
     }
 
     [Fact]
-    public void The_crosshair_opens_while_firing_and_gives_way_to_the_scope_and_to_driving_where_only_health_stays()
+    public void The_crosshair_opens_while_firing_and_gives_way_to_the_scope_and_to_driving()
     {
         var r = AimTests.Load("Rifle", 20f);
         var tick = r.World.Find("TickRight")!.GetComponent<RectTransform>()!;
@@ -55,11 +55,7 @@ public sealed class CombatHudTests
         AimTests.Run(r.World, 1.5f);
         Assert.True(control.Driving);
         Assert.False(r.World.Find("CombatHud")!.FindChild("Crosshair")!.ActiveSelf);
-        // His health stays on screen while he drives; the weapon he holds does not.
-        var status = r.World.Find("CombatHud")!.FindChild("PlayerStatus")!;
-        Assert.True(status.FindChild("HealthBar")!.ActiveInHierarchy);
-        Assert.False(status.FindChild("StatusWeapon")!.ActiveInHierarchy);
-        Assert.False(status.FindChild("Ammo")!.ActiveInHierarchy);
+        Assert.False(r.World.Find("CombatHud")!.FindChild("PlayerStatus")!.ActiveSelf);
     }
 
     [Fact]

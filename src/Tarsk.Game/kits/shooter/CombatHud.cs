@@ -7,8 +7,8 @@ namespace Tarsk.Game.Kits.Shooter;
 /// <summary>
 /// The on-foot read-outs of the player's fight: a health bar, the weapon with the rounds in its clip and in
 /// reserve, a crosshair at the screen's centre (where shots go) that opens with the weapon's spread, a hit marker
-/// after a shot lands, and the scope's reticle while the sniper looks through it. The crosshair, the weapon and the
-/// ammunition hide while the player is off his feet (driving); his health stays. The on-screen aim button is held to aim.
+/// after a shot lands, and the scope's reticle while the sniper looks through it. The crosshair and the status
+/// hide while the player is off his feet (driving). The on-screen aim button is held to aim.
 /// </summary>
 public sealed class CombatHud : Component
 {
@@ -85,10 +85,7 @@ public sealed class CombatHud : Component
             _shownView = viewMode;
             Crosshair?.SetActive(viewMode == 1);
             ScopeReticle?.SetActive(viewMode == 2);
-            // The player's health stays while he drives; what he holds does not.
-            Status?.SetActive(true);
-            WeaponText?.GameObject.SetActive(onFoot);
-            AmmoText?.GameObject.SetActive(onFoot);
+            Status?.SetActive(onFoot);
         }
 
         // PERF: texts and layout change only when what they show has changed.

@@ -5,8 +5,8 @@ using Tarsk.Game.Kits.Shooter;
 namespace Tarsk.Game.Kits.Vehicle;
 
 /// <summary>
-/// The driving read-outs: while the player drives, the vehicle's speed in km/h and its health as a bar; hidden
-/// on foot. The player's own health stays on the combat HUD beside it.
+/// The driving read-outs, in place of the on-foot status while the player drives: his own health as before, the
+/// vehicle's speed in km/h and the vehicle's health as a bar; hidden on foot.
 /// </summary>
 public sealed class VehicleHud : Component
 {
@@ -16,6 +16,8 @@ public sealed class VehicleHud : Component
     public GameObject? Panel;
     public Text? SpeedText;
     public Image? HealthFill;
+    public Image? PlayerHealthFill;
+    public Text? PlayerHealthText;
     public Color HealthyColor = new(80, 200, 120);
     public Color LowHealthColor = new(220, 70, 60);
     public float HealthLowFraction = 0.3f;
@@ -24,6 +26,7 @@ public sealed class VehicleHud : Component
     // PERF: the texts change only when what they show does.
     private int _shownKmh = int.MinValue;
     private float _shownHealth = -1f;
+    private float _shownPlayerHealth = -1f;
 
     protected override void Start() => _control = VehicleControl.Of(World);
 
@@ -39,12 +42,22 @@ public sealed class VehicleHud : Component
             _shownKmh = kmh;
             SpeedText?.SetNumber(kmh);
         }
-        var health = vehicle.GetComponent<Health>();
-        var fraction = health is null ? 1f : health.IsDead ? 0f : health.Fraction;
-        if (MathF.Abs(fraction - _shownHealth) < 0.001f || HealthFill is null)
+        Show(vehicle.GetComponent<Health>(), HealthFill, null, ref _shownHealth);
+        Show(_control!.Player?.GetComponent<Health>(), PlayerHealthFill, PlayerHealthText, ref _shownPlayerHealth);
+    }
+
+    private void Show(Health? health, Image? fill, Text? text, ref float shown)
+    {
+        var current = health is null ? 1f : health.IsDead ? 0f : health.Fraction * health.MaxHealth;
+        if (MathF.Abs(current - shown) < 0.01f)
             return;
-        _shownHealth = fraction;
-        HealthFill.FillAmount = fraction;
-        HealthFill.Color = fraction < HealthLowFraction ? LowHealthColor : HealthyColor;
+        shown = current;
+        var fraction = health is null ? 1f : health.IsDead ? 0f : health.Fraction;
+        if (fill is not null)
+        {
+            fill.FillAmount = fraction;
+            fill.Color = fraction < HealthLowFraction ? LowHealthColor : HealthyColor;
+        }
+        text?.SetNumber((long)MathF.Ceiling(current));
     }
 }
