@@ -19,6 +19,14 @@ public sealed class Waypoint : Component
     /// <summary>The mission controller whose mission's steps are followed; null follows no steps.</summary>
     public GameManager? Controller;
 
+    /// <summary>
+    /// A target set from outside the steps (the open world's delivered vehicle), shown while no step is, with
+    /// <see cref="PinnedLine"/>; it lets go once the player drives it.
+    /// </summary>
+    public GameObject? Pinned;
+
+    public string PinnedLine = "";
+
     private VehicleControl? _vehicles;
     private IReadOnlyList<TargetStep> _steps = [];
     private GameObject?[] _objects = [];
@@ -78,6 +86,14 @@ public sealed class Waypoint : Component
         }
         Current = null;
         CurrentIndex = -1;
+        if (Pinned is not null && Driving && _vehicles!.CurrentVehicle!.GameObject == Pinned)
+            Pinned = null;
+        if (Pinned is { ActiveInHierarchy: true, IsDestroyed: false } pinned)
+        {
+            Line = PinnedLine;
+            Aim(pinned, pinned);
+            return;
+        }
         HasTarget = false;
         TargetObject = null;
         Line = "";

@@ -46,6 +46,9 @@ public static class OpenWorldUiBuilder
         var hud = Group(root, "hudCanvas");
         var marks = gc.GameObject.AddComponent<Mission.Waypoint>();
         marks.Player = player;
+        var delivered = gc.GameObject.AddComponent<DeliveredVehicleMark>();
+        delivered.Controller = gc;
+        delivered.Marks = marks;
         var (map, _) = MinimapBuilder.Build(hud, marks, CityGrid.Tarsk);
         WaypointHudBuilder.Build(hud, marks, map);
         VehicleHudBuilder.Build(hud);

@@ -374,4 +374,31 @@ public class PhoneMapTests
         f.Frames(1);
         Assert.False(page.ActiveSelf);
     }
+
+    [Fact]
+    public void A_delivered_vehicle_is_the_target_on_the_maps_until_he_drives_it()
+    {
+        var f = WorldActors.OpenWorldFixture.Boot();
+        f.Run(0.5f);
+        var marks = f.Gc.GetComponent<Waypoint>()!;
+        Assert.False(marks.HasTarget);
+        f.Gc.GiveCarReward(1);
+        f.Frames(2);
+
+        var car = f.Gc.Mycar!;
+        Assert.True(marks.HasTarget);
+        Assert.Same(car, marks.TargetObject);
+        Assert.Equal(Game.WorldActors.DeliveredVehicleMark.Line, marks.Line);
+        f.Click("MobileButton2");
+        f.Frames(2);
+        Assert.True(f.Find("cityMap").FindChild("MapTarget")!.ActiveSelf);
+
+        var control = VehicleControl.Of(f.World)!;
+        var vehicle = car.GetComponent<VehicleBase>()!;
+        f.World.Teleport(f.Gc.player!, vehicle.BoardingPosition);
+        f.Run(VehicleControl.ChangeInterval);
+        Assert.True(control.GetIn(vehicle));
+        f.Run(2f);
+        Assert.False(marks.HasTarget);
+    }
 }
