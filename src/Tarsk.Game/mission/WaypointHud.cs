@@ -14,6 +14,9 @@ public sealed class WaypointHud : Component
     /// <summary>How far inside the screen's edge the arrow stays, in canvas pixels.</summary>
     public const float EdgeMargin = 90f;
 
+    /// <summary>How far above the bottom edge the arrow stays: clear of the weapon selector and prompts there.</summary>
+    public const float BottomMargin = 300f;
+
     /// <summary>From the arrow's centre in towards the screen's centre to its distance's, in canvas pixels.</summary>
     public const float LabelInset = 80f;
 
@@ -64,7 +67,7 @@ public sealed class WaypointHud : Component
 
         var root = World.UI.CanvasRootRect;
         var inFront = ViewCamera.ToCanvas(camera, target + new Vector3(0f, MarkerHeight, 0f), root, out var at);
-        var inside = new Rect(root.X + EdgeMargin, root.Y + EdgeMargin, root.Width - 2f * EdgeMargin, root.Height - 2f * EdgeMargin);
+        var inside = new Rect(root.X + EdgeMargin, root.Y + EdgeMargin, root.Width - 2f * EdgeMargin, root.Height - EdgeMargin - BottomMargin);
         if (inFront && inside.Contains(at))
         {
             Over?.GameObject.SetActive(true);
@@ -81,7 +84,7 @@ public sealed class WaypointHud : Component
             return;
         }
         Pointer.GameObject.SetActive(true);
-        var centre = new Vector2(root.X + root.Width / 2f, root.Y + root.Height / 2f);
+        var centre = new Vector2(inside.X + inside.Width / 2f, inside.Y + inside.Height / 2f);
         var d = at - centre;
         // Behind the camera: the arrow goes to the bottom edge, on the side the target is on.
         if (!inFront)

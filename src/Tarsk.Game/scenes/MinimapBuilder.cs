@@ -34,7 +34,7 @@ public static class MinimapBuilder
         mapBack.Style = ImageStyle.Circle;
         mapBack.Color = MapColor;
         mapBack.RaycastTarget = false;
-        var view = Marks(map, marks, grid, radius: 150f, pixelsPerMetre: 1.2f, streetWidth: 8f);
+        var view = Marks(map, marks, grid, radius: 150f, pixelsPerMetre: 2f, streetWidth: 10f);
         view.Heading = heading;
         view.Arrow = arrow.GetComponent<Image>();
         return (map, indicator);
@@ -68,18 +68,19 @@ public static class MinimapBuilder
         view.StreetMarks = new Image?[view.Streets.Length];
         for (var i = 0; i < view.Streets.Length; i++)
             view.StreetMarks[i] = Mark(map, "MapStreet", 10f, streetWidth, StreetColor, ImageStyle.Plain);
+        // The target under the enemies: a group's target is its nearest member, whose dot stays on top.
+        var target = Mark(map, "MapTarget", 30f, 30f, TargetRim, ImageStyle.Circle);
+        Mark(target.GameObject, "Core", 22f, 22f, TargetColor, ImageStyle.Circle);
+        view.TargetMark = target.RectTransform;
+        target.GameObject.SetActive(false);
         view.EnemyMarks = new Image?[EnemyMarks];
         for (var i = 0; i < EnemyMarks; i++)
         {
             view.EnemyMarks[i] = Mark(map, "MapEnemy", 16f, 16f, UiStyle.Danger, ImageStyle.Circle);
             view.EnemyMarks[i]!.Enabled = false;
         }
-        var target = Mark(map, "MapTarget", 30f, 30f, TargetRim, ImageStyle.Circle);
-        Mark(target.GameObject, "Core", 22f, 22f, TargetColor, ImageStyle.Circle);
-        view.TargetMark = target.RectTransform;
-        target.GameObject.SetActive(false);
         // The player: an arrow pointing the way he faces, over a dot.
-        var player = Mark(map, "MapPlayer", 40f, 40f, UiStyle.Accent, ImageStyle.Circle);
+        var player = Mark(map, "MapPlayer", 34f, 34f, UiStyle.Accent, ImageStyle.Circle);
         player.Icon = "up";
         view.PlayerMark = player;
         return view;

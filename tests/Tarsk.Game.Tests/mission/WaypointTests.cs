@@ -172,7 +172,7 @@ public class WaypointTests
         Assert.False(hud.Over.GameObject.ActiveSelf);
         Assert.True(hud.Pointer.GameObject.ActiveSelf);
         var at = hud.Pointer.RectTransform.AnchoredPosition;
-        Assert.Equal(root.Height - WaypointHud.EdgeMargin, at.Y, 1);
+        Assert.Equal(root.Height - WaypointHud.BottomMargin, at.Y, 1);
         Assert.True(hud.PointerLabel!.AnchoredPosition.Y < at.Y);
 
         // Turned to the left of it, the target is off to the right: the arrow is on the right edge, pointing right.
