@@ -51,6 +51,22 @@ public class MinimapViewTests
         Assert.True(Vector2.Distance(expected, north) < 0.01f, $"north of the player drew at {north}, expected {expected}");
     }
 
+    // The player's arrow on the turned map: up when he faces where the view looks, left when he faces left of it.
+    [Theory]
+    [InlineData(30f, 30f, 0f)]
+    [InlineData(30f, 120f, -90f)]
+    [InlineData(30f, -60f, 90f)]
+    public void The_players_arrow_points_the_way_he_faces_against_the_view(float cameraYaw, float playerYaw, float rotation)
+    {
+        var m = Map();
+        m.Camera.Transform.LocalEulerAngles = new Vector3(0f, cameraYaw, 0f);
+        m.Player.Transform.LocalEulerAngles = new Vector3(0f, playerYaw, 0f);
+
+        m.World.Step(Frame);
+
+        Assert.Equal(rotation, m.View.PlayerMark!.Rotation, 2);
+    }
+
     [Fact]
     public void A_street_is_cut_at_the_rim_and_one_out_of_reach_is_not_drawn()
     {
