@@ -125,6 +125,6 @@ public static class MissionTargets
     public static IReadOnlyList<TargetStep> Of(int number) =>
         number >= 1 && number <= Steps.Length ? Steps[number - 1] : [];
 
-    /// <summary>How many missions have steps here (the mission table's count; a test holds them equal).</summary>
+    /// <summary>How many missions have steps here: one row for each mission of the mission table.</summary>
     public static int Count => Steps.Length;
 }
