@@ -25,6 +25,7 @@ internal sealed class InputPoller
     private bool _cursorLocked;
     private bool _skipMotion;
     private bool _pointerSeen;
+    private readonly LibraryScreenshotKey _f12 = new();
 
     // Canvas pixels per frame beyond which pointer movement is a jump, not motion.
     private const float MaxPointerStep = 400f;
@@ -35,15 +36,19 @@ internal sealed class InputPoller
         // Raylib's key state misses a tap that began and ended since the last frame; its queue of pressed
         // keys does not, and the engine latches the press for one frame.
         int pressed;
+        var f12Pressed = false;
         while ((pressed = Raylib.GetKeyPressed()) > 0)
         {
+            f12Pressed |= pressed == (int)KeyboardKey.F12;
             if (pressed < ReverseKeyMap.Length && ReverseKeyMap[pressed] != EngineKey.None)
                 input.SetKey(ReverseKeyMap[pressed], true);
         }
         for (var i = 1; i < AllKeys.Length; i++)
         {
             var rk = KeyMap[i];
-            if (rk != KeyboardKey.Null)
+            if (rk == KeyboardKey.F12)
+                input.SetKey(AllKeys[i], _f12.Read(f12Pressed));
+            else if (rk != KeyboardKey.Null)
                 input.SetKey(AllKeys[i], Raylib.IsKeyDown(rk));
         }
 

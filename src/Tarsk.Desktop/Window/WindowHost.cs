@@ -170,6 +170,7 @@ public static class WindowHost
                 // The target covers the whole window, so there is nothing to clear.
                 Raylib.BeginDrawing();
                 target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                LibraryScreenshotKey.Hold();
                 Raylib.EndDrawing();
                 stats?.Mark(FrameStats.Phase.Present);
                 stats?.End(scene.DrawCalls, scene.Triangles);

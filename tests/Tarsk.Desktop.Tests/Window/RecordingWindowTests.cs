@@ -55,4 +55,33 @@ public sealed class RecordingWindowTests : IDisposable
         var exit = Launcher.Run(["--headless", "--script", record, "--data", Path.Combine(_folder.Path, "replay")], new StringWriter(), stderr);
         Assert.True(exit == 0, $"replay exited {exit}: {stderr}\n{text}");
     }
+
+    [Fact]
+    public void F12_records_into_the_data_folder_and_leaves_no_screenshot_of_the_library_in_the_working_folder()
+    {
+        Assert.True(DesktopProcess.OnPath("xdotool"), "xdotool is missing: apt-get install -y xdotool");
+        var cwd = Path.Combine(_folder.Path, "cwd");
+        var data = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(cwd);
+        var log = Path.Combine(_folder.Path, "game.out");
+        var script = $"""
+            cd "{cwd}"
+            "$DOTNET" "$GAME" --data "{data}" > "{log}" 2>&1 & game=$!
+            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; sleep 0.1; done
+            w=$(xdotool search --name '^Tarsk$' | head -n 1)
+            xdotool windowfocus "$w"; sleep 0.3
+            xdotool keydown F12; sleep 0.1; xdotool keyup F12
+            sleep 1
+            xdotool keydown F12; sleep 0.1; xdotool keyup F12
+            sleep 0.5
+            kill $game
+            wait $game
+            exit 0
+            """;
+        var run = DesktopProcess.RunShell(script.Replace("\r", "", StringComparison.Ordinal), Timeout);
+        var output = File.Exists(log) ? File.ReadAllText(log) : "";
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        Assert.Single(Directory.GetFiles(data, "recording-*.txt"));
+        Assert.True(output.Contains("recording saved to", StringComparison.Ordinal), output + run.Output);
+    }
 }
