@@ -7,4 +7,7 @@ public interface IProfileInspector
 
     /// <summary>Every key that holds a value, in ordinal order.</summary>
     IReadOnlyList<string> StoredKeys();
+
+    /// <summary>Removes a key, so it reads as absent again (a replay starting from a recorded profile).</summary>
+    void Remove(string key);
 }

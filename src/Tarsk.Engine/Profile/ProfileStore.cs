@@ -176,6 +176,16 @@ public sealed partial class ProfileStore : IProfileStore, IProfileInspector, IDi
         }
     }
 
+    public void Remove(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+                Changed();
+        }
+    }
+
     /// <summary>Completed saves since opening; lets tests see that an unchanged value wrote nothing.</summary>
     internal long SaveCount
     {

@@ -20,6 +20,7 @@ internal static class BuiltInSteps
         v.Add("key", KeyStep);
         v.Add("hold", Hold);
         v.Add("set", Set);
+        v.Add("clear", Clear);
         v.Add("expect", (IReadOnlyList<string> a, out string e) => Expect(v, a, out e));
         v.Add("teleport", Teleport);
         v.Add("screenshot", Screenshot);
@@ -67,10 +68,18 @@ internal static class BuiltInSteps
         return new KeyHoldStep(key, mouse, seconds);
     }
 
+    // "profile" is the player's progress, "settings" this machine's settings file.
+    private static Func<ScriptContext, IProfileStore>? StoreNamed(string word) => word switch
+    {
+        "profile" => ctx => ctx.World.Profile,
+        "settings" => ctx => ctx.World.Settings,
+        _ => null,
+    };
+
     private static ScriptStep? Set(IReadOnlyList<string> a, out string expected)
     {
-        expected = "set profile KEY int|float|string VALUE";
-        if (a.Count != 4 || a[0] != "profile")
+        expected = "set profile|settings KEY int|float|string VALUE";
+        if (a.Count != 4 || StoreNamed(a[0]) is not { } store)
             return null;
         var key = a[1];
         var raw = a[3];
@@ -79,19 +88,19 @@ internal static class BuiltInSteps
             case "int" when int.TryParse(raw, NumberStyles.AllowLeadingSign, Inv, out var i):
                 return new InstantStep(ctx =>
                 {
-                    ctx.World.Profile.SetInt(key, i);
+                    store(ctx).SetInt(key, i);
                     return null;
                 });
             case "float" when ScriptNumbers.TryParse(raw, out var f):
                 return new InstantStep(ctx =>
                 {
-                    ctx.World.Profile.SetFloat(key, f);
+                    store(ctx).SetFloat(key, f);
                     return null;
                 });
             case "string":
                 return new InstantStep(ctx =>
                 {
-                    ctx.World.Profile.SetString(key, raw);
+                    store(ctx).SetString(key, raw);
                     return null;
                 });
             default:
@@ -99,9 +108,28 @@ internal static class BuiltInSteps
         }
     }
 
+    private static ScriptStep? Clear(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "clear profile|settings [KEY] (every key, or the one)";
+        if (a.Count is < 1 or > 2 || StoreNamed(a[0]) is not { } store)
+            return null;
+        var key = a.Count == 2 ? a[1] : null;
+        return new InstantStep(ctx =>
+        {
+            if (store(ctx) is not IProfileInspector inspector)
+                return $"the {a[0]} cannot be cleared";
+            if (key is not null)
+                inspector.Remove(key);
+            else
+                foreach (var k in inspector.StoredKeys())
+                    inspector.Remove(k);
+            return null;
+        });
+    }
+
     private static ScriptStep? Expect(ScriptVocabulary v, IReadOnlyList<string> a, out string expected)
     {
-        expected = "expect scene NAME | expect profile KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\""
+        expected = "expect scene NAME | expect profile|settings KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\""
             + " | expect near NAME X Y Z RADIUS | expect near NAME OTHER RADIUS";
         foreach (var subject in v.Expectations)
             expected += " | expect " + subject + " …";
@@ -125,11 +153,12 @@ internal static class BuiltInSteps
                     return active == scene ? null : $"the active scene is \"{active}\"";
                 });
             }
-            case "profile" when a.Count == 3:
+            case "profile" or "settings" when a.Count == 3:
             {
+                var store = StoreNamed(a[0])!;
                 var key = a[1];
                 var value = a[2];
-                return new InstantStep(ctx => CheckProfile(ctx.World.Profile, key, value));
+                return new InstantStep(ctx => CheckProfile(store(ctx), key, value));
             }
             case "active" when a.Count == 3 && (a[2] == "true" || a[2] == "false"):
             {

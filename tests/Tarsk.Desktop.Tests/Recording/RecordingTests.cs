@@ -72,6 +72,32 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_recording_that_buys_a_vehicle_replays_twice_into_one_folder_from_the_profile_it_was_made_with()
+    {
+        using var rig = new RecordingRig();
+        rig.World.Profile.SetInt("TotalEarning", 5000);
+        var recorder = rig.Record();
+        rig.Play(320);
+        rig.PointerClick("PlayButton");
+        rig.Play(130);
+        rig.PointerClick("carSelectionPanel/RightBtn");
+        rig.Play(10);
+        rig.PointerClick("carSelectionPanel/buyButton");
+        rig.Play(30);
+        var script = Record(rig, recorder);
+        HasLines(script, "clear profile", "expect profile Car2 1");
+
+        using var dir = new TempFolder();
+        var path = dir.File("replay.txt", script);
+        for (var run = 1; run <= 2; run++)
+        {
+            var stderr = new StringWriter();
+            var exit = Launcher.Run(["--headless", "--script", path, "--data", dir.Path], new StringWriter(), stderr);
+            Assert.True(exit == 0, $"replay {run} exited {exit}: {stderr}\n{script}");
+        }
+    }
+
+    [Fact]
     public void A_list_scrolled_with_the_wheel_replays_its_scroll_so_a_tile_out_of_view_is_clicked_again()
     {
         using var rig = new RecordingRig();

@@ -18,6 +18,9 @@ public interface IRecordingRules
 
     /// <summary>Whether a press on this button acts while it is held (written as a hold, not a click).</summary>
     bool HoldsPress(GameObject button);
+
+    /// <summary>The keys of the settings file a replay starts from as recorded (the volumes, not the controls or the window).</summary>
+    IReadOnlyList<string> RecordedSettings => [];
 }
 
 /// <summary>
@@ -48,6 +51,7 @@ public sealed class ScriptRecorder : IFrameWatcher
     private readonly Hold?[] _padHolds = new Hold?[PadButtons.Length];
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly Dictionary<string, string> _profileAtStart = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _settingsAtStart = new(StringComparer.Ordinal);
     private readonly List<string> _lines = new();
     private long _frame;
     private long _cursor;
@@ -71,12 +75,21 @@ public sealed class ScriptRecorder : IFrameWatcher
         world.Platform.FocusChanged += focused => Add(focused ? "focus true" : "focus false");
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
         Emit(string.Join(' ', options.Select(Word).Prepend("# options:")));
-        // The profile as the run found it, so a replay on another machine starts from the same progress.
-        foreach (var (key, line) in ProfileLines(world.Profile))
+        // Exactly the profile the run found, so a replay on another machine, or a second one into the same
+        // folder, starts from the same progress.
+        Emit("clear profile");
+        foreach (var (key, line) in StoreLines(world.Profile, "profile", null))
         {
             _profileAtStart[key] = line;
             Emit(line);
         }
+        var recorded = rules?.RecordedSettings ?? [];
+        foreach (var key in recorded)
+            _settingsAtStart[key] = "clear settings " + Word(key);
+        foreach (var (key, line) in StoreLines(world.Settings, "settings", recorded))
+            _settingsAtStart[key] = line;
+        foreach (var key in recorded)
+            Emit(_settingsAtStart[key]);
     }
 
     /// <summary>Every line so far, in order (a window keeps them so a recording begun later still starts at the start).</summary>
@@ -160,18 +173,22 @@ public sealed class ScriptRecorder : IFrameWatcher
             return tail;
         tail.Add("# where the play ended");
         tail.Add("expect scene " + Word(_world.Scenes.ActiveSceneName));
-        foreach (var (key, line) in ProfileLines(_world.Profile))
+        foreach (var (key, line) in StoreLines(_world.Profile, "profile", null))
         {
             if (!_profileAtStart.TryGetValue(key, out var before) || before != line)
-                tail.Add("expect profile " + Word(key) + " " + Word(ValueOf(key)));
+                tail.Add("expect profile " + Word(key) + " " + Word(ValueOf(_world.Profile, key)));
+        }
+        foreach (var (key, line) in StoreLines(_world.Settings, "settings", _rules?.RecordedSettings ?? []))
+        {
+            if (!_settingsAtStart.TryGetValue(key, out var before) || before != line)
+                tail.Add("expect settings " + Word(key) + " " + Word(ValueOf(_world.Settings, key)));
         }
         _rules?.AddEndChecks(_world, tail);
         return tail;
     }
 
-    private string ValueOf(string key)
+    private static string ValueOf(IProfileStore profile, string key)
     {
-        var profile = _world.Profile;
         if (profile is not IProfileInspector inspector || !inspector.TryGetStoredType(key, out var type))
             return "";
         return type switch
@@ -182,13 +199,14 @@ public sealed class ScriptRecorder : IFrameWatcher
         };
     }
 
-    private static IEnumerable<(string Key, string Line)> ProfileLines(IProfileStore profile)
+    // The "set" line of each stored key (of those in only, when given).
+    private static IEnumerable<(string Key, string Line)> StoreLines(IProfileStore profile, string store, IReadOnlyList<string>? only)
     {
         if (profile is not IProfileInspector inspector)
             yield break;
         foreach (var key in inspector.StoredKeys())
         {
-            if (!inspector.TryGetStoredType(key, out var type))
+            if ((only is not null && !only.Contains(key)) || !inspector.TryGetStoredType(key, out var type))
                 continue;
             var value = type switch
             {
@@ -196,7 +214,7 @@ public sealed class ScriptRecorder : IFrameWatcher
                 ProfileValueType.Float => "float " + Number(profile.GetFloat(key)),
                 _ => "string " + Word(profile.GetString(key)),
             };
-            yield return (key, "set profile " + Word(key) + " " + value);
+            yield return (key, "set " + store + " " + Word(key) + " " + value);
         }
     }
 
