@@ -29,7 +29,7 @@ public class ScriptTests
     [InlineData("frames 0", 1, "frames N")]
     [InlineData("key NoSuchKey", 1, "key NAME [SECONDS]")]
     [InlineData("key Escape,Enter", 1, "key NAME [SECONDS]")]
-    [InlineData("set profile Money long 3", 1, "set profile KEY int|float|string VALUE")]
+    [InlineData("set profile Money long 3", 1, "set profile|settings KEY int|float|string VALUE")]
     [InlineData("expect text Label \"unterminated", 1, "a closing double quote")]
     [InlineData("expect active Label maybe", 1, "expect scene NAME")]
     [InlineData("teleport Player 1 2", 1, "teleport NAME X Y Z")]
@@ -64,6 +64,14 @@ public class ScriptTests
             expect profile Volume 0.5
             expect profile Outcome LevelFailed
             expect profile Absent 0
+            set settings Volume float 0.25
+            expect settings Volume 0.25
+            expect profile Volume 0.5
+            clear settings Volume
+            expect settings Volume 0
+            clear profile
+            expect profile Money 0
+            expect profile Outcome ""
             click PlayButton
             key Escape 0.5
             wait 85
