@@ -172,16 +172,16 @@ public static class MainMenuScene
         showcase.Transform.LocalPosition = new Vector3(-1.05f, 0f, 0f);
         showcase.AddComponent<RotatePlayer>().speed = TurntableSpeed;
         for (var i = 0; i < 3; i++)
-            Stand(ShowroomModels.Character(showcase, "Character" + i, ShowroomModels.Characters[i]), i == 0);
+            Stand(ShowroomModels.Character(showcase, "Character" + i, i), i == 0);
         ShowroomModels.Turntable(showcase, "Turntable", 1.5f);
         main.MainMenuPlayers = showcase;
 
         // Two of the garage's vehicles parked behind the showcase.
         var garage = panel.CreateChild("Garage");
-        var racer = ShowroomModels.Vehicle(garage, "ParkedRacer", ShowroomModels.Vehicles[0]);
+        var racer = ShowroomModels.Vehicle(garage, "ParkedRacer", 0);
         racer.Transform.LocalPosition = new Vector3(-3.7f, 0f, -3.2f);
         racer.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, -35f, 0f));
-        var cop = ShowroomModels.Vehicle(garage, "ParkedInterceptor", ShowroomModels.Vehicles[2]);
+        var cop = ShowroomModels.Vehicle(garage, "ParkedInterceptor", 2);
         cop.Transform.LocalPosition = new Vector3(1.9f, 0f, -4.2f);
         cop.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 30f, 0f));
 
@@ -239,7 +239,7 @@ public static class MainMenuScene
         var models = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            var car = ShowroomModels.Vehicle(group, "Vehicle" + i, ShowroomModels.Vehicles[i]);
+            var car = ShowroomModels.Vehicle(group, "Vehicle" + i, i);
             car.Transform.LocalScale = new Vector3(0.6f);
             car.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
             car.SetActive(i == 0);
@@ -287,7 +287,7 @@ public static class MainMenuScene
         var group = Showroom(panel, "CHOOSE YOUR CREW", "allPlayers");
         var models = new GameObject?[3];
         for (var i = 0; i < 3; i++)
-            models[i] = Stand(ShowroomModels.Character(group, "Character" + i, ShowroomModels.Characters[i]), i == 0);
+            models[i] = Stand(ShowroomModels.Character(group, "Character" + i, i), i == 0);
         ShowroomModels.Turntable(group, "Turntable", 1.5f);
         c.players = models;
         c.allPlayers = group;

@@ -22,16 +22,10 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class MissionScene
 {
-    public static readonly Material BodyRed = new("jacket red", new Color(196, 52, 48));
-    public static readonly Material BodyBlue = new("jacket blue", new Color(48, 96, 196));
-    public static readonly Material BodyGreen = new("jacket green", new Color(56, 150, 84));
     public static readonly Material PrisonOrange = new("prison clothes", new Color(240, 128, 36), TextureKind.Stripes, new Color(220, 110, 30), 4f);
-    public static readonly Material PaintYellow = new("paint yellow", new Color(242, 190, 40));
-    public static readonly Material PaintRed = new("paint red", new Color(200, 40, 44));
     public static readonly Material PaintBlack = new("paint black", new Color(36, 38, 44));
 
     internal static readonly Material SceneBody = new("clothes grey", new Color(120, 124, 132));
-    private static readonly Material PlayerShirt = new("shirt", new Color(226, 222, 212));
     private static readonly Material GunMetal = new("gun metal", new Color(40, 42, 46));
     private static readonly Material ScenePaint = new("paint grey", new Color(150, 154, 160));
     internal static readonly Material Police = new("police uniform", new Color(34, 52, 98));
@@ -63,12 +57,13 @@ public static class MissionScene
 
         var gmObject = scene.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
-        gm.body_Material1 = BodyRed;
-        gm.body_Material2 = BodyBlue;
-        gm.body_Material3 = BodyGreen;
-        gm.cbody_Material1 = PaintYellow;
-        gm.cbody_Material2 = PaintRed;
-        gm.cbody_Material3 = PaintBlack;
+        // The showroom's clothes and paints, so the character and the car bought look in play as they did there.
+        gm.body_Material1 = ShowroomModels.Looks[0].Shirt;
+        gm.body_Material2 = ShowroomModels.Looks[1].Shirt;
+        gm.body_Material3 = ShowroomModels.Looks[2].Shirt;
+        gm.cbody_Material1 = ShowroomModels.Paints[0].Body;
+        gm.cbody_Material2 = ShowroomModels.Paints[1].Body;
+        gm.cbody_Material3 = ShowroomModels.Paints[2].Body;
         gm.prisonClothes = PrisonOrange;
         gm.safeDoor = places.SafeDoor;
         Swing(places.SafeDoor, new Vector3(0f, -110f, 0f), "Closed", "Open");
@@ -113,7 +108,7 @@ public static class MissionScene
         var player = characters.CreateChild("player");
         player.Tag = "Player";
         gm.player = player;
-        var rig = CharacterFactory.Build(player, Look(PlayerShirt));
+        var rig = CharacterFactory.Build(player, ShowroomModels.Looks[ShowroomModels.Chosen(scene.World.Profile.GetInt(ProfileKeys.Player))]);
         ThirdPersonController.AddTo(player);
         player.AddComponent<Health>().OnDeath.AddListener(gm.LevelFailedON);
         player.AddComponent<Ragdoll>();
@@ -173,10 +168,12 @@ public static class MissionScene
     private static void BuildPlayerCar(Scene scene, GameManager gm)
     {
         var car = MissionVehicle(scene, gm);
-        var controller = VehicleFactory.BuildCar(car, ScenePaint);
-        // Only the shell and the doors take the chosen paint; the bonnet and roof are black trim.
+        var profile = scene.World.Profile;
+        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Player))]);
+        // Only the shell and the doors take the chosen paint; the bonnet and roof are the chosen vehicle's trim.
+        var chosenTrim = ShowroomModels.Paints[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Car))].Trim;
         foreach (var trim in new[] { "Body/Bonnet", "Cabin/Roof" })
-            car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = PaintBlack;
+            car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = chosenTrim;
         var shell = car.FindChild("Body/Shell")!;
         shell.Name = "carBody";
         gm.carBody = shell;

@@ -5,6 +5,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Profile;
 using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -19,7 +20,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class OpenWorldScene
 {
-    private static readonly Material Shirt = new("open world shirt", new Color(40, 110, 200));
     private static readonly Material GunMetal = new("open world gun", new Color(38, 40, 46));
 
     private static readonly WeaponSpec Pistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f), Reach: 0.95f);
@@ -83,7 +83,7 @@ public static class OpenWorldScene
         var player = scene.CreateObject("player");
         player.Tag = "Player";
         player.Transform.Position = start;
-        var rig = CharacterFactory.Build(player, Look(Shirt));
+        var rig = CharacterFactory.Build(player, ShowroomModels.Looks[ShowroomModels.Chosen(scene.World.Profile.GetInt(ProfileKeys.Player))]);
         ThirdPersonController.AddTo(player);
         player.AddComponent<Health>().MaxHealth = 200f;
         player.AddComponent<Ragdoll>();

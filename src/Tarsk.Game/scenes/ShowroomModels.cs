@@ -29,27 +29,36 @@ public static class ShowroomModels
         new("Interceptor", new Color(30, 50, 110), new Color(240, 240, 245), 0.58f, 0.72f, true),
     ];
 
+    /// <summary>Each character's clothes and skin, by "Player": what the showroom shows is what plays.</summary>
+    public static readonly CharacterLook[] Looks = [.. Characters.Select(o => new CharacterLook(new Material(o.Name + " jacket", o.Jacket),
+        new Material(o.Name + " skin", o.Skin), new Material(o.Name + " trousers", o.Trousers), new Material(o.Name + " hair", o.Hair)))];
+
+    /// <summary>Each vehicle's body paint (stripes included) and trim, by "Car", shared by the showroom and play.</summary>
+    public static readonly (Material Body, Material Trim)[] Paints = [.. Vehicles.Select(p =>
+        (new Material(p.Name + " body", p.Body, p.Stripes ? TextureKind.Stripes : TextureKind.None, p.Trim, 0.5f), new Material(p.Name + " trim", p.Trim)))];
+
+    /// <summary>The chosen one of three (a stored "Player" or "Car" outside 0..2 picks the first).</summary>
+    public static int Chosen(int stored) => stored is >= 0 and <= 2 ? stored : 0;
+
     /// <summary>
     /// A character standing with its feet at the object's origin, facing the camera (+Z): the shooter kit's
     /// body, so it carries the animator (with "Idle") and the rig that poses it.
     /// </summary>
-    public static GameObject Character(GameObject parent, string name, Outfit o)
+    public static GameObject Character(GameObject parent, string name, int index)
     {
         var root = parent.CreateChild(name);
-        root.Transform.LocalScale = new Vector3(o.Build);
+        root.Transform.LocalScale = new Vector3(Characters[index].Build);
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var look = new CharacterLook(new Material(o.Name + " jacket", o.Jacket), new Material(o.Name + " skin", o.Skin),
-            new Material(o.Name + " trousers", o.Trousers), new Material(o.Name + " hair", o.Hair));
-        CharacterFactory.Build(root, look);
+        CharacterFactory.Build(root, Looks[index]);
         return root;
     }
 
     /// <summary>A vehicle on its wheels at the object's origin, its length along X.</summary>
-    public static GameObject Vehicle(GameObject parent, string name, Paint p)
+    public static GameObject Vehicle(GameObject parent, string name, int index)
     {
+        var p = Vehicles[index];
         var root = parent.CreateChild(name);
-        var body = new Material(p.Name + " body", p.Body, p.Stripes ? TextureKind.Stripes : TextureKind.None, p.Trim, 0.5f);
-        var trim = new Material(p.Name + " trim", p.Trim);
+        var (body, trim) = Paints[index];
         var glass = new Material(p.Name + " glass", new Color(40, 60, 80));
         var tyre = new Material(p.Name + " tyre", new Color(24, 24, 26));
         var hub = new Material(p.Name + " hub", new Color(190, 194, 200));

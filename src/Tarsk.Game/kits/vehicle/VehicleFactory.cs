@@ -22,9 +22,9 @@ public static class VehicleFactory
     /// Children in order: 0 "Body" (paint), 1 "Cabin", 2 "Driver" (the seated driver, hidden until
     /// someone drives), then "Door", wheels and lamps. Facing −Z, wheels on the ground at the origin.
     /// </summary>
-    public static CarController BuildCar(GameObject car, Material paint)
+    public static CarController BuildCar(GameObject car, Material paint, CharacterLook? driverLook = null)
     {
-        var parts = BuildCarBody(car, paint);
+        var parts = BuildCarBody(car, paint, driverLook);
         var controller = car.AddComponent<CarController>();
         foreach (var wheel in parts.Wheels)
         {
@@ -43,7 +43,7 @@ public static class VehicleFactory
     }
 
     /// <summary>The look and the solid box of a car, without handling (traffic cars drive on rails).</summary>
-    public static CarParts BuildCarBody(GameObject car, Material paint)
+    public static CarParts BuildCarBody(GameObject car, Material paint, CharacterLook? driverLook = null)
     {
         var wheels = new List<Transform>(4);
         var body = car.CreateChild("Body");
@@ -55,7 +55,7 @@ public static class VehicleFactory
 
         var driver = car.CreateChild("Driver");
         driver.Transform.LocalPosition = new Vector3(-0.4f, 0.05f, 0.2f);
-        CharacterFactory.Build(driver, CharacterLook.Plain(new Color(60, 90, 160), new Color(40, 40, 50)));
+        CharacterFactory.Build(driver, driverLook ?? CharacterLook.Plain(new Color(60, 90, 160), new Color(40, 40, 50)));
         driver.SetActive(false);
 
         var door = car.CreateChild("Door");

@@ -1,0 +1,63 @@
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Rendering;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
+using Tarsk.Game.Services;
+
+namespace Tarsk.Game.Tests.Scenes;
+
+/// <summary>What the showroom shows is what plays: the chosen character's clothes and the chosen vehicle's paint.</summary>
+public class ShowroomLookTests
+{
+    private static HeadlessHost Boot(string scene, int choice, int level = 1)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        GameServices.Configure(world, new GameServicesOptions { CallbackThreads = SdkCallbackThreads.WorldClock, Seed = 3, MinLatencySeconds = 0, MaxLatencySeconds = 0 });
+        world.Profile.SetInt(ProfileKeys.Player, choice);
+        world.Profile.SetInt(ProfileKeys.Car, choice);
+        world.Profile.SetInt(ProfileKeys.Level, level);
+        TarskGame.Configure(world);
+        TarskGame.Boot(world, scene);
+        var host = new HeadlessHost(world);
+        host.RunFor(0.5f);
+        return host;
+    }
+
+    private static Material MaterialOf(World world, string path)
+    {
+        var go = ObjectResolver.Resolve(world, path, includeInactive: true, out var error) ?? throw new InvalidOperationException(error);
+        return go.GetComponent<MeshRenderer>()!.Material!;
+    }
+
+    private static (Color Color, TextureKind Texture, Color Pattern) Look(Material m) => (m.Color, m.Texture, m.TextureColor);
+
+    private const string Chest = "Model/Hips/Torso/Chest";
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_chosen_character_and_vehicle_look_in_a_mission_and_the_open_world_as_in_the_showroom(int choice)
+    {
+        var menu = Boot(SceneNames.MainMenu, choice).World;
+        var shownJacket = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/" + Chest));
+        var shownPaint = Look(MaterialOf(menu, "allCars/Vehicle" + choice + "/Body"));
+        var shownSkin = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/Model/Hips/Torso/Head/Face"));
+
+        var mission = Boot(SceneNames.Tarsk, choice).World;
+        var gm = mission.FindObjectOfType<GameManager>()!;
+        Assert.Equal(shownPaint, Look(gm.carBody!.GetComponent<MeshRenderer>()!.Material!));
+        Assert.Equal(shownPaint, Look(gm.carLeftDoorBody!.GetComponent<MeshRenderer>()!.Material!));
+        Assert.Equal(shownJacket, Look(gm.playerBody!.GetComponent<MeshRenderer>()!.Material!));
+        Assert.Equal(shownJacket, Look(MaterialOf(mission, "ThirdPersonCharacters/player/" + Chest)));
+        Assert.Equal(shownSkin, Look(MaterialOf(mission, "ThirdPersonCharacters/player/Model/Hips/Torso/Head/Face")));
+        Assert.Equal(shownJacket, Look(MaterialOf(mission, "playerCar/Driver/" + Chest)));
+
+        var world = Boot(SceneNames.OpenWorld, choice).World;
+        Assert.Equal(shownJacket, Look(MaterialOf(world, "player/" + Chest)));
+        Assert.Equal(shownSkin, Look(MaterialOf(world, "player/Model/Hips/Torso/Head/Face")));
+    }
+}
