@@ -37,6 +37,22 @@ public sealed class Camera : Component
     public Matrix4x4 Projection => Matrix4x4.CreatePerspectiveFieldOfView(
         Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f, Aspect, MathF.Max(0.001f, Near), MathF.Max(Near + 0.01f, Far));
 
+    /// <summary>
+    /// Where <paramref name="world"/> falls on a picture of this camera <paramref name="aspect"/> wide per unit high:
+    /// 0..1 across from the left and down from the top. False behind the camera.
+    /// </summary>
+    public bool TryViewportPoint(Vector3 world, float aspect, out Vector2 point)
+    {
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(
+            Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f, MathF.Max(0.01f, aspect), MathF.Max(0.001f, Near), MathF.Max(Near + 0.01f, Far));
+        var clip = Vector4.Transform(new Vector4(world, 1f), View * projection);
+        point = default;
+        if (clip.W <= 1e-5f)
+            return false;
+        point = new Vector2(clip.X / clip.W * 0.5f + 0.5f, 0.5f - clip.Y / clip.W * 0.5f);
+        return true;
+    }
+
     /// <summary>Records the camera's current view as the one visibility questions are answered from.</summary>
     public void CaptureView()
     {

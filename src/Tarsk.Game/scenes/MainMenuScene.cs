@@ -245,7 +245,7 @@ public static class MainMenuScene
             car.SetActive(i == 0);
             models[i] = car;
         }
-        ShowroomModels.Turntable(group, "Turntable", 2.7f);
+        ShowroomModels.Turntable(group, "Turntable", CarTurntable);
         var spawn = panel.CreateChild("SpawnPoint0");
         spawn.Transform.LocalPosition = new Vector3(-0.55f, 0.14f, 0f);
         c.cars = models;
@@ -255,7 +255,7 @@ public static class MainMenuScene
 
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Vehicles.Select(v => v.Name).ToArray(), CarBlurbs, ["SPEED", "HANDLING", "ARMOUR"], CarStats);
-        Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton",
+        Shop(panel, keys, ShowroomModels.Vehicles.Select(v => v.Name.Split(' ')[^1].ToUpperInvariant()).ToArray(), "carButton", (group.Transform, CarTurntable / 2f),
             c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.carButton, () => c.carNo, out var price, out var buy, out var next);
         c.Price = price;
         c.buyButton = buy.GameObject;
@@ -263,6 +263,14 @@ public static class MainMenuScene
         c.insufficientCashDialog = NotEnoughMoney(panel, menu, c.OkBtn);
         return c;
     }
+
+    // The selection screens' stats panel: canvas units from the right edge, and wide.
+    private const float StatsPanelRight = 60f;
+    private const float StatsPanelWidth = 560f;
+
+    // Turntable diameters (metres) of the two selection screens.
+    private const float CarTurntable = 2.7f;
+    private const float CrewTurntable = 1.5f;
 
     /// <summary>A selection screen's header and the turning group its models stand in, left of centre.</summary>
     private static GameObject Showroom(GameObject panel, string header, string groupName)
@@ -288,13 +296,13 @@ public static class MainMenuScene
         var models = new GameObject?[3];
         for (var i = 0; i < 3; i++)
             models[i] = Stand(ShowroomModels.Character(group, "Character" + i, i), i == 0);
-        ShowroomModels.Turntable(group, "Turntable", 1.5f);
+        ShowroomModels.Turntable(group, "Turntable", CrewTurntable);
         c.players = models;
         c.allPlayers = group;
 
         var keys = menu.AddKeys(panel);
         c.specs = StatsPanels(panel, ShowroomModels.Characters.Select(o => o.Name).ToArray(), CharacterBlurbs, ["STAMINA", "STRENGTH", "AIM"], CharacterStats);
-        Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton",
+        Shop(panel, keys, ShowroomModels.Characters.Select(o => o.Name.ToUpperInvariant()).ToArray(), "PlayerButton", (group.Transform, CrewTurntable / 2f),
             c.LeftBtn, c.RightBtn, c.BuyYesBtn, c.NextBtn, c.BackBtn, c.PlayerButton, () => c.playerNo, out var price, out var buy, out var next);
         var settings = Button(panel, "SettingsButton", "SETTINGS", 0f, 1f, 330f, -40f, 300f, 96f);
         keys.Add(settings, 2);
@@ -493,7 +501,7 @@ public static class MainMenuScene
         var specs = new GameObject?[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            var box = Box(panel, "StatsPanel" + i, 1f, 0.5f, -60f, -60f, 560f, 560f, Panel);
+            var box = Box(panel, "StatsPanel" + i, 1f, 0.5f, -StatsPanelRight, -60f, StatsPanelWidth, 560f, Panel);
             box.RaycastTarget = false;
             var go = box.GameObject;
             Label(go, "Name", names[i].ToUpperInvariant(), 0f, 0f, 40f, 36f, 480f, 80f, 56f, bold: true, align: TextAlignment.Left, color: Accent);
@@ -511,12 +519,16 @@ public static class MainMenuScene
     /// Browse arrows, direct picks (a tab row under the header, the chosen one marked), the price with buy or
     /// next, and back: the two selection screens' shop, bound to the screen's handlers.
     /// </summary>
-    private static void Shop(GameObject panel, MenuKeys keys, string[] pickCaptions, string pickName,
+    private static void Shop(GameObject panel, MenuKeys keys, string[] pickCaptions, string pickName, (Transform Centre, float Radius) display,
         Action onLeft, Action onRight, Action onBuy, Action onNext, Action onBack, Action<int> onPick, Func<int> chosen,
         out Text price, out Button buy, out Button next)
     {
         var left = IconButton(panel, "LeftBtn", "left", 0f, 0.5f, 120f, -40f, 130f);
         var right = IconButton(panel, "RightBtn", "right", 0f, 0.5f, 1090f, -40f, 130f);
+        // Beside the model at any window shape, not at a fixed distance from the left edge.
+        var flank = panel.AddComponent<FlankArrows>();
+        (flank.leftArrow, flank.rightArrow, flank.centre, flank.radius) = (left.GameObject.GetComponent<RectTransform>(), right.GameObject.GetComponent<RectTransform>(), display.Centre, display.Radius);
+        flank.rightMargin = StatsPanelRight + StatsPanelWidth + 8f;
         left.OnClick.AddListener(onLeft);
         right.OnClick.AddListener(onRight);
         keys.LeftButton = left;

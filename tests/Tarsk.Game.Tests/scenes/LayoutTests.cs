@@ -167,6 +167,31 @@ public sealed class LayoutTests
         return faults;
     }
 
+    /// <summary>The browse arrows sit either side of the turntable on display and off the stats panel.</summary>
+    private static IEnumerable<string> ArrowFaults(HeadlessHost host, string state, string panel, string group)
+    {
+        var world = host.World;
+        var camera = host.Find("MainCamera").GetComponent<Tarsk.Engine.Rendering.Camera>()!;
+        var centre = host.Find(group).Transform;
+        var radius = host.Find(group + "/Turntable/Top").Transform.LocalScale.X / 2f;
+        var canvas = world.UI.CanvasSize;
+        var side = camera.Transform.Right * radius;
+        Assert.True(camera.TryViewportPoint(centre.Position - side, canvas.X / canvas.Y, out var l));
+        Assert.True(camera.TryViewportPoint(centre.Position + side, canvas.X / canvas.Y, out var r));
+        var left = host.Find(panel + "/LeftBtn").GetComponent<RectTransform>()!.CanvasRect;
+        var right = host.Find(panel + "/RightBtn").GetComponent<RectTransform>()!.CanvasRect;
+        // Where the stats panel leaves no room (4:3) an arrow may overlap the rim, never stand on the model.
+        if (left.Center.X > l.X * canvas.X)
+            yield return $"{state}: the left arrow {left} stands on the turntable, whose left edge is at {l.X * canvas.X}";
+        if (right.Center.X < r.X * canvas.X)
+            yield return $"{state}: the right arrow {right} stands on the turntable, whose right edge is at {r.X * canvas.X}";
+        foreach (var go in world.Objects)
+        {
+            if (go.ActiveInHierarchy && go.Name.StartsWith("StatsPanel", StringComparison.Ordinal) && Overlap(right, go.GetComponent<RectTransform>()!.CanvasRect))
+                yield return $"{state}: the right arrow {right} lies on {go.Path}";
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Menus_keep_clear_of_the_banner_and_stay_on_screen(float width, float height)
@@ -179,6 +204,10 @@ public sealed class LayoutTests
             var bar = host.Find("TopBar").GetComponent<RectTransform>()!.CanvasRect;
             if (bar.X != 0f || bar.Width != width)
                 faults.Add($"{state}: the top bar spans {bar.X}..{bar.Right}, not 0..{width}");
+            if (state == "vehicle selection")
+                faults.AddRange(ArrowFaults(host, state, "carSelectionPanel", "allCars"));
+            if (state == "character selection")
+                faults.AddRange(ArrowFaults(host, state, "characterSelectionPanel", "allPlayers"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
