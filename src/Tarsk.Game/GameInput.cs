@@ -175,6 +175,26 @@ public static class GameInput
         return "";
     }
 
+    /// <summary>The gamepad button bound to <paramref name="action"/> as a prompt names it ("PAD Y"), or "" when it has none.</summary>
+    public static string PadLabel(InputBindings bindings, string action)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        foreach (var (name, binding) in bindings.Buttons)
+        {
+            if (name == action && binding.Pad.Length > 0)
+                return ControlInput.Of(binding.Pad[0]).Label;
+        }
+        return "";
+    }
+
+    /// <summary>What a prompt names for <paramref name="action"/>: the pad's button when the pad was used last, else the key.</summary>
+    public static string PromptLabel(InputState input, string action)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var pad = input.GamepadUsedLast ? PadLabel(input.Bindings, action) : "";
+        return pad.Length > 0 ? pad : KeyLabel(input.Bindings, action);
+    }
+
     /// <summary>The key that pushes <paramref name="axis"/> one way ("W" for forward), for the on-screen controls.</summary>
     public static string AxisKeyLabel(InputBindings bindings, string axis, bool positive)
     {

@@ -57,6 +57,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>
+    /// Whether the gamepad was used last (a button pressed or a stick pushed well over), rather than the keyboard
+    /// or the mouse (a key or button pressed, or the pointer moved): on-screen prompts name that device's buttons.
+    /// </summary>
+    public bool GamepadUsedLast { get; private set; }
+
     /// <summary>Set by the host while the cursor is locked: all pointer motion is then look motion.</summary>
     public bool PointerCaptured { get; set; }
 
@@ -292,6 +298,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        NoteDeviceUsed();
         for (var i = 0; i < _holders.Count; i++)
             _holders[i] = _holders[i] with { AtFrameStart = _holders[i].HoldsNow };
         _pointerDelta = _pointerDeltaPending;
@@ -299,6 +306,52 @@ public sealed class InputState
         WheelDelta = _wheelPending;
         _wheelPending = 0f;
         _pointerLook = Vector2.Zero;
+    }
+
+    // A stick pushed this far is the pad in use, not its drift.
+    private const float StickInUse = 0.5f;
+
+    private void NoteDeviceUsed()
+    {
+        for (var i = 0; i < _pad.Length; i++)
+        {
+            if (_pad[i] && !_padBefore[i])
+            {
+                GamepadUsedLast = true;
+                return;
+            }
+        }
+        for (var i = 0; i < _padAxes.Length; i++)
+        {
+            if (MathF.Abs(_padAxes[i]) > StickInUse && (GamepadAxis)i is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger))
+            {
+                GamepadUsedLast = true;
+                return;
+            }
+        }
+        if (!GamepadUsedLast)
+            return;
+        if (_pointerDeltaPending.LengthSquared() > 4f)
+        {
+            GamepadUsedLast = false;
+            return;
+        }
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            if ((_keys[i] || _keysLatched[i]) && !_keysBefore[i])
+            {
+                GamepadUsedLast = false;
+                return;
+            }
+        }
+        for (var i = 0; i < _mouse.Length; i++)
+        {
+            if ((_mouse[i] || _mouseLatched[i]) && !_mouseBefore[i])
+            {
+                GamepadUsedLast = false;
+                return;
+            }
+        }
     }
 
     /// <summary>Called by the world after the frame: this frame's state becomes "before" for the next.</summary>

@@ -56,6 +56,7 @@ public static class MissionUiBuilder
     private static void BuildHud(GameObject root, GameManager gm)
     {
         var hud = UiStyle.Group(root, "hudCanvas").GetComponent<RectTransform>()!;
+        UiStyle.UsePrompt(hud.GameObject);
         gm.hudCanvas = hud.GameObject;
 
         var timer = UiStyle.PanelBox(hud.GameObject, "timerImage", 0f, 0f, 40f, 36f, 300f, 96f);
@@ -81,7 +82,7 @@ public static class MissionUiBuilder
 
         var pause = UiStyle.Button(root, "PauseButton", "", 1f, 0f, -40f, 36f, 96f, 96f, size: 38f);
         pause.OnClick.AddListener(gm.PauseButton);
-        UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Pause));
+        UiStyle.KeyHint(pause.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Pause), GameInput.Pause);
         UiStyle.Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
     }
 
@@ -160,12 +161,12 @@ public static class MissionUiBuilder
         var left = UiStyle.Button(controls.GameObject, "left_gunsSelectButton", "", 0.5f, 1f, -230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(left.GameObject, "Icon", "left", 0.5f, 0.5f, 0f, 0f, 44f);
         left.OnClick.AddListener(gm.Left);
-        UiStyle.KeyHint(left.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.PreviousWeapon));
+        UiStyle.KeyHint(left.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.PreviousWeapon), GameInput.PreviousWeapon);
         gm.left_gunsSelectButton = left.GameObject;
         var right = UiStyle.Button(controls.GameObject, "right_gunsSelectButton", "", 0.5f, 1f, 230f, -UiStyle.BannerStrip, 100f, 100f, size: 38f);
         UiStyle.Icon(right.GameObject, "Icon", "right", 0.5f, 0.5f, 0f, 0f, 44f);
         right.OnClick.AddListener(gm.Right);
-        UiStyle.KeyHint(right.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.NextWeapon));
+        UiStyle.KeyHint(right.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.NextWeapon), GameInput.NextWeapon);
         gm.right_gunsSelectButton = right.GameObject;
 
         // The crosshair, health and ammunition go with the HUD; the AIM button is held to aim.
@@ -191,7 +192,7 @@ public static class MissionUiBuilder
         var getOut = UiStyle.Button(drive.GameObject, "getOutVehicleButton", "GET OUT", 1f, 1f, -90f, -300f, 260f, 90f, size: 38f);
         if (control is not null)
             getOut.OnClick.AddListener(() => control.GetOut());
-        UiStyle.KeyHint(getOut.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.GetInOut));
+        UiStyle.KeyHint(getOut.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.GetInOut), GameInput.GetInOut);
         gm.getOutVehicleButton = getOut.GameObject;
         drive.GameObject.SetActive(false);
     }
@@ -266,7 +267,7 @@ public static class MissionUiBuilder
         var dig = UiStyle.RoundButton(root, "digButton", "DIG", "", 1f, 1f, -120f, -120f, 200f, UiStyle.Accent);
         dig.OnClick.AddListener(gm.DigButton);
         dig.GameObject.AddComponent<TaskButton>();
-        UiStyle.KeyHint(dig.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task));
+        UiStyle.KeyHint(dig.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task), GameInput.Task);
         gm.digButton = dig.GameObject;
         gm.digButton.SetActive(false);
         gm.fixBar = Bar(root, "fixBar", new Color(80, 180, 230));
@@ -275,7 +276,7 @@ public static class MissionUiBuilder
         holdToFix.Hold = true;
         holdToFix.WhileHeld.AddListener(gm.FixButtonDown);
         holdToFix.OnRelease.AddListener(gm.FixButtonUp);
-        UiStyle.KeyHint(fix.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task));
+        UiStyle.KeyHint(fix.GameObject, GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Task), GameInput.Task);
         gm.fixButton = fix.GameObject;
         gm.fixButton.SetActive(false);
     }

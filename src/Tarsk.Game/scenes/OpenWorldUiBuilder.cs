@@ -44,6 +44,7 @@ public static class OpenWorldUiBuilder
         var player = gc.player;
 
         var hud = Group(root, "hudCanvas");
+        UsePrompt(hud);
         var marks = gc.GameObject.AddComponent<Mission.Waypoint>();
         marks.Player = player;
         var delivered = gc.GameObject.AddComponent<DeliveredVehicleMark>();
@@ -56,7 +57,7 @@ public static class OpenWorldUiBuilder
         var pause = Button(hud, nameof(GameController.PauseButton), "", 1f, 0f, -40f, 36f, 96f, 96f);
         pause.OnClick.AddListener(gc.PauseButton);
         Icon(pause.GameObject, "PauseIcon", "pause", 0.5f, 0.5f, 0f, 0f, 48f);
-        KeyHint(pause.GameObject, Key(gc, GameInput.Pause));
+        KeyHint(pause.GameObject, Key(gc, GameInput.Pause), GameInput.Pause);
 
         BuildOnFootControls(root, gc);
         gc.CarControls = DriveControls(root, "CarControls");
@@ -83,15 +84,15 @@ public static class OpenWorldUiBuilder
         var walker = gc.player?.GetComponent<ThirdPersonController>();
 
         var jump = RoundButton(controls, "Jump", "JUMP", "up", 1f, 1f, -300f, -70f, 130f, Touch);
-        KeyHint(jump.GameObject, Key(gc, GameInput.Jump));
+        KeyHint(jump.GameObject, Key(gc, GameInput.Jump), GameInput.Jump);
         if (walker is not null)
             jump.OnClick.AddListener(walker.Jump);
         var shoot = RoundButton(controls, nameof(GameController.ShootButton), "FIRE", "", 1f, 1f, -90f, -250f, 170f, Danger);
         var punch = RoundButton(controls, nameof(GameController.PunchButton), "PUNCH", "", 1f, 1f, -90f, -250f, 170f, Touch);
-        KeyHint(shoot.GameObject, Key(gc, GameInput.Fire));
-        KeyHint(punch.GameObject, Key(gc, GameInput.Fire));
+        KeyHint(shoot.GameObject, Key(gc, GameInput.Fire), GameInput.Fire);
+        KeyHint(punch.GameObject, Key(gc, GameInput.Fire), GameInput.Fire);
         var reload = RoundButton(controls, "Reload", "RELOAD", "", 1f, 1f, -300f, -250f, 140f, Touch);
-        KeyHint(reload.GameObject, Key(gc, GameInput.Reload));
+        KeyHint(reload.GameObject, Key(gc, GameInput.Reload), GameInput.Reload);
         if (shooter is not null)
         {
             shoot.OnClick.AddListener(shooter.Shoot);
@@ -104,18 +105,18 @@ public static class OpenWorldUiBuilder
 
         var scope = RoundButton(controls, nameof(GameController.SniperScope), "SCOPE", "scope", 1f, 1f, -90f, -460f, 130f, Touch);
         scope.OnClick.AddListener(gc.onEnableSniperScopeView);
-        KeyHint(scope.GameObject, Key(gc, GameInput.Aim));
+        KeyHint(scope.GameObject, Key(gc, GameInput.Aim), GameInput.Aim);
         gc.SniperScope = scope.GameObject;
         scope.GameObject.SetActive(false);
 
         var guns = RoundButton(controls, nameof(GameController.GunsButton), "WEAPONS", "gun", 0f, 1f, 60f, -60f, 150f, Touch, captionSize: 24f);
         guns.OnClick.AddListener(gc.ShowGuns);
-        KeyHint(guns.GameObject, Key(gc, GameInput.WeaponsPanel));
+        KeyHint(guns.GameObject, Key(gc, GameInput.WeaponsPanel), GameInput.WeaponsPanel);
         gc.GunsButton = guns.GameObject;
 
         var phone = RoundButton(root, nameof(GameController.mobilebutton), "PHONE", "phone", 0f, 1f, 240f, -60f, 150f, Touch, captionSize: 24f);
         phone.OnClick.AddListener(gc.ShowMobile);
-        KeyHint(phone.GameObject, Key(gc, GameInput.Phone));
+        KeyHint(phone.GameObject, Key(gc, GameInput.Phone), GameInput.Phone);
         gc.mobilebutton = phone.GameObject;
     }
 

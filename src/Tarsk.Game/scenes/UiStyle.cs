@@ -1,5 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Frontend;
 
 namespace Tarsk.Game.Scenes;
 
@@ -202,13 +203,37 @@ public static class UiStyle
     /// The key that does what an on-screen control does, in a small chip at the control's top-left corner
     /// (nothing when <paramref name="key"/> is empty). It lets presses through to the control.
     /// </summary>
-    public static Text? KeyHint(GameObject control, string key)
+    public static Text? KeyHint(GameObject control, string key, string action = "")
     {
         if (key.Length == 0)
             return null;
-        var chip = Box(control, "KeyHint", 0f, 0f, -10f, -10f, 26f + 19f * key.Length, 44f, Panel, radius: 10f);
+        var chip = Box(control, "KeyHint", 0f, 0f, -10f, -10f, KeyHintText.ChipWidth(key), 44f, Panel, radius: 10f);
         chip.RaycastTarget = false;
-        return Label(chip.GameObject, "Key", key, 28f, bold: true, color: Accent, mono: true);
+        var label = Label(chip.GameObject, "Key", key, 28f, bold: true, color: Accent, mono: true);
+        // A chip that names one action follows the device in use (the pad's button after the pad).
+        if (action.Length > 0)
+        {
+            var follow = chip.GameObject.AddComponent<KeyHintText>();
+            (follow.action, follow.label, follow.chip) = (action, label, chip.RectTransform);
+        }
+        return label;
+    }
+
+    /// <summary>The prompt at the bottom centre of play that names the key and the action near something usable.</summary>
+    public static UsePrompt UsePrompt(GameObject parent)
+    {
+        var prompt = parent.AddComponent<UsePrompt>();
+        var box = Box(parent, "usePrompt", 0.5f, 1f, 0f, -BannerStrip - 150f, 560f, 84f, Panel, radius: 20f);
+        box.RaycastTarget = false;
+        var row = box.GameObject;
+        var chip = Box(row, "KeyChip", 0f, 0.5f, 18f, 0f, 60f, 56f, Secondary, radius: 12f);
+        chip.RaycastTarget = false;
+        prompt.keyText = Label(chip.GameObject, "useKey", "", 30f, bold: true, color: Accent, mono: true);
+        prompt.keyChip = chip.RectTransform;
+        prompt.actionText = Label(row, "useAction", "", 0f, 0.5f, 170f, 0f, 380f, 70f, 36f, bold: true, align: TextAlignment.Left);
+        prompt.box = row;
+        row.SetActive(false);
+        return prompt;
     }
 
     /// <summary>An icon of <paramref name="size"/> that lets presses through.</summary>
