@@ -29,9 +29,12 @@ internal sealed class DebugOverlay
         var size = MathF.Max(14f, 26f * scale);
         var pad = 10f * scale;
         var lineHeight = size * 1.25f;
-        Raylib.DrawRectangleRounded(new Rectangle(pad, pad, 430f * scale + size * 4f, lineHeight * 4f + pad * 2f), 0.15f, 6, new Color(12, 14, 20, 200));
+        // In the bottom-left corner: the top left holds the REC mark, the timer and the heading.
+        var height = lineHeight * 4f + pad * 2f;
+        var top = MathF.Max(pad, Raylib.GetRenderHeight() - height - pad);
+        Raylib.DrawRectangleRounded(new Rectangle(pad, top, 430f * scale + size * 4f, height), 0.15f, 6, new Color(12, 14, 20, 200));
         var font = fonts.Mono;
-        var y = pad * 2f;
+        var y = top + pad;
         var fps = _smoothedMs > 0.01f ? 1000f / _smoothedMs : 0f;
 
         var n = Append(0, "frame ");

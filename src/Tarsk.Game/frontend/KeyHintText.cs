@@ -39,7 +39,12 @@ public sealed class KeyHintText : Component
         if (name.Length == 0)
             return;
         label.Value = name;
-        if (chip is not null)
-            chip.SizeDelta = new Vector2(ChipWidth(name), chip.SizeDelta.Y);
+        if (chip is null)
+            return;
+        var grow = ChipWidth(name) - chip.SizeDelta.X;
+        chip.SizeDelta = new Vector2(chip.SizeDelta.X + grow, chip.SizeDelta.Y);
+        // A control on the right half (the pause button in the corner) grows its chip leftwards, on screen.
+        if (chip.GameObject.Parent?.GetComponent<RectTransform>() is { AnchorMin.X: > 0.5f })
+            chip.AnchoredPosition -= new Vector2(grow, 0f);
     }
 }

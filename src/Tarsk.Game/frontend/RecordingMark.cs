@@ -14,13 +14,17 @@ public sealed class RecordingMark : Component
 
     public GameObject? mark;
 
+    /// <summary>Where the mark's box stands on the canvas, from the top left.</summary>
+    public const float Left = 370f;
+    public const float Top = 36f;
+
     /// <summary>Builds the mark, hidden, in the scene every load keeps.</summary>
     public static RecordingMark Create(World world)
     {
         var canvas = UiStyle.Canvas(world.Scenes.PersistentScene, ObjectName, SortOrder);
         var component = canvas.AddComponent<RecordingMark>();
-        // Under the top bars of the menus and the HUD, clear of their labels.
-        var box = UiStyle.Box(canvas, "RecordingBadge", 0f, 0f, 24f, 136f, 136f, 50f, UiStyle.Panel, radius: 14f);
+        // In the top row, right of the menus' wordmark and of a mission's timer, clear of the heading under it.
+        var box = UiStyle.Box(canvas, "RecordingBadge", 0f, 0f, Left, Top, 136f, 50f, UiStyle.Panel, radius: 14f);
         box.RaycastTarget = false;
         var dot = UiStyle.Box(box.GameObject, "RecordingDot", 0f, 0.5f, 14f, 0f, 24f, 24f, UiStyle.Danger, ImageStyle.Circle);
         dot.RaycastTarget = false;

@@ -24,7 +24,8 @@ public static class MinimapBuilder
     {
         var indicator = UiStyle.PanelBox(hud, "indicatorPanel", 0f, 0f, 40f, 150f, 300f, 80f);
         var arrow = UiStyle.Icon(indicator, "DirectionArrow", "up", 0f, 0.5f, 20f, 0f, 48f);
-        var heading = UiStyle.Label(indicator, "HeadingText", "N", 40f, color: UiStyle.Accent, bold: true);
+        // Plain text, not the accent of a key chip: "E" and "W" here are compass points, not keys.
+        var heading = UiStyle.Label(indicator, "HeadingText", "N", 36f, color: UiStyle.TextMain);
         heading.RectTransform.Stretch(80f, 0f, 16f, 0f);
         heading.Alignment = TextAlignment.Left;
 
