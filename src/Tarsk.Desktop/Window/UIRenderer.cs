@@ -320,7 +320,7 @@ internal sealed class UIRenderer
         if (fill.Width > 0f)
             Raylib.DrawRectangleRounded(fill, 1f, 8, color);
         var knob = new Vector2(r.X + r.Width * t, r.Y + h / 2f);
-        var radius = h * 0.9f;
+        var radius = h * Slider.KnobRadiusPerHeight;
         Raylib.DrawCircleV(knob + new Vector2(0f, h * 0.12f), radius, new RlColor(0, 0, 0, 60));
         Raylib.DrawCircleV(knob, radius, slider.State == SelectableState.Pressed ? new RlColor(235, 235, 235, 255) : RlColor.White);
         Raylib.DrawCircleV(knob, radius * 0.45f, color);

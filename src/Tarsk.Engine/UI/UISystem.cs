@@ -123,7 +123,8 @@ public sealed class UISystem
             var item = list[i];
             if (item.Element is not Graphic g || !g.RaycastTarget)
                 continue;
-            if (!item.Rect.Contains(p) || (item.IsClipped && !item.Clip.Contains(p)))
+            var area = g.GameObject.GetComponent<Slider>() is not null ? Slider.PressArea(item.Rect) : item.Rect;
+            if (!area.Contains(p) || (item.IsClipped && !item.Clip.Contains(p)))
                 continue;
             control = g.GameObject.GetComponentInParent<Selectable>();
             if (control is not null && !control.IsActiveAndEnabled)

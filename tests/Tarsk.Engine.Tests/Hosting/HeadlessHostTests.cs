@@ -87,6 +87,37 @@ public class HeadlessHostTests
         host.Step();
         Assert.Equal([0.5f, 0.25f], values);
     }
+
+    [Theory]
+    // Track 100..1100 at y 100..140, handle radius 36: at 0 the handle stands over 64..136.
+    [InlineData(0f, 70f, 250f, 0f, 0.25f)]      // the left half of the handle at 0, left of the track
+    [InlineData(0f, 120f, 250f, 0f, 0.25f)]     // its right half: the grab does not jump the value
+    [InlineData(1f, 1130f, -250f, 1f, 0.75f)]   // the right half of the handle at 1, right of the track
+    [InlineData(0.5f, 400f, 250f, 0.3f, 0.55f)] // the track away from the handle: the value jumps there
+    public void A_slider_is_taken_by_any_part_of_its_handle_and_dragged_without_a_jump(float start, float pressX, float dragBy, float afterPress, float afterDrag)
+    {
+        Slider slider = null!;
+        var host = TestWorld.Boot(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var go = canvas.CreateChild("Volume");
+            go.AddComponent<RectTransform>().At(0f, 0f, 100f, 100f, 1000f, 40f);
+            go.AddComponent<Image>();
+            slider = go.AddComponent<Slider>();
+            slider.Value = start;
+        });
+        var input = host.World.Input;
+        input.WarpPointer(new Vector2(pressX, 120f));
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step();
+        Assert.Equal(afterPress, slider.Value, 3);
+        input.SetPointer(new Vector2(pressX + dragBy, 120f));
+        host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step();
+        Assert.Equal(afterDrag, slider.Value, 3);
+    }
 }
 
 [CollectionDefinition(nameof(UiFixture))]
