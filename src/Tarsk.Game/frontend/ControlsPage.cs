@@ -35,6 +35,12 @@ public sealed class ControlsPage : Component
     public Text? capturePrompt;
     public AudioSource? buttonSound;
 
+    /// <summary>Says what the last change did (a swap names both actions).</summary>
+    public Text? bindNotice;
+
+    /// <summary>Asks before every control goes back to its default.</summary>
+    public GameObject? restoreConfirm;
+
     private int _captureAction = -1;
     private bool _capturePad;
     private bool _armed;
@@ -56,6 +62,8 @@ public sealed class ControlsPage : Component
     protected override void OnEnable()
     {
         EndCapture();
+        Wiring.SetActive(restoreConfirm, false);
+        bindNotice?.Value = "";
         Refresh();
     }
 
@@ -71,12 +79,27 @@ public sealed class ControlsPage : Component
 
     public void FullscreenButton() => Flip(SettingsKeys.Fullscreen);
 
+    /// <summary>Asks first: every binding, the sensitivity and the toggles would go.</summary>
     public void RestoreDefaultsButton()
     {
         Click();
+        Wiring.SetActive(restoreConfirm, true);
+    }
+
+    public void RestoreYesButton()
+    {
+        Click();
+        Wiring.SetActive(restoreConfirm, false);
         GameInput.RestoreDefaults(World.Settings);
         World.Log.Info("controls: every binding back to its default");
+        bindNotice?.Value = "Every control is back to its default.";
         Apply();
+    }
+
+    public void RestoreNoButton()
+    {
+        Click();
+        Wiring.SetActive(restoreConfirm, false);
     }
 
     public void BackButton()
@@ -95,7 +118,9 @@ public sealed class ControlsPage : Component
         }
         var a = GameInput.Actions[action];
         var swapped = GameInput.Rebind(World.Settings, a, pad, input);
-        World.Log.Info($"controls: {a.Label} is {input.Label}" + (swapped is null ? "" : $"; {swapped.Label} takes {GameInput.Binding(World.Settings, swapped, pad).Label}"));
+        var said = $"{a.Label} is {input.Label}" + (swapped is null ? "" : $"; {swapped.Label} takes {GameInput.Binding(World.Settings, swapped, pad).Label}");
+        World.Log.Info("controls: " + said);
+        bindNotice?.Value = said + ".";
         Apply();
     }
 
@@ -132,8 +157,9 @@ public sealed class ControlsPage : Component
             return;
         }
         _captureLeft -= World.Time.UnscaledDeltaTime;
-        // Escape is the menus' back key, never a binding: it cancels the wait, for the keyboard as for the pad.
-        if (_captureLeft <= 0f || input.GetKeyDown(Key.Escape))
+        // Escape is the menus' back key: it cancels the wait, for the keyboard as for the pad, except that it binds
+        // pause back to its own key.
+        if (_captureLeft <= 0f || (input.GetKeyDown(Key.Escape) && !EscapeBinds))
         {
             World.Log.Info("controls: no press; the binding stays");
             CloseCapture();
@@ -149,6 +175,9 @@ public sealed class ControlsPage : Component
             Bind(action, pad, press);
         }
     }
+
+    // Pause waiting for a key takes Escape, its default, so it can always be put back there.
+    private bool EscapeBinds => !_capturePad && _captureAction >= 0 && GameInput.Actions[_captureAction].Name == GameInput.Pause;
 
     private static ControlInput? KeyboardPress(InputState input)
     {
@@ -199,7 +228,8 @@ public sealed class ControlsPage : Component
             return;
         _shownSecond = second;
         var what = _capturePad ? "A GAMEPAD BUTTON" : "A KEY OR MOUSE BUTTON";
-        capturePrompt.Value = $"PRESS {what} FOR {GameInput.Actions[_captureAction].Label}\nESC CANCELS · {second}";
+        var cancel = EscapeBinds ? "ESC BINDS ESC · WAIT TO CANCEL" : "ESC CANCELS";
+        capturePrompt.Value = $"PRESS {what} FOR {GameInput.Actions[_captureAction].Label}\n{cancel} · {second}";
     }
 
     private void CloseCapture()

@@ -65,8 +65,11 @@ internal static class ControlsPageBuilder
         var restore = Button(dialog, nameof(ControlsPage.RestoreDefaultsButton), "RESTORE DEFAULTS", 0f, 0f, side, RowTop + 440f, 530f, 84f, size: 34f);
         restore.OnClick.AddListener(page.RestoreDefaultsButton);
         keys.Add(restore, 104);
-        Label(dialog, "MenuKeysNote", "Menus: arrow keys, Enter, Esc or Backspace; d-pad, A, B.", 0f, 0f, side, RowTop + 560f, 530f, 90f, 26f,
+        Label(dialog, "MenuKeysNote", "Menus: arrow keys, Enter, Esc or Backspace; d-pad, A, B.", 0f, 0f, side, RowTop + 560f, 530f, 80f, 26f,
             align: TextAlignment.Left, color: TextDim).Wrap = true;
+        // What the last change did, a swap included, said on the page and not only in the log.
+        page.bindNotice = Label(dialog, "bindNotice", "", 0f, 0f, side, RowTop + 640f, 530f, 70f, 26f, bold: true, align: TextAlignment.Left, color: Accent);
+        page.bindNotice.Wrap = true;
         var back = Button(dialog, "BackButton", "DONE", 1f, 1f, -50f, -40f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(page.BackButton);
         keys.Add(back, 105);
@@ -80,6 +83,18 @@ internal static class ControlsPageBuilder
         addKeys(overlay, 30);
         page.captureOverlay = overlay;
         overlay.SetActive(false);
+
+        var confirm = Scrim(panel, "restoreConfirm").GameObject;
+        var ask = Box(confirm, "Dialog", 0.5f, 0.5f, 0f, 0f, 1000f, 400f, Panel).GameObject;
+        Label(ask, "Question", "Put every control back to its default?", 0.5f, 0f, 0f, 60f, 900f, 120f, 44f, bold: true).Wrap = true;
+        var no = Button(ask, nameof(ControlsPage.RestoreNoButton), "KEEP MINE", 0.5f, 1f, -230f, -50f, 420f, 100f, primary: true);
+        no.OnClick.AddListener(page.RestoreNoButton);
+        var yes = Button(ask, nameof(ControlsPage.RestoreYesButton), "RESTORE", 0.5f, 1f, 230f, -50f, 420f, 100f);
+        yes.OnClick.AddListener(page.RestoreYesButton);
+        var confirmKeys = addKeys(confirm, 30).Add(no, 0).Add(yes, 0);
+        confirmKeys.BackButton = no;
+        page.restoreConfirm = confirm;
+        confirm.SetActive(false);
         panel.SetActive(false);
         return panel;
     }

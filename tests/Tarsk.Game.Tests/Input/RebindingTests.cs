@@ -4,6 +4,7 @@ using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Profile;
+using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Tests.Frontend;
@@ -100,6 +101,42 @@ public sealed class RebindingTests : IDisposable
         Assert.Equal(Key.Escape, GameInput.Binding(settings, GameInput.Action(GameInput.Pause), pad: false).Key);
         Assert.False(host.Active("captureOverlay"));
         Assert.True(host.Active("controlsPanel"), "the Escape that cancelled must not also leave the page");
+    }
+
+    [Fact]
+    public void Pause_moved_off_escape_is_bound_back_to_escape_and_the_page_says_so()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        var host = AtControls(MenuFixture.NewWorld(settings: settings));
+        var pause = GameInput.Actions.ToList().FindIndex(a => a.Name == GameInput.Pause);
+        PressWhileWaiting(host, "KeyboardButton" + pause, Key.P);
+        Assert.Equal(Key.P, GameInput.Binding(settings, GameInput.Action(GameInput.Pause), pad: false).Key);
+        PressWhileWaiting(host, "KeyboardButton" + pause, Key.Escape);
+        Assert.Equal(Key.Escape, GameInput.Binding(settings, GameInput.Action(GameInput.Pause), pad: false).Key);
+        Assert.Equal("PAUSE is ESC.", host.Get<Engine.UI.Text>("bindNotice").Value);
+        Assert.True(host.Active("controlsPanel"), "the Escape that bound must not also leave the page");
+    }
+
+    [Fact]
+    public void Restore_defaults_asks_first_and_keeps_the_bindings_when_told_to()
+    {
+        using var settings = OpenSettings(new Log(toStdout: false));
+        var host = AtControls(MenuFixture.NewWorld(settings: settings));
+        PressWhileWaiting(host, "KeyboardButton0", Key.S);
+        Assert.Equal("MOVE FORWARD is S; MOVE BACK takes W.", host.Get<Engine.UI.Text>("bindNotice").Value);
+        host.Click(nameof(ControlsPage.RestoreDefaultsButton));
+        host.Step();
+        Assert.True(host.Active("restoreConfirm"));
+        Assert.Equal(Key.S, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
+        host.Click(nameof(ControlsPage.RestoreNoButton));
+        host.Step();
+        Assert.False(host.Active("restoreConfirm"));
+        Assert.Equal(Key.S, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
+        host.Click(nameof(ControlsPage.RestoreDefaultsButton));
+        host.Step();
+        host.Click(nameof(ControlsPage.RestoreYesButton));
+        host.Step();
+        Assert.Equal(Key.W, GameInput.Binding(settings, GameInput.Action(GameInput.MoveForward), pad: false).Key);
     }
 
     [Fact]
