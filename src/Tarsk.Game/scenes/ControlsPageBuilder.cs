@@ -24,7 +24,7 @@ internal static class ControlsPageBuilder
         var panel = Scrim(parent, "controlsPanel").GameObject;
         var page = panel.AddComponent<ControlsPage>();
         page.buttonSound = buttonSound;
-        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1780f, 1010f, Panel).GameObject;
+        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1780f, 1010f, DialogPanel).GameObject;
         Label(dialog, "Title", "CONTROLS", 0.5f, 0f, 0f, 24f, 1200f, 80f, TitleFont, bold: true);
         Label(dialog, "ActionHeader", "ACTION", 0f, 0f, 50f, 112f, 420f, 44f, 28f, bold: true, align: TextAlignment.Left, color: TextDim);
         Label(dialog, "KeyboardHeader", "KEYBOARD / MOUSE", 0f, 0f, 490f, 112f, 330f, 44f, 28f, bold: true, color: TextDim);
@@ -76,7 +76,7 @@ internal static class ControlsPageBuilder
         keys.BackButton = back;
 
         var overlay = Scrim(panel, "captureOverlay").GameObject;
-        var box = Box(overlay, "PromptBox", 0.5f, 0.5f, 0f, 0f, 1500f, 200f, Panel).GameObject;
+        var box = Box(overlay, "PromptBox", 0.5f, 0.5f, 0f, 0f, 1500f, 200f, DialogPanel).GameObject;
         page.capturePrompt = Label(box, "capturePrompt", "", 0.5f, 0.5f, 0f, 0f, 1440f, 160f, 40f, bold: true, color: Accent);
         page.capturePrompt.Wrap = true;
         // Above the page: while a binding waits, the menu keys reach nothing underneath.
@@ -85,7 +85,7 @@ internal static class ControlsPageBuilder
         overlay.SetActive(false);
 
         var confirm = Scrim(panel, "restoreConfirm").GameObject;
-        var ask = Box(confirm, "Dialog", 0.5f, 0.5f, 0f, 0f, 1000f, 400f, Panel).GameObject;
+        var ask = Box(confirm, "ConfirmDialog", 0.5f, 0.5f, 0f, 0f, 1000f, 400f, DialogPanel).GameObject;
         Label(ask, "Question", "Put every control back to its default?", 0.5f, 0f, 0f, 60f, 900f, 120f, 44f, bold: true).Wrap = true;
         var no = Button(ask, nameof(ControlsPage.RestoreNoButton), "KEEP MINE", 0.5f, 1f, -230f, -50f, 420f, 100f, primary: true);
         no.OnClick.AddListener(page.RestoreNoButton);

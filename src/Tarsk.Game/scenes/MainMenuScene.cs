@@ -210,7 +210,7 @@ public static class MainMenuScene
         var exitPanel = panel.CreateChild("exitPanel");
         exitPanel.AddComponent<RectTransform>().Stretch();
         exitPanel.AddComponent<Image>().Color = ScrimColor;
-        var dialog = Box(exitPanel, "Dialog", 0.5f, 0.5f, 0f, 0f, 940f, 440f, Panel).GameObject;
+        var dialog = Box(exitPanel, "Dialog", 0.5f, 0.5f, 0f, 0f, 940f, 440f, DialogPanel).GameObject;
         Label(dialog, "Title", "LEAVE TARSK?", 0.5f, 0f, 0f, 50f, 860f, 80f, 60f, bold: true);
         Label(dialog, "Body", "Your money and missions are saved.", 0.5f, 0f, 0f, 140f, 860f, 60f, 36f, color: TextDim);
         var stay = Button(dialog, "ExitNoButton", "STAY", 0.5f, 1f, -210f, -50f, 380f, 100f, primary: true);
@@ -471,7 +471,7 @@ public static class MainMenuScene
         s.music = audio.Music;
         s.sound = audio.ButtonSound;
         panel.AddComponent<Image>().Color = ScrimColor;
-        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1040f, 640f, Panel).GameObject;
+        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1040f, 640f, DialogPanel).GameObject;
         Label(dialog, "Title", "SETTINGS", 0.5f, 0f, 0f, 40f, 900f, 90f, TitleFont, bold: true);
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 190f);
         s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 320f);

@@ -25,7 +25,7 @@ internal static class PrivacyPage
     public static GameObject Build(GameObject parent, Action back, string? dataFolder, Func<GameObject, MenuKeys> addKeys, bool cancelCloses = true)
     {
         var panel = Scrim(parent, "privacyPanel").GameObject;
-        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1500f, 860f, Panel).GameObject;
+        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1500f, 860f, DialogPanel).GameObject;
         Label(dialog, "Title", "PRIVACY", 0.5f, 0f, 0f, 40f, 1300f, 90f, TitleFont, bold: true);
         Label(dialog, "Sends", "Tarsk sends nothing anywhere. There is no account and no server; the ads and the analytics stay on this computer.",
             0.5f, 0f, 0f, 140f, 1360f, 100f, 34f, color: Accent).Wrap = true;

@@ -14,6 +14,9 @@ public static class UiStyle
     public static readonly Color Accent = new(255, 176, 32);
     public static readonly Color AccentText = new(30, 22, 8);
     public static readonly Color Panel = new(18, 22, 32, 225);
+
+    /// <summary>A dialog over other screens (settings, exit, privacy, controls): opaque, so nothing underneath shows through.</summary>
+    public static readonly Color DialogPanel = new(18, 22, 32);
     public static readonly Color PanelSoft = new(28, 34, 48, 210);
     public static readonly Color Secondary = new(52, 60, 80, 240);
     public static readonly Color ScrimColor = new(6, 8, 14, 190);

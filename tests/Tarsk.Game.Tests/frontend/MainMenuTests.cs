@@ -10,6 +10,20 @@ namespace Tarsk.Game.Tests.Frontend;
 
 public class MainMenuTests
 {
+    [Theory]
+    [InlineData("exitPanel/Dialog")]
+    [InlineData("settingsPanel/Dialog")]
+    [InlineData("privacyPanel/Dialog")]
+    [InlineData("controlsPanel/Dialog")]
+    [InlineData("captureOverlay/PromptBox")]
+    [InlineData("restoreConfirm/ConfirmDialog")]
+    public void Dialogs_over_other_screens_are_opaque_so_nothing_underneath_shows_through(string dialog)
+    {
+        var host = MenuFixture.OpenMenu();
+        var image = host.Find(dialog, includeInactive: true).GetComponent<Image>()!;
+        Assert.Equal(255, image.Color.A);
+    }
+
     [Fact]
     public void The_splash_hands_over_after_five_seconds_with_its_event_before_the_menu_reports_twice()
     {
