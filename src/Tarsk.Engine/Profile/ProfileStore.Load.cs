@@ -63,7 +63,8 @@ public sealed partial class ProfileStore
         }
         else
         {
-            outcome = "no good backup, starting with an empty profile";
+            // A settings file starts from its defaults, not from "an empty profile".
+            outcome = _name == "profile" ? "no good backup, starting with an empty profile" : $"no good backup, starting with the default {_name}";
         }
         string? bakAsideTo = null;
         string? bakAsideError = null;

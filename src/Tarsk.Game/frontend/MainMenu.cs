@@ -26,6 +26,9 @@ public sealed class MainMenu : Component
     /// <summary>The in-game page PRIVACY POLICY opens: what the game keeps on this machine, and that it sends nothing.</summary>
     public GameObject? privacyPanel;
 
+    /// <summary>Says on screen when a store page could not be opened (no browser here).</summary>
+    public Text? linkNotice;
+
     /// <summary>The application <see cref="MoreGames"/> opens on the store.</summary>
     public string moreGamesIdentifier = "com.tarsk.moregames";
 
@@ -46,6 +49,7 @@ public sealed class MainMenu : Component
 
     protected override void OnEnable()
     {
+        linkNotice?.Value = "";
         GA_Manager.instance?.TriggerDesignEvent(AnalyticsEvents.MainMenu);
         AdNetworks.Instance?.RequestInterstitial();
         // Money spent or earned on other panels shows as soon as the menu is back.
@@ -116,14 +120,22 @@ public sealed class MainMenu : Component
     public void RateUsButton()
     {
         Click();
-        World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+        OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
     }
 
     /// <summary>The maker's page on the store, where the other games are.</summary>
     public void MoreGamesButton()
     {
         Click();
-        World.Platform.OpenUrl(World.Platform.DeveloperPage(developerIdentifier));
+        OpenLink(World, World.Platform.DeveloperPage(developerIdentifier), linkNotice);
+    }
+
+    /// <summary>Opens a store page; when nothing here can open it, <paramref name="notice"/> says so and gives the address.</summary>
+    public static void OpenLink(World world, string address, Text? notice)
+    {
+        if (world.Platform.OpenUrl(address) || address.Length == 0 || notice is null)
+            return;
+        notice.Value = "No web browser could be opened here. The page is " + address;
     }
 
     public void PrivacyPolicyButton()

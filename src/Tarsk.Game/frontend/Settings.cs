@@ -18,6 +18,9 @@ public sealed class Settings : Component
     public GameObject? characterSelectionPanel;
     public GameObject? characterSelectionPlayer;
 
+    /// <summary>Says on screen when the store page could not be opened.</summary>
+    public Text? linkNotice;
+
     /// <summary>The controls page, over this panel.</summary>
     public GameObject? controlsPanel;
 
@@ -43,7 +46,11 @@ public sealed class Settings : Component
         ShowVolumesInForce();
     }
 
-    protected override void OnEnable() => ShowVolumesInForce();
+    protected override void OnEnable()
+    {
+        linkNotice?.Value = "";
+        ShowVolumesInForce();
+    }
 
     private void ShowVolumesInForce()
     {
@@ -91,7 +98,7 @@ public sealed class Settings : Component
     public void RateUsButton()
     {
         buttonSound?.Play();
-        World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+        MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
     }
 
     /// <summary>The main menu's in-game privacy page (the settings panel has no page of its own).</summary>

@@ -186,6 +186,8 @@ public static class MainMenuScene
         cop.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 30f, 0f));
 
         Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -BannerStrip, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
+        main.linkNotice = Label(panel, "linkNotice", "", 0f, 1f, 60f, -BannerStrip - 80f, 1100f, 70f, 28f, bold: true, align: TextAlignment.Left, color: Accent);
+        main.linkNotice.Wrap = true;
 
         var column = Box(panel, "MenuColumn", 1f, 0.5f, -70f, 50f, 640f, 800f, Panel);
         var col = column.GameObject;

@@ -149,6 +149,19 @@ public class MainMenuTests
         Assert.False(world.Log.Contains("opened https://example.com/x"));
     }
 
+    [Theory]
+    [InlineData("RateUsButton", "https://play.google.com/store/apps/details?id=com.tarsk.game")]
+    [InlineData("MoreGamesButton", "https://play.google.com/store/apps/dev?id=Tarsk%20Games")]
+    public void A_store_page_no_browser_can_open_is_said_on_screen_with_its_address(string button, string address)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false), UrlOpener = new FailingOpener() });
+        TarskGame.Configure(world);
+        var host = MenuFixture.OpenMenu(world: world);
+        Assert.Equal("", host.Get<Text>("linkNotice").Value);
+        host.Click(button);
+        Assert.Equal("No web browser could be opened here. The page is " + address, host.Get<Text>("linkNotice").Value);
+    }
+
     private sealed class FailingOpener : Tarsk.Engine.Platform.IUrlOpener
     {
         public bool Open(Uri address, out string error)
