@@ -28,6 +28,9 @@ public sealed class GameRecording : IRecordingRules
     /// <summary>The mission task buttons that work while held (dig, fix).</summary>
     public bool HoldsPress(GameObject button) => button.GetComponent<TaskButton>() is { Hold: true };
 
+    /// <summary>The volumes and vsync of the settings file: a replay starts from them as they were.</summary>
+    public IReadOnlyList<string> RecordedSettings => Profile.SettingsKeys.Recorded;
+
     /// <summary>Builds the on-screen mark the game shows while the host records.</summary>
     public static void AddMark(World world) => RecordingMark.Create(world);
 }

@@ -41,7 +41,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeDisplayGuard.Install(session.World.Log);
         Raylib.SetConfigFlags(flags);
-        var placement = new WindowPlacement(session.World.Settings);
+        var placement = new WindowPlacement(session.World.Settings) { VsyncAllowed = options.Vsync };
         var (width, height) = placement.OpeningSize(options.Size, OperatingSystem.IsLinux() ? X11Probe.ScreenSize() : null, session.World.Log);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())

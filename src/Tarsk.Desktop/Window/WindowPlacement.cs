@@ -18,6 +18,16 @@ internal sealed class WindowPlacement
 
     private readonly IProfileStore _settings;
     private bool _fullscreen;
+    private (int Width, int Height)? _written;
+    private (int Width, int Height) _asked;
+    private int _askedFrames;
+    private bool? _vsync;
+
+    // Frames a size asked for in the settings is given to take effect before the window's own size is stored again.
+    private const int ResizeFrames = 30;
+
+    /// <summary>False keeps vsync off whatever the settings say (frame-time measurement).</summary>
+    public bool VsyncAllowed { get; init; } = true;
 
     public WindowPlacement(IProfileStore settings) => _settings = settings;
 
@@ -89,14 +99,49 @@ internal sealed class WindowPlacement
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = want;
         }
+        FollowVsync();
         if (_fullscreen || Raylib.IsWindowMinimized())
+            return;
+        if (FollowAskedSize())
             return;
         // Unchanged values cost the store nothing; a change is on disk within moments.
         _settings.SetInt(SettingsKeys.WindowWidth, Raylib.GetScreenWidth());
         _settings.SetInt(SettingsKeys.WindowHeight, Raylib.GetScreenHeight());
+        _written = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Vector2 at = Raylib.GetWindowPosition();
         _settings.SetInt(SettingsKeys.WindowX, (int)at.X);
         _settings.SetInt(SettingsKeys.WindowY, (int)at.Y);
+    }
+
+    private void FollowVsync()
+    {
+        var want = VsyncAllowed && Tarsk.Game.Frontend.Settings.VsyncOn(_settings);
+        if (want == _vsync)
+            return;
+        if (want)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = want;
+    }
+
+    // A size the settings page wrote (it differs from the one stored last): the window takes it, and the stored
+    // size is left alone until the window has it or the wait runs out. True while waiting.
+    private bool FollowAskedSize()
+    {
+        var stored = (_settings.GetInt(SettingsKeys.WindowWidth), _settings.GetInt(SettingsKeys.WindowHeight));
+        if (_askedFrames == 0 && _written is { } last && stored != last && stored.Item1 >= MinWidth && stored.Item2 >= MinHeight)
+        {
+            _asked = stored;
+            _askedFrames = ResizeFrames;
+            Raylib.SetWindowSize(stored.Item1, stored.Item2);
+        }
+        if (_askedFrames == 0)
+            return false;
+        _askedFrames--;
+        if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) == _asked)
+            _askedFrames = 0;
+        return _askedFrames > 0;
     }
 
     /// <summary>F11: flips the setting; <see cref="Follow"/> applies it.</summary>

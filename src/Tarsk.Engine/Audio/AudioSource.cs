@@ -7,6 +7,9 @@ public enum AudioCategory
 {
     Effects,
     Music,
+
+    /// <summary>Spoken lines.</summary>
+    Voice,
 }
 
 /// <summary>
@@ -68,8 +71,8 @@ public sealed class AudioSource : Component
     /// <summary>Real seconds since the current clip started.</summary>
     public float PlaybackTime => IsPlaying ? (float)(World.Time.RealTime - StartedAt) : 0f;
 
-    /// <summary>What a listener hears: the source's own volume times its category's, zero when muted.</summary>
-    public float EffectiveVolume => _mute ? 0f : _volume * World.Audio.GetVolume(Category);
+    /// <summary>What a listener hears: the source's own volume times its category's and the master volume, zero when muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * World.Audio.GetVolume(Category) * World.Audio.MasterVolume;
 
     internal double StartedAt;
 

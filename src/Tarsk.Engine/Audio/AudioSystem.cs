@@ -8,7 +8,8 @@ public sealed class AudioSystem : IWorldSystem
     private readonly World _world;
     // PERF: sized for a busy scene, so a scene's first sounds do not grow it in play.
     private readonly List<AudioSource> _playing = new(32);
-    private readonly float[] _categoryVolumes = [1f, 1f];
+    private readonly float[] _categoryVolumes = [1f, 1f, 1f];
+    private float _master = 1f;
 
     internal AudioSystem(World world) => _world = world;
 
@@ -34,6 +35,21 @@ public sealed class AudioSystem : IWorldSystem
         foreach (var s in _playing)
         {
             if (s.Category == category)
+                s.Changed();
+        }
+    }
+
+    /// <summary>The volume over every category, 0..1 (1 until set); every playing source follows a change at once.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v == _master)
+                return;
+            _master = v;
+            foreach (var s in _playing)
                 s.Changed();
         }
     }

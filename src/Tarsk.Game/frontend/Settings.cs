@@ -1,11 +1,16 @@
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
+using Tarsk.Engine.Profile;
 using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Frontend;
 
-/// <summary>The settings panel: the music and sound volumes, which persist in the profile, and the way to the controls page.</summary>
+/// <summary>
+/// The settings panel, in the main menu and over the pause panels: the music and sound volumes, which persist in
+/// the profile; the master and voice volumes, vsync and the window's size, which are this computer's (the
+/// settings file); and the way to the controls page.
+/// </summary>
 public sealed class Settings : Component
 {
     public Slider? soundSlider;
@@ -18,6 +23,16 @@ public sealed class Settings : Component
     public GameObject? characterSelectionPanel;
     public GameObject? characterSelectionPlayer;
 
+    public Slider? masterSlider;
+    public Slider? voiceSlider;
+    public Button? vsyncButton;
+    public Button? resolutionButton;
+
+    /// <summary>Over a pause panel: no menu panels or showcases to bring back.</summary>
+    public bool inPlay;
+
+    private (int, int) _shownSize;
+
     /// <summary>Says on screen when the store page could not be opened.</summary>
     public Text? linkNotice;
 
@@ -28,6 +43,8 @@ public sealed class Settings : Component
     {
         Wiring.Require(this, soundSlider, nameof(soundSlider));
         Wiring.Require(this, musicSlider, nameof(musicSlider));
+        if (inPlay)
+            return;
         Wiring.Require(this, music, nameof(music));
         Wiring.Require(this, sound, nameof(sound));
         Wiring.Require(this, mainMenuPanel, nameof(mainMenuPanel));
@@ -58,6 +75,60 @@ public sealed class Settings : Component
             musicSlider.Value = World.Audio.GetVolume(AudioCategory.Music);
         if (soundSlider is not null)
             soundSlider.Value = World.Audio.GetVolume(AudioCategory.Effects);
+        if (masterSlider is not null)
+            masterSlider.Value = World.Audio.MasterVolume;
+        if (voiceSlider is not null)
+            voiceSlider.Value = World.Audio.GetVolume(AudioCategory.Voice);
+        ShowToggles();
+    }
+
+    private void ShowToggles()
+    {
+        SetCaption(vsyncButton, VsyncOn(World.Settings) ? "VSYNC: ON" : "VSYNC: OFF");
+        var (w, h) = WindowSize(World.Settings);
+        SetCaption(resolutionButton, w > 0 ? $"WINDOW: {w} × {h}" : "WINDOW: AS IT IS");
+    }
+
+    /// <summary>Vsync is on unless the settings turn it off.</summary>
+    public static bool VsyncOn(IProfileStore settings) =>
+        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(SettingsKeys.Vsync, out _) || settings.GetInt(SettingsKeys.Vsync) != 0;
+
+    private static (int Width, int Height) WindowSize(IProfileStore settings) =>
+        (settings.GetInt(SettingsKeys.WindowWidth), settings.GetInt(SettingsKeys.WindowHeight));
+
+    public void VsyncButton()
+    {
+        buttonSound?.Play();
+        World.Settings.SetInt(SettingsKeys.Vsync, VsyncOn(World.Settings) ? 0 : 1);
+        ShowToggles();
+    }
+
+    /// <summary>The next window size of the list (after the one in use, or the first); the window follows the setting.</summary>
+    public void ResolutionButton()
+    {
+        buttonSound?.Play();
+        var (w, h) = WindowSize(World.Settings);
+        var list = SettingsKeys.Resolutions;
+        var next = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Width * list[i].Height > w * h || (list[i].Width * list[i].Height == w * h && list[i].Width > w))
+            {
+                next = i;
+                break;
+            }
+        }
+        World.Settings.SetInt(SettingsKeys.WindowWidth, list[next].Width);
+        World.Settings.SetInt(SettingsKeys.WindowHeight, list[next].Height);
+        World.Log.Info($"settings: window {list[next].Width}×{list[next].Height}");
+        ShowToggles();
+    }
+
+    private static void SetCaption(Button? button, string caption)
+    {
+        var text = button?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text is not null && text.Value != caption)
+            text.Value = caption;
     }
 
     /// <summary>The sliders govern every music and effect source of every scene, through the audio categories.</summary>
@@ -73,6 +144,23 @@ public sealed class Settings : Component
         {
             World.Audio.SetVolume(AudioCategory.Effects, soundSlider.Value);
             profile.SetFloat(ProfileKeys.Sound, soundSlider.Value);
+        }
+        // PERF: unchanged values cost the settings store nothing.
+        if (masterSlider is not null)
+        {
+            World.Audio.MasterVolume = masterSlider.Value;
+            World.Settings.SetFloat(SettingsKeys.MasterVolume, masterSlider.Value);
+        }
+        if (voiceSlider is not null)
+        {
+            World.Audio.SetVolume(AudioCategory.Voice, voiceSlider.Value);
+            World.Settings.SetFloat(SettingsKeys.VoiceVolume, voiceSlider.Value);
+        }
+        // The window's size changes outside (dragging its edge, F11); the caption follows.
+        if (resolutionButton is not null && WindowSize(World.Settings) != _shownSize)
+        {
+            _shownSize = WindowSize(World.Settings);
+            ShowToggles();
         }
         if (profile.GetInt(ProfileKeys.SoundSettingChange) == 0
             && ((musicSlider is not null && musicSlider.Value < 1f) || (soundSlider is not null && soundSlider.Value < 1f)))

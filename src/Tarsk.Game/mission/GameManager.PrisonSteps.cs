@@ -332,6 +332,7 @@ public sealed partial class GameManager
             return;
         }
         sound.Clip = VoiceBank.For(World).ClipFor(line);
+        sound.Category = AudioCategory.Voice;
         sound.Play();
     }
 

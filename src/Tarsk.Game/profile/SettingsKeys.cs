@@ -22,6 +22,31 @@ public static class SettingsKeys
     /// <summary>int: 1 for a borderless full-screen window.</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>float: the volume over everything, 0–1 (absent: full).</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>float: the spoken lines' volume, 0–1 (absent: full).</summary>
+    public const string VoiceVolume = "VoiceVolume";
+
+    /// <summary>int: 0 turns vsync off (absent: on).</summary>
+    public const string Vsync = "Vsync";
+
+    /// <summary>The settings a recording starts from as they were, and checks at its end.</summary>
+    public static readonly IReadOnlyList<string> Recorded = [MasterVolume, VoiceVolume, Vsync];
+
+    /// <summary>The window sizes the settings offer, smallest first.</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> Resolutions =
+        [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1080), (2560, 1440), (3440, 1440), (3840, 2160)];
+
+    /// <summary>A stored volume within 0–1, or full when absent.</summary>
+    public static float VolumeOf(IProfileStore settings, string key)
+    {
+        if (settings is not IProfileInspector inspector || !inspector.TryGetStoredType(key, out _))
+            return 1f;
+        var v = settings.GetFloat(key);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
     /// <summary>int: the window's last size and position (not full-screen), in screen pixels.</summary>
     public const string WindowWidth = "WindowWidth";
     public const string WindowHeight = "WindowHeight";
@@ -51,6 +76,9 @@ public static class SettingsKeys
             [InvertY] = ProfileValueType.Int,
             [PointerLock] = ProfileValueType.Int,
             [Fullscreen] = ProfileValueType.Int,
+            [MasterVolume] = ProfileValueType.Float,
+            [VoiceVolume] = ProfileValueType.Float,
+            [Vsync] = ProfileValueType.Int,
             [WindowWidth] = ProfileValueType.Int,
             [WindowHeight] = ProfileValueType.Int,
             [WindowX] = ProfileValueType.Int,

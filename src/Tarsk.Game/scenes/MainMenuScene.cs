@@ -464,37 +464,14 @@ public static class MainMenuScene
     private static Settings BuildSettings(GameObject panel, GameObject mainMenuPanel, GameObject mainMenuPlayers, GameObject characterPanel,
         GameObject characterPlayers, AudioParts audio, AudioSource buttonSound, MenuParts menu)
     {
-        var s = panel.AddComponent<Settings>();
-        s.buttonSound = buttonSound;
+        var s = SettingsPanelBuilder.Build(panel, buttonSound, (p, priority) => menu.AddKeys(p, priority), inPlay: false);
         s.mainMenuPanel = mainMenuPanel;
         s.mainMenuPlayer = mainMenuPlayers;
         s.characterSelectionPanel = characterPanel;
         s.characterSelectionPlayer = characterPlayers;
         s.music = audio.Music;
         s.sound = audio.ButtonSound;
-        panel.AddComponent<Image>().Color = ScrimColor;
-        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, 0f, 1040f, 640f, DialogPanel).GameObject;
-        Label(dialog, "Title", "SETTINGS", 0.5f, 0f, 0f, 40f, 900f, 90f, TitleFont, bold: true);
-        s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 190f);
-        s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 320f);
-        var controls = Button(dialog, nameof(Settings.ControlsButton), "CONTROLS", 0.5f, 1f, -220f, -50f, 400f, 100f);
-        controls.OnClick.AddListener(s.ControlsButton);
-        var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -50f, 400f, 100f, primary: true, icon: "check");
-        back.OnClick.AddListener(s.BackButton);
-        var keys = menu.AddKeys(panel, priority: 10).Add(s.musicSlider).Add(s.soundSlider).Add(controls, 2).Add(back, 2);
-        keys.BackButton = back;
-        s.controlsPanel = ControlsPageBuilder.Build(panel.Parent!, buttonSound, (p, priority) => menu.AddKeys(p, priority));
         return s;
-    }
-
-    private static Slider VolumeSlider(GameObject dialog, string name, string caption, float y)
-    {
-        Label(dialog, name + "Caption", caption, 0f, 0f, 80f, y, 240f, 70f, 44f, bold: true, align: TextAlignment.Left);
-        var slider = Slider(dialog, name, 0f, 0f, 300f, y + 22f, 540f, 0f, 1f, 1f);
-        var value = dialog.AddComponent<SliderValueLabel>();
-        value.slider = slider;
-        value.label = Label(dialog, name + "Value", "100%", 1f, 0f, -50f, y, 130f, 70f, 40f, bold: true, align: TextAlignment.Right, mono: true);
-        return slider;
     }
 
     /// <summary>Information panels on the right, one per model; the first is shown.</summary>

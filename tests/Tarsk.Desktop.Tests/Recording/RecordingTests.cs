@@ -98,6 +98,29 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_recording_starts_from_the_volumes_and_vsync_it_was_made_with_and_checks_what_the_play_changed()
+    {
+        using var rig = new RecordingRig();
+        rig.World.Settings.SetFloat("VoiceVolume", 0.4f);
+        var recorder = rig.Record();
+        rig.Play(320);
+        rig.PointerClick("mainMenuPanel/SettingsButton");
+        rig.Play(5);
+        rig.PointerClick("VsyncButton");
+        rig.Play(5);
+        var script = Record(rig, recorder);
+        HasLines(script, "set settings VoiceVolume float 0.4", "clear settings MasterVolume", "clear settings Vsync", "expect settings Vsync 0");
+
+        using var replay = new RecordingRig();
+        replay.World.Settings.SetFloat("VoiceVolume", 1f);
+        replay.World.Settings.SetInt("Vsync", 0);
+        var runner = replay.Replay(script);
+        Assert.Null(runner.Failure);
+        Assert.Equal(0.4f, replay.World.Settings.GetFloat("VoiceVolume"), 4);
+        Assert.Equal(0, replay.World.Settings.GetInt("Vsync"));
+    }
+
+    [Fact]
     public void A_list_scrolled_with_the_wheel_replays_its_scroll_so_a_tile_out_of_view_is_clicked_again()
     {
         using var rig = new RecordingRig();
@@ -294,7 +317,9 @@ public class RecordingTests
     {
         using var rig = new RecordingRig();
         var control = new RecordingControl(rig.Session, [], new Tarsk.Game.GameRecording(), rig.Folder);
-        var disk = new FillingStream(room: 140);
+        // Room for the lines a recording starts with, and a few bytes more.
+        var start = new Tarsk.Engine.Scripting.Recording.ScriptRecorder(rig.World, [], new Tarsk.Game.GameRecording()).Lines;
+        var disk = new FillingStream(room: start.Sum(l => System.Text.Encoding.UTF8.GetByteCount(l) + 1) + 20);
         control.Start(RecordingFile.Over("full.txt", rig.World.Log, disk));
         Assert.True(control.Recording);
         rig.Play(320);

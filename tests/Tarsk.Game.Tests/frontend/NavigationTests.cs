@@ -97,7 +97,12 @@ public class NavigationTests
         host.Click("mainMenuPanel/SettingsButton");
         host.Press(Key.Left);
         host.Press(Key.Left);
-        Assert.Equal(0.8f, host.Get<Slider>("musicSlider").Value, 4);
+        Assert.Equal(0.8f, host.Get<Slider>("masterSlider").Value, 4);
+        Assert.Equal(0.8f, host.World.Settings.GetFloat(Tarsk.Game.Profile.SettingsKeys.MasterVolume), 4);
+        Assert.Equal(0.8f, host.World.Audio.MasterVolume, 4);
+        host.Press(Key.Down);
+        host.Press(Key.Left);
+        Assert.Equal(0.9f, host.Get<Slider>("musicSlider").Value, 4);
         Assert.Equal(1, host.Profile.GetInt(ProfileKeys.SoundSettingChange));
         host.Press(Key.Escape);
         Assert.False(host.Active("settingsPanel"));
