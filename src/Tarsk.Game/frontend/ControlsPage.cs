@@ -102,6 +102,23 @@ public sealed class ControlsPage : Component
         Wiring.SetActive(restoreConfirm, false);
     }
 
+    /// <summary>
+    /// The pause key over the page (in play): answers its question no, or closes the page; a wait for a press is
+    /// left alone (the key may be the one wanted). False when the page is not up.
+    /// </summary>
+    public bool PauseKeyBack()
+    {
+        if (!GameObject.ActiveInHierarchy)
+            return false;
+        if (_captureAction >= 0 || (captureOverlay is { ActiveSelf: true }))
+            return true;
+        if (restoreConfirm is { ActiveSelf: true })
+            RestoreNoButton();
+        else
+            BackButton();
+        return true;
+    }
+
     public void BackButton()
     {
         Click();

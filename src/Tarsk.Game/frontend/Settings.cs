@@ -177,6 +177,17 @@ public sealed class Settings : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>The pause key over the panel (in play): backs out of the controls page, else closes the panel. False when neither is up.</summary>
+    public bool PauseKeyBack()
+    {
+        if (controlsPanel?.GetComponent<ControlsPage>() is { } page && page.PauseKeyBack())
+            return true;
+        if (!GameObject.ActiveInHierarchy)
+            return false;
+        BackButton();
+        return true;
+    }
+
     public void ControlsButton()
     {
         buttonSound?.Play();

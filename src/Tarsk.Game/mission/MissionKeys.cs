@@ -7,7 +7,7 @@ namespace Tarsk.Game.Mission;
 
 /// <summary>
 /// The mission's pause key: Escape (or Start) pauses and resumes (over the pause panel's privacy page it goes back
-/// to the pause panel). The panels' buttons, the objective's OK among them, are the menu navigator's. Nothing
+/// to the pause panel, and over its settings it backs out of them). The panels' buttons, the objective's OK among them, are the menu navigator's. Nothing
 /// happens while a full-screen advertisement is up, nor on the frame it closes, so the key that closed it does no more.
 /// The window losing the focus pauses, as Escape would: a player who switches away comes back to the pause panel.
 /// With the pointer-lock setting on, the cursor is locked while the mission plays and free over any panel.
@@ -41,6 +41,8 @@ public sealed class MissionKeys : Component
         if (blocked || !input.GetButtonDown(GameInput.Pause))
             return;
 
+        if (IsShown(gm.pausePanel) && Frontend.PauseSettings.BackOut(World))
+            return;
         if (IsShown(gm.privacyPanel))
             gm.PrivacyBackButton();
         else if (IsShown(gm.pausePanel))

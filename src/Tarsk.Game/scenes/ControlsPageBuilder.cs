@@ -19,7 +19,8 @@ internal static class ControlsPageBuilder
     // Where the last row must end, above the banner strip; more actions pitch their rows closer.
     private const float RowsBottom = 936f;
 
-    public static GameObject Build(GameObject parent, AudioSource buttonSound, Func<GameObject, int, MenuKeys> addKeys)
+    /// <param name="cancelCloses">Whether the menus' back key leaves the page and answers its question; over a pause panel the pause key does that instead.</param>
+    public static GameObject Build(GameObject parent, AudioSource? buttonSound, Func<GameObject, int, MenuKeys> addKeys, bool cancelCloses = true)
     {
         var panel = Scrim(parent, "controlsPanel").GameObject;
         var page = panel.AddComponent<ControlsPage>();
@@ -73,7 +74,8 @@ internal static class ControlsPageBuilder
         var back = Button(dialog, "BackButton", "DONE", 1f, 1f, -50f, -40f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(page.BackButton);
         keys.Add(back, 105);
-        keys.BackButton = back;
+        if (cancelCloses)
+            keys.BackButton = back;
 
         var overlay = Scrim(panel, "captureOverlay").GameObject;
         var box = Box(overlay, "PromptBox", 0.5f, 0.5f, 0f, 0f, 1500f, 200f, DialogPanel).GameObject;
@@ -92,7 +94,8 @@ internal static class ControlsPageBuilder
         var yes = Button(ask, nameof(ControlsPage.RestoreYesButton), "RESTORE", 0.5f, 1f, 230f, -50f, 420f, 100f);
         yes.OnClick.AddListener(page.RestoreYesButton);
         var confirmKeys = addKeys(confirm, 30).Add(no, 0).Add(yes, 0);
-        confirmKeys.BackButton = no;
+        if (cancelCloses)
+            confirmKeys.BackButton = no;
         page.restoreConfirm = confirm;
         confirm.SetActive(false);
         panel.SetActive(false);

@@ -20,14 +20,14 @@ public static class MenuKeysParts
     }
 
     /// <summary>
-    /// A pause panel's keys: RESUME, RESTART and MAIN MENU one row each, the small buttons in one row below them;
-    /// the focus starts on RESUME. Escape stays the pause key's (it resumes), so the panel has no back button.
+    /// A pause panel's keys: RESUME, RESTART, MAIN MENU and SETTINGS one row each, the small buttons in one row below
+    /// them; the focus starts on RESUME. Escape stays the pause key's (it resumes), so the panel has no back button.
     /// </summary>
-    public static MenuKeys Pause(GameObject panel, Button resume, Button restart, Button mainMenu, params Button[] small)
+    public static MenuKeys Pause(GameObject panel, Button resume, Button restart, Button mainMenu, Button settings, params Button[] small)
     {
-        var keys = panel.AddComponent<MenuKeys>().Add(resume, 0).Add(restart, 1).Add(mainMenu, 2);
+        var keys = panel.AddComponent<MenuKeys>().Add(resume, 0).Add(restart, 1).Add(mainMenu, 2).Add(settings, 3);
         foreach (var b in small)
-            keys.Add(b, 3);
+            keys.Add(b, 4);
         keys.Preferred.Add(resume);
         return keys;
     }

@@ -338,6 +338,8 @@ public static class MissionUiBuilder
     {
         var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
         var panel = UiStyle.PanelBox(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
+        // Before the settings panel, which is drawn over it.
+        PauseObjective(pause, gm);
         UiStyle.Label(panel, "Title", "PAUSED", 64f, color: UiStyle.TextMain, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
         var money = UiStyle.PanelBox(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
         money.GetComponent<Image>()!.Color = UiStyle.Secondary;
@@ -345,20 +347,20 @@ public static class MissionUiBuilder
         gm.pauseCoins = UiStyle.Label(money, "pauseCoins", "0", 48f, color: UiStyle.TextMain, mono: true, bold: true);
         gm.pauseCoins.RectTransform.Stretch(90f, 0f, 20f, 0f);
         gm.pauseCoins.GameObject.AddComponent<Frontend.LiveMoney>().label = gm.pauseCoins;
-        var resume = UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 300f, 520f, 100f, primary: true, size: 38f);
+        var resume = UiStyle.Button(panel, "ResumeButton", "RESUME", 0.5f, 0f, 0f, 280f, 520f, 96f, primary: true, size: 38f);
         resume.OnClick.AddListener(gm.ResumeButton);
-        var restart = UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 420f, 520f, 100f, size: 38f);
+        var restart = UiStyle.Button(panel, "RestartButton", "RESTART", 0.5f, 0f, 0f, 386f, 520f, 96f, size: 38f);
         restart.OnClick.AddListener(gm.RestartButton);
-        var menu = UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 540f, 520f, 100f, size: 38f);
+        var menu = UiStyle.Button(panel, "MainMenuButton", "MAIN MENU", 0.5f, 0f, 0f, 492f, 520f, 96f, size: 38f);
         menu.OnClick.AddListener(gm.MainMenuButton);
+        var settings = PauseSettings(pause, panel, 598f, 520f, 96f);
         var rate = UiStyle.Button(panel, "RateUsButton", "RATE US", 0.5f, 1f, -190f, -40f, 200f, 70f, size: 38f);
         rate.OnClick.AddListener(gm.RateUsButton);
         var more = UiStyle.Button(panel, "MoreGames", "MORE", 0.5f, 1f, 0f, -40f, 160f, 70f, size: 38f);
         more.OnClick.AddListener(gm.MoreGames);
         var privacy = UiStyle.Button(panel, "PrivacyPolicyButton", "PRIVACY", 0.5f, 1f, 190f, -40f, 200f, 70f, size: 38f);
         privacy.OnClick.AddListener(gm.PrivacyPolicyButton);
-        PauseObjective(pause, gm);
-        var keys = MenuKeysParts.Pause(pause, resume, restart, menu, rate, more, privacy);
+        var keys = MenuKeysParts.Pause(pause, resume, restart, menu, settings, rate, more, privacy);
         keys.HoldsPlay = true;
         Frontend.MenuKeys? privacyKeys = null;
         gm.privacyPanel = PrivacyPage.Build(pause, gm.PrivacyBackButton, PrivacyPage.DataFolderOf(gm.World), page =>
@@ -387,6 +389,26 @@ public static class MissionUiBuilder
         shown.Objective = full;
         shown.Step = now;
         shown.StepCaption = caption.GameObject;
+    }
+
+    /// <summary>
+    /// The pause panel's SETTINGS button and the settings panel it opens over <paramref name="pause"/> (the controls
+    /// page beside it); the pause key backs out of them.
+    /// </summary>
+    internal static Button PauseSettings(GameObject pause, GameObject box, float y, float width, float height)
+    {
+        var panel = pause.CreateChild("settingsPanel");
+        panel.AddComponent<RectTransform>().Stretch();
+        var settings = SettingsPanelBuilder.Build(panel, null, (p, priority) =>
+        {
+            var keys = p.AddComponent<Frontend.MenuKeys>();
+            keys.Priority = priority;
+            return keys;
+        }, inPlay: true);
+        panel.SetActive(false);
+        var button = UiStyle.Button(box, nameof(Frontend.Settings) + "Button", "SETTINGS", 0.5f, 0f, 0f, y, width, height, size: 38f);
+        button.OnClick.AddListener(() => settings.GameObject.SetActive(true));
+        return button;
     }
 
     /// <summary>The results overlay with the results screen, on its own canvas above the mission's.</summary>

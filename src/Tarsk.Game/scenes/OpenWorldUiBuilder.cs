@@ -329,7 +329,7 @@ public static class OpenWorldUiBuilder
     {
         var panel = Group(root, nameof(GameController.pausePanel), active: false);
         Scrim(panel, "Scrim");
-        var box = PanelBox(panel, "PauseBox", 0.5f, 0.5f, 0f, 0f, 640f, 660f);
+        var box = PanelBox(panel, "PauseBox", 0.5f, 0.5f, 0f, -30f, 640f, 780f);
         Label(box, "Title", "PAUSED", 0.5f, 0f, 0f, 40f, 560f, 90f, TitleFont, bold: true);
         Button PauseButton(int i, string name, string caption, Action handler, bool primary = false)
         {
@@ -340,9 +340,10 @@ public static class OpenWorldUiBuilder
         var resume = PauseButton(0, nameof(GameController.ResumeButton), "RESUME", gc.ResumeButton, primary: true);
         var restart = PauseButton(1, nameof(GameController.RestartButton), "RESTART", gc.RestartButton);
         var menu = PauseButton(2, nameof(GameController.MainMenuButton), "MAIN MENU", gc.MainMenuButton);
-        var rate = PauseButton(3, nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton);
+        var settings = MissionUiBuilder.PauseSettings(panel, box, 160f + 3 * 118f, 480f, 96f);
+        var rate = PauseButton(4, nameof(GameController.RateUsButton), "RATE US", gc.RateUsButton);
         gc.pausePanel = panel;
-        var keys = MenuKeysParts.Pause(panel, resume, restart, menu, rate);
+        var keys = MenuKeysParts.Pause(panel, resume, restart, menu, settings, rate);
         keys.HoldsPlay = true;
         return keys;
     }

@@ -14,7 +14,7 @@ internal static class SettingsPanelBuilder
 {
     /// <param name="panel">The panel's object, a full-screen group; the controls page goes beside it.</param>
     /// <param name="addKeys">Adds the menu keys of a panel at a priority.</param>
-    public static Settings Build(GameObject panel, AudioSource buttonSound, Func<GameObject, int, MenuKeys> addKeys, bool inPlay)
+    public static Settings Build(GameObject panel, AudioSource? buttonSound, Func<GameObject, int, MenuKeys> addKeys, bool inPlay)
     {
         var s = panel.AddComponent<Settings>();
         s.inPlay = inPlay;
@@ -37,8 +37,10 @@ internal static class SettingsPanelBuilder
         back.OnClick.AddListener(s.BackButton);
         var keys = addKeys(panel, 10).Add(s.masterSlider).Add(s.musicSlider).Add(s.soundSlider).Add(s.voiceSlider)
             .Add(s.vsyncButton, 1).Add(s.resolutionButton, 1).Add(controls, 2).Add(back, 2);
-        keys.BackButton = back;
-        s.controlsPanel = ControlsPageBuilder.Build(panel.Parent!, buttonSound, addKeys);
+        // Over a pause panel the pause key backs out (Settings.PauseKeyBack), not the menus' back key.
+        if (!inPlay)
+            keys.BackButton = back;
+        s.controlsPanel = ControlsPageBuilder.Build(panel.Parent!, buttonSound, addKeys, cancelCloses: !inPlay);
         return s;
     }
 

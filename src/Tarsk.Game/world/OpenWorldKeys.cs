@@ -47,6 +47,8 @@ public sealed class OpenWorldKeys : Component
         var paused = IsShown(gc.pausePanel);
         if (input.GetButtonDown(GameInput.Pause))
         {
+            if (paused && PauseSettings.BackOut(World))
+                return;
             if (paused)
                 gc.ResumeButton();
             else

@@ -35,6 +35,34 @@ public sealed class MissionPanelKeysTests
         Assert.True(jumps ? rise > 0.2f : rise < 0.05f, $"the player rose {rise} m");
     }
 
+    [Fact]
+    public void Settings_open_from_the_pause_panel_and_the_pause_key_backs_out_of_the_controls_page_then_settings_then_pause()
+    {
+        var (host, gm) = Mission6();
+        PressA(host, gm, jumps: false);
+        host.RunFor(1.5f);
+        PressPad(host, GamepadButton.Start);
+        Assert.True(host.Active("pausePanel"));
+        host.Click("SettingsButton");
+        host.Step();
+        Assert.True(host.Active("settingsPanel"));
+        host.Click("ControlsButton");
+        host.Step();
+        Assert.True(host.Active("controlsPanel"));
+        host.Find("voiceSlider", includeInactive: true).GetComponent<Tarsk.Engine.UI.Slider>()!.Value = 0.25f;
+        host.Step();
+        Assert.Equal(0.25f, host.World.Settings.GetFloat(Tarsk.Game.Profile.SettingsKeys.VoiceVolume), 3);
+        foreach (var (open, gone) in new[] { ("settingsPanel", "controlsPanel"), ("pausePanel", "settingsPanel") })
+        {
+            PressPad(host, GamepadButton.Start);
+            Assert.False(host.Active(gone), gone + " stayed up");
+            Assert.True(host.Active(open), open + " went too");
+        }
+        PressPad(host, GamepadButton.Start);
+        Assert.False(host.Active("pausePanel"));
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
     public static TheoryData<string> Panels => new() { "objective", "pause", "results" };
 
     [Theory]
