@@ -337,7 +337,7 @@ public static class MissionUiBuilder
     private static Frontend.MenuKeys[] BuildPause(GameObject root, GameManager gm)
     {
         var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
-        var panel = UiStyle.PanelBox(pause, "PauseWindow", 0.5f, 0.5f, 0f, 0f, 760f, 820f);
+        var panel = UiStyle.Box(pause, "PauseWindow", 0.5f, 0.5f, 0f, -20f, 760f, 860f, UiStyle.DialogPanel).GameObject;
         // Before the settings panel, which is drawn over it.
         PauseObjective(pause, gm);
         UiStyle.Label(panel, "Title", "PAUSED", 64f, color: UiStyle.TextMain, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
