@@ -87,6 +87,7 @@ public static class MissionScene
         MissionUiBuilder.Build(scene, gm);
         BuildMissions(scene, gm, city);
         gm.GetComponent<Waypoint>()?.Prepare(scene.World.Profile.GetInt(ProfileKeys.Level));
+        MissionUiBuilder.ListCutscenes(gm);
         gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
     }

@@ -38,6 +38,7 @@ public static class MissionUiBuilder
         fade.AddTransition("Black", "Lifted", ScreenFade.FadeOut);
         gm.fadeImage.AddComponent<ScreenFade>();
         var speechKeys = BuildDialogues(root, gm);
+        BuildCutsceneSkip(root, gm);
         var pauseKeys = BuildPause(root, gm);
         // Every panel over play holds the player's actions back while it is up. The later in the list wins a tie:
         // a speech box (no keys of its own) gives way to the objective, and both to the pause panel.
@@ -51,6 +52,42 @@ public static class MissionUiBuilder
         typing.Clip = new AudioClip("typing", 1.2f);
         typing.Loop = true;
         gm.typingSound = typing;
+    }
+
+    /// <summary>The hold-to-skip ring at the bottom right, shown while a cutscene plays (its cutscenes are listed once the missions are built).</summary>
+    private static void BuildCutsceneSkip(GameObject root, GameManager gm)
+    {
+        var skip = root.AddComponent<CutsceneSkip>();
+        skip.Controller = gm;
+        var prompt = UiStyle.Box(root, "cutsceneSkip", 1f, 1f, -40f, -UiStyle.BannerStrip - 20f, 520f, 110f, UiStyle.Panel, radius: 30f);
+        prompt.RaycastTarget = false;
+        var ring = UiStyle.Box(prompt.GameObject, "SkipRing", 1f, 0.5f, -16f, 0f, 84f, 84f, UiStyle.Secondary, ImageStyle.Circle);
+        ring.RaycastTarget = false;
+        skip.ring = UiStyle.Fill(ring.GameObject, "SkipFill", UiStyle.Accent, FillMethod.Radial360, 0f, inset: 6f, style: ImageStyle.Circle);
+        UiStyle.Label(prompt.GameObject, "SkipHold", "HOLD", 0f, 0.5f, 24f, 0f, 110f, 60f, 32f, bold: true, align: TextAlignment.Left, color: UiStyle.TextDim);
+        skip.keyText = UiStyle.Label(prompt.GameObject, "SkipKey", GameInput.KeyLabel(gm.World.Input.Bindings, GameInput.Submit), 0f, 0.5f, 130f, 0f, 150f, 60f, 32f,
+            bold: true, align: TextAlignment.Left, color: UiStyle.Accent, mono: true);
+        UiStyle.Label(prompt.GameObject, "SkipWhat", "TO SKIP", 0f, 0.5f, 280f, 0f, 130f, 60f, 32f, bold: true, align: TextAlignment.Left);
+        skip.prompt = prompt.GameObject;
+        prompt.GameObject.SetActive(false);
+    }
+
+    /// <summary>The cutscene objects of every mission (the children of the mission roots named for a cutscene), for the skip.</summary>
+    public static void ListCutscenes(GameManager gm)
+    {
+        var skip = gm.canvas?.GetComponent<CutsceneSkip>();
+        if (skip is null)
+            return;
+        foreach (var level in gm.levels)
+        {
+            if (level is null)
+                continue;
+            foreach (var child in level.Transform.Children)
+            {
+                if (child.GameObject.Name.Contains("Cutscene", StringComparison.Ordinal))
+                    skip.cutscenes.Add(child.GameObject);
+            }
+        }
     }
 
     private static void BuildHud(GameObject root, GameManager gm)
