@@ -20,8 +20,11 @@ public class SettingsRestartTests
             frames 1
             expect text musicSliderValue "80%"
             expect text soundSliderValue "90%"
+            expect text voiceSliderValue "70%"
+            expect text masterSliderValue "100%"
             frames 2
             expect profile Music 0.8
+            expect settings VoiceVolume 0.7
             """);
         var stderr = new StringWriter();
         var second = Launcher.Run(["--headless", "--script", check, "--data", data], new StringWriter(), stderr);
