@@ -205,6 +205,13 @@ internal sealed class UIRenderer
                 Raylib.DrawLineEx(c + new Vector2(-s, -s), c + new Vector2(s, s), thick, color);
                 Raylib.DrawLineEx(c + new Vector2(-s, s), c + new Vector2(s, -s), thick, color);
                 break;
+            case "lock":
+                // A padlock: the shackle's arch over the body.
+                Raylib.DrawRing(c + new Vector2(0f, -s * 0.15f), s * 0.45f, s * 0.45f + thick, 180f, 360f, 24, color);
+                Raylib.DrawLineEx(c + new Vector2(-s * 0.45f - thick / 2f, -s * 0.15f), c + new Vector2(-s * 0.45f - thick / 2f, s * 0.1f), thick, color);
+                Raylib.DrawLineEx(c + new Vector2(s * 0.45f + thick / 2f, -s * 0.15f), c + new Vector2(s * 0.45f + thick / 2f, s * 0.1f), thick, color);
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.8f, c.Y + s * 0.05f, s * 1.6f, s * 1.05f), 0.25f, 6, color);
+                break;
             case "check":
                 Raylib.DrawLineEx(c + new Vector2(-s, 0f), c + new Vector2(-s * 0.3f, s * 0.7f), thick, color);
                 Raylib.DrawLineEx(c + new Vector2(-s * 0.3f, s * 0.7f), c + new Vector2(s, -s * 0.7f), thick, color);

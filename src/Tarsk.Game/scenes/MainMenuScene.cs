@@ -409,9 +409,10 @@ public static class MainMenuScene
             var go = button.GameObject;
             var lockCover = Box(go, "Lock", 0f, 0f, 0f, 0f, 0f, 0f, new Color(8, 10, 16, 205));
             lockCover.RectTransform.Stretch();
-            var cross = Box(lockCover.GameObject, "Locked", 0.5f, 0f, 0f, 24f, 56f, 56f, Danger, ImageStyle.Circle);
-            cross.Icon = "close";
-            cross.RaycastTarget = false;
+            // A padlock, not a red cross: the mission is not failed, just not open yet.
+            var padlock = Box(lockCover.GameObject, "Locked", 0.5f, 0f, 0f, 24f, 64f, 64f, Secondary, ImageStyle.Circle);
+            padlock.Icon = "lock";
+            padlock.RaycastTarget = false;
             var highlight = Box(go, "Highlight", 0f, 0f, 0f, 0f, 0f, 0f, Accent.WithAlpha(70), radius: 20f);
             highlight.RectTransform.Stretch();
             highlight.RaycastTarget = false;
