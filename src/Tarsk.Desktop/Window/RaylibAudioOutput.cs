@@ -23,9 +23,39 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput(Log log) => _log = log;
 
+    /// <summary>
+    /// Whether there is anything to play sound on: always off Linux; on Linux a sound card under /dev/snd, or a
+    /// PulseAudio or PipeWire server (named, or its socket in the runtime folder).
+    /// </summary>
+    internal static bool SoundDevicePresent(Func<string, string?> env, Func<string, bool> directoryExists, Func<string, bool> fileExists,
+        Func<string, string[]> entries)
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        if (!string.IsNullOrEmpty(env("PULSE_SERVER")))
+            return true;
+        if (env("XDG_RUNTIME_DIR") is { Length: > 0 } run
+            && (fileExists(Path.Combine(run, "pulse", "native")) || fileExists(Path.Combine(run, "pipewire-0"))))
+            return true;
+        try
+        {
+            return directoryExists("/dev/snd") && entries("/dev/snd").Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>Opens the audio device; null (with one log line) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen(Log log, bool allowDevice = true)
     {
+        // Without a sound card or a sound server, opening the device only prints dozens of "ALSA lib" errors.
+        if (allowDevice && !SoundDevicePresent(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists, Directory.GetFileSystemEntries))
+        {
+            log.Info("audio is off: no sound card (no /dev/snd) and no sound server; sounds keep their state silently");
+            return null;
+        }
         if (allowDevice)
             Raylib.InitAudioDevice();
         if (!allowDevice || !Raylib.IsAudioDeviceReady())

@@ -76,4 +76,19 @@ public sealed class AudioTests
     {
         Assert.Equal(SoundSynth.Synthesize("explosion"), SoundSynth.Synthesize("explosion"));
     }
+
+    [Theory]
+    [InlineData(false, false, false, null, false)]   // no card, no server: the device is not tried (no ALSA noise)
+    [InlineData(true, false, false, null, true)]     // a card under /dev/snd
+    [InlineData(false, true, false, null, true)]     // PulseAudio's socket
+    [InlineData(false, false, true, null, true)]     // PipeWire's socket
+    [InlineData(false, false, false, "tcp:host", true)] // a named PulseAudio server
+    public void The_audio_device_is_tried_only_with_a_sound_card_or_a_sound_server(bool card, bool pulse, bool pipewire, string? server, bool tried)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string? Env(string name) => name switch { "XDG_RUNTIME_DIR" => "/run/user/1000", "PULSE_SERVER" => server, _ => null };
+        bool FileExists(string path) => (pulse && path == "/run/user/1000/pulse/native") || (pipewire && path == "/run/user/1000/pipewire-0");
+        Assert.Equal(tried, RaylibAudioOutput.SoundDevicePresent(Env, d => card && d == "/dev/snd", FileExists, _ => card ? ["/dev/snd/pcmC0D0p"] : []));
+    }
 }
