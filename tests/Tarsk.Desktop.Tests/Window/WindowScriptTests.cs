@@ -99,6 +99,19 @@ public sealed partial class WindowScriptTests : IDisposable
         Assert.DoesNotContain(side.ToString(CultureInfo.InvariantCulture), File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_window_size_picked_in_settings_resizes_the_window_and_is_kept()
+    {
+        var data = Path.Combine(_folder, "data");
+        var shot = Path.Combine(_folder, "picked.png");
+        var script = Script("resolution.txt", $"wait 5.5\nclick SettingsButton\nframes 2\nclick ResolutionButton\nframes 40\nscreenshot {shot}\n"
+            + "expect settings WindowWidth 1366\nexpect settings WindowHeight 768\n");
+        var run = DesktopProcess.RunWithDisplay(["--data", data, "--size", "1280x720", "--script", script], Timeout, "-screen 0 1920x1080x24");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+        using var image = new Screenshot(shot);
+        Assert.Equal((1366, 768), (image.Width, image.Height));
+    }
+
     private string Script(string name, string text)
     {
         var path = Path.Combine(_folder, name);
