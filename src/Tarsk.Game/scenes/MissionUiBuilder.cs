@@ -54,12 +54,13 @@ public static class MissionUiBuilder
         gm.typingSound = typing;
     }
 
-    /// <summary>The hold-to-skip ring at the bottom right, shown while a cutscene plays (its cutscenes are listed once the missions are built).</summary>
+    /// <summary>The hold-to-skip ring at the top right, shown while a cutscene plays (its cutscenes are listed once the missions are built).</summary>
     private static void BuildCutsceneSkip(GameObject root, GameManager gm)
     {
         var skip = root.AddComponent<CutsceneSkip>();
         skip.Controller = gm;
-        var prompt = UiStyle.Box(root, "cutsceneSkip", 1f, 1f, -40f, -UiStyle.BannerStrip - 20f, 520f, 110f, UiStyle.Panel, radius: 30f);
+        // Top right, under the pause button: the bottom holds the speech boxes.
+        var prompt = UiStyle.Box(root, "cutsceneSkip", 1f, 0f, -40f, 150f, 520f, 110f, UiStyle.Panel, radius: 30f);
         prompt.RaycastTarget = false;
         var ring = UiStyle.Box(prompt.GameObject, "SkipRing", 1f, 0.5f, -16f, 0f, 84f, 84f, UiStyle.Secondary, ImageStyle.Circle);
         ring.RaycastTarget = false;
