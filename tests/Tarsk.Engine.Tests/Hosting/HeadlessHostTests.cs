@@ -61,8 +61,8 @@ public class HeadlessHostTests
         Assert.Throws<HostException>(() => host.Find("Menu/Dialog/Ok"));
     }
 
-    [Fact]
-    public void A_slider_follows_a_drag_and_reports_each_new_value()
+    /// <summary>A slider on a track from 100 to 1100 across and 100 to 140 down, at <paramref name="value"/>.</summary>
+    private static (HeadlessHost Host, Slider Slider) SliderAt(float value)
     {
         Slider slider = null!;
         var host = TestWorld.Boot(s =>
@@ -73,8 +73,15 @@ public class HeadlessHostTests
             go.AddComponent<RectTransform>().At(0f, 0f, 100f, 100f, 1000f, 40f);
             go.AddComponent<Image>();
             slider = go.AddComponent<Slider>();
-            slider.Value = 1f;
+            slider.Value = value;
         });
+        return (host, slider);
+    }
+
+    [Fact]
+    public void A_slider_follows_a_drag_and_reports_each_new_value()
+    {
+        var (host, slider) = SliderAt(1f);
         var values = new List<float>();
         slider.OnValueChanged.AddListener(values.Add);
         var input = host.World.Input;
@@ -96,17 +103,7 @@ public class HeadlessHostTests
     [InlineData(0.5f, 400f, 250f, 0.3f, 0.55f)] // the track away from the handle: the value jumps there
     public void A_slider_is_taken_by_any_part_of_its_handle_and_dragged_without_a_jump(float start, float pressX, float dragBy, float afterPress, float afterDrag)
     {
-        Slider slider = null!;
-        var host = TestWorld.Boot(s =>
-        {
-            var canvas = s.CreateObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            var go = canvas.CreateChild("Volume");
-            go.AddComponent<RectTransform>().At(0f, 0f, 100f, 100f, 1000f, 40f);
-            go.AddComponent<Image>();
-            slider = go.AddComponent<Slider>();
-            slider.Value = start;
-        });
+        var (host, slider) = SliderAt(start);
         var input = host.World.Input;
         input.WarpPointer(new Vector2(pressX, 120f));
         input.SetMouseButton(MouseButton.Left, true);
