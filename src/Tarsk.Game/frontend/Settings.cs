@@ -1,7 +1,7 @@
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
-using Tarsk.Engine.UI;
 using Tarsk.Engine.Profile;
+using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Frontend;
@@ -31,13 +31,13 @@ public sealed class Settings : Component
     /// <summary>Over a pause panel: no menu panels or showcases to bring back.</summary>
     public bool inPlay;
 
-    private (int, int) _shownSize;
-
     /// <summary>Says on screen when the store page could not be opened.</summary>
     public Text? linkNotice;
 
     /// <summary>The controls page, over this panel.</summary>
     public GameObject? controlsPanel;
+
+    private (int, int) _shownSize;
 
     protected override void Awake()
     {

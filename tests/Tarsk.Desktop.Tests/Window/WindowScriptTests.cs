@@ -103,12 +103,11 @@ public sealed partial class WindowScriptTests : IDisposable
     public void A_window_size_picked_in_settings_resizes_the_window_and_is_kept()
     {
         var data = Path.Combine(_folder, "data");
-        var shot = Path.Combine(_folder, "picked.png");
-        var script = Script("resolution.txt", $"wait 5.5\nclick SettingsButton\nframes 2\nclick ResolutionButton\nframes 40\nscreenshot {shot}\n"
+        var script = Script("resolution.txt", "wait 5.5\nclick SettingsButton\nframes 2\nclick ResolutionButton\nframes 40\nscreenshot picked.png\n"
             + "expect settings WindowWidth 1366\nexpect settings WindowHeight 768\n");
         var run = DesktopProcess.RunWithDisplay(["--data", data, "--size", "1280x720", "--script", script], Timeout, "-screen 0 1920x1080x24");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
-        using var image = new Screenshot(shot);
+        using var image = new Screenshot(Path.Combine(data, "picked.png"));
         Assert.Equal((1366, 768), (image.Width, image.Height));
     }
 
