@@ -109,7 +109,7 @@ public static class MissionScene
         var player = characters.CreateChild("player");
         player.Tag = "Player";
         gm.player = player;
-        var rig = CharacterFactory.Build(player, ShowroomModels.Looks[ShowroomModels.Chosen(scene.World.Profile.GetInt(ProfileKeys.Player))]);
+        var rig = ShowroomModels.PlayerBody(player, scene.World.Profile.GetInt(ProfileKeys.Player));
         ThirdPersonController.AddTo(player);
         player.AddComponent<Health>().OnDeath.AddListener(gm.LevelFailedON);
         player.AddComponent<Ragdoll>();

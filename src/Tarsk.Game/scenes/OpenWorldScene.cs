@@ -83,7 +83,7 @@ public static class OpenWorldScene
         var player = scene.CreateObject("player");
         player.Tag = "Player";
         player.Transform.Position = start;
-        var rig = CharacterFactory.Build(player, ShowroomModels.Looks[ShowroomModels.Chosen(scene.World.Profile.GetInt(ProfileKeys.Player))]);
+        var rig = ShowroomModels.PlayerBody(player, scene.World.Profile.GetInt(ProfileKeys.Player));
         ThirdPersonController.AddTo(player);
         player.AddComponent<Health>().MaxHealth = 200f;
         player.AddComponent<Ragdoll>();

@@ -41,6 +41,18 @@ public static class ShowroomModels
     public static int Chosen(int stored) => stored is >= 0 and <= 2 ? stored : 0;
 
     /// <summary>
+    /// The player's body in play as the chosen character ("Player", stored): the showroom's clothes, and its build
+    /// on the model (the controller's capsule stays the same for every character).
+    /// </summary>
+    public static CharacterRig PlayerBody(GameObject player, int stored)
+    {
+        var chosen = Chosen(stored);
+        var rig = CharacterFactory.Build(player, Looks[chosen]);
+        player.FindChild("Model")!.Transform.LocalScale = new Vector3(Characters[chosen].Build);
+        return rig;
+    }
+
+    /// <summary>
     /// A character standing with its feet at the object's origin, facing the camera (+Z): the shooter kit's
     /// body, so it carries the animator (with "Idle") and the rig that poses it.
     /// </summary>

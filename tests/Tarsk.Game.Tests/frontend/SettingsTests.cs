@@ -95,6 +95,31 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_master_slider_scales_everything_and_the_voice_slider_the_spoken_lines_kept_in_the_settings_file()
+    {
+        var host = OpenSettings();
+        host.Get<Slider>("masterSlider").Value = 0.5f;
+        host.Get<Slider>("voiceSlider").Value = 0.4f;
+        host.Step();
+        var click = host.Get<AudioSource>("buttonSound");
+        Assert.Equal(click.Volume * 0.5f, click.EffectiveVolume, 3);
+        Assert.Equal(0.5f, host.World.Settings.GetFloat(SettingsKeys.MasterVolume), 3);
+        Assert.Equal(0.4f, host.World.Settings.GetFloat(SettingsKeys.VoiceVolume), 3);
+        Assert.Equal(0f, host.Profile.GetFloat(SettingsKeys.MasterVolume));
+
+        // Mission 8's desk talk: the officer's first line.
+        host.World.Profile.SetInt(ProfileKeys.Level, 8);
+        host.World.Scenes.LoadImmediately(SceneNames.Tarsk);
+        host.Step();
+        var gm = host.World.FindObjectOfType<Tarsk.Game.Mission.GameManager>()!;
+        gm.Lvl8_PoliceManDialogueON();
+        host.Step();
+        var line = gm.whatNameSound!;
+        Assert.Equal(AudioCategory.Voice, line.Category);
+        Assert.Equal(line.Volume * 0.4f * 0.5f, line.EffectiveVolume, 3);
+    }
+
+    [Fact]
     public void Closing_settings_over_both_panels_shows_both_showcases()
     {
         var host = OpenSettings();

@@ -140,12 +140,27 @@ public sealed class LayoutTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    /// <summary>Every fault of one screen: under the banner or off the canvas.</summary>
+    /// <summary>Roughly where a label's text is drawn in its box: a glyph is at most 0.62 of the font size wide.</summary>
+    private static Rect Drawn(Text text, Rect box)
+    {
+        var width = MathF.Min(box.Width, text.Value.Length * text.FontSize * 0.62f);
+        var x = text.Alignment switch
+        {
+            TextAlignment.Left => box.X,
+            TextAlignment.Right => box.Right - width,
+            _ => box.X + (box.Width - width) / 2f,
+        };
+        return new Rect(x, box.Y, width, box.Height);
+    }
+
+    /// <summary>Every fault of one screen: under the banner, under the REC mark or off the canvas.</summary>
     private static List<string> Faults(HeadlessHost host, string state)
     {
         var faults = new List<string>();
         var world = host.World;
         var banner = Banner(world);
+        // Where the REC mark stands while play is recorded (it is hidden otherwise).
+        var rec = ObjectResolver.Resolve(world, Tarsk.Game.Frontend.RecordingMark.ObjectName + "/RecordingBadge", includeInactive: true, out _)?.GetComponent<RectTransform>()?.CanvasRect;
         var canvas = world.UI.CanvasRootRect;
         foreach (var go in world.Objects)
         {
@@ -161,6 +176,8 @@ public sealed class LayoutTests
                 continue;
             if (banner is { } b && Overlap(r, b))
                 faults.Add($"{state}: {go.Path} {r} lies under the banner {b}");
+            if (rec is { } m && !go.Path.Contains(Tarsk.Game.Frontend.RecordingMark.ObjectName, StringComparison.Ordinal) && Overlap(text is null ? r : Drawn(text, r), m))
+                faults.Add($"{state}: {go.Path} {r} lies under the REC mark {m}");
             if (r.X < -0.5f || r.Y < -0.5f || r.Right > canvas.Width + 0.5f || r.Y + r.Height > canvas.Height + 0.5f)
                 faults.Add($"{state}: {go.Path} {r} runs off the {canvas.Width}×{canvas.Height} canvas");
         }

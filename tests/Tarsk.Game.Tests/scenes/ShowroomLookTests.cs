@@ -56,7 +56,11 @@ public class ShowroomLookTests
         Assert.Equal(shownSkin, Look(MaterialOf(mission, "ThirdPersonCharacters/player/Model/Hips/Torso/Head/Face")));
         Assert.Equal(shownJacket, Look(MaterialOf(mission, "playerCar/Driver/" + Chest)));
 
+        var build = ObjectResolver.Resolve(menu, "MainMenuPlayers/Character" + choice, includeInactive: true, out _)!.Transform.LocalScale;
+        Assert.Equal(build, ObjectResolver.Resolve(mission, "ThirdPersonCharacters/player/Model", includeInactive: true, out _)!.Transform.LocalScale);
+
         var world = Boot(SceneNames.OpenWorld, choice).World;
+        Assert.Equal(build, ObjectResolver.Resolve(world, "player/Model", includeInactive: true, out _)!.Transform.LocalScale);
         Assert.Equal(shownJacket, Look(MaterialOf(world, "player/" + Chest)));
         Assert.Equal(shownSkin, Look(MaterialOf(world, "player/Model/Hips/Torso/Head/Face")));
     }
