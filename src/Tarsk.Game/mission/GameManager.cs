@@ -75,6 +75,9 @@ public sealed partial class GameManager : Component
     public GameObject? dialogueImage;
     public AudioSource? typingSound;
     public Text? pauseCoins;
+
+    /// <summary>Over the pause panel: says when a store page could not be opened (no browser here).</summary>
+    public Text? linkNotice;
     public Text? gameOverCoins;
     public GameObject? playerBody;
     public Material? body_Material1;
@@ -354,14 +357,14 @@ public sealed partial class GameManager : Component
 
     public void Menu() => World.Scenes.LoadScene(SceneNames.MainMenu);
 
-    public void RateUsButton() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void PrivacyPolicyButton() => Show(privacyPanel, true, nameof(privacyPanel));
 
     public void PrivacyBackButton() => Show(privacyPanel, false, nameof(privacyPanel));
 
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
-    public void MoreGames() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+    public void MoreGames() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void LevelFailedON() => Invoke(nameof(LevelFailed), 3f);
 

@@ -378,6 +378,7 @@ public static class MissionUiBuilder
         var panel = UiStyle.Box(pause, "PauseWindow", 0.5f, 0.5f, 0f, -20f, 760f, 860f, UiStyle.DialogPanel).GameObject;
         // Before the settings panel, which is drawn over it.
         PauseObjective(pause, gm);
+        gm.linkNotice = UiStyle.LinkNotice(pause);
         UiStyle.Label(panel, "Title", "PAUSED", 64f, color: UiStyle.TextMain, bold: true).RectTransform.At(0.5f, 0f, 0f, 56f, 600f, 80f);
         var money = UiStyle.PanelBox(panel, "MoneyRow", 0.5f, 0f, 0f, 160f, 420f, 90f);
         money.GetComponent<Image>()!.Color = UiStyle.Secondary;

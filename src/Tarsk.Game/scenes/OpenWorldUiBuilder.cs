@@ -330,6 +330,7 @@ public static class OpenWorldUiBuilder
         var panel = Group(root, nameof(GameController.pausePanel), active: false);
         Scrim(panel, "Scrim");
         var box = Box(panel, "PauseBox", 0.5f, 0.5f, 0f, -30f, 640f, 780f, DialogPanel).GameObject;
+        gc.linkNotice = LinkNotice(panel);
         Label(box, "Title", "PAUSED", 0.5f, 0f, 0f, 40f, 560f, 90f, TitleFont, bold: true);
         Button PauseButton(int i, string name, string caption, Action handler, bool primary = false)
         {

@@ -222,6 +222,15 @@ public static class UiStyle
         return label;
     }
 
+    /// <summary>The line at the top centre of a pause panel that says when a store page could not be opened.</summary>
+    public static Text LinkNotice(GameObject pause)
+    {
+        var notice = Label(pause, "linkNotice", "", 0.5f, 0f, 0f, 20f, 1400f, 64f, 28f, bold: true, color: Accent);
+        notice.Wrap = true;
+        notice.GameObject.AddComponent<ClearedWhenShown>();
+        return notice;
+    }
+
     /// <summary>The prompt at the bottom centre of play that names the key and the action near something usable.</summary>
     public static UsePrompt UsePrompt(GameObject parent)
     {

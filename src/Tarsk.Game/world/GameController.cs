@@ -53,6 +53,9 @@ public sealed class GameController : Component
     public GameObject? BikeControls;
     public GameObject? CarControls;
     public GameObject? pausePanel;
+
+    /// <summary>Over the pause panel: says when the store page could not be opened (no browser here).</summary>
+    public Engine.UI.Text? linkNotice;
     public GameObject? ShootButton;
     public GameObject? PunchButton;
     public GameObject? GunsButton;
@@ -266,7 +269,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>The store page of the game's own listing (the identifier is a platform setting).</summary>
-    public void RateUsButton() => World.Platform.OpenUrl(World.Platform.StorePage(World.Platform.ApplicationIdentifier));
+    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     private GameObject? Deliver(GameObject?[] vehicles, int index, string field)
     {
