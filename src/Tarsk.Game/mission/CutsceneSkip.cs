@@ -4,7 +4,8 @@ using Tarsk.Engine.UI;
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// Skipping a cutscene: while one plays (a mission's cutscene object is up and the player's controls are not),
+/// Skipping a cutscene: while one plays (a mission's cutscene object is up, the player's controls are not and the
+/// mission's clock is stopped),
 /// holding Enter (the pad's A) for <see cref="HoldSeconds"/> fills a ring; once it is full the cutscene's game time
 /// runs <see cref="SkipSpeed"/> times as fast until play comes back, so every scheduled step of the mission still
 /// runs, in its order.
@@ -68,7 +69,9 @@ public sealed class CutsceneSkip : Component
 
     private bool CutscenePlaying()
     {
-        if (Controller is null || Controller.controls is { ActiveInHierarchy: true } || Controller.pausePanel is { ActiveInHierarchy: true })
+        // A running clock is play, whatever the view (mission 12's repair is watched through its cutscene camera):
+        // running it fast would spend the player's time.
+        if (Controller is null || Controller.timeON || Controller.controls is { ActiveInHierarchy: true } || Controller.pausePanel is { ActiveInHierarchy: true })
             return false;
         for (var i = 0; i < cutscenes.Count; i++)
         {

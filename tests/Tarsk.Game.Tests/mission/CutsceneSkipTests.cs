@@ -1,3 +1,4 @@
+using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Sdk;
@@ -42,5 +43,19 @@ public class CutsceneSkipTests
         // The same game time passed (within the last fast frames), and the same things are up at the objective.
         Assert.InRange(skipped.GameTime, watched.GameTime - 0.2, watched.GameTime + 0.4);
         Assert.Equal(watched.Shown, skipped.Shown);
+    }
+
+    [Fact]
+    public void No_skip_is_offered_while_the_clock_runs_under_a_cutscene_view()
+    {
+        // Mission 12's repair is watched through its cutscene's camera with the clock running.
+        var host = MissionSceneTests.Boot(12, AdFaultMode.NoFill);
+        Assert.True(host.StepUntil(() => HeadlessHost.TryClick(host.World, "objectiveOkButton") is null, maxFrames: 2000), "the objective never showed");
+        host.RunFor(1f);
+        Assert.True(host.World.FindObjectOfType<GameManager>()!.timeON);
+        Assert.False(host.Find("cutsceneSkip", includeInactive: true).ActiveInHierarchy);
+        host.World.Input.SetKey(Key.Enter, true);
+        host.RunFor(1.5f);
+        Assert.Equal(1f, host.World.Time.TimeScale);
     }
 }
