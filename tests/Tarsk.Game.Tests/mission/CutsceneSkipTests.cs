@@ -58,4 +58,22 @@ public class CutsceneSkipTests
         host.RunFor(1.5f);
         Assert.Equal(1f, host.World.Time.TimeScale);
     }
+
+    [Theory]
+    [MemberData(nameof(MissionSceneTests.Missions), MemberType = typeof(MissionSceneTests))]
+    public void Enter_held_through_any_missions_opening_hands_play_back_at_normal_speed_with_its_clock_running(int level)
+    {
+        var host = MissionSceneTests.Boot(level, AdFaultMode.NoFill);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        host.World.Input.SetKey(Key.Enter, true);
+        Assert.True(host.StepUntil(() =>
+        {
+            // OK is the navigator's on Enter's press, not its hold: it is clicked as a player would.
+            HeadlessHost.TryClick(host.World, "objectiveOkButton");
+            return gm.timeON;
+        }, maxFrames: 6000), $"mission {level}'s clock never started");
+        host.Step(2);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
 }
