@@ -5,8 +5,8 @@ using Tarsk.Game.Profile;
 namespace Tarsk.Game.Frontend;
 
 /// <summary>
-/// Keeps a money label on "TotalEarning" in the game's money format while it is shown: the results screen's
-/// balance then includes the reward it has just paid, and the pause panel what the mission has brought.
+/// Keeps a money label on "TotalEarning" in the game's money format while it is shown: the pause panel's
+/// balance then includes what the mission has brought.
 /// </summary>
 public sealed class LiveMoney : Component
 {

@@ -9,7 +9,8 @@ namespace Tarsk.Game.Mission;
 /// The prison arc's two hold-and-fill tasks. Digging (mission 11): each press of the dig button adds six frames'
 /// worth of fill and takes the button away for 1.5 s; the press that finds the bar full ends the task.
 /// Repairing (mission 12): every frame the fix button is held adds that frame's game time, so about a second
-/// of holding fills the bar; nothing drains it, and nothing is added while the game is paused.
+/// of holding fills the bar; nothing drains it, and nothing is added while the game is paused. Neither task
+/// moves once the mission's end is settled.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -20,6 +21,8 @@ public sealed partial class GameManager
 
     public void DigButton()
     {
+        if (!IsInPlay)
+            return;
         Show(digButton, false, nameof(digButton));
         digSound?.Play();
         var digger = MissionSteps.Child(this, level11Cutscene2, 2, nameof(level11Cutscene2));
@@ -70,6 +73,9 @@ public sealed partial class GameManager
     /// <summary>Called every frame while the fix button is held.</summary>
     public void FixButtonDown()
     {
+        // Past the end of the clock the repair is over, finished or not.
+        if (!IsInPlay)
+            return;
         var fill = FillOf(fixBar, nameof(fixBar));
         if (fill is null)
             return;

@@ -105,6 +105,18 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
+    /// <summary>The mission has ended: its results are up, and no later step ends it again.</summary>
+    internal bool HasEnded { get; private set; }
+
+    /// <summary>
+    /// The clock has run out or the player has died: the mission fails, and a step that would complete it
+    /// afterwards (a task finished in the last moment, a zone reached) does nothing.
+    /// </summary>
+    internal bool IsFailing { get; private set; }
+
+    /// <summary>Whether play still decides the outcome: neither failing nor ended.</summary>
+    internal bool IsInPlay => !HasEnded && !IsFailing;
+
     // The vehicle hooks are set, a prison mission's lines start rendering and mission 7's talk is made while the
     // scene loads, so none falls on its first frame (and the voices have the opening's time and the load's to be
     // ready when spoken).
@@ -177,6 +189,7 @@ public sealed partial class GameManager : Component
         if (TotalTime <= 0f)
         {
             timeON = false;
+            IsFailing = true;
             SetTimeText("00:00");
             _shownWhole = int.MinValue;
             Show(controls, false, nameof(controls));
@@ -366,16 +379,29 @@ public sealed partial class GameManager : Component
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
     public void MoreGames() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
-    public void LevelFailedON() => Invoke(nameof(LevelFailed), 3f);
+    public void LevelFailedON()
+    {
+        if (HasEnded)
+            return;
+        IsFailing = true;
+        Invoke(nameof(LevelFailed), 3f);
+    }
 
     public void LevelFailed()
     {
+        if (HasEnded)
+            return;
         EndMission(ProfileKeys.LevelFailed);
         HideDrivingMarker();
     }
 
     public void LevelComplete()
     {
+        if (!IsInPlay)
+        {
+            World.Log.Info("mission: a step would complete the mission after its end was settled; it stays " + (HasEnded ? World.Profile.GetString(ProfileKeys.GameOver) : "failing"));
+            return;
+        }
         EndMission(ProfileKeys.LevelComplete);
         if (fadeImage is not null && fadeImage.ActiveSelf)
             fadeImage.SetActive(false);
@@ -386,6 +412,8 @@ public sealed partial class GameManager : Component
 
     private void EndMission(string outcome)
     {
+        HasEnded = true;
+        timeON = false;
         if (gameOverCoins is not null)
             gameOverCoins.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         World.Profile.SetString(ProfileKeys.GameOver, outcome);

@@ -43,8 +43,8 @@ public static class ResultsScreen
         Label(dialog, "RewardCaption", "REWARD", 0f, 0f, 140f, 290f, 400f, 50f, 36f, color: TextDim, align: TextAlignment.Left);
         var earning = Label(dialog, "earningText", "", 0f, 0f, 140f, 340f, 400f, 90f, 72f, bold: true, mono: true, align: TextAlignment.Left, color: Accent);
         Label(dialog, "BalanceCaption", "BALANCE", 1f, 0f, -140f, 290f, 400f, 50f, 36f, color: TextDim, align: TextAlignment.Right);
+        // The balance from before the reward, written as the mission ends; the main menu shows the new one.
         var coins = Label(dialog, "gameOverCoins", "", 1f, 0f, -140f, 340f, 400f, 90f, 72f, bold: true, mono: true, align: TextAlignment.Right);
-        coins.GameObject.AddComponent<LiveMoney>().label = coins;
 
         var menu = Button(dialog, "GotoMainMenubtn", "MAIN MENU", 0.5f, 1f, -190f, -50f, 350f, 100f, size: 40f);
         menu.OnClick.AddListener(screen.GotoMainMenubtn);

@@ -138,11 +138,39 @@ public class MissionClockTests
 
         f.Run(3.5f);
 
-        // The failure comes first; the results screen reads the outcome once, on its first frame, and pays nothing.
+        // The failure comes first and stands: the completion due a second later ends nothing.
         Assert.Equal(ProfileKeys.LevelFailed, f.ResultsShow);
         Assert.Equal("$ 0", f.Results.earningText!.Value);
         Assert.Equal(0, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
-        Assert.Equal(ProfileKeys.LevelComplete, f.World.Profile.GetString(ProfileKeys.GameOver));
+        Assert.Equal(ProfileKeys.LevelFailed, f.World.Profile.GetString(ProfileKeys.GameOver));
+    }
+
+    public static TheoryData<int, bool> EndsTwice => new() { { 4, true }, { 4, false }, { 9, true }, { 9, false } };
+
+    [Theory]
+    [MemberData(nameof(EndsTwice))]
+    public void A_mission_that_has_ended_does_not_end_again_whichever_end_comes_second(int level, bool completeFirst)
+    {
+        var f = Running(level);
+        f.World.Profile.SetInt(ProfileKeys.TotalEarning, 200);
+        Action first = completeFirst ? f.Gm.LevelComplete : f.Gm.LevelFailed;
+        Action second = completeFirst ? f.Gm.LevelFailed : f.Gm.LevelComplete;
+
+        first();
+        f.Run(1f);
+        var outcome = f.World.Profile.GetString(ProfileKeys.GameOver);
+        var money = f.World.Profile.GetInt(ProfileKeys.TotalEarning);
+        second();
+        Assert.Equal(outcome, f.World.Profile.GetString(ProfileKeys.GameOver));
+        f.Gm.LevelFailedON(); // the player dying behind the results
+        f.Run(4f);
+
+        Assert.Equal(completeFirst ? ProfileKeys.LevelComplete : ProfileKeys.LevelFailed, outcome);
+        Assert.Equal(outcome, f.World.Profile.GetString(ProfileKeys.GameOver));
+        Assert.Equal(outcome, f.ResultsShow);
+        Assert.Equal(completeFirst ? 300 : 200, money);
+        Assert.Equal(money, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
+        Assert.Equal(Money.Wide(200), f.Gm.gameOverCoins!.Value);
     }
 
     [Fact]
@@ -165,11 +193,11 @@ public class MissionClockTests
         Assert.False(f.Gm.policeSiren.IsPlaying);
         Assert.Equal(350, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
 
-        // Once the results screen has paid the reward, the balance shows it.
+        // The results screen pays the reward; its balance still reads what the player had before it.
         f.World.Step(0.02f);
         f.World.Step(0.02f);
         Assert.Equal(450, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
-        Assert.Equal(Money.Wide(450), f.Gm.gameOverCoins.Value);
+        Assert.Equal(Money.Wide(350), f.Gm.gameOverCoins.Value);
     }
 
     [Fact]

@@ -153,6 +153,27 @@ public class PrisonArcTests
     }
 
     [Fact]
+    public void A_repair_held_past_the_end_of_the_clock_does_not_finish_and_the_mission_stays_failed()
+    {
+        var (host, gm) = Mission(12);
+        CloseObjective(host);
+        var fill = gm.fixBar!.GetChild(0).GetComponent<Image>()!;
+        gm.TotalTime = 0.3f;
+
+        Assert.Equal(ClickOutcome.Clicked, host.World.UI.Hold(gm.fixButton, out _));
+        host.RunFor(0.5f);
+        Assert.Equal("00:00", gm.TimeText!.Value);
+        var atTimeOut = fill.FillAmount;
+        host.RunFor(5f);
+        host.World.UI.ReleaseHeld();
+
+        Assert.Equal(atTimeOut, fill.FillAmount);
+        Assert.False(gm.toilet!.GetComponent<Engine.Animation.Animator>()!.GetBool("IsFix"));
+        Assert.Equal(ProfileKeys.LevelFailed, host.Profile.GetString(ProfileKeys.GameOver));
+        Assert.Equal("$ 0", host.Get<Text>("earningText").Value);
+    }
+
+    [Fact]
     public void Mission_10_ends_once_at_the_second_toilet_with_the_clock_stopped()
     {
         var (host, gm) = Mission(10);
