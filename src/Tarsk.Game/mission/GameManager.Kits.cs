@@ -87,8 +87,21 @@ public sealed partial class GameManager
             areas[i].PreviousSlot();
     }
 
+    private void LockWeapons()
+    {
+        var input = player?.GetComponent<ShooterInput>();
+        if (input is null)
+        {
+            MissingReference(nameof(player) + " shooter input");
+            return;
+        }
+        input.WeaponsLocked = true;
+    }
+
     private void StepFirstEquipArea(bool next)
     {
+        if (player?.GetComponent<ShooterInput>() is { WeaponsLocked: true })
+            return;
         var area = inventoryScript?.FirstArea;
         if (area is null)
         {

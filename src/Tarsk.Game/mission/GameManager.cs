@@ -478,8 +478,10 @@ public sealed partial class GameManager : Component
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
+    /// <summary>The prison's missions: no weapon buttons, and no weapon key arms the player either.</summary>
     private void HideWeaponSelectors()
     {
+        LockWeapons();
         Show(left_gunsSelectButton, false, nameof(left_gunsSelectButton));
         Show(right_gunsSelectButton, false, nameof(right_gunsSelectButton));
         Show(gunSelectionImage, false, nameof(gunSelectionImage));

@@ -152,6 +152,31 @@ public class PrisonArcTests
         Assert.Equal(ProfileKeys.LevelComplete, host.Profile.GetString(ProfileKeys.GameOver));
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void In_prison_the_weapon_keys_arm_nobody_while_the_weapon_buttons_are_hidden(int level)
+    {
+        var (host, gm) = Mission(level);
+        CloseObjective(host);
+        var area = gm.player!.GetComponentInChildren<Inventory>(includeInactive: true)!.FirstArea!;
+        Assert.False(gm.right_gunsSelectButton!.ActiveSelf);
+
+        foreach (var key in new[] { Key.E, Key.E, Key.Q, Key.Q, Key.E })
+        {
+            host.World.Input.SetKey(key, true);
+            host.Step();
+            host.World.Input.SetKey(key, false);
+            host.Step();
+            Assert.Null(area.EquippedItem);
+        }
+        gm.Right();
+        Assert.Null(area.EquippedItem);
+    }
+
     [Fact]
     public void A_repair_held_past_the_end_of_the_clock_does_not_finish_and_the_mission_stays_failed()
     {

@@ -56,6 +56,9 @@ public sealed class ShooterInput : Component
     /// <summary>Reads the keyboard, mouse and pad; off while a vehicle has the controls.</summary>
     public bool UsePlayerInput { get; set; } = true;
 
+    /// <summary>The weapon keys step through nothing: the player fights with his fists (the prison's missions).</summary>
+    public bool WeaponsLocked { get; set; }
+
     public Vector3 AimPoint { get; private set; }
 
     public int PunchesLanded { get; private set; }
@@ -101,9 +104,9 @@ public sealed class ShooterInput : Component
         if (UsePlayerInput)
         {
             var input = World.Input;
-            if (input.GetButtonDown(GameInput.NextWeapon))
+            if (!WeaponsLocked && input.GetButtonDown(GameInput.NextWeapon))
                 area?.NextSlot();
-            if (input.GetButtonDown(GameInput.PreviousWeapon))
+            if (!WeaponsLocked && input.GetButtonDown(GameInput.PreviousWeapon))
                 area?.PreviousSlot();
             if (input.GetButtonDown(GameInput.Reload))
                 Reload();
