@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scripting;
 using Pad = Tarsk.Game.Kits.DialPad.DialPad;
@@ -54,48 +56,126 @@ public static class KitsAutomation
 
     /// <summary>
     /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and holds the fire button
-    /// while the crosshair is on it, until it is down: what a player does in a fight. Fails, letting go of the
-    /// button, when the character still stands after the given game seconds.
+    /// while the crosshair is on it, until it is down (dead or knocked out): what a player does in a fight. When
+    /// something no shot brings down stands in the line of fire (a pillar, a car), it steps sideways, one way then the other, each
+    /// step longer, as a player moves to get a clear shot. Fails, letting go of every key, when the player is
+    /// down or the character still stands after the given game seconds.
     /// </summary>
     private sealed class Shoot(string name, float seconds) : ScriptStep
     {
         // How far off the target the crosshair may be and still fire, in degrees.
         private const float OnTarget = 1.5f;
+
+        // Game seconds the line of fire stays blocked before stepping aside, and the first step's length.
+        private const float BlockedSeconds = 2f;
+        private const float FirstStepSeconds = 0.35f;
+
+        private readonly List<ShooterInput> _shooters = new();
         private float _elapsed;
+        private float _blocked;
+        private float _stepLeft;
+        private int _steps;
+        private Key? _stepKey;
 
         public override StepStatus Tick(ScriptContext context, out string found)
         {
             var input = context.World.Input;
             var target = context.Resolve(name, includeInactive: false, out var error);
             var health = target is null ? null : HealthOf(target);
-            if (health is null || health.IsDead)
+            if (health is null || health.IsDown)
             {
-                input.SetMouseButton(MouseButton.Left, false);
-                _elapsed = 0f;
                 found = target is null ? error : health is null ? $"'{target.Path}' has no health" : "";
-                return health is null ? StepStatus.Failed : StepStatus.Done;
+                return Finish(input, health is null ? StepStatus.Failed : StepStatus.Done);
+            }
+            var shooter = PlayerShooter(context.World);
+            if (shooter is not null && HealthOf(shooter.GameObject) is { IsDown: true })
+            {
+                found = $"the player is down, \"{name}\" still standing with health {(health.Fraction * health.MaxHealth).ToString("0.##", CultureInfo.InvariantCulture)}";
+                return Finish(input, StepStatus.Failed);
             }
             if (_elapsed >= seconds)
             {
-                input.SetMouseButton(MouseButton.Left, false);
-                _elapsed = 0f;
                 found = $"\"{name}\" still stands after {seconds.ToString("0.##", CultureInfo.InvariantCulture)} s, with health {(health.Fraction * health.MaxHealth).ToString("0.##", CultureInfo.InvariantCulture)}";
-                return StepStatus.Failed;
+                return Finish(input, StepStatus.Failed);
             }
-            _elapsed += context.World.Time.PacingDeltaTime;
+            var dt = context.World.Time.PacingDeltaTime;
+            _elapsed += dt;
             var camera = Camera.Main(context.World);
             var look = camera?.GameObject.GetComponentInParent<ILookable>();
             if (camera is null || look is null)
             {
-                input.SetMouseButton(MouseButton.Left, false);
                 found = "there is no view that takes look input";
-                return StepStatus.Failed;
+                return Finish(input, StepStatus.Failed);
             }
-            var (right, up) = ViewAim.AngleTo(camera.Transform, ViewAim.CentreOf(health.GameObject));
+            var centre = ViewAim.CentreOf(health.GameObject);
+            var (right, up) = ViewAim.AngleTo(camera.Transform, centre);
             look.Look(right, up);
             input.SetMouseButton(MouseButton.Left, MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget);
+            var blocked = shooter is not null && LineOfFireBlocked(context.World, shooter.GameObject, health, centre);
+            StepAsideWhileBlocked(input, blocked, dt);
             found = "";
             return StepStatus.Waiting;
+        }
+
+        /// <summary>The shooter the player plays: the one reading the player's input.</summary>
+        private ShooterInput? PlayerShooter(World world)
+        {
+            world.FindObjectsOfType(_shooters);
+            foreach (var shooter in _shooters)
+            {
+                if (shooter.UsePlayerInput && shooter.CameraTransform is not null)
+                    return shooter;
+            }
+            return null;
+        }
+
+        /// <summary>Whether something that no shot brings down stands between the shooter's chest and the target.</summary>
+        private static bool LineOfFireBlocked(World world, GameObject shooter, Health target, Vector3 centre)
+        {
+            var from = shooter.Transform.Position + Vector3.UnitY * 1.4f;
+            var to = centre - from;
+            var distance = to.Length();
+            if (distance < 1f)
+                return false;
+            if (!PhysicsSystem.For(world).Raycast(from, to, out var hit, distance, ignore: shooter))
+                return false;
+            // Another character in the way takes the shots; only what does not fall (a wall, a car) blocks.
+            return Health.Of(hit.GameObject) is null && hit.Distance < distance - 0.5f;
+        }
+
+        private void StepAsideWhileBlocked(InputState input, bool blocked, float dt)
+        {
+            if (_stepKey is { } held)
+            {
+                _stepLeft -= dt;
+                if (_stepLeft > 0f && blocked)
+                    return;
+                input.SetScriptKey(held, false);
+                _stepKey = null;
+                _blocked = 0f;
+                return;
+            }
+            _blocked = blocked ? _blocked + dt : 0f;
+            if (_blocked < BlockedSeconds)
+                return;
+            var key = _steps % 2 == 0 ? Key.D : Key.A;
+            _stepLeft = FirstStepSeconds * (_steps + 1);
+            _steps++;
+            _stepKey = key;
+            input.SetScriptKey(key, true);
+        }
+
+        private StepStatus Finish(InputState input, StepStatus status)
+        {
+            input.SetMouseButton(MouseButton.Left, false);
+            if (_stepKey is { } held)
+                input.SetScriptKey(held, false);
+            _stepKey = null;
+            _elapsed = 0f;
+            _blocked = 0f;
+            _stepLeft = 0f;
+            _steps = 0;
+            return status;
         }
     }
 
