@@ -333,7 +333,13 @@ public sealed class UISystem
             clipped = true;
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
-            Collect(go.Transform.GetChild(i).GameObject, clip, clipped);
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            // A canvas inside another is drawn in a pass of its own, by its own sort order.
+            if (child.GetComponent<Canvas>() is { Enabled: true })
+                continue;
+            Collect(child, clip, clipped);
+        }
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -18,6 +18,11 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class MissionUiBuilder
 {
+    /// <summary>The pause panel's canvas: above the mission's (10) and the dial pad's (20), below the results (40).</summary>
+    public const int PauseSortOrder = 30;
+
+    /// <summary>The loading screen, over the pause panel it is started from and over the results.</summary>
+    public const int LoadingSortOrder = 45;
 
     public static void Build(Scene scene, GameManager gm)
     {
@@ -375,6 +380,8 @@ public static class MissionUiBuilder
     private static Frontend.MenuKeys[] BuildPause(GameObject root, GameManager gm)
     {
         var pause = UiStyle.Scrim(root, "pausePanel").GameObject;
+        // Above every panel of play, the dial pad's included, so its buttons always take the click.
+        pause.AddComponent<Canvas>().SortOrder = PauseSortOrder;
         var panel = UiStyle.Box(pause, "PauseWindow", 0.5f, 0.5f, 0f, -20f, 760f, 860f, UiStyle.DialogPanel).GameObject;
         // Before the settings panel, which is drawn over it.
         PauseObjective(pause, gm);
@@ -464,6 +471,7 @@ public static class MissionUiBuilder
     private static void BuildLoading(GameObject root, GameManager gm)
     {
         var loading = UiStyle.Scrim(root, "loading", UiStyle.Backdrop).GameObject;
+        loading.AddComponent<Canvas>().SortOrder = LoadingSortOrder;
         UiStyle.Label(loading, "Title", "TARSK", 110f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0.5f, 0f, -60f, 900f, 140f);
         UiStyle.Label(loading, "LoadingText", "LOADING...", 44f, color: UiStyle.TextDim).RectTransform.At(0.5f, 0.5f, 0f, 60f, 700f, 60f);
         loading.SetActive(false);

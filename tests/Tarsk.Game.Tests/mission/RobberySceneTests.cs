@@ -51,6 +51,42 @@ public class RobberySceneTests
     }
 
     [Fact]
+    public void Paused_at_the_safe_pad_the_pause_panel_takes_the_clicks_and_the_pad_takes_no_key()
+    {
+        // No interstitial over the pause panel.
+        var host = MissionSceneTests.Boot(3, Sdk.AdFaultMode.NoFill);
+        host.RunFor(3.1f);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        gm.ObjectiveOkButton();
+        var pad = gm.keyPadPanel!.Parent!.GetComponent<DialPad>()!;
+        WalkIntoTheSafe(host, gm);
+        Assert.True(host.StepUntil(() => pad.State == DialPad.Phase.Entering, 600));
+        var wrong = (pad.Sequence[0] + 1) % DialPad.KeyCount;
+
+        gm.PauseButton();
+        host.Step();
+        // The pad's buttons lie under the pause panel's: RESUME, RESTART and MAIN MENU are what a click finds.
+        foreach (var name in new[] { "ResumeButton", "RestartButton", "MainMenuButton" })
+        {
+            var button = host.Find(name).GetComponent<Engine.UI.Selectable>()!;
+            Assert.Same(button.GameObject, host.World.UI.HitTest(host.World.UI.ClickPoint(button), out _));
+        }
+        pad.Press(wrong);
+        host.World.Input.SetKey(DialPad.DigitKeys[wrong], true);
+        host.Step();
+        host.World.Input.SetKey(DialPad.DigitKeys[wrong], false);
+        host.Step();
+        Assert.Equal(DialPad.Phase.Entering, pad.State);
+
+        host.Click("ResumeButton");
+        host.Step();
+        Assert.False(gm.pausePanel!.ActiveSelf);
+        foreach (var key in pad.Sequence.ToArray())
+            pad.Press(key);
+        Assert.NotEqual(DialPad.Phase.Failed, pad.State);
+    }
+
+    [Fact]
     public void A_failed_safe_pad_is_replaced_by_a_fresh_one_two_seconds_later_at_the_pad_point()
     {
         var host = MissionSceneTests.Boot(3);

@@ -113,10 +113,10 @@ public sealed class DialPad : Component
         _show = StartSequence(ShowSequence());
     }
 
-    /// <summary>One key, 0..8. Presses while the sequence plays or outside a game are ignored.</summary>
+    /// <summary>One key, 0..8. Presses while the sequence plays, outside a game or while the game is paused are ignored.</summary>
     public void Press(int key)
     {
-        if (State != Phase.Entering || key < 0 || key >= KeyCount)
+        if (State != Phase.Entering || key < 0 || key >= KeyCount || Paused)
             return;
         Flash(key);
         if (_sequence[_entered] != key)
@@ -150,8 +150,13 @@ public sealed class DialPad : Component
         OnDeactivated.Invoke();
     }
 
+    /// <summary>Time stands still: the pad, like the rest of play, takes no keys.</summary>
+    private bool Paused => World.Time.TimeScale <= 0f;
+
     protected override void Update()
     {
+        if (Paused)
+            return;
         var input = World.Input;
         if (State is Phase.Idle or Phase.Closed)
         {
