@@ -67,10 +67,14 @@ public static class KitsAutomation
         private const float OnTarget = 1.5f;
 
         // Game seconds the line of fire stays blocked before stepping aside, and the first step's length.
-        private const float BlockedSeconds = 2f;
+        private const float BlockedSeconds = 0.6f;
         private const float FirstStepSeconds = 0.35f;
 
+        // How far beside him must be free for a step that way, in metres.
+        private const float SideClearance = 2f;
+
         private readonly List<ShooterInput> _shooters = new();
+        private readonly List<EnemyAI> _enemies = new();
         private float _elapsed;
         private float _blocked;
         private float _stepLeft;
@@ -108,11 +112,14 @@ public static class KitsAutomation
                 return Finish(input, StepStatus.Failed);
             }
             var centre = ViewAim.CentreOf(health.GameObject);
+            var blocked = shooter is not null && LineOfFireBlocked(context.World, shooter.GameObject, health, centre);
+            // While the target is out of the line of fire, an enemy in it is fought first, as a player would.
+            if (blocked && shooter is not null && EnemyInTheOpen(context.World, shooter.GameObject, health) is { } other)
+                centre = ViewAim.CentreOf(other.GameObject);
             var (right, up) = ViewAim.AngleTo(camera.Transform, centre);
             look.Look(right, up);
             input.SetMouseButton(MouseButton.Left, MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget);
-            var blocked = shooter is not null && LineOfFireBlocked(context.World, shooter.GameObject, health, centre);
-            StepAsideWhileBlocked(input, blocked, dt);
+            StepAsideWhileBlocked(context.World, input, shooter?.GameObject, camera.Transform, blocked, dt);
             found = "";
             return StepStatus.Waiting;
         }
@@ -129,6 +136,28 @@ public static class KitsAutomation
             return null;
         }
 
+        /// <summary>The nearest standing enemy other than the target with a clear line of fire, within 40 m.</summary>
+        private Health? EnemyInTheOpen(World world, GameObject shooter, Health target)
+        {
+            world.FindObjectsOfType(_enemies);
+            Health? best = null;
+            var bestDistance = 40f;
+            foreach (var enemy in _enemies)
+            {
+                var health = HealthOf(enemy.GameObject);
+                if (health is null || health == target || health.IsDown)
+                    continue;
+                var centre = ViewAim.CentreOf(enemy.GameObject);
+                var distance = Vector3.Distance(shooter.Transform.Position, centre);
+                if (distance < bestDistance && !LineOfFireBlocked(world, shooter, health, centre))
+                {
+                    best = health;
+                    bestDistance = distance;
+                }
+            }
+            return best;
+        }
+
         /// <summary>Whether something that no shot brings down stands between the shooter's chest and the target.</summary>
         private static bool LineOfFireBlocked(World world, GameObject shooter, Health target, Vector3 centre)
         {
@@ -143,7 +172,7 @@ public static class KitsAutomation
             return Health.Of(hit.GameObject) is null && hit.Distance < distance - 0.5f;
         }
 
-        private void StepAsideWhileBlocked(InputState input, bool blocked, float dt)
+        private void StepAsideWhileBlocked(World world, InputState input, GameObject? shooter, Transform view, bool blocked, float dt)
         {
             if (_stepKey is { } held)
             {
@@ -156,13 +185,32 @@ public static class KitsAutomation
                 return;
             }
             _blocked = blocked ? _blocked + dt : 0f;
-            if (_blocked < BlockedSeconds)
+            if (_blocked < BlockedSeconds || shooter is null)
                 return;
-            var key = _steps % 2 == 0 ? Key.D : Key.A;
+            // One way then the other, but never into a car or a wall beside him.
+            var right = _steps % 2 == 0;
+            if (!SideIsClear(world, shooter, view, right))
+                right = !right;
+            if (!SideIsClear(world, shooter, view, right))
+                return;
+            var key = right ? Key.D : Key.A;
             _stepLeft = FirstStepSeconds * (_steps + 1);
             _steps++;
             _stepKey = key;
             input.SetScriptKey(key, true);
+        }
+
+        private static bool SideIsClear(World world, GameObject shooter, Transform view, bool right)
+        {
+            var side = view.Right;
+            side.Y = 0f;
+            if (side.LengthSquared() < 1e-6f)
+                return false;
+            side = Vector3.Normalize(right ? side : -side);
+            var physics = PhysicsSystem.For(world);
+            var feet = shooter.Transform.Position;
+            return !physics.Raycast(feet + Vector3.UnitY * 0.4f, side, out _, SideClearance, ignore: shooter)
+                && !physics.Raycast(feet + Vector3.UnitY * 1.4f, side, out _, SideClearance, ignore: shooter);
         }
 
         private StepStatus Finish(InputState input, StepStatus status)
