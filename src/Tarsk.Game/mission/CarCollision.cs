@@ -72,7 +72,7 @@ public sealed class CarCollision : Component
         }
         if (tag == ATMStop)
         {
-            DeferredGetOut.Request(this, control);
+            gm.GetOutAtStopZone(this);
             MissionSteps.Show(this, gm.level6_Enemies, true, nameof(gm.level6_Enemies));
             MissionSteps.Show(this, gm.totalTargetImage, true, nameof(gm.totalTargetImage));
             MissionSteps.Show(this, gm.atmStopArrows, false, nameof(gm.atmStopArrows));

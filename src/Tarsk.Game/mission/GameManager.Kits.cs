@@ -37,9 +37,6 @@ public sealed partial class GameManager
         control.ResetDrivingState();
     }
 
-    /// <summary>The kit's get-out step for the player's car; refused inside the kit's lock, it is carried out when the lock ends.</summary>
-    private void GetOutOfVehicle() => DeferredGetOut.Request(this, VehicleControl.Of(World));
-
     /// <summary>The car answers to physics again after a stop zone froze it.</summary>
     private void FreeCar()
     {

@@ -245,7 +245,7 @@ public sealed partial class GameManager
         policeSiren?.Stop();
         BackToActionAfterFade();
         Show(totalTargetImage, true, nameof(totalTargetImage));
-        GetOutOfVehicle();
+        GetOutAtStopZone(this);
         Left();
     }
 

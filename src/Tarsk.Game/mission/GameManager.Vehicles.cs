@@ -95,9 +95,26 @@ public sealed partial class GameManager
                 break;
             case 5:
             case 6:
-                Show(carDoorHandle, false, nameof(carDoorHandle));
+                // The stop zones put him out to fight: the car stays shut until the fight is won. Any other
+                // get-out leaves the way back in, with the hint to board again.
+                if (_stopZoneGetOut)
+                    Show(carDoorHandle, false, nameof(carDoorHandle));
+                else
+                    Show(playerCarHUD, true, nameof(playerCarHUD));
+                _stopZoneGetOut = false;
                 break;
         }
+    }
+
+    /// <summary>A stop zone's forced get-out is coming (mission 5's police stop, mission 6's ATM).</summary>
+    private bool _stopZoneGetOut;
+
+    /// <summary>Gets the player out at a stop zone, where the car stays shut until the fight there is won.</summary>
+    internal void GetOutAtStopZone(Component owner)
+    {
+        var control = VehicleControl.Of(World);
+        _stopZoneGetOut = control is { Driving: true };
+        DeferredGetOut.Request(owner, control);
     }
 
     private void AfterCarDoorStep(VehicleBase vehicle) => Show(Child(playerCar, 2, nameof(playerCar)), false, nameof(playerCar));

@@ -50,6 +50,54 @@ public class RobberySceneTests
         Assert.True(gm.keyPadPanel!.ActiveSelf);
     }
 
+    private static void PressGetInOut(Engine.Hosting.HeadlessHost host)
+    {
+        host.World.Input.SetKey(Engine.Input.Key.F, true);
+        host.Step();
+        host.World.Input.SetKey(Engine.Input.Key.F, false);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_get_out_away_from_the_stop_zones_leaves_the_way_back_into_the_car(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        Assert.True(host.StepUntil(() => host.World.Find("objectiveOkButton") is { ActiveInHierarchy: true }, 20 * 60));
+        host.Click("objectiveOkButton");
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var control = Tarsk.Game.Kits.Vehicle.VehicleControl.Of(host.World)!;
+        var car = gm.playerCar!.GetComponent<Tarsk.Game.Kits.Vehicle.VehicleBase>()!;
+
+        for (var boarding = 0; boarding < 2; boarding++)
+        {
+            host.World.Teleport(gm.player!, car.BoardingPosition);
+            host.Step();
+            PressGetInOut(host);
+            host.RunFor(3.5f);
+            Assert.True(control.Driving, "boarding " + boarding);
+            PressGetInOut(host);
+            host.RunFor(2f);
+            Assert.False(control.Driving);
+            Assert.True(gm.carDoorHandle!.ActiveSelf);
+            Assert.True(gm.playerCarHUD!.ActiveSelf);
+            host.RunFor(1.5f);
+        }
+
+        if (level != 6)
+            return;
+        // The ATM stop's own get-out keeps the car shut for the fight.
+        host.World.Teleport(gm.player!, car.BoardingPosition);
+        host.Step();
+        PressGetInOut(host);
+        host.RunFor(3.5f);
+        car.GetComponent<CarCollision>()!.Enter(host.Find("ATMStop", includeInactive: true));
+        host.RunFor(3f);
+        Assert.False(control.Driving);
+        Assert.False(gm.carDoorHandle!.ActiveSelf);
+    }
+
     [Fact]
     public void Paused_at_the_safe_pad_the_pause_panel_takes_the_clicks_and_the_pad_takes_no_key()
     {
