@@ -18,6 +18,8 @@ public static class SceneParts
     public static readonly Material Trousers = new("trousers", new Color(48, 56, 78));
     public static readonly Material Shoes = new("shoes", new Color(30, 30, 34));
     public static readonly Material MarkerGlow = new("marker", new Color(255, 196, 40, 150)) { Unlit = true };
+    public static readonly Material EdgeBarrier = new("edge barrier", new Color(200, 62, 48), TextureKind.Checker, new Color(236, 232, 224), 0.5f);
+    private const float BarrierHeight = 1.4f;
     public static readonly Material ArrowGlow = new("arrow", new Color(80, 220, 120, 200)) { Unlit = true };
 
     public static GameObject Box(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false) =>
@@ -107,8 +109,8 @@ public static class SceneParts
     }
 
     /// <summary>
-    /// Invisible walls round a rectangle of ground (centre, half extents on x and z), so that nothing driven
-    /// leaves the world over its edge. Named "Edge" with their side: "EdgeNorth", "EdgeSouth", "EdgeWest", "EdgeEast".
+    /// Walls round a rectangle of ground (centre, half extents on x and z), so that nothing driven leaves the world
+    /// over its edge; each shows as a striped barrier at its foot. Named "Edge" with their side: "EdgeNorth", "EdgeSouth", "EdgeWest", "EdgeEast".
     /// </summary>
     public static GameObject AddEdges(Scene scene, Vector3 centre, float halfX, float halfZ, float height = 8f)
     {
@@ -127,6 +129,9 @@ public static class SceneParts
             var wall = parent.CreateChild(name);
             wall.Transform.LocalPosition = at;
             wall.AddComponent<BoxCollider>().Size = size;
+            // What the player sees of it: a striped barrier at its foot, so the world ends where it looks closed.
+            Prop(wall, "Barrier", Primitive.Box, EdgeBarrier, new Vector3(0f, (BarrierHeight - size.Y) * 0.5f, 0f),
+                new Vector3(size.X, BarrierHeight, size.Z), shadow: true);
         }
     }
 }

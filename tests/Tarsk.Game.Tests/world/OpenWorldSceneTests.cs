@@ -29,6 +29,34 @@ public sealed class OpenWorldSceneTests
         Assert.DoesNotContain(f.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
+    public static TheoryData<float, float> EdgeRuns => new() { { 1f, 0f }, { -1f, 0f }, { 0f, 1f }, { 0f, -1f } };
+
+    [Theory]
+    [MemberData(nameof(EdgeRuns))]
+    public void A_car_at_full_speed_stops_at_the_barrier_at_the_edge_of_the_world(float dx, float dz)
+    {
+        var f = OpenWorldFixture.Boot();
+        var limit = CityGrid.Tarsk.GroundHalfSize;
+        var heading = new Vector3(dx, 0f, dz);
+        var go = f.World.CreateObject("RunawayCar");
+        go.Transform.Position = heading * (limit - 40f) + Vector3.UnitY * 0.05f;
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dx, -dz));
+        var car = VehicleFactory.BuildCar(go, new Material("Paint", new Tarsk.Engine.Core.Color(200, 0, 0)));
+        f.Run(0.3f);
+        car.Driven = true;
+        car.Handbrake = false;
+        car.Throttle = 1f;
+        car.Body!.Velocity = heading * 45f;
+
+        f.Run(5f);
+
+        var reached = Vector3.Dot(go.Transform.Position, heading);
+        Assert.True(reached < limit - 1f, $"the car got to {reached:0.0} m of {limit} m");
+        Assert.InRange(go.Transform.Position.Y, -1f, 4f);
+        // The barrier is there to see, not only to hit.
+        Assert.NotNull(f.World.Find("Edges")!.GetComponentInChildren<MeshRenderer>());
+    }
+
     [Fact]
     public void The_ring_roads_cars_and_van_follow_their_waypoints()
     {
