@@ -38,6 +38,9 @@ public sealed class GameController : Component
     /// <summary>Where a delivered vehicle stands from the player: five metres along world −Z, whatever way he faces.</summary>
     public static readonly Vector3 DeliveryOffset = new(0f, 0f, -5f);
 
+    /// <summary>The street plan a delivered vehicle is set down on.</summary>
+    public CityGrid streets = CityGrid.Tarsk;
+
     /// <summary>The per-vehicle reward keys, in the order of <see cref="cars"/> and <see cref="Bikes"/>.</summary>
     public static readonly string[] CarKeys = [ProfileKeys.Wagonr, ProfileKeys.Thar, ProfileKeys.Rangerover];
     public static readonly string[] BikeKeys = [ProfileKeys.Rocky, ProfileKeys.Heavy, ProfileKeys.Trail];
@@ -284,10 +287,32 @@ public sealed class GameController : Component
             Missing(nameof(player));
             return vehicle;
         }
-        World.Teleport(vehicle, player.Transform.Position + DeliveryOffset);
-        vehicle.Transform.Rotation = player.Transform.Rotation;
-        vehicle.GetComponent<Engine.Physics.Rigidbody>()?.Teleport(vehicle.Transform.Position, vehicle.Transform.Rotation);
-        World.Log.Info($"GameController: {vehicle.Name} delivered next to the player");
+        // Relative to whatever the player is in: the car he drives, or himself on foot.
+        var driven = Kits.Vehicle.VehicleControl.Of(World) is { Driving: true, CurrentVehicle: { } current } ? current.GameObject : null;
+        if (driven == vehicle)
+        {
+            World.Log.Info($"GameController: {vehicle.Name} is the vehicle the player sits in; it stays where it is");
+            return vehicle;
+        }
+        var anchor = driven ?? player;
+        var facing = anchor.Transform.Forward;
+        facing.Y = 0f;
+        if (facing.LengthSquared() < 1e-6f)
+            facing = -Vector3.UnitZ;
+        var onRoad = DeliverySpot.TryFind(World, streets, anchor.Transform.Position + DeliveryOffset, Vector3.Normalize(facing), vehicle,
+            out var spot, out var rotation);
+        World.Teleport(vehicle, spot + Vector3.UnitY * 0.05f);
+        vehicle.Transform.Rotation = rotation;
+        var body = vehicle.GetComponent<Engine.Physics.Rigidbody>();
+        body?.Teleport(vehicle.Transform.Position, rotation);
+        if (body is { IsKinematic: false })
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        World.Log.Info(onRoad
+            ? $"GameController: {vehicle.Name} delivered on the road next to the player"
+            : $"GameController: no free spot on the road near the player; {vehicle.Name} delivered beside him");
         return vehicle;
     }
 

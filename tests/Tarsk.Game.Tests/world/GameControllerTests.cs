@@ -2,7 +2,9 @@ using System.Numerics;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
+using Tarsk.Engine.Core;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk;
@@ -200,8 +202,21 @@ public sealed class GameControllerTests
             Assert.Equal(0, f.World.Profile.GetInt(key));
     }
 
+    /// <summary>Within a lane of one of the city's roads, heading along it.</summary>
+    private static void AssertInALane(GameObject vehicle)
+    {
+        var p = vehicle.Transform.Position;
+        var grid = CityGrid.Tarsk;
+        var lane = CityBuilder.RoadHalfWidth / 2f;
+        var onX = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.X - grid.Road(i)) - lane) < 0.2f);
+        var onZ = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.Z - grid.Road(i)) - lane) < 0.2f);
+        Assert.True(onX || onZ, $"{vehicle.Name} at {p} is in no lane");
+        var forward = vehicle.Transform.Forward;
+        Assert.True(MathF.Abs(forward.X) > 0.999f || MathF.Abs(forward.Z) > 0.999f, $"{vehicle.Name} heads {forward}");
+    }
+
     [Fact]
-    public void A_delivered_car_stands_five_metres_along_minus_z_with_the_players_rotation_and_the_phone_slides_down()
+    public void A_delivered_car_stands_in_the_nearest_lane_free_to_take_it_heading_the_players_way_and_the_phone_slides_down()
     {
         var f = OpenWorldFixture.Boot();
         var gc = f.Gc;
@@ -213,13 +228,67 @@ public sealed class GameControllerTests
         f.Frames(1);
 
         var thar = f.Find("Thar");
-        Assert.True(Vector3.Distance(f.PlayerPosition + new Vector3(0f, 0f, -5f), thar.Transform.Position) < 0.05f);
-        Assert.True(MathF.Abs(Quaternion.Dot(gc.player.Transform.Rotation, thar.Transform.Rotation)) > 0.999f);
-        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, thar.Transform.Rotation)) < 0.99f);
+        Assert.True(Vector3.Distance(f.PlayerPosition + GameController.DeliveryOffset, thar.Transform.Position) < 12f);
+        AssertInALane(thar);
+        Assert.True(Vector3.Dot(gc.player.Transform.Forward, thar.Transform.Forward) > 0f);
         Assert.Equal(0, f.World.Profile.GetInt(ProfileKeys.Thar));
         Assert.False(gc.isMobile);
         f.Run(0.8f);
         Assert.Equal(GameController.PhoneDownY, f.PhoneY);
+    }
+
+    [Fact]
+    public void Two_deliveries_to_one_spot_stand_apart_and_upright()
+    {
+        var f = OpenWorldFixture.Boot();
+        f.World.Profile.SetInt(ProfileKeys.Thar, 1);
+        f.Frames(1);
+        f.World.Profile.SetInt(ProfileKeys.Wagonr, 1);
+        f.Frames(1);
+        var thar = f.Find("Thar");
+        var wagon = f.Gc.Mycar!;
+        Assert.NotSame(thar, wagon);
+        f.Run(2f);
+
+        foreach (var car in new[] { thar, wagon })
+        {
+            AssertInALane(car);
+            Assert.True(car.Transform.Up.Y > 0.95f, $"{car.Name} tipped over: up {car.Transform.Up}");
+        }
+        Assert.True(Vector3.Distance(thar.Transform.Position, wagon.Transform.Position) > 4f);
+    }
+
+    [Fact]
+    public void A_delivery_while_driving_comes_beside_the_car_driven_and_the_car_he_sits_in_stays_under_him()
+    {
+        var f = OpenWorldFixture.Boot();
+        var gc = f.Gc;
+        f.World.Profile.SetInt(ProfileKeys.Thar, 1);
+        f.Frames(1);
+        var thar = f.Find("Thar");
+        var control = VehicleControl.Of(f.World)!;
+        f.World.Teleport(gc.player!, thar.GetComponent<VehicleBase>()!.BoardingPosition);
+        f.Frames(1);
+        Assert.True(control.GetIn(thar.GetComponent<VehicleBase>()!));
+        f.Run(3.5f);
+        Assert.True(control.Driving);
+        // Seventy metres on from where he got in.
+        var body = thar.GetComponent<Engine.Physics.Rigidbody>()!;
+        body.Teleport(thar.Transform.Position + new Vector3(0f, 0f, -70f), thar.Transform.Rotation);
+        f.Frames(2);
+        var seat = thar.Transform.Position;
+
+        f.World.Profile.SetInt(ProfileKeys.Wagonr, 1);
+        f.Frames(1);
+        var wagon = gc.Mycar!;
+        Assert.True(Vector3.Distance(seat + GameController.DeliveryOffset, wagon.Transform.Position) < 12f, $"delivered at {wagon.Transform.Position}, the car driven at {seat}");
+        Assert.True(Vector3.Distance(seat, wagon.Transform.Position) > 4f);
+
+        f.World.Profile.SetInt(ProfileKeys.Thar, 1);
+        f.Frames(1);
+        Assert.True(Vector3.Distance(seat, thar.Transform.Position) < 0.5f);
+        Assert.True(control.Driving);
+        Assert.Equal(0, f.World.Profile.GetInt(ProfileKeys.Thar));
     }
 
     [Fact]
@@ -245,7 +314,8 @@ public sealed class GameControllerTests
         f.Frames(1);
 
         Assert.Same(first, gc.Mycar);
-        Assert.True(Vector3.Distance(f.PlayerPosition + GameController.DeliveryOffset, gc.Mycar!.Transform.Position) < 0.05f);
+        // The lane nearest him, 17.5 m off: he stands in the middle of a block.
+        Assert.True(Vector3.Distance(f.PlayerPosition + GameController.DeliveryOffset, gc.Mycar!.Transform.Position) < 20f);
         Assert.Single(f.World.Scenes.ActiveScene.RootObjects, r => r.Name == "cars");
         Assert.Equal(RewardVehicles.Cars.Length, gc.cars.Length);
     }
