@@ -128,10 +128,7 @@ public sealed class GameController : Component
     {
         if (IsWeapon)
         {
-            Show(GunsPanel, false, nameof(GunsPanel));
-            Show(mobilebutton, true, nameof(mobilebutton));
-            World.Time.TimeScale = 1f;
-            IsWeapon = false;
+            CloseGuns();
         }
         else
         {
@@ -141,6 +138,14 @@ public sealed class GameController : Component
             IsWeapon = true;
         }
         Click();
+    }
+
+    private void CloseGuns()
+    {
+        Show(GunsPanel, false, nameof(GunsPanel));
+        Show(mobilebutton, true, nameof(mobilebutton));
+        World.Time.TimeScale = 1f;
+        IsWeapon = false;
     }
 
     /// <summary>A weapon chosen in the panel: slot 3 is the sniper rifle (its scope button shows), slot 4 bare fists.</summary>
@@ -235,6 +240,9 @@ public sealed class GameController : Component
 
     public void PauseButton()
     {
+        // The weapons panel closes first: play resumes at normal speed with nothing over it.
+        if (IsWeapon)
+            CloseGuns();
         Show(pausePanel, true, nameof(pausePanel));
         World.Audio.MuteAll(true, includeInactive: false);
         ShowInterAd();

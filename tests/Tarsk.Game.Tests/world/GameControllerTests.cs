@@ -15,32 +15,6 @@ namespace Tarsk.Game.Tests.WorldActors;
 
 public sealed class GameControllerTests
 {
-    [Fact]
-    public void Pausing_with_the_weapons_panel_open_and_resuming_restores_full_speed_and_the_next_tap_closes_the_panel()
-    {
-        var f = OpenWorldFixture.Boot();
-        var gc = f.Gc;
-
-        gc.ShowGuns();
-        Assert.Equal(GameController.SlowMotion, f.TimeScale);
-        Assert.True(OpenWorldFixture.Active(gc.GunsPanel));
-        Assert.False(OpenWorldFixture.Active(gc.mobilebutton));
-
-        gc.PauseButton();
-        Assert.Equal(0f, f.TimeScale);
-        Assert.True(OpenWorldFixture.Active(gc.pausePanel));
-        gc.ResumeButton();
-        Assert.Equal(1f, f.TimeScale);
-        Assert.True(gc.IsWeapon);
-        Assert.True(OpenWorldFixture.Active(gc.GunsPanel));
-
-        gc.ShowGuns();
-        Assert.False(gc.IsWeapon);
-        Assert.False(OpenWorldFixture.Active(gc.GunsPanel));
-        Assert.True(OpenWorldFixture.Active(gc.mobilebutton));
-        Assert.Equal(1f, f.TimeScale);
-    }
-
     [Theory]
     [InlineData(0, false, false)]
     [InlineData(1, false, false)]
@@ -235,6 +209,25 @@ public sealed class GameControllerTests
         Assert.False(gc.isMobile);
         f.Run(0.8f);
         Assert.Equal(GameController.PhoneDownY, f.PhoneY);
+    }
+
+    [Fact]
+    public void Pausing_with_the_weapons_panel_open_resumes_with_it_closed_at_normal_speed()
+    {
+        var f = OpenWorldFixture.Boot(AdFaultMode.NoFill);
+        f.Gc.ShowGuns();
+        Assert.Equal(GameController.SlowMotion, f.TimeScale);
+
+        f.Gc.PauseButton();
+        Assert.Equal(0f, f.TimeScale);
+        f.Frames(2);
+        f.Gc.ResumeButton();
+        f.Frames(2);
+
+        Assert.Equal(1f, f.TimeScale);
+        Assert.False(f.Gc.IsWeapon);
+        Assert.False(f.Gc.GunsPanel!.ActiveSelf);
+        Assert.True(f.Gc.mobilebutton!.ActiveSelf);
     }
 
     [Fact]
