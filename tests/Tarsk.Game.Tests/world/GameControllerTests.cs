@@ -482,6 +482,32 @@ public sealed class GameControllerTests
         Assert.Null(AdNetworks.OnRewardedAdNotAvailable);
     }
 
+    [Fact]
+    public void A_rewarded_ad_that_fails_to_present_tells_the_player_and_keeps_the_request()
+    {
+        // Flaky networks fail every second full-screen show after reporting it as started.
+        var f = OpenWorldFixture.Boot(AdFaultMode.Flaky);
+        f.Run(3f);
+        var notice = f.World.FindObjectOfType<NoVideoNotice>()!.Notice!;
+        var failedShows = 0;
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            var before = f.World.Log.Lines.Count(l => l.Contains("failed to present", StringComparison.Ordinal));
+            f.Gc.Showcar(2);
+            f.Run(1f);
+            if (f.World.Log.Lines.Count(l => l.Contains("failed to present", StringComparison.Ordinal)) > before)
+            {
+                failedShows++;
+                Assert.True(notice.ActiveSelf, "attempt " + attempt + ": the failed show was not told");
+                Assert.Equal(2, f.World.Profile.GetInt(ProfileKeys.CarRward));
+            }
+            if (f.World.Find("AdClose") is { } close)
+                f.Click(close.Name);
+            f.Run(6f);
+        }
+        Assert.True(failedShows > 0, "no show failed");
+    }
+
     [Theory]
     [InlineData(0, "Cars")]
     [InlineData(5, "Wallet")]

@@ -30,7 +30,12 @@ public sealed class AdmobRewardedInterstitial : AdmobSlot
         _paid = _ => Note(" has received a paid event.");
         _dismissed = _ => Ended(" has dismissed presentation.");
         _presented = _ => Note(" has presented.");
-        _failedToPresent = _ => Ended(" has failed to present.");
+        _failedToPresent = _ =>
+        {
+            Ended(" has failed to present.");
+            // The show was reported as started: the player still hears that no video came; his request stays.
+            AdNetworks.OnRewardedAdNotAvailable?.Invoke();
+        };
         _rewarded = reward => GrantReward(rewardedName, ((Reward)reward!).Amount);
     }
 
