@@ -62,7 +62,10 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
         source.Play();
     }
 
-    /// <summary>A rocket's wreck: stops the car, lets its body and wheels fall, and removes it after <see cref="destroyTime"/>.</summary>
+    /// <summary>
+    /// A rocket's wreck: stops the car, lets its body and wheels fall, and removes it after <see cref="destroyTime"/>,
+    /// or later, once no camera sees it.
+    /// </summary>
     public void DestroyTrafficCars()
     {
         Invoke(nameof(DestroyAfter), destroyTime);
@@ -90,6 +93,12 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
         // Two rockets schedule two removals; the second, even in the same frame, finds the car already going.
         if (GameObject.IsDestroying || _removed)
             return;
+        // A wreck in view stays until no camera sees any part of it: it never vanishes before the player's eyes.
+        if (WreckInView())
+        {
+            Invoke(nameof(DestroyAfter), SightCheckSeconds);
+            return;
+        }
         _removed = true;
         World.Destroy(GameObject);
         if (vehicle && Spawner() is { } spawner)
@@ -100,6 +109,23 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a scene binding calls it on the component")]
     public void DestroyThisObject()
     {
+    }
+
+    /// <summary>How often a wreck still in view looks again whether it can go.</summary>
+    public const float SightCheckSeconds = 0.5f;
+
+    private List<MeshRenderer>? _parts;
+
+    private bool WreckInView()
+    {
+        _parts ??= new List<MeshRenderer>();
+        GameObject.GetComponentsInChildren(_parts);
+        foreach (var part in _parts)
+        {
+            if (part.IsActiveAndEnabled && part.IsVisible)
+                return true;
+        }
+        return false;
     }
 
     private void Count(TrafficSpawner spawner)

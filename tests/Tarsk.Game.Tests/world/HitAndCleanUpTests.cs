@@ -166,6 +166,34 @@ public class HitAndCleanUpTests
         Assert.Equal(2, world.Log.Lines.Count(l => l.Contains("Rocket Wajj Gaya Jay", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_wreck_in_view_stays_past_its_time_and_goes_once_the_camera_looks_away()
+    {
+        var world = NewWorld();
+        var (spawner, _) = Spawner(world);
+        var ground = world.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        var clean = TrafficCarActor(world, new Vector3(0f, 0.5f, -20f));
+        clean.Mybody!.AddComponent<MeshRenderer>();
+        var eye = world.CreateObject("Eye");
+        eye.Transform.Position = new Vector3(0f, 2f, 0f);
+        eye.AddComponent<Engine.Rendering.Camera>();
+        world.Step(Frame);
+        var rocket = world.CreateObject("Rocket");
+        rocket.Tag = RocketCollision.RocketTag;
+        world.SendTriggerEnter(clean.GameObject, rocket);
+
+        Run(world, 4f);
+        Assert.False(clean.GameObject.IsDestroyed);
+        Assert.Equal(5, spawner.currentVehicles);
+
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Run(world, 1f);
+        Assert.True(clean.GameObject.IsDestroyed);
+        Assert.Equal(4, spawner.currentVehicles);
+    }
+
     [Theory]
     [InlineData(150f, false)]
     [InlineData(150.01f, true)]
