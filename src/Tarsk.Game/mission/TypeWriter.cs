@@ -22,6 +22,11 @@ public sealed class TypeWriter : Component
     private bool isSoundStop;
     private readonly WaitForSeconds _characterWait = new(SecondsPerCharacter);
 
+    // PERF: the typing sequence is made with the component at load, not in the frame the label first shows.
+    private readonly IEnumerator _typing;
+
+    public TypeWriter() => _typing = PlayText();
+
     protected override void Awake()
     {
         txt = GetComponent<Text>();
@@ -35,7 +40,7 @@ public sealed class TypeWriter : Component
         // PERF: the typed line grows in characters of the label's own, with room for all of it from the start.
         txt.Reserve(story.Length);
         Invoke(nameof(StopSound), TimeToStopSound);
-        StartSequence(nameof(PlayText));
+        StartSequence(_typing);
     }
 
     public IEnumerator PlayText()

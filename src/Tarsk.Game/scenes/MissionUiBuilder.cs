@@ -269,6 +269,9 @@ public static class MissionUiBuilder
             text.Wrap = true;
             text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
             text.GameObject.SetActive(false);
+            // Typed out with the typing sound when the panel first shows it; the sound lasts as long as the typing.
+            text.GameObject.AddComponent<TypeWriter>().TimeToStopSound = text.Value.Length * TypeWriter.SecondsPerCharacter;
+            text.Reserve(text.Value.Length); // PERF: room for the typed line from the load, not from its first frame
             SetObjective(gm, i + 1, text.GameObject);
         }
         var ok = UiStyle.Button(panel, "objectiveOkButton", "OK", 0.5f, 1f, 0f, -50f, 360f, 104f, primary: true, size: 38f);

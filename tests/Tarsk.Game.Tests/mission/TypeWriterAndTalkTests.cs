@@ -20,6 +20,29 @@ public class TypeWriterAndTalkTests
         return (f, label, writer);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void The_objective_panel_types_its_text_out_with_the_typing_sound_until_ok_stops_it(int level)
+    {
+        var host = MissionSceneTests.Boot(level);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        var full = MissionTable.Get(level).Objective;
+        var label = host.Find("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Objective", includeInactive: true);
+        var text = label.GetComponent<Text>()!;
+        Assert.True(host.StepUntil(() => label.ActiveInHierarchy, 20 * 60));
+        host.RunFor(0.5f);
+
+        Assert.InRange(text.Value.Length, 1, full.Length - 1);
+        Assert.StartsWith(text.Value, full, StringComparison.Ordinal);
+        Assert.True(gm.typingSound!.IsPlaying);
+        Assert.True(host.StepUntil(() => text.Value == full, 60 * 20), text.Value);
+
+        Assert.True(host.StepUntil(() => gm.objectiveOkButton!.ActiveInHierarchy, 120));
+        host.Click("objectiveOkButton");
+        Assert.False(gm.typingSound.IsPlaying);
+    }
+
     [Fact]
     public void With_no_sound_time_the_first_character_starts_the_sound_the_next_frame_stops_it_for_good_and_the_text_types_in_full()
     {
