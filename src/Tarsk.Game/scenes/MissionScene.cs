@@ -263,7 +263,14 @@ public static class MissionScene
         ParkedCar(traffic, new Vector3(-56.5f, 0f, 24f), 0f, new Material("parked green", new Color(80, 140, 90)));
         ParkedCar(traffic, new Vector3(3.5f, 0f, -80f), 180f, new Material("parked red", new Color(170, 60, 50)));
         ParkedCar(traffic, new Vector3(72f, 0f, -56.5f), 90f, new Material("parked grey", new Color(120, 124, 130)));
+        // The city's own movers: the outer road's loop of cars and the van, and people on the centre's sidewalks,
+        // who stay while any mission's player is within the city's reach (its far corner is 160 m from them).
+        OpenWorldTraffic.BuildRingLoop(traffic.CreateChild("RingTraffic"));
+        if (gm.player is { } player)
+            OpenWorldTraffic.BuildWalkers(traffic.CreateChild("Walkers"), player.Transform, MissionWalkersClearDistance);
     }
+
+    private const float MissionWalkersClearDistance = 250f;
 
     internal static GameObject ParkedCar(GameObject parent, Vector3 at, float yaw, Material paint)
     {

@@ -54,8 +54,8 @@ public static class OpenWorldTraffic
         spawner.OnSpawned.AddListener(Dress);
         spawner.FillNow();
 
-        BuildRingLoop(scene);
-        BuildWalkers(scene);
+        BuildRingLoop(scene.CreateObject("RingTraffic"));
+        BuildWalkers(scene.CreateObject("Walkers"), player.Transform, ClearDistance);
         return spawner;
     }
 
@@ -94,9 +94,8 @@ public static class OpenWorldTraffic
     }
 
     /// <summary>Two cars and a van round the outer road's far lane, anticlockwise, each waypoint facing along the road.</summary>
-    private static void BuildRingLoop(Scene scene)
+    internal static void BuildRingLoop(GameObject root)
     {
-        var root = scene.CreateObject("RingTraffic");
         var points = Point(root, "RingWaypoints", Vector3.Zero);
         var r = RingLane;
         Vector3[] corners = [new(-r, 0f, -r), new(-r, 0f, r), new(r, 0f, r), new(r, 0f, -r)];
@@ -131,10 +130,9 @@ public static class OpenWorldTraffic
         }
     }
 
-    /// <summary>People walking straight on along the centre's north–south sidewalks, gone once far and unseen.</summary>
-    private static void BuildWalkers(Scene scene)
+    /// <summary>People walking straight on along the centre's north–south sidewalks, gone once far from <paramref name="player"/> and unseen.</summary>
+    internal static void BuildWalkers(GameObject root, Transform player, float clearDistance)
     {
-        var root = scene.CreateObject("Walkers");
         var x = CityBuilder.RoadHalfWidth + CityBuilder.SidewalkWidth / 2f;
         (Vector3 At, float Yaw)[] walkers =
         [
@@ -149,7 +147,8 @@ public static class OpenWorldTraffic
             walk.isXPosition = true;
             var clean = person.AddComponent<DestroyWorldObject>();
             clean.myRoot = person;
-            clean.clearDistance = ClearDistance;
+            clean.clearDistance = clearDistance;
+            clean.player = player;
             clean.myBody = person.FindChild("Model/Hips/Torso/Chest")?.GetComponent<MeshRenderer>();
         }
     }

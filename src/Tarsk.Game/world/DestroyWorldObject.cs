@@ -23,6 +23,9 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     public bool vehicle;
     public AudioClip?[] DeathSounds = [];
 
+    /// <summary>Whom the distance is measured from where no traffic spawner is (the mission city's walkers).</summary>
+    public Transform? player;
+
     private TrafficSpawner? _spawner;
     private Random? _random;
     private bool _removed;
@@ -33,16 +36,17 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     protected override void Update()
     {
         var spawner = Spawner();
-        var player = spawner?.player;
-        if (spawner is null || player is null || _removed)
+        var from = spawner?.player ?? player;
+        if (from is null || _removed)
             return;
-        var distance = System.Numerics.Vector3.Distance(Transform.Position, player.Position);
+        var distance = System.Numerics.Vector3.Distance(Transform.Position, from.Position);
         if (distance > clearDistance && (myBody is null || !myBody.IsVisible))
         {
             _removed = true;
             if (myRoot is not null)
                 World.Destroy(myRoot);
-            Count(spawner);
+            if (spawner is not null)
+                Count(spawner);
         }
     }
 

@@ -69,6 +69,33 @@ public class MissionSceneTests
         Assert.NotNull(Engine.Rendering.Camera.Main(host.World));
     }
 
+    private static List<T> Of<T>(Engine.Core.World world) where T : class
+    {
+        var found = new List<T>();
+        world.FindObjectsOfType(found);
+        return found;
+    }
+
+    [Fact]
+    public void The_mission_city_has_the_waypoint_cars_the_van_and_walkers_and_they_move()
+    {
+        var host = Boot(4);
+        host.Step();
+        var movers = new List<Engine.Core.Component>();
+        movers.AddRange(Of<Tarsk.Game.WorldActors.TrafficCar>(host.World));
+        movers.AddRange(Of<Tarsk.Game.WorldActors.VanAI>(host.World));
+        movers.AddRange(Of<Tarsk.Game.WorldActors.PeopleWalk>(host.World));
+        Assert.Equal(2, movers.Count(m => m is Tarsk.Game.WorldActors.TrafficCar));
+        Assert.Single(movers, m => m is Tarsk.Game.WorldActors.VanAI);
+        Assert.True(movers.Count(m => m is Tarsk.Game.WorldActors.PeopleWalk) >= 3);
+        var starts = movers.Select(m => m.Transform.Position).ToArray();
+
+        host.RunFor(2f);
+
+        for (var i = 0; i < movers.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(starts[i], movers[i].Transform.Position) > 2f, movers[i].GameObject.Path);
+    }
+
     [Theory]
     [InlineData("KillCount")]
     [InlineData("ObjectiveOkButtonON")]
