@@ -50,6 +50,36 @@ public class RobberySceneTests
         Assert.True(gm.keyPadPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void Mission_seven_s_arrest_cutscene_shows_the_informer_and_john_with_nothing_in_front_of_either()
+    {
+        var host = MissionSceneTests.Boot(7);
+        host.Step();
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        gm.Level7Cutscene2ON();
+        host.Step();
+        var view = host.Find("level7Cutscene2/Camera");
+        var camera = view.GetComponent<Engine.Rendering.Camera>()!;
+
+        foreach (var name in new[] { "level7Cutscene2/Informer", "level7Cutscene2/John" })
+        {
+            var who = host.Find(name);
+            var renderers = new List<Engine.Rendering.MeshRenderer>();
+            who.GetComponentsInChildren(renderers);
+            Assert.Contains(renderers, r => camera.LastFrustum.Intersects(r.WorldBounds));
+            // Rays from the camera to his head, chest and hips meet him before anything else.
+            var centre = Engine.Rendering.ViewAim.CentreOf(who);
+            foreach (var dy in new[] { 0.6f, 0f, -0.4f })
+            {
+                var target = centre + new Vector3(0f, dy, 0f);
+                var to = target - view.Transform.Position;
+                var blocked = PhysicsSystem.For(host.World).Raycast(view.Transform.Position, to, out var hit, to.Length() - 0.4f)
+                    && !hit.GameObject.Transform.IsChildOf(who.Transform) && hit.GameObject != who;
+                Assert.False(blocked, $"{name} at {dy:+0.0;-0.0} m: {(blocked ? hit.GameObject.Path : "")} is in front");
+            }
+        }
+    }
+
     private static void PressGetInOut(Engine.Hosting.HeadlessHost host)
     {
         host.World.Input.SetKey(Engine.Input.Key.F, true);

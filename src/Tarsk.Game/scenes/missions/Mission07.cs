@@ -29,12 +29,15 @@ internal static class Mission07
         gm.level7Cutscene2 = Point(m.Root, "level7Cutscene2", Vector3.Zero);
         // Child 0 shows before the fade, children 3–6 after it; the camera stays throughout.
         Person(gm.level7Cutscene2, "Informer", Civilian, corner.At(0f, Walk, 6f), 180f);
-        CameraAt(gm.level7Cutscene2, "Camera", corner.At(4f, 4f, 16f), corner.At(0f, 1f, 6f));
+        // From the road, across the line between the informer and John, so neither stands in front of the other
+        // and the lamp posts stay behind them.
+        CameraAt(gm.level7Cutscene2, "Camera", corner.At(6.8f, 3f, 2.6f), corner.At(0.5f, 1.1f, 7f));
         Person(gm.level7Cutscene2, "John", SceneBody, corner.At(1f, Walk, 8f), 0f);
         PoliceCar(gm.level7Cutscene2, "Arrival1", corner.At(-6f, 0f, -4f), 45f).SetActive(false);
         PoliceCar(gm.level7Cutscene2, "Arrival2", corner.At(6f, 0f, -4f), -45f).SetActive(false);
-        Person(gm.level7Cutscene2, "Arrest1", Police, corner.At(-1f, Walk, 7f), 90f).SetActive(false);
-        Person(gm.level7Cutscene2, "Arrest2", Police, corner.At(3f, Walk, 7f), -90f).SetActive(false);
+        // The two officers take John by either arm, one each side of him as the camera sees him, facing him.
+        Person(gm.level7Cutscene2, "Arrest1", Police, corner.At(0.42f, Walk, 7.18f), -144.7f).SetActive(false);
+        Person(gm.level7Cutscene2, "Arrest2", Police, corner.At(1.58f, Walk, 8.82f), 35.3f).SetActive(false);
         gm.level7Cutscene2.SetActive(false);
     }
 }
