@@ -42,7 +42,7 @@ public sealed class CarCollision : Component
         var control = VehicleControl.Of(World);
 
         if (tag == BankPoint)
-            DeferredGetOut.Request(this, control);
+            gm.GetOutAtStopZone(this);
         if (tag == PoliceStop)
         {
             MissionSteps.Show(this, gm.level5Cutscene, true, nameof(gm.level5Cutscene));

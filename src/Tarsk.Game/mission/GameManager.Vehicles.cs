@@ -32,6 +32,8 @@ public sealed partial class GameManager
     {
         if (!InMissionScene(vehicle))
             return;
+        // A stop zone's get-out that never came (he was not driving) does not lock the next one.
+        _stopZoneGetOut = false;
         Show(controls, false, nameof(controls));
         Show(Child(playerCar, 2, nameof(playerCar)), true, nameof(playerCar));
         switch (World.Profile.GetInt(ProfileKeys.Level))
@@ -85,6 +87,10 @@ public sealed partial class GameManager
             return;
         switch (World.Profile.GetInt(ProfileKeys.Level))
         {
+            // The bank's zone puts him out to the guards; a get-out on the way leaves the car to board again.
+            case 1 when !_stopZoneGetOut:
+                Show(playerCarHUD, true, nameof(playerCarHUD));
+                break;
             case 1:
                 Show(carDoorHandle, false, nameof(carDoorHandle));
                 Show(goToBankArrows, false, nameof(goToBankArrows));
@@ -101,20 +107,19 @@ public sealed partial class GameManager
                     Show(carDoorHandle, false, nameof(carDoorHandle));
                 else
                     Show(playerCarHUD, true, nameof(playerCarHUD));
-                _stopZoneGetOut = false;
                 break;
         }
+        _stopZoneGetOut = false;
     }
 
-    /// <summary>A stop zone's forced get-out is coming (mission 5's police stop, mission 6's ATM).</summary>
+    /// <summary>A stop zone's forced get-out is coming (mission 1's bank, mission 5's police stop, mission 6's ATM).</summary>
     private bool _stopZoneGetOut;
 
     /// <summary>Gets the player out at a stop zone, where the car stays shut until the fight there is won.</summary>
     internal void GetOutAtStopZone(Component owner)
     {
-        var control = VehicleControl.Of(World);
-        _stopZoneGetOut = control is { Driving: true };
-        DeferredGetOut.Request(owner, control);
+        _stopZoneGetOut = true;
+        DeferredGetOut.Request(owner, VehicleControl.Of(World));
     }
 
     private void AfterCarDoorStep(VehicleBase vehicle) => Show(Child(playerCar, 2, nameof(playerCar)), false, nameof(playerCar));

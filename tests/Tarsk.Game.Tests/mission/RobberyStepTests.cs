@@ -108,6 +108,12 @@ public class RobberyStepTests
     {
         var f = ControllerFixture.Create(1, startOpposite: ["-level1_Enemies", "-enterBankArrows", "+goToBankArrows"]);
         f.Step();
+        // A get-out on the way to the bank leaves the car to board again.
+        f.Vehicles.AfterGetOut.Invoke(Car(f));
+        Assert.True(f.Gm.carDoorHandle!.ActiveSelf);
+        Assert.True(f.Gm.playerCarHUD!.ActiveSelf);
+
+        f.Gm.GetOutAtStopZone(f.Gm);
         f.Vehicles.AfterGetOut.Invoke(Car(f));
 
         Assert.True(f.Gm.level1_Enemies!.ActiveSelf);
