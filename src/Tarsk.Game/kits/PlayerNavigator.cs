@@ -11,7 +11,8 @@ namespace Tarsk.Game.Kits;
 /// <summary>
 /// The script step <c>goto</c>: takes the player along a grid route to an object, on foot or in the vehicle he
 /// drives, by moving the gamepad's sticks as a player would (left stick: walk, or throttle, brake and steering;
-/// right stick: look). It plans on foot around buildings and walls, and for a car with a car's width of room.
+/// right stick: look). It plans on foot around buildings and walls, and for a car with a car's width of room; a
+/// car stuck on a kerb or a wall backs out and plans again.
 /// </summary>
 public sealed class PlayerNavigator : IScriptNavigator
 {
@@ -33,10 +34,20 @@ public sealed class PlayerNavigator : IScriptNavigator
         new(new Vector3(0f, 0.2f, -1.4f), 0.1f),
     ];
 
+    // A car that makes no way with the throttle open is against a kerb or a wall: it backs out, the wheels turned
+    // to swing its nose towards the way, then plans again from where it stands.
+    private const float StuckSpeed = 0.8f;
+    private const float StuckSeconds = 1.2f;
+    private const float BackOutSeconds = 1.4f;
+
     private List<Vector3>? _route;
     private int _next;
     private GameObject? _target;
     private bool _driving;
+    private float _stuckFor;
+    private float _backingFor;
+    private float _backSteer;
+    private bool _replan;
 
     public bool Begin(World world, GameObject target, out string error)
     {
@@ -81,9 +92,10 @@ public sealed class PlayerNavigator : IScriptNavigator
             status = "the player is gone";
             return false;
         }
-        if (driving != _driving)
+        if (driving != _driving || _replan)
         {
-            // Got in or out on the way: plan again for the new way of moving.
+            // Got in or out on the way, or backed out of a dead end: plan again from here.
+            _replan = false;
             Begin(world, _target, out _);
             mover = Mover(world, out _);
             if (mover is null || _route is null)
@@ -108,7 +120,7 @@ public sealed class PlayerNavigator : IScriptNavigator
         var aim = Flat(_route[Math.Min(_next + (_driving ? 2 : 1), _route.Count - 1)]);
         var input = world.Input;
         if (_driving)
-            return Drive(mover, here, aim, left, input);
+            return Drive(mover, here, aim, left, input, world.Time.DeltaTime);
         return Walk(mover, here, aim, left, input);
     }
 
@@ -121,6 +133,8 @@ public sealed class PlayerNavigator : IScriptNavigator
         input.SetGamepadAxis(GamepadAxis.RightX, 0f);
         _route = null;
         _target = null;
+        _stuckFor = _backingFor = 0f;
+        _replan = false;
     }
 
     private static bool Walk(Transform player, Vector3 here, Vector3 aim, float left, InputState input)
@@ -141,10 +155,17 @@ public sealed class PlayerNavigator : IScriptNavigator
         return false;
     }
 
-    private static bool Drive(Transform car, Vector3 here, Vector3 aim, float left, InputState input)
+    private bool Drive(Transform car, Vector3 here, Vector3 aim, float left, InputState input, float dt)
     {
         var body = car.GameObject.GetComponent<VehicleBase>()?.Body;
         var speed = body is null ? 0f : Flat(body.Velocity).Length();
+        if (_backingFor > 0f)
+        {
+            _backingFor -= dt;
+            SetMove(input, _backSteer, -1f);
+            _replan = _backingFor <= 0f;
+            return false;
+        }
         if (left < DriveArrival)
         {
             // Brake to a stop on the spot.
@@ -158,6 +179,14 @@ public sealed class PlayerNavigator : IScriptNavigator
         // Slow for corners and for the last metres.
         var wanted = MathF.Min(CruiseSpeed * (1f - 0.6f * MathF.Min(1f, MathF.Abs(turn))), MathF.Max(3f, left * 0.8f));
         var throttle = speed < wanted ? 1f : speed > wanted + 2f ? -1f : 0f;
+        _stuckFor = throttle > 0f && speed < StuckSpeed ? _stuckFor + dt : 0f;
+        if (_stuckFor > StuckSeconds)
+        {
+            _stuckFor = 0f;
+            _backingFor = BackOutSeconds;
+            // Reversing, the wheels turned away from the way swing the nose towards it.
+            _backSteer = turn > 0f ? -1f : 1f;
+        }
         SetMove(input, steer, throttle);
         return false;
     }
