@@ -86,13 +86,8 @@ public sealed partial class GameManager
 
     private void LockWeapons()
     {
-        var input = player?.GetComponent<ShooterInput>();
-        if (input is null)
-        {
-            MissingReference(nameof(player) + " shooter input");
-            return;
-        }
-        input.WeaponsLocked = true;
+        if (PlayerShooterInput() is { } input)
+            input.WeaponsLocked = true;
     }
 
     private void StepFirstEquipArea(bool next)
@@ -111,15 +106,14 @@ public sealed partial class GameManager
             area.PreviousSlot();
     }
 
-    private void ReloadCurrentWeapon()
+    private void ReloadCurrentWeapon() => PlayerShooterInput()?.Reload();
+
+    private ShooterInput? PlayerShooterInput()
     {
         var input = player?.GetComponent<ShooterInput>();
         if (input is null)
-        {
             MissingReference(nameof(player) + " shooter input");
-            return;
-        }
-        input.Reload();
+        return input;
     }
 
     private void SetFreeMovementOnly()
