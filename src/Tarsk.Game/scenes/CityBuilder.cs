@@ -72,6 +72,11 @@ public static class CityBuilder
         public GameObject PoliceStopRoad = null!;
     }
 
+    /// <summary>The ring of barriers round the streets of the city.</summary>
+    public const string StreetEdgesName = "StreetEdges";
+    private const float StreetEdgeMargin = 0.5f;
+    private const float StreetEdgeHeight = 4f;
+
     public static Places Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
 
     public static Places Build(Scene scene, CityPlaces at)
@@ -88,6 +93,10 @@ public static class CityBuilder
         places.Tunnel = BuildTunnel(city, at);
         BuildOwnerStreet(city, at);
         BuildCountryside(city, at, random);
+        // The streets end at a barrier just past the outer road's kerb: what lies beyond (the countryside, the hill
+        // over the escape tunnel) is seen, not driven to.
+        var streetEdge = CityGrid.Tarsk.HalfExtent + RoadHalfWidth + StreetEdgeMargin;
+        SceneParts.AddEdges(scene, Vector3.Zero, streetEdge, streetEdge, StreetEdgeHeight, StreetEdgesName);
         StaticBatching.MarkStatic(city);
         return places;
     }

@@ -109,14 +109,14 @@ public static class SceneParts
     }
 
     /// <summary>
-    /// Walls round a rectangle of ground (centre, half extents on x and z), so that nothing driven leaves the world
-    /// over its edge; each shows as a striped barrier at its foot. Named "Edge" with their side: "EdgeNorth", "EdgeSouth", "EdgeWest", "EdgeEast".
+    /// Walls round a rectangle of ground (centre, half extents on x and z, inner faces on the rectangle's edge), so
+    /// that nothing driven leaves it; each shows as a striped barrier at its foot. Named "Edge" with their side: "EdgeNorth", "EdgeSouth", "EdgeWest", "EdgeEast".
     /// </summary>
-    public static GameObject AddEdges(Scene scene, Vector3 centre, float halfX, float halfZ, float height = 8f)
+    public static GameObject AddEdges(Scene scene, Vector3 centre, float halfX, float halfZ, float height = 8f, string name = "Edges")
     {
         ArgumentNullException.ThrowIfNull(scene);
         const float Thickness = 2f;
-        var root = scene.CreateObject("Edges");
+        var root = scene.CreateObject(name);
         root.Transform.Position = centre;
         Wall(root, "EdgeNorth", new Vector3(0f, height * 0.5f, -halfZ - Thickness * 0.5f), new Vector3(halfX * 2f + Thickness * 2f, height, Thickness));
         Wall(root, "EdgeSouth", new Vector3(0f, height * 0.5f, halfZ + Thickness * 0.5f), new Vector3(halfX * 2f + Thickness * 2f, height, Thickness));

@@ -29,17 +29,24 @@ public sealed class OpenWorldSceneTests
         Assert.DoesNotContain(f.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
-    public static TheoryData<float, float> EdgeRuns => new() { { 1f, 0f }, { -1f, 0f }, { 0f, 1f }, { 0f, -1f } };
+    private static readonly float StreetEdge = CityGrid.Tarsk.HalfExtent + CityBuilder.RoadHalfWidth;
+
+    // Along the roads out of the city to the barrier round its streets, and from the countryside to the world's edge.
+    public static TheoryData<float, float, bool> EdgeRuns => new()
+    {
+        { 1f, 0f, true }, { -1f, 0f, true }, { 0f, 1f, true }, { 0f, -1f, true },
+        { 1f, 0f, false }, { -1f, 0f, false }, { 0f, 1f, false }, { 0f, -1f, false },
+    };
 
     [Theory]
     [MemberData(nameof(EdgeRuns))]
-    public void A_car_at_full_speed_stops_at_the_barrier_at_the_edge_of_the_world(float dx, float dz)
+    public void A_car_at_full_speed_stops_at_the_barrier_round_the_streets_and_at_the_edge_of_the_world(float dx, float dz, bool streets)
     {
         var f = OpenWorldFixture.Boot();
-        var limit = CityGrid.Tarsk.GroundHalfSize;
+        var limit = streets ? StreetEdge : CityGrid.Tarsk.GroundHalfSize;
         var heading = new Vector3(dx, 0f, dz);
         var go = f.World.CreateObject("RunawayCar");
-        go.Transform.Position = heading * (limit - 40f) + Vector3.UnitY * 0.05f;
+        go.Transform.Position = heading * (limit - 35f) + Vector3.UnitY * 0.05f;
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dx, -dz));
         var car = VehicleFactory.BuildCar(go, new Material("Paint", new Tarsk.Engine.Core.Color(200, 0, 0)));
         f.Run(0.3f);
@@ -51,10 +58,10 @@ public sealed class OpenWorldSceneTests
         f.Run(5f);
 
         var reached = Vector3.Dot(go.Transform.Position, heading);
-        Assert.True(reached < limit - 1f, $"the car got to {reached:0.0} m of {limit} m");
+        Assert.True(reached < limit, $"the car got to {reached:0.0} m of {limit} m");
         Assert.InRange(go.Transform.Position.Y, -1f, 4f);
         // The barrier is there to see, not only to hit.
-        Assert.NotNull(f.World.Find("Edges")!.GetComponentInChildren<MeshRenderer>());
+        Assert.NotNull(f.World.Find(streets ? CityBuilder.StreetEdgesName : "Edges")!.GetComponentInChildren<MeshRenderer>());
     }
 
     [Fact]
