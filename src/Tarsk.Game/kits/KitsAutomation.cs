@@ -56,10 +56,11 @@ public static class KitsAutomation
 
     /// <summary>
     /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and holds the fire button
-    /// while the crosshair is on it, until it is down (dead or knocked out): what a player does in a fight. When
-    /// something no shot brings down stands in the line of fire (a pillar, a car), it steps sideways, one way then the other, each
-    /// step longer, as a player moves to get a clear shot. Fails, letting go of every key, when the player is
-    /// down or the character still stands after the given game seconds.
+    /// while the crosshair is on it, until it is down (dead or knocked out): what a player does in a fight. While
+    /// something no shot brings down stands in the line of fire (a pillar, a car), it fights the nearest enemy in
+    /// the open and steps sideways, one way then the other, each step longer and never into a wall beside him, as a
+    /// player moves to get a clear shot. Fails, letting go of every key, when the player is down or the character
+    /// still stands after the given game seconds.
     /// </summary>
     private sealed class Shoot(string name, float seconds) : ScriptStep
     {
@@ -112,7 +113,7 @@ public static class KitsAutomation
                 return Finish(input, StepStatus.Failed);
             }
             var centre = ViewAim.CentreOf(health.GameObject);
-            var blocked = shooter is not null && LineOfFireBlocked(context.World, shooter.GameObject, health, centre);
+            var blocked = shooter is not null && LineOfFireBlocked(context.World, shooter.GameObject, centre);
             // While the target is out of the line of fire, an enemy in it is fought first, as a player would.
             if (blocked && shooter is not null && EnemyInTheOpen(context.World, shooter.GameObject, health) is { } other)
                 centre = ViewAim.CentreOf(other.GameObject);
@@ -149,7 +150,7 @@ public static class KitsAutomation
                     continue;
                 var centre = ViewAim.CentreOf(enemy.GameObject);
                 var distance = Vector3.Distance(shooter.Transform.Position, centre);
-                if (distance < bestDistance && !LineOfFireBlocked(world, shooter, health, centre))
+                if (distance < bestDistance && !LineOfFireBlocked(world, shooter, centre))
                 {
                     best = health;
                     bestDistance = distance;
@@ -159,7 +160,7 @@ public static class KitsAutomation
         }
 
         /// <summary>Whether something that no shot brings down stands between the shooter's chest and the target.</summary>
-        private static bool LineOfFireBlocked(World world, GameObject shooter, Health target, Vector3 centre)
+        private static bool LineOfFireBlocked(World world, GameObject shooter, Vector3 centre)
         {
             var from = shooter.Transform.Position + Vector3.UnitY * 1.4f;
             var to = centre - from;
