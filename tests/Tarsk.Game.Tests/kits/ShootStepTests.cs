@@ -6,9 +6,10 @@ namespace Tarsk.Game.Tests.Kits;
 
 public class ShootStepTests
 {
-    private static (HeadlessHost Host, ScriptRunner Runner) Play(string script)
+    private static (HeadlessHost Host, ScriptRunner Runner) Play(string script, Action<HeadlessHost>? before = null)
     {
         var host = MissionSceneTests.Boot(7);
+        before?.Invoke(host);
         var steps = ScriptParser.Parse(script, TarskGame.CreateScriptVocabulary(), out var error);
         Assert.Null(error);
         var runner = new ScriptRunner(host.Session, steps!, "shoot.txt");
@@ -40,6 +41,15 @@ public class ShootStepTests
         Assert.Equal(1, host.Session.ExitCode);
         Assert.Contains(why, runner.Failure, StringComparison.Ordinal);
         Assert.False(host.World.Input.GetMouseButton(Engine.Input.MouseButton.Left));
+    }
+
+    [Fact]
+    public void Shoot_counts_a_man_knocked_out_as_down()
+    {
+        var (host, runner) = Play(Briefing + "shoot level7_Enemies/Enemy1 20\n", h =>
+            h.Find("level7_Enemies/Enemy1", includeInactive: true).GetComponent<Tarsk.Game.Kits.Shooter.Health>()!.KnockOutOnly = true);
+        Assert.True(runner.Failure is null, runner.Failure);
+        Assert.True(host.Find("level7_Enemies/Enemy1").GetComponent<Tarsk.Game.Kits.Shooter.Health>()!.IsKnockedOut);
     }
 
     [Theory]
