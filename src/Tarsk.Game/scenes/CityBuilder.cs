@@ -88,6 +88,7 @@ public static class CityBuilder
         places.Tunnel = BuildTunnel(city, at);
         BuildOwnerStreet(city, at);
         BuildCountryside(city, at, random);
+        CityNavigation.Attach(city, CityNavigation.Tarsk(at));
         StaticBatching.MarkStatic(city);
         return places;
     }

@@ -133,6 +133,9 @@ public sealed class ShooterInput : Component
     /// <summary>Fires the weapon in hand, or punches when the hand is empty.</summary>
     public void Shoot()
     {
+        // A hit holds the trigger finger for a moment too.
+        if (_controller is { IsFlinching: true })
+            return;
         var weapon = _inventory?.FirstArea?.EquippedItem;
         if (weapon is null)
         {
