@@ -231,23 +231,27 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void The_player_flinching_from_a_hit_does_not_fire()
+    public void A_hit_stops_the_running_player_for_a_moment_but_never_holds_back_his_shot()
     {
         var a = Build(new Vector3(0f, 0f, -30f), -Vector3.UnitZ);
         var gun = Gun(a.Player, WeaponKind.Pistol);
         a.Player.GetComponent<Inventory>()!.FirstArea!.AddSlot(gun);
         var shooter = a.Player.AddComponent<ShooterInput>();
         shooter.UsePlayerInput = false;
-        Run(a.World, 0.2f);
+        var controller = a.Player.GetComponent<ThirdPersonController>()!;
+        controller.MoveDirection = Vector3.UnitX;
+        Run(a.World, 1f);
+        Assert.True(controller.HorizontalSpeed > 3.5f);
         var clip = gun.AmmoInClip;
 
         a.Player.GetComponent<Health>()!.TakeDamage(1f, a.Enemy, a.Player.Transform.Position);
         shooter.Shoot();
-        Assert.Equal(clip, gun.AmmoInClip);
-
-        Run(a.World, 0.4f);
-        shooter.Shoot();
         Assert.Equal(clip - 1, gun.AmmoInClip);
+        Run(a.World, controller.FlinchSeconds - 0.05f);
+
+        Assert.True(controller.HorizontalSpeed < 0.5f, $"flinching, the player still runs at {controller.HorizontalSpeed:0.0} m/s");
+        Run(a.World, 0.5f);
+        Assert.True(controller.HorizontalSpeed > 3.5f, "after the flinch the player did not run on");
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Tarsk.Game.Kits.Shooter;
 // Cover: a hurt gunman runs to a spot the player cannot see, and steps out of it now and then to shoot.
 public sealed partial class EnemyAI
 {
-    private const float CoverRadius = 15f;
+    private const float CoverRadius = 10f;
     private const int CoverNodes = 8;
 
     /// <summary>How far to the side of his cover a gunman looks for a spot to shoot from.</summary>
@@ -16,13 +16,16 @@ public sealed partial class EnemyAI
     private readonly int[] _coverNodes = new int[CoverNodes];
     private readonly float[] _coverNodeDistances = new float[CoverNodes];
     private double _coverUntil;
+    private double _nextCover;
     private double _inCoverSince = double.NaN;
     private Vector3 _coverSpot;
     private Vector3 _leanSpot;
-    private bool _canLean;
 
-    /// <summary>Seconds an armed enemy stays in cover after a hit, once he is there.</summary>
-    public float CoverSeconds { get; set; } = 5f;
+    /// <summary>Seconds an armed enemy stays in cover after a hit, once he is there, stepping out to shoot.</summary>
+    public float CoverSeconds { get; set; } = 4f;
+
+    /// <summary>Seconds after leaving cover before a hit sends him into cover again: meanwhile he fights in the open.</summary>
+    public float CoverCooldown { get; set; } = 8f;
 
     /// <summary>Seconds in cover out of sight before stepping out to shoot.</summary>
     public float HideSeconds { get; set; } = 1.2f;
@@ -42,6 +45,7 @@ public sealed partial class EnemyAI
         if (weapon is null || now >= _coverUntil)
         {
             IsLeaningOut = false;
+            _nextCover = now + CoverCooldown;
             State = Mode.Chase;
             return;
         }
@@ -51,7 +55,7 @@ public sealed partial class EnemyAI
             _coverUntil = now + CoverSeconds;
         }
         var inCover = !double.IsNaN(_inCoverSince);
-        IsLeaningOut = inCover && _canLean && (now - _inCoverSince) % (HideSeconds + LeanSeconds) >= HideSeconds;
+        IsLeaningOut = inCover && (now - _inCoverSince) % (HideSeconds + LeanSeconds) >= HideSeconds;
         var spot = IsLeaningOut ? _leanSpot : _coverSpot;
         if (FlatDistance(Transform.Position, spot) > (inCover ? 0.35f : 0.6f))
         {
@@ -67,14 +71,14 @@ public sealed partial class EnemyAI
     }
 
     /// <summary>
-    /// The nearest spot within 15 m that the player cannot see a standing man at and that is a straight walk away:
-    /// behind a cover prop, or a node of the walking graph round a corner; and beside it the nearest spot to step out
-    /// to and shoot from.
+    /// The nearest spot within 10 m that the player cannot see a standing man at, that is a straight walk away and
+    /// that has a spot beside it to step out to and shoot from: behind a cover prop, or a node of the walking graph
+    /// round a corner.
     /// </summary>
     private bool TryFindCover()
     {
         var target = Target;
-        if (target is null)
+        if (target is null || World.Time.Time < _nextCover)
             return false;
         var physics = PhysicsSystem.For(World);
         var eye = target.Position + Vector3.UnitY * (1.6f * target.LossyScale.Y);
@@ -92,37 +96,39 @@ public sealed partial class EnemyAI
             var size = cover.LossyScale;
             var spot = cover.Position + Vector3.Normalize(away) * (MathF.Max(size.X, size.Z) * 0.5f + 0.7f);
             spot.Y = position.Y;
-            ConsiderCover(physics, eye, position, spot, ref best);
+            ConsiderCover(physics, eye, target.Position, position, spot, ref best);
         }
         _navigation ??= Navigation.Of(World);
         if (_navigation?.Graph is { } graph)
         {
             var found = graph.Nearest(position, CoverRadius, _coverNodes, _coverNodeDistances);
             for (var i = 0; i < found; i++)
-                ConsiderCover(physics, eye, position, graph.Node(_coverNodes[i]), ref best);
+                ConsiderCover(physics, eye, target.Position, position, graph.Node(_coverNodes[i]), ref best);
         }
         if (best == float.MaxValue)
             return false;
         _inCoverSince = double.NaN;
         // Time to get there; the stay starts when he is in.
         _coverUntil = World.Time.Time + 2.0 + MathF.Sqrt(best) / 3f;
-        _canLean = FindLeanSpot(physics, eye, target.Position);
         return true;
     }
 
-    private void ConsiderCover(PhysicsSystem physics, Vector3 eye, Vector3 position, Vector3 spot, ref float best)
+    private void ConsiderCover(PhysicsSystem physics, Vector3 eye, Vector3 threat, Vector3 position, Vector3 spot, ref float best)
     {
         var d = Vector3.DistanceSquared(spot, position);
-        if (d >= best || d > CoverRadius * CoverRadius || !HiddenAt(physics, eye, spot) || !Navigation.IsClearWalk(physics, position, spot, GameObject))
+        if (d >= best || d > CoverRadius * CoverRadius || !HiddenAt(physics, eye, spot) || !Navigation.IsClearWalk(physics, position, spot, GameObject)
+            || !FindLeanSpot(physics, eye, threat, spot, out var lean))
             return;
         best = d;
         _coverSpot = spot;
+        _leanSpot = lean;
     }
 
-    /// <summary>The nearest step to either side of the cover spot, across the line from the player, from which he is in sight.</summary>
-    private bool FindLeanSpot(PhysicsSystem physics, Vector3 eye, Vector3 threat)
+    /// <summary>The nearest step to either side of a cover spot, across the line from the player, from which he is in sight.</summary>
+    private bool FindLeanSpot(PhysicsSystem physics, Vector3 eye, Vector3 threat, Vector3 cover, out Vector3 lean)
     {
-        var from = _coverSpot - threat;
+        lean = cover;
+        var from = cover - threat;
         from.Y = 0f;
         if (from.LengthSquared() < 1e-4f)
             return false;
@@ -132,10 +138,10 @@ public sealed partial class EnemyAI
         {
             for (var side = -1; side <= 1; side += 2)
             {
-                var spot = _coverSpot + across * (step * side);
-                if (!HiddenAt(physics, eye, spot, chestOnly: true) && Navigation.IsClearWalk(physics, _coverSpot, spot, GameObject))
+                var spot = cover + across * (step * side);
+                if (!HiddenAt(physics, eye, spot, chestOnly: true) && Navigation.IsClearWalk(physics, cover, spot, GameObject))
                 {
-                    _leanSpot = spot;
+                    lean = spot;
                     return true;
                 }
             }

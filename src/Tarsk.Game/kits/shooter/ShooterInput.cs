@@ -133,9 +133,6 @@ public sealed class ShooterInput : Component
     /// <summary>Fires the weapon in hand, or punches when the hand is empty.</summary>
     public void Shoot()
     {
-        // A hit holds the trigger finger for a moment too.
-        if (_controller is { IsFlinching: true })
-            return;
         var weapon = _inventory?.FirstArea?.EquippedItem;
         if (weapon is null)
         {
@@ -162,6 +159,9 @@ public sealed class ShooterInput : Component
     /// </summary>
     private void RaiseAim()
     {
+        // The player's press is never held back by a hit: the shot cuts his hit pose short.
+        if (_animator?.CurrentStateName == CharacterStates.Hit)
+            _animator.Play(CharacterStates.Idle);
         _animator?.SetBool(CharacterStates.Aim, true);
         var cam = CameraTransform;
         if (cam is not null && _controller is not null)

@@ -77,18 +77,20 @@ public sealed class ThirdPersonController : Component
 
     public void Jump() => _jumpQueued = true;
 
-    /// <summary>Seconds a hit holds the character: he stops where he is and neither fires nor punches meanwhile.</summary>
+    /// <summary>Seconds a hit holds the character: he stops where he is, and an enemy neither fires nor punches meanwhile.</summary>
     public float FlinchSeconds { get; set; } = 0.3f;
 
-    /// <summary>A hit has him flinching: movement and attacks wait until it is over.</summary>
+    /// <summary>A hit has him flinching: his movement (and an enemy's attacks) wait until it is over.</summary>
     public bool IsFlinching => World.Time.Time < _flinchUntil;
 
     /// <summary>Flinches from a hit (his <see cref="Health"/> calls it on each one): a short stop and the hit pose.</summary>
     public void Flinch()
     {
-        if (!IsActiveAndEnabled)
+        // Hits in quick succession do not pin him down: a flinch comes again only a moment after the last one.
+        var now = World.Time.Time;
+        if (!IsActiveAndEnabled || now < _flinchUntil + FlinchSeconds * 2f)
             return;
-        _flinchUntil = World.Time.Time + FlinchSeconds;
+        _flinchUntil = now + FlinchSeconds;
         CharacterRig.PlayHit(_animator);
     }
 
