@@ -10,7 +10,8 @@ public sealed partial class EnemyAI
     private const int CoverNodes = 8;
 
     /// <summary>How far to the side of his cover a gunman looks for a spot to shoot from.</summary>
-    private static readonly float[] LeanSteps = [0.9f, 1.5f, 2.3f];
+    // PERF: a span over the assembly's constant data, so the first cover looked for in play makes no array.
+    private static ReadOnlySpan<float> LeanSteps => [0.9f, 1.5f, 2.3f];
 
     // PERF: the walking graph's nodes near him, looked at as cover, in arrays made with the component.
     private readonly int[] _coverNodes = new int[CoverNodes];

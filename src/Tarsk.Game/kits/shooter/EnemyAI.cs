@@ -20,7 +20,8 @@ public sealed partial class EnemyAI : Component
     public const string CoverTag = "Cover";
 
     private const float ProbeDistance = 2.2f;
-    private static readonly float[] DetourAngles = [0.5f, 1.0f, 1.5f, 2.0f, 2.6f];
+    // PERF: a span over the assembly's constant data, so the first detour in play makes no array.
+    private static ReadOnlySpan<float> DetourAngles => [0.5f, 1.0f, 1.5f, 2.0f, 2.6f];
 
     private readonly List<Transform> _covers = new();
     private Navigation? _navigation;
