@@ -106,9 +106,10 @@ public sealed class Navigation : Component
     /// <summary>
     /// A body's width of room along the ground from <paramref name="a"/> to <paramref name="b"/>: two rays at waist
     /// height, a shoulder's width apart, meet no scenery. People and cars on the way are walked round, so they are
-    /// looked past; kinematic bodies (traffic, doors) stand in the way unless <paramref name="fixedOnly"/>.
+    /// looked past; kinematic bodies (traffic, doors) stand in the way unless <paramref name="fixedOnly"/>. So is
+    /// <paramref name="walkedRound"/>, a small thing the walker steers round on the way (the crate he goes behind).
     /// </summary>
-    public static bool IsClearWalk(PhysicsSystem physics, Vector3 a, Vector3 b, GameObject? walker, bool fixedOnly = false)
+    public static bool IsClearWalk(PhysicsSystem physics, Vector3 a, Vector3 b, GameObject? walker, bool fixedOnly = false, GameObject? walkedRound = null)
     {
         ArgumentNullException.ThrowIfNull(physics);
         var flat = b - a;
@@ -121,13 +122,14 @@ public sealed class Navigation : Component
         var waist = new Vector3(0f, 0.6f, 0f);
         // The far end's height counts: a leg up a step or a kerb starts at the lower end.
         var along = dir * length + new Vector3(0f, b.Y - a.Y, 0f);
-        return !BlockedBy(physics, a + waist + side, along, walker, fixedOnly) && !BlockedBy(physics, a + waist - side, along, walker, fixedOnly);
+        return !BlockedBy(physics, a + waist + side, along, walker, fixedOnly, walkedRound)
+            && !BlockedBy(physics, a + waist - side, along, walker, fixedOnly, walkedRound);
     }
 
     /// <summary>Half the width a walk needs: a character's capsule.</summary>
     private const float WalkHalfWidth = 0.32f;
 
-    private static bool BlockedBy(PhysicsSystem physics, Vector3 from, Vector3 along, GameObject? walker, bool fixedOnly)
+    private static bool BlockedBy(PhysicsSystem physics, Vector3 from, Vector3 along, GameObject? walker, bool fixedOnly, GameObject? walkedRound)
     {
         var left = along.Length();
         var dir = along / left;
@@ -137,7 +139,8 @@ public sealed class Navigation : Component
             if (!physics.Raycast(from, dir, out var hit, left, ignore: walker))
                 return false;
             var body = hit.Collider.AttachedRigidbody;
-            if (body is null || (body.IsKinematic && !fixedOnly))
+            var roundIt = walkedRound is not null && hit.GameObject.Transform.IsChildOf(walkedRound.Transform);
+            if (!roundIt && (body is null || (body.IsKinematic && !fixedOnly)))
                 return true;
             var skip = hit.Distance + 0.05f;
             from += dir * skip;

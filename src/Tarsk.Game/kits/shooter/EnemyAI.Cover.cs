@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 
 namespace Tarsk.Game.Kits.Shooter;
@@ -17,6 +18,7 @@ public sealed partial class EnemyAI
     private readonly int[] _coverNodes = new int[CoverNodes];
     private readonly float[] _coverNodeDistances = new float[CoverNodes];
     private double _coverUntil;
+    private Vector3 _threatView;
     private double _nextCover;
     private double _inCoverSince = double.NaN;
     private Vector3 _coverSpot;
@@ -72,7 +74,7 @@ public sealed partial class EnemyAI
     }
 
     /// <summary>
-    /// The nearest spot within 10 m that the player cannot see a standing man at, that is a straight walk away and
+    /// The nearest spot within 10 m where neither the player nor his camera sees a standing man, a straight walk away and
     /// that has a spot beside it to step out to and shoot from: behind a cover prop, or a node of the walking graph
     /// round a corner.
     /// </summary>
@@ -83,6 +85,8 @@ public sealed partial class EnemyAI
             return false;
         var physics = PhysicsSystem.For(World);
         var eye = target.Position + Vector3.UnitY * (1.6f * target.LossyScale.Y);
+        // The player looks, and aims, from his camera over his shoulder as much as from his own head.
+        _threatView = target.GameObject.GetComponent<ThirdPersonController>()?.CameraTransform?.Position ?? eye;
         var position = Transform.Position;
         var best = float.MaxValue;
         for (var i = 0; i < _covers.Count; i++)
@@ -97,14 +101,14 @@ public sealed partial class EnemyAI
             var size = cover.LossyScale;
             var spot = cover.Position + Vector3.Normalize(away) * (MathF.Max(size.X, size.Z) * 0.5f + 0.7f);
             spot.Y = position.Y;
-            ConsiderCover(physics, eye, target.Position, position, spot, ref best);
+            ConsiderCover(physics, eye, target.Position, position, spot, cover.GameObject, ref best);
         }
         _navigation ??= Navigation.Of(World);
         if (_navigation?.Graph is { } graph)
         {
             var found = graph.Nearest(position, CoverRadius, _coverNodes, _coverNodeDistances);
             for (var i = 0; i < found; i++)
-                ConsiderCover(physics, eye, target.Position, position, graph.Node(_coverNodes[i]), ref best);
+                ConsiderCover(physics, eye, target.Position, position, graph.Node(_coverNodes[i]), null, ref best);
         }
         if (best == float.MaxValue)
             return false;
@@ -114,10 +118,12 @@ public sealed partial class EnemyAI
         return true;
     }
 
-    private void ConsiderCover(PhysicsSystem physics, Vector3 eye, Vector3 threat, Vector3 position, Vector3 spot, ref float best)
+    /// <param name="prop">The cover prop the spot is behind: he steers round it on his way there.</param>
+    private void ConsiderCover(PhysicsSystem physics, Vector3 eye, Vector3 threat, Vector3 position, Vector3 spot, GameObject? prop, ref float best)
     {
         var d = Vector3.DistanceSquared(spot, position);
-        if (d >= best || d > CoverRadius * CoverRadius || !HiddenAt(physics, eye, spot) || !Navigation.IsClearWalk(physics, position, spot, GameObject)
+        if (d >= best || d > CoverRadius * CoverRadius || !HiddenAt(physics, eye, spot) || !HiddenAt(physics, _threatView, spot)
+            || !Navigation.IsClearWalk(physics, position, spot, GameObject, walkedRound: prop)
             || !FindLeanSpot(physics, eye, threat, spot, out var lean))
             return;
         best = d;
@@ -140,7 +146,8 @@ public sealed partial class EnemyAI
             for (var side = -1; side <= 1; side += 2)
             {
                 var spot = cover + across * (step * side);
-                if (!HiddenAt(physics, eye, spot, chestOnly: true) && Navigation.IsClearWalk(physics, cover, spot, GameObject))
+                if (!HiddenAt(physics, eye, spot, chestOnly: true) && !HiddenAt(physics, _threatView, spot, chestOnly: true)
+                    && Navigation.IsClearWalk(physics, cover, spot, GameObject))
                 {
                     lean = spot;
                     return true;
@@ -150,7 +157,7 @@ public sealed partial class EnemyAI
         return false;
     }
 
-    /// <summary>Scenery between the player's eye and the chest, and the head, of a man standing at <paramref name="spot"/>.</summary>
+    /// <summary>Scenery between the player's eye (or his camera) and the chest, and the head, of a man standing at <paramref name="spot"/>.</summary>
     private bool HiddenAt(PhysicsSystem physics, Vector3 eye, Vector3 spot, bool chestOnly = false)
     {
         var scale = Transform.LossyScale.Y;
