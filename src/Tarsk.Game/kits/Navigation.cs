@@ -39,8 +39,8 @@ public sealed class Navigation : Component
     protected override void OnEnable() => Current.AddOrUpdate(World, this);
 
     /// <summary>
-    /// Shuts every leg that fixed scenery stands across: the plan is laid from the street plan, and what stands on the
-    /// streets is checked once the scene's bodies are made, before its first frame is played.
+    /// Shuts every leg that fixed scenery stands across: the graph is laid from the street plan, and what stands on the
+    /// streets is checked once, in the scene's first frame, when its bodies are made.
     /// </summary>
     protected override void Start()
     {
@@ -70,8 +70,9 @@ public sealed class Navigation : Component
     /// <summary>
     /// A way from <paramref name="from"/> to <paramref name="to"/> over the graph: the points to walk through in order,
     /// the graph's nodes only (the goal itself is the walker's to add), as many as <paramref name="points"/> holds.
-    /// Returns how many, or -1 when neither end reaches the graph or the graph does not join them.
-    /// <paramref name="walker"/>'s own body is left out of the checks of the legs to the graph.
+    /// Returns how many, or -1 when either end reaches no node or the graph does not join them. <paramref name="nodes"/>
+    /// holds the way's node numbers meanwhile; <paramref name="walker"/>'s own body is left out of the checks of the
+    /// walks to the graph.
     /// </summary>
     public int Plan(Vector3 from, Vector3 to, GameObject? walker, Span<Vector3> points, Span<int> nodes)
     {

@@ -347,4 +347,52 @@ public sealed class EnemyTests
                 $"the enemy from z {starts[i]} went round the {(north[i] ? "north" : "south")} side");
         }
     }
+
+    /// <summary>
+    /// The city's sites from the inside: an enemy alerted where walls stand between him and the player finds the door
+    /// or the way round and comes out to him, over the graph laid through the site, in about the time the shortest
+    /// way takes at a run (feeling along the walls, out of the vault took half as long again, round the bank not at all).
+    /// </summary>
+    [Theory]
+    [InlineData("from the bank's vault to the street", "vault", "bank street", 12f)]
+    [InlineData("from the bank vault's far corner round the bank to the east road", "vault corner", "bank east", 20f)]
+    [InlineData("from the prison's corridor out of the back door to the yard", "prison corridor", "prison yard", 10f)]
+    [InlineData("from the prison's toilets round the cell block", "prison toilets", "prison west", 10f)]
+    [InlineData("from the home's front garden round the house to the road behind it", "home garden", "home road", 10f)]
+    public void An_enemy_inside_a_site_comes_out_by_its_door_to_the_player(string _, string from, string to, float seconds)
+    {
+        var places = CityPlaces.Tarsk;
+        var kerb = new Vector3(0f, CityBuilder.KerbHeight, 0f);
+        Vector3 Spot(string name) => name switch
+        {
+            "vault" => places.BankVault + kerb + new Vector3(4f, 0f, 0f),
+            "vault corner" => places.BankVault + kerb + new Vector3(-6f, 0f, -1f),
+            "bank street" => places.BankStreet,
+            "bank east" => places.Bank.At(30f, 0f, 0f),
+            "prison corridor" => places.PrisonCorridor + kerb + new Vector3(6f, 0f, 0f),
+            "prison yard" => places.PrisonYard + kerb + new Vector3(0f, 0f, -6f),
+            "prison toilets" => places.PrisonToilets + kerb + new Vector3(0f, 0f, -1f),
+            "prison west" => places.Prison.At(-18f, CityBuilder.KerbHeight, -10f),
+            "home garden" => places.Home.At(0f, CityBuilder.KerbHeight, 6f),
+            _ => places.HomeStop,
+        };
+        var world = NewWorld();
+        world.Scenes.Register("City", scene => CityBuilder.Build(scene));
+        world.Scenes.LoadImmediately("City");
+        var player = Character(world, "Player", Spot(to), "Player");
+        player.GetComponent<ThirdPersonController>()!.UsePlayerInput = false;
+        var enemy = Character(world, "Enemy1", Spot(from), "Enemy");
+        var ai = enemy.AddComponent<EnemyAI>();
+        world.Step(1f / 60f);
+        ai.Hear(player.Transform.Position);
+
+        var reached = false;
+        for (var frame = 0; frame < seconds * 60f && !reached; frame++)
+        {
+            world.Step(1f / 60f);
+            reached = Vector3.Distance(enemy.Transform.Position, player.Transform.Position) < 2.5f;
+        }
+
+        Assert.True(reached, $"after {seconds} s the enemy is at {enemy.Transform.Position}, the player at {player.Transform.Position}");
+    }
 }
