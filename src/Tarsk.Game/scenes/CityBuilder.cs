@@ -97,6 +97,7 @@ public static class CityBuilder
         // over the escape tunnel) is seen, not driven to.
         var streetEdge = CityGrid.Tarsk.HalfExtent + RoadHalfWidth + StreetEdgeMargin;
         SceneParts.AddEdges(scene, Vector3.Zero, streetEdge, streetEdge, StreetEdgeHeight, StreetEdgesName);
+        CityNavigation.Attach(city, CityNavigation.Tarsk(at));
         StaticBatching.MarkStatic(city);
         return places;
     }

@@ -57,6 +57,7 @@ public static class SandboxScene
         var grid = CityGrid.WithMargin(options.Blocks, GroundMargin);
         var middle = (options.Blocks - 1) / 2;
         var city = CityBuilder.BuildStreets(scene, grid, random);
+        CityNavigation.Attach(city, CityNavigation.Streets(grid));
         var startBlock = city.FindChild("Blocks/" + CityBuilder.BlockName(middle, middle))!;
         var home = new CityPlace(grid.BlockCentre(middle, middle));
         BuildRampAndBump(scene, home);
@@ -128,12 +129,13 @@ public static class SandboxScene
 
         // Enemies up the street, on the middle of the road north of the start block, the last ones armed, with crates
         // at the roadside for the gunmen to hide behind: on the block's sidewalk against the kerb, between the lamp
-        // posts and clear of the walkers (the road's lanes leave no room for them).
+        // posts and clear of the walkers (the road's lanes leave no room for them). A stack stands taller than a man,
+        // so one behind it is out of sight.
         var kerbLine = -CityGrid.BlockInner / 2f;
         for (var c = 0; c < 3; c++)
         {
-            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, home.At(-14f + c * 12f, CityBuilder.KerbHeight + 0.6f, kerbLine + 0.55f),
-                new Vector3(1.6f, 1.2f, 1f), shadow: true);
+            var crate = Prop(scene, "Crate", Primitive.Box, CrateLook, home.At(-14f + c * 12f, CityBuilder.KerbHeight + CrateHeight / 2f, kerbLine + 0.55f),
+                new Vector3(1.6f, CrateHeight, 1f), shadow: true);
             crate.Tag = EnemyAI.CoverTag;
             crate.AddComponent<BoxCollider>();
         }
@@ -226,6 +228,8 @@ public static class SandboxScene
         WeaponFactory.Build(socket, spec, new Material(spec.Name, GunColor), shadow: false);
 
     private const int EnemiesPerRoad = 12;
+
+    private const float CrateHeight = 2f;
 
     /// <summary>Every block of the grid, the middle one first, then the others by their distance from it.</summary>
     private static (int X, int Z)[] BlocksOutward(int blocks, int middle)

@@ -168,6 +168,63 @@ public sealed class SteadyFrameAllocationTests
     /// load the first show made 600 B, without the listener room and handlers made with the components 240 B, without
     /// the physics library's pools made at load the hide 88-144 B.
     /// </summary>
+    /// <summary>
+    /// Enemies alerted behind the sandbox's buildings plan their way over the walking graph and follow it, a hurt gunman
+    /// looks for cover and goes there, and the hits make them flinch: all in arrays made at load.
+    /// </summary>
+    [Fact]
+    public void Enemies_finding_their_way_taking_cover_and_flinching_allocate_nothing()
+    {
+        Warmed.Value.Wait();
+        var world = Warm("sandbox");
+        var player = world.Find("Player")!;
+        var enemies = Enumerable.Range(1, 3).Select(n => world.Find("Enemy" + n)!.GetComponent<EnemyAI>()!).ToArray();
+
+        // Frames that bring traffic into the city or take it away build or drop objects: left out, as above.
+        var traffic = TrafficSpawner.Instance(world);
+        long Counted(Action act, int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var settledAfter = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var spawned = traffic?.Spawned ?? 0;
+                var live = traffic?.LiveActors.Count ?? 0;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(Dt);
+                var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+                if ((traffic?.Spawned ?? 0) != spawned || (traffic?.LiveActors.Count ?? 0) != live)
+                    settledAfter = i + 2;
+                else if (i >= settledAfter)
+                    bytes += frame;
+            }
+            return bytes;
+        }
+        // The noise on the start block's south sidewalk, its buildings between it and the enemies up the street; the
+        // player far off at the city's edge, so no punch or shot of the fight comes into the count.
+        var noise = player.Transform.Position + new System.Numerics.Vector3(0f, 0.15f, -6.5f);
+        world.Teleport(player, new System.Numerics.Vector3(-110f, 0f, 110f));
+        Run(world, 1);
+        var chase = Counted(() =>
+        {
+            foreach (var enemy in enemies)
+                enemy.Hear(noise);
+        }, 300);
+        var planned = enemies.Any(e => e.PlannedPath.Length > 0);
+        var gunman = enemies[2];
+        var hurt = Counted(() =>
+        {
+            foreach (var enemy in enemies)
+                enemy.GetComponent<Health>()!.TakeDamage(1f, player, enemy.Transform.Position);
+        }, 240);
+
+        Assert.True(chase == 0 && hurt == 0, $"the chase {chase} B, the hits and the cover {hurt} B");
+        Assert.True(planned, "no enemy planned a way over the graph");
+        Assert.NotEqual(EnemyAI.Mode.Guard, gunman.State);
+    }
+
     [Fact]
     public void Objects_shown_in_play_allocate_nothing()
     {

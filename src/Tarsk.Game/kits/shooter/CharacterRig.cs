@@ -52,6 +52,16 @@ public sealed class CharacterRig : Component
     protected override void LateUpdate() => Pose(World.Time.DeltaTime);
 
     /// <summary>
+    /// The hit pose: a standing character jerks back from a hit for a moment; one lying, seated or busy with a task
+    /// keeps his pose.
+    /// </summary>
+    public static void PlayHit(Animator? animator)
+    {
+        if (animator?.CurrentStateName is CharacterStates.Idle or CharacterStates.Punch or CharacterStates.Hit)
+            animator.Play(CharacterStates.Hit);
+    }
+
+    /// <summary>
     /// Poses the body for the animator's current state at once, without advancing the gait: a shot fired on the
     /// frame the aim starts leaves the raised muzzle, not the hand hanging at the hip.
     /// </summary>
@@ -131,6 +141,16 @@ public sealed class CharacterRig : Component
                 armR = 0.4f;
                 armLRoll = 0.9f;
                 armRRoll = -0.9f;
+                break;
+            case CharacterStates.Hit:
+                // Thrown back at the hit, then easing back upright.
+                var jolt = MathF.Sin(MathF.Min(1f, t * 1.4f) * MathF.PI);
+                torsoPitch = -0.35f * jolt;
+                headPitch = -0.3f * jolt;
+                armL = armR = 0.5f * jolt;
+                armLRoll = 0.35f * jolt;
+                armRRoll = -0.35f * jolt;
+                hipY = HipHeight - 0.06f * jolt;
                 break;
             case CharacterStates.GetUp:
                 targetLying = 1f - t;

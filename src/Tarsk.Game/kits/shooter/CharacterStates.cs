@@ -15,6 +15,7 @@ public static class CharacterStates
     public const string KnockedDown = "KnockedDown";
     public const string GetUp = "GetUp";
     public const string Dead = "Dead";
+    public const string Hit = "Hit";
 
     public const string IsTalk = "IsTalk";
     public const string IsDig = "IsDig";
@@ -38,6 +39,7 @@ public static class CharacterStates
             .AddState(KnockedDown, 0.5f, loop: false)
             .AddState(GetUp, 0.9f, loop: false, next: Idle)
             .AddState(Dead, 0.6f, loop: false)
+            .AddState(Hit, 0.3f, loop: false, next: Idle)
             .AddTransition("*", Talk, IsTalk)
             .AddTransition(Talk, Idle, IsTalk, false)
             .AddTransition("*", Dig, IsDig)

@@ -7,20 +7,24 @@ namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
 /// A hostile character's brain. It stands guard until it sees the player within its view cone (walls block
-/// sight), hears a shot or a death (<see cref="Hearing"/>), or is hurt; then it goes for him, steering round
-/// walls, and finds a way out when it is stuck. Bare-handed it punches: the blow is judged when the fist
-/// lands, so a player who stepped away is missed. With a gun it stops at range, backs off when the player
-/// comes too close, and when hurt runs behind the nearest cover (objects tagged "Cover") before it fights on.
-/// Dies through its <see cref="Health"/>; the scene's death event list runs there.
+/// sight), hears a shot or a death (<see cref="Hearing"/>), or is hurt; then it goes for him: straight where it
+/// can, by the shortest way over the scene's walking graph (<see cref="Navigation"/>) where a building stands
+/// between, steering round what is in the way and finding a way out when it is stuck. Bare-handed it punches: the
+/// blow is judged when the fist lands, so a player who stepped away, or a hit that made it flinch, misses. With a
+/// gun it stops at range, backs off when the player comes too close, and when hurt runs to the nearest spot out of
+/// the player's sight (behind an object tagged "Cover" or round a corner) and steps out of it to shoot, before it
+/// fights on. Dies through its <see cref="Health"/>; the scene's death event list runs there.
 /// </summary>
-public sealed class EnemyAI : Component
+public sealed partial class EnemyAI : Component
 {
     public const string CoverTag = "Cover";
 
     private const float ProbeDistance = 2.2f;
-    private static readonly float[] DetourAngles = [0.5f, 1.0f, 1.5f, 2.0f, 2.6f];
+    // PERF: a span over the assembly's constant data, so the first detour in play makes no array.
+    private static ReadOnlySpan<float> DetourAngles => [0.5f, 1.0f, 1.5f, 2.0f, 2.6f];
 
     private readonly List<Transform> _covers = new();
+    private Navigation? _navigation;
     private ThirdPersonController? _controller;
     private Health? _health;
     private Animator? _animator;
@@ -35,6 +39,7 @@ public sealed class EnemyAI : Component
     private double _lastSeen = double.NegativeInfinity;
     private bool _canSee;
     private bool _punchPending;
+    private bool _punchFlinched;
     private Vector3 _lastKnown;
 
     // Steering: the direction chosen at the last probe, the side a detour keeps to, and the way out when stuck.
@@ -45,8 +50,6 @@ public sealed class EnemyAI : Component
     private Vector3 _stuckFrom;
     private double _unstickUntil;
     private Vector3 _unstickDirection;
-    private double _coverUntil;
-    private Vector3 _coverSpot;
 
     public enum Mode
     {
@@ -84,9 +87,6 @@ public sealed class EnemyAI : Component
     public float PunchWindUp { get; set; } = 0.25f;
 
     public float AttackInterval { get; set; } = 1.1f;
-
-    /// <summary>Seconds an armed enemy stays behind cover after a hit.</summary>
-    public float CoverSeconds { get; set; } = 2.5f;
 
     /// <summary>Seconds the body lies after death before it is removed; 0 keeps it.</summary>
     public float RemoveAfterDeath { get; set; } = 8f;
@@ -202,25 +202,20 @@ public sealed class EnemyAI : Component
                 Fight(target, weapon, toTarget, distance, now);
                 break;
             case Mode.TakeCover:
-                if (now >= _coverUntil)
-                {
-                    State = Mode.Chase;
-                    break;
-                }
-                if (Vector3.Distance(Transform.Position, _coverSpot) > 0.6f)
-                    Steer(_coverSpot, now);
-                else
-                {
-                    _controller.MoveDirection = Vector3.Zero;
-                    _controller.FaceTowards(toTarget);
-                }
+                TakeCover(weapon, toTarget, now);
                 break;
         }
     }
 
     private void Chase(Transform target, Weapon? weapon, float distance, double now)
     {
-        if (!_canSee && now - _lastSeen > ForgetSeconds)
+        // Seen: go for him; not seen: to where he was last seen or heard.
+        var goal = _canSee ? target.Position : _lastKnown;
+        var flat = goal - Transform.Position;
+        flat.Y = 0f;
+        var there = flat.LengthSquared() < 1f;
+        // The chase runs out once he has looked where the player was for a while; a long way there takes longer.
+        if (!_canSee && now - _lastSeen > (there ? ForgetSeconds : 3f * ForgetSeconds))
         {
             State = Mode.Guard;
             _controller!.MoveDirection = Vector3.Zero;
@@ -233,17 +228,13 @@ public sealed class EnemyAI : Component
             _controller!.MoveDirection = Vector3.Zero;
             return;
         }
-        // Seen: go for him; not seen: to where he was last seen or heard.
-        var goal = _canSee ? target.Position : _lastKnown;
-        var flat = goal - Transform.Position;
-        flat.Y = 0f;
-        if (!_canSee && flat.LengthSquared() < 1f)
+        if (!_canSee && there)
         {
             // Nobody there: wait and look, the chase runs out after ForgetSeconds.
             _controller!.MoveDirection = Vector3.Zero;
             return;
         }
-        Steer(goal, now);
+        MoveTo(goal, now);
     }
 
     private void Fight(Transform target, Weapon? weapon, Vector3 toTarget, float distance, double now)
@@ -268,15 +259,22 @@ public sealed class EnemyAI : Component
             controller.MoveDirection = Vector3.Zero;
         }
         _animator?.SetBool(CharacterStates.Aim, weapon is not null);
-        if (now < _nextAttack)
+        if (now < _nextAttack || controller.IsFlinching)
             return;
-        _nextAttack = now + AttackInterval * (0.85 + _random.NextDouble() * 0.3);
-        Attacks++;
         if (weapon is null)
         {
+            _nextAttack = now + AttackInterval * (0.85 + _random.NextDouble() * 0.3);
+            Attacks++;
             StartPunch();
             return;
         }
+        Shoot(target, weapon, now);
+    }
+
+    private void Shoot(Transform target, Weapon weapon, double now)
+    {
+        _nextAttack = now + AttackInterval * (0.85 + _random.NextDouble() * 0.3);
+        Attacks++;
         // The arm comes up before the first shot, so it leaves the raised muzzle.
         _rig?.AimPitch = 0f;
         _rig?.PoseNow();
@@ -289,17 +287,23 @@ public sealed class EnemyAI : Component
         if (_punchPending)
             return;
         _punchPending = true;
+        _punchFlinched = false;
         _animator?.Play(CharacterStates.Punch);
         Invoke(nameof(LandPunch), PunchWindUp);
     }
 
-    /// <summary>The fist lands: it hurts the player only if he is still within reach and in front.</summary>
+    /// <summary>The fist lands: it hurts the player only if he is still within reach and in front, and no hit made the puncher flinch meanwhile.</summary>
     public void LandPunch()
     {
         _punchPending = false;
         var target = Target;
         if (State == Mode.Dead || target is null)
             return;
+        if (_punchFlinched)
+        {
+            PunchesMissed++;
+            return;
+        }
         var to = target.Position - Transform.Position;
         to.Y = 0f;
         var d = to.Length();
@@ -313,104 +317,6 @@ public sealed class EnemyAI : Component
         {
             PunchesMissed++;
         }
-    }
-
-    /// <summary>
-    /// Walks toward <paramref name="goal"/>, steering round what is in the way: a blocked line turns the enemy
-    /// to the nearest open heading, keeping to one side of an obstacle until the way ahead is clear, and an enemy
-    /// that has not moved for a second backs out sideways.
-    /// </summary>
-    private void Steer(Vector3 goal, double now)
-    {
-        var controller = _controller!;
-        var position = Transform.Position;
-        var to = goal - position;
-        to.Y = 0f;
-        var length = to.Length();
-        if (length < 0.05f)
-        {
-            controller.MoveDirection = Vector3.Zero;
-            return;
-        }
-        var wish = to / length;
-
-        if (now >= _nextStuckCheck)
-        {
-            // PERF: checked once a second; a stuck enemy has pushed into something it could not steer round.
-            if (controller.MoveDirection.LengthSquared() > 0.25f && Vector3.DistanceSquared(position, _stuckFrom) < 0.3f * 0.3f)
-            {
-                var side = _random.Next(2) == 0 ? -1f : 1f;
-                _unstickDirection = Vector3.Normalize(new Vector3(-wish.Z * side, 0f, wish.X * side) - wish * 0.5f);
-                _unstickUntil = now + 0.8;
-                _detourSide = -_detourSide;
-            }
-            _stuckFrom = position;
-            _nextStuckCheck = now + 1.0;
-        }
-        if (now < _unstickUntil)
-        {
-            controller.MoveDirection = _unstickDirection;
-            return;
-        }
-
-        if (now >= _nextProbe)
-        {
-            // PERF: a handful of rays five times a second per moving enemy.
-            _nextProbe = now + 0.2;
-            _steer = ChooseHeading(wish, MathF.Min(length, ProbeDistance));
-        }
-        controller.MoveDirection = _steer;
-    }
-
-    private Vector3 ChooseHeading(Vector3 wish, float probe)
-    {
-        if (IsOpen(wish, probe))
-        {
-            _detourSide = 0;
-            return wish;
-        }
-        // Try headings ever further from the wish, on the side already taken first (so a long wall is followed,
-        // not dithered at), then on the other.
-        var first = _detourSide != 0 ? _detourSide : (_random.Next(2) == 0 ? -1 : 1);
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var side = pass == 0 ? first : -first;
-            for (var i = 0; i < DetourAngles.Length; i++)
-            {
-                var dir = Turn(wish, DetourAngles[i] * side);
-                if (IsOpen(dir, ProbeDistance))
-                {
-                    _detourSide = side;
-                    return dir;
-                }
-            }
-        }
-        _detourSide = -first;
-        return -wish;
-    }
-
-    /// <summary>Room for a body along <paramref name="dir"/>: two rays at waist height, a shoulder's width apart.</summary>
-    private bool IsOpen(Vector3 dir, float distance)
-    {
-        var physics = PhysicsSystem.For(World);
-        var scale = Transform.LossyScale.Y;
-        var waist = Transform.Position + Vector3.UnitY * (0.6f * scale);
-        var side = new Vector3(-dir.Z, 0f, dir.X) * (CharacterFactory.CapsuleRadius * scale);
-        return !Blocks(physics, waist + side, dir, distance) && !Blocks(physics, waist - side, dir, distance);
-    }
-
-    private bool Blocks(PhysicsSystem physics, Vector3 from, Vector3 dir, float distance)
-    {
-        if (!physics.Raycast(from, dir, out var hit, distance + CharacterFactory.CapsuleRadius, ignore: GameObject))
-            return false;
-        // Only scenery is steered round; people and the player are pushed past or fought.
-        return hit.Collider.AttachedRigidbody is null || hit.Collider.AttachedRigidbody.IsKinematic;
-    }
-
-    private static Vector3 Turn(Vector3 v, float radians)
-    {
-        var (s, c) = MathF.SinCos(radians);
-        return new Vector3(v.X * c - v.Z * s, 0f, v.X * s + v.Z * c);
     }
 
     private bool InViewCone(Vector3 toTarget, float distance)
@@ -436,6 +342,8 @@ public sealed class EnemyAI : Component
 
     private void OnHurt(float amount)
     {
+        if (_punchPending)
+            _punchFlinched = true;
         var attacker = _health?.LastAttacker;
         if (State == Mode.Guard)
         {
@@ -449,34 +357,6 @@ public sealed class EnemyAI : Component
             State = Mode.TakeCover;
             _coverUntil = World.Time.Time + CoverSeconds;
         }
-    }
-
-    /// <summary>The far side, from the player, of the nearest cover within 15 m.</summary>
-    private bool TryFindCover()
-    {
-        var threat = Target?.Position ?? _lastKnown;
-        var position = Transform.Position;
-        var best = float.MaxValue;
-        for (var i = 0; i < _covers.Count; i++)
-        {
-            var cover = _covers[i];
-            if (!cover.GameObject.ActiveInHierarchy)
-                continue;
-            var away = cover.Position - threat;
-            away.Y = 0f;
-            if (away.LengthSquared() < 1e-4f)
-                continue;
-            var size = cover.LossyScale;
-            var spot = cover.Position + Vector3.Normalize(away) * (MathF.Max(size.X, size.Z) * 0.5f + 0.8f);
-            spot.Y = position.Y;
-            var d = Vector3.DistanceSquared(spot, position);
-            if (d < best && d < 15f * 15f)
-            {
-                best = d;
-                _coverSpot = spot;
-            }
-        }
-        return best < float.MaxValue;
     }
 
     private void OnDied() => GoDown(dead: true);

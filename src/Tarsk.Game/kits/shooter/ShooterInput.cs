@@ -162,6 +162,9 @@ public sealed class ShooterInput : Component
     /// </summary>
     private void RaiseAim()
     {
+        // The player's press is never held back by a hit: the shot cuts his hit pose short.
+        if (_animator?.CurrentStateName == CharacterStates.Hit)
+            _animator.Play(CharacterStates.Idle);
         _animator?.SetBool(CharacterStates.Aim, true);
         var cam = CameraTransform;
         if (cam is not null && _controller is not null)

@@ -22,6 +22,12 @@ public sealed class ThirdPersonController : Component
     private Vector3 _faceDirection = -Vector3.UnitZ;
     private float _yaw;
     private double _airborneUntil;
+    private double _flinchUntil = double.NegativeInfinity;
+
+    // PERF: made with the component at load, not when its object is first shown.
+    private readonly Action<float> _onHurt;
+
+    public ThirdPersonController() => _onHurt = _ => Flinch();
 
     public LocomotionType LocomotionType { get; set; } = LocomotionType.FreeWithStrafe;
 
@@ -71,6 +77,23 @@ public sealed class ThirdPersonController : Component
 
     public void Jump() => _jumpQueued = true;
 
+    /// <summary>Seconds a hit holds the character: he stops where he is, and an enemy neither fires nor punches meanwhile.</summary>
+    public float FlinchSeconds { get; set; } = 0.3f;
+
+    /// <summary>A hit has him flinching: his movement (and an enemy's attacks) wait until it is over.</summary>
+    public bool IsFlinching => World.Time.Time < _flinchUntil;
+
+    /// <summary>Flinches from a hit (his <see cref="Health"/> calls it on each one): a short stop and the hit pose.</summary>
+    public void Flinch()
+    {
+        // Hits in quick succession do not pin him down: a flinch comes again only a moment after the last one.
+        var now = World.Time.Time;
+        if (!IsActiveAndEnabled || now < _flinchUntil + FlinchSeconds * 2f)
+            return;
+        _flinchUntil = now + FlinchSeconds;
+        CharacterRig.PlayHit(_animator);
+    }
+
     /// <summary>Adds the capsule body a character needs; call once while building.</summary>
     public static ThirdPersonController AddTo(GameObject go, float mass = 70f)
     {
@@ -94,6 +117,7 @@ public sealed class ThirdPersonController : Component
         // Parts added after this component are found once the object is complete.
         _body ??= GetComponent<Rigidbody>();
         _animator ??= GetComponent<Animator>();
+        GetComponent<Health>()?.OnDamaged.AddListener(_onHurt);
     }
 
     private void Orient()
@@ -142,7 +166,7 @@ public sealed class ThirdPersonController : Component
         var normal = IsGrounded ? ground.Normal : Vector3.UnitY;
         var standing = IsGrounded && normal.Y >= MinGroundNormalY && World.Time.Time >= _airborneUntil;
 
-        var wish = MoveDirection;
+        var wish = IsFlinching ? Vector3.Zero : MoveDirection;
         wish.Y = 0f;
         var amount = MathF.Min(1f, wish.Length());
         var speed = amount < WalkInput ? WalkSpeed * amount / WalkInput : float.Lerp(WalkSpeed, RunSpeed, (amount - WalkInput) / (1f - WalkInput));
