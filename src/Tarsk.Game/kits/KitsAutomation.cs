@@ -53,15 +53,17 @@ public static class KitsAutomation
     }
 
     /// <summary>
-    /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and holds the fire button
-    /// while the crosshair is on it, until it is down: what a player does in a fight. Fails, letting go of the
-    /// button, when the character still stands after the given game seconds.
+    /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and fires while the crosshair
+    /// is on it, until it is down: what a player does in a fight. An automatic weapon has the fire button held; any
+    /// other is clicked, pressed one frame and let go the next, as it fires once per press. Fails, letting go of
+    /// the button, when the character still stands after the given game seconds.
     /// </summary>
     private sealed class Shoot(string name, float seconds) : ScriptStep
     {
         // How far off the target the crosshair may be and still fire, in degrees.
         private const float OnTarget = 1.5f;
         private float _elapsed;
+        private bool _pressed;
 
         public override StepStatus Tick(ScriptContext context, out string found)
         {
@@ -93,7 +95,10 @@ public static class KitsAutomation
             }
             var (right, up) = ViewAim.AngleTo(camera.Transform, ViewAim.CentreOf(health.GameObject));
             look.Look(right, up);
-            input.SetMouseButton(MouseButton.Left, MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget);
+            var onTarget = MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget;
+            var weapon = context.World.FindObjectOfType<ShooterInput>()?.GetComponent<Inventory>()?.FirstArea?.EquippedItem;
+            _pressed = onTarget && (weapon is { Automatic: true } || !_pressed);
+            input.SetMouseButton(MouseButton.Left, _pressed);
             found = "";
             return StepStatus.Waiting;
         }

@@ -23,6 +23,10 @@ public sealed class ThirdPersonCamera : Component, ILookable
     private float _baseFieldOfView = float.NaN;
     private Camera? _camera;
     private readonly Random _shakeRandom = new(3);
+    // Recoil not yet recovered, degrees: how far the kicks lifted and swung the view off the aim point.
+    private float _recoilPitch;
+    private float _recoilYaw;
+    private double _kickTime = double.NegativeInfinity;
 
     public Transform? Target { get; set; }
 
@@ -82,11 +86,44 @@ public sealed class ThirdPersonCamera : Component, ILookable
         _shakeLeft = seconds;
     }
 
-    /// <summary>Recoil: turns the view up by <paramref name="degrees"/>, with a little sideways wander.</summary>
+    /// <summary>
+    /// Recoil: turns the view up by <paramref name="degrees"/>, with a little sideways wander. Once the trigger is
+    /// let go the view settles back to where it was aimed, at <see cref="RecoilRecovery"/>.
+    /// </summary>
     public void Kick(float degrees)
     {
+        var before = Pitch;
         Pitch = Math.Clamp(Pitch - degrees, MinPitch, MaxPitch);
-        Yaw += degrees * 0.3f * (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
+        _recoilPitch += before - Pitch;
+        var wander = degrees * 0.3f * (float)(_shakeRandom.NextDouble() * 2.0 - 1.0);
+        Yaw += wander;
+        _recoilYaw += wander;
+        _kickTime = World.Time.Time;
+    }
+
+    /// <summary>The trigger is held: recoil waits to recover until it is let go.</summary>
+    public bool TriggerHeld { get; set; }
+
+    /// <summary>How fast the recoil recovers once the trigger is let go: the fraction of what is left per second, roughly.</summary>
+    public float RecoilRecovery { get; set; } = 9f;
+
+    /// <summary>Degrees of recoil not yet recovered, up (positive) and sideways.</summary>
+    public Vector2 Recoil => new(_recoilYaw, _recoilPitch);
+
+    private void RecoverRecoil(float dt, Vector2 turn)
+    {
+        // Pulling the view down against the kick takes that much off what is left to recover.
+        if (turn.Y < 0f && _recoilPitch > 0f)
+            _recoilPitch = MathF.Max(0f, _recoilPitch + turn.Y);
+        if (TriggerHeld || World.Time.Time - _kickTime < 0.08 || (_recoilPitch == 0f && _recoilYaw == 0f))
+            return;
+        var k = KitMath.Damp(RecoilRecovery, dt);
+        var pitchStep = MathF.Abs(_recoilPitch) < 0.01f ? _recoilPitch : _recoilPitch * k;
+        var yawStep = MathF.Abs(_recoilYaw) < 0.01f ? _recoilYaw : _recoilYaw * k;
+        Pitch = Math.Clamp(Pitch + pitchStep, MinPitch, MaxPitch);
+        Yaw -= yawStep;
+        _recoilPitch -= pitchStep;
+        _recoilYaw -= yawStep;
     }
 
     /// <summary>The lens the aim zooms: the camera on this object unless a scene sets another (a shaking mount's).</summary>
@@ -116,6 +153,7 @@ public sealed class ThirdPersonCamera : Component, ILookable
         Yaw -= turn.X;
         Pitch = Math.Clamp(Pitch - turn.Y, MinPitch, MaxPitch);
         ExtraLook = Vector2.Zero;
+        RecoverRecoil(dt, turn);
 
         var scale = MathF.Max(0.05f, target.LossyScale.Y);
         var pivot = CameraFollow.FollowPoint(target, target.GameObject.GetComponent<Rigidbody>()) + Vector3.UnitY * (Height * scale);
