@@ -55,7 +55,7 @@ public sealed class MissionKeys : Component
     {
         var playing = !adShowing && World.Time.TimeScale > 0f && !IsShown(gm.pausePanel) && !IsShown(gm.otherPanel) && !IsShown(gm.loading)
             && !IsShown(gm.objectiveImage) && !IsShown(gm.gameOverPanel) && World.Platform.HasFocus;
-        var locked = playing && World.Settings.GetInt(SettingsKeys.PointerLock) == 1;
+        var locked = playing && SettingsKeys.PointerLockOf(World.Settings);
         World.Platform.CursorLock = locked ? CursorLockMode.Locked : CursorLockMode.None;
     }
 
