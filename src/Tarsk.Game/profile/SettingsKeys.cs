@@ -60,7 +60,13 @@ public static class SettingsKeys
     public const float MinMouseSensitivity = 0.2f;
     public const float MaxMouseSensitivity = 3f;
 
-    public static readonly IReadOnlyDictionary<string, ProfileValueType> Types = BuildTypes();
+    public static IReadOnlyDictionary<string, ProfileValueType> Types => TypeTable.Types;
+
+    // Its own type, so that reading a setting in play (the pointer lock each frame) never builds the table.
+    private static class TypeTable
+    {
+        public static readonly IReadOnlyDictionary<string, ProfileValueType> Types = BuildTypes();
+    }
 
     /// <summary>The stored sensitivity within its range, or the default when absent.</summary>
     public static float MouseSensitivityOf(IProfileStore? settings)

@@ -16,6 +16,13 @@ public sealed class ThirdPersonCamera : Component, ILookable
 {
     private Vector3 _smoothedPivot;
     private float _currentDistance;
+    private float _currentLength;
+    private Transform? _bodyOf;
+    private bool _bodyHidden;
+    // PERF: the followed body's renderers, found once per target; the ones this camera hid, to show again.
+    private readonly List<MeshRenderer> _body = new(64);
+    private readonly List<MeshRenderer> _hidden = new(64);
+    private readonly List<Collider> _around = new(32);
     private bool _placed;
     private float _aimBlend;
     private float _shakeLeft;
@@ -60,6 +67,15 @@ public sealed class ThirdPersonCamera : Component, ILookable
 
     public float MaxPitch { get; set; } = 65f;
 
+    /// <summary>Height of the followed head above the feet, where the cast that keeps the camera out of walls starts.</summary>
+    public float HeadHeight { get; set; } = 1.6f;
+
+    /// <summary>Nearer the head than this the followed body is hidden, so the camera never shows the inside of it.</summary>
+    public float HideBodyWithin { get; set; } = 0.75f;
+
+    /// <summary>The followed body is hidden: the camera is too near his head.</summary>
+    public bool BodyHidden => _bodyHidden;
+
     /// <summary>Kept between the camera and a wall it backs onto.</summary>
     public float WallMargin { get; set; } = 0.25f;
 
@@ -72,7 +88,7 @@ public sealed class ThirdPersonCamera : Component, ILookable
     /// <summary>0 at the normal distance to 1 fully closed in.</summary>
     public float AimBlend => _aimBlend;
 
-    /// <summary>The distance the camera keeps this frame, after walls.</summary>
+    /// <summary>The distance the camera keeps behind the pivot along the view this frame, after walls.</summary>
     public float CurrentDistance => _currentDistance;
 
     public void Look(float rightDegrees, float upDegrees) => ExtraLook += new Vector2(rightDegrees, upDegrees);
@@ -162,20 +178,28 @@ public sealed class ThirdPersonCamera : Component, ILookable
         var rotation = Quaternion.CreateFromYawPitchRoll(Yaw * MathF.PI / 180f, -Pitch * MathF.PI / 180f, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        // The shoulder stops short of a wall or a car beside the player: the pull-in below starts from it, and
-        // from inside a wall would see nothing to pull in from.
         var side = float.Lerp(ShoulderOffset, AimShoulderOffset, _aimBlend) * scale;
-        var shoulder = _smoothedPivot + right * CameraFollow.ClearDistance(World, _smoothedPivot, right, side, WallMargin, 0f, target.GameObject);
         var wanted = float.Lerp(Distance, AimDistance, _aimBlend) * MathF.Max(0.6f, scale);
+        var ideal = _smoothedPivot + right * side + back * wanted;
 
-        // Pull in at once when a wall comes between; ease back out when it clears.
-        var allowed = CameraFollow.ClearDistance(World, shoulder, back, wanted, WallMargin, 0.3f, target.GameObject);
-        _currentDistance = !_placed || allowed < _currentDistance
+        // Walls and props keep the camera out by a cast from the player's head toward where it wants to be; near
+        // the head his body is hidden instead of entered. Thin props (posts, poles) do not pull it in.
+        var head = _smoothedPivot - Vector3.UnitY * ((Height - HeadHeight) * scale);
+        var line = ideal - head;
+        var length = line.Length();
+        var dir = length > 1e-4f ? line / length : back;
+        var allowed = CameraFollow.ClearDistance(World, head, dir, length, WallMargin, 0f, target.GameObject);
+        // Pull in at once when a wall comes between; ease back out when it clears. A post the camera would stand in
+        // moves it to either side of the post at once, never through it.
+        var eased = !_placed || allowed < _currentLength
             ? allowed
-            : float.Lerp(_currentDistance, allowed, KitMath.Damp(4f, dt));
+            : float.Lerp(_currentLength, allowed, KitMath.Damp(4f, dt));
+        _currentLength = CameraFollow.ClearOfThin(World, head, dir, eased, WallMargin, target.GameObject, _around);
         _placed = true;
 
-        var position = shoulder + back * _currentDistance;
+        var position = head + dir * _currentLength;
+        _currentDistance = MathF.Max(0f, Vector3.Dot(position - _smoothedPivot, back));
+        ShowBody(target, Vector3.Distance(position, head) >= HideBodyWithin * scale);
         if (_shakeLeft > 0f)
         {
             // The jitter fades out over its last quarter second.
@@ -190,6 +214,44 @@ public sealed class ThirdPersonCamera : Component, ILookable
             if (float.IsNaN(_baseFieldOfView))
                 _baseFieldOfView = _camera.FieldOfView;
             _camera.FieldOfView = _baseFieldOfView * float.Lerp(1f, AimZoom, _aimBlend);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_bodyOf is not null)
+            ShowBody(_bodyOf, true);
+    }
+
+    private void ShowBody(Transform target, bool show)
+    {
+        if (_bodyOf != target)
+        {
+            if (_bodyOf is not null && _bodyHidden)
+                ShowBody(_bodyOf, true);
+            _bodyOf = target;
+            _body.Clear();
+            target.GameObject.GetComponentsInChildren(_body, includeInactive: true);
+        }
+        if (show != _bodyHidden)
+            return;
+        _bodyHidden = !show;
+        if (show)
+        {
+            for (var i = 0; i < _hidden.Count; i++)
+                _hidden[i].Enabled = true;
+            _hidden.Clear();
+            return;
+        }
+        // Weapons picked up since are under the hand: look again each time the body hides.
+        _body.Clear();
+        target.GameObject.GetComponentsInChildren(_body, includeInactive: true);
+        for (var i = 0; i < _body.Count; i++)
+        {
+            if (!_body[i].Enabled)
+                continue;
+            _body[i].Enabled = false;
+            _hidden.Add(_body[i]);
         }
     }
 
