@@ -24,6 +24,7 @@ public static class CharacterStates
     public const string Aim = "Aim";
     public const string Speed = "Speed";
     public const string Grounded = "Grounded";
+    public const string Reload = "Reload";
 
     /// <summary>Adds the character states and their transitions to an empty animator.</summary>
     public static Animator Configure(Animator animator)
@@ -48,6 +49,11 @@ public static class CharacterStates
             .AddTransition(DriveCar, Idle, DriveCarParameter, false)
             .AddTransition("*", RideBike, DriveBikeParameter)
             .AddTransition(RideBike, Idle, DriveBikeParameter, false);
+        // Parameters the rig reads, there from the start so that setting them in play adds nothing.
+        animator.SetBool(Grounded, true);
+        animator.SetBool(Reload, false);
+        animator.SetBool(Aim, false);
+        animator.SetFloat(Speed, 0f);
         return animator;
     }
 }

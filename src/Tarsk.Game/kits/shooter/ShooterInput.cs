@@ -129,6 +129,7 @@ public sealed class ShooterInput : Component
         var armed = area?.EquippedItem is not null;
         var aiming = armed && (IsAiming || World.Time.Time < _aimUntil);
         _animator?.SetBool(CharacterStates.Aim, aiming);
+        _animator?.SetBool(CharacterStates.Reload, area?.EquippedItem is { IsReloading: true });
         _controller?.Strafe = aiming;
         if (view is not null)
             _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;

@@ -22,6 +22,7 @@ public sealed class ThirdPersonController : Component
     private Vector3 _faceDirection = -Vector3.UnitZ;
     private float _yaw;
     private double _airborneUntil;
+    private bool _jumping;
 
     public LocomotionType LocomotionType { get; set; } = LocomotionType.FreeWithStrafe;
 
@@ -34,7 +35,17 @@ public sealed class ThirdPersonController : Component
 
     public float RunSpeed { get; set; } = 5.6f;
 
-    public float JumpSpeed { get; set; } = 5.2f;
+    /// <summary>How high a jump lifts the feet, metres at scale 1.</summary>
+    public float JumpHeight { get; set; } = 1f;
+
+    /// <summary>Seconds from take-off to landing on level ground.</summary>
+    public float JumpTime { get; set; } = 0.7f;
+
+    /// <summary>The upward speed that gives <see cref="JumpHeight"/> in <see cref="JumpTime"/>.</summary>
+    public float JumpSpeed => 4f * JumpHeight / JumpTime;
+
+    /// <summary>The fall of a jump, m/s² down: stronger than the world's, for a short, snappy arc. Other falls keep the world's.</summary>
+    public float AirGravity => 8f * JumpHeight / (JumpTime * JumpTime);
 
     public float TurnSpeed { get; set; } = 12f;
 
@@ -159,8 +170,9 @@ public sealed class ThirdPersonController : Component
         var vy = v.Y;
         if (_jumpQueued && IsGrounded)
         {
-            vy = JumpSpeed * MathF.Sqrt(scale);
+            vy = JumpSpeed * scale;
             standing = false;
+            _jumping = true;
             _airborneUntil = World.Time.Time + 0.25;
         }
         _jumpQueued = false;
@@ -175,6 +187,11 @@ public sealed class ThirdPersonController : Component
         }
         if (body.UseGravity == standing)
             body.UseGravity = !standing;
+        // A jump's arc falls by its own gravity: the world's pull, and the rest added here, until he stands again.
+        if (standing)
+            _jumping = false;
+        else if (_jumping)
+            vy -= MathF.Max(0f, AirGravity * scale + physics.Gravity.Y) * dt;
         body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
         if (IsGrounded && amount > 0.05f)
             TryStepUp(body, physics, feet, Vector3.Normalize(target), scale);
