@@ -44,6 +44,9 @@ public sealed class UserControl : Component
     public Quaternion originalRotation;
     public Vector3 targetPoint;
 
+    /// <summary>Where the mount looks this frame: the first thing along its forward, or 200 m out (the crosshair marks it).</summary>
+    public Vector3 AimPoint { get; private set; }
+
     protected override void Awake()
     {
         minimumX = _maxX.X;
@@ -76,9 +79,16 @@ public sealed class UserControl : Component
             _ => originalRotation * yaw * pitch,
         };
 
-        // A press on an on-screen control is that control's, not a shot.
-        if (input.GetMouseButtonDown(MouseButton.Left) && !World.UI.PointerOverUI)
-            Fire();
+        AimPoint = PhysicsSystem.For(World).Raycast(Transform.Position, Transform.Forward, out var look, ignore: GameObject)
+            ? look.Point
+            : Transform.Position + Transform.Forward * 200f;
+
+        // A press on an on-screen control is that control's, not a shot; every press since the last frame fires.
+        if (!World.UI.PointerOverUI)
+        {
+            for (var presses = input.GetMouseButtonPresses(MouseButton.Left); presses > 0; presses--)
+                Fire();
+        }
     }
 
     /// <summary>Aims along the mount's forward, then fires a bullet from the nozzle at the last point the aim hit.</summary>
@@ -100,6 +110,9 @@ public sealed class UserControl : Component
             World.Log.Error($"UserControl on '{GameObject.Path}': the bullet '{bullet.Name}' has no LaserBullet");
         else
             laser.GetPoint(targetPoint);
+        // The bolt flies for a few frames at most; the tracer and flash show the shot at once, as the player's guns do.
+        if (targetPoint != Vector3.Zero)
+            Tarsk.Game.Kits.Shooter.ShotEffects.For(World).Shot(nozzle.Position, targetPoint, struckSolid: true);
     }
 
     /// <summary>The remainder of <paramref name="angle"/> by 360 (keeping its sign: −370 is −10), limited to [min, max].</summary>
