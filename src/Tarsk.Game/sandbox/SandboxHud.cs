@@ -72,7 +72,7 @@ public sealed class SandboxHud : Component
                 + $"{Axis(GameInput.Horizontal, false)}/{Axis(GameInput.Horizontal, true)} steer   "
                 + $"{Key(GameInput.Handbrake)} handbrake   {Key(GameInput.GetInOut)} get out"
             : $"{GameInput.MoveKeysLabel(keys).ToUpperInvariant()} move   {Key(GameInput.Walk)} walk   {Key(GameInput.Jump)} jump   "
-                + $"{Key(GameInput.Aim)} aim and look   {Key(GameInput.Fire)} fire   {Key(GameInput.Reload)} reload   "
+                + $"{Key(GameInput.Aim)} aim   {Key(GameInput.Fire)} fire   {Key(GameInput.Reload)} reload   "
                 + $"{Key(GameInput.PreviousWeapon)}/{Key(GameInput.NextWeapon)} weapon   {Key(GameInput.GetInOut)} car, bike, dial pad";
     }
 }
