@@ -10,7 +10,7 @@ namespace Tarsk.Game.WorldActors;
 /// the mean of the last 19 raw values, limited; a press fires a laser bullet from the nozzle at the point the
 /// mount looks at.
 /// </summary>
-public sealed class UserControl : Component
+public sealed class UserControl : Component, Tarsk.Engine.Rendering.ILookable
 {
     public enum RotationAxes
     {
@@ -44,6 +44,11 @@ public sealed class UserControl : Component
     public Quaternion originalRotation;
     public Vector3 targetPoint;
 
+    // Degrees a script's look (or aim) asks for, added to the raw angles as the pointer's turn is.
+    private Vector2 _extraLook;
+
+    public void Look(float rightDegrees, float upDegrees) => _extraLook += new Vector2(rightDegrees, upDegrees);
+
     /// <summary>Where the mount looks this frame: the first thing along its forward, or 200 m out (the crosshair marks it).</summary>
     public Vector3 AimPoint { get; private set; }
 
@@ -60,14 +65,16 @@ public sealed class UserControl : Component
     protected override void Update()
     {
         var input = World.Input;
+        var extra = _extraLook + input.ScriptLook;
+        _extraLook = Vector2.Zero;
         if (axes != RotationAxes.MouseX)
         {
-            rotationY += input.GetAxis(GameInput.MouseY) * sensitivityY;
+            rotationY += input.GetAxis(GameInput.MouseY) * sensitivityY + extra.Y;
             rotAverageY = ClampAngle(Smooth(rotArrayY, rotationY), minimumY, maximumY);
         }
         if (axes != RotationAxes.MouseY)
         {
-            rotationX += input.GetAxis(GameInput.MouseX) * sensitivityX;
+            rotationX += input.GetAxis(GameInput.MouseX) * sensitivityX + extra.X;
             rotAverageX = ClampAngle(Smooth(rotArrayX, rotationX), minimumX, maximumX);
         }
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotAverageX * DegreesToRadians);

@@ -93,6 +93,12 @@ public sealed class OpenWorldSceneTests
         // The gun's camera sits above and behind the barrel, so its line does not meet the scene at the screen's centre.
         Assert.True(at.Length() > 20f, $"the crosshair is at the screen's centre, {at}");
 
+        // A script's look turns the gun as the mouse does (its raw angle; the shown one eases after it).
+        var raw = post.Gun!.rotationX;
+        post.Gun.Look(20f, 0f);
+        f.Frames(1);
+        Assert.Equal(raw + 20f, post.Gun.rotationX, 0.01f);
+
         var effects = ShotEffects.For(f.World);
         var tracers = effects.Tracers;
         f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
