@@ -36,9 +36,12 @@ internal static unsafe class MouseButtonEvents
             var symbols = ElfSymbols.Read(path, "IsMouseButtonDown", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
             if (symbols is null)
                 return $"{path} has no symbol table";
-            var bias = known - (nint)symbols[0];
             if (symbols[0] == 0 || symbols[1] == 0 || symbols[2] == 0)
                 return $"{path} does not name the window library's functions";
+            // The file read must be the library loaded: its load address is then a whole page off the table's values.
+            var bias = known - (nint)symbols[0];
+            if (bias % 4096 != 0 || bias != info.FileBase)
+                return $"{path} is not the raylib library loaded";
             var current = (delegate* unmanaged<IntPtr>)(bias + (nint)symbols[1]);
             var setCallback = (delegate* unmanaged<IntPtr, IntPtr, IntPtr>)(bias + (nint)symbols[2]);
             var window = current();
