@@ -19,7 +19,7 @@ public sealed class ThirdPersonCamera : Component, ILookable
     private float _currentLength;
     private Transform? _bodyOf;
     private bool _bodyHidden;
-    // PERF: the followed body's renderers, found once per target; the ones this camera hid, to show again.
+    // PERF: reused lists: the followed body's renderers as they are looked for, and the ones this camera hid.
     private readonly List<MeshRenderer> _body = new(64);
     private readonly List<MeshRenderer> _hidden = new(64);
     private readonly List<Collider> _around = new(32);
@@ -217,33 +217,25 @@ public sealed class ThirdPersonCamera : Component, ILookable
         }
     }
 
-    protected override void OnDisable()
-    {
-        if (_bodyOf is not null)
-            ShowBody(_bodyOf, true);
-    }
+    protected override void OnDisable() => ShowHidden();
 
+    /// <summary>Hides the followed body while the camera is at his head, and shows it again once it is not.</summary>
     private void ShowBody(Transform target, bool show)
     {
         if (_bodyOf != target)
         {
-            if (_bodyOf is not null && _bodyHidden)
-                ShowBody(_bodyOf, true);
+            ShowHidden();
             _bodyOf = target;
-            _body.Clear();
-            target.GameObject.GetComponentsInChildren(_body, includeInactive: true);
         }
         if (show != _bodyHidden)
             return;
-        _bodyHidden = !show;
         if (show)
         {
-            for (var i = 0; i < _hidden.Count; i++)
-                _hidden[i].Enabled = true;
-            _hidden.Clear();
+            ShowHidden();
             return;
         }
-        // Weapons picked up since are under the hand: look again each time the body hides.
+        _bodyHidden = true;
+        // Looked for each time, so a weapon picked up since, in his hand, hides with him.
         _body.Clear();
         target.GameObject.GetComponentsInChildren(_body, includeInactive: true);
         for (var i = 0; i < _body.Count; i++)
@@ -253,6 +245,15 @@ public sealed class ThirdPersonCamera : Component, ILookable
             _body[i].Enabled = false;
             _hidden.Add(_body[i]);
         }
+        _body.Clear();
+    }
+
+    private void ShowHidden()
+    {
+        for (var i = 0; i < _hidden.Count; i++)
+            _hidden[i].Enabled = true;
+        _hidden.Clear();
+        _bodyHidden = false;
     }
 
     /// <summary>Places the camera behind the target at once (after a teleport or a cut).</summary>
