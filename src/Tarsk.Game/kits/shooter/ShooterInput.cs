@@ -135,9 +135,6 @@ public sealed class ShooterInput : Component
             _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;
     }
 
-    /// <summary>The trigger is held this frame.</summary>
-    public bool TriggerHeld { get; private set; }
-
     /// <summary>
     /// An automatic weapon fires while the trigger is held; any other fires once per pull, a pull the weapon is not
     /// ready for waiting until it is (briefly), so two clicks are two shots and a held trigger is one. Bare fists
@@ -145,7 +142,6 @@ public sealed class ShooterInput : Component
     /// </summary>
     private void Trigger(Weapon? weapon, bool held, int pulls)
     {
-        TriggerHeld = held;
         View?.TriggerHeld = held;
         var now = World.Time.Time;
         if (pulls > 0)
