@@ -242,7 +242,7 @@ public static class GameInput
         new(MoveLeft, "MOVE LEFT", ControlInput.Of(Key.A), default, ControlContext.Play),
         new(MoveRight, "MOVE RIGHT", ControlInput.Of(Key.D), default, ControlContext.Play),
         new(Fire, "FIRE", ControlInput.Of(MouseButton.Left), ControlInput.Of(GamepadButton.RightTrigger), ControlContext.OnFoot),
-        // Aiming holds the right button, which also turns the view: aim and look at once, as shooters play.
+        // The right button aims (the shoulder view, slower look); with the cursor locked, as by default, the mouse looks without it.
         new(Aim, "AIM", ControlInput.Of(MouseButton.Right), ControlInput.Of(GamepadButton.LeftTrigger), ControlContext.OnFoot),
         new(Walk, "WALK", ControlInput.Of(Key.LeftAlt), default, ControlContext.OnFoot),
         new(Reload, "RELOAD", ControlInput.Of(Key.R), ControlInput.Of(GamepadButton.West), ControlContext.OnFoot),
@@ -330,7 +330,7 @@ public static class GameInput
         }
         settings.SetFloat(SettingsKeys.MouseSensitivity, SettingsKeys.DefaultMouseSensitivity);
         settings.SetInt(SettingsKeys.InvertY, 0);
-        settings.SetInt(SettingsKeys.PointerLock, 0);
+        settings.SetInt(SettingsKeys.PointerLock, 1);
     }
 
     /// <summary>The default table.</summary>
@@ -347,8 +347,8 @@ public static class GameInput
         // Stick Y points down on gamepads; forward and look-up are positive here.
         b.Axis(Horizontal, negative: Key(MoveLeft).Key, positive: Key(MoveRight).Key, pad: GamepadAxis.LeftX);
         b.Axis(Vertical, negative: Key(MoveBack).Key, positive: Key(MoveForward).Key, pad: GamepadAxis.LeftY, invertPad: true);
-        // A free cursor looks only while the right button is held: reaching for an on-screen button must not
-        // turn the camera. A locked cursor always looks.
+        // A locked cursor (the default in play) always looks. A free one, chosen on the controls page, looks only
+        // while the right button is held: reaching for an on-screen button must not turn the camera.
         b.Axis(MouseX, pad: GamepadAxis.RightX, pointerAxis: 0, pointerScale: PointerLookScale * sensitivity, pointerHold: MouseButton.Right);
         b.Axis(MouseY, pad: GamepadAxis.RightY, invertPad: !invert, pointerAxis: 1, pointerScale: (invert ? 1f : -1f) * PointerLookScale * sensitivity,
             pointerHold: MouseButton.Right);

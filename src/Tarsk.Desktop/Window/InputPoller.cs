@@ -35,13 +35,18 @@ internal sealed class InputPoller
         var input = world.Input;
         // Raylib's key state misses a tap that began and ended since the last frame; its queue of pressed
         // keys does not, and the engine latches the press for one frame.
+        // Each queued press is a press of its own: a key pressed twice since the last frame, or let go and pressed
+        // again while it looked held, goes up before it goes down again.
         int pressed;
         var f12Pressed = false;
         while ((pressed = Raylib.GetKeyPressed()) > 0)
         {
             f12Pressed |= pressed == (int)KeyboardKey.F12;
             if (pressed < ReverseKeyMap.Length && ReverseKeyMap[pressed] != EngineKey.None)
+            {
+                input.SetKey(ReverseKeyMap[pressed], false);
                 input.SetKey(ReverseKeyMap[pressed], true);
+            }
         }
         for (var i = 1; i < AllKeys.Length; i++)
         {
@@ -52,9 +57,14 @@ internal sealed class InputPoller
                 input.SetKey(AllKeys[i], Raylib.IsKeyDown(rk));
         }
 
-        PollMouse(input, EngineMouse.Left, Raylib_cs.MouseButton.Left);
-        PollMouse(input, EngineMouse.Right, Raylib_cs.MouseButton.Right);
-        PollMouse(input, EngineMouse.Middle, Raylib_cs.MouseButton.Middle);
+        // With the window's button callback wrapped, every press and release since the last frame arrives in order;
+        // otherwise, or when nothing changed, the state at this poll stands.
+        if (!MouseButtonEvents.Drain(input))
+        {
+            PollMouse(input, EngineMouse.Left, Raylib_cs.MouseButton.Left);
+            PollMouse(input, EngineMouse.Right, Raylib_cs.MouseButton.Right);
+            PollMouse(input, EngineMouse.Middle, Raylib_cs.MouseButton.Middle);
+        }
 
         if (_cursorLocked)
         {
@@ -84,7 +94,7 @@ internal sealed class InputPoller
         input.PointerCaptured = _cursorLocked;
     }
 
-    // Raylib keeps no queue of mouse presses: a press and release within one frame is lost before it gets here.
+    // Without the button callback a press and release within one frame is lost before it gets here.
     private static void PollMouse(InputState input, EngineMouse engine, Raylib_cs.MouseButton raylib) =>
         input.SetMouseButton(engine, Raylib.IsMouseButtonDown(raylib));
 

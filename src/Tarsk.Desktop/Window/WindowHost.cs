@@ -90,6 +90,8 @@ public static class WindowHost
         var ui = new UIRenderer(fonts, log);
         var overlay = new DebugOverlay { Visible = options.DebugOverlay };
         var poller = new InputPoller();
+        if (MouseButtonEvents.Install() is { } notHooked)
+            log.Warn($"window: {notHooked}; a click shorter than a frame may be missed");
         var audio = RaylibAudioOutput.TryOpen(log, options.Audio);
         world.Audio.Output = audio;
         session.Screenshots = target;

@@ -19,6 +19,9 @@ public sealed class InputState
     private readonly bool[] _mouseBefore = new bool[3];
     private readonly bool[] _mouseLatched = new bool[3];
     private readonly bool[] _mouseScripted = new bool[3];
+    // Presses since the frame before, counted per layer as each goes down, so two clicks between frames are two.
+    private readonly int[] _keyPresses = new int[KeyCount];
+    private readonly int[] _mousePresses = new int[3];
     private readonly bool[] _pad = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly bool[] _padBefore = new bool[Enum.GetValues<GamepadButton>().Length];
     private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
@@ -69,8 +72,14 @@ public sealed class InputState
     /// <summary>Dead zone applied to gamepad sticks.</summary>
     public float DeadZone { get; set; } = 0.18f;
 
+    /// <summary>
+    /// The device's key state. Call it for every change in the order they happened: each change from up to down
+    /// is a press of its own, so a press and release between two frames is one click and two presses are two.
+    /// </summary>
     public void SetKey(Key key, bool down)
     {
+        if (down && !_keys[(int)key])
+            _keyPresses[(int)key]++;
         _keys[(int)key] = down;
         // A tap that starts and ends between two frames must still be seen for one frame.
         if (down)
@@ -83,13 +92,18 @@ public sealed class InputState
     /// </summary>
     public void SetScriptKey(Key key, bool down)
     {
+        if (down && !_keysScripted[(int)key])
+            _keyPresses[(int)key]++;
         _keysScripted[(int)key] = down;
         if (down)
             _keysLatched[(int)key] = true;
     }
 
+    /// <summary>The device's mouse button, every change in order, as <see cref="SetKey"/>.</summary>
     public void SetMouseButton(MouseButton button, bool down)
     {
+        if (down && !_mouse[(int)button])
+            _mousePresses[(int)button]++;
         _mouse[(int)button] = down;
         if (down)
             _mouseLatched[(int)button] = true;
@@ -98,6 +112,8 @@ public sealed class InputState
     /// <summary>Holds or releases a mouse button for an automation script, in the same layer as <see cref="SetScriptKey"/>.</summary>
     public void SetScriptMouseButton(MouseButton button, bool down)
     {
+        if (down && !_mouseScripted[(int)button])
+            _mousePresses[(int)button]++;
         _mouseScripted[(int)button] = down;
         if (down)
             _mouseLatched[(int)button] = true;
@@ -159,13 +175,21 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keys[(int)key] || _keysScripted[(int)key] || _keysLatched[(int)key];
 
-    public bool GetKeyDown(Key key) => GetKey(key) && !_keysBefore[(int)key];
+    /// <summary>Pressed this frame: a press since the frame before, even one already let go or a second one.</summary>
+    public bool GetKeyDown(Key key) => _keyPresses[(int)key] > 0 || (GetKey(key) && !_keysBefore[(int)key]);
+
+    /// <summary>How many times the key went down since the frame before.</summary>
+    public int GetKeyPresses(Key key) => Math.Max(_keyPresses[(int)key], GetKey(key) && !_keysBefore[(int)key] ? 1 : 0);
 
     public bool GetKeyUp(Key key) => !GetKey(key) && _keysBefore[(int)key];
 
     public bool GetMouseButton(MouseButton button) => _mouse[(int)button] || _mouseScripted[(int)button] || _mouseLatched[(int)button];
 
-    public bool GetMouseButtonDown(MouseButton button) => GetMouseButton(button) && !_mouseBefore[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => GetMouseButtonPresses(button) > 0;
+
+    /// <summary>How many times the button went down since the frame before.</summary>
+    public int GetMouseButtonPresses(MouseButton button) =>
+        Math.Max(_mousePresses[(int)button], GetMouseButton(button) && !_mouseBefore[(int)button] ? 1 : 0);
 
     public bool GetMouseButtonUp(MouseButton button) => !GetMouseButton(button) && _mouseBefore[(int)button];
 
@@ -261,8 +285,24 @@ public sealed class InputState
         _ => Bindings.TryGetButton(action, out var b) && Held(b, before: false),
     };
 
-    public bool GetButtonDown(string action) =>
-        HoldOf(action) == HoldKind.None && Bindings.TryGetButton(action, out var b) && Held(b, before: false) && !Held(b, before: true);
+    public bool GetButtonDown(string action) => GetButtonPresses(action) > 0;
+
+    /// <summary>
+    /// How many times a control bound to <paramref name="action"/> went down since the frame before, in the order
+    /// they came: a press already let go counts, and two presses are two (0 while the action is held back).
+    /// </summary>
+    public int GetButtonPresses(string action)
+    {
+        if (HoldOf(action) != HoldKind.None || !Bindings.TryGetButton(action, out var b))
+            return 0;
+        var presses = 0;
+        foreach (var k in b.Keys)
+            presses += _keyPresses[(int)k];
+        foreach (var m in b.Mouse)
+            presses += _mousePresses[(int)m];
+        // A gamepad button (and any control set straight into the state) is seen only as it stands at each frame.
+        return presses > 0 ? presses : Held(b, before: false) && !Held(b, before: true) ? 1 : 0;
+    }
 
     public bool GetButtonUp(string action) =>
         HoldOf(action) == HoldKind.None && Bindings.TryGetButton(action, out var b) && !Held(b, before: false) && Held(b, before: true);
@@ -362,6 +402,8 @@ public sealed class InputState
             _keysBefore[i] = _keys[i] || _keysScripted[i] || _keysLatched[i];
             _keysLatched[i] = false;
         }
+        Array.Clear(_keyPresses);
+        Array.Clear(_mousePresses);
         for (var i = 0; i < _mouse.Length; i++)
         {
             _mouseBefore[i] = _mouse[i] || _mouseScripted[i] || _mouseLatched[i];

@@ -77,6 +77,20 @@ public abstract class Collider : Component
     /// <summary>0 is the default layer; ray casts skip <see cref="PhysicsSystem.IgnoreRaycastLayer"/> unless asked.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The box around the collider in the world, as the physics last placed it; false before it is in the physics.</summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        if (Shape is not { } shape || Attachment is null)
+        {
+            min = max = default;
+            return false;
+        }
+        var box = shape.WorldBoundingBox;
+        min = box.Min.ToNumerics();
+        max = box.Max.ToNumerics();
+        return true;
+    }
+
     /// <summary>The body this collider currently belongs to, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Attachment?.Rigidbody;
 

@@ -9,9 +9,13 @@ namespace Tarsk.Engine.Physics;
 // Ray casts and overlap queries.
 public sealed partial class PhysicsSystem
 {
-    /// <summary>The nearest collider along a ray; <paramref name="maxDistance"/> may be infinite.</summary>
+    /// <summary>
+    /// The nearest collider along a ray; <paramref name="maxDistance"/> may be infinite. With
+    /// <paramref name="passThinnerThan"/> the ray passes colliders whose box is narrower than that along both ground
+    /// axes (x and z): posts and poles, for a camera that should not be pulled in by them.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, bool hitTriggers = false, GameObject? ignore = null)
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false, GameObject? ignore = null, float passThinnerThan = 0f)
     {
         hit = default;
         var lengthSq = direction.LengthSquared();
@@ -22,6 +26,7 @@ public sealed partial class PhysicsSystem
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayIgnore = ignore;
+        _rayPassThinnerThan = passThinnerThan;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -31,6 +36,7 @@ public sealed partial class PhysicsSystem
         else
             found = _jworld.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
         _rayIgnore = null;
+        _rayPassThinnerThan = 0f;
         if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
             return false;
         hit = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, collider);
@@ -66,6 +72,12 @@ public sealed partial class PhysicsSystem
             return false;
         if ((_rayMask & (1 << (c.Layer & 31))) == 0)
             return false;
+        if (_rayPassThinnerThan > 0f)
+        {
+            var box = s.WorldBoundingBox;
+            if (box.Max.X - box.Min.X < _rayPassThinnerThan && box.Max.Z - box.Min.Z < _rayPassThinnerThan)
+                return false;
+        }
         // A collider's body belongs to its own object or an ancestor, so one ancestry test covers both.
         return _rayIgnore is null || !c.Transform.IsChildOf(_rayIgnore.Transform);
     }

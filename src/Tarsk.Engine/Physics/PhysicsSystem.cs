@@ -54,6 +54,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private int _rayMask;
     private bool _rayTriggers;
     private GameObject? _rayIgnore;
+    private float _rayPassThinnerThan;
     private double _lostTime;
 
     public PhysicsSystem(World world)

@@ -75,7 +75,12 @@ public sealed class ControlsPage : Component
 
     public void InvertYButton() => Flip(SettingsKeys.InvertY);
 
-    public void PointerLockButton() => Flip(SettingsKeys.PointerLock);
+    public void PointerLockButton()
+    {
+        Click();
+        World.Settings.SetInt(SettingsKeys.PointerLock, SettingsKeys.PointerLockOf(World.Settings) ? 0 : 1);
+        Apply();
+    }
 
     public void FullscreenButton() => Flip(SettingsKeys.Fullscreen);
 
@@ -290,7 +295,7 @@ public sealed class ControlsPage : Component
         if (sensitivityValue is not null)
             sensitivityValue.Value = sensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "×";
         SetCaption(invertYButton, "INVERT Y: " + OnOff(settings.GetInt(SettingsKeys.InvertY)));
-        SetCaption(pointerLockButton, "LOCK POINTER: " + OnOff(settings.GetInt(SettingsKeys.PointerLock)));
+        SetCaption(pointerLockButton, "LOCK POINTER: " + OnOff(SettingsKeys.PointerLockOf(settings) ? 1 : 0));
         _shownFullscreen = settings.GetInt(SettingsKeys.Fullscreen);
         SetCaption(fullscreenButton, "FULLSCREEN: " + OnOff(_shownFullscreen));
     }

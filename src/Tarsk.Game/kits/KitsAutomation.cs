@@ -55,11 +55,12 @@ public static class KitsAutomation
     }
 
     /// <summary>
-    /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and holds the fire button
-    /// while the crosshair is on it, until it is down (dead or knocked out): what a player does in a fight. While
-    /// something no shot brings down stands in the line of fire (a pillar, a car), it fights the nearest enemy in
-    /// the open and steps sideways, one way then the other, each step longer and never into a wall beside him, as a
-    /// player moves to get a clear shot. Fails, letting go of every key, when the player is down or the character
+    /// Keeps the crosshair on a character through the look input, as <c>aim</c> does, and fires while the crosshair
+    /// is on it, until it is down (dead or knocked out): what a player does in a fight. An automatic weapon has the
+    /// fire button held; any other is clicked, pressed one frame and let go the next, as it fires once per press.
+    /// While something no shot brings down stands in the line of fire (a pillar, a car), it fights the nearest enemy
+    /// in the open and steps sideways, one way then the other, each step longer and never into a wall beside him, as
+    /// a player moves to get a clear shot. Fails, letting go of every key, when the player is down or the character
     /// still stands after the given game seconds.
     /// </summary>
     private sealed class Shoot(string name, float seconds) : ScriptStep
@@ -81,6 +82,7 @@ public static class KitsAutomation
         private float _stepLeft;
         private int _steps;
         private Key? _stepKey;
+        private bool _pressed;
 
         public override StepStatus Tick(ScriptContext context, out string found)
         {
@@ -119,7 +121,10 @@ public static class KitsAutomation
                 centre = ViewAim.CentreOf(other.GameObject);
             var (right, up) = ViewAim.AngleTo(camera.Transform, centre);
             look.Look(right, up);
-            input.SetMouseButton(MouseButton.Left, MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget);
+            var onTarget = MathF.Abs(right) <= OnTarget && MathF.Abs(up) <= OnTarget;
+            var weapon = shooter?.GetComponent<Inventory>()?.FirstArea?.EquippedItem;
+            _pressed = onTarget && (weapon is { Automatic: true } || !_pressed);
+            input.SetMouseButton(MouseButton.Left, _pressed);
             StepAsideWhileBlocked(context.World, input, shooter?.GameObject, camera.Transform, blocked, dt);
             found = "";
             return StepStatus.Waiting;

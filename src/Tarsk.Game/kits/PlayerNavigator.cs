@@ -159,6 +159,8 @@ public sealed class PlayerNavigator : IScriptNavigator
     {
         var body = car.GameObject.GetComponent<VehicleBase>()?.Body;
         var speed = body is null ? 0f : Flat(body.Velocity).Length();
+        // The right stick orbits the chase camera: a driver steering by the road leaves it alone.
+        input.SetGamepadAxis(GamepadAxis.RightX, 0f);
         if (_backingFor > 0f)
         {
             _backingFor -= dt;

@@ -54,8 +54,8 @@ public sealed class MissionKeys : Component
     private void LockPointer(GameManager gm, bool adShowing)
     {
         var playing = !adShowing && World.Time.TimeScale > 0f && !IsShown(gm.pausePanel) && !IsShown(gm.otherPanel) && !IsShown(gm.loading)
-            && !IsShown(gm.objectiveImage) && !IsShown(gm.gameOverPanel) && World.Platform.HasFocus;
-        var locked = playing && World.Settings.GetInt(SettingsKeys.PointerLock) == 1;
+            && !IsShown(gm.objectiveImage) && !IsShown(gm.gameOverPanel) && !IsShown(gm.keyPadPanel) && World.Platform.HasFocus;
+        var locked = playing && SettingsKeys.PointerLockOf(World.Settings);
         World.Platform.CursorLock = locked ? CursorLockMode.Locked : CursorLockMode.None;
     }
 

@@ -16,7 +16,10 @@ public static class SettingsKeys
     /// <summary>int: 1 turns looking up and down around, for the mouse and the right stick.</summary>
     public const string InvertY = "InvertY";
 
-    /// <summary>int: 1 locks and hides the cursor while playing, so any mouse motion looks.</summary>
+    /// <summary>
+    /// int: 1 (the default) locks and hides the cursor while playing, so any mouse motion looks; 0 frees it, and the
+    /// mouse then looks only while the right button is held.
+    /// </summary>
     public const string PointerLock = "PointerLock";
 
     /// <summary>int: 1 for a borderless full-screen window.</summary>
@@ -57,7 +60,13 @@ public static class SettingsKeys
     public const float MinMouseSensitivity = 0.2f;
     public const float MaxMouseSensitivity = 3f;
 
-    public static readonly IReadOnlyDictionary<string, ProfileValueType> Types = BuildTypes();
+    public static IReadOnlyDictionary<string, ProfileValueType> Types => TypeTable.Types;
+
+    // Its own type, so that reading a setting in play (the pointer lock each frame) never builds the table.
+    private static class TypeTable
+    {
+        public static readonly IReadOnlyDictionary<string, ProfileValueType> Types = BuildTypes();
+    }
 
     /// <summary>The stored sensitivity within its range, or the default when absent.</summary>
     public static float MouseSensitivityOf(IProfileStore? settings)
@@ -67,6 +76,10 @@ public static class SettingsKeys
         var v = settings.GetFloat(MouseSensitivity);
         return float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : DefaultMouseSensitivity;
     }
+
+    /// <summary>Whether the cursor locks in play: on unless the settings turn it off.</summary>
+    public static bool PointerLockOf(IProfileStore? settings) =>
+        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(PointerLock, out _) || settings.GetInt(PointerLock) != 0;
 
     private static Dictionary<string, ProfileValueType> BuildTypes()
     {

@@ -1,6 +1,8 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.Platform;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Profile;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 
@@ -37,8 +39,13 @@ public sealed class SandboxHud : Component
         player.GetComponent<Tarsk.Engine.Physics.Rigidbody>()?.Teleport(RespawnPoint, System.Numerics.Quaternion.Identity);
     }
 
+    /// <summary>The sandbox's dial pad: its panel takes clicks, so the cursor is free while it is up.</summary>
+    public GameObject? PadPanel { get; set; }
+
     protected override void Update()
     {
+        var playing = World.Platform.HasFocus && PadPanel is not { ActiveInHierarchy: true } && SettingsKeys.PointerLockOf(World.Settings);
+        World.Platform.CursorLock = playing ? CursorLockMode.Locked : CursorLockMode.None;
         // PERF: texts are rebuilt only when what they show has changed.
         if (KillText is not null && Kills != _shownKills)
         {
@@ -65,7 +72,7 @@ public sealed class SandboxHud : Component
                 + $"{Axis(GameInput.Horizontal, false)}/{Axis(GameInput.Horizontal, true)} steer   "
                 + $"{Key(GameInput.Handbrake)} handbrake   {Key(GameInput.GetInOut)} get out"
             : $"{GameInput.MoveKeysLabel(keys).ToUpperInvariant()} move   {Key(GameInput.Walk)} walk   {Key(GameInput.Jump)} jump   "
-                + $"{Key(GameInput.Aim)} aim and look   {Key(GameInput.Fire)} fire   {Key(GameInput.Reload)} reload   "
+                + $"{Key(GameInput.Aim)} aim   {Key(GameInput.Fire)} fire   {Key(GameInput.Reload)} reload   "
                 + $"{Key(GameInput.PreviousWeapon)}/{Key(GameInput.NextWeapon)} weapon   {Key(GameInput.GetInOut)} car, bike, dial pad";
     }
 }

@@ -73,6 +73,7 @@ public static class OpenWorldScene
         var canvas = OpenWorldUiBuilder.Build(scene, gc);
         gunPost.Hint = OpenWorldUiBuilder.GunHint(canvas);
         gunPost.OnFootControls = gc.PlayerControls;
+        canvas.GetComponentInChildren<CombatHud>()!.Gun = gunPost;
         var keys = gcObject.AddComponent<OpenWorldKeys>();
         keys.Controller = gc;
         keys.Navigator = canvas.GetComponent<Frontend.MenuNavigator>();

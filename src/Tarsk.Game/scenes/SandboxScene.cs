@@ -166,6 +166,7 @@ public static class SandboxScene
         var pad = new DialPadTemplate { Name = "DialPad", Rounds = 3, StartLength = 3 }
             .Instantiate(scene.World, home.At(-8f, 1.5f, SouthWestFront(startBlock) + 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         pad.Activator = player.Transform;
+        hud.PadPanel = pad.Panel;
         var world = scene.World;
         pad.OnWin.AddListener(() => world.Log.Info("sandbox: dial pad opened"));
         pad.OnFail.AddListener(() => world.Log.Info("sandbox: dial pad failed"));

@@ -8,7 +8,7 @@ namespace Tarsk.Game.WorldActors;
 /// The standing place behind a mounted gun: the player who walks in takes the gun (its look, its camera, its
 /// trigger), his own weapon and on-foot buttons rest and a hint says how to use it; walking out hands it back.
 /// </summary>
-public sealed class GunPost : Component
+public sealed class GunPost : Component, IGunSight
 {
     public const string PlayerTag = "Player";
 
@@ -22,6 +22,12 @@ public sealed class GunPost : Component
     public GameObject? OnFootControls;
 
     public bool Manned { get; private set; }
+
+    public bool InUse => Manned;
+
+    public System.Numerics.Vector3 AimPoint => Gun?.AimPoint ?? Transform.Position;
+
+    public Camera? Lens => GunCamera;
 
     protected override void Start() => Man(null, false);
 

@@ -73,7 +73,7 @@ public sealed class OpenWorldKeys : Component
     {
         var roaming = !adShowing && World.Time.TimeScale > 0f && !gc.IsWeapon && !gc.isMobile && !IsShown(gc.pausePanel)
             && World.Platform.HasFocus;
-        var locked = roaming && World.Settings.GetInt(SettingsKeys.PointerLock) == 1;
+        var locked = roaming && SettingsKeys.PointerLockOf(World.Settings);
         World.Platform.CursorLock = locked ? CursorLockMode.Locked : CursorLockMode.None;
     }
 

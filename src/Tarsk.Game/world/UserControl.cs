@@ -10,7 +10,7 @@ namespace Tarsk.Game.WorldActors;
 /// the mean of the last 19 raw values, limited; a press fires a laser bullet from the nozzle at the point the
 /// mount looks at.
 /// </summary>
-public sealed class UserControl : Component
+public sealed class UserControl : Component, Tarsk.Engine.Rendering.ILookable
 {
     public enum RotationAxes
     {
@@ -44,6 +44,14 @@ public sealed class UserControl : Component
     public Quaternion originalRotation;
     public Vector3 targetPoint;
 
+    // Degrees a script's look (or aim) asks for, added to the raw angles as the pointer's turn is.
+    private Vector2 _extraLook;
+
+    public void Look(float rightDegrees, float upDegrees) => _extraLook += new Vector2(rightDegrees, upDegrees);
+
+    /// <summary>Where the mount looks this frame: the first thing along its forward, or 200 m out (the crosshair marks it).</summary>
+    public Vector3 AimPoint { get; private set; }
+
     protected override void Awake()
     {
         minimumX = _maxX.X;
@@ -57,14 +65,16 @@ public sealed class UserControl : Component
     protected override void Update()
     {
         var input = World.Input;
+        var extra = _extraLook + input.ScriptLook;
+        _extraLook = Vector2.Zero;
         if (axes != RotationAxes.MouseX)
         {
-            rotationY += input.GetAxis(GameInput.MouseY) * sensitivityY;
+            rotationY += input.GetAxis(GameInput.MouseY) * sensitivityY + extra.Y;
             rotAverageY = ClampAngle(Smooth(rotArrayY, rotationY), minimumY, maximumY);
         }
         if (axes != RotationAxes.MouseY)
         {
-            rotationX += input.GetAxis(GameInput.MouseX) * sensitivityX;
+            rotationX += input.GetAxis(GameInput.MouseX) * sensitivityX + extra.X;
             rotAverageX = ClampAngle(Smooth(rotArrayX, rotationX), minimumX, maximumX);
         }
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotAverageX * DegreesToRadians);
@@ -76,9 +86,16 @@ public sealed class UserControl : Component
             _ => originalRotation * yaw * pitch,
         };
 
-        // A press on an on-screen control is that control's, not a shot.
-        if (input.GetMouseButtonDown(MouseButton.Left) && !World.UI.PointerOverUI)
-            Fire();
+        AimPoint = PhysicsSystem.For(World).Raycast(Transform.Position, Transform.Forward, out var look, ignore: GameObject)
+            ? look.Point
+            : Transform.Position + Transform.Forward * 200f;
+
+        // A press on an on-screen control is that control's, not a shot; every press since the last frame fires.
+        if (!World.UI.PointerOverUI)
+        {
+            for (var presses = input.GetMouseButtonPresses(MouseButton.Left); presses > 0; presses--)
+                Fire();
+        }
     }
 
     /// <summary>Aims along the mount's forward, then fires a bullet from the nozzle at the last point the aim hit.</summary>
@@ -100,6 +117,9 @@ public sealed class UserControl : Component
             World.Log.Error($"UserControl on '{GameObject.Path}': the bullet '{bullet.Name}' has no LaserBullet");
         else
             laser.GetPoint(targetPoint);
+        // The bolt flies for a few frames at most; the tracer and flash show the shot at once, as the player's guns do.
+        if (targetPoint != Vector3.Zero)
+            Tarsk.Game.Kits.Shooter.ShotEffects.For(World).Shot(nozzle.Position, targetPoint, struckSolid: true);
     }
 
     /// <summary>The remainder of <paramref name="angle"/> by 360 (keeping its sign: −370 is −10), limited to [min, max].</summary>

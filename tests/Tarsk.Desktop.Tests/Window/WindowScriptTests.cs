@@ -47,6 +47,8 @@ public sealed partial class WindowScriptTests : IDisposable
         var script = Script("keys.txt", "key F3\nframes 2\nexpect log \"window: debug overlay shown\"\nkey F11\nframes 2\nexpect log \"window: fullscreen\"\n");
         var run = DesktopProcess.RunWithDisplay(["--showcase", "--frames", "300", "--script", script], Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
+        // The mouse's buttons come through the window library's callback, every press between frames.
+        Assert.DoesNotContain("a click shorter than a frame may be missed", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -79,6 +79,28 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void The_pointer_locks_in_play_unless_the_controls_page_turns_it_off_and_the_settings_file_keeps_that()
+    {
+        using (var fresh = OpenSettings(new Log(toStdout: false)))
+        {
+            var play = Sandbox(fresh);
+            play.RunFor(0.5f);
+            Assert.Equal(Engine.Platform.CursorLockMode.Locked, play.World.Platform.CursorLock);
+
+            var host = AtControls(MenuFixture.NewWorld(settings: fresh));
+            Assert.Equal("LOCK POINTER: ON", host.Get<Engine.UI.Text>("PointerLockButton/Caption").Value);
+            host.Click("PointerLockButton");
+            host.Step();
+            Assert.Equal("LOCK POINTER: OFF", host.Get<Engine.UI.Text>("PointerLockButton/Caption").Value);
+        }
+        using var again = OpenSettings(new Log(toStdout: false));
+        Assert.False(SettingsKeys.PointerLockOf(again));
+        var free = Sandbox(again);
+        free.RunFor(0.5f);
+        Assert.Equal(Engine.Platform.CursorLockMode.None, free.World.Platform.CursorLock);
+    }
+
+    [Fact]
     public void The_fullscreen_caption_follows_F11_pressed_while_the_page_is_open()
     {
         using var settings = OpenSettings(new Log(toStdout: false));

@@ -198,7 +198,7 @@ public sealed class EnemyTests
         var a = Build(new Vector3(0f, 0f, armed ? -9f : -20f), Vector3.UnitZ, armed);
         a.Ai.Hear(Vector3.Zero);
         var controller = a.Enemy.GetComponent<ThirdPersonController>()!;
-        var animator = a.Enemy.GetComponent<Tarsk.Engine.Animation.Animator>()!;
+        var rig = a.Enemy.GetComponentInChildren<CharacterRig>()!;
         RunUntil(a.World, () => armed ? a.Ai.Attacks > 0 : controller.HorizontalSpeed > 3.5f, 3f);
         var attacks = a.Ai.Attacks;
 
@@ -207,7 +207,7 @@ public sealed class EnemyTests
         Run(a.World, controller.FlinchSeconds - 0.05f);
 
         Assert.True(controller.IsFlinching);
-        Assert.Equal(CharacterStates.Hit, animator.CurrentStateName);
+        Assert.True(rig.IsFlinching);
         Assert.True(controller.HorizontalSpeed < 0.5f, $"flinching, he still moves at {controller.HorizontalSpeed:0.0} m/s");
         Assert.Equal(attacks, a.Ai.Attacks);
 

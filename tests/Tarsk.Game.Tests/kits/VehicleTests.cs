@@ -140,6 +140,41 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void The_look_orbits_the_chase_camera_which_swings_back_behind_a_moment_after_and_pulls_back_wider_with_speed()
+    {
+        var (world, control, _, car, _, _) = Build();
+        control.GetIn(car);
+        Run(world, 1.5f);
+        var chase = car.ChaseCamera!.GetComponent<VehicleCamera>()!;
+        float Around()
+        {
+            var d = chase.Transform.Position - car.Transform.Position;
+            var behind = -car.Transform.Forward;
+            return MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(new Vector3(d.X, 0f, d.Z)), Vector3.Normalize(new Vector3(behind.X, 0f, behind.Z))), -1f, 1f))
+                * 180f / MathF.PI;
+        }
+        var restDistance = Vector3.Distance(chase.Transform.Position, car.Transform.Position);
+        var restView = chase.FieldOfView;
+        Assert.True(Around() < 5f, $"the camera starts {Around():0} ° off behind the car");
+
+        chase.Look(90f, 0f);
+        Run(world, 0.5f);
+        Assert.True(Around() is > 80f and < 100f, $"a 90 ° look left the camera {Around():0} ° round the car");
+        // Still turned just short of the return delay, then back behind.
+        Run(world, 0.9f);
+        Assert.True(Around() > 75f, $"the camera swung back after {Around():0} ° within the delay");
+        Run(world, 2.5f);
+        Assert.True(Around() < 5f, $"the camera stayed {Around():0} ° round the car");
+
+        world.Input.SetKey(Key.W, true);
+        Run(world, 6f);
+        Assert.True(car.ForwardSpeed > 15f, $"the car reached only {car.ForwardSpeed:0.0} m/s");
+        var fastDistance = Vector3.Distance(chase.Transform.Position, car.Transform.Position);
+        Assert.True(fastDistance > restDistance + 0.8f, $"at {car.ForwardSpeed:0} m/s the camera is {fastDistance:0.0} m back, {restDistance:0.0} at rest");
+        Assert.True(chase.FieldOfView > restView * 1.1f, $"at {car.ForwardSpeed:0} m/s the view is {chase.FieldOfView:0} °, {restView:0} ° at rest");
+    }
+
+    [Fact]
     public void The_car_drives_forward_on_throttle_and_turns_with_the_wheel()
     {
         var (world, control, _, car, _, _) = Build();

@@ -355,6 +355,20 @@ public class MissionSceneTests
         Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
     }
 
+    [Fact]
+    public void By_default_the_cursor_locks_in_play_and_frees_itself_for_the_safes_dial_pad()
+    {
+        var host = Boot(3, AdFaultMode.NoFill);
+        host.RunFor(3.5f);
+        host.Click("objectiveOkButton");
+        host.Step(2);
+        var gm = host.World.FindObjectOfType<GameManager>()!;
+        Assert.Equal(CursorLockMode.Locked, host.World.Platform.CursorLock);
+        gm.keyPadPanel!.SetActive(true);
+        host.Step();
+        Assert.Equal(CursorLockMode.None, host.World.Platform.CursorLock);
+    }
+
     /// <summary>Mission <paramref name="level"/>, without ads, past its briefing and playing.</summary>
     private static (HeadlessHost Host, GameManager Gm) Playing(int level)
     {

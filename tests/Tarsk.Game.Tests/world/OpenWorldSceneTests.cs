@@ -108,6 +108,47 @@ public sealed class OpenWorldSceneTests
         Assert.True(OpenWorldFixture.Active(f.Gc.PlayerControls));
     }
 
+    [Fact]
+    public void The_manned_gun_shows_its_crosshair_over_where_it_aims_and_each_shot_draws_a_tracer()
+    {
+        var f = OpenWorldFixture.Boot();
+        var post = f.World.FindObjectOfType<GunPost>()!;
+        var hud = f.World.FindObjectOfType<CombatHud>()!;
+        f.World.Teleport(f.Gc.player!, post.Transform.Position + new Vector3(0f, 0.05f, 0f));
+        f.Run(0.2f);
+
+        Assert.True(OpenWorldFixture.Active(hud.Crosshair));
+        Assert.False(OpenWorldFixture.Active(hud.Status));
+        // The crosshair sits where the gun's line meets the scene, seen through the gun's camera.
+        var lens = post.GunCamera!;
+        var clip = Vector4.Transform(new Vector4(post.AimPoint, 1f), lens.View * lens.Projection);
+        var expected = new Vector2(clip.X / clip.W * f.World.UI.CanvasSize.X / 2f, -clip.Y / clip.W * f.World.UI.CanvasSize.Y / 2f);
+        var at = hud.Crosshair!.GetComponent<Tarsk.Engine.UI.RectTransform>()!.AnchoredPosition;
+        Assert.True(Vector2.Distance(expected, at) < 1f, $"the crosshair is at {at}, the gun's aim at {expected}");
+        // The gun's camera sits above and behind the barrel, so its line does not meet the scene at the screen's centre.
+        Assert.True(at.Length() > 20f, $"the crosshair is at the screen's centre, {at}");
+
+        // A script's look turns the gun as the mouse does (its raw angle; the shown one eases after it).
+        var raw = post.Gun!.rotationX;
+        post.Gun.Look(20f, 0f);
+        f.Frames(1);
+        Assert.Equal(raw + 20f, post.Gun.rotationX, 0.01f);
+
+        var effects = ShotEffects.For(f.World);
+        var tracers = effects.Tracers;
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        f.World.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        f.Frames(1);
+        Assert.Equal(tracers + 2, effects.Tracers);
+
+        f.World.Teleport(f.Gc.player!, post.Transform.Position + new Vector3(0f, 0.05f, 6f));
+        f.Run(0.2f);
+        Assert.Equal(Vector2.Zero, hud.Crosshair.GetComponent<Tarsk.Engine.UI.RectTransform>()!.AnchoredPosition);
+        Assert.True(OpenWorldFixture.Active(hud.Status));
+    }
+
     // The caption of the icon pressed sits at the top of the phone's screen, over whichever page the icon opens.
     [Theory]
     [InlineData("MobileButton0", "Cars")]

@@ -49,14 +49,16 @@ public static class CharacterFactory
         // Held weapons point along the arm's forward when the arm is raised to aim.
         socket.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
-        var legL = Limb(hips, "LegLeft", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
-        var legR = Limb(hips, "LegRight", new Vector3(0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
+        var legL = Leg(hips, "LegLeft", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, 0.9f, 0.16f);
+        var legR = Leg(hips, "LegRight", new Vector3(0.11f, -0.05f, 0f), look.Trousers, 0.9f, 0.16f);
+        var kneeL = legL.FindChild("Knee")!;
+        var kneeR = legR.FindChild("Knee")!;
         // A blob shadow sits at the foot of its caster: only the shins cast one, so it lies on the ground
         // instead of floating at every joint.
-        legL.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
-        legR.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
-        var footL = Foot(legL, 0.9f, look.Trousers);
-        var footR = Foot(legR, 0.9f, look.Trousers);
+        kneeL.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        kneeR.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
+        var footL = Foot(kneeL, 0.9f * 0.43f, look.Trousers);
+        var footR = Foot(kneeR, 0.9f * 0.43f, look.Trousers);
 
         var animator = CharacterStates.Configure(root.AddComponent<Animator>());
         var rig = root.AddComponent<CharacterRig>();
@@ -69,6 +71,8 @@ public static class CharacterFactory
         rig.ArmRight = armR.Transform;
         rig.LegLeft = legL.Transform;
         rig.LegRight = legR.Transform;
+        rig.KneeLeft = kneeL.Transform;
+        rig.KneeRight = kneeR.Transform;
         rig.ForeArmLeft = armL.FindChild("ForeArm")!.Transform;
         rig.ForeArmRight = foreArmR.Transform;
         rig.FootLeft = footL.Transform;
@@ -77,13 +81,16 @@ public static class CharacterFactory
         return rig;
     }
 
-    private static GameObject Limb(GameObject parent, string name, Vector3 pivot, Material upper, Material end, float length, float thickness)
+    /// <summary>A leg whose shin hangs from a knee joint, "Knee", that the gait bends.</summary>
+    private static GameObject Leg(GameObject parent, string name, Vector3 pivot, Material trousers, float length, float thickness)
     {
-        var limb = parent.CreateChild(name);
-        limb.Transform.LocalPosition = pivot;
-        Parts.Prop(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
-        Parts.Prop(limb, "Lower", Primitive.Box, end, new Vector3(0f, -length * 0.78f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
-        return limb;
+        var leg = parent.CreateChild(name);
+        leg.Transform.LocalPosition = pivot;
+        Parts.Prop(leg, "Upper", Primitive.Box, trousers, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
+        var knee = leg.CreateChild("Knee");
+        knee.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
+        Parts.Prop(knee, "Lower", Primitive.Box, trousers, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
+        return leg;
     }
 
     /// <summary>An arm whose lower part hangs from an elbow joint, "ForeArm", that a pose can bend on its own.</summary>
@@ -98,10 +105,10 @@ public static class CharacterFactory
         return arm;
     }
 
-    /// <summary>A foot joint at the bottom of a leg, with the shoe on it.</summary>
-    private static GameObject Foot(GameObject leg, float length, Material shoe)
+    /// <summary>A foot joint at the bottom of a shin, with the shoe on it.</summary>
+    private static GameObject Foot(GameObject shin, float length, Material shoe)
     {
-        var ankle = leg.CreateChild("Foot");
+        var ankle = shin.CreateChild("Foot");
         ankle.Transform.LocalPosition = new Vector3(0f, -length, 0f);
         Parts.Prop(ankle, "Shoe", Primitive.Box, shoe, new Vector3(0f, 0.04f, -0.05f), new Vector3(0.15f, 0.08f, 0.27f));
         return ankle;

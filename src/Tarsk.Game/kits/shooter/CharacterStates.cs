@@ -15,7 +15,6 @@ public static class CharacterStates
     public const string KnockedDown = "KnockedDown";
     public const string GetUp = "GetUp";
     public const string Dead = "Dead";
-    public const string Hit = "Hit";
 
     public const string IsTalk = "IsTalk";
     public const string IsDig = "IsDig";
@@ -25,6 +24,7 @@ public static class CharacterStates
     public const string Aim = "Aim";
     public const string Speed = "Speed";
     public const string Grounded = "Grounded";
+    public const string Reload = "Reload";
 
     /// <summary>Adds the character states and their transitions to an empty animator.</summary>
     public static Animator Configure(Animator animator)
@@ -39,7 +39,6 @@ public static class CharacterStates
             .AddState(KnockedDown, 0.5f, loop: false)
             .AddState(GetUp, 0.9f, loop: false, next: Idle)
             .AddState(Dead, 0.6f, loop: false)
-            .AddState(Hit, 0.3f, loop: false, next: Idle)
             .AddTransition("*", Talk, IsTalk)
             .AddTransition(Talk, Idle, IsTalk, false)
             .AddTransition("*", Dig, IsDig)
@@ -50,6 +49,11 @@ public static class CharacterStates
             .AddTransition(DriveCar, Idle, DriveCarParameter, false)
             .AddTransition("*", RideBike, DriveBikeParameter)
             .AddTransition(RideBike, Idle, DriveBikeParameter, false);
+        // Parameters the rig reads, there from the start so that setting them in play adds nothing.
+        animator.SetBool(Grounded, true);
+        animator.SetBool(Reload, false);
+        animator.SetBool(Aim, false);
+        animator.SetFloat(Speed, 0f);
         return animator;
     }
 }

@@ -49,6 +49,12 @@ public sealed class CombatHud : Component
 
     public GameObject? Status { get; set; }
 
+    /// <summary>
+    /// A gun post: while it is manned the crosshair shows where the mounted gun looks, drawn over that point as its
+    /// camera sees it, and the player's own status is away.
+    /// </summary>
+    public IGunSight? Gun { get; set; }
+
     /// <summary>The on-screen aim button: held, it aims as the right mouse button does.</summary>
     public Button? AimButton { get; set; }
 
@@ -78,15 +84,20 @@ public sealed class CombatHud : Component
         var weapon = _inventory?.FirstArea?.EquippedItem;
         var onFoot = shooter.IsActiveAndEnabled && shooter.GameObject.ActiveInHierarchy;
         var scoped = weapon is { ScopeActive: true };
-        // 0 hidden, 1 crosshair, 2 scope.
-        var viewMode = !onFoot ? 0 : scoped ? 2 : 1;
+        var gun = Gun is { InUse: true, Lens: { } lens } sight ? (sight, lens) : default;
+        // 0 hidden, 1 crosshair, 2 scope, 3 the mounted gun's crosshair.
+        var viewMode = gun.sight is not null ? 3 : !onFoot ? 0 : scoped ? 2 : 1;
         if (viewMode != _shownView)
         {
             _shownView = viewMode;
-            Crosshair?.SetActive(viewMode == 1);
+            Crosshair?.SetActive(viewMode is 1 or 3);
             ScopeReticle?.SetActive(viewMode == 2);
-            Status?.SetActive(onFoot);
+            Status?.SetActive(onFoot && viewMode != 3);
+            if (viewMode != 3)
+                Crosshair?.GetComponent<RectTransform>()?.AnchoredPosition = Vector2.Zero;
         }
+        if (gun.sight is not null)
+            Crosshair?.GetComponent<RectTransform>()?.AnchoredPosition = OnCanvas(gun.lens, gun.sight.AimPoint);
 
         // PERF: texts and layout change only when what they show has changed.
         ShowHealth();
@@ -108,6 +119,16 @@ public sealed class CombatHud : Component
             HitMarker.GameObject.SetActive(marker != 0);
             HitMarker.Color = marker == 2 ? KillColor : HitColor;
         }
+    }
+
+    /// <summary>Where <paramref name="point"/> falls on the canvas as <paramref name="lens"/> sees it, from the centre (y down).</summary>
+    private Vector2 OnCanvas(Tarsk.Engine.Rendering.Camera lens, Vector3 point)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1f), lens.View * lens.Projection);
+        if (clip.W <= 1e-4f)
+            return Vector2.Zero;
+        var half = World.UI.CanvasSize / 2f;
+        return new Vector2(clip.X / clip.W * half.X, -clip.Y / clip.W * half.Y);
     }
 
     private void PlaceTick(int i, Vector2 at)

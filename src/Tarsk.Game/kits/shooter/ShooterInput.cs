@@ -29,6 +29,13 @@ public sealed class ShooterInput : Component
     private double _nextPunch;
     private double _aimUntil;
     private bool _punchPending;
+    private int _pulls;
+    private double _pullsUntil;
+    private bool _fireHeldBefore;
+
+    // Pulls of a semi-automatic trigger wait for the weapon this long past when it can fire them, then lapse.
+    private const double PullGrace = 0.1;
+    private const int MaxPulls = 3;
 
     public Transform? CameraTransform { get; set; }
 
@@ -101,6 +108,8 @@ public sealed class ShooterInput : Component
             if (IsAiming && view is not null)
                 scope.Transform.LocalPosition = new Vector3(0f, 0f, -(view.CurrentDistance + 0.6f));
         }
+        var pressed = FireHeld && !_fireHeldBefore ? 1 : 0;
+        _fireHeldBefore = FireHeld;
         if (UsePlayerInput)
         {
             var input = World.Input;
@@ -110,24 +119,58 @@ public sealed class ShooterInput : Component
                 area?.PreviousSlot();
             if (input.GetButtonDown(GameInput.Reload))
                 Reload();
-            var weapon = area?.EquippedItem;
             // The left button on an on-screen control is a click on that control, not a shot.
             var mouseOnUi = World.UI.PointerOverUI && input.GetMouseButton(MouseButton.Left);
-            var fire = (!mouseOnUi && input.GetButton(GameInput.Fire)) || FireHeld;
-            if (weapon is null ? !mouseOnUi && input.GetButtonDown(GameInput.Fire) : fire)
-                Shoot();
+            var held = (!mouseOnUi && input.GetButton(GameInput.Fire)) || FireHeld;
+            Trigger(area?.EquippedItem, held, pressed + (mouseOnUi ? 0 : input.GetButtonPresses(GameInput.Fire)));
         }
-        else if (FireHeld)
+        else
         {
-            Shoot();
+            Trigger(area?.EquippedItem, FireHeld, pressed);
         }
 
         var armed = area?.EquippedItem is not null;
         var aiming = armed && (IsAiming || World.Time.Time < _aimUntil);
         _animator?.SetBool(CharacterStates.Aim, aiming);
+        _animator?.SetBool(CharacterStates.Reload, area?.EquippedItem is { IsReloading: true });
         _controller?.Strafe = aiming;
         if (view is not null)
             _rig?.AimPitch = -view.Pitch * MathF.PI / 180f;
+    }
+
+    /// <summary>
+    /// An automatic weapon fires while the trigger is held; any other fires once per pull, a pull the weapon is not
+    /// ready for waiting until it is (briefly), so two clicks are two shots and a held trigger is one. Bare fists
+    /// punch once per pull.
+    /// </summary>
+    private void Trigger(Weapon? weapon, bool held, int pulls)
+    {
+        View?.TriggerHeld = held;
+        var now = World.Time.Time;
+        if (pulls > 0)
+        {
+            _pulls = Math.Min(MaxPulls, _pulls + pulls);
+            var rate = MathF.Max(0.01f, weapon?.FireRate ?? 1f);
+            _pullsUntil = Math.Max(now, weapon?.ReadyAt ?? now) + (_pulls - 1) / rate + PullGrace;
+        }
+        if (_pulls > 0 && now > _pullsUntil)
+            _pulls = 0;
+        if (weapon is null)
+        {
+            if (_pulls > 0)
+                Punch();
+            _pulls = 0;
+        }
+        else if (weapon.Automatic)
+        {
+            _pulls = 0;
+            if (held)
+                Shoot();
+        }
+        else if (_pulls > 0 && Fire(weapon))
+        {
+            _pulls--;
+        }
     }
 
     /// <summary>Reloads the weapon in hand (the reload button).</summary>
@@ -138,15 +181,19 @@ public sealed class ShooterInput : Component
     {
         var weapon = _inventory?.FirstArea?.EquippedItem;
         if (weapon is null)
-        {
             Punch();
-            return;
-        }
+        else
+            Fire(weapon);
+    }
+
+    /// <summary>One shot of <paramref name="weapon"/> at the crosshair; false when it was not ready.</summary>
+    private bool Fire(Weapon weapon)
+    {
         RaiseAim();
         AimPoint = FindAimPoint(weapon);
         _aimUntil = World.Time.Time + 1.2;
         if (!weapon.TryFire(AimPoint, GameObject))
-            return;
+            return false;
         View?.Kick(weapon.Recoil);
         var hit = weapon.LastShotHit is { } struck ? Health.Of(struck) : null;
         if (hit is not null && hit.LastAttacker == GameObject && hit.LastHitPoint == weapon.LastShotPoint)
@@ -154,6 +201,7 @@ public sealed class ShooterInput : Component
             LastHitTime = World.Time.Time;
             LastHitKilled = hit.IsDead;
         }
+        return true;
     }
 
     /// <summary>
@@ -162,9 +210,6 @@ public sealed class ShooterInput : Component
     /// </summary>
     private void RaiseAim()
     {
-        // The player's press is never held back by a hit: the shot cuts his hit pose short.
-        if (_animator?.CurrentStateName == CharacterStates.Hit)
-            _animator.Play(CharacterStates.Idle);
         _animator?.SetBool(CharacterStates.Aim, true);
         var cam = CameraTransform;
         if (cam is not null && _controller is not null)

@@ -22,6 +22,7 @@ public sealed class ThirdPersonController : Component
     private Vector3 _faceDirection = -Vector3.UnitZ;
     private float _yaw;
     private double _airborneUntil;
+    private bool _jumping;
     private double _flinchUntil = double.NegativeInfinity;
 
     // PERF: made with the component at load, not when its object is first shown.
@@ -40,7 +41,17 @@ public sealed class ThirdPersonController : Component
 
     public float RunSpeed { get; set; } = 5.6f;
 
-    public float JumpSpeed { get; set; } = 5.2f;
+    /// <summary>How high a jump lifts the feet, metres at scale 1.</summary>
+    public float JumpHeight { get; set; } = 1f;
+
+    /// <summary>Seconds from take-off to landing on level ground.</summary>
+    public float JumpTime { get; set; } = 0.7f;
+
+    /// <summary>The upward speed that gives <see cref="JumpHeight"/> in <see cref="JumpTime"/>.</summary>
+    public float JumpSpeed => 4f * JumpHeight / JumpTime;
+
+    /// <summary>The fall of a jump, m/s² down: stronger than the world's, for a short, snappy arc. Other falls keep the world's.</summary>
+    public float AirGravity => 8f * JumpHeight / (JumpTime * JumpTime);
 
     public float TurnSpeed { get; set; } = 12f;
 
@@ -90,8 +101,8 @@ public sealed class ThirdPersonController : Component
         var now = World.Time.Time;
         if (!IsActiveAndEnabled || now < _flinchUntil + FlinchSeconds * 2f)
             return;
+        // The body's flinch is the rig's, which it plays on its own as his health drops.
         _flinchUntil = now + FlinchSeconds;
-        CharacterRig.PlayHit(_animator);
     }
 
     /// <summary>Adds the capsule body a character needs; call once while building.</summary>
@@ -183,8 +194,9 @@ public sealed class ThirdPersonController : Component
         var vy = v.Y;
         if (_jumpQueued && IsGrounded)
         {
-            vy = JumpSpeed * MathF.Sqrt(scale);
+            vy = JumpSpeed * scale;
             standing = false;
+            _jumping = true;
             _airborneUntil = World.Time.Time + 0.25;
         }
         _jumpQueued = false;
@@ -199,6 +211,11 @@ public sealed class ThirdPersonController : Component
         }
         if (body.UseGravity == standing)
             body.UseGravity = !standing;
+        // A jump's arc falls by its own gravity: the world's pull, and the rest added here, until he stands again.
+        if (standing)
+            _jumping = false;
+        else if (_jumping)
+            vy -= MathF.Max(0f, AirGravity * scale + physics.Gravity.Y) * dt;
         body.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
         if (IsGrounded && amount > 0.05f)
             TryStepUp(body, physics, feet, Vector3.Normalize(target), scale);

@@ -79,6 +79,12 @@ public sealed class Weapon : Component
 
     public bool IsFirearm => Kind != WeaponKind.RocketLauncher;
 
+    /// <summary>Fires while the trigger is held (the rifle); every other weapon fires once per pull.</summary>
+    public bool Automatic => Kind == WeaponKind.Rifle;
+
+    /// <summary>Game time from which the next shot can leave the barrel.</summary>
+    public double ReadyAt => _nextShotTime;
+
     /// <summary>Where the last shot landed and what it hit (for effects and tests).</summary>
     public Vector3 LastShotPoint { get; private set; }
 
