@@ -281,12 +281,15 @@ public sealed partial class World : IDisposable
         CompactLists();
     }
 
+    /// <summary>Ends the world: its profile and settings are closed, and every system that holds resources is disposed.</summary>
     public void Dispose()
     {
         if (Profile is IDisposable d)
             d.Dispose();
         if (Settings is IDisposable s)
             s.Dispose();
+        foreach (var system in _systems)
+            (system as IDisposable)?.Dispose();
     }
 
     internal void ComponentAdded(Component c)

@@ -51,7 +51,10 @@ public sealed class GameServices
         }
         else
         {
-            Scheduler = new ThreadPoolSdkScheduler(latency, log);
+            var pool = new ThreadPoolSdkScheduler(latency, log);
+            // A system of the world, so that the world's end stops the callbacks still to come.
+            world.AddSystem(pool);
+            Scheduler = pool;
         }
         Dispatcher = new MainThreadDispatcher(log);
         world.AddSystem(Dispatcher);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
+using Tarsk.Engine.Diagnostics;
 
 namespace Tarsk.Engine.Tests.Physics;
 
@@ -494,6 +495,7 @@ public sealed class PhysicsTests
         world.Scenes.LoadImmediately("Yard");
         Run(world, 2);
 
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         crate.SetActive(true);
         wall.SetActive(true);

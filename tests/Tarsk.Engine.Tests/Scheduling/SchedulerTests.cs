@@ -2,6 +2,7 @@ using System.Collections;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Scheduling;
+using Tarsk.Engine.Diagnostics;
 
 namespace Tarsk.Engine.Tests.Scheduling;
 
@@ -165,6 +166,7 @@ public class SchedulerTests
         // The type's methods are resolved when it joins the world, so naming one in play costs no reflection;
         // a method that returns something is called too, its result dropped.
         var (host, r) = Boot();
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         r.Invoke(nameof(Recorder.Answer), 0f);
         r.Invoke(nameof(Recorder.Ring), 0f);

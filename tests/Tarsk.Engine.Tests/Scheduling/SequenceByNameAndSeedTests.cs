@@ -55,9 +55,11 @@ public class SequenceByNameAndSeedTests
         first.StartSequence(first.Wait());
         var second = world.CreateObject("Second").AddComponent<SecondWaiter>();
 
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         second.StartSequence(nameof(SecondWaiter.Wait));
         var byName = GC.GetAllocatedBytesForCurrentThread() - before;
+        ThreadAllocations.Settle();
         before = GC.GetAllocatedBytesForCurrentThread();
         second.StartSequence(second.Wait());
         var direct = GC.GetAllocatedBytesForCurrentThread() - before;

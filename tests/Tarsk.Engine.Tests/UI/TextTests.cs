@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarsk.Engine.UI;
+using Tarsk.Engine.Diagnostics;
 
 namespace Tarsk.Engine.Tests.UI;
 
@@ -101,6 +102,7 @@ public sealed class TextTests
         var label = new Text();
         label.Reserve(32);
         label.SetClock(1);
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Game.Kits;
+using Tarsk.Engine.Diagnostics;
 
 namespace Tarsk.Game.Tests.Kits;
 
@@ -110,6 +111,7 @@ public sealed class NavGraphTests
         var path = new int[64];
         graph.FindPath(starts, costs, ends, costs, graph.Node(ends[0]), path);
         var longest = 0;
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
         {

@@ -33,6 +33,7 @@ public sealed class SteadyFrameAllocationTests
         var traffic = TrafficSpawner.Instance(world);
         var allocating = new List<(int Frame, long Bytes)>();
         var settledAfter = 0;
+        ThreadAllocations.Settle();
         for (var i = 0; i < Frames; i++)
         {
             var spawned = traffic?.Spawned ?? 0;
@@ -72,6 +73,7 @@ public sealed class SteadyFrameAllocationTests
 
         long Counted(Action act, int frames)
         {
+            ThreadAllocations.Settle();
             var before = GC.GetAllocatedBytesForCurrentThread();
             act();
             Run(world, frames);
@@ -105,6 +107,7 @@ public sealed class SteadyFrameAllocationTests
         Run(world, 60);
         var gm = world.FindObjectOfType<GameManager>()!;
 
+        ThreadAllocations.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         gm.Lvl8_PoliceManDialogueON();
         Run(world, 100);
@@ -148,6 +151,7 @@ public sealed class SteadyFrameAllocationTests
         // As long as the warm-up bench counts: mission 7's talk shows its enemies 17 s in.
         const int frames = 1200;
         var allocating = new List<(int Frame, long Bytes)>();
+        ThreadAllocations.Settle();
         for (var frame = 1; frame <= frames; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -184,6 +188,7 @@ public sealed class SteadyFrameAllocationTests
         var traffic = TrafficSpawner.Instance(world);
         long Counted(Action act, int frames)
         {
+            ThreadAllocations.Settle();
             var before = GC.GetAllocatedBytesForCurrentThread();
             act();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -260,6 +265,7 @@ public sealed class SteadyFrameAllocationTests
 
         long Show(bool active)
         {
+            ThreadAllocations.Settle();
             var before = GC.GetAllocatedBytesForCurrentThread();
             policeman.SetActive(active);
             crate.SetActive(active);

@@ -23,7 +23,9 @@ public class WorkerThreadTests
                     adapterThreads.Add(Environment.CurrentManagedThreadId);
             }
         };
-        var world = new World(new WorldOptions { Log = log });
+        // Disposed at the end, which stops the SDK's callbacks still to come: left running, they would go on
+        // through the tests after this one.
+        using var world = new World(new WorldOptions { Log = log });
         var services = GameServices.Configure(world, new GameServicesOptions
         {
             CallbackThreads = SdkCallbackThreads.WorkerThreads,
@@ -68,6 +70,7 @@ public class WorkerThreadTests
         var main = Environment.CurrentManagedThreadId;
         var w = AdsWorld.Boot(latency: 0.02, threads: SdkCallbackThreads.WorkerThreads,
             configure: c => AdsWorld.SetSequences(c, [ADNetWork.ADMOB], [ADNetWork.ADMOB]));
+        using var world = w.World;
         var rewardThreads = new HashSet<int>();
         w.Log.Written += (_, line) =>
         {
