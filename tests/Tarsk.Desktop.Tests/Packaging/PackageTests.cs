@@ -54,6 +54,15 @@ public sealed class PackageTests
         var log = File.ReadLines(Path.Combine(temp.Path, "data", Launcher.LogFileName)).First();
         Assert.StartsWith($"INFO {GameVersion.Name} (linux-x64)", log, StringComparison.Ordinal);
 
+        // The desktop entry it installs starts this launcher and shows this icon.
+        var install = new ProcessStartInfo(Path.Combine(top, "install-desktop-entry"));
+        install.Environment["XDG_DATA_HOME"] = Path.Combine(temp.Path, "share");
+        var installed = DesktopProcess.RunIn(install, Timeout);
+        Assert.True(installed.ExitCode == 0, installed.Output);
+        var menuEntry = File.ReadAllText(Path.Combine(temp.Path, "share", "applications", "tarsk.desktop"));
+        Assert.Contains($"\nExec=\"{launcher}\"\n", menuEntry, StringComparison.Ordinal);
+        Assert.Contains($"\nIcon={Path.Combine(top, "tarsk.png")}\n", menuEntry, StringComparison.Ordinal);
+
         // Started through a link from elsewhere, as from a folder on PATH.
         var link = Path.Combine(temp.Path, "tarsk-link");
         File.CreateSymbolicLink(link, launcher);
