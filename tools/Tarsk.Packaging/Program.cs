@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Tarsk.Game.Frontend;
 using Tarsk.Packaging;
 
 // package.sh's steps that need more than the shell:

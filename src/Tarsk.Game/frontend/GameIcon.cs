@@ -1,19 +1,22 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Scenes;
 
-namespace Tarsk.Packaging;
+namespace Tarsk.Game.Frontend;
 
 /// <summary>
-/// The game's icon, drawn from shapes at any size: the menu's dark top-bar colour on a rounded square, a bold "T" in
+/// The game's icon, drawn from shapes at any size (the window's, and the packages' files): the menu's dark top-bar colour on a rounded square, a bold "T" in
 /// the accent colour and the showroom's light strip under it. Each pixel is sampled 4 × 4 times, so edges stay smooth
 /// at 16 pixels as at 256.
 /// </summary>
-internal static class GameIcon
+public static class GameIcon
 {
     /// <summary>The sizes a Windows icon file carries (Explorer, the taskbar, the title bar, large views).</summary>
     public static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 256];
 
     public const int LargeSize = 256;
+
+    /// <summary>The size the window hands the desktop, which scales it for title bars and task bars.</summary>
+    public const int WindowSize = 64;
 
     private static readonly Color Top = new(28, 34, 48);
     private static readonly Color Bottom = new(12, 15, 22);
