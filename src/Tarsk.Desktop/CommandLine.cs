@@ -19,7 +19,8 @@ public sealed record CommandLine
     public static readonly string Usage = $"""
         Usage: Tarsk.Desktop [options]
 
-          --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk)
+          --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk;
+                              %APPDATA%\Tarsk on Windows)
           --profile PATH      keep only the profile at PATH
           --headless          run without a window (needs --script or --frames)
           --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
