@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Tarsk.Desktop.Tests.Window;
 using Tarsk.Game;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Desktop.Tests.Packaging;
 
@@ -30,7 +30,14 @@ public sealed class PackageTests
         var entry = File.ReadAllText(Path.Combine(top, "tarsk.desktop"));
         Assert.Contains("\nExec=tarsk\n", entry, StringComparison.Ordinal);
         Assert.Contains("\nIcon=tarsk\n", entry, StringComparison.Ordinal);
-        Assert.Equal((256, 256), PngSize(Path.Combine(top, "tarsk.png")));
+        using (var icon = new Screenshot(Path.Combine(top, "tarsk.png")))
+        {
+            // The drawn icon: the T's bar in the accent colour on the dark square, its corners left clear.
+            Assert.Equal((256, 256), (icon.Width, icon.Height));
+            var bar = icon.At(128, 70);
+            Assert.Equal((UiStyle.Accent.R, UiStyle.Accent.G, UiStyle.Accent.B, (byte)255), (bar.R, bar.G, bar.B, bar.A));
+            Assert.Equal(0, icon.At(1, 1).A);
+        }
         Assert.True(File.Exists(Path.Combine(top, "CHANGELOG.md")));
 
         // Nothing of .NET reachable: no DOTNET_ variables, HOME a fresh folder, and on PATH only the one tool the
@@ -105,13 +112,6 @@ public sealed class PackageTests
         // The PLAY button in the accent colour, on the right (its lower right, clear of its word and arrow).
         var play = picture.Mean(new System.Numerics.Vector2(picture.Width * 0.9f, picture.Height * 0.3f));
         Assert.True(play.X > 200f && play.Y > 140f && play.Z < 90f, $"no PLAY button in the accent colour: {play}");
-    }
-
-    private static (int Width, int Height) PngSize(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        Assert.True(bytes.AsSpan(1, 3).SequenceEqual("PNG"u8), $"{path} is not a PNG");
-        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
