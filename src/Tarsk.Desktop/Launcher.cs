@@ -105,6 +105,7 @@ public static class Launcher
             }
             // A run's log opens with what ran it, so a report says which build and platform it came from.
             log.Info(VersionLine);
+            log.FileHeader = VersionLine;
             // The folder is not where a player looks for it: say where it is and why.
             if (dataFolderNote is not null)
                 log.Warn(dataFolderNote);
