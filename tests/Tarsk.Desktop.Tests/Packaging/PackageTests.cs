@@ -9,7 +9,7 @@ namespace Tarsk.Desktop.Tests.Packaging;
 /// The packages a player downloads, unpacked as a player would and run on a machine without .NET: the Linux one
 /// directly, the Windows one under Wine (headless, then in its window). Each runs the whole game's script.
 /// </summary>
-public sealed class PackageTests
+public sealed class PackageTests(PackageFixture shared) : IClassFixture<PackageFixture>
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
 
@@ -81,19 +81,18 @@ public sealed class PackageTests
     public void The_windows_package_runs_the_whole_game_under_wine_keeping_its_data_in_appdata_and_printing_utf8()
     {
         using var temp = new TempFolder();
-        var wine = WinePrefix.Shared;
         var top = Packages.UnpackWindows(Path.Combine(temp.Path, "unpacked"));
         var exe = Path.Combine(top, "Tarsk.exe");
         // The executable carries the icon the Linux package shows: its 256-pixel image, byte for byte.
         var linuxTop = Packages.UnpackLinux(Path.Combine(temp.Path, "linux"));
         Assert.True(Contains(File.ReadAllBytes(exe), File.ReadAllBytes(Path.Combine(linuxTop, "tarsk.png"))), "Tarsk.exe has no icon");
 
-        var run = wine.Run(exe, ["--headless", "--script", WinePrefix.WindowsPath(FullGame)], Timeout);
+        var run = shared.Wine.Run(exe, ["--headless", "--script", WinePrefix.WindowsPath(FullGame)], Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
         Assert.Contains("script full-game.txt: all", run.Stdout, StringComparison.Ordinal);
         Assert.Contains(AdsLatencyLine, run.Stdout, StringComparison.Ordinal);
         // No --data: the game keeps its data where Windows programs keep theirs (the window's run below names its own).
-        var log = Directory.GetFiles(Path.Combine(wine.Path, "drive_c", "users"), Launcher.LogFileName, SearchOption.AllDirectories)
+        var log = Directory.GetFiles(Path.Combine(shared.Wine.Path, "drive_c", "users"), Launcher.LogFileName, SearchOption.AllDirectories)
             .SingleOrDefault(f => f.Replace('\\', '/').Contains("/AppData/Roaming/Tarsk/", StringComparison.Ordinal));
         Assert.True(log is not null, "no tarsk.log in %APPDATA%\\Tarsk\n" + run.Output);
         Assert.StartsWith($"INFO {GameVersion.Name} (win-x64)", File.ReadLines(log).First(), StringComparison.Ordinal);
@@ -105,7 +104,7 @@ public sealed class PackageTests
         using var temp = new TempFolder();
         var top = Packages.UnpackWindows(Path.Combine(temp.Path, "unpacked"));
         var shot = Path.Combine(temp.Path, "menu.png");
-        var run = WinePrefix.Shared.RunInWindow(Path.Combine(top, "Tarsk.exe"), ["--frames", "420", "--screenshot", WinePrefix.WindowsPath(shot), "--data", WinePrefix.WindowsPath(Path.Combine(temp.Path, "data"))], Timeout);
+        var run = shared.Wine.RunInWindow(Path.Combine(top, "Tarsk.exe"), ["--frames", "420", "--screenshot", WinePrefix.WindowsPath(shot), "--data", WinePrefix.WindowsPath(Path.Combine(temp.Path, "data"))], Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}");
         Assert.Contains("scene \"MainMenu\" loaded", run.Stdout, StringComparison.Ordinal);
         using var picture = new Screenshot(shot);

@@ -41,6 +41,20 @@ internal static class Packages
         return Path.Combine(into, WindowsName);
     }
 
+    /// <summary>Deletes the packages if this test run built them (test.sh's own it deletes itself).</summary>
+    public static void DeleteIfBuiltHere()
+    {
+        if (!Folder.IsValueCreated || Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 })
+            return;
+        try
+        {
+            Directory.Delete(Folder.Value, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static string Build()
     {
         if (Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } given)

@@ -4,18 +4,13 @@ using Tarsk.Desktop.Tests.Window;
 namespace Tarsk.Desktop.Tests.Packaging;
 
 /// <summary>
-/// A Wine prefix (its own C: drive and user folders) for Windows programs: <see cref="Shared"/> is made once per test
-/// run, in a fresh folder, as the packages are built once. A program started after another in
+/// A Wine prefix (its own C: drive and user folders) for Windows programs. A program started after another in
 /// one prefix joins the server the first one started, which keeps the first one's display: each run here ends that
 /// server once the program is done.
 /// </summary>
 internal sealed class WinePrefix
 {
     private static int _displays;
-
-    private static readonly Lazy<WinePrefix> SharedPrefix = new(MakeShared, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public static WinePrefix Shared => SharedPrefix.Value;
 
     /// <summary>Makes the prefix (Wine's first start in it takes several seconds), with no display to show dialogs on.</summary>
     public WinePrefix(string path)
@@ -45,23 +40,6 @@ internal sealed class WinePrefix
             "-s", DesktopProcess.ScreenArgument, "wine", exe, .. args]), timeout));
     }
 
-    // A prefix holds some 700 MB of Wine's own files: it goes when the test run ends.
-    private static WinePrefix MakeShared()
-    {
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarsk-wine-" + Guid.NewGuid().ToString("N"));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(path, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
-        };
-        return new WinePrefix(path);
-    }
-
     private ProcessStartInfo Start(string program, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(program);
@@ -89,5 +67,38 @@ internal sealed class WinePrefix
         var psi = new ProcessStartInfo("wineserver") { ArgumentList = { how } };
         psi.Environment["WINEPREFIX"] = Path;
         DesktopProcess.RunIn(psi, TimeSpan.FromMinutes(1));
+    }
+
+    /// <summary>Stops Wine's server for the prefix and deletes it (some 700 MB of Wine's own files).</summary>
+    public void Delete()
+    {
+        Server("-k");
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+/// <summary>
+/// What the package tests share, made when the first asks and deleted after the last: the packages (when the test run
+/// built them) and one Wine prefix for the Windows runs.
+/// </summary>
+public sealed class PackageFixture : IDisposable
+{
+    private readonly Lazy<WinePrefix> _prefix = new(
+        () => new WinePrefix(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarsk-wine-" + Guid.NewGuid().ToString("N"))),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    internal WinePrefix Wine => _prefix.Value;
+
+    public void Dispose()
+    {
+        if (_prefix.IsValueCreated)
+            _prefix.Value.Delete();
+        Packages.DeleteIfBuiltHere();
     }
 }
