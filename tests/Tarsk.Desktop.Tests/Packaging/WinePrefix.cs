@@ -35,7 +35,9 @@ internal sealed class WinePrefix
     /// <summary>Runs <paramref name="exe"/> on a fresh virtual display.</summary>
     public DesktopProcess.Result RunInWindow(string exe, IEnumerable<string> args, TimeSpan timeout)
     {
-        var display = 600 + (Environment.ProcessId % 200) * 10 + Interlocked.Increment(ref _displays) % 10;
+        // Display numbers apart from the ones the window tests start from (100 to 8,099), so that neither run takes
+        // the other's between xvfb-run's check and its server's start.
+        var display = 9000 + (Environment.ProcessId % 500) * 10 + Interlocked.Increment(ref _displays) % 10;
         return Finish(DesktopProcess.RunIn(Start("xvfb-run", ["-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-s", DesktopProcess.ScreenArgument, "wine", exe, .. args]), timeout));
     }
