@@ -21,8 +21,9 @@ need_packages() {
 # The window needs OpenGL (Mesa works under Xvfb), X11 and the system's DejaVu fonts; sound is optional;
 # espeak-ng speaks the missions' lines (without it they play a murmur).
 RUNTIME_PACKAGES=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core libasound2 espeak-ng)
-# strace: the power-cut tests read the system calls the real program makes.
-TEST_PACKAGES=("${RUNTIME_PACKAGES[@]}" xvfb xauth xdotool strace)
+# strace: the power-cut tests read the system calls the real program makes. wine runs the Windows package's tests
+# (64-bit only: the game has no 32-bit build).
+TEST_PACKAGES=("${RUNTIME_PACKAGES[@]}" xvfb xauth xdotool strace wine wine64)
 
 dotnet_ready() {
     command -v dotnet >/dev/null || { echo "the .NET 10 SDK (dotnet) is not on PATH" >&2; return 1; }

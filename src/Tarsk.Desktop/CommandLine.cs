@@ -19,7 +19,8 @@ public sealed record CommandLine
     public static readonly string Usage = $"""
         Usage: Tarsk.Desktop [options]
 
-          --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk)
+          --data DIR          keep the profile, log and analytics in DIR (default $XDG_DATA_HOME/tarsk or ~/.local/share/tarsk;
+                              %APPDATA%\Tarsk on Windows)
           --profile PATH      keep only the profile at PATH
           --headless          run without a window (needs --script or --frames)
           --script FILE       run an automation script; exit 0 when every step holds, 1 at the first failure
@@ -39,6 +40,7 @@ public sealed record CommandLine
           --seed N            seed every random choice (dial pad, spread, traffic); default: new per run in the window, 1 headless
           --frame-stats FILE  write frame-time percentiles and draw calls to FILE at the end (window only; no vsync)
           --no-batching       draw every object on its own (the reference picture for the batched renderer)
+          --version           print the game's version
           --help              print this text
 
         Exit codes: 0 done, 1 a script step failed, 2 bad command line or script, 3 no display,
@@ -75,6 +77,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     public bool NoBatching { get; init; }
 
@@ -185,6 +189,9 @@ public sealed record CommandLine
             {
                 case "--help" or "-h":
                     result = result with { Help = true };
+                    break;
+                case "--version":
+                    result = result with { Version = true };
                     break;
                 case "--headless":
                     result = result with { Headless = true };
@@ -337,7 +344,7 @@ public sealed record CommandLine
             error = "--enemies, --pedestrians, --cars, --blocks and --spawn-ring shape the sandbox; add --sandbox";
             return null;
         }
-        if (result.Headless && result.ScriptPath is null && result.Frames is null && !result.Help)
+        if (result.Headless && result.ScriptPath is null && result.Frames is null && !result.Help && !result.Version)
         {
             error = "--headless needs --script or --frames, or it would never end";
             return null;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tarsk.Desktop.Recording;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
@@ -23,6 +24,10 @@ public static class Launcher
 
     public const string LogFileName = "tarsk.log";
 
+    /// <summary>The first line of every run's log.</summary>
+    public static string VersionLine =>
+        $"{GameVersion.Name} ({RuntimeInformation.RuntimeIdentifier}) on {RuntimeInformation.OSDescription}, .NET {Environment.Version}";
+
     /// <summary>
     /// Runs the game. <paramref name="handleSignals"/> makes SIGTERM, SIGINT and SIGHUP quit it the normal way
     /// (the executable sets it; tests that run the game inside their own process do not).
@@ -39,6 +44,11 @@ public static class Launcher
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine(GameVersion.Name);
             return ExitOk;
         }
 
@@ -93,6 +103,9 @@ public static class Launcher
                 locks.Add(folderLock!);
                 log.OpenFile(Path.Combine(dataFolder, LogFileName));
             }
+            // A run's log opens with what ran it, so a report says which build and platform it came from.
+            log.Info(VersionLine);
+            log.FileHeader = VersionLine;
             // The folder is not where a player looks for it: say where it is and why.
             if (dataFolderNote is not null)
                 log.Warn(dataFolderNote);

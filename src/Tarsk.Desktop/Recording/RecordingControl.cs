@@ -22,7 +22,7 @@ internal sealed class RecordingControl
     {
         _world = session.World;
         _folder = folder;
-        _recorder = new ScriptRecorder(_world, options, rules) { IgnoredKey = Tarsk.Game.GameInput.RecordKey };
+        _recorder = new ScriptRecorder(_world, options, rules, Tarsk.Game.GameVersion.Name) { IgnoredKey = Tarsk.Game.GameInput.RecordKey };
         _recorder.LineWritten += Write;
         _recorder.EndReached += () => Stop("play went back to the main menu");
         session.Watcher = _recorder;

@@ -49,6 +49,7 @@ public static class WindowHost
             Console.Error.WriteLine("error: cannot open the window: the display refused it (is DISPLAY pointing at a running X server?)");
             return ExitNoDisplay;
         }
+        SetIcon();
         try
         {
             options.Opened?.Invoke();
@@ -57,6 +58,17 @@ public static class WindowHost
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's icon on the window's title bar and task bar entry (the desktop copies the pixels).</summary>
+    private static unsafe void SetIcon()
+    {
+        var size = Tarsk.Game.Frontend.GameIcon.WindowSize;
+        var pixels = Tarsk.Game.Frontend.GameIcon.Render(size);
+        fixed (byte* data = pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -68,6 +68,7 @@ public sealed class Log : IDisposable
     private bool _stdoutLost;
     private StreamWriter? _file;
     private string? _filePath;
+    private string? _fileHeader;
     private long _fileBytes;
     private long _maxFileBytes = DefaultMaxFileBytes;
     // The line being written, and the last lines written (a ring, newest at _newest), for folding repeats.
@@ -187,6 +188,19 @@ public sealed class Log : IDisposable
         }
         if (error is not null)
             Warn(error);
+    }
+
+    /// <summary>
+    /// An info line each file started at a rotation opens with (the run's first line, naming the build), so every
+    /// file says what wrote it. Written to the file only.
+    /// </summary>
+    public string? FileHeader
+    {
+        set
+        {
+            lock (_gate)
+                _fileHeader = value is null ? null : Prefix(LogLevel.Info) + Escape(value);
+        }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -417,6 +431,11 @@ public sealed class Log : IDisposable
         var error = OpenFileLocked();
         if (error is not null)
             throw new IOException(error);
+        if (_fileHeader is not null)
+        {
+            _file!.WriteLine(_fileHeader);
+            _fileBytes += Encoding.UTF8.GetByteCount(_fileHeader) + 1;
+        }
     }
 
     private void FileFailed(string why)

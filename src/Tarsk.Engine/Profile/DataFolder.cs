@@ -10,24 +10,32 @@ public static class DataFolder
     /// <summary>The folder used when there is no home folder at all, beside where the game was started.</summary>
     public const string NoHomeFolderName = AppFolderName + "-data";
 
+    /// <summary>The folder's name under Windows' roaming application data, spelt as Windows programs spell theirs.</summary>
+    public const string WindowsFolderName = "Tarsk";
+
     /// <summary>
     /// The data folder, by the first rule that applies: <paramref name="dataDirOption"/> when given (made
-    /// absolute); <c>$XDG_DATA_HOME/tarsk</c> when that is an absolute path; <c>$HOME/.local/share/tarsk</c> when
-    /// HOME is; the same under the home folder the user database gives this user; else <c>./tarsk-data</c>
-    /// (made absolute). The folder is not created here. <paramref name="note"/> is null by the first three rules
-    /// and otherwise says which rule chose the folder and why, for the log.
+    /// absolute); on Windows <c>%APPDATA%\Tarsk</c>; <c>$XDG_DATA_HOME/tarsk</c> when that is an absolute path;
+    /// <c>$HOME/.local/share/tarsk</c> when HOME is; the same under the home folder the user database gives this
+    /// user; else <c>./tarsk-data</c> (made absolute). The folder is not created here. <paramref name="note"/> is
+    /// null by the rules before the user database's and otherwise says which rule chose the folder and why, for the log.
     /// </summary>
     public static string Resolve(string? dataDirOption, out string? note) =>
-        Resolve(dataDirOption, Environment.GetEnvironmentVariable, UserDatabaseHome, out note);
+        Resolve(dataDirOption, Environment.GetEnvironmentVariable, UserDatabaseHome, out note,
+            OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null);
 
     /// <inheritdoc cref="Resolve(string?, out string?)"/>
     public static string Resolve(string? dataDirOption) => Resolve(dataDirOption, out _);
 
-    internal static string Resolve(string? dataDirOption, Func<string, string?> environment, Func<string?> userDatabaseHome, out string? note)
+    /// <param name="windowsAppData">Windows' roaming application data folder; null on other systems.</param>
+    internal static string Resolve(string? dataDirOption, Func<string, string?> environment, Func<string?> userDatabaseHome, out string? note,
+        string? windowsAppData = null)
     {
         note = null;
         if (!string.IsNullOrWhiteSpace(dataDirOption))
             return Path.GetFullPath(dataDirOption);
+        if (!string.IsNullOrEmpty(windowsAppData))
+            return Path.Combine(windowsAppData, WindowsFolderName);
         // The XDG rules say a relative value is invalid and must be ignored; so is a relative HOME here.
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))

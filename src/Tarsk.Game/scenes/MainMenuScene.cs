@@ -188,6 +188,8 @@ public static class MainMenuScene
         Label(panel, "Tagline", "Fifteen jobs. One city. No way back.", 0f, 1f, 60f, -BannerStrip, 900f, 60f, 38f, align: TextAlignment.Left, color: TextDim);
         main.linkNotice = Label(panel, "linkNotice", "", 0f, 1f, 60f, -BannerStrip - 80f, 1100f, 70f, 28f, bold: true, align: TextAlignment.Left, color: Accent);
         main.linkNotice.Wrap = true;
+        // The build's version, small in the corner, so a report from a screenshot says which one it was.
+        Label(panel, "VersionLabel", "v" + GameVersion.Number, 1f, 1f, -28f, -14f, 300f, 40f, 26f, align: TextAlignment.Right, color: TextDim);
 
         var column = Box(panel, "MenuColumn", 1f, 0.5f, -70f, 50f, 640f, 800f, Panel);
         var col = column.GameObject;

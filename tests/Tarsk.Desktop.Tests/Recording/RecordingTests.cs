@@ -318,7 +318,7 @@ public class RecordingTests
         using var rig = new RecordingRig();
         var control = new RecordingControl(rig.Session, [], new Tarsk.Game.GameRecording(), rig.Folder);
         // Room for the lines a recording starts with, and a few bytes more.
-        var start = new Tarsk.Engine.Scripting.Recording.ScriptRecorder(rig.World, [], new Tarsk.Game.GameRecording()).Lines;
+        var start = new Tarsk.Engine.Scripting.Recording.ScriptRecorder(rig.World, [], new Tarsk.Game.GameRecording(), Tarsk.Game.GameVersion.Name).Lines;
         var disk = new FillingStream(room: start.Sum(l => System.Text.Encoding.UTF8.GetByteCount(l) + 1) + 20);
         control.Start(RecordingFile.Over("full.txt", rig.World.Log, disk));
         Assert.True(control.Recording);

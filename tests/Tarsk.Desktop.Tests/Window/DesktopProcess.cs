@@ -104,10 +104,13 @@ internal static class DesktopProcess
         }
     }
 
-    private static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
+    /// <summary>Runs a program to its end (its output read as UTF-8), failing the test past the timeout.</summary>
+    internal static Result RunIn(ProcessStartInfo psi, TimeSpan timeout)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
+        psi.StandardOutputEncoding = Encoding.UTF8;
+        psi.StandardErrorEncoding = Encoding.UTF8;
         psi.UseShellExecute = false;
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

@@ -88,6 +88,22 @@ public sealed class LogTests
         Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
     }
 
+    [Fact]
+    public void A_file_started_at_a_rotation_opens_with_the_header_line()
+    {
+        using var folder = new TempFolder();
+        using var log = FileLog(folder, out var path, cap: 4096);
+        log.Info("Tarsk 9.9.9 (test)");
+        log.FileHeader = "Tarsk 9.9.9 (test)";
+        for (int i = 0; i < 1000; i++)
+            log.Info($"frame {i}: something worth a line");
+
+        Assert.Equal("INFO Tarsk 9.9.9 (test)", File.ReadLines(path + Log.RotatedSuffix).First());
+        Assert.Equal("INFO Tarsk 9.9.9 (test)", File.ReadLines(path).First());
+        Assert.InRange(new FileInfo(path).Length, 1, 4096);
+        Assert.Single(log.Lines, l => l.Contains("9.9.9", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("full disk", "cannot write the log file")]
     [InlineData("fifo", "is a FIFO, not a regular file")]

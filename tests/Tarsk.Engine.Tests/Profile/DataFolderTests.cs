@@ -50,6 +50,20 @@ public sealed class DataFolderTests
         Assert.Equal(entry.Split(':')[5], DataFolder.UserDatabaseHome());
     }
 
+    [Theory]
+    [InlineData(null, "/xdg", "/appdata/Roaming/Tarsk")]
+    [InlineData(null, null, "/appdata/Roaming/Tarsk")]
+    [InlineData("/games/tarsk-data", "/xdg", "/games/tarsk-data")]
+    public void On_windows_the_data_folder_is_the_option_else_tarsk_in_the_roaming_application_data(string? option, string? xdg, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var resolved = DataFolder.Resolve(option, name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => "/home/p", _ => null }, () => "/home/db", out var note,
+            windowsAppData: "/appdata/Roaming");
+        Assert.Equal(expected, resolved);
+        Assert.Null(note);
+    }
+
     [Fact]
     public void A_relative_option_is_made_absolute()
     {

@@ -62,7 +62,8 @@ public sealed class ScriptRecorder : IFrameWatcher
     private Hold? _buttonHold;
 
     /// <param name="options">The start options a replay needs, as command-line words (written on "# options:").</param>
-    public ScriptRecorder(World world, IReadOnlyList<string> options, IRecordingRules? rules = null)
+    /// <param name="madeBy">The program and version that made the recording, said on its second line.</param>
+    public ScriptRecorder(World world, IReadOnlyList<string> options, IRecordingRules? rules = null, string? madeBy = null)
     {
         _world = world;
         _rules = rules;
@@ -74,6 +75,8 @@ public sealed class ScriptRecorder : IFrameWatcher
         // The window reports its focus between frames; a mission pauses when it goes.
         world.Platform.FocusChanged += focused => Add(focused ? "focus true" : "focus false");
         Emit(ScriptParser.RecordingHeader + ", one frame every 1/60 s; replay it with --script FILE (add --headless to skip the window)");
+        if (madeBy is not null)
+            Emit("# made by " + madeBy.ReplaceLineEndings(" "));
         Emit(string.Join(' ', options.Select(Word).Prepend("# options:")));
         // Exactly the profile the run found, so a replay on another machine, or a second one into the same
         // folder, starts from the same progress.
