@@ -40,8 +40,8 @@ public static class CharacterFactory
         Parts.Prop(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
         Parts.Prop(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
 
-        var armL = Arm(torso, "ArmLeft", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
-        var armR = Arm(torso, "ArmRight", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        var armL = Limb(torso, "ArmLeft", "ForeArm", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
+        var armR = Limb(torso, "ArmRight", "ForeArm", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
         // The hand is the end of the fore-arm: a held weapon follows the elbow when a pose bends it.
         var foreArmR = armR.FindChild("ForeArm")!;
         var socket = foreArmR.CreateChild("WeaponSocket");
@@ -49,8 +49,8 @@ public static class CharacterFactory
         // Held weapons point along the arm's forward when the arm is raised to aim.
         socket.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
-        var legL = Leg(hips, "LegLeft", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, 0.9f, 0.16f);
-        var legR = Leg(hips, "LegRight", new Vector3(0.11f, -0.05f, 0f), look.Trousers, 0.9f, 0.16f);
+        var legL = Limb(hips, "LegLeft", "Knee", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
+        var legR = Limb(hips, "LegRight", "Knee", new Vector3(0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
         var kneeL = legL.FindChild("Knee")!;
         var kneeR = legR.FindChild("Knee")!;
         // A blob shadow sits at the foot of its caster: only the shins cast one, so it lies on the ground
@@ -81,28 +81,19 @@ public static class CharacterFactory
         return rig;
     }
 
-    /// <summary>A leg whose shin hangs from a knee joint, "Knee", that the gait bends.</summary>
-    private static GameObject Leg(GameObject parent, string name, Vector3 pivot, Material trousers, float length, float thickness)
+    /// <summary>
+    /// A limb whose lower part hangs from a joint of its own that a pose bends: a leg's shin from its "Knee", an
+    /// arm's forearm from its "ForeArm".
+    /// </summary>
+    private static GameObject Limb(GameObject parent, string name, string joint, Vector3 pivot, Material upper, Material lower, float length, float thickness)
     {
-        var leg = parent.CreateChild(name);
-        leg.Transform.LocalPosition = pivot;
-        Parts.Prop(leg, "Upper", Primitive.Box, trousers, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
-        var knee = leg.CreateChild("Knee");
-        knee.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
-        Parts.Prop(knee, "Lower", Primitive.Box, trousers, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
-        return leg;
-    }
-
-    /// <summary>An arm whose lower part hangs from an elbow joint, "ForeArm", that a pose can bend on its own.</summary>
-    private static GameObject Arm(GameObject parent, string name, Vector3 pivot, Material sleeve, Material skin, float length, float thickness)
-    {
-        var arm = parent.CreateChild(name);
-        arm.Transform.LocalPosition = pivot;
-        Parts.Prop(arm, "Upper", Primitive.Box, sleeve, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
-        var elbow = arm.CreateChild("ForeArm");
-        elbow.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
-        Parts.Prop(elbow, "Lower", Primitive.Box, skin, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
-        return arm;
+        var limb = parent.CreateChild(name);
+        limb.Transform.LocalPosition = pivot;
+        Parts.Prop(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
+        var bend = limb.CreateChild(joint);
+        bend.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
+        Parts.Prop(bend, "Lower", Primitive.Box, lower, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
+        return limb;
     }
 
     /// <summary>A foot joint at the bottom of a shin, with the shoe on it.</summary>
