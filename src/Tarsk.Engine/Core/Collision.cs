@@ -14,16 +14,24 @@ public sealed class Collision
 
     public GameObject Other { get; set; } = null!;
 
+    /// <summary>This body's velocity less the other's, as they met (before the contact pushed them apart).</summary>
     public Vector3 RelativeVelocity { get; set; }
+
+    /// <summary>This body's own velocity as they met (zero for a static collider).</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>The other body's velocity as they met.</summary>
+    public Vector3 OtherVelocity => Velocity - RelativeVelocity;
 
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
     public string OtherTag => Other.Tag;
 
-    public void Reset(GameObject other, Vector3 relativeVelocity)
+    public void Reset(GameObject other, Vector3 relativeVelocity, Vector3 velocity = default)
     {
         Other = other;
         RelativeVelocity = relativeVelocity;
+        Velocity = velocity;
         _contacts.Clear();
     }
 

@@ -71,10 +71,11 @@ internal sealed class PhysicsBody
         Owner = owner;
         _quietMark = -1;
         Rigidbody = rigidbody;
+        CenterOfMass = rigidbody?.CenterOfMass ?? Vector3.Zero;
         CurPosition = PrevPosition = owner.Transform.Position;
         CurRotation = PrevRotation = owner.Transform.Rotation;
-        Body.Position = CurPosition.ToJ();
         Body.Orientation = CurRotation.ToJ();
+        Body.Position = CenterAt(CurPosition, CurRotation).ToJ();
         ApplySettings();
         if (!IsStatic && !Body.IsActive)
             Body.SetActivationState(true);
@@ -90,7 +91,28 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
-    public Vector3 Position => Body.Position.ToNumerics();
+    /// <summary>
+    /// The body's centre of mass in its object's space. The library's body sits at that centre (it turns about it),
+    /// while <see cref="Position"/> and every pose the system writes are the object's origin.
+    /// </summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>The object's origin (not the centre of mass) as simulated.</summary>
+    public Vector3 Position => CenterOfMass == Vector3.Zero
+        ? Body.Position.ToNumerics()
+        : Body.Position.ToNumerics() - Vector3.Transform(CenterOfMass, Body.Orientation.ToNumerics());
+
+    /// <summary>Where the library's body stands for an object origin at <paramref name="origin"/> turned by <paramref name="rotation"/>.</summary>
+    public Vector3 CenterAt(Vector3 origin, Quaternion rotation) =>
+        CenterOfMass == Vector3.Zero ? origin : origin + Vector3.Transform(CenterOfMass, rotation);
+
+    /// <summary>Moves the centre of mass, the object staying where it is; the system places the shapes round the new one.</summary>
+    public void MoveCenterOfMass(Vector3 centerOfMass)
+    {
+        var origin = Position;
+        CenterOfMass = centerOfMass;
+        Body.Position = CenterAt(origin, Orientation).ToJ();
+    }
 
     public Quaternion Orientation => Body.Orientation.ToNumerics();
 
@@ -197,15 +219,18 @@ internal sealed class PhysicsBody
         var t = Owner.Transform;
         CurPosition = PrevPosition = KinematicTarget = t.Position;
         CurRotation = PrevRotation = KinematicTargetRotation = t.Rotation;
-        Body.Position = CurPosition.ToJ();
         Body.Orientation = CurRotation.ToJ();
+        Body.Position = CenterAt(CurPosition, CurRotation).ToJ();
         WrittenVersion = t.Version;
         Body.SetActivationState(true);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
+        var origin = Position;
         Body.Orientation = rotation.ToJ();
+        if (CenterOfMass != Vector3.Zero)
+            Body.Position = CenterAt(origin, rotation).ToJ();
         CurRotation = rotation;
         if (!IsDynamic || !Rigidbody!.Interpolate)
             WriteTransform(Owner.Transform.Position, rotation);

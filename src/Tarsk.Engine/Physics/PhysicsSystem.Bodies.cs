@@ -229,7 +229,7 @@ public sealed partial class PhysicsSystem
             _staticByOwner[c.GameObject] = body;
         }
 
-        var shape = ShapeFor(c, body.Owner.Transform);
+        var shape = ShapeFor(c, body.Owner.Transform, body.CenterOfMass);
         c.BuiltScale = c.MadeScale;
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (body.IsDynamic)
@@ -258,12 +258,12 @@ public sealed partial class PhysicsSystem
     /// is on no body now, resized and moved in place when it was made for another scale or place (PERF: a player
     /// scaled at a mission's start takes his shape again), else a new one.
     /// </summary>
-    private static RigidBodyShape ShapeFor(Collider c, Transform owner)
+    private static RigidBodyShape ShapeFor(Collider c, Transform owner, Vector3 centerOfMass)
     {
         var scale = c.Transform.LossyScale;
         var invOwner = Quaternion.Inverse(owner.Rotation);
         var centerWorld = c.Transform.TransformPoint(c.Center);
-        var offset = Vector3.Transform(centerWorld - owner.Position, invOwner);
+        var offset = Vector3.Transform(centerWorld - owner.Position, invOwner) - centerOfMass;
         var relRot = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, invOwner));
         var placed = offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f;
         // A collider's own shapes are never placed ones, so a placed shape is the wrapper made below.
@@ -324,7 +324,8 @@ public sealed partial class PhysicsSystem
                 var c = _scratchColliders[k];
                 if (c.Attachment is null && c.MadeShape is null && !c.IsDestroyed)
                 {
-                    ShapeFor(c, (FindRigidbodyToBe(go) ?? go).Transform);
+                    var rb = FindRigidbodyToBe(go);
+                    ShapeFor(c, (rb?.GameObject ?? go).Transform, rb?.CenterOfMass ?? Vector3.Zero);
                     made++;
                     if (c.IsTrigger)
                         triggers++;
@@ -339,14 +340,24 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The object whose body a collider on <paramref name="go"/> joins once its object is shown.</summary>
-    private static GameObject? FindRigidbodyToBe(GameObject go)
+    private static Rigidbody? FindRigidbodyToBe(GameObject go)
     {
         for (var o = go; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<Rigidbody>() is { Enabled: true })
-                return o;
+            if (o.GetComponent<Rigidbody>() is { Enabled: true } rb)
+                return rb;
         }
         return null;
+    }
+
+    /// <summary>The body's centre of mass moved: it keeps its place, and its shapes are placed round the new centre.</summary>
+    internal void CenterOfMassChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        body.MoveCenterOfMass(rb.CenterOfMass);
+        for (var i = 0; i < body.Colliders.Count; i++)
+            MarkDirty(body.Colliders[i]);
     }
 
     private void Detach(Collider c)

@@ -86,18 +86,19 @@ public sealed partial class PhysicsSystem
                 point = (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f;
                 normal = n.ToNumerics();
             }
-            var rel = (bodyA.Body.Velocity - bodyB.Body.Velocity).ToNumerics();
-            SendTouch(a, o, point, normal, rel);
-            SendTouch(o, a, point, -normal, -rel);
+            var va = bodyA.Body.Velocity.ToNumerics();
+            var vb = bodyB.Body.Velocity.ToNumerics();
+            SendTouch(a, o, point, normal, va, vb);
+            SendTouch(o, a, point, -normal, vb, va);
         }
         _sweptEnters.Clear();
     }
 
-    private void SendTouch(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    private void SendTouch(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 velocity, Vector3 otherVelocity)
     {
         if (self.GameObject.IsDestroyed || other.GameObject.IsDestroyed)
             return;
-        _collision.Reset(other.GameObject, relativeVelocity);
+        _collision.Reset(other.GameObject, velocity - otherVelocity, velocity);
         _collision.AddContact(new ContactPoint(point, normal));
         SendCollision(self);
     }
@@ -115,15 +116,14 @@ public sealed partial class PhysicsSystem
     {
         if (!_contactSeen.Add(arbiter))
             return;
-        var rel = (arbiter.Body1.Velocity - arbiter.Body2.Velocity).ToNumerics();
-        _contactQueue.Add((arbiter, rel));
+        _contactQueue.Add((arbiter, arbiter.Body1.Velocity.ToNumerics(), arbiter.Body2.Velocity.ToNumerics()));
     }
 
     private void DispatchContacts()
     {
         for (var i = 0; i < _contactQueue.Count; i++)
         {
-            var (arbiter, rel) = _contactQueue[i];
+            var (arbiter, v1, v2) = _contactQueue[i];
             if (arbiter.Handle.IsZero)
                 continue;
             ref var data = ref arbiter.Handle.Data;
@@ -139,19 +139,19 @@ public sealed partial class PhysicsSystem
             {
                 (c1, c2) = (c2, c1);
             }
-            SendContact(c1, c2, ref data, rel, flip: false);
-            SendContact(c2, c1, ref data, -rel, flip: true);
+            SendContact(c1, c2, ref data, v1, v2, flip: false);
+            SendContact(c2, c1, ref data, v2, v1, flip: true);
         }
         _contactQueue.Clear();
         _contactSeen.Clear();
     }
 
-    private void SendContact(Collider self, Collider other, ref ContactData data, Vector3 relativeVelocity, bool flip)
+    private void SendContact(Collider self, Collider other, ref ContactData data, Vector3 velocity, Vector3 otherVelocity, bool flip)
     {
         if (self.GameObject.IsDestroyed || other.GameObject.IsDestroyed)
             return;
         var body1 = data.Body1.Data.Position.ToNumerics();
-        _collision.Reset(other.GameObject, relativeVelocity);
+        _collision.Reset(other.GameObject, velocity - otherVelocity, velocity);
         AddContact(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, body1, flip);
         AddContact(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, body1, flip);
         AddContact(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, body1, flip);

@@ -43,6 +43,35 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>
+    /// The nearest collider a box meets when swept from <paramref name="center"/> along <paramref name="direction"/>
+    /// (what a body of that size would run into); the hit's distance is how far the box travels first, 0 when it
+    /// starts overlapping. The box is <paramref name="halfExtents"/> on its own axes, turned by <paramref name="rotation"/>.
+    /// </summary>
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, out RaycastHit hit,
+        float maxDistance, int layerMask = DefaultRaycastLayers, bool hitTriggers = false, GameObject? ignore = null)
+    {
+        hit = default;
+        var lengthSq = direction.LengthSquared();
+        if (lengthSq < 1e-12f || !(maxDistance > 0f) || float.IsPositiveInfinity(maxDistance))
+            return false;
+        Flush();
+        var dir = (direction / MathF.Sqrt(lengthSq)).ToJ();
+        var half = halfExtents.ToJ();
+        var orientation = rotation.ToJ();
+        var position = center.ToJ();
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        _rayIgnore = ignore;
+        var found = _jworld.DynamicTree.SweepCastBox(in half, in orientation, in position, in dir, maxDistance, _sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
+            return false;
+        hit = new RaycastHit(pointB.ToNumerics(), normal.ToNumerics(), lambda, collider);
+        return true;
+    }
+
     /// <summary>Colliders whose bounds touch a sphere (melee reach, blasts), each once, in a stable order.</summary>
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
     {

@@ -66,7 +66,7 @@ public sealed partial class PhysicsSystem
                     var targetRot = t.Rotation;
                     b.KinematicTarget = target;
                     b.KinematicTargetRotation = targetRot;
-                    jb.Velocity = ((target - b.Position) / dt).ToJ();
+                    jb.Velocity = ((b.CenterAt(target, targetRot) - jb.Position.ToNumerics()) / dt).ToJ();
                     jb.AngularVelocity = (AngularVelocityBetween(b.Orientation, targetRot) / dt).ToJ();
                     jb.SetActivationState(true);
                 }
@@ -98,10 +98,10 @@ public sealed partial class PhysicsSystem
                     // The step's velocity has carried the body to its target. Setting its pose re-inserts its shapes
                     // in the broad phase's tree (a search of the tree per shape and setter), so only a pose the step
                     // left short of the target is written.
-                    if (Vector3.DistanceSquared(b.Position, b.KinematicTarget) > KinematicSnap * KinematicSnap)
-                        b.Body.Position = b.KinematicTarget.ToJ();
                     if (MathF.Abs(Quaternion.Dot(b.Orientation, b.KinematicTargetRotation)) < 1f - KinematicSnapTurn)
                         b.Body.Orientation = b.KinematicTargetRotation.ToJ();
+                    if (Vector3.DistanceSquared(b.Position, b.KinematicTarget) > KinematicSnap * KinematicSnap)
+                        b.Body.Position = b.CenterAt(b.KinematicTarget, b.KinematicTargetRotation).ToJ();
                     b.WrittenVersion = b.Owner.Transform.Version;
                     b.KinematicMoved = false;
                 }

@@ -42,7 +42,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private Dictionary<long, (Collider Trigger, Collider Other)> _overlaps = new(64);
     private Dictionary<long, (Collider Trigger, Collider Other)> _previousOverlaps = new(64);
     private readonly List<(Collider Trigger, Collider Other, bool Enter)> _triggerEvents = new(64);
-    private readonly List<(Arbiter Arbiter, Vector3 RelativeVelocity)> _contactQueue = new(128);
+    private readonly List<(Arbiter Arbiter, Vector3 Velocity1, Vector3 Velocity2)> _contactQueue = new(128);
     private readonly HashSet<Arbiter> _contactSeen = new(128);
     private Dictionary<long, (Collider A, Collider B)> _sweptTouches = new(64);
     private Dictionary<long, (Collider A, Collider B)> _previousSweptTouches = new(64);
@@ -50,6 +50,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly Collision _collision = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private int _nextColliderId = 1;
     private int _rayMask;
     private bool _rayTriggers;
@@ -69,6 +70,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         };
         _onBeginCollide = OnBeginCollide;
         _rayFilter = RayPreFilter;
+        _sweepFilter = RayPreFilter;
     }
 
     /// <summary>The world's physics system, added on first use.</summary>

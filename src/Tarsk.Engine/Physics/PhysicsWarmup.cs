@@ -31,6 +31,11 @@ public static class PhysicsWarmup
         var capsule = Body<CapsuleCollider>(world, new Vector3(-0.3f, 5f, 0f));
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
+        var post = world.CreateObject("Post");
+        post.Transform.Position = new Vector3(-3f, 1f, 2f);
+        post.AddComponent<CylinderCollider>().Height = 2f;
+        var heavy = Body<BoxCollider>(world, new Vector3(3f, 1f, 2f));
+        heavy.GetComponent<Rigidbody>()!.CenterOfMass = new Vector3(0f, -0.2f, 0f);
         var walker = world.CreateObject("Walker");
         walker.AddComponent<SphereCollider>().Radius = 0.5f;
         walker.AddComponent<Rigidbody>().IsKinematic = true;
@@ -43,6 +48,7 @@ public static class PhysicsWarmup
             world.Step(Step);
             physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 20f);
             physics.Raycast(new Vector3(-10f, 1f, 0f), Vector3.UnitX, out _);
+            physics.BoxCast(new Vector3(-10f, 1f, 2f), new Vector3(0.5f), Quaternion.Identity, Vector3.UnitX, out _, 20f);
         }
     }
 

@@ -18,8 +18,26 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingVelocity;
     private float _friction = Collider.DefaultFriction;
     private float _bounciness;
+    private Vector3 _centerOfMass;
 
     internal PhysicsBody? Body;
+
+    /// <summary>
+    /// The centre of mass in the object's local space (default its origin): the point gravity pulls at and the body
+    /// turns about, so forces applied below it (tyres on the road) pitch and roll the body.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            if (_centerOfMass == value)
+                return;
+            _centerOfMass = value;
+            if (Body is not null)
+                PhysicsSystem.For(World).CenterOfMassChanged(this);
+        }
+    }
 
     public float Mass
     {
@@ -110,6 +128,9 @@ public sealed class Rigidbody : Component
     public Vector3 Position => Body is null ? Transform.Position : Body.Position;
 
     public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation;
+
+    /// <summary>The centre of mass in world space, as simulated: what <see cref="Velocity"/> is the velocity of.</summary>
+    public Vector3 WorldCenterOfMass => Body is null ? Transform.TransformPoint(_centerOfMass) : Body.Body.Position.ToNumerics();
 
     /// <summary>Pose interpolated for this frame: what is drawn.</summary>
     public Vector3 RenderPosition => Body is null ? Transform.Position : Body.RenderPosition;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 
@@ -17,6 +18,32 @@ public static class Parts
     public static GameObject Prop(Scene scene, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale,
         bool shadow = false, Vector3? euler = null) =>
         Dress(scene.CreateObject(name), mesh, material, position, scale, shadow, euler);
+
+    /// <summary>
+    /// Gives a drawn piece the collider of its own shape, sized by its scale: a box, a cylinder standing on its axis, a
+    /// sphere, a capsule. What is drawn is what the player, vehicles and bullets meet. A plane gets none: it lies on
+    /// whatever carries it.
+    /// </summary>
+    public static GameObject Collide(GameObject prop)
+    {
+        ArgumentNullException.ThrowIfNull(prop);
+        switch (prop.GetComponent<MeshRenderer>()?.Mesh)
+        {
+            case Primitive.Box:
+                prop.AddComponent<BoxCollider>();
+                break;
+            case Primitive.Cylinder:
+                prop.AddComponent<CylinderCollider>();
+                break;
+            case Primitive.Sphere:
+                prop.AddComponent<SphereCollider>();
+                break;
+            case Primitive.Capsule:
+                prop.AddComponent<CapsuleCollider>();
+                break;
+        }
+        return prop;
+    }
 
     private static GameObject Dress(GameObject go, Primitive mesh, Material material, Vector3 position, Vector3 scale, bool shadow, Vector3? euler)
     {

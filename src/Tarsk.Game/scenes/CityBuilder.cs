@@ -162,7 +162,7 @@ public static class CityBuilder
                 var centre = grid.BlockCentre(bx, bz);
                 var block = Point(blocks, BlockName(bx, bz), centre);
                 Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(inner, KerbHeight, inner));
-                Box(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
+                Solid(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
                 LampPosts(block, inner);
                 if (isSite?.Invoke(centre) != true)
                     Buildings(block, inner - 2f * SidewalkWidth, random);
@@ -190,9 +190,9 @@ public static class CityBuilder
     private static void Lamp(GameObject parent, Vector3 at, float yaw)
     {
         var lamp = Point(parent, "LampPost", at, yaw);
-        Prop(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
+        Solid(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
         Solid(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
-        Prop(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
+        Solid(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
     }
 
     private static void Buildings(GameObject block, float lot, Random random)
@@ -207,7 +207,7 @@ public static class CityBuilder
                 var d = lot / 2f - 2f - random.Next(0, 3);
                 var facade = Facades[random.Next(Facades.Length)];
                 var b = Solid(block, "Building", facade, new Vector3(ix * half, height / 2f + KerbHeight, iz * half), new Vector3(w, height, d), shadow: true);
-                Box(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
+                Solid(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
             }
         }
     }
@@ -216,10 +216,10 @@ public static class CityBuilder
     {
         var bank = Point(city, "Bank", at.Bank.Centre);
         const float floor = 0.16f;
-        Box(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
-        Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
+        Solid(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
+        Solid(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
         Solid(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
-        Box(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
+        Solid(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
         Solid(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
         Solid(bank, "WestWall", BankStone, new Vector3(-16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
         Solid(bank, "EastWall", BankStone, new Vector3(16f, 4.5f, 0f), new Vector3(0.6f, 9f, 30f));
@@ -228,18 +228,18 @@ public static class CityBuilder
         Solid(bank, "FrontWallEast", BankStone, new Vector3(9.5f, 4.5f, 15f), new Vector3(13f, 9f, 0.6f));
         Solid(bank, "FrontLintel", BankStone, new Vector3(0f, 7.5f, 15f), new Vector3(6f, 3f, 0.6f));
         // Windows on the outside only; the hall inside is plain stone.
-        Box(bank, "FacadeWest", BankFacade, new Vector3(-16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
-        Box(bank, "FacadeEast", BankFacade, new Vector3(16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
-        Box(bank, "FacadeBack", BankFacade, new Vector3(0f, 4.5f, -15.35f), new Vector3(32f, 9f, 0.1f));
-        Box(bank, "FacadeFrontWest", BankFacade, new Vector3(-9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
-        Box(bank, "FacadeFrontEast", BankFacade, new Vector3(9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
+        Solid(bank, "FacadeWest", BankFacade, new Vector3(-16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
+        Solid(bank, "FacadeEast", BankFacade, new Vector3(16.35f, 4.5f, 0f), new Vector3(0.1f, 9f, 30f));
+        Solid(bank, "FacadeBack", BankFacade, new Vector3(0f, 4.5f, -15.35f), new Vector3(32f, 9f, 0.1f));
+        Solid(bank, "FacadeFrontWest", BankFacade, new Vector3(-9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
+        Solid(bank, "FacadeFrontEast", BankFacade, new Vector3(9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
         for (var i = -2; i <= 2; i++)
-            Prop(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
-        Box(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
+            Solid(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
+        Solid(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
 
         var hall = Point(bank, "Hall", at.BankHall - at.Bank.Centre + new Vector3(0f, floor, 0f));
         Solid(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
-        Box(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
+        Solid(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
         // Benches along the sides; the carpet down the middle stays clear to the exit.
         for (var i = -1; i <= 1; i += 2)
         {
@@ -253,12 +253,12 @@ public static class CityBuilder
         Solid(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
         Solid(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
         for (var i = 0; i < 4; i++)
-            Box(vault, "GoldBars", Gold, new Vector3(-3f + i * 2f, 0.35f, -1.5f), new Vector3(1.2f, 0.7f, 0.8f), shadow: true);
+            Solid(vault, "GoldBars", Gold, new Vector3(-3f + i * 2f, 0.35f, -1.5f), new Vector3(1.2f, 0.7f, 0.8f), shadow: true);
         // The door swings on a hinge object so its animator can turn it.
         var hinge = Point(vault, "safeDoor", new Vector3(-2f, 0f, 3.5f));
-        Prop(hinge, "DoorDisc", Primitive.Cylinder, Steel, new Vector3(2f, 1.5f, 0f), new Vector3(3.2f, 0.4f, 3.2f), shadow: true)
+        Solid(hinge, "DoorDisc", Primitive.Cylinder, Steel, new Vector3(2f, 1.5f, 0f), new Vector3(3.2f, 0.4f, 3.2f), shadow: true)
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Prop(hinge, "Wheel", Primitive.Cylinder, Gold, new Vector3(2f, 1.5f, 0.3f), new Vector3(0.9f, 0.12f, 0.9f))
+        Solid(hinge, "Wheel", Primitive.Cylinder, Gold, new Vector3(2f, 1.5f, 0.3f), new Vector3(0.9f, 0.12f, 0.9f))
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         places.SafeDoor = hinge;
     }
@@ -267,19 +267,21 @@ public static class CityBuilder
     {
         var atm = Point(city, "AtmStreet", at.AtmKiosk);
         Solid(atm, "AtmBody", AtmBody, new Vector3(0f, 1.1f, 0f), new Vector3(1.4f, 2.2f, 0.9f), shadow: true);
-        Box(atm, "AtmScreen", Screen, new Vector3(0f, 1.5f, 0.46f), new Vector3(0.8f, 0.5f, 0.02f));
-        Box(atm, "AtmCanopy", Steel, new Vector3(0f, 2.6f, 0.3f), new Vector3(2.4f, 0.15f, 1.8f));
-        Box(atm, "AtmSign", Screen, new Vector3(0f, 2.9f, 0.3f), new Vector3(1.2f, 0.4f, 0.1f));
+        Solid(atm, "AtmScreen", Screen, new Vector3(0f, 1.5f, 0.46f), new Vector3(0.8f, 0.5f, 0.02f));
+        Solid(atm, "AtmCanopy", Steel, new Vector3(0f, 2.6f, 0.3f), new Vector3(2.4f, 0.15f, 1.8f));
+        Solid(atm, "AtmSign", Screen, new Vector3(0f, 2.9f, 0.3f), new Vector3(1.2f, 0.4f, 0.1f));
     }
 
     private static GameObject BuildPoliceStopRoad(GameObject city, CityPlaces at)
     {
         var stop = Point(city, "PoliceStopRoad", at.PoliceStop.Centre);
         Solid(stop, "Booth", Concrete, new Vector3(-7.2f, 1.4f, -6.5f), new Vector3(2.5f, 2.8f, 2.5f), shadow: true);
-        Box(stop, "BoothRoof", Steel, new Vector3(-7.2f, 2.9f, -6.5f), new Vector3(3f, 0.2f, 3f));
-        Box(stop, "BoothLight", new Material("police light", new Color(60, 110, 255)) { Unlit = true }, new Vector3(-7.2f, 3.15f, -6.5f), new Vector3(0.5f, 0.3f, 0.5f));
+        Solid(stop, "BoothRoof", Steel, new Vector3(-7.2f, 2.9f, -6.5f), new Vector3(3f, 0.2f, 3f));
+        Solid(stop, "BoothLight", new Material("police light", new Color(60, 110, 255)) { Unlit = true }, new Vector3(-7.2f, 3.15f, -6.5f), new Vector3(0.5f, 0.3f, 0.5f));
+        // Loose cones: a car knocks them aside, a walker shoves them.
         for (var i = 0; i < 4; i++)
-            Prop(stop, "Cone", Primitive.Cylinder, Barrier, new Vector3(-4f + i * 2.6f, 0.35f, 4.2f), new Vector3(0.35f, 0.7f, 0.35f));
+            Solid(stop, "Cone", Primitive.Cylinder, Barrier, new Vector3(-4f + i * 2.6f, 0.35f, 4.2f), new Vector3(0.35f, 0.7f, 0.35f))
+                .AddComponent<Rigidbody>().Mass = 4f;
         return stop;
     }
 
@@ -290,7 +292,7 @@ public static class CityBuilder
         Solid(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
         var roof = Solid(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
         roof.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
-        Box(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
+        Solid(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
         Solid(home, "Door", Wood, new Vector3(0f, 1.3f, 3.05f), new Vector3(1.6f, 2.4f, 0.1f));
         Box(home, "Path", Concrete, new Vector3(0f, 0.2f, 10f), new Vector3(2f, 0.04f, 14f));
         Box(home, "Driveway", Concrete, new Vector3(-9f, 0.2f, 10f), new Vector3(5f, 0.04f, 16f));
@@ -319,7 +321,7 @@ public static class CityBuilder
             for (var k = -1; k <= 1; k += 2)
             {
                 Solid(prison, "Watchtower", DarkConcrete, new Vector3(i * 23f, 5f, k * 23f), new Vector3(3f, 10f, 3f), shadow: true);
-                Box(prison, "TowerCabin", Glass, new Vector3(i * 23f, 10.8f, k * 23f), new Vector3(3.6f, 1.6f, 3.6f));
+                Solid(prison, "TowerCabin", Glass, new Vector3(i * 23f, 10.8f, k * 23f), new Vector3(3.6f, 1.6f, 3.6f));
             }
         }
 
@@ -337,7 +339,7 @@ public static class CityBuilder
 
         var desk = Point(block, "RegistrationDesk", at.PrisonDesk - blockCentre);
         Solid(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
-        Box(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
+        Solid(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
         Solid(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
 
         var cells = Point(block, "Cells", at.PrisonCells - blockCentre);
@@ -347,7 +349,7 @@ public static class CityBuilder
             Solid(cell, "CellWall", PrisonWall, new Vector3(-1.55f, 2f, -1.8f), new Vector3(0.2f, 4f, 3.6f));
             Solid(cell, "Bunk", Steel, new Vector3(0.4f, 0.5f, -2.6f), new Vector3(1.8f, 0.15f, 0.8f));
             for (var b = 0; b < 6; b++)
-                Prop(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
+                Solid(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
         }
         var corridor = Point(block, "Corridor", at.PrisonCorridor - blockCentre);
         Box(corridor, "CorridorStripe", Barrier, new Vector3(0f, 0.23f, 0f), new Vector3(20f, 0.02f, 0.3f));
@@ -360,7 +362,7 @@ public static class CityBuilder
         {
             var seat = Point(toilets, i == 2 ? "toilet" : "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
             Solid(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
-            Box(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
+            Solid(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
             Solid(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));
             if (i == 2)
                 places.Toilet = seat;
@@ -368,10 +370,10 @@ public static class CityBuilder
 
         var yard = Point(prison, "YardProps", at.PrisonYard - at.Prison.Centre);
         Box(yard, "Court", Concrete, new Vector3(0f, 0.2f, 0f), new Vector3(12f, 0.04f, 8f));
-        Prop(yard, "HoopPole", Primitive.Cylinder, Pole, new Vector3(0f, 1.7f, -3.6f), new Vector3(0.15f, 3.4f, 0.15f));
-        Box(yard, "Backboard", Porcelain, new Vector3(0f, 3.4f, -3.4f), new Vector3(1.6f, 1f, 0.08f));
+        Solid(yard, "HoopPole", Primitive.Cylinder, Pole, new Vector3(0f, 1.7f, -3.6f), new Vector3(0.15f, 3.4f, 0.15f));
+        Solid(yard, "Backboard", Porcelain, new Vector3(0f, 3.4f, -3.4f), new Vector3(1.6f, 1f, 0.08f));
         for (var i = 0; i < 3; i++)
-            Box(yard, "Weights", Steel, new Vector3(-4f + i * 1.4f, 0.35f, 2.5f), new Vector3(0.9f, 0.3f, 0.4f));
+            Solid(yard, "Weights", Steel, new Vector3(-4f + i * 1.4f, 0.35f, 2.5f), new Vector3(0.9f, 0.3f, 0.4f));
     }
 
     private static GameObject BuildTunnel(GameObject city, CityPlaces at)
@@ -385,8 +387,8 @@ public static class CityBuilder
         Solid(tunnel, "TunnelWallSouth", DarkConcrete, new Vector3(mid, 1.6f, 2.2f), new Vector3(length, 3.2f, 0.4f));
         Solid(tunnel, "TunnelRoof", DarkConcrete, new Vector3(mid, 3.3f, 0f), new Vector3(length, 0.3f, 4.8f));
         for (var x = 4f; x < length; x += 8f)
-            Prop(tunnel, "TunnelLamp", Primitive.Sphere, LampGlass, new Vector3(x, 3.05f, 0f), new Vector3(0.3f));
-        Box(tunnel, "ExitPortal", Concrete, new Vector3(length - 0.5f, 3.8f, 0f), new Vector3(1f, 1f, 5.2f));
+            Solid(tunnel, "TunnelLamp", Primitive.Sphere, LampGlass, new Vector3(x, 3.05f, 0f), new Vector3(0.3f));
+        Solid(tunnel, "ExitPortal", Concrete, new Vector3(length - 0.5f, 3.8f, 0f), new Vector3(1f, 1f, 5.2f));
         return tunnel;
     }
 
@@ -395,7 +397,7 @@ public static class CityBuilder
         var street = Point(city, "OwnerStreet", at.OwnerStreet.Centre);
         Solid(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
         Solid(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
-        Box(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
+        Solid(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
     }
 
     private static void BuildCountryside(GameObject city, CityPlaces at, Random random)
@@ -416,7 +418,7 @@ public static class CityBuilder
     private static void Tree(GameObject parent, Vector3 at)
     {
         var tree = Point(parent, "Tree", at);
-        Prop(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), shadow: true);
-        Prop(tree, "Crown", Primitive.Sphere, Leaves, new Vector3(0f, 3.4f, 0f), new Vector3(3f, 3.2f, 3f), shadow: true);
+        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), shadow: true);
+        Solid(tree, "Crown", Primitive.Sphere, Leaves, new Vector3(0f, 3.4f, 0f), new Vector3(3f, 3.2f, 3f), shadow: true);
     }
 }

@@ -9,7 +9,6 @@ using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 using Tarsk.Game.Scenes.Missions;
 
@@ -275,11 +274,10 @@ public static class MissionScene
     internal static GameObject ParkedCar(GameObject parent, Vector3 at, float yaw, Material paint)
     {
         var car = Point(parent, "Car", at, yaw);
-        Box(car, "Body", paint, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.7f, 4.3f), shadow: true);
-        Box(car, "Cabin", CarGlass, new Vector3(0f, 1.4f, 0.25f), new Vector3(1.7f, 0.62f, 2.2f), shadow: true);
+        Solid(car, "Body", paint, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.7f, 4.3f), shadow: true);
+        Solid(car, "Cabin", CarGlass, new Vector3(0f, 1.4f, 0.25f), new Vector3(1.7f, 0.62f, 2.2f), shadow: true);
         foreach (var (x, z) in new[] { (-0.9f, -1.4f), (0.9f, -1.4f), (-0.9f, 1.4f), (0.9f, 1.4f) })
-            Prop(car, "Wheel", Primitive.Cylinder, Tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f))
-                .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            Solid(car, "Wheel", Primitive.Cylinder, Tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), euler: new Vector3(0f, 0f, 90f));
         return car;
     }
 

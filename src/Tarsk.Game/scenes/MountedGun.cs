@@ -26,7 +26,7 @@ public static class MountedGun
         var root = Point(parent, "MountedGun", at, yawDegrees);
         Solid(root, "Pedestal", Steel, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 1.1f, 0.8f), shadow: true);
         var mount = Point(root, "GunMount", new Vector3(0f, 1.35f, 0f));
-        Prop(mount, "Housing", Primitive.Box, Steel, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.8f), shadow: true);
+        Solid(mount, "Housing", Primitive.Box, Steel, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.8f), shadow: true);
         Prop(mount, "Barrel", Primitive.Cylinder, Barrel, new Vector3(0f, 0.05f, -0.9f), new Vector3(0.14f, 1.2f, 0.14f), euler: new Vector3(90f, 0f, 0f));
         var nozzle = Point(mount, "Nozzle", new Vector3(0f, 0.05f, -1.55f));
         var gun = mount.AddComponent<UserControl>();

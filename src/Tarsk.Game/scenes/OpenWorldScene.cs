@@ -7,7 +7,6 @@ using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
 using Tarsk.Game.WorldActors;
-using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes;
@@ -154,18 +153,18 @@ public static class OpenWorldScene
         var corner = CityBuilder.RoadHalfWidth + CityBuilder.SidewalkWidth / 2f;
         var signs = scene.CreateObject("Landmarks");
         var tumbler = Point(signs, "TumblingSign", new Vector3(corner, 0f, corner));
-        Prop(tumbler, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
+        Solid(tumbler, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
         var cube = Point(tumbler, "Cube", new Vector3(0f, 9.2f, 0f));
-        Prop(cube, "Face", Primitive.Box, SignFace, Vector3.Zero, new Vector3(2f, 2f, 2f), shadow: true);
+        Solid(cube, "Face", Primitive.Box, SignFace, Vector3.Zero, new Vector3(2f, 2f, 2f), shadow: true);
         var tumble = cube.AddComponent<Rotate>();
         tumble.speed = 40f;
         tumble.isZRotate = true;
         tumble.isXRotate = true;
 
         var billboard = Point(signs, "TurningBillboard", new Vector3(-corner, 0f, -corner));
-        Prop(billboard, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
+        Solid(billboard, "Pole", Primitive.Cylinder, SignPole, new Vector3(0f, 4f, 0f), new Vector3(0.3f, 8f, 0.3f));
         var table = Point(billboard, "Turntable", new Vector3(0f, 8.4f, 0f));
-        Prop(table, "Board", Primitive.Box, SignBoard, new Vector3(0f, 1.2f, 0f), new Vector3(5f, 2.4f, 0.2f), shadow: true);
+        Solid(table, "Board", Primitive.Box, SignBoard, new Vector3(0f, 1.2f, 0f), new Vector3(5f, 2.4f, 0.2f), shadow: true);
         table.AddComponent<RotatePlayer>().speed = 25f;
 
         return MountedGun.Build(signs, new Vector3(-corner, 0f, corner), yawDegrees: -45f);

@@ -35,12 +35,13 @@ public static class SceneParts
     }
 
     /// <summary>A solid box: a prop the player and bullets collide with.</summary>
-    public static GameObject Solid(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false)
-    {
-        var go = Prop(parent, name, Primitive.Box, material, position, size, shadow);
-        go.AddComponent<BoxCollider>();
-        return go;
-    }
+    public static GameObject Solid(GameObject parent, string name, Material material, Vector3 position, Vector3 size, bool shadow = false) =>
+        Solid(parent, name, Primitive.Box, material, position, size, shadow);
+
+    /// <summary>A solid prop of any shape: it stands in the physics as it is drawn (<see cref="Collide"/>).</summary>
+    public static GameObject Solid(GameObject parent, string name, Primitive mesh, Material material, Vector3 position, Vector3 scale,
+        bool shadow = false, Vector3? euler = null) =>
+        Collide(Prop(parent, name, mesh, material, position, scale, shadow, euler));
 
     /// <summary>The look of a person in <paramref name="clothes"/>.</summary>
     public static CharacterLook Look(Material clothes) => new(clothes, Skin, Trousers, Hair);

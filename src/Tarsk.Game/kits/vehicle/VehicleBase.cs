@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Events;
 using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Shooter;
 
@@ -44,8 +45,23 @@ public abstract class VehicleBase : Component
     /// <summary>Side grip of the rear tyres while the handbrake is on, as a share of <see cref="Grip"/>.</summary>
     public float HandbrakeGrip { get; set; } = 0.25f;
 
-    /// <summary>Rolling resistance while coasting, m/s².</summary>
-    public float RollingResistance { get; set; } = 0.4f;
+    /// <summary>Rolling resistance of the tyres while coasting, m/s².</summary>
+    public float RollingResistance { get; set; } = 0.3f;
+
+    /// <summary>
+    /// The engine holding the vehicle back off the throttle, m/s²: with the rolling resistance and the air's drag it
+    /// brings a car coasting at 50 km/h to a stop in about 70 m.
+    /// </summary>
+    public float EngineBraking { get; set; } = 1.1f;
+
+    /// <summary>Air drag off the throttle, m/s² per (m/s)²: 0.13 m/s² at 20 m/s.</summary>
+    public float AirDrag { get; set; } = 0.00033f;
+
+    /// <summary>Closing speed (m/s) from which a crash into something solid is reported by <see cref="OnCrash"/>.</summary>
+    public float CrashSpeed { get; set; } = 2f;
+
+    /// <summary>A crash into something solid (not a person), with its closing speed in m/s: what shakes the driver's view.</summary>
+    public EventList<float> OnCrash { get; } = new();
 
     public float WheelRadius { get; set; } = 0.36f;
 
@@ -54,6 +70,12 @@ public abstract class VehicleBase : Component
 
     /// <summary>How far a wheel drops below its rest place before it leaves the ground.</summary>
     public float SuspensionDroop { get; set; } = 0.15f;
+
+    /// <summary>
+    /// Stiffness of each axle's anti-roll bar as a share of a spring's: it pushes the more compressed side up and
+    /// the other down, so a car leans a few degrees in a corner instead of wallowing.
+    /// </summary>
+    public float AntiRoll { get; set; } = 1f;
 
     /// <summary>Damping ratio of the springs (1 critical).</summary>
     public float SuspensionDamping { get; set; } = 0.45f;
@@ -123,8 +145,20 @@ public abstract class VehicleBase : Component
     /// </summary>
     public void AddWheelContact(Vector3 groundPoint, bool steered, Transform? visual)
     {
+        var partner = -1;
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var m = _contacts[i].Mount;
+            if (_contacts[i].Partner < 0 && MathF.Abs(m.Z - groundPoint.Z) < 0.01f && MathF.Abs(m.X + groundPoint.X) < 0.01f && MathF.Abs(groundPoint.X) > 0.01f)
+            {
+                partner = i;
+                _contacts[i] = _contacts[i] with { Partner = _contacts.Count };
+                break;
+            }
+        }
         _contacts.Add(new WheelContact
         {
+            Partner = partner,
             Mount = new Vector3(groundPoint.X, groundPoint.Y + WheelRadius + SuspensionLength, groundPoint.Z),
             Steered = steered,
             SpringLength = SuspensionLength,
@@ -202,31 +236,39 @@ public abstract class VehicleBase : Component
             longitudinal = vf > 0.5f ? -MathF.Min(vf, BrakeDeceleration * -throttle * dt)
                 : -ReverseAcceleration * -throttle * dt * Math.Clamp((ReverseSpeed + vf) / 1f, 0f, 1f);
         else
-            longitudinal = -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), RollingResistance * dt);
+            longitudinal = -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), (RollingResistance + (driven ? EngineBraking : 0f) + AirDrag * vf * vf) * dt);
 
+        // The springs first, so that each axle's anti-roll bar can weigh one side's compression against the other's.
         for (var i = 0; i < n; i++)
         {
             var c = _contacts[i];
             var mount = position + Vector3.Transform(c.Mount, rotation);
             c.Grounded = physics.Raycast(mount, -up, out var hit, rayLength, ignore: GameObject);
-            if (!c.Grounded)
-            {
-                c.SpringLength = SuspensionLength + SuspensionDroop;
-                _contacts[i] = c;
-                continue;
-            }
-            grounded++;
-            c.SpringLength = MathF.Max(0f, hit.Distance - WheelRadius);
+            c.SpringLength = c.Grounded ? MathF.Max(0f, hit.Distance - WheelRadius) : SuspensionLength + SuspensionDroop;
+            c.HitPoint = hit.Point;
+            c.HitNormal = hit.Normal;
             _contacts[i] = c;
-
-            var pointVelocity = v + Vector3.Cross(w, hit.Point - position);
-            var load = staticLoad + stiffness * (SuspensionLength - c.SpringLength) - damping * Vector3.Dot(pointVelocity, up);
+        }
+        var center = body.WorldCenterOfMass;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _contacts[i];
+            if (!c.Grounded)
+                continue;
+            grounded++;
+            var mount = position + Vector3.Transform(c.Mount, rotation);
+            var pointVelocity = v + Vector3.Cross(w, c.HitPoint - center);
+            var compression = SuspensionLength - c.SpringLength;
+            var load = staticLoad + stiffness * compression - damping * Vector3.Dot(pointVelocity, up);
+            if (c.Partner >= 0)
+                load += AntiRoll * stiffness * (compression - (SuspensionLength - _contacts[c.Partner].SpringLength));
             if (load <= 0f)
                 continue;
             body.AddForceAtPosition(up * load, mount);
 
             // The tyre's own axes on the surface it stands on.
-            var normal = hit.Normal;
+            var hitPoint = c.HitPoint;
+            var normal = c.HitNormal;
             var heading = c.Steered ? Vector3.Transform(bodyForward, Quaternion.CreateFromAxisAngle(up, steerAngle)) : bodyForward;
             var along = heading - normal * Vector3.Dot(heading, normal);
             if (along.LengthSquared() < 1e-6f)
@@ -246,7 +288,7 @@ public abstract class VehicleBase : Component
                 side *= limit / total;
                 drive *= limit / total;
             }
-            body.AddForceAtPosition(across * side + along * drive, hit.Point);
+            body.AddForceAtPosition(across * side + along * drive, hitPoint);
         }
         GroundedWheels = grounded;
         IsGrounded = grounded > 0;
@@ -284,19 +326,26 @@ public abstract class VehicleBase : Component
     }
 
     /// <summary>
-    /// A vehicle that runs into a character throws it along the way it was going and hurts it by the impact
-    /// speed: pedestrians die, enemies are knocked down (and die of a hard enough hit).
+    /// A vehicle that runs into a character throws it along the way it was going and hurts it by the speed at which
+    /// the vehicle itself came at it: pedestrians die, enemies are knocked down (and die of a hard enough hit). A
+    /// character who runs into a standing or passing vehicle only meets its side. Anything else solid it meets is a
+    /// crash, reported with its closing speed.
     /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Other;
         var health = Health.Of(other);
-        if (health is null || health.GameObject == GameObject || health.GameObject == Driver)
+        if (health is not null && (health.GameObject == GameObject || health.GameObject == Driver))
             return;
-        var ragdoll = health.GetComponent<Ragdoll>();
-        if (ragdoll is null)
+        var ragdoll = health?.GetComponent<Ragdoll>();
+        if (health is null || ragdoll is null)
+        {
+            var closing = ClosingSpeed(collision);
+            if (closing >= CrashSpeed)
+                OnCrash.Invoke(closing);
             return; // another vehicle or a prop: its own damage handles it
-        var speed = collision.RelativeVelocity.Length();
+        }
+        var speed = ImpactSpeed(collision.Velocity, other.Transform.Position);
         if (speed < KnockSpeed || health.IsDead)
             return;
         var body = health.GetComponent<Rigidbody>();
@@ -305,8 +354,8 @@ public abstract class VehicleBase : Component
         health.TakeDamage(speed * HitDamagePerSpeed, GameObject, collision.Contacts.Count > 0 ? collision.Contacts[0].Point : other.Transform.Position);
         if (body is null)
             return;
-        // The speed this vehicle had before the hit (the contact reports it from before the solver).
-        var before = collision.RelativeVelocity + body.Velocity;
+        // The speed this vehicle had before the hit (the solver has already pushed the two apart).
+        var before = collision.Velocity;
         if (body.IsKinematic)
         {
             // A pedestrian on rails met the car as an immovable post: the car keeps going, and the
@@ -317,6 +366,28 @@ public abstract class VehicleBase : Component
             body.IsKinematic = false;
         }
         body.Velocity = new Vector3(before.X, 0f, before.Z) * 1.1f + Vector3.UnitY * MathF.Min(6f, speed * 0.35f);
+    }
+
+    /// <summary>How fast this vehicle, moving at <paramref name="velocity"/>, came at what stands at <paramref name="at"/>.</summary>
+    private float ImpactSpeed(Vector3 velocity, Vector3 at)
+    {
+        var to = at - Transform.Position;
+        to.Y = 0f;
+        var length = to.Length();
+        return length < 1e-4f ? new Vector3(velocity.X, 0f, velocity.Z).Length() : MathF.Max(0f, Vector3.Dot(velocity, to / length));
+    }
+
+    /// <summary>
+    /// The speed at which two bodies closed along the contact's normal: the part of their relative speed the crash
+    /// took, not what they keep sliding past each other.
+    /// </summary>
+    public static float ClosingSpeed(Collision collision)
+    {
+        ArgumentNullException.ThrowIfNull(collision);
+        var rel = collision.RelativeVelocity;
+        if (collision.Contacts.Count == 0)
+            return rel.Length();
+        return MathF.Abs(Vector3.Dot(rel, Vector3.Normalize(collision.Contacts[0].Normal)));
     }
 
     /// <summary>Brings the vehicle to rest at once (a scripted stop).</summary>
@@ -335,6 +406,11 @@ public abstract class VehicleBase : Component
         public Vector3 Mount;
         public bool Steered;
         public bool Grounded;
+        public Vector3 HitPoint;
+        public Vector3 HitNormal;
+
+        /// <summary>The contact across the axle from this one (the other end of its anti-roll bar), or −1.</summary>
+        public int Partner;
         public float SpringLength;
         public float DrawnSpringLength;
         public Transform? Visual;

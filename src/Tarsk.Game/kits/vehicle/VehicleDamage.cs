@@ -6,7 +6,7 @@ using Tarsk.Game.Kits.Shooter;
 namespace Tarsk.Game.Kits.Vehicle;
 
 /// <summary>
-/// A vehicle's wear, on its <see cref="Health"/>: crashes harder than <see cref="SafeImpact"/> and shots take
+/// A vehicle's wear, on its <see cref="Health"/>: crashes closing faster than <see cref="SafeImpact"/> and shots take
 /// from it; below <see cref="SmokeBelow"/> of its health the engine smokes, and at none it is a wreck that
 /// burns, drives no more (a traffic car's forward speed drops to 0) and takes a charred look.
 /// </summary>
@@ -66,7 +66,7 @@ public sealed class VehicleDamage : Component
         // Characters are soft: running one over hurts the character (VehicleBase), not the car.
         if (_health is null || collision.Other.GetComponentInParent<Ragdoll>() is not null)
             return;
-        var speed = collision.RelativeVelocity.Length();
+        var speed = VehicleBase.ClosingSpeed(collision);
         if (speed > SafeImpact)
             _health.TakeDamage((speed - SafeImpact) * DamagePerSpeed, collision.Other, Transform.Position);
     }

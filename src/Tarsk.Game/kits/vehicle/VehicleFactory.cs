@@ -18,6 +18,12 @@ public static class VehicleFactory
     private static readonly Material Tail = new("Taillamp", new Color(200, 20, 20)) { Unlit = true };
     private static readonly Material Frame = new("BikeFrame", new Color(40, 40, 45));
 
+    /// <summary>Where a car's weight sits, in its own space.</summary>
+    public static readonly Vector3 CarCenterOfMass = new(0f, 0.55f, 0f);
+
+    /// <summary>How much of a crash's closing speed a car's body gives back.</summary>
+    public const float CarBounciness = 0.2f;
+
     /// <summary>
     /// Children in order: 0 "Body" (paint), 1 "Cabin", 2 "Driver" (the seated driver, hidden until
     /// someone drives), then "Door", wheels and lamps. Facing −Z, wheels on the ground at the origin.
@@ -35,6 +41,10 @@ public static class VehicleFactory
         var rb = car.AddComponent<Rigidbody>();
         rb.Mass = 1200f;
         rb.Friction = 0f;
+        // A car's weight sits about half a metre up, over the middle of its wheels: the tyres' pull on the road then
+        // pitches the body under throttle and brakes and rolls it in corners. Crashes give a little back.
+        rb.CenterOfMass = CarCenterOfMass;
+        rb.Bounciness = CarBounciness;
         controller.Door = parts.Door;
         controller.Driver = parts.Driver;
         controller.BoardingPoint = new Vector3(-1.6f, 0f, -0.3f);

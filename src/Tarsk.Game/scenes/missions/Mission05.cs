@@ -33,8 +33,8 @@ internal static class Mission05
         gm.policeStopArrows = Arrows(m.Root, "policeStopArrows", stop.At(30f, 0.02f, -30f), 180f, 5);
         gm.policeStopParticle = Marker(m.Root, "policeStopParticle", stop.At(8f, 0f, 0f));
         // The two barriers across the road, one for each lane, staggered so the car has to slow down.
-        gm.naaka1 = Box(m.Root, "naaka1", BarrierPaint, stop.At(-2f, 0.6f, -2.5f), new Vector3(0.4f, 1.2f, 5f), shadow: true);
-        gm.naaka2 = Box(m.Root, "naaka2", BarrierPaint, stop.At(2f, 0.6f, 2.5f), new Vector3(0.4f, 1.2f, 5f), shadow: true);
+        gm.naaka1 = Solid(m.Root, "naaka1", BarrierPaint, stop.At(-2f, 0.6f, -2.5f), new Vector3(0.4f, 1.2f, 5f), shadow: true);
+        gm.naaka2 = Solid(m.Root, "naaka2", BarrierPaint, stop.At(2f, 0.6f, 2.5f), new Vector3(0.4f, 1.2f, 5f), shadow: true);
         gm.level5_Enemies = Enemies(gm, m.Root, "level5_Enemies", Police, stop.At(-4f, 0f, 0f), 5, 2.5f, gm.Level5_TotalEnenmiesKillCheck);
         gm.lvl5_GetInCarArrowAfterKill = Arrows(m.Root, "lvl5_GetInCarArrowAfterKill", stop.At(12f, 0.02f, 0f), 90f);
         gm.GoToHomeArrow = Arrows(m.Root, "GoToHomeArrow", city.Home.At(30f, 0.02f, -30f), 90f, 5);

@@ -23,7 +23,7 @@ internal static class MissionParts
     {
         var car = MissionScene.ParkedCar(parent, at, yaw, PoliceCarPaint);
         car.Name = name;
-        Box(car, "LightBar", Siren, new Vector3(0f, 1.8f, 0.25f), new Vector3(1.2f, 0.16f, 0.3f));
+        Solid(car, "LightBar", Siren, new Vector3(0f, 1.8f, 0.25f), new Vector3(1.2f, 0.16f, 0.3f));
         return car;
     }
 
@@ -42,7 +42,7 @@ internal static class MissionParts
                 ? Prop(block, "Barrel" + i, Primitive.Cylinder, MissionScene.BarrierPaint, new Vector3(0f, 0.5f, z), new Vector3(0.6f, 1f, 0.6f), shadow: true)
                 : Box(block, "Plank" + i, MissionScene.BarrierPaint, new Vector3(0.3f, 0.45f, z), new Vector3(0.2f, 0.9f, 0.8f), shadow: true);
             piece.Tag = "Block";
-            piece.AddComponent<BoxCollider>();
+            Collide(piece);
             piece.AddComponent<Rigidbody>().Mass = 15f;
         }
         var burst = Prop(block, "Burst", Primitive.Sphere, Burst, new Vector3(0f, 1f, 0f), new Vector3(4f, 3f, 9f));
