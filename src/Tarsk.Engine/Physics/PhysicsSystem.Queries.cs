@@ -47,9 +47,11 @@ public sealed partial class PhysicsSystem
     /// The nearest collider a box meets when swept from <paramref name="center"/> along <paramref name="direction"/>
     /// (what a body of that size would run into); the hit's distance is how far the box travels first, 0 when it
     /// starts overlapping. The box is <paramref name="halfExtents"/> on its own axes, turned by <paramref name="rotation"/>.
+    /// Only colliders <paramref name="accept"/> takes count when it is given (keep the delegate: a new one each call allocates).
     /// </summary>
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, out RaycastHit hit,
-        float maxDistance, int layerMask = DefaultRaycastLayers, bool hitTriggers = false, GameObject? ignore = null)
+        float maxDistance, int layerMask = DefaultRaycastLayers, bool hitTriggers = false, GameObject? ignore = null,
+        Func<Collider, bool>? accept = null)
     {
         hit = default;
         var lengthSq = direction.LengthSquared();
@@ -63,9 +65,11 @@ public sealed partial class PhysicsSystem
         _rayMask = layerMask;
         _rayTriggers = hitTriggers;
         _rayIgnore = ignore;
+        _castAccept = accept;
         var found = _jworld.DynamicTree.SweepCastBox(in half, in orientation, in position, in dir, maxDistance, _sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         _rayIgnore = null;
+        _castAccept = null;
         if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out var collider))
             return false;
         hit = new RaycastHit(pointB.ToNumerics(), normal.ToNumerics(), lambda, collider);
@@ -108,6 +112,8 @@ public sealed partial class PhysicsSystem
                 return false;
         }
         // A collider's body belongs to its own object or an ancestor, so one ancestry test covers both.
-        return _rayIgnore is null || !c.Transform.IsChildOf(_rayIgnore.Transform);
+        if (_rayIgnore is not null && c.Transform.IsChildOf(_rayIgnore.Transform))
+            return false;
+        return _castAccept is null || _castAccept(c);
     }
 }

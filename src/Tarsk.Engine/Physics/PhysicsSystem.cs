@@ -56,6 +56,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private bool _rayTriggers;
     private GameObject? _rayIgnore;
     private float _rayPassThinnerThan;
+    private Func<Collider, bool>? _castAccept;
     private double _lostTime;
 
     public PhysicsSystem(World world)

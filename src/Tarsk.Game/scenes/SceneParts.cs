@@ -5,6 +5,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.WorldActors;
 
 using static Tarsk.Game.Kits.Parts;
 
@@ -96,11 +97,19 @@ public static class SceneParts
         return go;
     }
 
-    /// <summary>A vehicle's chase camera, off until the vehicle is driven.</summary>
+    /// <summary>
+    /// A vehicle's chase camera, off until the vehicle is driven. The lens sits on a mount of its own, "CameraShake",
+    /// so that a crash can shake it while the chase camera moves.
+    /// </summary>
     public static GameObject ChaseCamera(Scene scene, string name, VehicleBase target, float distance, float height)
     {
         var go = scene.CreateObject(name);
-        go.AddComponent<Camera>().FieldOfView = 62f;
+        var mount = go.CreateChild(nameof(CameraShake));
+        mount.AddComponent<Camera>().FieldOfView = 62f;
+        var shake = mount.AddComponent<CameraShake>();
+        var crash = mount.AddComponent<CrashShake>();
+        crash.Shake = shake;
+        crash.Vehicle = target;
         var cam = go.AddComponent<VehicleCamera>();
         cam.Target = target;
         cam.Distance = distance;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
+using Tarsk.Game.Kits.Shooter;
 
 namespace Tarsk.Game.Kits.Vehicle;
 
 /// <summary>
-/// A traffic car on rails: it follows its lane at <see cref="ForwardSpeed"/>, slows for anything moving in
-/// front of it and stops short of it. Setting the forward speed to 0 stops it for good (a wreck).
+/// A traffic car on rails: it follows its lane at <see cref="ForwardSpeed"/>. It looks ahead with a box as wide
+/// and tall as its own body, swept along its way, so it slows for people, vehicles and the player anywhere in its
+/// path (not only on the lane's line), stops short of them and goes on once the way is clear. Setting the forward
+/// speed to 0 stops it for good (a wreck).
 /// It rides a kinematic body, so people on foot cannot shove it; a vehicle that crashes into it knocks it
 /// off its rails: the body turns dynamic, is pushed by the crash and rolls to a stop on its own wheels.
 /// </summary>
@@ -16,6 +19,19 @@ public sealed class TrafficVehicle : Component
     private float _clearance = float.MaxValue;
     private float _wheelSpin;
     private VehicleBase? _vehicle;
+    // PERF: made once; the look-ahead passes it to every sweep.
+    private readonly Func<Collider, bool> _inTheWay;
+    private Vector3 _lookHalf = new(LookMargin + 0.95f, 0.65f, LookDepth / 2f);
+    private float _lookHeight = 0.95f;
+    private float _front = 2.15f;
+
+    /// <summary>How far either side of the body the look-ahead reaches, metres.</summary>
+    private const float LookMargin = 0.15f;
+
+    /// <summary>The depth of the box swept ahead.</summary>
+    private const float LookDepth = 0.5f;
+
+    public TrafficVehicle() => _inTheWay = InTheWay;
 
     public TrafficPath? Path { get; set; }
 
@@ -26,7 +42,11 @@ public sealed class TrafficVehicle : Component
 
     public float CurrentSpeed { get; private set; }
 
+    /// <summary>How far ahead of its front it looks, metres: it starts slowing for what it sees there.</summary>
     public float BrakeDistance { get; set; } = 10f;
+
+    /// <summary>The room it leaves between its front and whatever it stops for, metres.</summary>
+    public float StopGap { get; set; } = 1.5f;
 
     public float Acceleration { get; set; } = 4f;
 
@@ -41,7 +61,17 @@ public sealed class TrafficVehicle : Component
     /// <summary>A crash took it off its lane: physics moves it now.</summary>
     public bool Knocked { get; private set; }
 
-    protected override void Awake() => _vehicle = GetComponent<VehicleBase>();
+    protected override void Awake()
+    {
+        _vehicle = GetComponent<VehicleBase>();
+        // The look-ahead takes the body's own box: as wide and as tall as what would hit.
+        if (GetComponent<BoxCollider>() is { IsTrigger: false } box)
+        {
+            _lookHalf = new Vector3(box.Size.X / 2f + LookMargin, box.Size.Y / 2f, LookDepth / 2f);
+            _lookHeight = box.Center.Y;
+            _front = box.Size.Z / 2f - box.Center.Z;
+        }
+    }
 
     /// <summary>
     /// Off the rails: the body is simulated from here on and the car drives no more. It leaves at
@@ -63,16 +93,34 @@ public sealed class TrafficVehicle : Component
         }
     }
 
+    /// <summary>
+    /// A vehicle crashing into it: the two share the crash by their masses, along the line they met on, and part of it
+    /// comes back as a bounce. Met on rails, the other car saw a wall, so both leave at what the crash gives them.
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (Knocked || collision.RelativeVelocity.Length() < KnockSpeed)
             return;
         if (collision.Other.GetComponentInParent<VehicleBase>() is not { Body: { IsKinematic: false } otherBody })
             return;
-        // Momentum shared as in a crash where the two cars stay together for a moment.
         var mass = GetComponent<Rigidbody>()?.Mass ?? otherBody.Mass;
         var own = Transform.Forward * CurrentSpeed;
-        Knock(own - collision.RelativeVelocity * (otherBody.Mass / (mass + otherBody.Mass)));
+        var theirs = collision.OtherVelocity;
+        var normal = collision.Contacts.Count > 0 ? collision.Contacts[0].Normal : Transform.Position - otherBody.Position;
+        normal.Y = 0f;
+        if (normal.LengthSquared() < 1e-6f)
+            normal = theirs - own;
+        normal = Vector3.Normalize(normal);
+        // Pointing from the other car to this one.
+        if (Vector3.Dot(normal, Transform.Position - otherBody.Position) < 0f)
+            normal = -normal;
+        var closing = Vector3.Dot(theirs - own, normal);
+        if (closing <= 0f)
+            return;
+        var bounce = MathF.Max(otherBody.Bounciness, GetComponent<Rigidbody>()?.Bounciness ?? 0f);
+        var impulse = (1f + bounce) * closing * mass * otherBody.Mass / (mass + otherBody.Mass);
+        Knock(own + normal * (impulse / mass));
+        otherBody.Velocity = theirs - normal * (impulse / otherBody.Mass);
     }
 
     protected override void Update()
@@ -91,7 +139,7 @@ public sealed class TrafficVehicle : Component
         }
         var limit = ForwardSpeed;
         if (_clearance < BrakeDistance)
-            limit = MathF.Min(limit, ForwardSpeed * Math.Clamp((_clearance - 2.5f) / (BrakeDistance - 2.5f), 0f, 1f));
+            limit = MathF.Min(limit, ForwardSpeed * Math.Clamp((_clearance - StopGap) / (BrakeDistance - StopGap), 0f, 1f));
         var brake = limit < CurrentSpeed ? Acceleration * 3f : Acceleration;
         CurrentSpeed = MathF.Abs(limit - CurrentSpeed) <= brake * dt ? limit : CurrentSpeed + MathF.Sign(limit - CurrentSpeed) * brake * dt;
         if (ForwardSpeed <= 0f)
@@ -135,13 +183,21 @@ public sealed class TrafficVehicle : Component
             Wheels[i].LocalRotation = spin;
     }
 
+    /// <summary>The room between its front and the nearest person or vehicle in its way, or infinity.</summary>
     private float LookAhead()
     {
         var f = Transform.Forward;
-        var origin = Transform.Position + Vector3.UnitY * 0.8f + f * 2.3f;
-        if (!PhysicsSystem.For(World).Raycast(origin, f, out var hit, BrakeDistance, ignore: GameObject))
+        var rotation = Transform.Rotation;
+        var start = Transform.Position + Vector3.Transform(new Vector3(0f, _lookHeight, 0f), rotation) + f * (_front + _lookHalf.Z);
+        if (!PhysicsSystem.For(World).BoxCast(start, _lookHalf, rotation, f, out var hit, BrakeDistance, ignore: GameObject, accept: _inTheWay))
             return float.MaxValue;
-        // Walls and kerbs are not in the lane; anything with a body of its own is.
-        return hit.Collider.AttachedRigidbody is null ? float.MaxValue : hit.Distance + 2.3f;
+        return hit.Distance + 2f * _lookHalf.Z;
     }
+
+    /// <summary>
+    /// What a traffic car stops for: people and vehicles (anything with a body and health). Walls, kerbs and posts are
+    /// beside its lane, and loose props (cones) it pushes aside.
+    /// </summary>
+    private static bool InTheWay(Collider collider) =>
+        collider.AttachedRigidbody is { } body && body.GetComponent<Health>() is not null;
 }
