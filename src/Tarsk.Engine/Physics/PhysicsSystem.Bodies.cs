@@ -78,13 +78,14 @@ public sealed partial class PhysicsSystem
     /// turning ragdoll) then takes a body made ahead instead of allocating the library's body, island and sets
     /// in its frame. A body that leaves is not kept: a spare is always fresh, with no state of an earlier use.
     /// </summary>
-    private void MakeSpareBodies()
+    private void MakeSpareBodies(int count)
     {
+        count = Math.Min(count, MostSpareBodies);
         // Room for the spares in the lists of bodies, so taking one does not grow them either.
-        _bodies.EnsureCapacity(_bodies.Count + SpareBodies);
-        _watched.EnsureCapacity(_watched.Count + SpareBodies);
-        _staticByOwner.EnsureCapacity(_staticByOwner.Count + SpareBodies);
-        while (_spareBodies.Count < SpareBodies)
+        _bodies.EnsureCapacity(_bodies.Count + count);
+        _watched.EnsureCapacity(_watched.Count + count);
+        _staticByOwner.EnsureCapacity(_staticByOwner.Count + count);
+        while (_spareBodies.Count < count)
         {
             var jb = CreateJitterBody();
             // The library's list of the bodies a body is joined to starts empty: room for a few.
@@ -305,13 +306,16 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// PERF: makes the shapes of the colliders a scene has not shown yet (on inactive objects, or disabled), for
-    /// the body they will belong to where they stand now, so showing them in play takes shapes made at load.
+    /// the body they will belong to where they stand now, so showing them in play takes shapes made at load. Returns
+    /// how many of those objects will make static bodies of their own when shown (a hidden tunnel's props), for the
+    /// spares.
     /// </summary>
-    private void MakeShapesOfHidden()
+    private int MakeShapesOfHidden()
     {
         var objects = _world.Objects;
         var made = 0;
         var triggers = 0;
+        var staticOwners = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -319,24 +323,29 @@ public sealed partial class PhysicsSystem
                 continue;
             _scratchColliders.Clear();
             go.GetComponents(_scratchColliders);
+            var ownsStatic = false;
             for (var k = 0; k < _scratchColliders.Count; k++)
             {
                 var c = _scratchColliders[k];
                 if (c.Attachment is null && c.MadeShape is null && !c.IsDestroyed)
                 {
                     var rb = FindRigidbodyToBe(go);
+                    ownsStatic |= rb is null;
                     ShapeFor(c, (rb?.GameObject ?? go).Transform, rb?.CenterOfMass ?? Vector3.Zero);
                     made++;
                     if (c.IsTrigger)
                         triggers++;
                 }
             }
+            if (ownsStatic)
+                staticOwners++;
         }
         _scratchColliders.Clear();
         // The lookups the shapes join when they are shown.
         _byShape.EnsureCapacity(_byShape.Count + made);
         _dirty.EnsureCapacity(made);
         _triggers.EnsureCapacity(_triggers.Count + triggers);
+        return staticOwners;
     }
 
     /// <summary>The object whose body a collider on <paramref name="go"/> joins once its object is shown.</summary>

@@ -35,6 +35,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _scratchColliders = new();
     private const int SpareBodies = 16;
+    private const int MostSpareBodies = 256;
     private readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
     // PERF: the per-step collections are sized for a busy scene, so the first contacts and trigger entries in
     // play do not grow them.
@@ -139,8 +140,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         Raycast(Vector3.Zero, -Vector3.UnitY, out _, 1f);
         PrepareNarrowPhase();
         PrepareLibraryStorage();
-        MakeSpareBodies();
-        MakeShapesOfHidden();
+        MakeSpareBodies(SpareBodies + MakeShapesOfHidden());
     }
 
     [ThreadStatic]
