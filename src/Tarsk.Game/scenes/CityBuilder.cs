@@ -217,7 +217,7 @@ public static class CityBuilder
         var bank = Point(city, "Bank", at.Bank.Centre);
         const float floor = 0.16f;
         Solid(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
-        Solid(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
+        Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
         Solid(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
         Solid(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
         Solid(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
@@ -233,8 +233,12 @@ public static class CityBuilder
         Solid(bank, "FacadeBack", BankFacade, new Vector3(0f, 4.5f, -15.35f), new Vector3(32f, 9f, 0.1f));
         Solid(bank, "FacadeFrontWest", BankFacade, new Vector3(-9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
         Solid(bank, "FacadeFrontEast", BankFacade, new Vector3(9.5f, 4.5f, 15.35f), new Vector3(13f, 9f, 0.1f));
+        // The colonnade flanks the exit, leaving the way in and out clear.
         for (var i = -2; i <= 2; i++)
-            Solid(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
+        {
+            if (i != 0)
+                Solid(bank, "Column", Primitive.Cylinder, Concrete, new Vector3(i * 4f, 4.5f, 16.8f), new Vector3(1f, 9f, 1f), shadow: true);
+        }
         Solid(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
 
         var hall = Point(bank, "Hall", at.BankHall - at.Bank.Centre + new Vector3(0f, floor, 0f));
@@ -339,7 +343,7 @@ public static class CityBuilder
 
         var desk = Point(block, "RegistrationDesk", at.PrisonDesk - blockCentre);
         Solid(desk, "Desk", Wood, new Vector3(0f, 0.55f, 0f), new Vector3(4f, 1.1f, 1.2f), shadow: true);
-        Solid(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
+        Box(desk, "Ledger", Porcelain, new Vector3(0.6f, 1.13f, 0f), new Vector3(0.6f, 0.04f, 0.4f));
         Solid(desk, "Lockers", Steel, new Vector3(0f, 1.2f, -2.2f), new Vector3(4f, 2.4f, 0.6f));
 
         var cells = Point(block, "Cells", at.PrisonCells - blockCentre);
@@ -348,8 +352,12 @@ public static class CityBuilder
             var cell = Point(cells, "Cell" + (i + 1), new Vector3(i * 3.2f - 3.2f, 0f, 0f));
             Solid(cell, "CellWall", PrisonWall, new Vector3(-1.55f, 2f, -1.8f), new Vector3(0.2f, 4f, 3.6f));
             Solid(cell, "Bunk", Steel, new Vector3(0.4f, 0.5f, -2.6f), new Vector3(1.8f, 0.15f, 0.8f));
+            // Bars across the front either side of the open door in its middle.
             for (var b = 0; b < 6; b++)
-                Solid(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
+            {
+                if (b is not (2 or 3))
+                    Solid(cell, "Bar", Primitive.Cylinder, Bars, new Vector3(-1.2f + b * 0.5f, 1.9f, 0f), new Vector3(0.08f, 3.8f, 0.08f));
+            }
         }
         var corridor = Point(block, "Corridor", at.PrisonCorridor - blockCentre);
         Box(corridor, "CorridorStripe", Barrier, new Vector3(0f, 0.23f, 0f), new Vector3(20f, 0.02f, 0.3f));
