@@ -203,9 +203,9 @@ public sealed class PhysicsTests
 
     public static TheoryData<string, float> ScaledShapes => new()
     {
-        { "box", 0f }, { "sphere", 0f }, { "capsule", 0f },
+        { "box", 0f }, { "sphere", 0f }, { "capsule", 0f }, { "cylinder", 0f },
         // Off the body's centre: a placed shape around the collider's own.
-        { "box", 1f }, { "sphere", 1f }, { "capsule", 1f },
+        { "box", 1f }, { "sphere", 1f }, { "capsule", 1f }, { "cylinder", 1f },
     };
 
     /// <summary>
@@ -223,6 +223,7 @@ public sealed class PhysicsTests
         {
             "box" => go.AddComponent<BoxCollider>(),
             "sphere" => go.AddComponent<SphereCollider>(),
+            "cylinder" => go.AddComponent<CylinderCollider>(),
             _ => go.AddComponent<CapsuleCollider>(),
         };
         // Half a metre from the centre to the side the ray meets, at scale 1.
@@ -507,5 +508,63 @@ public sealed class PhysicsTests
         Assert.True(PhysicsSystem.For(world).Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, out var hit, 10f));
         Assert.Equal("Wall", hit.GameObject.Name);
         Assert.True(bytes < 600, $"{bytes} B to show a crate and a wall");
+    }
+
+    /// <summary>
+    /// A body's centre of mass away from its origin: the object stays where it is put and is drawn there, its shapes
+    /// where they were, and a push at the height of its origin turns it about the centre, not about the origin.
+    /// </summary>
+    [Fact]
+    public void A_centre_of_mass_above_the_origin_keeps_the_pose_and_turns_the_body_about_itself()
+    {
+        var world = NewWorld();
+        var physics = PhysicsSystem.For(world);
+        physics.Gravity = Vector3.Zero;
+        var go = world.CreateObject("Body");
+        go.Transform.Position = new Vector3(0f, 0f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 1f, 4f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 1000f;
+        body.CenterOfMass = new Vector3(0f, 0.5f, 0f);
+        Run(world, 2);
+        Assert.Equal(Vector3.Zero, go.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), body.WorldCenterOfMass);
+        Assert.True(physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var top, 10f));
+        Assert.Equal(1.5f, top.Point.Y, 3);
+
+        // A push forward along −Z at the origin, 0.5 m under the centre, tips the nose up.
+        body.AddForceAtPosition(new Vector3(0f, 0f, -20000f), Vector3.Zero);
+        Run(world, 6);
+        Assert.True(go.Transform.Forward.Y > 0.001f, $"forward {go.Transform.Forward}");
+        Assert.True(body.AngularVelocity.X > 0f, $"turning {body.AngularVelocity}");
+
+        body.Teleport(new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        Run(world, 1);
+        Assert.Equal(5f, go.Transform.Position.X, 2);
+        Assert.Equal(new Vector3(5f, 0.5f, 0f).X, body.WorldCenterOfMass.X, 2);
+    }
+
+    /// <summary>A box swept through the world meets what a body of its size would, and only what it is asked to.</summary>
+    [Fact]
+    public void A_box_cast_meets_what_its_width_would_run_into_and_passes_what_it_is_told_to()
+    {
+        var world = NewWorld();
+        Box(world, "Post", new Vector3(0.9f, 1f, -10f), new Vector3(0.2f, 2f, 0.2f));
+        var person = Box(world, "Person", new Vector3(-0.8f, 1f, -6f), new Vector3(0.4f, 1.8f, 0.4f));
+        person.AddComponent<Rigidbody>().IsKinematic = true;
+        var physics = PhysicsSystem.For(world);
+        Run(world, 1);
+        var half = new Vector3(1f, 0.5f, 0.25f);
+        // A ray down the middle meets neither.
+        Assert.False(physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, out _, 20f));
+        Assert.True(physics.BoxCast(new Vector3(0f, 1f, 0f), half, Quaternion.Identity, -Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal("Person", hit.GameObject.Name);
+        Assert.Equal(6f - 0.2f - 0.25f, hit.Distance, 2);
+        Assert.True(physics.BoxCast(new Vector3(0f, 1f, 0f), half, Quaternion.Identity, -Vector3.UnitZ, out hit, 20f,
+            accept: c => c.AttachedRigidbody is null));
+        Assert.Equal("Post", hit.GameObject.Name);
+        Assert.False(physics.BoxCast(new Vector3(0f, 1f, 0f), half, Quaternion.Identity, -Vector3.UnitZ, out _, 5f));
     }
 }
