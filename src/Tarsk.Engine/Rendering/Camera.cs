@@ -81,20 +81,20 @@ public sealed class Camera : Component
         return best;
     }
 
+    /// <summary>
+    /// Whether any enabled camera's last view holds <paramref name="bounds"/>. PERF: it walks the render set's enabled
+    /// cameras, not every object of the world; clean-ups ask it for every far actor every frame.
+    /// </summary>
     public static bool AnySees(World world, Bounds bounds)
     {
-        Scratch.Clear();
-        world.FindObjectsOfType(Scratch);
-        var seen = false;
-        foreach (var c in Scratch)
+        ArgumentNullException.ThrowIfNull(world);
+        var cameras = world.Renderables.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (c.IsActiveAndEnabled && c.HasView && c.LastFrustum.Intersects(bounds))
-            {
-                seen = true;
-                break;
-            }
+                return true;
         }
-        Scratch.Clear();
-        return seen;
+        return false;
     }
 }
