@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
+using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
 
@@ -285,7 +286,7 @@ public static class CityBuilder
         // Loose cones: a car knocks them aside, a walker shoves them.
         for (var i = 0; i < 4; i++)
             Solid(stop, "Cone", Primitive.Cylinder, Barrier, new Vector3(-4f + i * 2.6f, 0.35f, 4.2f), new Vector3(0.35f, 0.7f, 0.35f))
-                .AddComponent<Rigidbody>().Mass = 4f;
+                .AddComponent<LooseProp>();
         return stop;
     }
 
