@@ -261,9 +261,9 @@ public static class CityBuilder
             Solid(vault, "GoldBars", Gold, new Vector3(-3f + i * 2f, 0.35f, -1.5f), new Vector3(1.2f, 0.7f, 0.8f), shadow: true);
         // The door swings on a hinge object so its animator can turn it.
         var hinge = Point(vault, "safeDoor", new Vector3(-2f, 0f, 3.5f));
-        Solid(hinge, "DoorDisc", Primitive.Cylinder, Steel, new Vector3(2f, 1.5f, 0f), new Vector3(3.2f, 0.4f, 3.2f), shadow: true)
+        Prop(hinge, "DoorDisc", Primitive.Cylinder, Steel, new Vector3(2f, 1.5f, 0f), new Vector3(3.2f, 0.4f, 3.2f), shadow: true)
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Solid(hinge, "Wheel", Primitive.Cylinder, Gold, new Vector3(2f, 1.5f, 0.3f), new Vector3(0.9f, 0.12f, 0.9f))
+        Prop(hinge, "Wheel", Primitive.Cylinder, Gold, new Vector3(2f, 1.5f, 0.3f), new Vector3(0.9f, 0.12f, 0.9f))
             .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         places.SafeDoor = hinge;
     }

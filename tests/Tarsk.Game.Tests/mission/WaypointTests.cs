@@ -139,7 +139,8 @@ public class WaypointTests
         Assert.True(Vector2.Distance(expected, view.TargetMark!.AnchoredPosition) < 0.5f,
             $"the stop shows at {view.TargetMark.AnchoredPosition}, {expected} from the car");
         // And the map turns with the chase camera: the stop, behind the car's camera, is below the centre.
-        Assert.Same(car.GetComponent<VehicleBase>()!.ChaseCamera, ViewCamera.Of(host.World)!.GameObject);
+        // (The chase camera's lens, on the mount a crash shakes.)
+        Assert.True(ViewCamera.Of(host.World)!.Transform.IsChildOf(car.GetComponent<VehicleBase>()!.ChaseCamera!.Transform));
     }
 
     [Fact]

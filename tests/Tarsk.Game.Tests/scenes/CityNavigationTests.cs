@@ -46,8 +46,9 @@ public sealed class CityNavigationTests
         var total = Reachable(graph, Nearest(graph, places.StartStreet.Centre));
         var prison = Reachable(graph, Nearest(graph, places.PrisonYard));
         var tunnel = Reachable(graph, Nearest(graph, places.TunnelExit));
-        // Only what stands on a sidewalk shuts a leg (the ATM kiosk, the police booth): a handful, not a street.
-        Assert.InRange(navigation.ClosedLegs, 1, 12);
+        // Only what stands on a sidewalk shuts a leg (the ATM kiosk, the police booth, the cars parked on it): a handful,
+        // not a street.
+        Assert.InRange(navigation.ClosedLegs, 1, 16);
         // A node that something stands on is left alone, its legs shut; every other is on the streets, in the prison or
         // in the tunnel (beyond the barrier at the streets' edge).
         var standing = 0;
