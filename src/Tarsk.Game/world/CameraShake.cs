@@ -45,7 +45,9 @@ public sealed class CameraShake : Component
 
     private Vector3 InsideUnitSphere()
     {
-        _random ??= World.Random.NewStream();
+        // A stream of its own from the run's seed, not the next one of the run's: when a shake first happens depends on
+        // play, and drawing the run's stream then would shift every later choice (enemies' aim, traffic).
+        _random ??= new Random(unchecked(World.Random.Seed * 31 + 7));
         while (true)
         {
             var p = new Vector3(Next(), Next(), Next());
