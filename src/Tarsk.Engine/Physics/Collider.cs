@@ -74,20 +74,6 @@ public abstract class Collider : Component
             body.ApplyMaterial();
     }
 
-    /// <summary>The world-space box round the shape as the physics has it now; false while the collider is on no body.</summary>
-    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
-    {
-        if (Shape is not { } shape || Attachment is null)
-        {
-            min = max = default;
-            return false;
-        }
-        var box = shape.WorldBoundingBox;
-        min = box.Min.ToNumerics();
-        max = box.Max.ToNumerics();
-        return true;
-    }
-
     /// <summary>0 is the default layer; ray casts skip <see cref="PhysicsSystem.IgnoreRaycastLayer"/> unless asked.</summary>
     public int Layer { get; set; }
 

@@ -59,7 +59,8 @@ public sealed class VehicleCamera : Component, ILookable
 
     public void Look(float rightDegrees, float upDegrees) => _extraLook += new Vector2(rightDegrees, upDegrees);
 
-    protected override void Awake() => _camera = GetComponent<Camera>();
+    // The lens may sit on a mount of its own below this object (one a crash shakes).
+    protected override void Awake() => _camera = GetComponent<Camera>() ?? GetComponentInChildren<Camera>();
 
     protected override void OnEnable()
     {
