@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 
@@ -17,8 +16,6 @@ public sealed class Navigation : Component
 
     private const int JoinCandidates = 6;
 
-    private static readonly ConditionalWeakTable<World, Navigation> Current = new();
-
     // PERF: the candidates of a plan, reused by every plan.
     private readonly int[] _near = new int[JoinCandidates];
     private readonly float[] _nearDistance = new float[JoinCandidates];
@@ -31,12 +28,18 @@ public sealed class Navigation : Component
 
     /// <summary>The graph of the world's loaded scene, or null when it has none.</summary>
     public static Navigation? Of(World world) =>
-        Current.TryGetValue(world, out var navigation) && navigation.IsActiveAndEnabled && navigation.Graph is not null ? navigation : null;
+        WorldSlot<Navigation>.In(world) is { IsActiveAndEnabled: true, Graph: not null } navigation ? navigation : null;
+
+    /// <summary>
+    /// Makes <paramref name="world"/>'s place for its graph. PERF: called as the scene is built, so a graph enabled in
+    /// play (a mission that opens the way later) only takes that place.
+    /// </summary>
+    public static void Prepare(World world) => _ = WorldSlot<Navigation>.Of(world);
 
     /// <summary>Legs shut at load because fixed scenery stands across them (a kiosk on the sidewalk).</summary>
     public int ClosedLegs { get; private set; }
 
-    protected override void OnEnable() => Current.AddOrUpdate(World, this);
+    protected override void OnEnable() => WorldSlot<Navigation>.Of(World).Value = this;
 
     /// <summary>
     /// Shuts every leg that fixed scenery stands across: the graph is laid from the street plan, and what stands on the
@@ -63,8 +66,9 @@ public sealed class Navigation : Component
 
     protected override void OnDisable()
     {
-        if (Current.TryGetValue(World, out var navigation) && navigation == this)
-            Current.Remove(World);
+        var slot = WorldSlot<Navigation>.Of(World);
+        if (slot.Value == this)
+            slot.Value = null;
     }
 
     /// <summary>

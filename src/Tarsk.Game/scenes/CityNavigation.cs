@@ -22,6 +22,7 @@ public static class CityNavigation
     public static Navigation Attach(GameObject city, NavGraph graph)
     {
         ArgumentNullException.ThrowIfNull(city);
+        Navigation.Prepare(city.World);
         var navigation = city.CreateChild("Navigation").AddComponent<Navigation>();
         navigation.Graph = graph;
         return navigation;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Tarsk.Engine.Core;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Sdk.Analytics;
@@ -14,11 +13,10 @@ namespace Tarsk.Game.Services;
 /// <summary>
 /// The ad and analytics SDKs of one world and what the services read at start-up. The host calls
 /// <see cref="Configure"/> once before the first scene is built; a world nobody configured gets defaults the
-/// first time it is asked (see <see cref="For"/>).
+/// first time it is asked (see <see cref="For"/>). They are a system of their world, so they end with it.
 /// </summary>
-public sealed class GameServices
+public sealed class GameServices : IWorldSystem
 {
-    private static readonly ConditionalWeakTable<World, GameServices> ByWorld = new();
     private static readonly object Gate = new();
 
     // The world whose services the static entry points search; one per main thread.
@@ -150,14 +148,14 @@ public sealed class GameServices
         ArgumentNullException.ThrowIfNull(world);
         lock (Gate)
         {
-            if (ByWorld.TryGetValue(world, out var existing))
+            if (world.GetSystem<GameServices>() is { } existing)
             {
                 world.Log.Warn("ads: the game services are configured already; the new options are ignored");
                 t_currentWorld = world;
                 return existing;
             }
             var services = new GameServices(world, options ?? new GameServicesOptions());
-            ByWorld.Add(world, services);
+            world.AddSystem(services);
             world.Platform.FocusChanged += focused => ApplicationFocusChanged(world, focused);
             t_currentWorld = world;
             return services;
@@ -174,7 +172,7 @@ public sealed class GameServices
         ArgumentNullException.ThrowIfNull(world);
         lock (Gate)
         {
-            if (ByWorld.TryGetValue(world, out var services))
+            if (world.GetSystem<GameServices>() is { } services)
                 return services;
         }
         return Configure(world, new GameServicesOptions { CallbackThreads = SdkCallbackThreads.WorldClock, Seed = 0 });

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tarsk.Engine.Core;
 
 namespace Tarsk.Game.Kits.Shooter;
@@ -19,8 +18,6 @@ public static class Hearing
     /// <summary>Listeners a world's list has room for from the start: every enemy a mission shows.</summary>
     private const int Room = 32;
 
-    private static readonly ConditionalWeakTable<World, List<EnemyAI>> Listeners = new();
-
     /// <summary>
     /// Makes <paramref name="world"/>'s list of listeners, with room for a mission's enemies. PERF: called as an enemy
     /// is built, at load, so enemies shown in play join it without allocating; a bigger crowd grows it as it joins.
@@ -29,24 +26,31 @@ public static class Hearing
 
     internal static void Listen(EnemyAI enemy) => ListOf(enemy.World).Add(enemy);
 
-    private static List<EnemyAI> ListOf(World world) => Listeners.GetValue(world, static _ => new List<EnemyAI>(Room));
+    private static Listeners ListOf(World world)
+    {
+        var list = world.GetSystem<Listeners>();
+        if (list is null)
+        {
+            list = new Listeners();
+            world.AddSystem(list);
+        }
+        return list;
+    }
 
     /// <summary>The enemies of <paramref name="world"/> that are about (enabled), for a map to show; empty when none.</summary>
-    public static IReadOnlyList<EnemyAI> About(World world) =>
-        Listeners.TryGetValue(world, out var list) ? list : NoOne;
+    public static IReadOnlyList<EnemyAI> About(World world) => world.GetSystem<Listeners>() ?? (IReadOnlyList<EnemyAI>)NoOne;
 
     private static readonly EnemyAI[] NoOne = [];
 
     internal static void StopListening(EnemyAI enemy)
     {
-        if (Listeners.TryGetValue(enemy.World, out var list))
-            list.RemoveReference(enemy);
+        enemy.World.GetSystem<Listeners>()?.RemoveReference(enemy);
     }
 
     /// <summary>A noise at <paramref name="at"/>: every enemy within <paramref name="radius"/> but its maker hears it.</summary>
     public static void Noise(World world, Vector3 at, float radius, GameObject? maker)
     {
-        if (!Listeners.TryGetValue(world, out var list))
+        if (world.GetSystem<Listeners>() is not { } list)
             return;
         var r2 = radius * radius;
         // Hearing a noise never adds or removes listeners, so a plain index walk is safe.
@@ -57,4 +61,7 @@ public static class Hearing
                 enemy.Hear(at);
         }
     }
+
+    /// <summary>The enemies listening in one world: a system of that world, so the list ends with it.</summary>
+    private sealed class Listeners() : List<EnemyAI>(Room), IWorldSystem;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 
@@ -20,7 +19,6 @@ public sealed class ShotEffects : Component
     private const float FlashSeconds = 0.05f;
     private const float FireballSeconds = 0.45f;
 
-    private static readonly ConditionalWeakTable<World, ShotEffects> PerWorld = new();
     private static readonly Material TracerLook = new("Tracer", new Color(255, 236, 150)) { Unlit = true };
     private static readonly Material FlashLook = new("MuzzleFlash", new Color(255, 200, 90)) { Unlit = true };
     private static readonly Material FireballLook = new("Fireball", new Color(255, 150, 40)) { Unlit = true };
@@ -47,10 +45,11 @@ public sealed class ShotEffects : Component
     /// <summary>The world's effects object, made the first time a weapon needs it (again after a scene change).</summary>
     public static ShotEffects For(World world)
     {
-        if (PerWorld.TryGetValue(world, out var fx) && !fx.GameObject.IsDestroyed && !fx.GameObject.IsDestroying)
+        var slot = WorldSlot<ShotEffects>.Of(world);
+        if (slot.Value is { } fx && !fx.GameObject.IsDestroyed && !fx.GameObject.IsDestroying)
             return fx;
         fx = world.CreateObject("ShotEffects").AddComponent<ShotEffects>();
-        PerWorld.AddOrUpdate(world, fx);
+        slot.Value = fx;
         return fx;
     }
 

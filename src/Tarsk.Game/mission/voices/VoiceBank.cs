@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Tarsk.Engine.Audio;
@@ -31,7 +30,6 @@ public sealed class VoiceBank
     private const string KeyVersion = "espeak-ng wav 1";
     private const int MaxOutputBytes = 32 * 1024 * 1024;
 
-    private static readonly ConditionalWeakTable<World, VoiceBank> ByWorld = new();
     private static readonly object Gate = new();
 
     private readonly Log _log;
@@ -73,7 +71,7 @@ public sealed class VoiceBank
         lock (Gate)
         {
             var bank = new VoiceBank(world.Log, options);
-            ByWorld.AddOrUpdate(world, bank);
+            WorldSlot<VoiceBank>.Of(world).Value = bank;
             return bank;
         }
     }
@@ -84,11 +82,8 @@ public sealed class VoiceBank
         ArgumentNullException.ThrowIfNull(world);
         lock (Gate)
         {
-            if (ByWorld.TryGetValue(world, out var bank))
-                return bank;
-            bank = new VoiceBank(world.Log, new VoiceOptions { Executable = null });
-            ByWorld.Add(world, bank);
-            return bank;
+            var slot = WorldSlot<VoiceBank>.Of(world);
+            return slot.Value ??= new VoiceBank(world.Log, new VoiceOptions { Executable = null });
         }
     }
 
