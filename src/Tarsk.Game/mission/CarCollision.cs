@@ -45,14 +45,14 @@ public sealed class CarCollision : Component
             gm.GetOutAtStopZone(this);
         if (tag == PoliceStop)
         {
-            MissionSteps.Show(this, gm.level5Cutscene, true, nameof(gm.level5Cutscene));
-            MissionSteps.Play(this, gm.policeSiren, nameof(gm.policeSiren));
-            MissionSteps.Show(this, gm.naaka1, false, nameof(gm.naaka1));
-            MissionSteps.Show(this, gm.naaka2, false, nameof(gm.naaka2));
-            MissionSteps.Show(this, gm.lvl5_Colliders, false, nameof(gm.lvl5_Colliders));
-            MissionSteps.Show(this, gm.policeStopArrows, false, nameof(gm.policeStopArrows));
-            MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
-            MissionSteps.Show(this, gm.driveControls, false, nameof(gm.driveControls));
+            MissionSteps.Show(this, gm.level5Cutscene, true);
+            MissionSteps.Play(this, gm.policeSiren);
+            MissionSteps.Show(this, gm.naaka1, false);
+            MissionSteps.Show(this, gm.naaka2, false);
+            MissionSteps.Show(this, gm.lvl5_Colliders, false);
+            MissionSteps.Show(this, gm.policeStopArrows, false);
+            MissionSteps.Show(this, gm.playerCamera, false);
+            MissionSteps.Show(this, gm.driveControls, false);
             DisableDrivingInterface(control);
             MissionSteps.StopClock(this, gm);
             MissionSteps.Run(gm, nameof(GameManager.Level5_FadeInON), 3.5f);
@@ -61,21 +61,21 @@ public sealed class CarCollision : Component
         {
             switch (World.Profile.GetInt(ProfileKeys.Level))
             {
-                case 5: MissionSteps.Show(this, gm.GoToHomeArrow, false, nameof(gm.GoToHomeArrow)); break;
-                case 6: MissionSteps.Show(this, gm.lvl6_HomeArrow, false, nameof(gm.lvl6_HomeArrow)); break;
-                case 15: MissionSteps.Show(this, gm.goHomeArrows, false, nameof(gm.goHomeArrows)); break;
+                case 5: MissionSteps.Show(this, gm.GoToHomeArrow, false); break;
+                case 6: MissionSteps.Show(this, gm.lvl6_HomeArrow, false); break;
+                case 15: MissionSteps.Show(this, gm.goHomeArrows, false); break;
             }
             gm.timeON = false;
-            MissionSteps.Show(this, gm.driveControls, false, nameof(gm.driveControls));
+            MissionSteps.Show(this, gm.driveControls, false);
             DisableDrivingInterface(control);
             MissionSteps.Run(gm, nameof(GameManager.LevelComplete), 2f);
         }
         if (tag == ATMStop)
         {
             gm.GetOutAtStopZone(this);
-            MissionSteps.Show(this, gm.level6_Enemies, true, nameof(gm.level6_Enemies));
-            MissionSteps.Show(this, gm.totalTargetImage, true, nameof(gm.totalTargetImage));
-            MissionSteps.Show(this, gm.atmStopArrows, false, nameof(gm.atmStopArrows));
+            MissionSteps.Show(this, gm.level6_Enemies, true);
+            MissionSteps.Show(this, gm.totalTargetImage, true);
+            MissionSteps.Show(this, gm.atmStopArrows, false);
             gm.Left();
         }
     }

@@ -46,25 +46,25 @@ public sealed class CollisionCheck : Component
         if (tag == KeyCard)
         {
             MissionSteps.Show(this, parent ?? zone, false, "the key card");
-            MissionSteps.Play(this, gm.pickCardSound, nameof(gm.pickCardSound));
+            MissionSteps.Play(this, gm.pickCardSound);
             gm.killTargets++;
         }
         if (tag == Safe)
         {
             MissionSteps.SpendZone(zone);
-            MissionSteps.Show(this, gm.keyPadPanel, true, nameof(gm.keyPadPanel));
-            MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
-            MissionSteps.Show(this, gm.timerImage, false, nameof(gm.timerImage));
+            MissionSteps.Show(this, gm.keyPadPanel, true);
+            MissionSteps.Show(this, gm.controls, false);
+            MissionSteps.Show(this, gm.timerImage, false);
             gm.timeON = false;
         }
         if (tag == EscapeBank)
         {
             MissionSteps.SpendZone(zone);
-            MissionSteps.Show(this, gm.level4Cutscene, true, nameof(gm.level4Cutscene));
-            MissionSteps.Play(this, gm.policeSiren, nameof(gm.policeSiren));
-            MissionSteps.Show(this, gm.escapeFromBankArrows, false, nameof(gm.escapeFromBankArrows));
-            MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
-            MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
+            MissionSteps.Show(this, gm.level4Cutscene, true);
+            MissionSteps.Play(this, gm.policeSiren);
+            MissionSteps.Show(this, gm.escapeFromBankArrows, false);
+            MissionSteps.Show(this, gm.playerCamera, false);
+            MissionSteps.Show(this, gm.controls, false);
             MissionSteps.StopClock(this, gm);
             MissionSteps.Run(gm, nameof(GameManager.Level4_FadeInON), 3.5f);
         }
@@ -76,8 +76,8 @@ public sealed class CollisionCheck : Component
         if (tag == Register)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, gm.lvl8_Camera1, true, nameof(gm.lvl8_Camera1));
-            MissionSteps.Show(this, gm.gangsterIdle, true, nameof(gm.gangsterIdle));
+            MissionSteps.Show(this, gm.lvl8_Camera1, true);
+            MissionSteps.Show(this, gm.gangsterIdle, true);
             MissionSteps.Run(gm, nameof(GameManager.Lvl8_PoliceManDialogueON), 1f);
         }
         if (tag == GoToCell)
@@ -88,36 +88,36 @@ public sealed class CollisionCheck : Component
         if (tag == TalkToPrisoner)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 3, nameof(gm.level9Cutscene)), true, nameof(gm.level9Cutscene));
-            MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 4, nameof(gm.level9Cutscene)), true, nameof(gm.level9Cutscene));
+            MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 3), true, nameof(gm.level9Cutscene));
+            MissionSteps.Show(this, MissionSteps.Child(this, gm.level9Cutscene, 4), true, nameof(gm.level9Cutscene));
             MissionSteps.Run(gm, nameof(GameManager.Lvl9_PrisonerDialogueON), 1f);
         }
         if (tag == Investigate)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, gm.lvl10_Camera1, true, nameof(gm.lvl10_Camera1));
-            MissionSteps.Show(this, gm.lvl10_GangsterIdle, true, nameof(gm.lvl10_GangsterIdle));
+            MissionSteps.Show(this, gm.lvl10_Camera1, true);
+            MissionSteps.Show(this, gm.lvl10_GangsterIdle, true);
             MissionSteps.Run(gm, nameof(GameManager.Lvl10_PoliceManDialogueON), 1f);
         }
         if (tag == ToiletClean1)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, gm.level10Cutscene1, true, nameof(gm.level10Cutscene1));
-            MissionSteps.Play(this, gm.cleanToiletSound, nameof(gm.cleanToiletSound));
+            MissionSteps.Show(this, gm.level10Cutscene1, true);
+            MissionSteps.Play(this, gm.cleanToiletSound);
             MissionSteps.Run(gm, nameof(GameManager.CutScene1Off), 5f);
         }
         if (tag == ToiletClean2)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, gm.level10Cutscene2, true, nameof(gm.level10Cutscene2));
-            MissionSteps.Play(this, gm.cleanToiletSound, nameof(gm.cleanToiletSound));
+            MissionSteps.Show(this, gm.level10Cutscene2, true);
+            MissionSteps.Play(this, gm.cleanToiletSound);
             MissionSteps.Run(gm, nameof(GameManager.CutScene2Off), 5f);
         }
         if (tag == MeetWithPrisoners)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 2, nameof(gm.level11Cutscene)), true, nameof(gm.level11Cutscene));
-            MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 3, nameof(gm.level11Cutscene)), true, nameof(gm.level11Cutscene));
+            MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 2), true, nameof(gm.level11Cutscene));
+            MissionSteps.Show(this, MissionSteps.Child(this, gm.level11Cutscene, 3), true, nameof(gm.level11Cutscene));
             MissionSteps.Run(gm, nameof(GameManager.Lvl11_PrisonerDialogueON), 1f);
         }
         if (tag == PickShovel)
@@ -128,11 +128,11 @@ public sealed class CollisionCheck : Component
         if (tag == Dig)
         {
             ZoneStop(gm, zone);
-            MissionSteps.Show(this, gm.player, false, nameof(gm.player));
-            MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
-            MissionSteps.Show(this, gm.level11Cutscene2, true, nameof(gm.level11Cutscene2));
-            MissionSteps.Show(this, gm.digButton, true, nameof(gm.digButton));
-            MissionSteps.Show(this, gm.digBar, true, nameof(gm.digBar));
+            MissionSteps.Show(this, gm.player, false);
+            MissionSteps.Show(this, gm.playerCamera, false);
+            MissionSteps.Show(this, gm.level11Cutscene2, true);
+            MissionSteps.Show(this, gm.digButton, true);
+            MissionSteps.Show(this, gm.digBar, true);
         }
         if (tag == Exit)
         {
@@ -142,8 +142,8 @@ public sealed class CollisionCheck : Component
         if (tag == Snatch)
         {
             CutsceneStop(gm, zone);
-            MissionSteps.Show(this, gm.lvl15_Camera1, true, nameof(gm.lvl15_Camera1));
-            MissionSteps.Show(this, gm.gangsterTalking, true, nameof(gm.gangsterTalking));
+            MissionSteps.Show(this, gm.lvl15_Camera1, true);
+            MissionSteps.Show(this, gm.gangsterTalking, true);
             MissionSteps.Run(gm, nameof(GameManager.Lvl15_OwnerDialogueON), 1f);
         }
     }
@@ -159,14 +159,14 @@ public sealed class CollisionCheck : Component
     private void ZoneStop(GameManager gm, GameObject zone)
     {
         MissionSteps.SpendZone(zone);
-        MissionSteps.Show(this, gm.controls, false, nameof(gm.controls));
+        MissionSteps.Show(this, gm.controls, false);
         MissionSteps.StopClock(this, gm);
     }
 
     private void CutsceneStop(GameManager gm, GameObject zone)
     {
         ZoneStop(gm, zone);
-        MissionSteps.Show(this, gm.playerCamera, false, nameof(gm.playerCamera));
-        MissionSteps.Show(this, gm.player, false, nameof(gm.player));
+        MissionSteps.Show(this, gm.playerCamera, false);
+        MissionSteps.Show(this, gm.player, false);
     }
 }

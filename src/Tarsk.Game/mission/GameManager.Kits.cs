@@ -22,7 +22,7 @@ public sealed partial class GameManager
             return null;
         var inventory = player.GetComponentInChildren<Inventory>(includeInactive: true);
         if (inventory is null)
-            MissingReference(nameof(inventoryScript));
+            MissionSteps.Missing(this, nameof(inventoryScript));
         return inventory;
     }
 
@@ -31,7 +31,7 @@ public sealed partial class GameManager
         var control = VehicleControl.Of(World);
         if (control is null)
         {
-            MissingReference("vehicle control");
+            MissionSteps.Missing(this, "vehicle control");
             return;
         }
         control.ResetDrivingState();
@@ -43,7 +43,7 @@ public sealed partial class GameManager
         var body = playerCar?.GetComponent<Rigidbody>();
         if (body is null)
         {
-            MissingReference(nameof(playerCar) + " rigid body");
+            MissionSteps.Missing(this, nameof(playerCar) + " rigid body");
             return;
         }
         body.IsKinematic = false;
@@ -54,7 +54,7 @@ public sealed partial class GameManager
     {
         if (playerCar is null)
         {
-            MissingReference(nameof(playerCar));
+            MissionSteps.Missing(this, nameof(playerCar));
             return;
         }
         var body = playerCar.GetComponent<Rigidbody>();
@@ -69,7 +69,7 @@ public sealed partial class GameManager
         var ui = canvas?.GetComponent<DrivingInterface>();
         if (ui is null)
         {
-            MissingReference(nameof(canvas) + " driving interface");
+            MissionSteps.Missing(this, nameof(canvas) + " driving interface");
             return;
         }
         ui.Enabled = enabled;
@@ -97,7 +97,7 @@ public sealed partial class GameManager
         var area = inventoryScript?.FirstArea;
         if (area is null)
         {
-            MissingReference(nameof(inventoryScript));
+            MissionSteps.Missing(this, nameof(inventoryScript));
             return;
         }
         if (next)
@@ -112,7 +112,7 @@ public sealed partial class GameManager
     {
         var input = player?.GetComponent<ShooterInput>();
         if (input is null)
-            MissingReference(nameof(player) + " shooter input");
+            MissionSteps.Missing(this, nameof(player) + " shooter input");
         return input;
     }
 
@@ -121,7 +121,7 @@ public sealed partial class GameManager
         var controller = player?.GetComponent<ThirdPersonController>();
         if (controller is null)
         {
-            MissingReference(nameof(player) + " controller");
+            MissionSteps.Missing(this, nameof(player) + " controller");
             return;
         }
         controller.LocomotionType = LocomotionType.FreeOnly;
@@ -132,7 +132,7 @@ public sealed partial class GameManager
         var animator = target?.GetComponent<Animator>();
         if (animator is null)
         {
-            MissingReference(field + " animator");
+            MissionSteps.Missing(this, field + " animator");
             return;
         }
         animator.Enabled = true;
@@ -169,7 +169,7 @@ public sealed partial class GameManager
     {
         if (gameOverScript is null)
         {
-            MissingReference(nameof(gameOverScript));
+            MissionSteps.Missing(this, nameof(gameOverScript));
             return;
         }
         gameOverScript.Enabled = true;

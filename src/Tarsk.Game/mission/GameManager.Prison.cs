@@ -134,25 +134,25 @@ public sealed partial class GameManager
                 EnableAnimator(toilet, nameof(toilet));
                 ObjectiveOpeningStart(level12Objective, nameof(level12Objective));
                 HideWeaponSelectors();
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
+                MissionSteps.Show(this, player, true);
+                MissionSteps.Show(this, playerCamera, true);
                 ObjectiveOpeningEnd();
                 break;
             case 13:
-                Dress(prisonClothes, nameof(prisonClothes));
+                Dress(prisonClothes);
                 Schedule(nameof(GangsterPoint), 1.5f);
                 break;
             case 14:
-                Show(objectiveImage, true, nameof(objectiveImage));
-                Show(level14Objective, true, nameof(level14Objective));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                Dress(prisonClothes, nameof(prisonClothes));
-                Show(totalTargetImage, true, nameof(totalTargetImage));
+                MissionSteps.Show(this, objectiveImage, true);
+                MissionSteps.Show(this, level14Objective, true);
+                MissionSteps.Show(this, player, true);
+                MissionSteps.Show(this, playerCamera, true);
+                Dress(prisonClothes);
+                MissionSteps.Show(this, totalTargetImage, true);
                 ArmedOpening();
                 break;
             case 15:
-                Dress(prisonClothes, nameof(prisonClothes));
+                Dress(prisonClothes);
                 Schedule(nameof(Level15Objective), 4f);
                 break;
         }
@@ -164,15 +164,15 @@ public sealed partial class GameManager
         ObjectiveOpeningStart(objective, field);
         if (enableSafeDoor)
             EnableAnimator(safeDoor, nameof(safeDoor));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
         PrisonSetUp();
         ObjectiveOpeningEnd();
     }
 
     private void PrisonSetUp()
     {
-        Dress(prisonClothes, nameof(prisonClothes));
+        Dress(prisonClothes);
         HideWeaponSelectors();
         ShrinkPlayer();
         SetFreeMovementOnly();
@@ -182,7 +182,7 @@ public sealed partial class GameManager
     {
         if (player is null)
         {
-            MissingReference(nameof(player));
+            MissionSteps.Missing(this, nameof(player));
             return;
         }
         player.Transform.LocalScale = new Vector3(PrisonScale);

@@ -25,12 +25,12 @@ public sealed partial class GameManager
 
     public void Level8Objective()
     {
-        Show(level8Cutscene, false, nameof(level8Cutscene));
+        MissionSteps.Show(this, level8Cutscene, false);
         policeSiren?.Stop();
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level8Objective, true, nameof(level8Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level8Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
         ObjectiveOpeningEnd();
     }
 
@@ -54,24 +54,24 @@ public sealed partial class GameManager
     /// <summary>Behind the black screen: the desk scene goes and John stands there in prison clothes.</summary>
     public void Level8_FadeOutON()
     {
-        Show(lvl8_PolicManDialogues, false, nameof(lvl8_PolicManDialogues));
-        Show(gangsterIdle, false, nameof(gangsterIdle));
-        Show(lvl8_Camera1, false, nameof(lvl8_Camera1));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Dress(prisonClothes, nameof(prisonClothes));
+        MissionSteps.Show(this, lvl8_PolicManDialogues, false);
+        MissionSteps.Show(this, gangsterIdle, false);
+        MissionSteps.Show(this, lvl8_Camera1, false);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        Dress(prisonClothes);
         FadeOut(nameof(GoToCell), 1.5f);
     }
 
     public void GoToCell()
     {
-        Show(fadeImage, false, nameof(fadeImage));
-        Show(controls, true, nameof(controls));
+        MissionSteps.Show(this, fadeImage, false);
+        MissionSteps.Show(this, controls, true);
         timeON = true;
-        Show(timerImage, true, nameof(timerImage));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
-        Show(goToCellParticle, true, nameof(goToCellParticle));
+        MissionSteps.Show(this, timerImage, true);
+        MissionSteps.Show(this, map, true);
+        MissionSteps.Show(this, indicatorPanel, true);
+        MissionSteps.Show(this, goToCellParticle, true);
     }
 
     // ---- Mission 9: the prisoners' offer ----
@@ -90,8 +90,8 @@ public sealed partial class GameManager
 
     public void Lvl9_Fight()
     {
-        Show(lvl9_GansgetrDialogues, false, nameof(lvl9_GansgetrDialogues));
-        Show(level9Cutscene, false, nameof(level9Cutscene));
+        MissionSteps.Show(this, lvl9_GansgetrDialogues, false);
+        MissionSteps.Show(this, level9Cutscene, false);
         BackToAction(totalTargetImage, lvl9_Enemies);
     }
 
@@ -108,9 +108,9 @@ public sealed partial class GameManager
 
     public void Lvl10_Ok()
     {
-        Show(lvl10_PolicManDialogues, false, nameof(lvl10_PolicManDialogues));
-        Show(lvl10_GangsterIdle, false, nameof(lvl10_GangsterIdle));
-        Show(lvl10_Camera1, false, nameof(lvl10_Camera1));
+        MissionSteps.Show(this, lvl10_PolicManDialogues, false);
+        MissionSteps.Show(this, lvl10_GangsterIdle, false);
+        MissionSteps.Show(this, lvl10_Camera1, false);
         BackToAction(totalTargetImage, cleanToiletParticle1);
     }
 
@@ -119,15 +119,15 @@ public sealed partial class GameManager
     {
         killTargets++;
         cleanToiletSound?.Stop();
-        Show(level10Cutscene1, false, nameof(level10Cutscene1));
-        Show(controls, true, nameof(controls));
+        MissionSteps.Show(this, level10Cutscene1, false);
+        MissionSteps.Show(this, controls, true);
         timeON = true;
-        Show(timerImage, true, nameof(timerImage));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(player, true, nameof(player));
-        Show(cleanToiletParticle2, true, nameof(cleanToiletParticle2));
+        MissionSteps.Show(this, timerImage, true);
+        MissionSteps.Show(this, map, true);
+        MissionSteps.Show(this, indicatorPanel, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, cleanToiletParticle2, true);
     }
 
     /// <summary>The second toilet is clean: the clock stays stopped, so only this step ends the mission.</summary>
@@ -135,9 +135,9 @@ public sealed partial class GameManager
     {
         killTargets++;
         cleanToiletSound?.Stop();
-        Show(level10Cutscene2, false, nameof(level10Cutscene2));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(player, true, nameof(player));
+        MissionSteps.Show(this, level10Cutscene2, false);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, player, true);
         Schedule(nameof(LevelComplete), 2f);
     }
 
@@ -157,10 +157,10 @@ public sealed partial class GameManager
 
     public void Follow()
     {
-        Show(MissionSteps.Child(this, level11Cutscene, 2, nameof(level11Cutscene)), false, nameof(level11Cutscene));
-        Show(MissionSteps.Child(this, level11Cutscene, 3, nameof(level11Cutscene)), false, nameof(level11Cutscene));
-        Show(lvl11_GansgetrDialogues, false, nameof(lvl11_GansgetrDialogues));
-        Show(pickShovelParticle, true, nameof(pickShovelParticle));
+        MissionSteps.Show(this, MissionSteps.Child(this, level11Cutscene, 2), false, nameof(level11Cutscene));
+        MissionSteps.Show(this, MissionSteps.Child(this, level11Cutscene, 3), false, nameof(level11Cutscene));
+        MissionSteps.Show(this, lvl11_GansgetrDialogues, false);
+        MissionSteps.Show(this, pickShovelParticle, true);
         BackToAction();
     }
 
@@ -172,8 +172,8 @@ public sealed partial class GameManager
     /// </summary>
     public void Level11_FadeOutON()
     {
-        Show(shovel, false, nameof(shovel));
-        Show(shovelOnHand, true, nameof(shovelOnHand));
+        MissionSteps.Show(this, shovel, false);
+        MissionSteps.Show(this, shovelOnHand, true);
         TurnPlayerTowards(digParticle);
         FadeOut(nameof(GoToDig), 1.5f);
     }
@@ -195,13 +195,13 @@ public sealed partial class GameManager
 
     public void GoToDig()
     {
-        Show(fadeImage, false, nameof(fadeImage));
-        Show(digParticle, true, nameof(digParticle));
-        Show(controls, true, nameof(controls));
+        MissionSteps.Show(this, fadeImage, false);
+        MissionSteps.Show(this, digParticle, true);
+        MissionSteps.Show(this, controls, true);
         timeON = true;
-        Show(timerImage, true, nameof(timerImage));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
+        MissionSteps.Show(this, timerImage, true);
+        MissionSteps.Show(this, map, true);
+        MissionSteps.Show(this, indicatorPanel, true);
     }
 
     // ---- Mission 13: the tunnel ----
@@ -209,17 +209,17 @@ public sealed partial class GameManager
     /// <summary>The partner is put at the tunnel's mouth, held still (kinematic) so nothing pushes him off it.</summary>
     public void GangsterPoint()
     {
-        var partner = MissionSteps.Child(this, level13Cutscene, 0, nameof(level13Cutscene));
+        var partner = MissionSteps.Child(this, level13Cutscene, 0);
         if (partner is not null)
         {
             var body = partner.GetComponent<Rigidbody>();
             if (body is null)
-                MissingReference(nameof(level13Cutscene) + " partner's rigid body");
+                MissionSteps.Missing(this, nameof(level13Cutscene) + " partner's rigid body");
             else
                 body.IsKinematic = true;
             if (gangsterTunnelPoint is null)
             {
-                MissingReference(nameof(gangsterTunnelPoint));
+                MissionSteps.Missing(this, nameof(gangsterTunnelPoint));
             }
             else
             {
@@ -232,17 +232,17 @@ public sealed partial class GameManager
 
     public void Level13Objective()
     {
-        Show(level13Cutscene, false, nameof(level13Cutscene));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level13Objective, true, nameof(level13Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(totalTargetImage, true, nameof(totalTargetImage));
-        Show(level13_Enemies, true, nameof(level13_Enemies));
+        MissionSteps.Show(this, level13Cutscene, false);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level13Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, totalTargetImage, true);
+        MissionSteps.Show(this, level13_Enemies, true);
         // The armed set without entry 5: this mission gives no aim button.
-        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), false, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 3, nameof(buttonsToOff)), true, nameof(buttonsToOff));
-        Show(Entry(buttonsToOff, 4, nameof(buttonsToOff)), true, nameof(buttonsToOff));
+        MissionSteps.Show(this, Entry(buttonsToOff, 2), false, nameof(buttonsToOff));
+        MissionSteps.Show(this, Entry(buttonsToOff, 3), true, nameof(buttonsToOff));
+        MissionSteps.Show(this, Entry(buttonsToOff, 4), true, nameof(buttonsToOff));
         Schedule(nameof(ObjectiveOkButtonON), 1f);
     }
 
@@ -250,19 +250,19 @@ public sealed partial class GameManager
     public void Level13_TotalEnenmiesKillCheck()
     {
         if (killTargets == 4)
-            Show(exitParticle, true, nameof(exitParticle));
+            MissionSteps.Show(this, exitParticle, true);
     }
 
     // ---- Mission 15: the owner's bike ----
 
     public void Level15Objective()
     {
-        Show(level15Cutscene, false, nameof(level15Cutscene));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level15Objective, true, nameof(level15Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(playerCar, true, nameof(playerCar));
+        MissionSteps.Show(this, level15Cutscene, false);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level15Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, playerCar, true);
         ShowButtonSet(armed: true);
         ObjectiveOpeningEnd();
     }
@@ -282,10 +282,10 @@ public sealed partial class GameManager
     /// <summary>The talking owner is replaced by the owner who fights.</summary>
     public void Lvl15_Fight()
     {
-        Show(lvl15_GansgetrDialogues, false, nameof(lvl15_GansgetrDialogues));
-        Show(lvl15_Camera1, false, nameof(lvl15_Camera1));
-        Show(carOwner, false, nameof(carOwner));
-        Show(gangsterTalking, false, nameof(gangsterTalking));
+        MissionSteps.Show(this, lvl15_GansgetrDialogues, false);
+        MissionSteps.Show(this, lvl15_Camera1, false);
+        MissionSteps.Show(this, carOwner, false);
+        MissionSteps.Show(this, gangsterTalking, false);
         BackToAction(level15_Enemy);
     }
 
@@ -295,16 +295,16 @@ public sealed partial class GameManager
         if (killTargets != 1)
             return;
         _doorLockedForOwner = false;
-        Show(carDoorHandle, true, nameof(carDoorHandle));
-        Show(playerCarHUD, true, nameof(playerCarHUD));
+        MissionSteps.Show(this, carDoorHandle, true);
+        MissionSteps.Show(this, playerCarHUD, true);
     }
 
     /// <summary>The get-in hook's part for mission 15: the way home shows once the player rides off.</summary>
     private void RideHome()
     {
-        Show(playerCarHUD, false, nameof(playerCarHUD));
-        Show(GoHomeParticle, true, nameof(GoHomeParticle));
-        Show(goHomeArrows, true, nameof(goHomeArrows));
+        MissionSteps.Show(this, playerCarHUD, false);
+        MissionSteps.Show(this, GoHomeParticle, true);
+        MissionSteps.Show(this, goHomeArrows, true);
     }
 
     // ---- Shared steps ----
@@ -317,7 +317,7 @@ public sealed partial class GameManager
         [CallerArgumentExpression(nameof(box))] string boxField = "", [CallerArgumentExpression(nameof(sound))] string soundField = "")
     {
         otherBox?.SetActive(false);
-        Show(box, true, boxField);
+        MissionSteps.Show(this, box, true, boxField);
         Speak(sound, line, soundField);
         SetBoxText(box, line.Text, boxField);
         Schedule(next, after);
@@ -328,7 +328,7 @@ public sealed partial class GameManager
     {
         if (sound is null)
         {
-            MissingReference(field);
+            MissionSteps.Missing(this, field);
             return;
         }
         sound.Clip = VoiceBank.For(World).ClipFor(line);
@@ -343,22 +343,22 @@ public sealed partial class GameManager
     private void BackToAction(GameObject? also = null, GameObject? andAlso = null,
         [CallerArgumentExpression(nameof(also))] string alsoField = "", [CallerArgumentExpression(nameof(andAlso))] string andAlsoField = "")
     {
-        Show(player, true, nameof(player));
+        MissionSteps.Show(this, player, true);
         if (alsoField.Length > 0)
-            Show(also, true, alsoField);
+            MissionSteps.Show(this, also, true, alsoField);
         if (andAlsoField.Length > 0)
-            Show(andAlso, true, andAlsoField);
+            MissionSteps.Show(this, andAlso, true, andAlsoField);
         ControlsAndClockBack();
     }
 
     /// <summary>What every return to play after a cutscene or a dialogue shows again: the camera, the controls, the running clock, the map and the indicator.</summary>
     private void ControlsAndClockBack()
     {
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(controls, true, nameof(controls));
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, controls, true);
         timeON = true;
-        Show(timerImage, true, nameof(timerImage));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
+        MissionSteps.Show(this, timerImage, true);
+        MissionSteps.Show(this, map, true);
+        MissionSteps.Show(this, indicatorPanel, true);
     }
 }

@@ -23,9 +23,9 @@ public sealed partial class GameManager
     {
         if (!IsInPlay)
             return;
-        Show(digButton, false, nameof(digButton));
+        MissionSteps.Show(this, digButton, false);
         digSound?.Play();
-        var digger = MissionSteps.Child(this, level11Cutscene2, 2, nameof(level11Cutscene2));
+        var digger = MissionSteps.Child(this, level11Cutscene2, 2);
         MissionSteps.SetTalk(this, digger, IsIdle, false, nameof(level11Cutscene2) + " digger");
         MissionSteps.SetTalk(this, digger, CharacterStates.IsDig, true, nameof(level11Cutscene2) + " digger");
         Dust()?.Play();
@@ -35,7 +35,7 @@ public sealed partial class GameManager
             return;
         if (fill.FillAmount == 1f)
         {
-            Show(digBar, false, nameof(digBar));
+            MissionSteps.Show(this, digBar, false);
             Schedule(nameof(ToiletFell), 1f);
             return;
         }
@@ -46,9 +46,9 @@ public sealed partial class GameManager
     public void DigButtonON()
     {
         digSound?.Stop();
-        Show(digButton, true, nameof(digButton));
+        MissionSteps.Show(this, digButton, true);
         Dust()?.Clear();
-        var digger = MissionSteps.Child(this, level11Cutscene2, 2, nameof(level11Cutscene2));
+        var digger = MissionSteps.Child(this, level11Cutscene2, 2);
         MissionSteps.SetTalk(this, digger, CharacterStates.IsDig, false, nameof(level11Cutscene2) + " digger");
         MissionSteps.SetTalk(this, digger, IsIdle, true, nameof(level11Cutscene2) + " digger");
     }
@@ -62,9 +62,9 @@ public sealed partial class GameManager
 
     private ParticleSystem? Dust()
     {
-        var dust = MissionSteps.Child(this, level11Cutscene2, 4, nameof(level11Cutscene2))?.GetComponent<ParticleSystem>();
+        var dust = MissionSteps.Child(this, level11Cutscene2, 4)?.GetComponent<ParticleSystem>();
         if (dust is null)
-            MissingReference(nameof(level11Cutscene2) + " dust");
+            MissionSteps.Missing(this, nameof(level11Cutscene2) + " dust");
         return dust;
     }
 
@@ -89,10 +89,10 @@ public sealed partial class GameManager
             MissionSteps.SetTalk(this, repairer, CharacterStates.IsFix, true, nameof(level12Cutscene) + " repairer");
             return;
         }
-        Show(fixBar, false, nameof(fixBar));
-        Show(fixButton, false, nameof(fixButton));
+        MissionSteps.Show(this, fixBar, false);
+        MissionSteps.Show(this, fixButton, false);
         timeON = false;
-        Show(timerImage, false, nameof(timerImage));
+        MissionSteps.Show(this, timerImage, false);
         Schedule(nameof(ToiletFix), 0.2f);
     }
 
@@ -108,17 +108,17 @@ public sealed partial class GameManager
     public void ToiletFix()
     {
         EnableAnimator(toilet, nameof(toilet));
-        MissionSteps.SetTalk(this, toilet, CharacterStates.IsFix, true, nameof(toilet));
+        MissionSteps.SetTalk(this, toilet, CharacterStates.IsFix, true);
         Schedule(nameof(LevelComplete), 2f);
     }
 
-    private GameObject? Repairer() => MissionSteps.Child(this, level12Cutscene, 2, nameof(level12Cutscene));
+    private GameObject? Repairer() => MissionSteps.Child(this, level12Cutscene, 2);
 
     private Image? FillOf(GameObject? bar, string field)
     {
         var fill = MissionSteps.Child(this, bar, 0, field)?.GetComponent<Image>();
         if (fill is null)
-            MissingReference(field + " fill");
+            MissionSteps.Missing(this, field + " fill");
         return fill;
     }
 }

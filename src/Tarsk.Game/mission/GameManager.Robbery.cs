@@ -80,10 +80,10 @@ public sealed partial class GameManager
         {
             case 1:
                 // The truck's crash schedules the objective.
-                Show(Dialogue1, true, nameof(Dialogue1));
+                MissionSteps.Show(this, Dialogue1, true);
                 break;
             case 2:
-                Show(playerCar, false, nameof(playerCar));
+                MissionSteps.Show(this, playerCar, false);
                 Invoke(nameof(CutsceneCamera2ON), CutsceneCameraSeconds);
                 break;
             case 3:
@@ -92,9 +92,9 @@ public sealed partial class GameManager
             case 4:
                 ObjectiveOpeningStart(level4Objective, nameof(level4Objective));
                 EnableAnimator(safeDoor, nameof(safeDoor));
-                Show(player, true, nameof(player));
-                Show(playerCamera, true, nameof(playerCamera));
-                Show(bagOnShoulder, true, nameof(bagOnShoulder));
+                MissionSteps.Show(this, player, true);
+                MissionSteps.Show(this, playerCamera, true);
+                MissionSteps.Show(this, bagOnShoulder, true);
                 ArmedOpening();
                 break;
             case 5:
@@ -114,11 +114,11 @@ public sealed partial class GameManager
     {
         ObjectiveOpeningStart(objective, field);
         EnableAnimator(safeDoor, nameof(safeDoor));
-        Show(player, true, nameof(player));
-        Show(playerCar, true, nameof(playerCar));
-        Show(playerCamera, true, nameof(playerCamera));
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCar, true);
+        MissionSteps.Show(this, playerCamera, true);
         if (carriesLoot)
-            Show(bagOnShoulder, true, nameof(bagOnShoulder));
+            MissionSteps.Show(this, bagOnShoulder, true);
         ObjectiveOpeningEnd();
     }
 
@@ -145,14 +145,14 @@ public sealed partial class GameManager
 
     public void Level1Objective()
     {
-        Show(level1Cutscene, false, nameof(level1Cutscene));
-        Show(level1Camera, false, nameof(level1Camera));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level1Objective, true, nameof(level1Objective));
-        Show(Dialogue2, false, nameof(Dialogue2));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(playerCar, true, nameof(playerCar));
+        MissionSteps.Show(this, level1Cutscene, false);
+        MissionSteps.Show(this, level1Camera, false);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level1Objective, true);
+        MissionSteps.Show(this, Dialogue2, false);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, playerCar, true);
         ObjectiveOpeningEnd();
     }
 
@@ -160,27 +160,27 @@ public sealed partial class GameManager
 
     public void CutsceneCamera2ON()
     {
-        Show(Child(level2Cutscene, 0, nameof(level2Cutscene)), false, nameof(level2Cutscene));
-        Show(Child(level2Cutscene, 1, nameof(level2Cutscene)), true, nameof(level2Cutscene));
+        MissionSteps.Show(this, MissionSteps.Child(this, level2Cutscene, 0), false, nameof(level2Cutscene));
+        MissionSteps.Show(this, MissionSteps.Child(this, level2Cutscene, 1), true, nameof(level2Cutscene));
         Invoke(nameof(CutsceneCamera3ON), CutsceneCameraSeconds);
     }
 
     public void CutsceneCamera3ON()
     {
-        Show(Child(level2Cutscene, 1, nameof(level2Cutscene)), false, nameof(level2Cutscene));
-        Show(Child(level2Cutscene, 2, nameof(level2Cutscene)), true, nameof(level2Cutscene));
+        MissionSteps.Show(this, MissionSteps.Child(this, level2Cutscene, 1), false, nameof(level2Cutscene));
+        MissionSteps.Show(this, MissionSteps.Child(this, level2Cutscene, 2), true, nameof(level2Cutscene));
         Invoke(nameof(Level2Objective), CutsceneCameraSeconds);
     }
 
     public void Level2Objective()
     {
-        Show(level2Cutscene, false, nameof(level2Cutscene));
-        Show(Child(level2Cutscene, 2, nameof(level2Cutscene)), false, nameof(level2Cutscene));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level2Objective, true, nameof(level2Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(totalTargetImage, true, nameof(totalTargetImage));
+        MissionSteps.Show(this, level2Cutscene, false);
+        MissionSteps.Show(this, MissionSteps.Child(this, level2Cutscene, 2), false, nameof(level2Cutscene));
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level2Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, totalTargetImage, true);
         ObjectiveOpeningEnd();
     }
 
@@ -188,12 +188,12 @@ public sealed partial class GameManager
 
     public void Level3Objective()
     {
-        Show(level3Cutscene, false, nameof(level3Cutscene));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level3Objective, true, nameof(level3Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(playerCar, false, nameof(playerCar));
+        MissionSteps.Show(this, level3Cutscene, false);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level3Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, playerCar, false);
         ObjectiveOpeningEnd();
     }
 
@@ -201,15 +201,15 @@ public sealed partial class GameManager
     internal void SafeOpened()
     {
         EnableAnimator(safeDoor, nameof(safeDoor));
-        Play(safeOpenSound, nameof(safeOpenSound));
+        MissionSteps.Play(this, safeOpenSound);
         Invoke(nameof(LevelComplete), 3f);
     }
 
     /// <summary>A fresh dial pad has opened at the safe: the player keys it in rather than walking.</summary>
-    internal void KeyPadOpened() => Show(controls, false, nameof(controls));
+    internal void KeyPadOpened() => MissionSteps.Show(this, controls, false);
 
     /// <summary>The kit has put the dial pad away: the on-foot controls come back.</summary>
-    internal void KeyPadClosed() => Show(controls, true, nameof(controls));
+    internal void KeyPadClosed() => MissionSteps.Show(this, controls, true);
 
     // ---- Mission 4: escape from the bank ----
 
@@ -217,16 +217,16 @@ public sealed partial class GameManager
 
     public void Level4_FadeOutON()
     {
-        Show(level4_Enemies, true, nameof(level4_Enemies));
+        MissionSteps.Show(this, level4_Enemies, true);
         FadeOut(nameof(Level4BackToAction), BackToActionSeconds);
     }
 
     public void Level4BackToAction()
     {
-        Show(level4Cutscene, false, nameof(level4Cutscene));
+        MissionSteps.Show(this, level4Cutscene, false);
         policeSiren?.Stop();
         BackToActionAfterFade();
-        Show(totalTargetImage, true, nameof(totalTargetImage));
+        MissionSteps.Show(this, totalTargetImage, true);
     }
 
     // ---- Mission 5: the police stop ----
@@ -235,16 +235,16 @@ public sealed partial class GameManager
 
     public void Level5_FadeOutON()
     {
-        Show(level5_Enemies, true, nameof(level5_Enemies));
+        MissionSteps.Show(this, level5_Enemies, true);
         FadeOut(nameof(Level5BackToAction), BackToActionSeconds);
     }
 
     public void Level5BackToAction()
     {
-        Show(level5Cutscene, false, nameof(level5Cutscene));
+        MissionSteps.Show(this, level5Cutscene, false);
         policeSiren?.Stop();
         BackToActionAfterFade();
-        Show(totalTargetImage, true, nameof(totalTargetImage));
+        MissionSteps.Show(this, totalTargetImage, true);
         GetOutAtStopZone(this);
         Left();
     }
@@ -256,9 +256,9 @@ public sealed partial class GameManager
             return;
         Left();
         AllDownPutAway();
-        Show(lvl5_GetInCarArrowAfterKill, true, nameof(lvl5_GetInCarArrowAfterKill));
-        Show(playerCarHUD, true, nameof(playerCarHUD));
-        Show(carDoorHandle, true, nameof(carDoorHandle));
+        MissionSteps.Show(this, lvl5_GetInCarArrowAfterKill, true);
+        MissionSteps.Show(this, playerCarHUD, true);
+        MissionSteps.Show(this, carDoorHandle, true);
         FreeCar();
     }
 
@@ -271,23 +271,23 @@ public sealed partial class GameManager
             return;
         Left();
         AllDownPutAway();
-        Show(atmCashParticle, true, nameof(atmCashParticle));
+        MissionSteps.Show(this, atmCashParticle, true);
     }
 
     public void Level6_FadeInON() => FadeIn(nameof(Level6_FadeOutON));
 
     public void Level6_FadeOutON()
     {
-        Show(bagOnShoulder, true, nameof(bagOnShoulder));
+        MissionSteps.Show(this, bagOnShoulder, true);
         FadeOut(nameof(Level6BackToAction), BackToActionSeconds);
     }
 
     public void Level6BackToAction()
     {
         BackToActionAfterFade();
-        Show(bagOnShoulder, true, nameof(bagOnShoulder));
-        Show(playerCarHUD, true, nameof(playerCarHUD));
-        Show(carDoorHandle, true, nameof(carDoorHandle));
+        MissionSteps.Show(this, bagOnShoulder, true);
+        MissionSteps.Show(this, playerCarHUD, true);
+        MissionSteps.Show(this, carDoorHandle, true);
         FreeCar();
         SetCarUpright();
     }
@@ -296,14 +296,14 @@ public sealed partial class GameManager
 
     public void Level7Objective()
     {
-        Show(dialogueImage, false, nameof(dialogueImage));
-        Show(level7Cutscene, false, nameof(level7Cutscene));
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(level7Objective, true, nameof(level7Objective));
-        Show(player, true, nameof(player));
-        Show(playerCamera, true, nameof(playerCamera));
-        Show(totalTargetImage, true, nameof(totalTargetImage));
-        Show(level7_Enemies, true, nameof(level7_Enemies));
+        MissionSteps.Show(this, dialogueImage, false);
+        MissionSteps.Show(this, level7Cutscene, false);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, level7Objective, true);
+        MissionSteps.Show(this, player, true);
+        MissionSteps.Show(this, playerCamera, true);
+        MissionSteps.Show(this, totalTargetImage, true);
+        MissionSteps.Show(this, level7_Enemies, true);
         ShowButtonSet(armed: true);
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
@@ -313,20 +313,20 @@ public sealed partial class GameManager
     {
         if (killTargets != 3)
             return;
-        Show(controls, false, nameof(controls));
+        MissionSteps.Show(this, controls, false);
         timeON = false;
-        Show(timerImage, false, nameof(timerImage));
+        MissionSteps.Show(this, timerImage, false);
         Invoke(nameof(Level7Cutscene2ON), 2f);
     }
 
     public void Level7Cutscene2ON()
     {
-        Show(player, false, nameof(player));
-        Show(playerCamera, false, nameof(playerCamera));
-        Show(map, false, nameof(map));
-        Show(indicatorPanel, false, nameof(indicatorPanel));
-        Show(level7Cutscene2, true, nameof(level7Cutscene2));
-        Play(policeSiren, nameof(policeSiren));
+        MissionSteps.Show(this, player, false);
+        MissionSteps.Show(this, playerCamera, false);
+        MissionSteps.Show(this, map, false);
+        MissionSteps.Show(this, indicatorPanel, false);
+        MissionSteps.Show(this, level7Cutscene2, true);
+        MissionSteps.Play(this, policeSiren);
         Invoke(nameof(Level7_FadeInON), 3f);
     }
 
@@ -334,9 +334,9 @@ public sealed partial class GameManager
 
     public void Level7_FadeOutON()
     {
-        Show(Child(level7Cutscene2, 0, nameof(level7Cutscene2)), false, nameof(level7Cutscene2));
+        MissionSteps.Show(this, MissionSteps.Child(this, level7Cutscene2, 0), false, nameof(level7Cutscene2));
         for (var i = 3; i <= 6; i++)
-            Show(Child(level7Cutscene2, i, nameof(level7Cutscene2)), true, nameof(level7Cutscene2));
+            MissionSteps.Show(this, MissionSteps.Child(this, level7Cutscene2, i), true, nameof(level7Cutscene2));
         FadeOut(nameof(LevelComplete), 2f);
     }
 
@@ -348,16 +348,16 @@ public sealed partial class GameManager
     /// <summary>After the fade of missions 4, 5 and 6: the screen clears and the clock runs again (the player stays as he is: in mission 5 he may still be in the car).</summary>
     private void BackToActionAfterFade()
     {
-        Show(fadeImage, false, nameof(fadeImage));
+        MissionSteps.Show(this, fadeImage, false);
         ControlsAndClockBack();
     }
 
     /// <summary>Every target of missions 5 and 6 is down: the weapon goes away and the fight's buttons with it.</summary>
     private void AllDownPutAway()
     {
-        Show(carDoorHandle, false, nameof(carDoorHandle));
-        Show(left_gunsSelectButton, false, nameof(left_gunsSelectButton));
-        Show(right_gunsSelectButton, false, nameof(right_gunsSelectButton));
-        Show(totalTargetImage, false, nameof(totalTargetImage));
+        MissionSteps.Show(this, carDoorHandle, false);
+        MissionSteps.Show(this, left_gunsSelectButton, false);
+        MissionSteps.Show(this, right_gunsSelectButton, false);
+        MissionSteps.Show(this, totalTargetImage, false);
     }
 }

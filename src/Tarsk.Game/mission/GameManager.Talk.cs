@@ -20,23 +20,23 @@ public sealed partial class GameManager
     public IEnumerator ManTalkON()
     {
         yield return _talkWait.For(1f);
-        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 0, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
+        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 0), TalkParameter, true, nameof(level7Cutscene));
 
         yield return _talkWait.For(2f);
-        var listener = MissionSteps.Child(this, level7Cutscene, 1, nameof(level7Cutscene))?.GetComponent<Animator>();
+        var listener = MissionSteps.Child(this, level7Cutscene, 1)?.GetComponent<Animator>();
         if (listener is null)
             MissionSteps.Missing(this, nameof(level7Cutscene) + " child 1 animator");
         else
             listener.Enabled = true;
-        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 2, nameof(level7Cutscene)), TalkParameter, true, nameof(level7Cutscene));
+        MissionSteps.SetTalk(this, MissionSteps.Child(this, level7Cutscene, 2), TalkParameter, true, nameof(level7Cutscene));
 
         yield return _talkWait.For(4f);
-        MissionSteps.Show(this, dialogueImage, true, nameof(dialogueImage));
-        MissionSteps.Play(this, goodEveSound, nameof(goodEveSound));
+        MissionSteps.Show(this, dialogueImage, true);
+        MissionSteps.Play(this, goodEveSound);
         SetBoxText(dialogueImage, InformerLine, nameof(dialogueImage));
 
         yield return _talkWait.For(6f);
-        MissionSteps.Play(this, thanksSound, nameof(thanksSound));
+        MissionSteps.Play(this, thanksSound);
         SetBoxText(dialogueImage, OfficerLine, nameof(dialogueImage));
 
         yield return _talkWait.For(4f);
@@ -48,7 +48,7 @@ public sealed partial class GameManager
     {
         var label = MissionSteps.Child(this, box, 0, field)?.GetComponent<Text>();
         if (label is null)
-            MissingReference(field + " line label");
+            MissionSteps.Missing(this, field + " line label");
         else
             label.Value = line;
     }

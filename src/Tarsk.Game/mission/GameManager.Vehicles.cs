@@ -15,7 +15,7 @@ public sealed partial class GameManager
         var control = VehicleControl.Of(World);
         if (control is null)
         {
-            MissingReference("vehicle control");
+            MissionSteps.Missing(this, "vehicle control");
             return;
         }
         control.AfterGetIn.AddListener(AfterGetIn);
@@ -34,45 +34,45 @@ public sealed partial class GameManager
             return;
         // A stop zone's get-out that never came (he was not driving) does not lock the next one.
         _stopZoneGetOut = false;
-        Show(controls, false, nameof(controls));
-        Show(Child(playerCar, 2, nameof(playerCar)), true, nameof(playerCar));
+        MissionSteps.Show(this, controls, false);
+        MissionSteps.Show(this, MissionSteps.Child(this, playerCar, 2), true, nameof(playerCar));
         switch (World.Profile.GetInt(ProfileKeys.Level))
         {
             case 1:
-                Show(getInCarArrows, false, nameof(getInCarArrows));
-                Show(playerCarHUD, false, nameof(playerCarHUD));
-                Show(goToBankArrows, true, nameof(goToBankArrows));
-                Show(goToBankParticles, true, nameof(goToBankParticles));
+                MissionSteps.Show(this, getInCarArrows, false);
+                MissionSteps.Show(this, playerCarHUD, false);
+                MissionSteps.Show(this, goToBankArrows, true);
+                MissionSteps.Show(this, goToBankParticles, true);
                 break;
             case 5 when killTargets == 5:
                 SetDrivingInterface(true);
-                Show(playerCarHUD, false, nameof(playerCarHUD));
-                Show(lvl5_GetInCarArrowAfterKill, false, nameof(lvl5_GetInCarArrowAfterKill));
-                Show(GoToHomeArrow, true, nameof(GoToHomeArrow));
-                Show(GoToHomeParticle, true, nameof(GoToHomeParticle));
+                MissionSteps.Show(this, playerCarHUD, false);
+                MissionSteps.Show(this, lvl5_GetInCarArrowAfterKill, false);
+                MissionSteps.Show(this, GoToHomeArrow, true);
+                MissionSteps.Show(this, GoToHomeParticle, true);
                 break;
             case 5:
                 // Boarding before the fifth kill (the first boarding, or a return to the car mid-fight) arms the stop.
-                Show(playerCarHUD, false, nameof(playerCarHUD));
-                Show(lvl5_GetInCarArrows, false, nameof(lvl5_GetInCarArrows));
-                Show(policeStopArrows, true, nameof(policeStopArrows));
-                Show(policeStopParticle, true, nameof(policeStopParticle));
-                Show(naaka1, true, nameof(naaka1));
-                Show(naaka2, true, nameof(naaka2));
-                Show(lvl5_Colliders, true, nameof(lvl5_Colliders));
+                MissionSteps.Show(this, playerCarHUD, false);
+                MissionSteps.Show(this, lvl5_GetInCarArrows, false);
+                MissionSteps.Show(this, policeStopArrows, true);
+                MissionSteps.Show(this, policeStopParticle, true);
+                MissionSteps.Show(this, naaka1, true);
+                MissionSteps.Show(this, naaka2, true);
+                MissionSteps.Show(this, lvl5_Colliders, true);
                 break;
             case 6:
-                Show(playerCarHUD, false, nameof(playerCarHUD));
+                MissionSteps.Show(this, playerCarHUD, false);
                 if (killTargets == 2)
                 {
-                    Show(lvl6_HomeArrow, true, nameof(lvl6_HomeArrow));
-                    Show(lvl6_HomeParticle, true, nameof(lvl6_HomeParticle));
+                    MissionSteps.Show(this, lvl6_HomeArrow, true);
+                    MissionSteps.Show(this, lvl6_HomeParticle, true);
                 }
                 else
                 {
-                    Show(lvl6_GetInCarArrows, false, nameof(lvl6_GetInCarArrows));
-                    Show(atmStopArrows, true, nameof(atmStopArrows));
-                    Show(atmStopParticle, true, nameof(atmStopParticle));
+                    MissionSteps.Show(this, lvl6_GetInCarArrows, false);
+                    MissionSteps.Show(this, atmStopArrows, true);
+                    MissionSteps.Show(this, atmStopParticle, true);
                 }
                 break;
             case 15:
@@ -89,14 +89,14 @@ public sealed partial class GameManager
         {
             // The bank's zone puts him out to the guards; a get-out on the way leaves the car to board again.
             case 1 when !_stopZoneGetOut:
-                Show(playerCarHUD, true, nameof(playerCarHUD));
+                MissionSteps.Show(this, playerCarHUD, true);
                 break;
             case 1:
-                Show(carDoorHandle, false, nameof(carDoorHandle));
-                Show(goToBankArrows, false, nameof(goToBankArrows));
-                Show(totalTargetImage, true, nameof(totalTargetImage));
-                Show(enterBankArrows, true, nameof(enterBankArrows));
-                Show(level1_Enemies, true, nameof(level1_Enemies));
+                MissionSteps.Show(this, carDoorHandle, false);
+                MissionSteps.Show(this, goToBankArrows, false);
+                MissionSteps.Show(this, totalTargetImage, true);
+                MissionSteps.Show(this, enterBankArrows, true);
+                MissionSteps.Show(this, level1_Enemies, true);
                 Left();
                 break;
             case 5:
@@ -104,9 +104,9 @@ public sealed partial class GameManager
                 // The stop zones put him out to fight: the car stays shut until the fight is won. Any other
                 // get-out leaves the way back in, with the hint to board again.
                 if (_stopZoneGetOut)
-                    Show(carDoorHandle, false, nameof(carDoorHandle));
+                    MissionSteps.Show(this, carDoorHandle, false);
                 else
-                    Show(playerCarHUD, true, nameof(playerCarHUD));
+                    MissionSteps.Show(this, playerCarHUD, true);
                 break;
         }
         _stopZoneGetOut = false;
@@ -122,23 +122,23 @@ public sealed partial class GameManager
         DeferredGetOut.Request(owner, VehicleControl.Of(World));
     }
 
-    private void AfterCarDoorStep(VehicleBase vehicle) => Show(Child(playerCar, 2, nameof(playerCar)), false, nameof(playerCar));
+    private void AfterCarDoorStep(VehicleBase vehicle) => MissionSteps.Show(this, MissionSteps.Child(this, playerCar, 2), false, nameof(playerCar));
 
     private void AfterBikeBoardingStarted(VehicleBase bike)
     {
         if (InMissionScene(bike))
-            Show(controls, false, nameof(controls));
+            MissionSteps.Show(this, controls, false);
     }
 
     private void AfterBikeRiderSeated(VehicleBase bike)
     {
         if (InMissionScene(bike))
-            Show(Child(playerCar, 1, nameof(playerCar)), false, nameof(playerCar));
+            MissionSteps.Show(this, MissionSteps.Child(this, playerCar, 1), false, nameof(playerCar));
     }
 
     private void AfterBikeGetOffFinished(VehicleBase bike)
     {
         if (InMissionScene(bike))
-            Show(controls, true, nameof(controls));
+            MissionSteps.Show(this, controls, true);
     }
 }

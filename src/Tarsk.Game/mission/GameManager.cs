@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
@@ -147,10 +148,10 @@ public sealed partial class GameManager : Component
         CurrentLevel = level;
         var index = level - 1;
 
-        Show(Entry(levels, index, nameof(levels)), true, nameof(levels));
+        MissionSteps.Show(this, Entry(levels, index), true, nameof(levels));
         inventoryScript = FindInventory();
-        PlaceAt(player, Entry(playersPoints, index, nameof(playersPoints)), nameof(player));
-        PlaceAt(playerCar, Entry(playerCarPoints, index, nameof(playerCarPoints)), nameof(playerCar));
+        PlaceAt(player, Entry(playersPoints, index));
+        PlaceAt(playerCar, Entry(playerCarPoints, index));
         ClearDrivingState();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
@@ -172,7 +173,7 @@ public sealed partial class GameManager : Component
         if (EndsByCount(World.Profile.GetInt(ProfileKeys.Level)) && killTargets == totalTargets)
         {
             timeON = false;
-            Show(controls, false, nameof(controls));
+            MissionSteps.Show(this, controls, false);
             Invoke(nameof(LevelComplete), 3f);
         }
 
@@ -192,7 +193,7 @@ public sealed partial class GameManager : Component
             IsFailing = true;
             SetTimeText("00:00");
             _shownWhole = int.MinValue;
-            Show(controls, false, nameof(controls));
+            MissionSteps.Show(this, controls, false);
             Invoke(nameof(LevelFailed), 2f);
         }
     }
@@ -241,44 +242,44 @@ public sealed partial class GameManager : Component
 
     public void KillCount() => killTargets++;
 
-    public void ObjectiveOkButtonON() => Show(objectiveOkButton, true, nameof(objectiveOkButton));
+    public void ObjectiveOkButtonON() => MissionSteps.Show(this, objectiveOkButton, true);
 
     public void ObjectiveOkButton()
     {
         typingSound?.Stop();
-        Show(objectiveImage, false, nameof(objectiveImage));
-        Show(controls, true, nameof(controls));
-        Show(hudCanvas, true, nameof(hudCanvas));
-        Show(map, true, nameof(map));
-        Show(indicatorPanel, true, nameof(indicatorPanel));
+        MissionSteps.Show(this, objectiveImage, false);
+        MissionSteps.Show(this, controls, true);
+        MissionSteps.Show(this, hudCanvas, true);
+        MissionSteps.Show(this, map, true);
+        MissionSteps.Show(this, indicatorPanel, true);
         SetDrivingInterface(true);
         timeON = true;
-        Show(timerImage, true, nameof(timerImage));
+        MissionSteps.Show(this, timerImage, true);
 
         var level = World.Profile.GetInt(ProfileKeys.Level);
         switch (level)
         {
             case 1:
-                Show(playerCarHUD, true, nameof(playerCarHUD));
-                Show(getInCarArrows, true, nameof(getInCarArrows));
+                MissionSteps.Show(this, playerCarHUD, true);
+                MissionSteps.Show(this, getInCarArrows, true);
                 break;
             case 5:
             case 6:
-                Show(playerCarHUD, true, nameof(playerCarHUD));
+                MissionSteps.Show(this, playerCarHUD, true);
                 break;
             case 12:
-                Show(fixButton, true, nameof(fixButton));
-                Show(fixBar, true, nameof(fixBar));
-                Show(player, false, nameof(player));
-                Show(playerCamera, false, nameof(playerCamera));
+                MissionSteps.Show(this, fixButton, true);
+                MissionSteps.Show(this, fixBar, true);
+                MissionSteps.Show(this, player, false);
+                MissionSteps.Show(this, playerCamera, false);
                 SetDrivingInterface(false);
-                Show(controls, false, nameof(controls));
-                Show(map, false, nameof(map));
-                Show(indicatorPanel, false, nameof(indicatorPanel));
-                Show(level12Cutscene, true, nameof(level12Cutscene));
+                MissionSteps.Show(this, controls, false);
+                MissionSteps.Show(this, map, false);
+                MissionSteps.Show(this, indicatorPanel, false);
+                MissionSteps.Show(this, level12Cutscene, true);
                 break;
             case 15:
-                Show(carDoorHandle, false, nameof(carDoorHandle));
+                MissionSteps.Show(this, carDoorHandle, false);
                 _doorLockedForOwner = true;
                 break;
         }
@@ -300,20 +301,20 @@ public sealed partial class GameManager : Component
 
     public void GunsButtonON()
     {
-        SetClickable(right_gunsSelectButton, true, nameof(right_gunsSelectButton));
-        SetClickable(left_gunsSelectButton, true, nameof(left_gunsSelectButton));
+        MissionSteps.SetClickable(this, right_gunsSelectButton, true);
+        MissionSteps.SetClickable(this, left_gunsSelectButton, true);
     }
 
     public void ReloadButton() => ReloadCurrentWeapon();
 
-    public void ShowBikerMan() => Show(ThirdPersonCharacters, false, nameof(ThirdPersonCharacters));
+    public void ShowBikerMan() => MissionSteps.Show(this, ThirdPersonCharacters, false);
 
-    public void HideBikeMan() => Show(ThirdPersonCharacters, true, nameof(ThirdPersonCharacters));
+    public void HideBikeMan() => MissionSteps.Show(this, ThirdPersonCharacters, true);
 
     private void LockGunsButtons()
     {
-        SetClickable(right_gunsSelectButton, false, nameof(right_gunsSelectButton));
-        SetClickable(left_gunsSelectButton, false, nameof(left_gunsSelectButton));
+        MissionSteps.SetClickable(this, right_gunsSelectButton, false);
+        MissionSteps.SetClickable(this, left_gunsSelectButton, false);
         Invoke(nameof(GunsButtonON), GunsButtonLockSeconds);
     }
 
@@ -322,22 +323,22 @@ public sealed partial class GameManager : Component
     {
         ShowButtonSet(armed: itemEquipped);
         // Putting a weapon away must not open mission 15's bike before its owner is down.
-        Show(carDoorHandle, !itemEquipped && !_doorLockedForOwner, nameof(carDoorHandle));
+        MissionSteps.Show(this, carDoorHandle, !itemEquipped && !_doorLockedForOwner);
     }
 
     /// <summary>Entry 2 of <see cref="buttonsToOff"/> is the unarmed player's button set, entries 3–5 the armed player's.</summary>
     private void ShowButtonSet(bool armed)
     {
-        Show(Entry(buttonsToOff, 2, nameof(buttonsToOff)), !armed, nameof(buttonsToOff));
+        MissionSteps.Show(this, Entry(buttonsToOff, 2), !armed, nameof(buttonsToOff));
         for (var i = 3; i <= 5; i++)
-            Show(Entry(buttonsToOff, i, nameof(buttonsToOff)), armed, nameof(buttonsToOff));
+            MissionSteps.Show(this, Entry(buttonsToOff, i), armed, nameof(buttonsToOff));
     }
 
     public void PauseButton()
     {
         if (pauseCoins is not null)
             pauseCoins.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
-        Show(pausePanel, true, nameof(pausePanel));
+        MissionSteps.Show(this, pausePanel, true);
         MuteAllSounds(true);
         ShowInterstitial();
         World.Time.TimeScale = 0f;
@@ -346,14 +347,14 @@ public sealed partial class GameManager : Component
     public void ResumeButton()
     {
         World.Time.TimeScale = 1f;
-        Show(pausePanel, false, nameof(pausePanel));
+        MissionSteps.Show(this, pausePanel, false);
         MuteAllSounds(false);
     }
 
     public void RestartButton()
     {
         World.Time.TimeScale = 1f;
-        Show(loading, true, nameof(loading));
+        MissionSteps.Show(this, loading, true);
         ShowInterstitial();
         Invoke(nameof(Restart), 0f);
     }
@@ -363,7 +364,7 @@ public sealed partial class GameManager : Component
     public void MainMenuButton()
     {
         World.Time.TimeScale = 1f;
-        Show(loading, true, nameof(loading));
+        MissionSteps.Show(this, loading, true);
         ShowInterstitial();
         Invoke(nameof(Menu), 2f);
     }
@@ -372,9 +373,9 @@ public sealed partial class GameManager : Component
 
     public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
-    public void PrivacyPolicyButton() => Show(privacyPanel, true, nameof(privacyPanel));
+    public void PrivacyPolicyButton() => MissionSteps.Show(this, privacyPanel, true);
 
-    public void PrivacyBackButton() => Show(privacyPanel, false, nameof(privacyPanel));
+    public void PrivacyBackButton() => MissionSteps.Show(this, privacyPanel, false);
 
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
     public void MoreGames() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
@@ -417,7 +418,7 @@ public sealed partial class GameManager : Component
         if (gameOverCoins is not null)
             gameOverCoins.Value = Money.Wide(World.Profile.GetInt(ProfileKeys.TotalEarning));
         World.Profile.SetString(ProfileKeys.GameOver, outcome);
-        Show(otherPanel, true, nameof(otherPanel));
+        MissionSteps.Show(this, otherPanel, true);
         ShowInterstitial();
         EnableResultsScreen();
     }
@@ -441,7 +442,7 @@ public sealed partial class GameManager : Component
         if (row.Targets is { } targets)
             totalTargets = targets;
         if (row.OpensTunnel)
-            Show(tunnel, true, nameof(tunnel));
+            MissionSteps.Show(this, tunnel, true);
         CommonHiding(row.HidesPlayerCamera);
         if (row.Arc == MissionArc.Robbery)
             OpenRobberyMission(level);
@@ -452,18 +453,18 @@ public sealed partial class GameManager : Component
 
     private void CommonHiding(bool camera)
     {
-        Show(timerImage, false, nameof(timerImage));
-        Show(controls, false, nameof(controls));
+        MissionSteps.Show(this, timerImage, false);
+        MissionSteps.Show(this, controls, false);
         if (camera)
-            Show(playerCamera, false, nameof(playerCamera));
-        Show(map, false, nameof(map));
-        Show(indicatorPanel, false, nameof(indicatorPanel));
+            MissionSteps.Show(this, playerCamera, false);
+        MissionSteps.Show(this, map, false);
+        MissionSteps.Show(this, indicatorPanel, false);
     }
 
     private void ObjectiveOpeningStart(GameObject? objective, string field)
     {
-        Show(objectiveImage, true, nameof(objectiveImage));
-        Show(objective, true, field);
+        MissionSteps.Show(this, objectiveImage, true);
+        MissionSteps.Show(this, objective, true, field);
     }
 
     private void ObjectiveOpeningEnd()
@@ -482,18 +483,18 @@ public sealed partial class GameManager : Component
     private void HideWeaponSelectors()
     {
         LockWeapons();
-        Show(left_gunsSelectButton, false, nameof(left_gunsSelectButton));
-        Show(right_gunsSelectButton, false, nameof(right_gunsSelectButton));
-        Show(gunSelectionImage, false, nameof(gunSelectionImage));
+        MissionSteps.Show(this, left_gunsSelectButton, false);
+        MissionSteps.Show(this, right_gunsSelectButton, false);
+        MissionSteps.Show(this, gunSelectionImage, false);
     }
 
     private void DressPlayer(int choice)
     {
         switch (choice)
         {
-            case 0: Dress(body_Material1, nameof(body_Material1)); break;
-            case 1: Dress(body_Material2, nameof(body_Material2)); break;
-            case 2: Dress(body_Material3, nameof(body_Material3)); break;
+            case 0: Dress(body_Material1); break;
+            case 1: Dress(body_Material2); break;
+            case 2: Dress(body_Material3); break;
         }
     }
 
@@ -505,40 +506,40 @@ public sealed partial class GameManager : Component
         var field = choice switch { 0 => nameof(cbody_Material1), 1 => nameof(cbody_Material2), _ => nameof(cbody_Material3) };
         if (paint is null)
         {
-            MissingReference(field);
+            MissionSteps.Missing(this, field);
             return;
         }
-        SetMaterial(carBody, paint, nameof(carBody));
-        SetMaterial(carRightDoorBody, paint, nameof(carRightDoorBody));
-        SetMaterial(carLeftDoorBody, paint, nameof(carLeftDoorBody));
+        SetMaterial(carBody, paint);
+        SetMaterial(carRightDoorBody, paint);
+        SetMaterial(carLeftDoorBody, paint);
     }
 
-    private void Dress(Material? material, string field)
+    private void Dress(Material? material, [CallerArgumentExpression(nameof(material))] string field = "")
     {
         if (material is null)
         {
-            MissingReference(field);
+            MissionSteps.Missing(this, field);
             return;
         }
-        SetMaterial(playerBody, material, nameof(playerBody));
+        SetMaterial(playerBody, material);
     }
 
-    private void SetMaterial(GameObject? target, Material material, string field)
+    private void SetMaterial(GameObject? target, Material material, [CallerArgumentExpression(nameof(target))] string field = "")
     {
         var renderer = target?.GetComponent<MeshRenderer>();
         if (renderer is null)
         {
-            MissingReference(field);
+            MissionSteps.Missing(this, field);
             return;
         }
         renderer.Material = material;
     }
 
-    private void PlaceAt(GameObject? target, GameObject? point, string field)
+    private void PlaceAt(GameObject? target, GameObject? point, [CallerArgumentExpression(nameof(target))] string field = "")
     {
         if (target is null)
         {
-            MissingReference(field);
+            MissionSteps.Missing(this, field);
             return;
         }
         if (point is null)
@@ -552,7 +553,7 @@ public sealed partial class GameManager : Component
     /// <summary>The fade pattern's first half: the screen goes black, and <paramref name="fadeOutStep"/> follows 1.1 s later.</summary>
     private void FadeIn(string fadeOutStep)
     {
-        Show(fadeImage, true, nameof(fadeImage));
+        MissionSteps.Show(this, fadeImage, true);
         SetFade(ScreenFade.FadeIn, true);
         Invoke(fadeOutStep, FadeInSeconds);
     }
@@ -573,62 +574,21 @@ public sealed partial class GameManager : Component
         var animator = fadeImage?.GetComponent<Tarsk.Engine.Animation.Animator>();
         if (animator is null)
         {
-            MissingReference(nameof(fadeImage) + " animator");
+            MissionSteps.Missing(this, nameof(fadeImage) + " animator");
             return;
         }
         animator.SetBool(parameter, value);
     }
 
-    private void Play(AudioSource? sound, string field)
-    {
-        if (sound is null)
-            MissingReference(field);
-        else
-            sound.Play();
-    }
-
-    /// <summary>Child <paramref name="index"/> of a scene object, or null (logged once) when either is missing.</summary>
-    private GameObject? Child(GameObject? parent, int index, string field)
-    {
-        if (parent is not null && index < parent.ChildCount)
-            return parent.GetChild(index);
-        MissingReference(field + " child " + index.ToString(CultureInfo.InvariantCulture));
-        return null;
-    }
-
     /// <summary>Schedules a mission step by name. A name with no method behind it is logged by the engine and the mission waits there.</summary>
     private void Schedule(string step, float delaySeconds) => World.Scheduler.Invoke(this, step, delaySeconds);
 
-    private GameObject? Entry(List<GameObject?> list, int index, string field)
+    /// <summary>Entry <paramref name="index"/> of a list of scene objects, or null (logged once) when it is missing.</summary>
+    private GameObject? Entry(List<GameObject?> list, int index, [CallerArgumentExpression(nameof(list))] string field = "")
     {
         if (index < list.Count && list[index] is { } go)
             return go;
-        World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Error, "mission-ref:" + field + index.ToString(CultureInfo.InvariantCulture),
-            $"GameManager: {field}[{index.ToString(CultureInfo.InvariantCulture)}] is missing from the scene");
+        MissionSteps.Missing(this, field + "[" + index.ToString(CultureInfo.InvariantCulture) + "]");
         return null;
     }
-
-    private void Show(GameObject? go, bool active, string field)
-    {
-        if (go is null)
-        {
-            MissingReference(field);
-            return;
-        }
-        go.SetActive(active);
-    }
-
-    private void SetClickable(GameObject? go, bool clickable, string field)
-    {
-        var button = go?.GetComponent<Selectable>();
-        if (button is null)
-        {
-            MissingReference(field);
-            return;
-        }
-        button.Interactable = clickable;
-    }
-
-    private void MissingReference(string field) =>
-        World.Log.Once(Tarsk.Engine.Diagnostics.LogLevel.Error, "mission-ref:" + field, $"GameManager: {field} is missing from the scene");
 }

@@ -30,10 +30,10 @@ public sealed class Truck : Component
         other.Tag = GameObject.Untagged;
         var gm = MissionSteps.FindController(this);
         if (gm is not null)
-            MissionSteps.Stop(this, gm.carRunningSound, nameof(gm.carRunningSound));
+            MissionSteps.Stop(this, gm.carRunningSound);
         Enabled = false;
-        MissionSteps.Show(this, Dialogue1, false, nameof(Dialogue1));
-        MissionSteps.Show(this, Dialogue2, true, nameof(Dialogue2));
+        MissionSteps.Show(this, Dialogue1, false);
+        MissionSteps.Show(this, Dialogue2, true);
         MissionSteps.Show(this, MissionSteps.Child(this, GameObject, 4, "the truck"), false, "the truck's child 4");
         for (var i = 0; i < policeman.Length; i++)
             MissionSteps.Show(this, policeman[i], true, nameof(policeman));
