@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
+using Tarsk.Engine.Hosting;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Tests.Mission;
@@ -31,6 +32,34 @@ public sealed class CityNavigationTests
             }
         }
         return count;
+    }
+
+    [Fact]
+    public void A_graph_enabled_in_play_takes_the_place_its_world_made_for_it_at_load_and_leaves_it_when_disabled()
+    {
+        var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        GameObject city = null!;
+        world.Scenes.Register("Test", scene =>
+        {
+            city = scene.CreateObject("City");
+            city.SetActive(false);
+            var graph = new NavGraph.Builder();
+            graph.Join(graph.Node(Vector3.Zero), graph.Node(new Vector3(10f, 0f, 0f)));
+            CityNavigation.Attach(city, graph.Build());
+        });
+        using var _ = world;
+        var host = new HeadlessHost(world).Boot();
+
+        Assert.NotNull(world.GetSystem<WorldSlot<Navigation>>());
+        Assert.Null(Navigation.Of(world));
+
+        city.SetActive(true);
+        host.Step();
+        Assert.Same(city.GetChild(0).GetComponent<Navigation>(), Navigation.Of(world));
+
+        city.SetActive(false);
+        Assert.Null(Navigation.Of(world));
+        Assert.Null(WorldSlot<Navigation>.In(world));
     }
 
     [Fact]
