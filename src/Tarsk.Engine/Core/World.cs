@@ -133,6 +133,21 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The world's system of type <typeparamref name="T"/>, added on first use. PERF: ask at load (as a scene is built)
+    /// so that no frame of play grows the list.
+    /// </summary>
+    public T GetOrAddSystem<T>() where T : class, IWorldSystem, new()
+    {
+        var system = GetSystem<T>();
+        if (system is null)
+        {
+            system = new T();
+            AddSystem(system);
+        }
+        return system;
+    }
+
     /// <summary>Creates an object at the root of the active scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null) => Scenes.ActiveScene.CreateObject(name, parent);
 

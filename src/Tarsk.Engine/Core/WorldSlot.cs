@@ -6,8 +6,8 @@ namespace Tarsk.Engine.Core;
 /// the world's short list of systems and allocates nothing.
 /// </summary>
 /// <remarks>
-/// PERF: <see cref="Of"/> adds the slot the first time it is asked for; ask at load (a scene's build) so that no
-/// frame of play grows the list.
+/// PERF: <see cref="Of"/> adds the slot the first time it is asked for (<see cref="World.GetOrAddSystem{T}"/>); ask
+/// at load (a scene's build) so that no frame of play grows the list.
 /// </remarks>
 public sealed class WorldSlot<T> : IWorldSystem where T : class
 {
@@ -17,13 +17,7 @@ public sealed class WorldSlot<T> : IWorldSystem where T : class
     public static WorldSlot<T> Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var slot = world.GetSystem<WorldSlot<T>>();
-        if (slot is null)
-        {
-            slot = new WorldSlot<T>();
-            world.AddSystem(slot);
-        }
-        return slot;
+        return world.GetOrAddSystem<WorldSlot<T>>();
     }
 
     /// <summary>What <paramref name="world"/> holds, or null when it holds none (the slot is not added).</summary>

@@ -22,4 +22,22 @@ public class WorldSlotTests
         Assert.Null(WorldSlot<string>.In(other));
         Assert.Null(WorldSlot<object>.In(world));
     }
+
+    private sealed class Counter : IWorldSystem
+    {
+        public int Frames;
+
+        public void LateFrame(World world) => Frames++;
+    }
+
+    [Fact]
+    public void A_system_asked_for_twice_is_added_once_and_runs_once_a_frame()
+    {
+        using var world = new World();
+        var counter = world.GetOrAddSystem<Counter>();
+        Assert.Same(counter, world.GetOrAddSystem<Counter>());
+
+        world.Step(0.02f);
+        Assert.Equal(1, counter.Frames);
+    }
 }

@@ -26,16 +26,7 @@ public static class Hearing
 
     internal static void Listen(EnemyAI enemy) => ListOf(enemy.World).Add(enemy);
 
-    private static Listeners ListOf(World world)
-    {
-        var list = world.GetSystem<Listeners>();
-        if (list is null)
-        {
-            list = new Listeners();
-            world.AddSystem(list);
-        }
-        return list;
-    }
+    private static Listeners ListOf(World world) => world.GetOrAddSystem<Listeners>();
 
     /// <summary>The enemies of <paramref name="world"/> that are about (enabled), for a map to show; empty when none.</summary>
     public static IReadOnlyList<EnemyAI> About(World world) => world.GetSystem<Listeners>() ?? (IReadOnlyList<EnemyAI>)NoOne;
