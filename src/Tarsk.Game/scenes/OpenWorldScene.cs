@@ -65,6 +65,8 @@ public static class OpenWorldScene
         vehicles.Player = player;
         vehicles.PlayerCamera = camera;
         vehicles.IsOpenWorld = true;
+        vehicles.TakesTraffic = true;
+        vehicles.TrafficCamera = ChaseCamera(scene, "TrafficCarCamera", null, 6.5f, 2.4f);
         control.AddComponent<OpenWorldVehicleHook>();
 
         OpenWorldTraffic.Build(scene, player);

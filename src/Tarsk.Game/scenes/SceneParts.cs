@@ -98,10 +98,11 @@ public static class SceneParts
     }
 
     /// <summary>
-    /// A vehicle's chase camera, off until the vehicle is driven. The lens sits on a mount of its own, "CameraShake",
-    /// so that a crash can shake it while the chase camera moves.
+    /// A vehicle's chase camera, off until the vehicle is driven; without a target until one is given (the one lent
+    /// to cars taken from traffic). The lens sits on a mount of its own, "CameraShake", so that a crash can shake it
+    /// while the chase camera moves.
     /// </summary>
-    public static GameObject ChaseCamera(Scene scene, string name, VehicleBase target, float distance, float height)
+    public static GameObject ChaseCamera(Scene scene, string name, VehicleBase? target, float distance, float height)
     {
         var go = scene.CreateObject(name);
         var mount = go.CreateChild(nameof(CameraShake));

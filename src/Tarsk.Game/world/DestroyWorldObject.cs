@@ -73,9 +73,7 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     public void DestroyTrafficCars()
     {
         Invoke(nameof(DestroyAfter), destroyTime);
-        var ai = GetComponent<TrafficVehicle>();
-        if (ai is not null)
-            ai.ForwardSpeed = 0f;
+        GetComponent<TrafficVehicle>()?.Wreck();
         // A second rocket repeats the wreck; the parts keep the one collider and body they already got.
         if (Mybody is not null)
         {

@@ -25,6 +25,14 @@ public sealed class TrafficPedestrian : Component
 
     public float RemoveAfterDeath { get; set; } = 6f;
 
+    /// <summary>Speed while running (fleeing), m/s.</summary>
+    public float RunSpeed { get; set; } = 4.5f;
+
+    private double _runUntil = double.NegativeInfinity;
+
+    /// <summary>Runs along the path for <paramref name="seconds"/> of game time, then walks on.</summary>
+    public void Run(float seconds) => _runUntil = World.Time.Time + seconds;
+
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
@@ -51,7 +59,8 @@ public sealed class TrafficPedestrian : Component
         target.Y = pos.Y;
         var to = target - pos;
         var d = to.Length();
-        var step = WalkSpeed * dt;
+        var speed = World.Time.Time < _runUntil ? RunSpeed : WalkSpeed;
+        var step = speed * dt;
         if (d <= step)
         {
             pos = target;
@@ -65,7 +74,7 @@ public sealed class TrafficPedestrian : Component
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, KitMath.Damp(8f, dt));
         }
         Transform.Position = pos;
-        _animator?.SetFloat(CharacterStates.Speed, WalkSpeed);
+        _animator?.SetFloat(CharacterStates.Speed, speed);
     }
 
     private void OnDied()

@@ -143,33 +143,74 @@ public sealed class TrafficSpawner : Component
             var go = vehicle
                 ? (VehicleFactory ?? DefaultVehicle)(this, p, rot)
                 : (PedestrianFactory ?? DefaultPedestrian)(this, p, rot);
-            if (go.GetComponent<TrafficVehicle>() is { } tv)
-            {
-                tv.Path = path;
-                tv.TargetIndex = next;
-                tv.LookPhase = _spawned;
-            }
-            if (go.GetComponent<TrafficPedestrian>() is { } tp)
-            {
-                tp.Path = path;
-                tp.TargetIndex = next;
-                tp.WalkSpeed = 1.1f + (float)_random.NextDouble() * 0.5f;
-            }
-            var actor = go.GetOrAddComponent<TrafficActor>();
-            actor.Spawner = this;
-            actor.Human = !vehicle;
-            actor.Vehicle = vehicle;
-            actor.MarkCounted();
-            _live.Add(actor);
-            _spawned++;
-            if (vehicle)
-                currentVehicles++;
-            else
-                currentHumans++;
-            OnSpawned.Invoke(go);
+            Adopt(go, path, next, vehicle);
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A pedestrian of the spawner's own off the paths (a driver pulled out of his car), counted and dressed as
+    /// the others: he runs from <paramref name="from"/> to the nearest sidewalk and along it, then walks on.
+    /// Null without sidewalks.
+    /// </summary>
+    public GameObject? SpawnRunner(Vector3 position, Vector3 from, float runSeconds)
+    {
+        TrafficPath? best = null;
+        var bestIndex = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < Sidewalks.Count; i++)
+        {
+            var path = Sidewalks[i];
+            if (path.Count < 2)
+                continue;
+            var index = path.NearestIndex(position);
+            var d = Vector3.DistanceSquared(path.Points[index], position);
+            if (d < bestDistance)
+                (best, bestIndex, bestDistance) = (path, index, d);
+        }
+        if (best is null)
+            return null;
+        // Not back past the car: the point after the nearest when the nearest lies towards it.
+        var target = bestIndex;
+        var next = best.Next(bestIndex);
+        if (next >= 0 && Vector3.DistanceSquared(best.Points[next], from) > Vector3.DistanceSquared(best.Points[bestIndex], from))
+            target = next;
+        var away = best.Points[target] - position;
+        away.Y = 0f;
+        var rotation = away.LengthSquared() > 1e-4f ? Transform.LookRotation(Vector3.Normalize(away), Vector3.UnitY) : Quaternion.Identity;
+        var go = (PedestrianFactory ?? DefaultPedestrian)(this, position, rotation);
+        Adopt(go, best, target, vehicle: false);
+        go.GetComponent<TrafficPedestrian>()?.Run(runSeconds);
+        return go;
+    }
+
+    private void Adopt(GameObject go, TrafficPath path, int next, bool vehicle)
+    {
+        if (go.GetComponent<TrafficVehicle>() is { } tv)
+        {
+            tv.Path = path;
+            tv.TargetIndex = next;
+            tv.LookPhase = _spawned;
+        }
+        if (go.GetComponent<TrafficPedestrian>() is { } tp)
+        {
+            tp.Path = path;
+            tp.TargetIndex = next;
+            tp.WalkSpeed = 1.1f + (float)_random.NextDouble() * 0.5f;
+        }
+        var actor = go.GetOrAddComponent<TrafficActor>();
+        actor.Spawner = this;
+        actor.Human = !vehicle;
+        actor.Vehicle = vehicle;
+        actor.MarkCounted();
+        _live.Add(actor);
+        _spawned++;
+        if (vehicle)
+            currentVehicles++;
+        else
+            currentHumans++;
+        OnSpawned.Invoke(go);
     }
 
     private bool Crowded(Vector3 p, float radius)
@@ -189,7 +230,13 @@ public sealed class TrafficSpawner : Component
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
         // A whole car on rails: kinematic while it follows its lane, its own wheels take over once a crash knocks it.
-        Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
+        var car = Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
+        // Its driver sits at the wheel until someone pulls him out.
+        if (car.Driver is { } driver)
+        {
+            driver.SetActive(true);
+            driver.GetComponent<Tarsk.Engine.Animation.Animator>()?.SetBool(CharacterStates.DriveCarParameter, true);
+        }
         var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = true;
         rb.Interpolate = false;

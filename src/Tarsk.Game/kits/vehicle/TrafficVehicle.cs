@@ -61,6 +61,31 @@ public sealed class TrafficVehicle : Component
     /// <summary>A crash took it off its lane: physics moves it now.</summary>
     public bool Knocked { get; private set; }
 
+    /// <summary>The player took it: its driver is out and it answers only to the player's controls (parked once he leaves).</summary>
+    public bool Taken { get; private set; }
+
+    /// <summary>Its driver has been pulled out (the player's own seat model sits at the wheel from here on).</summary>
+    public bool DriverOut { get; set; }
+
+    /// <summary>A rocket wrecked it: it stands burning until the clean-up removes it, and no one takes it.</summary>
+    public bool Wrecked { get; private set; }
+
+    /// <summary>Whether the player may take it now.</summary>
+    public bool CanBeTaken => !Wrecked && _vehicle is { EngineDead: false };
+
+    public void Wreck()
+    {
+        Wrecked = true;
+        ForwardSpeed = 0f;
+    }
+
+    /// <summary>Off its lane for good where it stands: the lane AI lets go and its own wheels carry it.</summary>
+    public void Take()
+    {
+        Taken = true;
+        Knock(Vector3.Zero);
+    }
+
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleBase>();

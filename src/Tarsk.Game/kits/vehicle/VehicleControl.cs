@@ -48,6 +48,18 @@ public sealed class VehicleControl : Component
     public float drivingTimer { get; set; }
 #pragma warning restore IDE1006
 
+    /// <summary>The player may take cars from traffic: the get-in key beside one pulls its driver out (the open world).</summary>
+    public bool TakesTraffic { get; set; }
+
+    /// <summary>The chase camera lent to a car taken from traffic (traffic cars have none of their own).</summary>
+    public GameObject? TrafficCamera { get; set; }
+
+    /// <summary>Seconds a driver pulled out of his car runs before he walks again.</summary>
+    public float PulledDriverRunSeconds { get; set; } = 8f;
+
+    /// <summary>Where the pulled-out driver stands up, in the car's local space: ahead of the door, clear of the player.</summary>
+    public Vector3 PulledDriverPoint { get; set; } = new(-1.7f, 0f, -1.8f);
+
     /// <summary>How far from a vehicle's boarding point the get-in key still boards it.</summary>
     public float BoardingReach { get; set; } = 3f;
 
@@ -147,6 +159,23 @@ public sealed class VehicleControl : Component
                 bestDistance = d;
             }
         }
+        if (TakesTraffic && TrafficSpawner.Instance(World) is { } spawner)
+        {
+            // Traffic comes and goes, so its cars are looked at where the spawner keeps them.
+            var live = spawner.LiveActors;
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (!live[i].Vehicle || live[i].GetComponent<TrafficVehicle>() is not { CanBeTaken: true } traffic
+                    || traffic.GetComponent<CarController>() is not { CanBoard: true } car)
+                    continue;
+                var d = Vector3.Distance(p, car.BoardingPosition);
+                if (d < bestDistance)
+                {
+                    best = car;
+                    bestDistance = d;
+                }
+            }
+        }
         return best;
     }
 
@@ -166,6 +195,8 @@ public sealed class VehicleControl : Component
         drivingTimer = ChangeInterval;
         CurrentVehicle = vehicle;
         TrafficFollows(vehicle.Transform);
+        if (vehicle.GetComponent<TrafficVehicle>() is { } traffic)
+            TakeFromTraffic(vehicle, traffic);
         StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
         return true;
     }
@@ -205,6 +236,8 @@ public sealed class VehicleControl : Component
         SetOnFootControl(false);
         yield return WalkTo(car.BoardingPosition, car.Transform.Position, 0.6f);
         car.OpenDoor();
+        if (car.GetComponent<TrafficVehicle>() is { } traffic)
+            PullDriverOut(car, traffic);
         yield return new WaitForSeconds(0.35f);
         Player!.SetActive(false);
         ShowDriver(car, CharacterStates.DriveCarParameter, true);
@@ -215,6 +248,36 @@ public sealed class VehicleControl : Component
         IsBoarding = false;
         AfterGetIn.Invoke(car);
     }
+
+    /// <summary>The lane AI lets go of the car where it stands, and it borrows the traffic chase camera.</summary>
+    private void TakeFromTraffic(VehicleBase vehicle, TrafficVehicle traffic)
+    {
+        traffic.Take();
+        if (vehicle.ChaseCamera is null && TrafficCamera is not null)
+            vehicle.ChaseCamera = TrafficCamera;
+        if (ReferenceEquals(vehicle.ChaseCamera, TrafficCamera) && TrafficCamera?.GetComponent<VehicleCamera>() is { } chase)
+            chase.Target = vehicle;
+    }
+
+    /// <summary>
+    /// The seated driver, if still at the wheel, leaves his seat and stands up beside the car as a pedestrian who
+    /// runs off along the nearest sidewalk (without a spawner and its sidewalks there is no one to stand up: the seat only empties).
+    /// </summary>
+    private void PullDriverOut(CarController car, TrafficVehicle traffic)
+    {
+        if (traffic.DriverOut || car.Driver is not { ActiveSelf: true } seated)
+            return;
+        traffic.DriverOut = true;
+        seated.SetActive(false);
+        var at = car.Transform.TransformPoint(PulledDriverPoint);
+        at.Y = car.Transform.Position.Y;
+        var runner = TrafficSpawner.Instance(World)?.SpawnRunner(at, car.Transform.Position, PulledDriverRunSeconds);
+        if (runner is not null)
+            runner.Name = PulledDriverName;
+    }
+
+    /// <summary>The name a driver pulled out of his car goes by.</summary>
+    public const string PulledDriverName = "PulledDriver";
 
     private IEnumerator LeaveCar(CarController car)
     {

@@ -87,7 +87,7 @@ public sealed class VehicleDamage : Component
         if (GetComponent<VehicleBase>() is { } vehicle)
             vehicle.EngineDead = true;
         if (GetComponent<TrafficVehicle>() is { } traffic)
-            traffic.ForwardSpeed = 0f;
+            traffic.Wreck();
         // Everything in the body's paint (shell, roof, doors) chars; glass, tyres and lamps stay.
         var paint = Transform.Find("Body")?.GetChild(0).GameObject.GetComponent<MeshRenderer>()?.Material;
         if (paint is not null)
