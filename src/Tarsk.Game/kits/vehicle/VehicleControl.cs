@@ -90,7 +90,7 @@ public sealed class VehicleControl : Component
 
     protected override void Start()
     {
-        World.FindObjectsOfType(_vehicles, includeInactive: true);
+        FindVehicles();
         if (DrivingInterface is null)
             DrivingInterface = World.FindObjectOfType<DrivingInterface>(includeInactive: true);
     }
@@ -131,6 +131,13 @@ public sealed class VehicleControl : Component
         }
     }
 
+    /// <summary>The scene's own vehicles; traffic cars come and go, and are offered from the spawner's live actors instead.</summary>
+    private void FindVehicles()
+    {
+        World.FindObjectsOfType(_vehicles, includeInactive: true);
+        _vehicles.RemoveAll(v => v.GetComponent<TrafficVehicle>() is not null);
+    }
+
     /// <summary>Boards the nearest vehicle within reach of the player; false when none is near.</summary>
     public bool GetInNearest()
     {
@@ -143,7 +150,7 @@ public sealed class VehicleControl : Component
         if (Player is null)
             return null;
         if (_vehicles.Count == 0)
-            World.FindObjectsOfType(_vehicles, includeInactive: true);
+            FindVehicles();
         VehicleBase? best = null;
         var bestDistance = BoardingReach;
         var p = Player.Transform.Position;
@@ -189,13 +196,14 @@ public sealed class VehicleControl : Component
         ArgumentNullException.ThrowIfNull(vehicle);
         if (Driving || IsBoarding || drivingTimer > 0f || Player is null || Player.GetComponent<Ragdoll>() is { IsDown: true })
             return false;
-        if (!_vehicles.ContainsReference(vehicle))
+        var traffic = vehicle.GetComponent<TrafficVehicle>();
+        if (traffic is null && !_vehicles.ContainsReference(vehicle))
             _vehicles.Add(vehicle);
         Driving = true;
         drivingTimer = ChangeInterval;
         CurrentVehicle = vehicle;
         TrafficFollows(vehicle.Transform);
-        if (vehicle.GetComponent<TrafficVehicle>() is { } traffic)
+        if (traffic is not null)
             TakeFromTraffic(vehicle, traffic);
         StartSequence(vehicle.IsBike ? BoardBike((MotorbikeController)vehicle) : BoardCar((CarController)vehicle));
         return true;
