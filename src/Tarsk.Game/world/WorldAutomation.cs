@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarsk.Engine.Scripting;
+using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.WorldActors;
 
@@ -10,8 +11,42 @@ public static class WorldAutomation
     /// <summary>How far from the expected point an object may stand and still count as placed there.</summary>
     public const float Tolerance = 0.25f;
 
-    /// <summary>"placed NAME OTHER DX DY DZ": NAME stands DX, DY, DZ metres (world axes) from OTHER.</summary>
-    public static void AddTo(ScriptVocabulary vocabulary) => vocabulary.Add("placed", Placed);
+    /// <summary>
+    /// "placed NAME OTHER DX DY DZ": NAME stands DX, DY, DZ metres (world axes) from OTHER.
+    /// "beside traffic": the player on foot stands at the driver's door of the nearest traffic car he may take.
+    /// </summary>
+    public static void AddTo(ScriptVocabulary vocabulary)
+    {
+        vocabulary.Add("placed", Placed);
+        vocabulary.Add("beside", Beside);
+    }
+
+    private static ScriptStep? Beside(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "beside traffic";
+        if (args.Count != 1 || args[0] != "traffic")
+            return null;
+        return new InstantStep(ctx =>
+        {
+            if (VehicleControl.Of(ctx.World) is not { Player: { } player, Driving: false } || TrafficSpawner.Instance(ctx.World) is not { } spawner)
+                return "beside traffic: the scene has no traffic, or the player is not on foot";
+            CarController? best = null;
+            var bestDistance = float.MaxValue;
+            var from = player.Transform.Position;
+            foreach (var actor in spawner.LiveActors)
+            {
+                if (actor.GetComponent<TrafficVehicle>() is not { CanBeTaken: true } traffic || traffic.GetComponent<CarController>() is not { CanBoard: true } car)
+                    continue;
+                var d = Vector3.DistanceSquared(car.BoardingPosition, from);
+                if (d < bestDistance)
+                    (best, bestDistance) = (car, d);
+            }
+            if (best is null)
+                return "beside traffic: no traffic car to take";
+            ctx.World.Teleport(player, best.BoardingPosition);
+            return null;
+        });
+    }
 
     private static ScriptStep? Placed(IReadOnlyList<string> args, out string expected)
     {
