@@ -72,6 +72,7 @@ public static class OpenWorldScene
         OpenWorldTraffic.Build(scene, player);
         var gunPost = BuildLandmarks(scene);
         var canvas = OpenWorldUiBuilder.Build(scene, gc);
+        OpenWorldJobs.Build(scene, gcObject.GetComponent<Mission.Waypoint>()!, vehicles);
         gunPost.Hint = OpenWorldUiBuilder.GunHint(canvas);
         gunPost.OnFootControls = gc.PlayerControls;
         canvas.GetComponentInChildren<CombatHud>()!.Gun = gunPost;

@@ -113,6 +113,8 @@ public static class SceneParts
         crash.Vehicle = target;
         var cam = go.AddComponent<VehicleCamera>();
         cam.Target = target;
+        if (target is null)
+            crash.Follows = cam;
         cam.Distance = distance;
         cam.Height = height;
         go.SetActive(false);

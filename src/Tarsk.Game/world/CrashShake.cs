@@ -29,14 +29,35 @@ public sealed class CrashShake : Component
 
     public CrashShake() => _onCrash = OnCrash;
 
+    /// <summary>The chase camera whose vehicle of the moment this shakes for (the one lent to cars taken from traffic).</summary>
+    public VehicleCamera? Follows;
+
     protected override void Start()
     {
-        if (Vehicle is null || Shake is null)
+        if (Shake is null || (Vehicle is null && Follows is null))
         {
             World.Log.Error($"CrashShake: {Name} needs a vehicle and a CameraShake; crashes do not shake the camera");
             return;
         }
-        Vehicle.OnCrash.AddListener(_onCrash);
+        Listen(Follows?.Target ?? Vehicle);
+    }
+
+    // The lent camera comes on as the player boards the car it now follows.
+    protected override void OnEnable()
+    {
+        if (Follows is not null && Shake is not null)
+            Listen(Follows.Target);
+    }
+
+    private void Listen(VehicleBase? vehicle)
+    {
+        if (_listening)
+            Vehicle?.OnCrash.RemoveListener(_onCrash);
+        _listening = false;
+        Vehicle = vehicle;
+        if (vehicle is null)
+            return;
+        vehicle.OnCrash.AddListener(_onCrash);
         _listening = true;
     }
 
