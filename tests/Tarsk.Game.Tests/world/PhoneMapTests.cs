@@ -32,12 +32,13 @@ public class PhoneMapTests
     }
 
     [Fact]
-    public void A_delivered_vehicle_is_the_target_on_the_maps_until_he_drives_it()
+    public void A_delivered_vehicle_is_the_target_on_the_maps_until_he_drives_it_and_then_the_fare_is_again()
     {
         var f = OpenWorldFixture.Boot();
         f.Run(0.5f);
         var marks = f.Gc.GetComponent<Waypoint>()!;
-        Assert.False(marks.HasTarget);
+        var fare = f.World.FindObjectOfType<TaxiFares>()!.Passenger;
+        Assert.Same(fare, marks.TargetObject);
         f.Gc.GiveCarReward(1);
         f.Frames(2);
 
@@ -55,6 +56,7 @@ public class PhoneMapTests
         f.Run(VehicleControl.ChangeInterval);
         Assert.True(control.GetIn(vehicle));
         f.Run(2f);
-        Assert.False(marks.HasTarget);
+        Assert.Same(fare, marks.TargetObject);
+        Assert.Equal(TaxiFares.WaitingLine, marks.Line);
     }
 }
