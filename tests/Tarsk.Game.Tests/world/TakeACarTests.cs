@@ -3,6 +3,7 @@ using Tarsk.Engine.Input;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.WorldActors;
 
@@ -92,6 +93,24 @@ public sealed class TakeACarTests
         string[] earned = [ProfileKeys.CarRward, ProfileKeys.BikeRward, ProfileKeys.Wagonr, ProfileKeys.Thar, ProfileKeys.Rangerover, ProfileKeys.Rocky, ProfileKeys.Heavy, ProfileKeys.Trail];
         foreach (var key in earned)
             Assert.Equal(0, f.World.Profile.GetInt(key));
+    }
+
+    [Fact]
+    public void A_parked_taken_car_is_cleared_away_once_the_player_is_far_from_it_and_its_place_in_traffic_is_given_back()
+    {
+        var (f, car, _, control) = AtTrafficCarDoor();
+        Assert.True(control.GetIn(car));
+        f.Run(3.2f);
+        Assert.True(control.GetOut());
+        f.Run(1f);
+        var spawner = TrafficSpawner.Instance(f.World)!;
+        // Far off, the camera looking on away from the car.
+        var look = f.World.Find("playerCamera")!.Transform.Forward;
+        var far = car.Transform.Position + Vector3.Normalize(new Vector3(look.X, 0f, look.Z)) * (OpenWorldTraffic.ClearDistance + 60f);
+        f.World.Teleport(f.Gc.player!, far);
+        f.Run(1f);
+        Assert.True(car.IsDestroyed || car.GameObject.IsDestroying, "the parked car stayed");
+        Assert.InRange(spawner.currentVehicles, 0, spawner.maxVehicles);
     }
 
     [Fact]
