@@ -44,7 +44,6 @@ public sealed class TakeACarTests
     public void F_beside_a_traffic_car_pulls_its_driver_out_to_run_off_and_the_player_drives_it_under_his_throttle()
     {
         var (f, car, traffic, control) = AtTrafficCarDoor();
-        Assert.True(car.Driver!.ActiveSelf); // the traffic driver at the wheel
         Assert.Same(car, control.NearestVehicle());
         Assert.Equal(UsePrompt.GetIn, f.World.FindObjectOfType<UsePrompt>()!.Offer().Caption);
 
@@ -120,6 +119,5 @@ public sealed class TakeACarTests
         traffic.Wreck();
         f.Frames(1);
         Assert.NotSame(car, control.NearestVehicle());
-        Assert.True(car.Driver!.ActiveSelf);
     }
 }

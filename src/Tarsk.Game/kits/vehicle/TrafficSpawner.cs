@@ -230,13 +230,8 @@ public sealed class TrafficSpawner : Component
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
         // A whole car on rails: kinematic while it follows its lane, its own wheels take over once a crash knocks it.
-        var car = Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
-        // Its driver sits at the wheel until someone pulls him out.
-        if (car.Driver is { } driver)
-        {
-            driver.SetActive(true);
-            driver.GetComponent<Tarsk.Engine.Animation.Animator>()?.SetBool(CharacterStates.DriveCarParameter, true);
-        }
+        // Its driver is not drawn behind the tinted glass; he is there to be pulled out (VehicleControl).
+        Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
         var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = true;
         rb.Interpolate = false;

@@ -64,7 +64,7 @@ public sealed class TrafficVehicle : Component
     /// <summary>The player took it: its driver is out and it answers only to the player's controls (parked once he leaves).</summary>
     public bool Taken { get; private set; }
 
-    /// <summary>Its driver has been pulled out (the player's own seat model sits at the wheel from here on).</summary>
+    /// <summary>Its driver has been pulled out: the player (or no one) sits at the wheel from here on.</summary>
     public bool DriverOut { get; set; }
 
     /// <summary>A rocket wrecked it: it stands burning until the clean-up removes it, and no one takes it.</summary>

@@ -268,15 +268,14 @@ public sealed class VehicleControl : Component
     }
 
     /// <summary>
-    /// The seated driver, if still at the wheel, leaves his seat and stands up beside the car as a pedestrian who
-    /// runs off along the nearest sidewalk (without a spawner and its sidewalks there is no one to stand up: the seat only empties).
+    /// The traffic driver, if still at the wheel (not drawn there, behind the glass), stands up at the open door as a
+    /// pedestrian who runs off along the nearest sidewalk; without a spawner's sidewalks no one stands up.
     /// </summary>
     private void PullDriverOut(CarController car, TrafficVehicle traffic)
     {
-        if (traffic.DriverOut || car.Driver is not { ActiveSelf: true } seated)
+        if (traffic.DriverOut)
             return;
         traffic.DriverOut = true;
-        seated.SetActive(false);
         var at = car.Transform.TransformPoint(PulledDriverPoint);
         at.Y = car.Transform.Position.Y;
         var runner = TrafficSpawner.Instance(World)?.SpawnRunner(at, car.Transform.Position, PulledDriverRunSeconds);
