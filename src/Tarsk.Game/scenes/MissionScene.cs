@@ -25,7 +25,6 @@ public static class MissionScene
     public static readonly Material PaintBlack = new("paint black", new Color(36, 38, 44));
 
     internal static readonly Material SceneBody = new("clothes grey", new Color(120, 124, 132));
-    private static readonly Material GunMetal = new("gun metal", new Color(40, 42, 46));
     private static readonly Material ScenePaint = new("paint grey", new Color(150, 154, 160));
     internal static readonly Material Police = new("police uniform", new Color(34, 52, 98));
     internal static readonly Material Guard = new("guard uniform", new Color(40, 40, 46));
@@ -117,8 +116,7 @@ public static class MissionScene
         // fists wraps round to the rifle (how the missions arm the player with Left).
         var hands = inventory.AddArea(new EquipArea { Wrap = true });
         hands.AddSlot(null);
-        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, PlayerPistol));
-        hands.AddSlot(Gun(rig.WeaponSocket!.GameObject, PlayerRifle));
+        WeaponTable.AddSlots(hands, rig.WeaponSocket!.GameObject, WeaponTable.MissionSlots, shadow: true);
         hands.SelectSlot(1);
         player.AddComponent<ShooterInput>();
         player.AddComponent<WeaponEquipHook>();
@@ -146,20 +144,6 @@ public static class MissionScene
         player.GetComponent<ShooterInput>()!.CameraTransform = cameraObject.Transform;
         gm.playerCamera = cameraObject;
     }
-
-    private static Weapon Gun(GameObject socket, WeaponSpec spec) => WeaponFactory.Build(socket, spec, GunMetal);
-
-    private static readonly WeaponSpec PlayerPistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.08f, 0.14f, 0.32f));
-
-    private static readonly WeaponSpec PlayerRifle = new("Rifle", WeaponKind.Rifle, new Vector3(0.08f, 0.16f, 0.85f))
-    {
-        ClipSize = 30, ReserveAmmo = 120, FireRate = 9f, Damage = 20f,
-    };
-
-    private static readonly WeaponSpec EnemyPistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f))
-    {
-        Damage = 8f, Spread = 0.05f,
-    };
 
     /// <summary>
     /// The vehicle kit's car: children 0 body, 1 cabin, 2 the driver shown while driving, then the door,
@@ -376,7 +360,7 @@ public static class MissionScene
     {
         var armed = clothes == Police || clothes == Guard;
         var enemy = Point(parent, name, at, yaw);
-        var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? EnemyPistol : null, GunMetal, gm.KillCount);
+        var ai = EnemyFactory.Build(enemy, Look(clothes), armed ? WeaponTable.EnemyPistol : null, WeaponTable.GunMetal, gm.KillCount);
         ai.Target = gm.player?.Transform;
         // The fallen stay where they fell until the mission is over.
         ai.RemoveAfterDeath = 0f;

@@ -19,25 +19,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class OpenWorldScene
 {
-    private static readonly Material GunMetal = new("open world gun", new Color(38, 40, 46));
-
-    private static readonly WeaponSpec Pistol = new("Pistol", WeaponKind.Pistol, new Vector3(0.06f, 0.12f, 0.28f), Reach: 0.95f);
-
-    private static readonly WeaponSpec Rifle = new("Rifle", WeaponKind.Rifle, new Vector3(0.07f, 0.14f, 0.8f), Reach: 0.95f)
-    {
-        ClipSize = 30, ReserveAmmo = 150, FireRate = 9f, Damage = 18f,
-    };
-
-    private static readonly WeaponSpec Rockets = new("RocketLauncher", WeaponKind.RocketLauncher, new Vector3(0.16f, 0.16f, 1.1f), Reach: 0.95f)
-    {
-        ClipSize = 1, ReserveAmmo = 8, FireRate = 0.8f, Damage = 160f, ReloadSeconds = 2.2f,
-    };
-
-    private static readonly WeaponSpec Sniper = new("Sniper", WeaponKind.SniperRifle, new Vector3(0.06f, 0.12f, 1.1f), Reach: 0.95f)
-    {
-        ClipSize = 5, ReserveAmmo = 25, FireRate = 0.9f, Damage = 120f, ReloadSeconds = 2.4f, Spread = 0f,
-    };
-
     public static void Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
 
     public static void Build(Scene scene, CityPlaces city)
@@ -117,12 +98,7 @@ public static class OpenWorldScene
         // Slots 0–4: the panel's buttons select them by index; 3 is the sniper rifle, 4 bare fists.
         var socket = rig.WeaponSocket!.GameObject;
         var hands = player.AddComponent<Inventory>().AddArea(new EquipArea { Wrap = true });
-        hands.AddSlot(Gun(socket, Pistol));
-        hands.AddSlot(Gun(socket, Rifle));
-        hands.AddSlot(Gun(socket, Rockets));
-        var sniper = Gun(socket, Sniper);
-        sniper.ScopeCamera = scopeObject;
-        hands.AddSlot(sniper);
+        WeaponTable.AddSlots(hands, socket, WeaponTable.FreeRoamSlots, shadow: false, scopeObject);
         hands.AddSlot(null);
         HoldArmsWhileAiming(player, rig);
         return (player, cameraObject);
@@ -144,8 +120,6 @@ public static class OpenWorldScene
         hold.Pose = pose;
         hold.Inventory = player.GetComponent<Inventory>();
     }
-
-    private static Weapon Gun(GameObject socket, WeaponSpec spec) => WeaponFactory.Build(socket, spec, GunMetal, shadow: false);
 
     /// <summary>
     /// Three corners of the central crossing: a sign cube that tumbles (its z turn, then its x turn), a billboard

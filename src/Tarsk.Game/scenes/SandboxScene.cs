@@ -30,7 +30,6 @@ public static class SandboxScene
     private const float ToRoad = CityBuilder.BlockPitch / 2f;
 
     private static readonly Material CrateLook = new("Crate", new Color(150, 110, 60), TextureKind.Stripes, new Color(120, 85, 45), 3f);
-    private static readonly Color GunColor = new(35, 35, 40);
 
     /// <summary>Adds the sandbox to the world's scene catalogue under "Sandbox".</summary>
     public static void Register(World world) => Register(world, new SandboxOptions());
@@ -99,12 +98,7 @@ public static class SandboxScene
 
         var hands = inventory.AddArea(new EquipArea("Hands") { Wrap = true });
         var socket = rig.WeaponSocket!.GameObject;
-        hands.AddSlot(MakeWeapon(socket, Weapon("Pistol", WeaponKind.Pistol, 25f, 5f, 12, 60, 1.1f, new Vector3(0.06f, 0.12f, 0.28f))));
-        hands.AddSlot(MakeWeapon(socket, Weapon("Rifle", WeaponKind.Rifle, 18f, 10f, 30, 150, 1.8f, new Vector3(0.07f, 0.14f, 0.8f))));
-        hands.AddSlot(MakeWeapon(socket, Weapon("RocketLauncher", WeaponKind.RocketLauncher, 160f, 0.8f, 1, 8, 2.2f, new Vector3(0.16f, 0.16f, 1.1f))));
-        var sniper = MakeWeapon(socket, Weapon("Sniper", WeaponKind.SniperRifle, 120f, 0.9f, 5, 25, 2.4f, new Vector3(0.06f, 0.12f, 1.1f)) with { Spread = 0f });
-        sniper.ScopeCamera = sniperCam;
-        hands.AddSlot(sniper);
+        WeaponTable.AddSlots(hands, socket, WeaponTable.FreeRoamSlots, shadow: false, sniperCam);
         hands.AddSlot(null);
         hands.SelectSlot(4);
 
@@ -213,21 +207,6 @@ public static class SandboxScene
         SceneParts.Solid(obstacles, "Bump", CityBuilder.Kerb, home.At(58f, 0.08f, ToRoad - 0.75f), new Vector3(3f, 0.16f, 1.1f));
     }
 
-    /// <summary>
-    /// The sandbox's weapons hold their muzzle a little short of the frame's tip. Rested spread is small, so the
-    /// first shot goes where the crosshair is; a held trigger widens it.
-    /// </summary>
-    private static WeaponSpec Weapon(string name, WeaponKind kind, float damage, float rate, int clip, int reserve, float reload, Vector3 size) =>
-        new(name, kind, size, Reach: 0.95f)
-        {
-            Damage = damage, FireRate = rate, ClipSize = clip, ReserveAmmo = reserve, ReloadSeconds = reload,
-            Spread = kind == WeaponKind.Rifle ? 0.003f : 0.005f,
-            Recoil = kind is WeaponKind.SniperRifle or WeaponKind.RocketLauncher ? 2.5f : 0.6f,
-        };
-
-    private static Weapon MakeWeapon(GameObject socket, WeaponSpec spec) =>
-        WeaponFactory.Build(socket, spec, new Material(spec.Name, GunColor), shadow: false);
-
     private const int EnemiesPerRoad = 12;
 
     private const float CrateHeight = 2f;
@@ -242,15 +221,12 @@ public static class SandboxScene
         return all.OrderBy(b => (b.X - middle) * (b.X - middle) + (b.Z - middle) * (b.Z - middle)).ToArray();
     }
 
-    private static readonly WeaponSpec EnemyPistol =
-        Weapon("Pistol", WeaponKind.Pistol, 9f, 1.2f, 12, -1, 1.5f, new Vector3(0.06f, 0.12f, 0.28f)) with { Spread = 0.05f };
-
     private static GameObject MakeEnemy(Scene scene, string name, Vector3 at, bool armed)
     {
         var enemy = scene.CreateObject(name);
         enemy.Transform.Position = at;
-        EnemyFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)), armed ? EnemyPistol : null,
-            new Material(EnemyPistol.Name, GunColor));
+        EnemyFactory.Build(enemy, CharacterLook.Plain(new Color(40, 40, 45), new Color(25, 25, 30)), armed ? WeaponTable.EnemyPistol : null,
+            WeaponTable.GunMetal);
         enemy.GetComponent<ThirdPersonController>()!.FaceTowards(Vector3.UnitZ);
         return enemy;
     }

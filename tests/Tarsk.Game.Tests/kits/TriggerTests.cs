@@ -14,7 +14,7 @@ public sealed class TriggerTests
         { "Pistol", "hold", 1 },
         { "Sniper", "hold", 1 },
         { "RocketLauncher", "hold", 1 },
-        { "Rifle", "hold", 10 },
+        { "Rifle", "hold", 9 },
         { "Pistol", "DU", 1 },
         { "Pistol", "DUDU", 2 },
         { "Sniper", "DU", 1 },

@@ -20,12 +20,12 @@ public sealed class CombatHudTests
         var fill = Find<Image>(r.World, "HealthFill");
         Assert.Equal("200", Find<Text>(r.World, "HealthValue").Value);
         Assert.Equal("PISTOL", Find<Text>(r.World, "StatusWeapon").Value);
-        Assert.Equal("12 / 60", Find<Text>(r.World, "Ammo").Value);
+        Assert.Equal("12 / 48", Find<Text>(r.World, "Ammo").Value);
         Assert.False(r.World.Find("CombatHud")!.FindChild("HitMarker")!.ActiveSelf);
 
         AimTests.AimAt(r.World, ViewAim.CentreOf(r.Target));
         AimTests.Click(r.World);
-        Assert.Equal("11 / 60", Find<Text>(r.World, "Ammo").Value);
+        Assert.Equal("11 / 48", Find<Text>(r.World, "Ammo").Value);
         Assert.True(r.World.Find("HitMarker")!.ActiveInHierarchy, "no hit marker after a hit");
         AimTests.Run(r.World, 0.5f);
         Assert.False(r.World.Find("CombatHud")!.FindChild("HitMarker")!.ActiveSelf);
