@@ -216,9 +216,8 @@ public static class CityBuilder
     private static void BuildBank(GameObject city, CityPlaces at, Places places)
     {
         var bank = Point(city, "Bank", at.Bank.Centre);
-        const float floor = 0.16f;
         Solid(bank, "Steps", Concrete, new Vector3(0f, 0.1f, 16.5f), new Vector3(12f, 0.2f, 3f));
-        Box(bank, "Floor", Marble, new Vector3(0f, floor, 0f), new Vector3(32f, 0.04f, 30f));
+        Box(bank, "Floor", Marble, new Vector3(0f, CityHeights.Walk, 0f), new Vector3(32f, 0.04f, 30f));
         Solid(bank, "Roof", BankStone, new Vector3(0f, 9.5f, 0f), new Vector3(33f, 1f, 31f), shadow: true);
         Solid(bank, "Pediment", Concrete, new Vector3(0f, 10.6f, 14f), new Vector3(20f, 1.2f, 3f));
         Solid(bank, "BackWall", BankStone, new Vector3(0f, 4.5f, -15f), new Vector3(32f, 9f, 0.6f));
@@ -242,7 +241,7 @@ public static class CityBuilder
         }
         Solid(bank, "Sign", Gold, new Vector3(0f, 8.4f, 15.4f), new Vector3(5f, 1f, 0.2f));
 
-        var hall = Point(bank, "Hall", at.BankHall - at.Bank.Centre + new Vector3(0f, floor, 0f));
+        var hall = Point(bank, "Hall", at.BankHall - at.Bank.Centre + new Vector3(0f, CityHeights.Walk, 0f));
         Solid(hall, "Counter", Wood, new Vector3(0f, 0.6f, -5f), new Vector3(18f, 1.2f, 1.4f), shadow: true);
         Solid(hall, "CounterGlass", Glass, new Vector3(0f, 1.9f, -5f), new Vector3(18f, 1.4f, 0.1f));
         // Benches along the sides; the carpet down the middle stays clear to the exit.
@@ -253,7 +252,7 @@ public static class CityBuilder
         }
         Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
 
-        var vault = Point(bank, "Vault", at.BankVault - at.Bank.Centre + new Vector3(0f, floor, 0f));
+        var vault = Point(bank, "Vault", at.BankVault - at.Bank.Centre + new Vector3(0f, CityHeights.Walk, 0f));
         Solid(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
         Solid(vault, "VaultWallEast", Steel, new Vector3(5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
         Solid(vault, "VaultLintel", Steel, new Vector3(0f, 3.5f, 3f), new Vector3(4f, 1f, 0.8f));
@@ -299,8 +298,8 @@ public static class CityBuilder
         roof.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         Solid(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
         Solid(home, "Door", Wood, new Vector3(0f, 1.3f, 3.05f), new Vector3(1.6f, 2.4f, 0.1f));
-        Box(home, "Path", Concrete, new Vector3(0f, 0.2f, 10f), new Vector3(2f, 0.04f, 14f));
-        Box(home, "Driveway", Concrete, new Vector3(-9f, 0.2f, 10f), new Vector3(5f, 0.04f, 16f));
+        Box(home, "Path", Concrete, new Vector3(0f, CityHeights.Floor, 10f), new Vector3(2f, 0.04f, 14f));
+        Box(home, "Driveway", Concrete, new Vector3(-9f, CityHeights.Floor, 10f), new Vector3(5f, 0.04f, 16f));
         for (var i = -4; i <= 4; i++)
         {
             if (i is 0 or -2)
@@ -333,7 +332,7 @@ public static class CityBuilder
         // The block: registration at the gate, a corridor with cells on both sides, toilets at the back.
         var blockCentre = at.Prison.At(6f, 0f, -4f);
         var block = Point(prison, "CellBlock", blockCentre - at.Prison.Centre);
-        Box(block, "BlockFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(24f, 0.04f, 20f));
+        Box(block, "BlockFloor", Tile, new Vector3(0f, CityHeights.Floor, 0f), new Vector3(24f, 0.04f, 20f));
         Solid(block, "BlockRoof", DarkConcrete, new Vector3(0f, 4.2f, 0f), new Vector3(24.4f, 0.4f, 20.4f), shadow: true);
         Solid(block, "BlockWallNorth", PrisonWall, new Vector3(4f, 2f, -10f), new Vector3(16f, 4f, 0.4f));
         // The south wall has a doorway at the back, into the toilets and out to the yard.
@@ -364,12 +363,12 @@ public static class CityBuilder
         Box(corridor, "CorridorStripe", Barrier, new Vector3(0f, 0.23f, 0f), new Vector3(20f, 0.02f, 0.3f));
 
         var toilets = Point(prison, "Toilets", at.PrisonToilets - at.Prison.Centre);
-        Box(toilets, "ToiletFloor", Tile, new Vector3(0f, 0.2f, 0f), new Vector3(10f, 0.04f, 8f));
+        Box(toilets, "ToiletFloor", Tile, new Vector3(0f, CityHeights.Floor, 0f), new Vector3(10f, 0.04f, 8f));
         Solid(toilets, "ToiletWallBack", Tile, new Vector3(0f, 1.5f, 4f), new Vector3(10f, 3f, 0.3f));
         Solid(toilets, "ToiletWallSide", Tile, new Vector3(5f, 1.5f, 0f), new Vector3(0.3f, 3f, 8f));
         for (var i = 0; i < 3; i++)
         {
-            var seat = Point(toilets, i == 2 ? "toilet" : "Toilet" + (i + 1), new Vector3(-3f + i * 3f, 0.2f, 3f));
+            var seat = Point(toilets, i == 2 ? "toilet" : "Toilet" + (i + 1), new Vector3(-3f + i * 3f, CityHeights.Floor, 3f));
             Solid(seat, "Bowl", Porcelain, new Vector3(0f, 0.35f, 0f), new Vector3(0.6f, 0.7f, 0.8f), shadow: true);
             Solid(seat, "Cistern", Porcelain, new Vector3(0f, 0.9f, 0.4f), new Vector3(0.7f, 0.6f, 0.25f));
             Solid(seat, "Stall", Tile, new Vector3(1.5f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 2f));
@@ -378,7 +377,7 @@ public static class CityBuilder
         }
 
         var yard = Point(prison, "YardProps", at.PrisonYard - at.Prison.Centre);
-        Box(yard, "Court", Concrete, new Vector3(0f, 0.2f, 0f), new Vector3(12f, 0.04f, 8f));
+        Box(yard, "Court", Concrete, new Vector3(0f, CityHeights.Floor, 0f), new Vector3(12f, 0.04f, 8f));
         Solid(yard, "HoopPole", Primitive.Cylinder, Pole, new Vector3(0f, 1.7f, -3.6f), new Vector3(0.15f, 3.4f, 0.15f));
         Solid(yard, "Backboard", Porcelain, new Vector3(0f, 3.4f, -3.4f), new Vector3(1.6f, 1f, 0.08f));
         for (var i = 0; i < 3; i++)

@@ -5,9 +5,9 @@ using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.WorldActors;
 using static Tarsk.Game.Kits.Parts;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -59,7 +59,7 @@ internal static class Mission01
         gm.goToBankParticles = Marker(m.Root, "goToBankParticles", city.BankStreet);
         gm.level1_Enemies = Enemies(gm, m.Root, "level1_Enemies", Guard, city.BankHall, 5, 4f);
         // Up the steps and in, through the gap between the middle column and the next one east.
-        gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(2f, 0.2f, 4f), 0f);
+        gm.enterBankArrows = Arrows(m.Root, "enterBankArrows", city.BankExit + new Vector3(2f, Floor, 4f), 0f);
         // The zone lives under the marker that shows where it is, so it works only once its marker is up.
         CarZone(gm.goToBankParticles, "BankPoint", city.BankStreet);
 

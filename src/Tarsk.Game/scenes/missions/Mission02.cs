@@ -1,6 +1,6 @@
 using System.Numerics;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;

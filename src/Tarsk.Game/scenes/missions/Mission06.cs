@@ -1,7 +1,7 @@
 using System.Numerics;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -18,7 +18,7 @@ internal static class Mission06
         var city = m.City;
         var atm = city.AtmStreet;
         m.Spawn(city.HomeDoor + new Vector3(0f, Walk, 2f), 0f, city.HomeParking, -90f);
-        gm.lvl6_GetInCarArrows = Arrows(m.Root, "lvl6_GetInCarArrows", city.HomeDoor + new Vector3(-4f, 0.2f, 3f), 90f);
+        gm.lvl6_GetInCarArrows = Arrows(m.Root, "lvl6_GetInCarArrows", city.HomeDoor + new Vector3(-4f, Floor, 3f), 90f);
         gm.atmStopArrows = Arrows(m.Root, "atmStopArrows", atm.At(-22f, 0.02f, 22.5f), 0f, 5);
         gm.atmStopParticle = Marker(m.Root, "atmStopParticle", atm.Centre);
         gm.level6_Enemies = Enemies(gm, m.Root, "level6_Enemies", Guard, city.AtmKiosk + new Vector3(4f, 0.15f, 0f), 2, 3f, gm.Level6_TotalEnenmiesKillCheck);

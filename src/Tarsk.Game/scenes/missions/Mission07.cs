@@ -1,8 +1,8 @@
 using Tarsk.Engine.Animation;
 using System.Numerics;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;

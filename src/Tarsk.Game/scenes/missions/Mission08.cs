@@ -1,7 +1,7 @@
 using System.Numerics;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -24,10 +24,10 @@ internal static class Mission08
         // Over the road north of the gate, looking down at the van.
         CameraAt(gm.level8Cutscene, "Camera", gate + new Vector3(10f, 5f, -8f), gate);
         gm.lvl8_Camera1 = CameraAt(m.Root, "lvl8_Camera1", desk + new Vector3(4f, 2.4f, 4f), desk + new Vector3(0f, 1.2f, 0f));
-        gm.policeMan = Person(m.Root, "policeMan", Police, desk + new Vector3(0f, 0.2f, -1.2f), 180f);
-        gm.gangsterIdle = Person(m.Root, "gangsterIdle", SceneBody, desk + new Vector3(0f, 0.2f, 1.2f), 0f);
-        gm.goToCellParticle = Marker(m.Root, "goToCellParticle", city.PrisonCells + new Vector3(-3.2f, 0.2f, -1.5f));
-        MarkedZone(m.Root, "RegisterParticle", "Register", desk + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 1.5f), PrisonFloor);
+        gm.policeMan = Person(m.Root, "policeMan", Police, desk + new Vector3(0f, Floor, -1.2f), 180f);
+        gm.gangsterIdle = Person(m.Root, "gangsterIdle", SceneBody, desk + new Vector3(0f, Floor, 1.2f), 0f);
+        gm.goToCellParticle = Marker(m.Root, "goToCellParticle", city.PrisonCells + new Vector3(-3.2f, Floor, -1.5f));
+        MarkedZone(m.Root, "RegisterParticle", "Register", desk + new Vector3(0f, 1f, 1.5f), new Vector3(3f, 2f, 1.5f), Floor);
         // The cell counts only once the desk has sent John there: its zone is part of the marker.
         Zone(gm.goToCellParticle, "GoToCell", city.PrisonCells + new Vector3(-3.2f, 1f, -1.5f), new Vector3(2f, 2f, 2f));
     }

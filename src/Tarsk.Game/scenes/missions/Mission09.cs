@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tarsk.Game.Kits.Shooter;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
-using static Tarsk.Game.Scenes.Missions.MissionSite;
 using static Tarsk.Game.Scenes.SceneParts;
 
 namespace Tarsk.Game.Scenes.Missions;
@@ -18,17 +18,17 @@ internal static class Mission09
         var gm = m.Gm;
         var yard = m.City.PrisonYard;
         // Yard time: John comes out at the yard's east side.
-        m.Spawn(yard + new Vector3(5f, 0.2f, -3f), 90f, m.City.PrisonCarPark, 0f);
+        m.Spawn(yard + new Vector3(5f, Floor, -3f), 90f, m.City.PrisonCarPark, 0f);
         gm.level9Cutscene = Point(m.Root, "level9Cutscene", Vector3.Zero);
-        Person(gm.level9Cutscene, "Inmate1", Inmate, yard + new Vector3(-4f, 0.2f, -2f), 30f);
-        Person(gm.level9Cutscene, "Inmate2", Inmate, yard + new Vector3(4f, 0.2f, 3f), -120f);
-        Person(gm.level9Cutscene, "Inmate3", Inmate, yard + new Vector3(-2f, 0.2f, 4f), 160f);
-        var talker = Person(gm.level9Cutscene, "Talker", Inmate, yard + new Vector3(0f, 0.2f, -1f), 0f);
+        Person(gm.level9Cutscene, "Inmate1", Inmate, yard + new Vector3(-4f, Floor, -2f), 30f);
+        Person(gm.level9Cutscene, "Inmate2", Inmate, yard + new Vector3(4f, Floor, 3f), -120f);
+        Person(gm.level9Cutscene, "Inmate3", Inmate, yard + new Vector3(-2f, Floor, 4f), 160f);
+        var talker = Person(gm.level9Cutscene, "Talker", Inmate, yard + new Vector3(0f, Floor, -1f), 0f);
         // From the side, clear of the hoop: the talker and John face each other across the frame.
         CameraAt(talker, "Camera", yard + new Vector3(4.5f, 1.9f, 0.5f), yard + new Vector3(0f, 1.2f, 0f));
         talker.SetActive(false);
-        Person(gm.level9Cutscene, "John", PrisonOrange, yard + new Vector3(0f, 0.2f, 1f), 180f).SetActive(false);
-        gm.lvl9_Enemies = Enemies(gm, m.Root, "lvl9_Enemies", Inmate, yard + new Vector3(0f, 0.2f, -4f), 3, 2.5f);
+        Person(gm.level9Cutscene, "John", PrisonOrange, yard + new Vector3(0f, Floor, 1f), 180f).SetActive(false);
+        gm.lvl9_Enemies = Enemies(gm, m.Root, "lvl9_Enemies", Inmate, yard + new Vector3(0f, Floor, -4f), 3, 2.5f);
         // A brawl John can win alone against three: they hit softer and slower than armed guards.
         for (var i = 0; i < gm.lvl9_Enemies.ChildCount; i++)
         {
@@ -36,6 +36,6 @@ internal static class Mission09
             ai.PunchDamage = 4f;
             ai.AttackInterval = 1.6f;
         }
-        MarkedZone(m.Root, "TalkToPrisonerParticle", "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f), PrisonFloor);
+        MarkedZone(m.Root, "TalkToPrisonerParticle", "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f), Floor);
     }
 }

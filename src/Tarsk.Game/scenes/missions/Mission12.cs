@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.SceneParts;
 
@@ -14,11 +15,11 @@ internal static class Mission12
     {
         var gm = m.Gm;
         var toilets = m.City.PrisonToilets;
-        m.Spawn(toilets + new Vector3(3f, 0.2f, -2f), 0f, m.City.PrisonCarPark, 0f);
+        m.Spawn(toilets + new Vector3(3f, Floor, -2f), 0f, m.City.PrisonCarPark, 0f);
         gm.level12Cutscene = Point(m.Root, "level12Cutscene", Vector3.Zero);
         CameraAt(gm.level12Cutscene, "Camera", toilets + new Vector3(1f, 2.2f, -1.5f), toilets + new Vector3(3f, 0.6f, 2.5f));
         Point(gm.level12Cutscene, "Tools", toilets);
-        Person(gm.level12Cutscene, "Repairer", PrisonOrange, toilets + new Vector3(3.6f, 0.2f, 2.1f), 180f);
+        Person(gm.level12Cutscene, "Repairer", PrisonOrange, toilets + new Vector3(3.6f, Floor, 2.1f), 180f);
         gm.level12Cutscene.SetActive(false);
     }
 }

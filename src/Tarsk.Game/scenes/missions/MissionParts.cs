@@ -79,7 +79,7 @@ internal static class MissionParts
         var card = Point(root, "Card" + n, at);
         // Tilted towards whoever comes near, over a glowing ring on the floor that says where it lies.
         Box(card, "Card", Card, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.45f)).Transform.LocalEulerAngles = new Vector3(-60f, 0f, 0f);
-        var glow = Marker(card, "Glow", new Vector3(0f, -at.Y + 0.2f, 0f));
+        var glow = Marker(card, "Glow", new Vector3(0f, -at.Y + CityHeights.Floor, 0f));
         var zone = Zone(card, "KeyCard", at, new Vector3(1.2f, 2f, 1.2f));
         zone.Name = "KeyCard" + n;
         zone.AddComponent<ZoneMarker>().Marker = glow;

@@ -8,15 +8,6 @@ namespace Tarsk.Game.Scenes.Missions;
 /// <summary>What one mission's builder works with: its root, the controller it wires, and the city's places.</summary>
 internal sealed class MissionSite(Scene scene, GameManager gm, GameObject root, int number, CityPlaces city)
 {
-    /// <summary>How high a person stands on a sidewalk.</summary>
-    public const float Walk = 0.16f;
-
-    /// <summary>The top of the bank's marble floor.</summary>
-    public const float BankFloor = 0.18f;
-
-    /// <summary>The top of the prison's floors and yard.</summary>
-    public const float PrisonFloor = 0.2f;
-
     public Scene Scene { get; } = scene;
     public GameManager Gm { get; } = gm;
     public GameObject Root { get; } = root;
