@@ -10,6 +10,10 @@ namespace Tarsk.Desktop.Tests.Packaging;
 /// </summary>
 internal sealed class WinePrefix
 {
+    // A program that crashes under Wine starts its crash debugger, which waits for good, holding the run's output open:
+    // turned off, a crash ends the program and the test reads what it wrote.
+    private const string NoCrashDebugger = "winedbg.exe=d";
+
     private static int _displays;
 
     /// <summary>Makes the prefix (Wine's first start in it takes several seconds), with no display to show dialogs on.</summary>
@@ -20,7 +24,7 @@ internal sealed class WinePrefix
         var boot = Start("wineboot", ["--init"]);
         // Nothing to offer installing into it: Wine's own .NET Framework and browser engine are not wanted. (Left off
         // after this, as Wine's loader needs its mscoree to load any .NET file.)
-        boot.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        boot.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=;" + NoCrashDebugger;
         var booted = Finish(DesktopProcess.RunIn(boot, TimeSpan.FromMinutes(3)));
         Assert.True(booted.ExitCode == 0, "wineboot failed:\n" + booted.Output);
     }
@@ -51,6 +55,7 @@ internal sealed class WinePrefix
             psi.Environment.Remove(name);
         psi.Environment["WINEPREFIX"] = Path;
         psi.Environment["WINEDEBUG"] = "-all";
+        psi.Environment["WINEDLLOVERRIDES"] = NoCrashDebugger;
         // A small first generation collects every few frames, so whatever the runtime frees in a collection is
         // freed under Wine too (freeing emitted reflection stubs crashed the runtime there).
         psi.Environment["DOTNET_GCgen0size"] = "0x80000";

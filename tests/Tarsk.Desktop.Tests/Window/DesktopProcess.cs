@@ -123,11 +123,27 @@ internal static class DesktopProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            Drain(process, stderr);
             Assert.Fail($"'{psi.FileName} {string.Join(' ', psi.ArgumentList)}' did not finish in {timeout.TotalSeconds} s\n{stdout}\n{stderr}");
         }
-        process.WaitForExit();
+        Drain(process, stderr);
         return new Result(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+
+    // The output ends once every process holding its pipes has closed them; one the program left running (a crash
+    // debugger) can hold them for good, so what was read a minute after the program's end is what it wrote.
+    private static void Drain(Process process, StringBuilder stderr)
+    {
+        try
+        {
+            using var drained = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            process.WaitForExitAsync(drained.Token).GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            lock (stderr)
+                stderr.AppendLine("(output still open a minute after the program ended: a process it left holds it)");
+        }
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
