@@ -64,16 +64,20 @@ public sealed class RecordingWindowTests : IDisposable
         var data = Path.Combine(_folder.Path, "data");
         Directory.CreateDirectory(cwd);
         var log = Path.Combine(_folder.Path, "game.out");
-        var script = $"""
-            cd "{cwd}"
-            "$DOTNET" "$GAME" --data "{data}" > "{log}" 2>&1 & game=$!
-            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; sleep 0.1; done
+        // The script waits on what the game logs, not on a guess of how long a loaded machine takes: it presses F12
+        // (a press and release within one frame still counts) until the log says the recording started, then again
+        // until it says it was saved, giving each press up to ten seconds to show before pressing once more.
+        var script = $$"""
+            cd "{{cwd}}"
+            "$DOTNET" "$GAME" --data "{{data}}" > "{{log}}" 2>&1 & game=$!
+            logged() { grep -q "$1" "{{log}}" 2>/dev/null; }
+            wait_logged() { n=0; until logged "$1"; do n=$((n+1)); [ $n -gt "$2" ] && return 1; sleep 0.1; done; }
+            press_f12_until() { for i in 1 2 3 4 5 6; do xdotool key F12; wait_logged "$1" 100 && return 0; done; return 1; }
+            wait_logged 'scene "MainMenu" loaded' 1200
             w=$(xdotool search --name '^Tarsk$' | head -n 1)
-            xdotool windowfocus "$w"; sleep 0.3
-            xdotool keydown F12; sleep 0.1; xdotool keyup F12
-            sleep 1
-            xdotool keydown F12; sleep 0.1; xdotool keyup F12
-            sleep 0.5
+            xdotool windowfocus --sync "$w"
+            press_f12_until 'recording the play to'
+            press_f12_until 'recording saved to'
             kill $game
             wait $game
             exit 0
