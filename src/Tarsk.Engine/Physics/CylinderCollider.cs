@@ -4,31 +4,8 @@ using Jitter2.Collision.Shapes;
 namespace Tarsk.Engine.Physics;
 
 /// <summary>A cylinder standing on the local Y axis (posts, poles, columns, trunks).</summary>
-public sealed class CylinderCollider : Collider
+public sealed class CylinderCollider() : UprightCollider(height: 1f)
 {
-    private float _radius = 0.5f;
-    private float _height = 1f;
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
-    }
-
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var (radius, height) = Dimensions(scale);
@@ -43,7 +20,7 @@ public sealed class CylinderCollider : Collider
 
     private (float Radius, float Height) Dimensions(Vector3 scale)
     {
-        var radial = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        return (MathF.Max(0.001f, _radius * radial), MathF.Max(0.001f, _height * MathF.Abs(scale.Y)));
+        var (radius, height) = Scaled(scale);
+        return (radius, MathF.Max(0.001f, height));
     }
 }
