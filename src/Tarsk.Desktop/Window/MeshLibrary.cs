@@ -6,9 +6,10 @@ namespace Tarsk.Desktop.Window;
 
 /// <summary>
 /// The uploaded meshes: every engine primitive at its unit size and centred on its origin, the round ones at
-/// three levels of detail, and the flat disc blob shadows are drawn with. All are indexed, so software GL shades
-/// a vertex once for the triangles that share it. A mesh is named by an id from <see cref="Id"/> or
-/// <see cref="ShadowDisc"/>.
+/// three levels of detail, the flat disc blob shadows are drawn with, and each <see cref="MeshShape"/> a renderer
+/// has drawn (uploaded the first time, one level of detail). All are indexed, so software GL shades a vertex once
+/// for the triangles that share it. A mesh is named by an id from <see cref="Id(Primitive, int)"/>,
+/// <see cref="ShadowDisc"/> or <see cref="Id(MeshShape)"/>.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
@@ -25,25 +26,28 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     private static readonly int PrimitiveCount = Enum.GetValues<Primitive>().Length;
 
-    private readonly Model[] _models;
+    // PERF: sized so the shapes of a busy scene (vehicles, figures, props) join without growing either mid-play.
+    private readonly List<Model> _models = new(256);
+    private readonly Dictionary<MeshShape, int> _shapeIds = new(128, ReferenceEqualityComparer.Instance);
 
     public MeshLibrary()
     {
-        _models = new Model[PrimitiveCount * Levels + 1];
+        var models = new Model[PrimitiveCount * Levels + 1];
         for (var lod = 0; lod < Levels; lod++)
         {
             var (slices, rings) = Details[lod];
-            _models[Id(Primitive.Sphere, lod)] = Upload(Sphere(slices, rings));
-            _models[Id(Primitive.Cylinder, lod)] = Upload(Cylinder(slices));
-            _models[Id(Primitive.Capsule, lod)] = Upload(Capsule(rings / 2 + 1, slices));
+            models[Id(Primitive.Sphere, lod)] = Upload(Sphere(slices, rings));
+            models[Id(Primitive.Cylinder, lod)] = Upload(Cylinder(slices));
+            models[Id(Primitive.Capsule, lod)] = Upload(Capsule(rings / 2 + 1, slices));
         }
         for (var lod = 0; lod < Levels; lod++)
         {
             // Boxes and planes have no detail to lose: every level is the one mesh.
-            _models[Id(Primitive.Box, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f)) : _models[Id(Primitive.Box, 0)];
-            _models[Id(Primitive.Plane, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1)) : _models[Id(Primitive.Plane, 0)];
+            models[Id(Primitive.Box, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshCube(1f, 1f, 1f)) : models[Id(Primitive.Box, 0)];
+            models[Id(Primitive.Plane, lod)] = lod == 0 ? Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1)) : models[Id(Primitive.Plane, 0)];
         }
-        _models[ShadowDisc] = Upload(Disc(Details[0].Slices));
+        models[ShadowDisc] = Upload(Disc(Details[0].Slices));
+        _models.AddRange(models);
     }
 
     /// <summary>A disc of diameter 1 in the XZ plane facing +Y.</summary>
@@ -51,7 +55,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public static int Id(Primitive primitive, int lod) => (int)primitive * Levels + lod;
 
-    /// <summary>The primitive a mesh id (other than the shadow disc) draws.</summary>
+    /// <summary>The id of a shape made in code, uploading it the first time it is asked for.</summary>
+    public int Id(MeshShape shape)
+    {
+        if (_shapeIds.TryGetValue(shape, out var id))
+            return id;
+        id = _models.Count;
+        _models.Add(Upload(shape));
+        _shapeIds.Add(shape, id);
+        return id;
+    }
+
+    /// <summary>Whether the id names a shape made in code rather than a primitive or the shadow disc.</summary>
+    public static bool IsShape(int id) => id > ShadowDisc;
+
+    /// <summary>The primitive a mesh id (other than the shadow disc and the shapes) draws.</summary>
     public static Primitive PrimitiveOf(int id) => (Primitive)(id / Levels);
 
     public static bool HasLevels(Primitive primitive) => primitive is Primitive.Sphere or Primitive.Cylinder or Primitive.Capsule;
@@ -86,89 +104,39 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (var i = 0; i < _models.Length; i++)
+        for (var i = 0; i < _models.Count; i++)
         {
             // The shared levels point at one upload; unload it once.
-            if (_models[i].MeshCount > 0 && Array.FindIndex(_models, m => m.Meshes == _models[i].Meshes) == i)
+            if (_models[i].MeshCount > 0 && _models.FindIndex(m => m.Meshes == _models[i].Meshes) == i)
                 Raylib.UnloadModel(_models[i]);
         }
+        _models.Clear();
+        _shapeIds.Clear();
     }
 
-    private static Model Upload(MeshData data)
+    private static Model Upload(MeshShape shape)
     {
         var mesh = new Mesh
         {
-            VertexCount = data.Positions.Count,
-            TriangleCount = data.Indices.Count / 3,
+            VertexCount = shape.VertexCount,
+            TriangleCount = shape.TriangleCount,
         };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < data.Positions.Count; i++)
-        {
-            vertices[i] = data.Positions[i];
-            normals[i] = data.Normals[i];
-            uvs[i] = data.Uvs[i];
-        }
-        for (var i = 0; i < data.Indices.Count; i++)
-            indices[i] = data.Indices[i];
+        shape.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        shape.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        shape.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        shape.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return Raylib.LoadModelFromMesh(mesh);
     }
 
-    /// <summary>Vertices and triangles (counter-clockwise seen from outside) of a generated shape.</summary>
-    internal sealed class MeshData
-    {
-        public List<Vector3> Positions { get; } = new();
-        public List<Vector3> Normals { get; } = new();
-        public List<Vector2> Uvs { get; } = new();
-        public List<ushort> Indices { get; } = new();
-
-        public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
-        {
-            Positions.Add(position);
-            Normals.Add(normal);
-            Uvs.Add(uv);
-            return Positions.Count - 1;
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            Indices.Add((ushort)a);
-            Indices.Add((ushort)b);
-            Indices.Add((ushort)c);
-        }
-
-        /// <summary>Joins rows of <paramref name="cols"/> vertices from <paramref name="first"/> on, the first row on top.</summary>
-        public void Grid(int first, int rows, int cols, bool skipTopRow = false, bool skipBottomRow = false)
-        {
-            for (var row = 0; row < rows - 1; row++)
-            {
-                for (var col = 0; col < cols - 1; col++)
-                {
-                    var a = first + row * cols + col;
-                    var b = a + cols;
-                    var c = a + 1;
-                    var d = b + 1;
-                    // A pole's row is one point: one of its two triangles has no area there.
-                    if (!(skipTopRow && row == 0))
-                        Triangle(a, c, b);
-                    if (!(skipBottomRow && row == rows - 2))
-                        Triangle(c, d, b);
-                }
-            }
-        }
-    }
-
     /// <summary>A sphere of diameter 1, poles on the Y axis.</summary>
-    internal static MeshData Sphere(int slices, int rings)
+    internal static MeshShape Sphere(int slices, int rings)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         for (var row = 0; row <= rings; row++)
         {
             var phi = row / (float)rings * MathF.PI;
@@ -179,13 +147,13 @@ internal sealed unsafe class MeshLibrary : IDisposable
             }
         }
         m.Grid(0, rings + 1, slices + 1, skipTopRow: true, skipBottomRow: true);
-        return m;
+        return m.Build("sphere");
     }
 
     /// <summary>A cylinder of diameter 1 and height 1 along Y, centred, with flat caps.</summary>
-    internal static MeshData Cylinder(int slices)
+    internal static MeshShape Cylinder(int slices)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         for (var row = 0; row < 2; row++)
         {
             for (var col = 0; col <= slices; col++)
@@ -197,21 +165,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
         m.Grid(0, 2, slices + 1);
         Cap(m, slices, 0.5f, Vector3.UnitY);
         Cap(m, slices, -0.5f, -Vector3.UnitY);
-        return m;
+        return m.Build("cylinder");
     }
 
     /// <summary>A disc of diameter 1 in the XZ plane, facing up.</summary>
-    internal static MeshData Disc(int slices)
+    internal static MeshShape Disc(int slices)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         Cap(m, slices, 0f, Vector3.UnitY);
-        return m;
+        return m.Build("disc");
     }
 
     /// <summary>A capsule of diameter 1 and height 2: two hemispheres of <paramref name="ringsPerCap"/> rings joined by a band.</summary>
-    internal static MeshData Capsule(int ringsPerCap, int slices)
+    internal static MeshShape Capsule(int ringsPerCap, int slices)
     {
-        var m = new MeshData();
+        var m = new MeshBuilder();
         var rows = 2 * (ringsPerCap + 1);
         for (var row = 0; row < rows; row++)
         {
@@ -226,11 +194,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
             }
         }
         m.Grid(0, rows, slices + 1, skipTopRow: true, skipBottomRow: true);
-        return m;
+        return m.Build("capsule");
     }
 
     /// <summary>A flat fan at height <paramref name="y"/> facing <paramref name="normal"/> (up or down).</summary>
-    private static void Cap(MeshData m, int slices, float y, Vector3 normal)
+    private static void Cap(MeshBuilder m, int slices, float y, Vector3 normal)
     {
         var centre = m.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         for (var col = 0; col <= slices; col++)

@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shaders[i] = new LightingShader(instanced: i >= FeatureSets, (SurfaceFeatures)(i % FeatureSets));
             _materials[i] = MakeMaterials(_shaders[i]);
         }
-        _static = new StaticBatches();
+        _static = new StaticBatches(_meshes);
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -153,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var world = r.Transform.LocalToWorld;
-                var mesh = MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), bounds.Center);
+                var mesh = MeshOf(r, world, bounds.Center);
                 if (Batching)
                     FrameBatch(mesh, material).Add(world, Vector3.DistanceSquared(bounds.Center, _eye));
                 else
@@ -189,20 +189,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int AddVisible(InstanceBatch batch, Frustum frustum)
     {
         Array.Clear(_levelBatches);
-        var primitive = MeshLibrary.PrimitiveOf(batch.Mesh);
+        // A shape made in code has the one level of detail.
+        var shape = MeshLibrary.IsShape(batch.Mesh);
+        var primitive = shape ? Primitive.Box : MeshLibrary.PrimitiveOf(batch.Mesh);
         var added = 0;
         for (var i = 0; i < batch.Count; i++)
         {
             var bounds = batch.BoundsOf(i);
             if (!frustum.Intersects(bounds))
                 continue;
-            var mesh = MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
-            var level = mesh - MeshLibrary.Id(primitive, 0);
+            var mesh = shape ? batch.Mesh : MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
+            var level = shape ? 0 : mesh - MeshLibrary.Id(primitive, 0);
             (_levelBatches[level] ??= FrameBatch(mesh, batch.Material)).AddTransposed(batch.Transforms[i], Vector3.DistanceSquared(bounds.Center, _eye));
             added++;
         }
         return added;
     }
+
+    /// <summary>The mesh to draw a renderer with: its shape, or its primitive at its size on screen.</summary>
+    private int MeshOf(MeshRenderer r, in Matrix4x4 world, Vector3 centre) =>
+        r.Shape is { } shape ? _meshes.Id(shape) : MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), centre);
 
     /// <summary>The mesh to draw a primitive with at its size on screen, the same in both drawing paths.</summary>
     private int MeshFor(Primitive primitive, float outlineRadius, Vector3 centre)
@@ -420,7 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _translucent[i].Renderer;
             var world = r.Transform.LocalToWorld;
-            DrawRenderer(MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), r.WorldBounds.Center), r.Material!, world);
+            DrawRenderer(MeshOf(r, world, r.WorldBounds.Center), r.Material!, world);
         }
         _translucent.Clear();
     }

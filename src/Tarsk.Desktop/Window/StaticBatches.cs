@@ -12,7 +12,7 @@ namespace Tarsk.Desktop.Window;
 /// cells and nothing for the static objects off screen. Translucent static surfaces stay loose: they need
 /// sorting with the moving ones every frame.
 /// </summary>
-internal sealed class StaticBatches
+internal sealed class StaticBatches(MeshLibrary meshes)
 {
     public const float CellSize = 100f;
 
@@ -64,12 +64,12 @@ internal sealed class StaticBatches
                 cells.Add(key, cell);
                 _cells.Add(cell);
             }
-            cell.Add(r, bounds);
+            cell.Add(r, bounds, r.Shape is { } shape ? meshes.Id(shape) : MeshLibrary.Id(r.Mesh, 0));
         }
     }
 
     /// <summary>
-    /// One area's static renderers, a batch per primitive and material (its mesh the full-detail one: the
+    /// One area's static renderers, a batch per mesh and material (a primitive's the full-detail one: the
     /// renderer picks each instance's level of detail as it draws).
     /// </summary>
     internal sealed class Cell(Bounds bounds)
@@ -84,9 +84,9 @@ internal sealed class StaticBatches
         /// <summary>Blob shadows of the cell's shadow casters, or null.</summary>
         public List<Bounds>? ShadowCasters { get; private set; }
 
-        public void Add(MeshRenderer r, Bounds bounds)
+        public void Add(MeshRenderer r, Bounds bounds, int mesh)
         {
-            var key = new BatchKey(MeshLibrary.Id(r.Mesh, 0), r.Material!);
+            var key = new BatchKey(mesh, r.Material!);
             if (!_byKey.TryGetValue(key, out var batch))
             {
                 batch = new InstanceBatch();
@@ -95,7 +95,7 @@ internal sealed class StaticBatches
                 _batches.Add(batch);
             }
             var world = r.Transform.LocalToWorld;
-            batch.Add(world, bounds, MeshLibrary.OutlineRadius(r.Mesh, world));
+            batch.Add(world, bounds, r.Shape is null ? MeshLibrary.OutlineRadius(r.Mesh, world) : 0f);
             Bounds = new Bounds(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
             if (r.CastsShadow)
                 (ShadowCasters ??= new List<Bounds>()).Add(bounds);

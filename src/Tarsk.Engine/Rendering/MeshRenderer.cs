@@ -4,12 +4,13 @@ using Tarsk.Engine.Core;
 namespace Tarsk.Engine.Rendering;
 
 /// <summary>
-/// Draws one primitive with one material at its object's transform. Composite models are trees of objects
-/// with a renderer each. <see cref="IsVisible"/> answers whether any camera saw it on its last view.
+/// Draws one primitive, or a <see cref="MeshShape"/> made in code, with one material at its object's transform.
+/// Composite models are trees of objects with a renderer each. <see cref="IsVisible"/> answers whether any camera saw it on its last view.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     private Primitive _mesh = Primitive.Box;
+    private MeshShape? _shape;
     private Material? _material;
 
     // Place in the world's render set, -1 while not drawn.
@@ -26,6 +27,17 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>A shape made in code, drawn instead of <see cref="Mesh"/> while set.</summary>
+    public MeshShape? Shape
+    {
+        get => _shape;
+        set
+        {
+            _shape = value;
+            LookChanged();
+        }
+    }
+
     public Material? Material
     {
         get => _material;
@@ -38,12 +50,14 @@ public sealed class MeshRenderer : Component
 
     public bool CastsShadow { get; set; }
 
-    /// <summary>World-space bounds of the unit mesh under the current transform.</summary>
+    /// <summary>World-space bounds of the shape, or of the unit primitive, under the current transform.</summary>
     public Bounds WorldBounds
     {
         get
         {
             var m = Transform.LocalToWorld;
+            if (_shape is { } shape)
+                return Bounds.Transformed(shape.LocalBounds.Center, shape.LocalBounds.Extents, m);
             var half = Mesh switch
             {
                 Primitive.Capsule => new Vector3(0.5f, 1f, 0.5f),

@@ -52,7 +52,7 @@ public sealed class BatchedRendererTests : IDisposable
         AssertAlike(reference, moved);
         using var a = new Screenshot(untouched);
         using var b = new Screenshot(moved);
-        Assert.True(DifferentPixels(a, b) > a.Width * a.Height / 20, "moving the blocks changed almost nothing on screen");
+        Assert.True(Screenshot.DifferentPixels(a, b) > a.Width * a.Height / 20, "moving the blocks changed almost nothing on screen");
     }
 
     private string Shoot(string name, string[] start, bool batching)
@@ -73,25 +73,8 @@ public sealed class BatchedRendererTests : IDisposable
         using var batched = new Screenshot(batchedPath);
         using var reference = new Screenshot(referencePath);
         Assert.Equal((reference.Width, reference.Height), (batched.Width, batched.Height));
-        var different = DifferentPixels(batched, reference);
+        var different = Screenshot.DifferentPixels(batched, reference);
         var allowed = reference.Width * reference.Height / 1000;
         Assert.True(different <= allowed, $"{different} pixels differ by more than the tolerance (allowed {allowed})");
-    }
-
-    private static int DifferentPixels(Screenshot a, Screenshot b)
-    {
-        const int tolerance = 12;
-        var count = 0;
-        for (var y = 0; y < a.Height; y++)
-        {
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a.At(x, y);
-                var q = b.At(x, y);
-                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
-                    count++;
-            }
-        }
-        return count;
     }
 }

@@ -19,7 +19,7 @@ public sealed class MeshLibraryTests
         return data;
     }
 
-    private static MeshLibrary.MeshData Make(string shape, int slices, int rings) => shape switch
+    private static MeshShape Make(string shape, int slices, int rings) => shape switch
     {
         "sphere" => MeshLibrary.Sphere(slices, rings),
         "cylinder" => MeshLibrary.Cylinder(slices),
@@ -42,9 +42,9 @@ public sealed class MeshLibraryTests
     public void Every_triangle_faces_out_has_area_and_its_corners_lie_on_the_unit_shape(string shape, int slices, int rings)
     {
         var m = Make(shape, slices, rings);
-        Assert.Equal(0, m.Indices.Count % 3);
+        Assert.Equal(0, m.Indices.Length % 3);
         Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 3));
-        for (var i = 0; i < m.Positions.Count; i++)
+        for (var i = 0; i < m.Positions.Length; i++)
         {
             var p = m.Positions[i];
             switch (shape)
@@ -63,7 +63,7 @@ public sealed class MeshLibraryTests
                     break;
             }
         }
-        for (var t = 0; t < m.Indices.Count; t += 3)
+        for (var t = 0; t < m.Indices.Length; t += 3)
         {
             var a = m.Positions[m.Indices[t]];
             var b = m.Positions[m.Indices[t + 1]];
@@ -81,8 +81,8 @@ public sealed class MeshLibraryTests
     {
         // An indexed sphere shades each grid point once; a triangle soup would have three vertices a triangle.
         var m = MeshLibrary.Sphere(20, 14);
-        Assert.Equal(21 * 15, m.Positions.Count);
-        Assert.Equal(20 * (2 * 14 - 2), m.Indices.Count / 3);
+        Assert.Equal(21 * 15, m.Positions.Length);
+        Assert.Equal(20 * (2 * 14 - 2), m.Indices.Length / 3);
     }
 
     [Theory]

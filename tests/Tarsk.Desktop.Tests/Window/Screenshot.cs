@@ -40,6 +40,23 @@ internal sealed class Screenshot : IDisposable
 
     public static float Luma(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 
+    /// <summary>Pixels where any channel of the two pictures differs by more than <paramref name="tolerance"/>.</summary>
+    public static int DifferentPixels(Screenshot a, Screenshot b, int tolerance = 12)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = a.At(x, y);
+                var q = b.At(x, y);
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     public void Dispose()
     {
         if (_image.Width > 0)
