@@ -165,56 +165,69 @@ public static class Launcher
         using (var world = new World(new WorldOptions { Log = log, Profile = profile, Settings = settings, UrlOpener = options.Headless ? null : new DesktopUrlOpener(log), Seed = seed }))
         {
             log.Info($"Tarsk starting; data folder {dataFolder}, profile {profilePath}{(profile.IsPersistent ? "" : " (in memory this session)")}, seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)} (--seed replays it)");
-            GameServices.Configure(world, new GameServicesOptions
+            // The window opens before the game is wired into the world, the splash on it at once; the game's
+            // code compiles in the background meanwhile.
+            var windowOptions = options.Headless ? null : WindowOptionsFor(options);
+            using var window = windowOptions is null ? null : Window.WindowHost.Open(windowOptions, settings, log);
+            if (windowOptions is not null && window is null)
             {
-                DataFolder = folderUsable ? dataFolder : null,
-                FaultMode = options.AdsMode,
-                // Runs are repeatable: ad callbacks land on the same frame every time, so that the window's play,
-                // which may be recorded from its first frame, replays the same way headless.
-                CallbackThreads = SdkCallbackThreads.WorldClock,
-                Seed = seed,
-            });
-            // Spoken lines are rendered into the data folder once; without one they are kept in memory.
-            var voices = VoiceBank.Configure(world, new VoiceOptions
+                exit = ExitNoDisplay;
+            }
+            else
             {
-                CacheFolder = Directory.Exists(dataFolder) ? Path.Combine(dataFolder, VoiceBank.FolderName) : null,
-            });
-            TarskGame.Configure(world);
+                GameServices.Configure(world, new GameServicesOptions
+                {
+                    DataFolder = folderUsable ? dataFolder : null,
+                    FaultMode = options.AdsMode,
+                    // Runs are repeatable: ad callbacks land on the same frame every time, so that the window's play,
+                    // which may be recorded from its first frame, replays the same way headless.
+                    CallbackThreads = SdkCallbackThreads.WorldClock,
+                    Seed = seed,
+                });
+                // Spoken lines are rendered into the data folder once; without one they are kept in memory.
+                var voices = VoiceBank.Configure(world, new VoiceOptions
+                {
+                    CacheFolder = Directory.Exists(dataFolder) ? Path.Combine(dataFolder, VoiceBank.FolderName) : null,
+                });
+                TarskGame.Configure(world);
 
-            var session = new GameSession(world) { ScreenshotFolder = ShotsFolder(options, folderUsable ? dataFolder : null, log) };
-            ScriptRunner? runner = script is null ? null : new ScriptRunner(session, script, scriptName);
-            signals?.Attach(session);
-            StartIn(world, options);
+                var session = new GameSession(world) { ScreenshotFolder = ShotsFolder(options, folderUsable ? dataFolder : null, log) };
+                ScriptRunner? runner = script is null ? null : new ScriptRunner(session, script, scriptName);
+                signals?.Attach(session);
+                StartIn(world, options);
 
-            // The window watches every run from its first frame, so F12 can record at any time.
-            var recording = options.Headless
-                ? null
-                : new RecordingControl(session, (options with { Seed = seed }).StartOptions(), new GameRecording(), folderUsable ? dataFolder : null);
-            try
-            {
-                exit = recording is null ? RunHeadless(session, options) : RunWindow(session, options, recording);
-            }
-            catch (Exception e)
-            {
-                recording?.Abandon($"{e.GetType().Name}: {e.Message}");
-                throw;
-            }
-            finally
-            {
-                // No espeak-ng outlives the game, a hung one least of all.
-                voices.Close();
-            }
-            recording?.Stop("the game ended");
-            if (runner?.Failure is { } failure)
-            {
-                stderr.WriteLine(Log.Printable("FAILED " + failure));
-            }
-            else if (runner is { Finished: false } && exit == ExitOk)
-            {
-                // A signal, the frame budget, the window or the game ended the run with steps still to go: that is no pass.
-                stderr.WriteLine($"FAILED {scriptName}: the run ended before the script did");
-                log.Error($"script {scriptName}: the run ended at line {runner.CurrentLine} before every step held");
-                exit = ExitScriptFailed;
+                // The window watches every run from its first frame, so F12 can record at any time.
+                var recording = options.Headless
+                    ? null
+                    : new RecordingControl(session, (options with { Seed = seed }).StartOptions(), new GameRecording(), folderUsable ? dataFolder : null);
+                try
+                {
+                    exit = window is null || windowOptions is null || recording is null
+                        ? RunHeadless(session, options)
+                        : RunWindow(session, windowOptions, options.RecordPath, recording, window);
+                }
+                catch (Exception e)
+                {
+                    recording?.Abandon($"{e.GetType().Name}: {e.Message}");
+                    throw;
+                }
+                finally
+                {
+                    // No espeak-ng outlives the game, a hung one least of all.
+                    voices.Close();
+                }
+                recording?.Stop("the game ended");
+                if (runner?.Failure is { } failure)
+                {
+                    stderr.WriteLine(Log.Printable("FAILED " + failure));
+                }
+                else if (runner is { Finished: false } && exit == ExitOk)
+                {
+                    // A signal, the frame budget, the window or the game ended the run with steps still to go: that is no pass.
+                    stderr.WriteLine($"FAILED {scriptName}: the run ended before the script did");
+                    log.Error($"script {scriptName}: the run ended at line {runner.CurrentLine} before every step held");
+                    exit = ExitScriptFailed;
+                }
             }
         }
         // The profile is saved and closed by now: this line means the quit is complete.
@@ -286,13 +299,20 @@ public static class Launcher
     /// <summary>Run once on the warm-up thread, in worlds of their own, for the generic code compiling ahead misses.</summary>
     internal static Action[] WarmupExercises => [Tarsk.Engine.Physics.PhysicsWarmup.Exercise];
 
-    private static int RunWindow(GameSession session, CommandLine options, RecordingControl recording) =>
-        Window.WindowHost.Run(session, new Window.WindowOptions
+    private static int RunWindow(GameSession session, Window.WindowOptions options, string? recordPath, RecordingControl recording, Window.OpenWindow window) =>
+        Window.WindowHost.Run(session, options with
+        {
+            // Without a display there is nothing to record: the file is made once the window is open.
+            Opened = recordPath is { } path ? () => recording.Start(path) : null,
+            RecordToggle = () => recording.Toggle(DateTime.UtcNow),
+            FocusChanged = session.World.Platform.ReportFocus,
+        }, window);
+
+    // The game's code starts compiling here, on spare cores, while the window opens and the game is wired in.
+    private static Window.WindowOptions WindowOptionsFor(CommandLine options) =>
+        new()
         {
             Warmup = JitWarmup.Start(WarmedAssemblies, WarmupExercises),
-            // Without a display there is nothing to record: the file is made once the window is open.
-            Opened = options.RecordPath is { } path ? () => recording.Start(path) : null,
-            RecordToggle = () => recording.Toggle(DateTime.UtcNow),
             ScreenshotPath = options.ScreenshotPath,
             Size = options.Size,
             Frames = options.Frames,
@@ -302,6 +322,5 @@ public static class Launcher
             Vsync = options.FrameStatsPath is null,
             // A run of a set number of frames is repeatable: every frame is a sixtieth of a second.
             FixedFrameDelta = options.Frames is null ? null : 1f / 60f,
-            FocusChanged = session.World.Platform.ReportFocus,
-        });
+        };
 }

@@ -58,15 +58,36 @@ internal sealed unsafe class FontSet : IDisposable
         "/usr/local/share/fonts",
     ];
 
+    private static readonly string[] Faces = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSansMono.ttf", "DejaVuSansMono-Bold.ttf"];
+
+    // raylib's own padding round each glyph in the atlas.
+    private const int GlyphPadding = 4;
+
     private readonly byte[] _utf8 = new byte[4096];
 
     public FontSet(Log log)
+        : this(Rasterise(), log)
+    {
+    }
+
+    /// <summary>The faces from atlases rasterised by <see cref="Rasterise"/>: only their upload to GL is left for this thread.</summary>
+    public FontSet(Task<GlyphAtlas?>[] atlases, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(atlases);
+        Regular = Load(Faces[0], atlases[0], log, null);
+        Bold = Load(Faces[1], atlases[1], log, Regular);
+        Mono = Load(Faces[2], atlases[2], log, Regular);
+        MonoBold = Load(Faces[3], atlases[3], log, Mono);
+    }
+
+    /// <summary>
+    /// Starts rasterising the four faces' glyphs into atlases, each on a worker thread: the CPU half of loading a
+    /// font, which needs no GL context, so it runs while the window opens.
+    /// </summary>
+    public static Task<GlyphAtlas?>[] Rasterise()
     {
         var codepoints = Codepoints();
-        Regular = Load("DejaVuSans.ttf", codepoints, log, null);
-        Bold = Load("DejaVuSans-Bold.ttf", codepoints, log, Regular);
-        Mono = Load("DejaVuSansMono.ttf", codepoints, log, Regular);
-        MonoBold = Load("DejaVuSansMono-Bold.ttf", codepoints, log, Mono);
+        return Array.ConvertAll(Faces, face => Task.Run(() => GlyphAtlas.Rasterise(face, SearchFolders, LoadSize, GlyphPadding, codepoints)));
     }
 
     public LoadedFont Regular { get; }
@@ -108,19 +129,17 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.UnloadFont(MonoBold.Font);
     }
 
-    private static LoadedFont Load(string file, int[] codepoints, Log log, LoadedFont? fallback)
+    private static LoadedFont Load(string file, Task<GlyphAtlas?> rasterised, Log log, LoadedFont? fallback)
     {
-        foreach (var folder in SearchFolders)
+        if (rasterised.GetAwaiter().GetResult() is { } atlas)
         {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path))
-                continue;
-            var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-                break;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new LoadedFont(font, owned: true);
+            var font = atlas.Upload(LoadSize, GlyphPadding);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new LoadedFont(font, owned: true);
+            }
+            Raylib.UnloadFont(font);
         }
         if (fallback is not null)
             return fallback;
@@ -136,5 +155,80 @@ internal sealed unsafe class FontSet : IDisposable
         foreach (var c in "–—‘’“”•…€←↑→↓✓✕★♪")
             list.Add(c);
         return list.ToArray();
+    }
+}
+
+/// <summary>
+/// One face's glyphs rasterised into an atlas image in memory with its mipmaps, as raylib's own font loading makes
+/// it, before its texture exists: made on any thread, uploaded (<see cref="Upload"/>) on the GL thread.
+/// </summary>
+internal sealed unsafe class GlyphAtlas
+{
+    private readonly Image _image;
+    private readonly GlyphInfo* _glyphs;
+    private readonly Rectangle* _recs;
+    private readonly int _count;
+
+    private GlyphAtlas(Image image, GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        _image = image;
+        _glyphs = glyphs;
+        _recs = recs;
+        _count = count;
+    }
+
+    /// <summary>The face <paramref name="file"/> from the first folder that has it; null when none has it or it does not parse.</summary>
+    public static GlyphAtlas? Rasterise(string file, IEnumerable<string> folders, int size, int padding, int[] codepoints)
+    {
+        foreach (var folder in folders)
+        {
+            var path = Path.Combine(folder, file);
+            if (!File.Exists(path))
+                continue;
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            fixed (byte* bytes = data)
+            fixed (int* points = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+                if (glyphs is null)
+                    return null;
+                Rectangle* recs = null;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+                // Each glyph keeps its own piece of the atlas, as raylib's loader leaves it (for drawing into images).
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+                }
+                // PERF: the mipmaps for small text are made here, off the GL thread, where software GL took 20-80 ms a face.
+                Raylib.ImageMipmaps(&image);
+                return new GlyphAtlas(image, glyphs, recs, codepoints.Length);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The font, its texture (every mipmap level) made from the atlas now; the font owns the glyphs, and the atlas image is freed.</summary>
+    public Font Upload(int size, int padding)
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = _count,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(_image),
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        Raylib.UnloadImage(_image);
+        return font;
     }
 }

@@ -1,11 +1,13 @@
 using Raylib_cs;
+using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
+using Tarsk.Engine.Profile;
 using Tarsk.Game;
 
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// The desktop host: opens the window and runs the loop — input, engine frames of 1/60 s for the real time
+/// The desktop host: opens the window (the splash on it before the game's world exists) and runs the loop — input, engine frames of 1/60 s for the real time
 /// gone by (at most 0.1 s of it), 3D and UI drawing into the frame target, present — until the game quits, the
 /// script ends, the window closes or the frame budget is spent. Every raylib call happens on the calling thread.
 /// </summary>
@@ -17,48 +19,61 @@ public static class WindowHost
     /// <summary>The one length of a game frame in the window, as headless.</summary>
     public const float FixedStep = 1f / 60f;
 
-    /// <summary>Runs <paramref name="session"/> in a window. 0 when it ends normally (or the script's own code), 3 without a display.</summary>
-    public static int Run(GameSession session, WindowOptions options)
+    private static readonly TimeSpan WaitingFrame = TimeSpan.FromSeconds(FixedStep);
+
+    /// <summary>
+    /// Opens the window and shows the splash on it at once, before the game's world is made; null, having said why
+    /// on standard error, when there is no display to open it on (exit code 3). <see cref="Run"/> then plays in it.
+    /// </summary>
+    public static OpenWindow? Open(WindowOptions options, IProfileStore settings, Log log)
     {
-        ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
         if (!DisplayAvailable(Environment.GetEnvironmentVariable, out var why))
         {
             Console.Error.WriteLine($"error: cannot open the window: {why}");
-            return ExitNoDisplay;
+            return null;
         }
         if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect() == false)
         {
             Console.Error.WriteLine($"error: cannot open the window: no display (the X server at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} does not answer); run headless, or under xvfb-run");
-            return ExitNoDisplay;
+            return null;
         }
 
+        // The glyphs rasterise on worker threads while the window opens.
+        var atlases = FontSet.Rasterise();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync)
             flags |= ConfigFlags.VSyncHint;
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeDisplayGuard.Install(session.World.Log);
+        NativeDisplayGuard.Install(log);
         Raylib.SetConfigFlags(flags);
-        var placement = new WindowPlacement(session.World.Settings) { VsyncAllowed = options.Vsync };
-        var (width, height) = placement.OpeningSize(options.Size, OperatingSystem.IsLinux() ? X11Probe.ScreenSize() : null, session.World.Log);
+        var placement = new WindowPlacement(settings) { VsyncAllowed = options.Vsync };
+        var (width, height) = placement.OpeningSize(options.Size, OperatingSystem.IsLinux() ? X11Probe.ScreenSize() : null, log);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: cannot open the window: the display refused it (is DISPLAY pointing at a running X server?)");
-            return ExitNoDisplay;
+            return null;
         }
         SetIcon();
-        try
-        {
-            options.Opened?.Invoke();
-            return RunLoop(session, options, placement);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        placement.Restore(options.Fullscreen, log);
+        var window = new OpenWindow(placement, new FontSet(atlases, log), log);
+        window.ShowSplash();
+        return window;
+    }
+
+    /// <summary>Runs <paramref name="session"/> in the window <see cref="Open"/> opened. 0 when it ends normally (or the script's own code).</summary>
+    public static int Run(GameSession session, WindowOptions options, OpenWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(window);
+        options.Opened?.Invoke();
+        return RunLoop(session, options, window);
     }
 
     /// <summary>The game's icon on the window's title bar and task bar entry (the desktop copies the pixels).</summary>
@@ -84,22 +99,20 @@ public static class WindowHost
         return false;
     }
 
-    private static int RunLoop(GameSession session, WindowOptions options, WindowPlacement placement)
+    private static int RunLoop(GameSession session, WindowOptions options, OpenWindow window)
     {
         var world = session.World;
         var log = world.Log;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        placement.Restore(options.Fullscreen, log);
+        var placement = window.Placement;
+        var fonts = window.Fonts;
+        var ui = window.Ui;
         if (!world.Input.Bindings.Buttons.Any())
             world.Input.Bindings = GameInput.Create();
 
         using var target = new FrameTarget();
-        using var fonts = new FontSet(log);
         using var scene = new SceneRenderer { Batching = options.Batching };
         if (!scene.ShaderIsValid)
             log.Error("the lighting shader did not compile; lit objects are drawn flat");
-        var ui = new UIRenderer(fonts, log);
         var overlay = new DebugOverlay { Visible = options.DebugOverlay };
         var poller = new InputPoller();
         if (MouseButtonEvents.Install() is { } notHooked)
@@ -137,7 +150,14 @@ public static class WindowHost
             };
             if (options.Warmup is { } warmup)
             {
-                if (warmup.Wait(() => session.IsFinished))
+                // The loaded scene's picture stays up, and the window answers, while the compiling ends.
+                while (!warmup.Wait(WaitingFrame) && !session.IsFinished && !Raylib.WindowShouldClose())
+                {
+                    Raylib.BeginDrawing();
+                    target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Raylib.EndDrawing();
+                }
+                if (warmup.IsFinished)
                     log.Info($"jit warm-up: {warmup.Methods} methods compiled in {warmup.Elapsed.TotalMilliseconds:F0} ms");
                 else
                     log.Info("jit warm-up: not waited for, the run is ending");

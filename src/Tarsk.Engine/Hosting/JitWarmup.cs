@@ -50,23 +50,8 @@ public sealed class JitWarmup
     /// <summary>Blocks until the compiling is done (at once if it already is).</summary>
     public void Wait() => _thread.Join();
 
-    /// <summary>
-    /// Blocks until the compiling is done, or until <paramref name="giveUp"/> says the run is ending (a quit signal
-    /// while the window opens must not wait for seconds of compiling); false then, the compiling going on in the
-    /// background, where it never holds the process.
-    /// </summary>
-    public bool Wait(Func<bool> giveUp)
-    {
-        ArgumentNullException.ThrowIfNull(giveUp);
-        while (!_thread.Join(GiveUpPoll))
-        {
-            if (giveUp())
-                return false;
-        }
-        return true;
-    }
-
-    private static readonly TimeSpan GiveUpPoll = TimeSpan.FromMilliseconds(20);
+    /// <summary>Blocks until the compiling is done or <paramref name="timeout"/> has passed; true when it is done.</summary>
+    public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
 
     /// <summary>
     /// Compiles, on the calling thread and as many helpers as the machine has cores to spare, what

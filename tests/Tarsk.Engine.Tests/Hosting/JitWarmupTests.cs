@@ -119,17 +119,17 @@ public class JitWarmupTests
     }
 
     [Fact]
-    public void Waiting_for_the_warm_up_gives_up_as_soon_as_the_run_is_ending()
+    public void Waiting_for_the_warm_up_for_a_while_returns_whether_it_is_done()
     {
         using var held = new ManualResetEventSlim(false);
         var warmup = JitWarmup.Start([], [() => held.Wait()]);
-        var asked = 0;
 
-        Assert.False(warmup.Wait(() => ++asked >= 3));
+        Assert.False(warmup.Wait(TimeSpan.FromMilliseconds(1)));
         Assert.False(warmup.IsFinished);
 
         held.Set();
-        Assert.True(warmup.Wait(() => false));
+        warmup.Wait();
+        Assert.True(warmup.Wait(TimeSpan.Zero));
         Assert.True(warmup.IsFinished);
     }
 }
