@@ -4,23 +4,57 @@ using System.Globalization;
 namespace Tarsk.Bench;
 
 /// <summary>
-/// <c>scenes</c> mode: real scenes in the game's own window, each run in a fresh process with a scripted walk and
-/// drive, batching on and then off in the same run, reporting p50 / p95 / p99 frame time and draw calls. Needs a
+/// <c>scenes</c> mode: real scenes in the game's own window, each run in a fresh process with a scripted walk and,
+/// where there is a car, a drive that is checked to have moved it, batching on and then off in the same run,
+/// reporting p50 / p95 / p99 frame time and draw calls. Needs a
 /// display (run under xvfb-run); pin it with taskset to stand for a smaller machine, the child processes inherit it.
 /// </summary>
 public static class SceneFrameBenchmark
 {
-    /// <summary>A scene to start with <paramref name="Start"/>; <paramref name="Setup"/> runs first (the open world earns its car, mission 1 plays its opening).</summary>
-    private sealed record Case(string Name, string[] Start, string Player, string Car, string[]? Setup = null);
+    /// <summary>
+    /// A scene to start with <paramref name="Start"/>; <paramref name="Setup"/> runs first (the open world earns its car,
+    /// a mission plays its opening). <paramref name="Car"/> is the vehicle the player then boards and drives, if any.
+    /// </summary>
+    private sealed record Case(string Name, string[] Start, string? Car, string[]? Setup = null);
+
+    // A mission's briefing is closed before the walk.
+    private static readonly string[] Briefing = ["until active objectiveOkButton true 30", "click objectiveOkButton", "frames 2"];
 
     private static readonly Case[] Cases =
     [
-        // Mission 1 opens with the road-block scene and its briefing; the walk starts once the briefing is closed.
-        new("mission 1", ["--mission", "1"], "player", "playerCar", ["until active objectiveOkButton true 30", "click objectiveOkButton", "frames 2"]),
-        new("mission 4", ["--mission", "4"], "player", "playerCar"),
-        new("sandbox", ["--sandbox"], "Player", "Car"),
+        // Mission 1 opens with the road-block scene and its briefing.
+        new("mission 1", ["--mission", "1"], "playerCar", Briefing),
+        new("mission 4", ["--mission", "4"], "playerCar", Briefing),
+        // The prison yard and the escape's hillside: on foot.
+        new("mission 9", ["--mission", "9"], null, Briefing),
+        new("mission 14", ["--mission", "14"], null, Briefing),
+        new("sandbox", ["--sandbox"], "Car"),
         // The Thar delivered as a watched video would, and the phone the delivery raised slid down again.
-        new("open world", ["--open-world"], "player", "Thar", ["frames 2", "set profile Thar int 1", "frames 2", "key M", "wait 1"]),
+        new("open world", ["--open-world"], "Thar", ["frames 2", "set profile Thar int 1", "frames 2", "key M", "wait 1"]),
+    ];
+
+    /// <summary>
+    /// Walk down the street and turn; then, where there is a car, walk to its door, board it and drive it round a
+    /// corner, the script failing unless the car moved: a row whose drive never happened measured a walk.
+    /// </summary>
+    private static string[] WalkAndDrive(Case c) =>
+    [
+        .. c.Setup ?? [],
+        "frames 30",
+        "key W 3",
+        "key D 0.5",
+        "key W 2",
+        .. c.Car is not { } car ? [] : (string[])
+        [
+            $"goto {car} 30",
+            "key F",
+            "frames 10",
+            $"mark {car}",
+            "key W 3",
+            "key A 1",
+            "key W 2",
+            $"expect moved {car} 10",
+        ],
     ];
 
     public static int Run(string[] args)
@@ -49,22 +83,7 @@ public static class SceneFrameBenchmark
                 var stats = Path.Combine(folder, "stats.txt");
                 File.Delete(stats);
                 var script = Path.Combine(folder, "walk-and-drive.txt");
-                // Walk down the street, turn, then take the car and drive it round a corner.
-                File.WriteAllLines(script,
-                [
-                    .. c.Setup ?? [],
-                    "frames 30",
-                    "key W 3",
-                    "key D 0.5",
-                    "key W 2",
-                    $"teleport {c.Player} to {c.Car}",
-                    "frames 2",
-                    "key F",
-                    "frames 10",
-                    "key W 3",
-                    "key A 1",
-                    "key W 2",
-                ]);
+                File.WriteAllLines(script, WalkAndDrive(c));
                 var arguments = new List<string> { game };
                 arguments.AddRange(c.Start);
                 arguments.AddRange(["--data", Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), "--script", script, "--frame-stats", stats]);
@@ -83,8 +102,10 @@ public static class SceneFrameBenchmark
                 }
                 var v = File.ReadAllLines(stats).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1]);
                 var p95 = double.Parse(v["p95"], inv);
+                // A script that failed did not do what the row says (the car never moved): the figures stand for something else.
+                failed |= exit != 0;
                 Console.WriteLine(string.Create(inv,
-                    $"{c.Name,-11} {(batching ? "on" : "off"),-8}  {v["frames"],6}  {v["p50"],7}  {v["p95"],7}  {v["p99"],7}  {v["max"],7}  {v["drawcalls_mean"] + "/" + v["drawcalls_max"],-9}  {v["triangles_mean"],9}  {v["scene_mean"]} / {v["present_mean"]}  {(p95 <= 16.7 ? "OK" : "OVER 16.7")}{(exit == 0 ? "" : $"  (script exit {exit})")}"));
+                    $"{c.Name,-11} {(batching ? "on" : "off"),-8}  {v["frames"],6}  {v["p50"],7}  {v["p95"],7}  {v["p99"],7}  {v["max"],7}  {v["drawcalls_mean"] + "/" + v["drawcalls_max"],-9}  {v["triangles_mean"],9}  {v["scene_mean"]} / {v["present_mean"]}  {(p95 <= 16.7 ? "OK" : "OVER 16.7")}{(exit == 0 ? "" : $"  SCRIPT FAILED (exit {exit}){(c.Car is null ? "" : ": not driven")}")}"));
             }
         }
         try

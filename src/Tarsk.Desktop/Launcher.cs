@@ -320,7 +320,8 @@ public static class Launcher
             FrameStatsPath = options.FrameStatsPath,
             // Frame times are the work a frame takes, not the wait for the display.
             Vsync = options.FrameStatsPath is null,
-            // A run of a set number of frames is repeatable: every frame is a sixtieth of a second.
-            FixedFrameDelta = options.Frames is null ? null : 1f / 60f,
+            // A run of a set number of frames is repeatable, and a measured one shows what a 60 Hz screen shows: every
+            // frame is one step of a sixtieth of a second.
+            FixedFrameDelta = options.Frames is null && options.FrameStatsPath is null ? null : 1f / 60f,
         };
 }

@@ -6,7 +6,9 @@ namespace Tarsk.Desktop.Window;
 /// <summary>
 /// Wall time and draw calls of every window frame (input, the game's frame, drawing and presenting), for the
 /// scene benchmark: percentiles written to a file when the run ends, with the mean of each phase of the frame so
-/// a slow frame says where its time went.
+/// a slow frame says where its time went. Only frames that stepped the game count towards the percentiles (a
+/// picture drawn again with no game step in it is cheaper than what a player waits for); the file says how many
+/// frames were drawn and how many of them were game frames, and compares the first 600 game frames with the rest.
 /// </summary>
 internal sealed class FrameStats(int capacity)
 {
@@ -43,33 +45,62 @@ internal sealed class FrameStats(int capacity)
         _mark = now;
     }
 
-    public void End(int drawCalls, int triangles)
+    /// <summary>The first game frames, compared with the rest (the window's warm-up should leave them as fast).</summary>
+    public const int EarlyFrames = 600;
+
+    private int _drawn;
+
+    /// <summary>Ends a drawn frame that ran <paramref name="gameSteps"/> steps of the game.</summary>
+    public void End(int drawCalls, int triangles, int gameSteps)
     {
+        _drawn++;
+        if (gameSteps <= 0)
+            return;
         _triangles += triangles;
         _ms.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
         _drawCalls.Add(drawCalls);
     }
 
-    /// <summary>Lines of "name value": frames, p50/p95/p99/max frame ms, mean and max draw calls, mean ms of each phase.</summary>
+    /// <summary>
+    /// Lines of "name value": game frames and drawn frames, p50/p95/p99/max game-frame ms, mean and max draw calls,
+    /// mean ms of each phase, and p50/p95 of the first 600 game frames and of those after (when there are).
+    /// </summary>
     public void Write(string path)
     {
-        var sorted = _ms.ToArray();
-        Array.Sort(sorted);
-        double At(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        var sorted = Sorted(_ms);
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<string>
         {
             string.Create(inv, $"frames {sorted.Length}"),
-            string.Create(inv, $"p50 {At(0.50):F3}"),
-            string.Create(inv, $"p95 {At(0.95):F3}"),
-            string.Create(inv, $"p99 {At(0.99):F3}"),
+            string.Create(inv, $"drawn_frames {_drawn}"),
+            string.Create(inv, $"p50 {At(sorted, 0.50):F3}"),
+            string.Create(inv, $"p95 {At(sorted, 0.95):F3}"),
+            string.Create(inv, $"p99 {At(sorted, 0.99):F3}"),
             string.Create(inv, $"max {(sorted.Length == 0 ? 0 : sorted[^1]):F3}"),
             string.Create(inv, $"drawcalls_mean {(_drawCalls.Count == 0 ? 0 : _drawCalls.Average()):F0}"),
             string.Create(inv, $"drawcalls_max {(_drawCalls.Count == 0 ? 0 : _drawCalls.Max())}"),
             string.Create(inv, $"triangles_mean {(sorted.Length == 0 ? 0 : _triangles / sorted.Length)}"),
         };
         for (var i = 0; i < PhaseNames.Length; i++)
-            lines.Add(string.Create(inv, $"{PhaseNames[i]}_mean {(sorted.Length == 0 ? 0 : _phaseMs[i] / sorted.Length):F3}"));
+            lines.Add(string.Create(inv, $"{PhaseNames[i]}_mean {(_drawn == 0 ? 0 : _phaseMs[i] / _drawn):F3}"));
+        if (_ms.Count > EarlyFrames)
+        {
+            var early = Sorted(_ms.GetRange(0, EarlyFrames));
+            var late = Sorted(_ms.GetRange(EarlyFrames, _ms.Count - EarlyFrames));
+            lines.Add(string.Create(inv, $"early_p50 {At(early, 0.50):F3}"));
+            lines.Add(string.Create(inv, $"early_p95 {At(early, 0.95):F3}"));
+            lines.Add(string.Create(inv, $"late_p50 {At(late, 0.50):F3}"));
+            lines.Add(string.Create(inv, $"late_p95 {At(late, 0.95):F3}"));
+        }
         File.WriteAllLines(path, lines);
     }
+
+    private static double[] Sorted(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    private static double At(double[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 }

@@ -207,7 +207,7 @@ public static class WindowHost
                 LibraryScreenshotKey.Hold();
                 Raylib.EndDrawing();
                 stats?.Mark(FrameStats.Phase.Present);
-                stats?.End(scene.DrawCalls, scene.Triangles);
+                stats?.End(scene.DrawCalls, scene.Triangles, steps);
                 audio?.Tick();
 
                 frames++;

@@ -23,6 +23,7 @@ internal static class BuiltInSteps
         v.Add("clear", Clear);
         v.Add("expect", (IReadOnlyList<string> a, out string e) => Expect(v, a, out e));
         v.Add("teleport", Teleport);
+        v.Add("mark", Mark);
         v.Add("screenshot", Screenshot);
     }
 
@@ -130,7 +131,7 @@ internal static class BuiltInSteps
     private static ScriptStep? Expect(ScriptVocabulary v, IReadOnlyList<string> a, out string expected)
     {
         expected = "expect scene NAME | expect profile|settings KEY VALUE | expect active NAME true|false | expect text NAME \"TEXT\" | expect log \"TEXT\""
-            + " | expect near NAME X Y Z RADIUS | expect near NAME OTHER RADIUS";
+            + " | expect near NAME X Y Z RADIUS | expect near NAME OTHER RADIUS | expect moved NAME METRES";
         foreach (var subject in v.Expectations)
             expected += " | expect " + subject + " …";
         if (a.Count < 2)
@@ -189,6 +190,8 @@ internal static class BuiltInSteps
             }
             case "near":
                 return AimSteps.Near(a);
+            case "moved" when a.Count == 3 && ScriptNumbers.TryParse(a[2], out var metres) && metres >= 0f:
+                return Moved(a[1], metres);
             case "log" when a.Count == 2:
             {
                 var want = a[1];
@@ -198,6 +201,34 @@ internal static class BuiltInSteps
                 return null;
         }
     }
+
+    private static ScriptStep? Mark(IReadOnlyList<string> a, out string expected)
+    {
+        expected = "mark NAME";
+        if (a.Count != 1)
+            return null;
+        var name = a[0];
+        return new InstantStep(ctx =>
+        {
+            var go = ctx.Resolve(name, false, out var error);
+            if (go is null)
+                return error;
+            ctx.Marks[name] = go.Transform.Position;
+            return null;
+        });
+    }
+
+    // NAME is at least METRES from where the last `mark NAME` found it (a car that was driven, not only boarded).
+    private static InstantStep Moved(string name, float metres) => new(ctx =>
+    {
+        if (!ctx.Marks.TryGetValue(name, out var from))
+            return $"\"{name}\" was never marked (a `mark {name}` line comes first)";
+        var go = ctx.Resolve(name, false, out var error);
+        if (go is null)
+            return error;
+        var d = System.Numerics.Vector3.Distance(from, go.Transform.Position);
+        return d >= metres ? null : $"\"{name}\" moved {d.ToString("0.00", Inv)} m from its mark";
+    });
 
     private static ScriptStep? Teleport(IReadOnlyList<string> a, out string expected)
     {

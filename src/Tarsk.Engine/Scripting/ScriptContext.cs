@@ -12,6 +12,9 @@ public sealed class ScriptContext
 
     public World World => Session.World;
 
+    /// <summary>Where <c>mark NAME</c> found each object, for <c>expect moved</c>.</summary>
+    public Dictionary<string, System.Numerics.Vector3> Marks { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Resolves a name among active objects (or all objects), with the resolver's error on failure.</summary>
     public GameObject? Resolve(string name, bool includeInactive, out string error) =>
         ObjectResolver.Resolve(World, name, includeInactive, out error);

@@ -37,6 +37,8 @@ public class ScriptTests
     [InlineData("expect near Player 1 2 3", 1, "expect near NAME X Y Z RADIUS")]
     [InlineData("expect near Player Other -1", 1, "expect near NAME OTHER RADIUS")]
     [InlineData("aim", 1, "aim NAME")]
+    [InlineData("expect moved Player far", 1, "expect moved NAME METRES")]
+    [InlineData("mark", 1, "mark NAME")]
     public void A_bad_line_stops_the_script_before_it_starts(string script, int line, string expected)
     {
         var (host, runner, error) = Run(script);
@@ -148,6 +150,26 @@ public class ScriptTests
         Assert.Null(error);
         var runner = new ScriptRunner(host.Session, steps!, "near.txt");
         host.Step(5);
+        if (found is null)
+            Assert.Null(runner.Failure);
+        else
+            Assert.Contains(found, runner.Failure);
+    }
+
+    [Theory]
+    [InlineData("mark Mover\nteleport Mover 3 0 8\nexpect moved Mover 4", null)]
+    [InlineData("mark Mover\nteleport Mover 3 0 8\nexpect moved Mover 4.1", "\"Mover\" moved 4.00 m from its mark")]
+    // The mark is where it stood at the mark, not at the start.
+    [InlineData("teleport Mover 3 0 8\nmark Mover\nexpect moved Mover 1", "moved 0.00 m")]
+    [InlineData("expect moved Mover 0", "never marked")]
+    [InlineData("mark Nobody", "Nobody")]
+    public void Expect_moved_measures_from_where_the_object_was_marked(string lines, string? found)
+    {
+        var host = TestWorld.Boot(s => s.CreateObject("Mover").Transform.Position = new System.Numerics.Vector3(3f, 0f, 4f));
+        var steps = ScriptParser.Parse("frames 1\n" + lines + "\n", ScriptVocabulary.CreateDefault(), out var error);
+        Assert.Null(error);
+        var runner = new ScriptRunner(host.Session, steps!, "moved.txt");
+        host.Step(6);
         if (found is null)
             Assert.Null(runner.Failure);
         else
