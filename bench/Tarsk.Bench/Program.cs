@@ -18,6 +18,8 @@ public static class Program
             return DrawBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "warmup")
             return WarmupBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-warmup")
+            return WindowWarmupBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "scaling")
             return ScalingBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "scenes")

@@ -118,7 +118,7 @@ public static class SceneFrameBenchmark
         return failed ? 1 : 0;
     }
 
-    private static int RunChild(List<string> arguments)
+    internal static int RunChild(IReadOnlyList<string> arguments)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments)
@@ -136,7 +136,7 @@ public static class SceneFrameBenchmark
         return p.ExitCode;
     }
 
-    private static string? FindGame()
+    internal static string? FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
