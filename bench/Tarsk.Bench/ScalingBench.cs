@@ -9,7 +9,8 @@ namespace Tarsk.Bench;
 /// <summary>
 /// <c>scaling</c> mode: the headless sandbox frame at 1×, 4× and 16× the actors (5 enemies, 10 pedestrians and
 /// 10 traffic cars a unit unless <c>--unit N</c> says otherwise), at the same density: the city grid and the spawn ring grow with the crowd, so a
-/// frame that costs more than its actors do grows faster than linearly somewhere.
+/// frame that costs more than its actors do grows faster than linearly somewhere. The sizes are measured in turns
+/// in one process (<c>--frames N</c> frames each in all, 600 by default).
 /// </summary>
 public static class ScalingBench
 {
@@ -25,7 +26,9 @@ public static class ScalingBench
         var frames = Option(args, "--frames", inv) ?? 600;
         Console.WriteLine(sameCity ? "same city, denser crowd" : "same density: city and ring grow with the crowd");
         Console.WriteLine("scale  enemies  pedestrians  cars  blocks  ring m     median ms  p95 ms   vs 1x");
-        double? baseline = null;
+        // Every size is built and settled first, then measured in turns, a block of frames each, so that what the
+        // machine does meanwhile (other load, its clock) falls on every size alike instead of on whichever ran last.
+        var worlds = new List<(int Scale, int Side, SandboxOptions Options, World World, Tarsk.Game.Kits.Vehicle.TrafficSpawner Spawner)>();
         foreach (var scale in scales)
         {
             var side = sameCity ? 3 : (int)Math.Round(3 * Math.Sqrt(scale));
@@ -39,7 +42,7 @@ public static class ScalingBench
                 SpawnRingInner = 18f,
                 SpawnRingOuter = 95f * ring,
             };
-            using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+            var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
             world.Scenes.Register(SandboxScene.SceneName, s => SandboxScene.Build(s, options));
             world.Scenes.LoadImmediately(SandboxScene.SceneName);
             // Settle: the spawner fills its quota a few actors a second.
@@ -48,18 +51,34 @@ public static class ScalingBench
                 world.Step(1f / 60f);
             for (var i = 0; i < 300; i++)
                 world.Step(1f / 60f);
-            var times = new double[frames];
-            for (var i = 0; i < frames; i++)
+            worlds.Add((scale, side, options, world, spawner));
+        }
+        const int Turns = 6;
+        var perTurn = Math.Max(1, frames / Turns);
+        var times = worlds.ConvertAll(_ => new List<double>(perTurn * Turns));
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            for (var w = 0; w < worlds.Count; w++)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                world.Step(1f / 60f);
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                for (var i = 0; i < perTurn; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    worlds[w].World.Step(1f / 60f);
+                    times[w].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
             }
-            Array.Sort(times);
-            var median = times[frames / 2];
+        }
+        double? baseline = null;
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            var (scale, side, options, world, spawner) = worlds[w];
+            var sorted = times[w].ToArray();
+            Array.Sort(sorted);
+            var median = sorted[sorted.Length / 2];
             baseline ??= median;
             Console.WriteLine(string.Create(inv,
-                $"{scale,3}x  {options.Enemies,7}  {options.Pedestrians,11}  {options.TrafficCars,4}  {side,3}x{side,-2} {options.SpawnRingOuter,6:F0}  {median,9:F3}  {times[frames * 95 / 100],7:F3}  {median / baseline.Value,5:F1}x   objects {world.ObjectCount}, traffic {spawner.currentHumans}+{spawner.currentVehicles}"));
+                $"{scale,3}x  {options.Enemies,7}  {options.Pedestrians,11}  {options.TrafficCars,4}  {side,3}x{side,-2} {options.SpawnRingOuter,6:F0}  {median,9:F3}  {sorted[sorted.Length * 95 / 100],7:F3}  {median / baseline.Value,5:F1}x   objects {world.ObjectCount}, traffic {spawner.currentHumans}+{spawner.currentVehicles}"));
+            world.Dispose();
         }
         return 0;
     }
