@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tarsk.Desktop.Window;
@@ -7,19 +8,25 @@ using Tarsk.Engine.Rendering;
 using EngineColor = Tarsk.Engine.Core.Color;
 using EngineMaterial = Tarsk.Engine.Rendering.Material;
 
-// Usage: Tarsk.RenderChild box|shape OUT.png [--no-batching]
-//   Draws a row of boxes, some static (merged) and some moving (instanced), each either the engine's unit box
-//   primitive scaled to size or a MeshShape built at that size, and saves the frame as OUT.png.
-if (args.Length < 2 || args[0] is not ("box" or "shape"))
+// Usage: Tarsk.RenderChild box|shape|vehicles OUT.png [--no-batching] [--yaw DEGREES] [--size WxH]
+//   box, shape: draws a row of boxes, some static (merged) and some moving (instanced), each either the engine's
+//   unit box primitive scaled to size or a MeshShape built at that size.
+//   vehicles: every car and motorbike body in rows, seen from --yaw degrees round them.
+//   Saves the frame as OUT.png.
+if (args.Length < 2 || args[0] is not ("box" or "shape" or "vehicles"))
 {
-    Console.Error.WriteLine("usage: Tarsk.RenderChild box|shape OUT.png [--no-batching]");
+    Console.Error.WriteLine("usage: Tarsk.RenderChild box|shape|vehicles OUT.png [--no-batching] [--yaw DEGREES] [--size WxH]");
     return 2;
 }
 var asShape = args[0] == "shape";
 var batching = Array.IndexOf(args, "--no-batching") < 0;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.InitWindow(480, 270, "Tarsk render child");
+var sizeAt = Array.IndexOf(args, "--size");
+var (windowWidth, windowHeight) = sizeAt > 0 && args[sizeAt + 1].Split('x') is [var w, var h] ? (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture)) : (480, 270);
+var yawAt = Array.IndexOf(args, "--yaw");
+var yaw = yawAt > 0 ? float.Parse(args[yawAt + 1], CultureInfo.InvariantCulture) : 30f;
+Raylib.InitWindow(windowWidth, windowHeight, "Tarsk render child");
 if (!Raylib.IsWindowReady())
 {
     Console.Error.WriteLine("error: the window did not open");
@@ -33,24 +40,10 @@ try
     camera.Transform.Position = new Vector3(0f, 3f, 9f);
     camera.Transform.LocalEulerAngles = new Vector3(-18f, 0f, 0f);
 
-    var size = new Vector3(1.6f, 0.8f, 1.1f);
-    var shape = new MeshBuilder().Box(size).Build("box shape");
-    var paint = new EngineMaterial("paint", new EngineColor(200, 70, 60));
-    for (var i = 0; i < 6; i++)
-    {
-        var go = world.CreateObject("Box" + i);
-        go.Transform.Position = new Vector3(-5f + 2f * i, i % 2 * 1.2f, -i * 0.8f);
-        go.Transform.LocalEulerAngles = new Vector3(0f, 25f * i, 10f * (i % 3));
-        var r = go.AddComponent<MeshRenderer>();
-        r.Material = paint;
-        if (asShape)
-            r.Shape = shape;
-        else
-            go.Transform.LocalScale = size;
-        // Half stand still and are merged with the static batches; the rest are instanced each frame.
-        if (i < 3)
-            StaticBatching.MarkStatic(go);
-    }
+    if (args[0] == "vehicles")
+        Gallery.Build(world, camera, yaw);
+    else
+        Boxes(world, asShape);
 
     using var renderer = new SceneRenderer { Batching = batching };
     var width = Raylib.GetRenderWidth();
@@ -71,4 +64,26 @@ try
 finally
 {
     Raylib.CloseWindow();
+}
+
+static void Boxes(World world, bool asShape)
+{
+    var size = new Vector3(1.6f, 0.8f, 1.1f);
+    var shape = new MeshBuilder().Box(size).Build("box shape");
+    var paint = new EngineMaterial("paint", new EngineColor(200, 70, 60));
+    for (var i = 0; i < 6; i++)
+    {
+        var go = world.CreateObject("Box" + i);
+        go.Transform.Position = new Vector3(-5f + 2f * i, i % 2 * 1.2f, -i * 0.8f);
+        go.Transform.LocalEulerAngles = new Vector3(0f, 25f * i, 10f * (i % 3));
+        var r = go.AddComponent<MeshRenderer>();
+        r.Material = paint;
+        if (asShape)
+            r.Shape = shape;
+        else
+            go.Transform.LocalScale = size;
+        // Half stand still and are merged with the static batches; the rest are instanced each frame.
+        if (i < 3)
+            StaticBatching.MarkStatic(go);
+    }
 }

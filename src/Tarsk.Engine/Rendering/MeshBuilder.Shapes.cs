@@ -180,30 +180,24 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>
-    /// A tyre round the X axis, <paramref name="width"/> wide and <paramref name="radius"/> tall, with rounded
-    /// shoulders and each face dished in to a hub: the faces drop to <paramref name="rimRadius"/> and are set a
-    /// fifth of the width in, so rims and spokes added over them stand proud.
+    /// A tyre round the X axis, <paramref name="width"/> wide and <paramref name="radius"/> tall, its flat faces
+    /// meeting the tread in rounded shoulders of <paramref name="shoulder"/>; rims and spokes go over its faces.
     /// </summary>
-    public MeshBuilder Wheel(float radius, float width, float rimRadius, int segments = 16)
+    public MeshBuilder Wheel(float radius, float width, float shoulder, int segments = 12)
     {
         var w = width * 0.5f;
-        var shoulder = MathF.Min(radius - rimRadius, w) * 0.35f;
+        shoulder = Math.Clamp(shoulder, 0.001f, MathF.Min(w, radius) * 0.9f);
         ReadOnlySpan<Vector2> profile =
         [
-            new(w * 0.6f, 0f),
-            new(w * 0.6f, rimRadius * 0.25f),
-            new(w * 0.8f, rimRadius),
-            new(w, rimRadius + shoulder),
+            new(w, 0f),
             new(w, radius - shoulder),
             new(w - shoulder, radius),
             new(-w + shoulder, radius),
             new(-w, radius - shoulder),
-            new(-w, rimRadius + shoulder),
-            new(-w * 0.8f, rimRadius),
-            new(-w * 0.6f, rimRadius * 0.25f),
-            new(-w * 0.6f, 0f),
+            new(-w, 0f),
         ];
-        return Lathe(profile, segments, closed: false, creaseDegrees: 40f);
+        // The shoulders turn by 45° from the tread and from the faces: shaded round into both.
+        return Lathe(profile, segments, closed: false, creaseDegrees: 50f);
     }
 
     /// <summary>A rectangle's outline round the origin with its corners rounded, counter-clockwise.</summary>

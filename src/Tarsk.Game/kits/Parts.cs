@@ -19,6 +19,15 @@ public static class Parts
         bool shadow = false, Vector3? euler = null) =>
         Dress(scene.CreateObject(name), mesh, material, position, scale, shadow, euler);
 
+    /// <summary>A child of <paramref name="parent"/> drawn as a shape made in code, placed (not scaled) in the parent's space.</summary>
+    public static GameObject Shape(GameObject parent, string name, MeshShape shape, Material material, Vector3 position,
+        bool shadow = false, Vector3? euler = null)
+    {
+        var go = Dress(parent.CreateChild(name), Primitive.Box, material, position, Vector3.One, shadow, euler);
+        go.GetComponent<MeshRenderer>()!.Shape = shape;
+        return go;
+    }
+
     /// <summary>
     /// Gives a drawn piece the collider of its own shape, sized by its scale: a box, a cylinder standing on its axis, a
     /// sphere, a capsule. What is drawn is what the player, vehicles and bullets meet. A plane gets none: it lies on
@@ -27,7 +36,9 @@ public static class Parts
     public static GameObject Collide(GameObject prop)
     {
         ArgumentNullException.ThrowIfNull(prop);
-        switch (prop.GetComponent<MeshRenderer>()?.Mesh)
+        var renderer = prop.GetComponent<MeshRenderer>();
+        // A shape made in code has no primitive collider of its own size.
+        switch (renderer?.Shape is null ? renderer?.Mesh : null)
         {
             case Primitive.Box:
                 prop.AddComponent<BoxCollider>();

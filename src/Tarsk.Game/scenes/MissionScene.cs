@@ -153,9 +153,12 @@ public static class MissionScene
     {
         var car = MissionVehicle(scene, gm);
         var profile = scene.World.Profile;
-        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Player))]);
+        // The chosen vehicle's body, as the showroom shows it.
+        var chosenCar = ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Car));
+        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Player))],
+            style: ShowroomModels.Vehicles[chosenCar].Name);
         // Only the shell and the doors take the chosen paint; the bonnet and roof are the chosen vehicle's trim.
-        var chosenTrim = ShowroomModels.Paints[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Car))].Trim;
+        var chosenTrim = ShowroomModels.Paints[chosenCar].Trim;
         foreach (var trim in new[] { "Body/Bonnet", "Cabin/Roof" })
             car.FindChild(trim)!.GetComponent<MeshRenderer>()!.Material = chosenTrim;
         var shell = car.FindChild("Body/Shell")!;
@@ -164,8 +167,11 @@ public static class MissionScene
         var leftDoor = car.FindChild("Door/Panel")!;
         leftDoor.Name = "carLeftDoorBody";
         gm.carLeftDoorBody = leftDoor;
-        gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(0.96f, 0.85f, 0.05f), new Vector3(0.06f, 0.7f, 1.15f));
-        var handle = Box(car, "carDoorHandle", Chrome, new Vector3(-1.0f, 1.0f, 0.2f), new Vector3(0.05f, 0.08f, 0.3f));
+        // The right door mirrors the kit's left one, and the handle sits near the left one's top, whatever the body.
+        var door = car.Transform.InverseTransformPoint(leftDoor.Transform.Position);
+        var doorSize = leftDoor.Transform.LocalScale;
+        gm.carRightDoorBody = Box(car, "carRightDoorBody", ScenePaint, new Vector3(-door.X, door.Y, door.Z), doorSize);
+        var handle = Box(car, "carDoorHandle", Chrome, new Vector3(door.X - 0.03f, door.Y + doorSize.Y / 2f - 0.12f, door.Z + 0.15f), new Vector3(0.05f, 0.08f, 0.3f));
         FinishMissionVehicle(scene, gm, controller, handle, markerHeight: 2.4f, markerScale: 0.5f, cameraDistance: 6.5f, cameraHeight: 2.4f);
     }
 

@@ -113,12 +113,7 @@ public static class OpenWorldTraffic
             var van = i == 2;
             var start = i * 3 % 8;
             var car = Point(root, van ? "Van" : "LoopCar" + (i + 1), waypoints[start]!.Transform.Position, waypoints[start]!.Transform.EulerAngles.Y);
-            VehicleFactory.BuildCarBody(car, van ? VanPaint : LoopPaints[i]);
-            if (van)
-            {
-                car.FindChild("Cabin")!.Transform.LocalScale = new Vector3(1.06f, 1.9f, 1.5f);
-                car.FindChild("Cabin")!.Transform.LocalPosition = new Vector3(0f, -1.05f, 0.5f);
-            }
+            VehicleFactory.BuildCarBody(car, van ? VanPaint : LoopPaints[i], style: van ? "Van" : VehicleShapes.Traffic[i]);
             var body = car.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             WaypointMover mover = van ? car.AddComponent<VanAI>() : car.AddComponent<TrafficCar>();

@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Game.Kits;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.Scenes;
 
@@ -11,7 +12,7 @@ public static class ShowroomModels
 {
     public readonly record struct Outfit(string Name, Color Jacket, Color Trousers, Color Skin, Color Hair, float Build);
 
-    public readonly record struct Paint(string Name, Color Body, Color Trim, float Height, float WheelSize, bool Stripes);
+    public readonly record struct Paint(string Name, Color Body, Color Trim, bool Stripes);
 
     /// <summary>The three characters, in the order of "Player" (0..2).</summary>
     public static readonly Outfit[] Characters =
@@ -21,12 +22,12 @@ public static class ShowroomModels
         new("Dozer", new Color(70, 100, 60), new Color(60, 54, 44), new Color(150, 104, 76), new Color(60, 60, 60), 1.12f),
     ];
 
-    /// <summary>The three vehicles, in the order of "Car" (0..2).</summary>
+    /// <summary>The three vehicles, in the order of "Car" (0..2); each one's body is its row in <see cref="VehicleShapes"/>.</summary>
     public static readonly Paint[] Vehicles =
     [
-        new("Street Racer", new Color(210, 40, 40), new Color(30, 30, 34), 0.5f, 0.68f, false),
-        new("Trail Jeep", new Color(70, 130, 80), new Color(40, 40, 40), 0.75f, 0.86f, false),
-        new("Interceptor", new Color(30, 50, 110), new Color(240, 240, 245), 0.58f, 0.72f, true),
+        new("Street Racer", new Color(210, 40, 40), new Color(30, 30, 34), false),
+        new("Trail Jeep", new Color(70, 130, 80), new Color(40, 40, 40), false),
+        new("Interceptor", new Color(30, 50, 110), new Color(240, 240, 245), true),
     ];
 
     /// <summary>Each character's clothes and skin, by "Player": what the showroom shows is what plays.</summary>
@@ -65,39 +66,17 @@ public static class ShowroomModels
         return root;
     }
 
-    /// <summary>A vehicle on its wheels at the object's origin, its length along X.</summary>
+    /// <summary>
+    /// A vehicle on its wheels at the object's origin, its length along X, nose to +X: the body its row has in play
+    /// (the vehicle kit's, under "Model"), in the showroom's paint.
+    /// </summary>
     public static GameObject Vehicle(GameObject parent, string name, int index)
     {
-        var p = Vehicles[index];
         var root = parent.CreateChild(name);
-        var (body, trim) = Paints[index];
-        var glass = new Material(p.Name + " glass", new Color(40, 60, 80));
-        var tyre = new Material(p.Name + " tyre", new Color(24, 24, 26));
-        var hub = new Material(p.Name + " hub", new Color(190, 194, 200));
-        var front = new Material(p.Name + " headlight", new Color(255, 246, 210)) { Unlit = true };
-        var rear = new Material(p.Name + " taillight", new Color(230, 30, 30)) { Unlit = true };
-        var r = p.WheelSize / 2f;
-        var bodyBottom = r * 0.9f;
-        Parts.Prop(root, "Body", Primitive.Box, body, new Vector3(0f, bodyBottom + p.Height / 2f, 0f), new Vector3(4f, p.Height, 1.8f), shadow: true);
-        var cabinY = bodyBottom + p.Height + 0.28f;
-        Parts.Prop(root, "Cabin", Primitive.Box, body, new Vector3(-0.25f, cabinY, 0f), new Vector3(2f, 0.56f, 1.64f), shadow: true);
-        Parts.Prop(root, "Windows", Primitive.Box, glass, new Vector3(-0.25f, cabinY + 0.02f, 0f), new Vector3(2.04f, 0.4f, 1.66f), shadow: true);
-        Parts.Prop(root, "Windscreen", Primitive.Box, glass, new Vector3(0.78f, cabinY, 0f), new Vector3(0.08f, 0.44f, 1.5f), shadow: true, euler: new Vector3(0f, 0f, -28f));
-        Parts.Prop(root, "Bumper", Primitive.Box, trim, new Vector3(2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f), shadow: true);
-        Parts.Prop(root, "RearBumper", Primitive.Box, trim, new Vector3(-2.02f, bodyBottom + 0.12f, 0f), new Vector3(0.12f, 0.22f, 1.84f), shadow: true);
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var z = 0.68f * side;
-            Parts.Prop(root, side < 0 ? "HeadlightL" : "HeadlightR", Primitive.Box, front, new Vector3(2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.34f), shadow: true);
-            Parts.Prop(root, side < 0 ? "TaillightL" : "TaillightR", Primitive.Box, rear, new Vector3(-2.01f, bodyBottom + p.Height * 0.7f, z), new Vector3(0.06f, 0.14f, 0.3f), shadow: true);
-            for (var end = -1; end <= 1; end += 2)
-            {
-                var wheel = new Vector3(1.3f * end, r, 0.86f * side);
-                var tag = (end < 0 ? "Rear" : "Front") + (side < 0 ? "L" : "R");
-                Parts.Prop(root, "Wheel" + tag, Primitive.Cylinder, tyre, wheel, new Vector3(p.WheelSize, 0.32f, p.WheelSize), shadow: true, euler: new Vector3(90f, 0f, 0f));
-                Parts.Prop(root, "Hub" + tag, Primitive.Cylinder, hub, wheel + new Vector3(0f, 0f, 0.1f * side), new Vector3(p.WheelSize * 0.5f, 0.14f, p.WheelSize * 0.5f), shadow: true, euler: new Vector3(90f, 0f, 0f));
-            }
-        }
+        var model = root.CreateChild("Model");
+        // The kit builds facing −Z; a quarter turn puts the nose to +X.
+        model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        VehicleFactory.BuildCarLook(model, Paints[index].Body, Vehicles[index].Name);
         return root;
     }
 

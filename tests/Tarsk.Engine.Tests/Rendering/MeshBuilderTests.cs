@@ -30,7 +30,7 @@ public sealed class MeshBuilderTests
         ["bevelled car side"] = b => b.Extrude(CarSide, 1.8f, bevel: 0.12f),
         ["extruded U"] = b => b.Extrude(U, 1f),
         ["tapered loft"] = b => b.Loft(BuilderShapes.Hexagon, [new LoftStation(-1f, 0.4f), new LoftStation(0f, 1f), new LoftStation(0.2f, 1f), new LoftStation(0.2f, 0.5f), new LoftStation(1.5f, 0.2f)]),
-        ["wheel"] = b => b.Wheel(0.35f, 0.25f, 0.22f, 14),
+        ["wheel"] = b => b.Wheel(0.35f, 0.25f, 0.08f, 14),
         ["torus"] = b => b.Torus(1f, 0.25f, 12, 6),
         ["mirrored part"] = b =>
         {
@@ -80,7 +80,7 @@ public sealed class MeshBuilderTests
     public void Local_bounds_hold_every_vertex_and_follow_the_transform()
     {
         var b = new MeshBuilder();
-        var wheel = b.Wheel(0.35f, 0.25f, 0.22f, 16).Build("wheel");
+        var wheel = b.Wheel(0.35f, 0.25f, 0.08f, 16).Build("wheel");
         AssertNear(new Vector3(-0.125f, -0.35f, -0.35f), wheel.LocalBounds.Min);
         AssertNear(new Vector3(0.125f, 0.35f, 0.35f), wheel.LocalBounds.Max);
 

@@ -9,7 +9,7 @@ using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Tests.Scenes;
 
-/// <summary>What the showroom shows is what plays: the chosen character's clothes and the chosen vehicle's paint.</summary>
+/// <summary>What the showroom shows is what plays: the chosen character's clothes and the chosen vehicle's body and paint.</summary>
 public class ShowroomLookTests
 {
     private static HeadlessHost Boot(string scene, int choice, int level = 1)
@@ -32,6 +32,9 @@ public class ShowroomLookTests
         return go.GetComponent<MeshRenderer>()!.Material!;
     }
 
+    private static MeshShape? ShapeOf(World world, string path) =>
+        (ObjectResolver.Resolve(world, path, includeInactive: true, out var error) ?? throw new InvalidOperationException(error)).GetComponent<MeshRenderer>()!.Shape;
+
     private static (Color Color, TextureKind Texture, Color Pattern) Look(Material m) => (m.Color, m.Texture, m.TextureColor);
 
     private const string Chest = "Model/Hips/Torso/Chest";
@@ -44,12 +47,14 @@ public class ShowroomLookTests
     {
         var menu = Boot(SceneNames.MainMenu, choice).World;
         var shownJacket = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/" + Chest));
-        var shownPaint = Look(MaterialOf(menu, "allCars/Vehicle" + choice + "/Body"));
+        var shownPaint = Look(MaterialOf(menu, "allCars/Vehicle" + choice + "/Model/Body/Shell"));
+        var shownBody = ShapeOf(menu, "allCars/Vehicle" + choice + "/Model/Body/Shell");
         var shownSkin = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/Model/Hips/Torso/Head/Face"));
 
         var mission = Boot(SceneNames.Tarsk, choice).World;
         var gm = mission.FindObjectOfType<GameManager>()!;
         Assert.Equal(shownPaint, Look(gm.carBody!.GetComponent<MeshRenderer>()!.Material!));
+        Assert.Same(shownBody, gm.carBody.GetComponent<MeshRenderer>()!.Shape);
         Assert.Equal(shownPaint, Look(gm.carLeftDoorBody!.GetComponent<MeshRenderer>()!.Material!));
         Assert.Equal(shownJacket, Look(gm.playerBody!.GetComponent<MeshRenderer>()!.Material!));
         Assert.Equal(shownJacket, Look(MaterialOf(mission, "ThirdPersonCharacters/player/" + Chest)));

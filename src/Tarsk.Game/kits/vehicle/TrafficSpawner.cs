@@ -33,6 +33,7 @@ public sealed class TrafficSpawner : Component
     private Random _random => _seeded ??= World.Random.NewStream();
     private double _nextSpawn;
     private int _spawned;
+    private int _styleTurn;
 
 #pragma warning disable IDE1006, CA1051 // the game's own names, read and written as fields
     /// <summary>Who traffic gathers around: the player, or the vehicle he drives (the vehicle control sets it); may be absent.</summary>
@@ -231,7 +232,8 @@ public sealed class TrafficSpawner : Component
         go.Transform.Rotation = rotation;
         // A whole car on rails: kinematic while it follows its lane, its own wheels take over once a crash knocks it.
         // Its driver is not drawn behind the tinted glass; he is there to be pulled out (VehicleControl).
-        Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)]);
+        // The body styles take turns, so the random draws (and every seeded run) stay as they were.
+        Vehicle.VehicleFactory.BuildCar(go, Paints[_random.Next(Paints.Length)], style: VehicleShapes.Traffic[_styleTurn++ % VehicleShapes.Traffic.Length]);
         var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = true;
         rb.Interpolate = false;

@@ -226,17 +226,13 @@ public abstract class VehicleBase : Component
         var grounded = 0;
 
         // Wanted change of forward speed this step, shared by the tyres on the ground.
-        float longitudinal;
-        if (parked)
-            longitudinal = -vf;
-        else if (throttle > 0.01f)
-            longitudinal = vf < -0.5f ? MathF.Min(-vf, BrakeDeceleration * throttle * dt)
-                : Acceleration * throttle * dt * Math.Clamp((MaxSpeed - vf) / 1f, 0f, 1f);
-        else if (throttle < -0.01f)
-            longitudinal = vf > 0.5f ? -MathF.Min(vf, BrakeDeceleration * -throttle * dt)
-                : -ReverseAcceleration * -throttle * dt * Math.Clamp((ReverseSpeed + vf) / 1f, 0f, 1f);
-        else
-            longitudinal = -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), (RollingResistance + (driven ? EngineBraking : 0f) + AirDrag * vf * vf) * dt);
+        var longitudinal = parked ? -vf : PedalFor(throttle, vf) switch
+        {
+            Pedal.Drive => Acceleration * throttle * dt * Math.Clamp((MaxSpeed - vf) / 1f, 0f, 1f),
+            Pedal.Brake => -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), BrakeDeceleration * MathF.Abs(throttle) * dt),
+            Pedal.Reverse => -ReverseAcceleration * -throttle * dt * Math.Clamp((ReverseSpeed + vf) / 1f, 0f, 1f),
+            _ => -MathF.Sign(vf) * MathF.Min(MathF.Abs(vf), (RollingResistance + (driven ? EngineBraking : 0f) + AirDrag * vf * vf) * dt),
+        };
 
         // The springs first, so that each axle's anti-roll bar can weigh one side's compression against the other's.
         for (var i = 0; i < n; i++)
@@ -319,6 +315,26 @@ public abstract class VehicleBase : Component
         }
         AnimateBody(dt, fwd, _steerSmoothed);
     }
+
+    /// <summary>What the driver's throttle does at forward speed <paramref name="vf"/>: against the way the vehicle rolls it brakes.</summary>
+    private static Pedal PedalFor(float throttle, float vf) =>
+        throttle > 0.01f ? (vf < -0.5f ? Pedal.Brake : Pedal.Drive)
+        : throttle < -0.01f ? (vf > 0.5f ? Pedal.Brake : Pedal.Reverse)
+        : Pedal.Coast;
+
+    private enum Pedal
+    {
+        Coast,
+        Drive,
+        Brake,
+        Reverse,
+    }
+
+    /// <summary>The driver is braking: his throttle is against the way the vehicle rolls (what its brake lamps show).</summary>
+    public bool IsBraking => Driven && !EngineDead && PedalFor(Throttle, ForwardSpeed) == Pedal.Brake;
+
+    /// <summary>The driver is backing up, or about to from a stop (what its reversing lamps show).</summary>
+    public bool IsReversing => Driven && !EngineDead && PedalFor(Throttle, ForwardSpeed) == Pedal.Reverse;
 
     /// <summary>Visual extras (a motorbike's lean).</summary>
     protected virtual void AnimateBody(float dt, float forwardSpeed, float steer)
