@@ -29,6 +29,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
     // PERF: sized so the shapes of a busy scene (vehicles, figures, props) join without growing either mid-play.
     private readonly List<Model> _models = new(256);
     private readonly Dictionary<MeshShape, int> _shapeIds = new(128, ReferenceEqualityComparer.Instance);
+    // The shapes by id, from the first id past the shadow disc on.
+    private readonly List<MeshShape> _shapes = new(256);
 
     public MeshLibrary()
     {
@@ -63,8 +65,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
         id = _models.Count;
         _models.Add(Upload(shape));
         _shapeIds.Add(shape, id);
+        _shapes.Add(shape);
         return id;
     }
+
+    /// <summary>The shape a shape id draws.</summary>
+    public MeshShape ShapeOf(int id) => _shapes[id - ShadowDisc - 1];
 
     /// <summary>Whether the id names a shape made in code rather than a primitive or the shadow disc.</summary>
     public static bool IsShape(int id) => id > ShadowDisc;
@@ -112,6 +118,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         }
         _models.Clear();
         _shapeIds.Clear();
+        _shapes.Clear();
     }
 
     private static Model Upload(MeshShape shape)

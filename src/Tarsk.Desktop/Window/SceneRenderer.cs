@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> _frameBatches = new(64);
     private readonly InstanceBatch _shadowBatch = new();
     private int _frameBatchesUsed;
-    private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[MeshLibrary.Levels];
+    private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[Math.Max(MeshLibrary.Levels, MeshShape.MaxDetailLevels)];
     // On-screen pixels per world unit at one unit's distance, for the level of detail.
     private float _pixelsPerUnit;
     // Below this many instances the plain draws are as cheap as one instanced call (measured on software GL).
@@ -153,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var world = r.Transform.LocalToWorld;
-                var mesh = MeshOf(r, world, bounds.Center);
+                var mesh = MeshOf(r, world, bounds);
                 if (Batching)
                     FrameBatch(mesh, material).Add(world, Vector3.DistanceSquared(bounds.Center, _eye));
                 else
@@ -189,26 +189,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int AddVisible(InstanceBatch batch, Frustum frustum)
     {
         Array.Clear(_levelBatches);
-        // A shape made in code has the one level of detail.
-        var shape = MeshLibrary.IsShape(batch.Mesh);
-        var primitive = shape ? Primitive.Box : MeshLibrary.PrimitiveOf(batch.Mesh);
+        // A shape made in code picks its detail down its own chain of lower details.
+        var shape = MeshLibrary.IsShape(batch.Mesh) ? _meshes.ShapeOf(batch.Mesh) : null;
+        var primitive = shape is null ? MeshLibrary.PrimitiveOf(batch.Mesh) : Primitive.Box;
         var added = 0;
         for (var i = 0; i < batch.Count; i++)
         {
             var bounds = batch.BoundsOf(i);
             if (!frustum.Intersects(bounds))
                 continue;
-            var mesh = shape ? batch.Mesh : MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
-            var level = shape ? 0 : mesh - MeshLibrary.Id(primitive, 0);
+            int mesh, level;
+            if (shape is not null)
+            {
+                mesh = ShapeFor(shape, batch.OutlineRadiusOf(i), bounds.Center, out level);
+            }
+            else
+            {
+                mesh = MeshFor(primitive, batch.OutlineRadiusOf(i), bounds.Center);
+                level = mesh - MeshLibrary.Id(primitive, 0);
+            }
             (_levelBatches[level] ??= FrameBatch(mesh, batch.Material)).AddTransposed(batch.Transforms[i], Vector3.DistanceSquared(bounds.Center, _eye));
             added++;
         }
         return added;
     }
 
-    /// <summary>The mesh to draw a renderer with: its shape, or its primitive at its size on screen.</summary>
-    private int MeshOf(MeshRenderer r, in Matrix4x4 world, Vector3 centre) =>
-        r.Shape is { } shape ? _meshes.Id(shape) : MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), centre);
+    /// <summary>The mesh to draw a renderer with: its shape's or its primitive's, at its size on screen.</summary>
+    private int MeshOf(MeshRenderer r, in Matrix4x4 world, Bounds bounds) =>
+        r.Shape is { } shape ? ShapeFor(shape, bounds.Extents.Length(), bounds.Center, out _)
+            : MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), bounds.Center);
+
+    /// <summary>
+    /// A shape's mesh at its size on screen (its outline the sphere round its bounds), and its level of detail, the
+    /// same in both drawing paths.
+    /// </summary>
+    private int ShapeFor(MeshShape shape, float outlineRadius, Vector3 centre, out int level)
+    {
+        var distance = MathF.Max(0.01f, Vector3.Distance(centre, _eye));
+        return _meshes.Id(shape.DetailFor(outlineRadius * _pixelsPerUnit / distance, out level));
+    }
 
     /// <summary>The mesh to draw a primitive with at its size on screen, the same in both drawing paths.</summary>
     private int MeshFor(Primitive primitive, float outlineRadius, Vector3 centre)
@@ -426,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _translucent[i].Renderer;
             var world = r.Transform.LocalToWorld;
-            DrawRenderer(MeshOf(r, world, r.WorldBounds.Center), r.Material!, world);
+            DrawRenderer(MeshOf(r, world, r.WorldBounds), r.Material!, world);
         }
         _translucent.Clear();
     }

@@ -95,7 +95,7 @@ internal sealed class StaticBatches(MeshLibrary meshes)
                 _batches.Add(batch);
             }
             var world = r.Transform.LocalToWorld;
-            batch.Add(world, bounds, r.Shape is null ? MeshLibrary.OutlineRadius(r.Mesh, world) : 0f);
+            batch.Add(world, bounds, r.Shape is null ? MeshLibrary.OutlineRadius(r.Mesh, world) : bounds.Extents.Length());
             Bounds = new Bounds(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
             if (r.CastsShadow)
                 (ShadowCasters ??= new List<Bounds>()).Add(bounds);

@@ -41,6 +41,58 @@ public sealed partial class MeshShape
         LocalBounds = BoundsOf(positions);
     }
 
+    private MeshShape(MeshShape full, MeshShape lowDetail, float belowPixels)
+    {
+        Name = full.Name;
+        Positions = full.Positions;
+        Normals = full.Normals;
+        Uvs = full.Uvs;
+        Indices = full.Indices;
+        LocalBounds = full.LocalBounds;
+        LowDetail = lowDetail;
+        LowDetailBelowPixels = belowPixels;
+    }
+
+    /// <summary>
+    /// A coarser shape drawn in this one's place once its outline is smaller on screen than
+    /// <see cref="LowDetailBelowPixels"/> (the radius of the sphere round its bounds, in pixels); it may have one
+    /// of its own.
+    /// </summary>
+    public MeshShape? LowDetail { get; }
+
+    public float LowDetailBelowPixels { get; }
+
+    /// <summary>How many levels of detail a shape's chain may hold, itself included.</summary>
+    public const int MaxDetailLevels = 3;
+
+    /// <summary>This shape with <paramref name="lowDetail"/> drawn instead below <paramref name="belowPixels"/> of outline radius.</summary>
+    public MeshShape WithLowDetail(MeshShape lowDetail, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(lowDetail);
+        var levels = 1;
+        for (var s = lowDetail; s is not null; s = s.LowDetail)
+            levels++;
+        if (levels > MaxDetailLevels)
+            throw new ArgumentException($"mesh '{Name}': {levels} levels of detail, more than {MaxDetailLevels}", nameof(lowDetail));
+        return new MeshShape(this, lowDetail, belowPixels);
+    }
+
+    /// <summary>
+    /// The shape to draw for an outline <paramref name="pixelRadius"/> pixels round on screen: this one or one down
+    /// its chain of lower details, <paramref name="level"/> steps down.
+    /// </summary>
+    public MeshShape DetailFor(float pixelRadius, out int level)
+    {
+        var shape = this;
+        level = 0;
+        while (shape.LowDetail is { } low && pixelRadius < shape.LowDetailBelowPixels)
+        {
+            shape = low;
+            level++;
+        }
+        return shape;
+    }
+
     public string Name { get; }
 
     public ImmutableArray<Vector3> Positions { get; }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Kits.Shooter;
@@ -32,7 +33,6 @@ public static class MissionScene
     internal static readonly Material Inmate = new("inmate", new Color(214, 120, 48));
     internal static readonly Material Civilian = new("civilian", new Color(120, 160, 200));
     internal static readonly Material Tyre = new("tyre", new Color(28, 28, 30));
-    private static readonly Material CarGlass = new("car glass", new Color(60, 80, 100));
     private static readonly Material Chrome = new("chrome", new Color(200, 204, 210));
     private static readonly Material Bag = new("bag", new Color(70, 60, 44));
     internal static readonly Material BarrierPaint = new("road barrier", new Color(230, 60, 50), TextureKind.Stripes, new Color(245, 245, 245), 1f);
@@ -261,14 +261,32 @@ public static class MissionScene
 
     private const float MissionWalkersClearDistance = 250f;
 
-    internal static GameObject ParkedCar(GameObject parent, Vector3 at, float yaw, Material paint)
+    /// <summary>
+    /// A car standing where it was left: the body of <paramref name="style"/> in <paramref name="paint"/> (or its
+    /// livery), solid as its body, cabin and wheels.
+    /// </summary>
+    internal static GameObject ParkedCar(GameObject parent, Vector3 at, float yaw, Material paint, string style = VehicleShapes.DefaultCar)
     {
         var car = Point(parent, "Car", at, yaw);
-        Solid(car, "Body", paint, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.7f, 4.3f), shadow: true);
-        Solid(car, "Cabin", CarGlass, new Vector3(0f, 1.4f, 0.25f), new Vector3(1.7f, 0.62f, 2.2f), shadow: true);
+        VehicleFactory.BuildCarLook(car, paint, style);
+        Block(car, "BodyBlock", new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 0.7f, 4.3f)).AddComponent<BoxCollider>();
+        Block(car, "CabinBlock", new Vector3(0f, 1.4f, 0.25f), new Vector3(1.7f, 0.62f, 2.2f)).AddComponent<BoxCollider>();
         foreach (var (x, z) in new[] { (-0.9f, -1.4f), (0.9f, -1.4f), (-0.9f, 1.4f), (0.9f, 1.4f) })
-            Solid(car, "Wheel", Primitive.Cylinder, Tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), euler: new Vector3(0f, 0f, 90f));
+        {
+            var wheel = Block(car, "WheelBlock", new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f));
+            wheel.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(0f, 0f, 90f));
+            wheel.AddComponent<CylinderCollider>();
+        }
         return car;
+    }
+
+    // An undrawn piece a collider sizes itself by.
+    private static GameObject Block(GameObject parent, string name, Vector3 at, Vector3 size)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = size;
+        return go;
     }
 
     private static void BuildSounds(Scene scene, GameManager gm)

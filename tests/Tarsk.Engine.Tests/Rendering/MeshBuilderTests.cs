@@ -116,6 +116,25 @@ public sealed class MeshBuilderTests
         Assert.Throws<ArgumentException>(() => new MeshBuilder().Extrude([Vector2.Zero, Vector2.UnitX, Vector2.UnitX, Vector2.One], 1f));
     }
 
+    [Theory]
+    [InlineData(100f, "near", 0)]
+    [InlineData(40f, "near", 0)]
+    [InlineData(39.9f, "middle", 1)]
+    [InlineData(10f, "middle", 1)]
+    [InlineData(9.9f, "far", 2)]
+    [InlineData(0f, "far", 2)]
+    public void A_shape_gives_way_to_its_lower_details_as_its_outline_shrinks_on_screen(float pixels, string drawn, int level)
+    {
+        var far = new MeshBuilder().Box(Vector3.One).Build("far");
+        var middle = new MeshBuilder().RoundedBox(Vector3.One, 0.2f, 1).Build("middle").WithLowDetail(far, 10f);
+        var near = new MeshBuilder().RoundedBox(Vector3.One, 0.2f, 4).Build("near").WithLowDetail(middle, 40f);
+        Assert.Equal(drawn, near.DetailFor(pixels, out var got).Name);
+        Assert.Equal(level, got);
+        // The chain keeps the full shape's own geometry and bounds.
+        Assert.Equal(new MeshBuilder().RoundedBox(Vector3.One, 0.2f, 4).Build("again").TriangleCount, near.TriangleCount);
+        Assert.Throws<ArgumentException>(() => new MeshBuilder().Box(Vector3.One).Build("fourth").WithLowDetail(near, 100f));
+    }
+
     private static float SignedVolume(MeshShape s)
     {
         var v = 0f;

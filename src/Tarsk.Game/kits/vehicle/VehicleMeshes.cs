@@ -54,13 +54,18 @@ public static class VehicleMeshes
 
     public const float BikeTyreWidth = 0.14f;
 
-    public static readonly MeshShape CarTyre = new MeshBuilder().Wheel(CarWheelRadius, CarTyreWidth, 0.07f, segments: 10).Build("car tyre");
+    // Outline radii on screen (pixels, of the sphere round a shape's bounds) below which a coarser version is drawn:
+    // a wheel's below about 30 m away at 720 pixels high, a car's body below about 35 m.
+    private const float WheelDetailPixels = 11f;
+    private const float BodyDetailPixels = 45f;
 
-    public static readonly MeshShape CarRim = Spokes(0.25f, 0.09f, CarTyreWidth + 0.02f).Build("car rim");
+    public static readonly MeshShape CarTyre = Tyre(CarWheelRadius, CarTyreWidth, 0.07f, 10, "car tyre");
 
-    public static readonly MeshShape BikeTyre = new MeshBuilder().Wheel(BikeWheelRadius, BikeTyreWidth, 0.05f, segments: 12).Build("bike tyre");
+    public static readonly MeshShape CarRim = Spokes(0.25f, 0.09f, CarTyreWidth + 0.02f, "car rim");
 
-    public static readonly MeshShape BikeRim = Spokes(0.24f, 0.05f, BikeTyreWidth + 0.02f).Build("bike rim");
+    public static readonly MeshShape BikeTyre = Tyre(BikeWheelRadius, BikeTyreWidth, 0.05f, 12, "bike tyre");
+
+    public static readonly MeshShape BikeRim = Spokes(0.24f, 0.05f, BikeTyreWidth + 0.02f, "bike rim");
 
     private static readonly Dictionary<string, CarMeshes> CarsByName = BuildAll(VehicleShapes.Cars, static c => c.Name, Car);
 
@@ -100,7 +105,10 @@ public static class VehicleMeshes
             new(-0.44f + 0.07f * r, 1f), new(-0.48f + 0.03f * r, 0.86f), new(-0.5f, 0.62f), new(-0.5f, 0.16f),
         ];
         var stations = Stations(s);
-        var shell = new MeshBuilder().Loft(section, stations, creaseDegrees: 40f).Build(s.Name + " shell");
+        // Far off, the section's chamfers and rounded shoulders are less than a pixel.
+        Vector2[] coarse = [new(-0.5f, 0f), new(0.5f, 0f), new(0.5f, 0.62f), new(0.44f - 0.07f * r, 1f), new(-0.44f + 0.07f * r, 1f), new(-0.5f, 0.62f)];
+        var shell = new MeshBuilder().Loft(section, stations, creaseDegrees: 40f).Build(s.Name + " shell")
+            .WithLowDetail(new MeshBuilder().Loft(coarse, stations, creaseDegrees: 40f).Build(s.Name + " shell far"), BodyDetailPixels);
         var partial = new CarMeshes(s, shell, shell, shell, 0f, 0f, 0f);
 
         // The glasshouse stands on the shell's top, as wide as its flat, its roof between the windscreen and the rear window.
@@ -166,18 +174,33 @@ public static class VehicleMeshes
         return new BikeMeshes(s, tank, fairing, tail);
     }
 
-    /// <summary>Five spokes and a hub round the X axis, <paramref name="width"/> through, proud of both faces of a tyre.</summary>
-    private static MeshBuilder Spokes(float outer, float inner, float width)
+    /// <summary>A tyre, and far off a square-shouldered one of fewer sides.</summary>
+    private static MeshShape Tyre(float radius, float width, float shoulder, int segments, string name)
+    {
+        var w = width / 2f;
+        var far = new MeshBuilder().Lathe([new(w, 0f), new(w, radius), new(-w, radius), new(-w, 0f)], 6).Build(name + " far");
+        return new MeshBuilder().Wheel(radius, width, shoulder, segments).Build(name).WithLowDetail(far, WheelDetailPixels);
+    }
+
+    /// <summary>
+    /// Five spokes and a hub round the X axis, <paramref name="width"/> through, proud of both faces of a tyre; far
+    /// off a plain hub.
+    /// </summary>
+    private static MeshShape Spokes(float outer, float inner, float width, string name)
     {
         var star = new Vector2[10];
+        var hub = new Vector2[5];
         for (var i = 0; i < star.Length; i++)
         {
             var (sin, cos) = MathF.SinCos(i * MathF.PI / 5f);
             star[i] = new Vector2(cos, sin) * (i % 2 == 0 ? outer : inner);
+            if (i % 2 == 0)
+                hub[i / 2] = star[i] * 0.8f;
         }
-        // The outline in the wheel's plane (Y, Z), pushed through along X.
-        var b = new MeshBuilder { Transform = Matrix4x4.CreateRotationY(MathF.PI / 2f) };
-        return b.Extrude(star, width);
+        // The outlines in the wheel's plane (Y, Z), pushed through along X.
+        var across = Matrix4x4.CreateRotationY(MathF.PI / 2f);
+        var far = new MeshBuilder { Transform = across }.Extrude(hub, width).Build(name + " far");
+        return new MeshBuilder { Transform = across }.Extrude(star, width).Build(name).WithLowDetail(far, WheelDetailPixels);
     }
 
     private static Dictionary<string, T> BuildAll<TRow, T>(TRow[] rows, Func<TRow, string> name, Func<TRow, T> build)

@@ -4,6 +4,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -17,13 +18,13 @@ internal static class MissionParts
     private static readonly Material ShovelMetal = new("shovel", new Color(120, 124, 130));
     private static readonly Material PoliceCarPaint = new("police car", new Color(236, 238, 242));
     private static readonly Material Burst = new("burst", new Color(255, 170, 60, 140)) { Unlit = true };
-    private static readonly Material Siren = new("siren", new Color(60, 110, 255)) { Unlit = true };
 
+    /// <summary>A police car standing at a scene, its light bar flashing.</summary>
     public static GameObject PoliceCar(GameObject parent, string name, Vector3 at, float yaw)
     {
-        var car = MissionScene.ParkedCar(parent, at, yaw, PoliceCarPaint);
+        var car = MissionScene.ParkedCar(parent, at, yaw, PoliceCarPaint, style: "Police");
         car.Name = name;
-        Solid(car, "LightBar", Siren, new Vector3(0f, 1.8f, 0.25f), new Vector3(1.2f, 0.16f, 0.3f));
+        car.GetComponent<VehicleLights>()!.Siren = true;
         return car;
     }
 
