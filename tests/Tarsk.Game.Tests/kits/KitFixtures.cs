@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.Tests.Kits;
 
@@ -23,6 +24,24 @@ internal static class KitFixtures
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         return g;
+    }
+
+    /// <summary>A world with one traffic car going round a square of half side <paramref name="halfSide"/> on flat ground.</summary>
+    public static (World World, TrafficVehicle Car) OneTrafficCar(float halfSide)
+    {
+        var world = NewWorld();
+        Ground(world, 300f);
+        var spawner = world.CreateObject("Traffic").AddComponent<TrafficSpawner>();
+        spawner.player = world.CreateObject("Anchor").Transform;
+        spawner.maxHumans = 0;
+        spawner.maxVehicles = 1;
+        spawner.MinSpawnDistance = 0f;
+        spawner.MaxSpawnDistance = 1000f;
+        spawner.SelfCleaning = false;
+        spawner.Seed(3);
+        spawner.Lanes.Add(TrafficPath.AroundSquare(Vector3.Zero, halfSide, clockwise: true));
+        spawner.FillNow();
+        return (world, world.FindObjectOfType<TrafficVehicle>()!);
     }
 
     public static Weapon Gun(GameObject holder, WeaponKind kind, int clip = 12, int reserve = 48)

@@ -174,19 +174,7 @@ public sealed class VehicleBodyTests
     /// <summary>One traffic car on a square loop and a person standing off the line of its north side.</summary>
     private static (World World, TrafficVehicle Car, GameObject Person, Vector3 Spot) TrafficAndAPerson(float off)
     {
-        var world = NewWorld();
-        Ground(world, 300f);
-        var spawner = world.CreateObject("Traffic").AddComponent<TrafficSpawner>();
-        spawner.player = world.CreateObject("Anchor").Transform;
-        spawner.maxHumans = 0;
-        spawner.maxVehicles = 1;
-        spawner.MinSpawnDistance = 0f;
-        spawner.MaxSpawnDistance = 1000f;
-        spawner.SelfCleaning = false;
-        spawner.Seed(3);
-        spawner.Lanes.Add(TrafficPath.AroundSquare(Vector3.Zero, 40f, clockwise: true));
-        spawner.FillNow();
-        var car = world.FindObjectOfType<TrafficVehicle>()!;
+        var (world, car) = OneTrafficCar(40f);
         car.ForwardSpeed = 10f;
         // The north side runs east along z = −40; a person off it on the car's right.
         var spot = new Vector3(10f, 0f, -40f + off);

@@ -112,19 +112,7 @@ public sealed class VehicleLookTests
     [Fact]
     public void A_traffic_car_lights_its_brake_lamps_while_it_slows_for_its_lane_and_not_at_a_steady_speed()
     {
-        var world = NewWorld();
-        Ground(world, 300f);
-        var spawner = world.CreateObject("Traffic").AddComponent<TrafficSpawner>();
-        spawner.player = world.CreateObject("Anchor").Transform;
-        spawner.maxHumans = 0;
-        spawner.maxVehicles = 1;
-        spawner.MinSpawnDistance = 0f;
-        spawner.MaxSpawnDistance = 1000f;
-        spawner.SelfCleaning = false;
-        spawner.Seed(3);
-        spawner.Lanes.Add(TrafficPath.AroundSquare(Vector3.Zero, 60f, clockwise: true));
-        spawner.FillNow();
-        var car = world.FindObjectOfType<TrafficVehicle>()!;
+        var (world, car) = OneTrafficCar(60f);
         var lights = car.GetComponent<VehicleLights>()!;
         car.ForwardSpeed = 10f;
         Run(world, 3f);
