@@ -76,7 +76,7 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Tops the spares up at load. PERF: an object shown in play (a mission's props, people arriving, a body
     /// turning ragdoll) then takes a body made ahead instead of allocating the library's body, island and sets
-    /// in its frame. A body that leaves is not kept: a spare is always fresh, with no state of an earlier use.
+    /// in its frame. A body that leaves comes back to the spares (Park).
     /// </summary>
     private void MakeSpareBodies(int count)
     {
@@ -164,10 +164,45 @@ public sealed partial class PhysicsSystem
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
         Unwatch(body);
-        body.Body.BeginCollide -= _onBeginCollide;
-        _jworld.Remove(body.Body);
         if (body.IsStatic)
             _staticByOwner.Remove(body.Owner);
+        if (!Park(body))
+        {
+            body.Body.BeginCollide -= _onBeginCollide;
+            _jworld.Remove(body.Body);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a body that left, its shapes gone, as a spare: static, still and asleep, as one made at load. PERF: an
+    /// object hidden and shown again (traffic put away and brought back) takes it instead of a new library body.
+    /// </summary>
+    private readonly List<Arbiter> _parkedContacts = new(16);
+
+    private bool Park(PhysicsBody body)
+    {
+        var jb = body.Body;
+        if (_spareBodies.Count >= MostSpareBodies || jb.Shapes.Count > 0)
+            return false;
+        // Its shapes are gone, but not the contacts they were in: they would tie the next owner to this one's
+        // neighbours.
+        foreach (var arbiter in jb.Contacts)
+            _parkedContacts.Add(arbiter);
+        for (var i = 0; i < _parkedContacts.Count; i++)
+            _jworld.Remove(_parkedContacts[i]);
+        _parkedContacts.Clear();
+        jb.ClearContactCache();
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        if (jb.IsActive)
+            _jworld.ForceSleepIsland(jb.Island);
+        body.Unbind();
+        _spareBodies.Push(body);
+        return true;
     }
 
     private void RecollectColliders(GameObject root)

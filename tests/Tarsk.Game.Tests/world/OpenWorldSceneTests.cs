@@ -19,8 +19,8 @@ public sealed class OpenWorldSceneTests
 
         var spawner = TrafficSpawner.Instance(f.World)!;
         Assert.False(spawner.SelfCleaning);
-        Assert.Equal(OpenWorldTraffic.MaxTrafficCars, spawner.currentVehicles);
-        Assert.Equal(OpenWorldTraffic.MaxPedestrians, spawner.currentHumans);
+        Assert.Equal(Tarsk.Game.Profile.SettingsKeys.DefaultTrafficCars, spawner.currentVehicles);
+        Assert.Equal(Tarsk.Game.Profile.SettingsKeys.DefaultPedestrians, spawner.currentHumans);
         foreach (var actor in spawner.LiveActors)
         {
             Assert.NotNull(actor.GetComponent<DestroyWorldObject>());
