@@ -186,8 +186,12 @@ public sealed partial class PhysicsSystem
             return false;
         // Its shapes are gone, but not the contacts they were in: they would tie the next owner to this one's
         // neighbours.
-        foreach (var arbiter in jb.Contacts)
-            _parkedContacts.Add(arbiter);
+        // PERF: the library's own set, walked without the boxed enumerator of its read-only view.
+        if (BodyContacts?.GetValue(jb) is HashSet<Arbiter> contacts)
+        {
+            foreach (var arbiter in contacts)
+                _parkedContacts.Add(arbiter);
+        }
         for (var i = 0; i < _parkedContacts.Count; i++)
             _jworld.Remove(_parkedContacts[i]);
         _parkedContacts.Clear();

@@ -52,6 +52,8 @@ public static class OpenWorldTraffic
         spawner.Sidewalks.AddRange(CityGrid.Tarsk.Sidewalks());
         spawner.OnBuilt.AddListener(Dress);
         spawner.Prepare();
+        // PERF: every pedestrian may scream at once.
+        scene.World.Audio.ReserveRoom(spawner.Built);
         spawner.FillNow();
 
         BuildRingLoop(scene.CreateObject("RingTraffic"));
