@@ -100,6 +100,8 @@ public sealed partial class PhysicsSystem
 
     private static readonly FieldInfo? BodyContacts =
         typeof(JRigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyShapes =
+        typeof(JRigidBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? SpareConnections =
         typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
@@ -123,8 +125,10 @@ public sealed partial class PhysicsSystem
     private JRigidBody CreateJitterBody()
     {
         var jb = _jworld.CreateRigidBody();
-        // The library's set of a body's contacts starts empty and grows on its first touch, in play.
+        // The library's set of a body's contacts starts empty and grows on its first touch, in play; its list of
+        // shapes grows when a spare (one kept from an object that left) goes to an object of more shapes.
         (BodyContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(4);
+        (BodyShapes?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(8);
         jb.BeginCollide += _onBeginCollide;
         return jb;
     }

@@ -99,7 +99,7 @@ public sealed class SteadyFrameAllocationTests
     /// back ahead of him. After one round (the first of everything), no frame allocates, those that bring traffic in or
     /// take it away included. Each car built in play was some 45 KB.
     /// </summary>
-    [Fact(Skip = "two spawns in a round still allocate 40 B each (frames 10106 and 10310); the allocation is not found yet")]
+    [Fact]
     public void Traffic_coming_and_going_round_a_roaming_player_and_a_fleeing_crowd_allocate_nothing()
     {
         Warmed.Value.Wait();
@@ -137,9 +137,7 @@ public sealed class SteadyFrameAllocationTests
                 Frames(90, counted);
             }
         }
-        // Until each actor of the pool has been about once: an actor's first trip costs a few bytes of its own.
-        for (var i = 0; i < 6; i++)
-            Round(counted: false);
+        Round(counted: false);
         var spawned = traffic.Spawned;
         var built = traffic.Built;
         ThreadAllocations.Settle();

@@ -160,8 +160,6 @@ public sealed class TrafficSpawner : Component
     private GameObject Build(bool vehicle, Vector3 position, Quaternion rotation, bool hidden)
     {
         var go = vehicle ? (VehicleFactory ?? DefaultVehicle)(this, position, rotation) : (PedestrianFactory ?? DefaultPedestrian)(this, position, rotation);
-        if (hidden)
-            go.SetActive(false);
         var actor = go.GetOrAddComponent<TrafficActor>();
         actor.Spawner = this;
         actor.Human = !vehicle;
@@ -170,6 +168,9 @@ public sealed class TrafficSpawner : Component
         actor.Car = go.GetComponent<TrafficVehicle>();
         Built++;
         OnBuilt.Invoke(go);
+        // Hidden only once whole, so that every part was woken at load and not on its first trip.
+        if (hidden)
+            go.SetActive(false);
         return go;
     }
 
