@@ -181,25 +181,12 @@ public sealed partial class PhysicsSystem
     /// Keeps a body that left, its shapes gone, as a spare: static, still and asleep, as one made at load. PERF: an
     /// object hidden and shown again (traffic put away and brought back) takes it instead of a new library body.
     /// </summary>
-    private readonly List<Arbiter> _parkedContacts = new(16);
-
     private bool Park(PhysicsBody body)
     {
         var jb = body.Body;
         if (_spareBodies.Count >= MostSpareBodies || jb.Shapes.Count > 0)
             return false;
-        // Its shapes are gone, but not the contacts they were in: they would tie the next owner to this one's
-        // neighbours.
-        // PERF: the library's own set, walked without the boxed enumerator of its read-only view.
-        if (BodyContacts?.GetValue(jb) is HashSet<Arbiter> contacts)
-        {
-            foreach (var arbiter in contacts)
-                _parkedContacts.Add(arbiter);
-        }
-        for (var i = 0; i < _parkedContacts.Count; i++)
-            _jworld.Remove(_parkedContacts[i]);
-        _parkedContacts.Clear();
-        jb.ClearContactCache();
+        // Its contacts left with its shapes.
         if (jb.MotionType != MotionType.Static)
         {
             jb.Velocity = JVector.Zero;
