@@ -85,6 +85,8 @@ public sealed partial class PhysicsSystem
         _bodies.EnsureCapacity(_bodies.Count + count);
         _watched.EnsureCapacity(_watched.Count + count);
         _staticByOwner.EnsureCapacity(_staticByOwner.Count + count);
+        // Bodies put away in play (Park) join the spares up to the most kept.
+        _spareBodies.EnsureCapacity(MostSpareBodies);
         while (_spareBodies.Count < count)
         {
             var jb = CreateJitterBody();
