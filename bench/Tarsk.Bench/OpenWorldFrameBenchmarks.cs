@@ -1,20 +1,31 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
 using Tarsk.Game;
+using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 
 /// <summary>
-/// A whole headless frame of the open world after it has settled: the city, the player, the spawner's maxima of
-/// traffic cars and pedestrians round him, the waypoint traffic, the turning signs, the controller's reward
-/// polling and the interface. The allocation column shows what a steady frame costs the collector.
+/// A whole headless frame of the open world after it has settled: the city, the player, the settings' default
+/// maxima of traffic cars and pedestrians round him (40 and 60), the waypoint traffic, the turning signs, the
+/// controller's reward polling and the interface. <see cref="Frame"/> is the player standing; <see cref="Roaming"/>
+/// moves him to another part of the city every four seconds, where a shot sends the crowd running, so the frames
+/// hold traffic put away behind him and brought back ahead, and people fleeing and calming down. The allocation
+/// column shows what a frame costs the collector.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class OpenWorldFrameBenchmarks
 {
+    private const int FramesAtAStop = 240;
+
     private World _world = null!;
+    private GameObject _player = null!;
+    private readonly List<Vector3> _stops = new();
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -22,8 +33,28 @@ public class OpenWorldFrameBenchmarks
         _world = BenchWorld.Configured();
         TarskGame.Boot(_world, SceneNames.OpenWorld);
         BenchWorld.Run(_world, 600);
+        _player = _world.Find("player")!;
+        var lanes = TrafficSpawner.Instance(_world)!.Lanes;
+        for (var i = 0; i < lanes.Count; i += Math.Max(1, lanes.Count / 5))
+            _stops.Add(lanes[i].Points[0] + new Vector3(0f, 0.1f, 0f));
+        // One round first: the first of everything is not a steady frame.
+        for (var i = 0; i < _stops.Count * FramesAtAStop; i++)
+            Roaming();
+        _world.Teleport(_player, _stops[0]);
     }
 
     [Benchmark]
     public void Frame() => _world.Step(BenchWorld.Frame);
+
+    [Benchmark]
+    public void Roaming()
+    {
+        var at = _frame % FramesAtAStop;
+        if (at == 0)
+            _world.Teleport(_player, _stops[_frame / FramesAtAStop % _stops.Count]);
+        else if (at == FramesAtAStop / 2)
+            Hearing.Noise(_world, _player.Transform.Position, Hearing.ShotRadius, _player);
+        _frame++;
+        _world.Step(BenchWorld.Frame);
+    }
 }

@@ -19,6 +19,8 @@ public static class SoundSynth
         ["explosion"] = 1.6f,
         ["coins"] = 0.5f,
         ["murmur"] = 1.2f,
+        ["scream"] = 0.8f,
+        ["scream high"] = 0.7f,
     };
 
     public static bool IsKnown(string name) => Known.ContainsKey(name);
@@ -45,6 +47,8 @@ public static class SoundSynth
             case "explosion": Explosion(buffer, random); break;
             case "coins": Coins(buffer); break;
             case "murmur": Murmur(buffer, random); break;
+            case "scream": Scream(buffer, random, 520f); break;
+            case "scream high": Scream(buffer, random, 780f); break;
             default: Blip(buffer); break;
         }
         return ToPcm(buffer);
@@ -83,6 +87,24 @@ public static class SoundSynth
             var f = 900f + 350f * MathF.Sin(2f * MathF.PI * u);
             phase += 2.0 * Math.PI * f / SampleRate;
             b[i] = (float)Math.Sin(phase) * 0.45f;
+        }
+    }
+
+    /// <summary>A voice's cry: a bright buzzy tone that leaps up, wavers and falls away, with breath in it.</summary>
+    private static void Scream(float[] b, Random r, float pitch)
+    {
+        var phase = 0.0;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var u = i / (float)b.Length;
+            var t = T(i);
+            var f = pitch * (1f + 0.35f * MathF.Min(1f, u * 6f) - 0.3f * u * u) * (1f + 0.03f * MathF.Sin(2f * MathF.PI * 7f * t));
+            phase += 2.0 * Math.PI * f / SampleRate;
+            var p = (float)phase;
+            // A few harmonics make it a voice rather than a whistle.
+            var voice = MathF.Sin(p) + 0.6f * MathF.Sin(2f * p) + 0.35f * MathF.Sin(3f * p) + 0.2f * MathF.Sin(5f * p);
+            var envelope = MathF.Min(1f, t * 40f) * (1f - u) * (1f - u);
+            b[i] = (voice * 0.3f + (r.NextSingle() * 2f - 1f) * 0.08f) * envelope;
         }
     }
 

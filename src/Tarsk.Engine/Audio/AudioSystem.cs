@@ -66,6 +66,9 @@ public sealed class AudioSystem : IWorldSystem
         _found.Clear();
     }
 
+    /// <summary>Room for <paramref name="sources"/> more sources playing at once (a crowd screaming), made at load.</summary>
+    public void ReserveRoom(int sources) => _playing.EnsureCapacity(_playing.Count + sources);
+
     internal void Started(AudioSource source)
     {
         if (!_playing.ContainsReference(source))

@@ -81,6 +81,19 @@ internal sealed class PhysicsBody
             Body.SetActivationState(true);
     }
 
+    /// <summary>Back to a spare of no object: nothing of its last use is read again once it is bound anew.</summary>
+    public void Unbind()
+    {
+        Owner = null!;
+        Rigidbody = null;
+        Index = -1;
+        WatchIndex = -1;
+        WrittenVersion = int.MinValue;
+        KinematicMoved = false;
+        ScriptMoved = false;
+        _quietMark = -1;
+    }
+
     public GameObject Owner { get; private set; } = null!;
 
     public Rigidbody? Rigidbody { get; private set; }

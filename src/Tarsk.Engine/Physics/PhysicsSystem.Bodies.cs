@@ -76,7 +76,7 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Tops the spares up at load. PERF: an object shown in play (a mission's props, people arriving, a body
     /// turning ragdoll) then takes a body made ahead instead of allocating the library's body, island and sets
-    /// in its frame. A body that leaves is not kept: a spare is always fresh, with no state of an earlier use.
+    /// in its frame. A body that leaves comes back to the spares (Park).
     /// </summary>
     private void MakeSpareBodies(int count)
     {
@@ -85,6 +85,8 @@ public sealed partial class PhysicsSystem
         _bodies.EnsureCapacity(_bodies.Count + count);
         _watched.EnsureCapacity(_watched.Count + count);
         _staticByOwner.EnsureCapacity(_staticByOwner.Count + count);
+        // Bodies put away in play (Park) join the spares up to the most kept.
+        _spareBodies.EnsureCapacity(MostSpareBodies);
         while (_spareBodies.Count < count)
         {
             var jb = CreateJitterBody();
@@ -100,6 +102,8 @@ public sealed partial class PhysicsSystem
 
     private static readonly FieldInfo? BodyContacts =
         typeof(JRigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyShapes =
+        typeof(JRigidBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? SpareConnections =
         typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
@@ -123,8 +127,10 @@ public sealed partial class PhysicsSystem
     private JRigidBody CreateJitterBody()
     {
         var jb = _jworld.CreateRigidBody();
-        // The library's set of a body's contacts starts empty and grows on its first touch, in play.
+        // The library's set of a body's contacts starts empty and grows on its first touch, in play; its list of
+        // shapes grows when a spare (one kept from an object that left) goes to an object of more shapes.
         (BodyContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(4);
+        (BodyShapes?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(8);
         jb.BeginCollide += _onBeginCollide;
         return jb;
     }
@@ -164,10 +170,36 @@ public sealed partial class PhysicsSystem
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
         Unwatch(body);
-        body.Body.BeginCollide -= _onBeginCollide;
-        _jworld.Remove(body.Body);
         if (body.IsStatic)
             _staticByOwner.Remove(body.Owner);
+        if (!Park(body))
+        {
+            body.Body.BeginCollide -= _onBeginCollide;
+            _jworld.Remove(body.Body);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a body that left, its shapes gone, as a spare: static, still and asleep, as one made at load. PERF: an
+    /// object hidden and shown again (traffic put away and brought back) takes it instead of a new library body.
+    /// </summary>
+    private bool Park(PhysicsBody body)
+    {
+        var jb = body.Body;
+        if (_spareBodies.Count >= MostSpareBodies || jb.Shapes.Count > 0)
+            return false;
+        // Its contacts left with its shapes.
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        if (jb.IsActive)
+            _jworld.ForceSleepIsland(jb.Island);
+        body.Unbind();
+        _spareBodies.Push(body);
+        return true;
     }
 
     private void RecollectColliders(GameObject root)

@@ -141,6 +141,26 @@ public sealed partial class PhysicsSystem : IWorldSystem, IBroadPhaseFilter
         PrepareNarrowPhase();
         PrepareLibraryStorage();
         MakeSpareBodies(SpareBodies + MakeShapesOfHidden());
+        TopUpIslands(SpareIslands + _spareBodies.Count);
+    }
+
+    /// <summary>
+    /// PERF: every body that moves lives on an island of the library's; a hidden object shown (traffic brought back
+    /// from its pool) takes one from the library's pool, which otherwise makes a new one in play. The pool is topped
+    /// up at load to one island for each spare body, besides the islands a step splits off.
+    /// </summary>
+    private void TopUpIslands(int count)
+    {
+        if (LibraryField<Stack<Island>>(_jworld, "islandPool") is not { } islandPool || islandPool.Count >= count)
+            return;
+        var members = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+        islandPool.EnsureCapacity(count);
+        while (islandPool.Count < count)
+        {
+            var island = new Island();
+            (members?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(8);
+            islandPool.Push(island);
+        }
     }
 
     [ThreadStatic]

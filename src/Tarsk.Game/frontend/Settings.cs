@@ -28,6 +28,10 @@ public sealed class Settings : Component
     public Button? vsyncButton;
     public Button? resolutionButton;
 
+    /// <summary>The open world's most traffic cars and pedestrians, stepped through by each press.</summary>
+    public Button? trafficButton;
+    public Button? peopleButton;
+
     /// <summary>Over a pause panel: no menu panels or showcases to bring back.</summary>
     public bool inPlay;
 
@@ -87,6 +91,8 @@ public sealed class Settings : Component
         SetCaption(vsyncButton, VsyncOn(World.Settings) ? "VSYNC: ON" : "VSYNC: OFF");
         var (w, h) = WindowSize(World.Settings);
         SetCaption(resolutionButton, w > 0 ? $"WINDOW: {w} × {h}" : "WINDOW: AS IT IS");
+        SetCaption(trafficButton, $"TRAFFIC: {SettingsKeys.TrafficCarsOf(World.Settings)}");
+        SetCaption(peopleButton, $"PEOPLE: {SettingsKeys.PedestriansOf(World.Settings)}");
     }
 
     /// <summary>Vsync is on unless the settings turn it off.</summary>
@@ -100,6 +106,20 @@ public sealed class Settings : Component
     {
         buttonSound?.Play();
         World.Settings.SetInt(SettingsKeys.Vsync, VsyncOn(World.Settings) ? 0 : 1);
+        ShowToggles();
+    }
+
+    /// <summary>The next step of the open world's traffic (after the most, the fewest); the open world follows it in play.</summary>
+    public void TrafficButton() => NextStep(SettingsKeys.TrafficCars, SettingsKeys.TrafficCarSteps, SettingsKeys.TrafficCarsOf(World.Settings));
+
+    public void PeopleButton() => NextStep(SettingsKeys.Pedestrians, SettingsKeys.PedestrianSteps, SettingsKeys.PedestriansOf(World.Settings));
+
+    private void NextStep(string key, IReadOnlyList<int> steps, int current)
+    {
+        buttonSound?.Play();
+        var next = SettingsKeys.NextStep(steps, current);
+        World.Settings.SetInt(key, next);
+        World.Log.Info($"settings: {key} {next}");
         ShowToggles();
     }
 

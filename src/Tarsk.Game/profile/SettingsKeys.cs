@@ -34,8 +34,42 @@ public static class SettingsKeys
     /// <summary>int: 0 turns vsync off (absent: on).</summary>
     public const string Vsync = "Vsync";
 
+    /// <summary>int: the most traffic cars the open world keeps round the player (absent: <see cref="DefaultTrafficCars"/>).</summary>
+    public const string TrafficCars = "TrafficCars";
+
+    /// <summary>int: the most pedestrians the open world keeps round the player (absent: <see cref="DefaultPedestrians"/>).</summary>
+    public const string Pedestrians = "Pedestrians";
+
+    public const int DefaultTrafficCars = 40;
+    public const int DefaultPedestrians = 60;
+
+    /// <summary>The steps the settings page offers for each, fewest first.</summary>
+    public static readonly IReadOnlyList<int> TrafficCarSteps = [10, 20, 40, 60, 80];
+    public static readonly IReadOnlyList<int> PedestrianSteps = [15, 30, 60, 90, 120];
+
+    /// <summary>The stored traffic maximum within the steps' range, or the default when absent.</summary>
+    public static int TrafficCarsOf(IProfileStore settings) => CountOf(settings, TrafficCars, DefaultTrafficCars, TrafficCarSteps);
+
+    public static int PedestriansOf(IProfileStore settings) => CountOf(settings, Pedestrians, DefaultPedestrians, PedestrianSteps);
+
+    /// <summary>The step after the one in force, back to the fewest after the most.</summary>
+    public static int NextStep(IReadOnlyList<int> steps, int current)
+    {
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i] > current)
+                return steps[i];
+        }
+        return steps[0];
+    }
+
+    private static int CountOf(IProfileStore settings, string key, int fallback, IReadOnlyList<int> steps) =>
+        settings is IProfileInspector inspector && inspector.TryGetStoredType(key, out _)
+            ? Math.Clamp(settings.GetInt(key), steps[0], steps[^1])
+            : fallback;
+
     /// <summary>The settings a recording starts from as they were, and checks at its end.</summary>
-    public static readonly IReadOnlyList<string> Recorded = [MasterVolume, VoiceVolume, Vsync];
+    public static readonly IReadOnlyList<string> Recorded = [MasterVolume, VoiceVolume, Vsync, TrafficCars, Pedestrians];
 
     /// <summary>The window sizes the settings offer, smallest first.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Resolutions =
@@ -92,6 +126,8 @@ public static class SettingsKeys
             [MasterVolume] = ProfileValueType.Float,
             [VoiceVolume] = ProfileValueType.Float,
             [Vsync] = ProfileValueType.Int,
+            [TrafficCars] = ProfileValueType.Int,
+            [Pedestrians] = ProfileValueType.Int,
             [WindowWidth] = ProfileValueType.Int,
             [WindowHeight] = ProfileValueType.Int,
             [WindowX] = ProfileValueType.Int,

@@ -12,15 +12,12 @@ namespace Tarsk.Game.Scenes;
 
 /// <summary>
 /// The open world's traffic: the spawner's cars and pedestrians round the player on every block's lane and
-/// sidewalk, cleaned up by the game (far and unseen, or wrecked by a rocket); cars and a van on a fixed loop
-/// of waypoints round the city's outer road; and a few people walking straight down the centre's sidewalks.
+/// sidewalk, cleaned up by the game (far and unseen, or wrecked by a rocket) and kept for reuse, as many as the
+/// settings say; a crowd that flees from gunfire, blasts and bodies; cars and a van on a fixed loop of waypoints
+/// round the city's outer road; and a few people walking straight down the centre's sidewalks.
 /// </summary>
 public static class OpenWorldTraffic
 {
-    /// <summary>The spawner's maxima: what the open world holds round the player at most.</summary>
-    public const int MaxPedestrians = 24;
-    public const int MaxTrafficCars = 16;
-
     public const float ClearDistance = 120f;
 
     /// <summary>Seconds a wrecked car stays before it goes.</summary>
@@ -42,8 +39,10 @@ public static class OpenWorldTraffic
     {
         var spawner = scene.CreateObject("TrafficSpawner").AddComponent<TrafficSpawner>();
         spawner.player = player.Transform;
-        spawner.maxHumans = MaxPedestrians;
-        spawner.maxVehicles = MaxTrafficCars;
+        // The maxima: the settings' (TrafficDensity keeps them so in play).
+        spawner.GameObject.AddComponent<TrafficDensity>();
+        TrafficDensity.Apply(spawner);
+        spawner.GameObject.AddComponent<CrowdReactions>();
         spawner.MinSpawnDistance = 18f;
         spawner.MaxSpawnDistance = 95f;
         spawner.ClearDistance = ClearDistance;
@@ -51,7 +50,10 @@ public static class OpenWorldTraffic
         spawner.SelfCleaning = false;
         spawner.Lanes.AddRange(CityGrid.Tarsk.Lanes());
         spawner.Sidewalks.AddRange(CityGrid.Tarsk.Sidewalks());
-        spawner.OnSpawned.AddListener(Dress);
+        spawner.OnBuilt.AddListener(Dress);
+        spawner.Prepare();
+        // PERF: every pedestrian may scream at once.
+        scene.World.Audio.ReserveRoom(spawner.Built);
         spawner.FillNow();
 
         BuildRingLoop(scene.CreateObject("RingTraffic"));
@@ -59,7 +61,7 @@ public static class OpenWorldTraffic
         return spawner;
     }
 
-    /// <summary>What the game adds to each spawned actor: its clean-up, and on cars the rocket wreck and its fire.</summary>
+    /// <summary>What the game adds to each actor the spawner builds: its clean-up, on cars the rocket wreck and its fire, on people their screams.</summary>
     public static void Dress(GameObject actor)
     {
         var clean = actor.AddComponent<DestroyWorldObject>();
@@ -80,6 +82,8 @@ public static class OpenWorldTraffic
             clean.myBody = actor.FindChild("Model/Hips/Torso/Chest")?.GetComponent<MeshRenderer>();
             clean.DeathSounds = Screams;
             actor.AddComponent<AudioSource>();
+            if (actor.GetComponent<TrafficPedestrian>() is { } walker)
+                walker.Screams = Screams;
         }
     }
 

@@ -177,6 +177,8 @@ public static class SandboxScene
         spawner.Seed(options.Seed);
         spawner.Lanes.AddRange(grid.Lanes());
         spawner.Sidewalks.AddRange(grid.Sidewalks());
+        spawner.GameObject.AddComponent<CrowdReactions>();
+        spawner.Prepare();
         spawner.FillNow();
     }
 

@@ -8,7 +8,7 @@ namespace Tarsk.Game.Scenes;
 
 /// <summary>
 /// The settings panel, built the same in the main menu and over the pause panels: four volumes, vsync, the
-/// window's size, the controls page and done.
+/// window's size, the open world's traffic and pedestrians, the controls page and done.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
@@ -21,7 +21,7 @@ internal static class SettingsPanelBuilder
         s.buttonSound = buttonSound;
         panel.AddComponent<Image>().Color = ScrimColor;
         // Raised a little, so its buttons stay clear of the banner under it.
-        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, -40f, 1040f, 860f, DialogPanel).GameObject;
+        var dialog = Box(panel, "Dialog", 0.5f, 0.5f, 0f, -40f, 1040f, 960f, DialogPanel).GameObject;
         Label(dialog, "Title", "SETTINGS", 0.5f, 0f, 0f, 30f, 900f, 90f, TitleFont, bold: true);
         s.masterSlider = VolumeSlider(dialog, "masterSlider", "MASTER", 140f);
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 240f);
@@ -31,12 +31,17 @@ internal static class SettingsPanelBuilder
         s.vsyncButton.OnClick.AddListener(s.VsyncButton);
         s.resolutionButton = Button(dialog, nameof(Settings.ResolutionButton), "WINDOW", 0.5f, 0f, 250f, 560f, 440f, 90f, size: 34f);
         s.resolutionButton.OnClick.AddListener(s.ResolutionButton);
+        s.trafficButton = Button(dialog, nameof(Settings.TrafficButton), "TRAFFIC", 0.5f, 0f, -250f, 660f, 440f, 90f, size: 34f);
+        s.trafficButton.OnClick.AddListener(s.TrafficButton);
+        s.peopleButton = Button(dialog, nameof(Settings.PeopleButton), "PEOPLE", 0.5f, 0f, 250f, 660f, 440f, 90f, size: 34f);
+        s.peopleButton.OnClick.AddListener(s.PeopleButton);
         var controls = Button(dialog, nameof(Settings.ControlsButton), "CONTROLS", 0.5f, 1f, -220f, -40f, 400f, 100f);
         controls.OnClick.AddListener(s.ControlsButton);
         var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -40f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(s.BackButton);
         var keys = addKeys(panel, 10).Add(s.masterSlider).Add(s.musicSlider).Add(s.soundSlider).Add(s.voiceSlider)
-            .Add(s.vsyncButton, 1).Add(s.resolutionButton, 1).Add(controls, 2).Add(back, 2);
+            .Add(s.vsyncButton, 1).Add(s.resolutionButton, 1)
+            .Add(s.trafficButton, 2).Add(s.peopleButton, 2).Add(controls, 3).Add(back, 3);
         // Over a pause panel the pause key backs out (Settings.PauseKeyBack), not the menus' back key.
         if (!inPlay)
             keys.BackButton = back;

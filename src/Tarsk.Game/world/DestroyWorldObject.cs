@@ -29,9 +29,17 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
     private TrafficSpawner? _spawner;
     private Random? _random;
     private bool _removed;
+    private bool _countedOut;
     private bool _lookedForSpawner;
 
     protected override void Start() => Spawner();
+
+    // Reused by the traffic pool: a new life, counted again.
+    protected override void OnEnable()
+    {
+        _removed = false;
+        _countedOut = false;
+    }
 
     protected override void Update()
     {
@@ -43,10 +51,10 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
         if (distance > clearDistance && (myBody is null || !myBody.IsVisible))
         {
             _removed = true;
-            if (myRoot is not null)
-                World.Destroy(myRoot);
             if (spawner is not null)
                 Count(spawner);
+            if (myRoot is not null)
+                TrafficActor.Remove(myRoot);
         }
     }
 
@@ -103,8 +111,8 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
         }
         _removed = true;
         World.Destroy(GameObject);
-        if (vehicle && Spawner() is { } spawner)
-            spawner.currentVehicles--;
+        if (Spawner() is { } spawner)
+            Count(spawner);
     }
 
     /// <summary>Bound in the scene; it would schedule a "destroyVehicle" that no component has, so it does nothing.</summary>
@@ -130,8 +138,12 @@ public sealed class DestroyWorldObject : Component, IDestroyPeople
         return false;
     }
 
+    /// <summary>The actor's place in the counts, given back once however it goes (a body cleared away died first).</summary>
     private void Count(TrafficSpawner spawner)
     {
+        if (_countedOut)
+            return;
+        _countedOut = true;
         if (human)
             spawner.currentHumans--;
         if (vehicle)

@@ -14,11 +14,34 @@ public static class WorldAutomation
     /// <summary>
     /// "placed NAME OTHER DX DY DZ": NAME stands DX, DY, DZ metres (world axes) from OTHER.
     /// "beside traffic": the player on foot stands at the driver's door of the nearest traffic car he may take.
+    /// "expect fleeing &lt;|&gt;|= N": how many of the crowd are fleeing or cowering now.
     /// </summary>
     public static void AddTo(ScriptVocabulary vocabulary)
     {
         vocabulary.Add("placed", Placed);
         vocabulary.Add("beside", Beside);
+        vocabulary.AddExpectation("fleeing", Fleeing);
+    }
+
+    private static ScriptStep? Fleeing(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "expect fleeing <|>|= N";
+        if (args.Count != 2 || args[0] is not ("<" or ">" or "=") || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+            return null;
+        var op = args[0];
+        return new InstantStep(ctx =>
+        {
+            if (CrowdReactions.Of(ctx.World) is not { } crowd)
+                return "expect fleeing: the scene has no crowd";
+            var fleeing = crowd.Fleeing;
+            var holds = op switch
+            {
+                "<" => fleeing < count,
+                ">" => fleeing > count,
+                _ => fleeing == count,
+            };
+            return holds ? null : string.Create(CultureInfo.InvariantCulture, $"{fleeing} of the crowd are fleeing");
+        });
     }
 
     private static ScriptStep? Beside(IReadOnlyList<string> args, out string expected)

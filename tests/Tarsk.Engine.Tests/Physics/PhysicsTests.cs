@@ -511,6 +511,64 @@ public sealed class PhysicsTests
     }
 
     /// <summary>
+    /// A body whose object is hidden goes back to the spares, and whatever object is shown next takes it as a new
+    /// one: a crate lifted off the floor where another rested falls and lands like new, without the contact the
+    /// body had with the floor before; hidden and shown again and again (more than the spares made at load), it
+    /// costs nothing once it has been shown once.
+    /// </summary>
+    [Fact]
+    public void A_body_put_away_with_its_object_serves_the_next_object_shown_as_a_new_one()
+    {
+        var world = NewWorld();
+        GameObject resting = null!, crate = null!;
+        world.Scenes.Register("Yard", scene =>
+        {
+            var floor = scene.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            resting = scene.CreateObject("Resting");
+            resting.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            resting.AddComponent<BoxCollider>();
+            resting.AddComponent<Rigidbody>();
+            crate = scene.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(10f, 5f, 0f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>();
+            crate.SetActive(false);
+        });
+        world.Scenes.LoadImmediately("Yard");
+        Run(world, 100);
+        var recorder = crate.AddComponent<ContactRecorder>();
+
+        // The resting box's body, in touch with the floor, goes back to the spares and is the next one taken.
+        resting.SetActive(false);
+        crate.SetActive(true);
+        Run(world, 10);
+        Assert.Empty(recorder.Events);
+        Assert.InRange(crate.Transform.Position.Y, 3.5f, 4.95f);
+        Run(world, 150);
+        Assert.Equal(["hit Untagged"], recorder.Events);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(crate.Transform.Position.X, 9.9f, 10.1f);
+
+        long bytes = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            crate.SetActive(false);
+            crate.Transform.Position = new Vector3(10f, 1.5f, 0f);
+            ThreadAllocations.Settle();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            crate.SetActive(true);
+            Run(world, 3);
+            if (i > 0)
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Run(world, 100);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
     /// A body's centre of mass away from its origin: the object stays where it is put and is drawn there, its shapes
     /// where they were, and a push at the height of its origin turns it about the centre, not about the origin.
     /// </summary>

@@ -94,6 +94,64 @@ public sealed class SteadyFrameAllocationTests
     }
 
     /// <summary>
+    /// The open world at the settings' default maxima (40 cars, 60 people) while the player goes from one end of the
+    /// city to the other and a shot sends the crowd running at each stop: traffic left behind is put away and brought
+    /// back ahead of him. After one round (the first of everything), no frame allocates, those that bring traffic in or
+    /// take it away included. Each car built in play was some 45 KB.
+    /// </summary>
+    [Fact]
+    public void Traffic_coming_and_going_round_a_roaming_player_and_a_fleeing_crowd_allocate_nothing()
+    {
+        Warmed.Value.Wait();
+        var world = Warm("open world");
+        var player = world.Find("player")!;
+        var traffic = TrafficSpawner.Instance(world)!;
+        var crowd = CrowdReactions.Of(world)!;
+        Assert.Equal((40, 60), (traffic.maxVehicles, traffic.maxHumans));
+        // Stops on the lanes round the city's blocks, far apart.
+        var stops = new List<System.Numerics.Vector3>();
+        for (var i = 0; i < traffic.Lanes.Count; i += Math.Max(1, traffic.Lanes.Count / 5))
+            stops.Add(traffic.Lanes[i].Points[0] + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        var fled = 0;
+        var allocating = new List<(long Frame, long Bytes)>();
+        void Frames(int n, bool counted)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                world.Step(Dt);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (counted && bytes > 0)
+                    allocating.Add((world.Time.FrameCount, bytes));
+            }
+        }
+        void Round(bool counted)
+        {
+            foreach (var stop in stops)
+            {
+                world.Teleport(player, stop);
+                Frames(120, counted);
+                Hearing.Noise(world, stop, Hearing.ShotRadius, player);
+                Frames(30, counted);
+                fled = Math.Max(fled, crowd.Fleeing);
+                Frames(90, counted);
+            }
+        }
+        Round(counted: false);
+        var spawned = traffic.Spawned;
+        var built = traffic.Built;
+        ThreadAllocations.Settle();
+
+        Round(counted: true);
+
+        Assert.True(traffic.Spawned - spawned > 50, $"{traffic.Spawned - spawned} spawned in the round");
+        Assert.Equal(built, traffic.Built);
+        Assert.True(fled > 3, $"at most {fled} fled");
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
+    }
+
+
+    /// <summary>
     /// A prison talk in play: each line's box, text and sound (a murmur here, with no voices rendered), and the next
     /// line a second and a half later. Each line spoken hashed its text again for its voice's key, some 2 KB.
     /// </summary>

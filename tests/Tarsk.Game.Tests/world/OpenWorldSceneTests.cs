@@ -19,14 +19,40 @@ public sealed class OpenWorldSceneTests
 
         var spawner = TrafficSpawner.Instance(f.World)!;
         Assert.False(spawner.SelfCleaning);
-        Assert.Equal(OpenWorldTraffic.MaxTrafficCars, spawner.currentVehicles);
-        Assert.Equal(OpenWorldTraffic.MaxPedestrians, spawner.currentHumans);
+        Assert.Equal(Tarsk.Game.Profile.SettingsKeys.DefaultTrafficCars, spawner.currentVehicles);
+        Assert.Equal(Tarsk.Game.Profile.SettingsKeys.DefaultPedestrians, spawner.currentHumans);
         foreach (var actor in spawner.LiveActors)
         {
             Assert.NotNull(actor.GetComponent<DestroyWorldObject>());
             Assert.Equal(actor.Vehicle, actor.GetComponent<RocketCollision>() is not null);
         }
         Assert.DoesNotContain(f.World.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A pedestrian shot dead in the open world: his place in the counts is given back at once (the spawner's own
+    /// bookkeeping is the first clean-up hook on him, the game's the second; only the first was told), his cry is
+    /// heard, and once his seconds on the ground are over he is put away for reuse, not destroyed.
+    /// </summary>
+    [Fact]
+    public void A_pedestrian_killed_in_the_open_world_gives_his_place_back_cries_out_and_is_kept_for_reuse()
+    {
+        var f = OpenWorldFixture.Boot();
+        f.Run(1f);
+        var spawner = TrafficSpawner.Instance(f.World)!;
+        var person = spawner.LiveActors.First(a => a.Human);
+        var voice = person.GetComponent<Tarsk.Engine.Audio.AudioSource>()!;
+
+        person.GetComponent<Health>()!.TakeDamage(1000f);
+        f.Frames(2);
+
+        Assert.DoesNotContain(person, spawner.LiveActors);
+        Assert.Equal(spawner.maxHumans - 1, spawner.currentHumans);
+        Assert.True(voice.IsPlaying);
+        f.Run(person.GetComponent<TrafficPedestrian>()!.RemoveAfterDeath + 1f);
+        Assert.False(person.GameObject.IsDestroyed);
+        Assert.False(person.GameObject.ActiveInHierarchy);
+        Assert.Equal(spawner.maxHumans, spawner.currentHumans);
     }
 
     private static readonly float StreetEdge = CityGrid.Tarsk.HalfExtent + CityBuilder.RoadHalfWidth;

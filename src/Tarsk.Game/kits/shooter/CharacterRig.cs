@@ -157,6 +157,19 @@ public sealed class CharacterRig : Component
                 kneeL = kneeR = 1.5f;
                 elbowL = elbowR = 0.5f;
                 break;
+            case CharacterStates.Cower:
+                // Crouched, head down, both hands over it, shaking a little.
+                var shake = 0.04f * MathF.Sin(t * MathF.Tau * 6f);
+                hipY = HipHeight - 0.4f;
+                legL = legR = 1.0f;
+                kneeL = kneeR = 1.7f;
+                torsoPitch = 0.55f + shake;
+                headPitch = 0.45f;
+                armL = armR = 2.7f;
+                elbowL = elbowR = 1.9f;
+                armLRoll = 0.35f;
+                armRRoll = -0.35f;
+                break;
             case CharacterStates.DriveCar:
                 legL = legR = 1.45f;
                 kneeL = kneeR = 1.45f;

@@ -15,10 +15,12 @@ public static class CharacterStates
     public const string KnockedDown = "KnockedDown";
     public const string GetUp = "GetUp";
     public const string Dead = "Dead";
+    public const string Cower = "Cower";
 
     public const string IsTalk = "IsTalk";
     public const string IsDig = "IsDig";
     public const string IsFix = "IsFix";
+    public const string IsCower = "IsCower";
     public const string DriveCarParameter = "DriveCar";
     public const string DriveBikeParameter = "DriveBike";
     public const string Aim = "Aim";
@@ -39,12 +41,15 @@ public static class CharacterStates
             .AddState(KnockedDown, 0.5f, loop: false)
             .AddState(GetUp, 0.9f, loop: false, next: Idle)
             .AddState(Dead, 0.6f, loop: false)
+            .AddState(Cower, 1.2f)
             .AddTransition("*", Talk, IsTalk)
             .AddTransition(Talk, Idle, IsTalk, false)
             .AddTransition("*", Dig, IsDig)
             .AddTransition(Dig, Idle, IsDig, false)
             .AddTransition("*", Fix, IsFix)
             .AddTransition(Fix, Idle, IsFix, false)
+            .AddTransition(Idle, Cower, IsCower)
+            .AddTransition(Cower, Idle, IsCower, false)
             .AddTransition("*", DriveCar, DriveCarParameter)
             .AddTransition(DriveCar, Idle, DriveCarParameter, false)
             .AddTransition("*", RideBike, DriveBikeParameter)
@@ -53,6 +58,7 @@ public static class CharacterStates
         animator.SetBool(Grounded, true);
         animator.SetBool(Reload, false);
         animator.SetBool(Aim, false);
+        animator.SetBool(IsCower, false);
         animator.SetFloat(Speed, 0f);
         return animator;
     }

@@ -367,7 +367,7 @@ public sealed partial class EnemyAI : Component
     private void GoDown(bool dead)
     {
         State = Mode.Dead;
-        Hearing.Noise(World, Transform.Position, Hearing.DeathRadius, GameObject);
+        Hearing.Noise(World, Transform.Position, Hearing.DeathRadius, GameObject, NoiseKind.Death);
         if (_controller is not null)
         {
             _controller.MoveDirection = Vector3.Zero;

@@ -90,6 +90,7 @@ public sealed class Rocket : Component
             health.TakeDamage(Damage * falloff, Shooter, center);
         }
         Explosions.Report(World, center);
+        Hearing.Noise(World, center, Hearing.ExplosionRadius, Shooter, NoiseKind.Explosion);
         World.Destroy(GameObject);
     }
 }

@@ -44,6 +44,9 @@ public sealed class TrafficPath
     /// <summary>The point after <paramref name="index"/>, or −1 at the end of an open path.</summary>
     public int Next(int index) => index + 1 < Points.Count ? index + 1 : Loop ? 0 : -1;
 
+    /// <summary>The point before <paramref name="index"/>, or −1 at the start of an open path.</summary>
+    public int Previous(int index) => index > 0 ? index - 1 : Loop ? Points.Count - 1 : -1;
+
     /// <summary>The segment start nearest to <paramref name="position"/>.</summary>
     public int NearestIndex(Vector3 position)
     {

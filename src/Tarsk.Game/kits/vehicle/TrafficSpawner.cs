@@ -12,7 +12,9 @@ namespace Tarsk.Game.Kits.Vehicle;
 /// around <see cref="player"/>, adding one whenever a live count is under its maximum. The live counts
 /// <see cref="currentHumans"/> and <see cref="currentVehicles"/> go up as it spawns; whoever removes a counted
 /// actor brings them down (the game's clean-up, or the kit's own with <see cref="SelfCleaning"/>). The
-/// same seed spawns the same traffic.
+/// same seed spawns the same traffic. With <see cref="Pooled"/> an actor that leaves is put away hidden and
+/// brought back as the next one needed (<see cref="Prepare"/> builds them at load), so traffic coming and going
+/// builds nothing in play.
 /// </summary>
 public sealed class TrafficSpawner : Component
 {
@@ -28,6 +30,9 @@ public sealed class TrafficSpawner : Component
     ];
 
     private readonly List<TrafficActor> _live = new();
+    // PERF: actors put away for reuse, cars and people apart.
+    private readonly Stack<GameObject> _idleVehicles = new();
+    private readonly Stack<GameObject> _idlePeople = new();
     // Drawn from the world's seed unless the scene seeds the spawner itself.
     private Random? _seeded;
     private Random _random => _seeded ??= World.Random.NewStream();
@@ -71,7 +76,19 @@ public sealed class TrafficSpawner : Component
 
     public int Spawned => _spawned;
 
-    /// <summary>Runs with each new actor once it is on its path and counted: where the game adds its own parts.</summary>
+    /// <summary>Actors that leave are kept hidden for reuse instead of destroyed (wrecks and taken cars still go).</summary>
+    public bool Pooled { get; set; }
+
+    /// <summary>How many actors of each kind <see cref="Prepare"/> builds beyond the maxima: bodies lying and runners.</summary>
+    public int Spares { get; set; } = 6;
+
+    /// <summary>Actors built so far, hidden or about: what the pool holds at most.</summary>
+    public int Built { get; private set; }
+
+    /// <summary>Runs once with each actor the spawner builds, before it is first placed: where the game adds its own parts.</summary>
+    public EventList<GameObject> OnBuilt { get; } = new();
+
+    /// <summary>Runs with each actor as it comes into the city (a new one or one reused), on its path and counted.</summary>
     public EventList<GameObject> OnSpawned { get; } = new();
 
     public IReadOnlyList<TrafficActor> LiveActors => _live;
@@ -108,13 +125,72 @@ public sealed class TrafficSpawner : Component
         }
     }
 
-    internal void Released(TrafficActor actor)
+    /// <summary>The actor left the city (dying, cleared, destroyed): off the live list, and off the counts the kit keeps.</summary>
+    internal void Released(TrafficActor actor, bool counted)
     {
-        _live.Remove(actor);
+        _live.RemoveReference(actor);
+        if (!counted)
+            return;
         if (actor.Human)
             currentHumans = Math.Max(0, currentHumans - 1);
         if (actor.Vehicle)
             currentVehicles = Math.Max(0, currentVehicles - 1);
+    }
+
+    /// <summary>Builds the maxima and the spares of each kind, hidden, so that spawning in play only reuses them.</summary>
+    public void Prepare()
+    {
+        Pooled = true;
+        _live.EnsureCapacity(maxVehicles + maxHumans + 2 * Spares);
+        while (_idleVehicles.Count < maxVehicles + Spares && Lanes.Count > 0)
+            _idleVehicles.Push(Build(vehicle: true, Vector3.Zero, Quaternion.Identity, hidden: true));
+        while (_idlePeople.Count < maxHumans + Spares && Sidewalks.Count > 0)
+            _idlePeople.Push(Build(vehicle: false, Vector3.Zero, Quaternion.Identity, hidden: true));
+    }
+
+    /// <summary>Puts a pooled actor away, hidden, for the next spawn; false when it cannot be reused (it is then the caller's to destroy).</summary>
+    internal bool PutAway(TrafficActor actor)
+    {
+        if (!Pooled || IsDestroyed || actor.GameObject.IsDestroying || actor.GetComponent<TrafficVehicle>() is { Reusable: false })
+            return false;
+        actor.GameObject.SetActive(false);
+        (actor.Vehicle ? _idleVehicles : _idlePeople).Push(actor.GameObject);
+        return true;
+    }
+
+    private GameObject Build(bool vehicle, Vector3 position, Quaternion rotation, bool hidden)
+    {
+        var go = vehicle ? (VehicleFactory ?? DefaultVehicle)(this, position, rotation) : (PedestrianFactory ?? DefaultPedestrian)(this, position, rotation);
+        var actor = go.GetOrAddComponent<TrafficActor>();
+        actor.Spawner = this;
+        actor.Human = !vehicle;
+        actor.Vehicle = vehicle;
+        actor.Pedestrian = go.GetComponent<TrafficPedestrian>();
+        actor.Car = go.GetComponent<TrafficVehicle>();
+        Built++;
+        OnBuilt.Invoke(go);
+        // Hidden only once whole, so that every part was woken at load and not on its first trip.
+        if (hidden)
+            go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>An actor at a pose: one put away when there is one, else a new one.</summary>
+    private GameObject Take(bool vehicle, Vector3 position, Quaternion rotation)
+    {
+        var idle = vehicle ? _idleVehicles : _idlePeople;
+        while (idle.TryPop(out var go))
+        {
+            if (go.IsDestroyed || go.IsDestroying)
+                continue;
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            go.GetComponent<TrafficVehicle>()?.Reuse();
+            go.GetComponent<TrafficPedestrian>()?.Reuse();
+            go.SetActive(true);
+            return go;
+        }
+        return Build(vehicle, position, rotation, hidden: false);
     }
 
     private bool TrySpawn(bool vehicle)
@@ -141,9 +217,7 @@ public sealed class TrafficSpawner : Component
             if (dir.LengthSquared() < 1e-4f)
                 continue;
             var rot = Transform.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-            var go = vehicle
-                ? (VehicleFactory ?? DefaultVehicle)(this, p, rot)
-                : (PedestrianFactory ?? DefaultPedestrian)(this, p, rot);
+            var go = Take(vehicle, p, rot);
             Adopt(go, path, next, vehicle);
             return true;
         }
@@ -180,7 +254,7 @@ public sealed class TrafficSpawner : Component
         var away = best.Points[target] - position;
         away.Y = 0f;
         var rotation = away.LengthSquared() > 1e-4f ? Transform.LookRotation(Vector3.Normalize(away), Vector3.UnitY) : Quaternion.Identity;
-        var go = (PedestrianFactory ?? DefaultPedestrian)(this, position, rotation);
+        var go = Take(vehicle: false, position, rotation);
         Adopt(go, best, target, vehicle: false);
         go.GetComponent<TrafficPedestrian>()?.Run(runSeconds);
         return go;
@@ -193,17 +267,16 @@ public sealed class TrafficSpawner : Component
             tv.Path = path;
             tv.TargetIndex = next;
             tv.LookPhase = _spawned;
+            tv.Dice = _random;
         }
         if (go.GetComponent<TrafficPedestrian>() is { } tp)
         {
             tp.Path = path;
             tp.TargetIndex = next;
             tp.WalkSpeed = 1.1f + (float)_random.NextDouble() * 0.5f;
+            tp.Dice = _random;
         }
-        var actor = go.GetOrAddComponent<TrafficActor>();
-        actor.Spawner = this;
-        actor.Human = !vehicle;
-        actor.Vehicle = vehicle;
+        var actor = go.GetComponent<TrafficActor>()!;
         actor.MarkCounted();
         _live.Add(actor);
         _spawned++;

@@ -12,6 +12,8 @@ namespace Tarsk.Game.Kits.Vehicle;
 /// speed to 0 stops it for good (a wreck).
 /// It rides a kinematic body, so people on foot cannot shove it; a vehicle that crashes into it knocks it
 /// off its rails: the body turns dynamic, is pushed by the crash and rolls to a stop on its own wheels.
+/// A driver frightened (shot at, his car hit, a blast near) speeds away for a while or stops and runs off on foot;
+/// one whose car was knocked off its lane gets out once it has come to rest.
 /// </summary>
 public sealed class TrafficVehicle : Component
 {
@@ -31,7 +33,110 @@ public sealed class TrafficVehicle : Component
     /// <summary>The depth of the box swept ahead.</summary>
     private const float LookDepth = 0.5f;
 
-    public TrafficVehicle() => _inTheWay = InTheWay;
+    private float _cruise = float.NaN;
+    private double _panicUntil = double.NegativeInfinity;
+    private double _getOutAt = double.PositiveInfinity;
+    private Vector3 _danger;
+    private Health? _health;
+    private readonly Action<float> _onDamaged;
+
+    public TrafficVehicle()
+    {
+        _inTheWay = InTheWay;
+        _onDamaged = OnDamaged;
+    }
+
+    /// <summary>Where its driver stands once out, beside the driver's door (the car's own space).</summary>
+    public static readonly Vector3 DriverDoor = new(-1.7f, 0f, -1.8f);
+
+    /// <summary>How many times its cruising speed a frightened driver speeds away at.</summary>
+    public float PanicFactor { get; set; } = 2.2f;
+
+    /// <summary>Seconds a frightened driver keeps speeding away after the last fright.</summary>
+    public float PanicSeconds { get; set; } = 8f;
+
+    /// <summary>The share of frightened drivers who stop and run rather than speed away.</summary>
+    public float AbandonChance { get; set; } = 0.35f;
+
+    /// <summary>Seconds an abandoning driver runs before he walks on.</summary>
+    public float RunSeconds { get; set; } = 10f;
+
+    /// <summary>Draws the drivers' choices: the spawner's stream, so the same seed frightens the same.</summary>
+    public Random? Dice { get; set; }
+
+    /// <summary>Its driver is speeding away from danger.</summary>
+    public bool Panicking => !Knocked && World.Time.Time < _panicUntil;
+
+    /// <summary>Whether it can go back to its spawner's pool when it leaves: a wreck and a car the player took cannot.</summary>
+    public bool Reusable => !Wrecked && !Taken && _vehicle is not { EngineDead: true };
+
+    /// <summary>On its lane again as it came from the factory, for another trip (the spawner places it first).</summary>
+    public void Reuse()
+    {
+        Knocked = false;
+        DriverOut = false;
+        CurrentSpeed = 0f;
+        _panicUntil = double.NegativeInfinity;
+        _getOutAt = double.PositiveInfinity;
+        _nextLook = 0.0;
+        _clearance = float.MaxValue;
+        if (!float.IsNaN(_cruise))
+            ForwardSpeed = _cruise;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.IsKinematic = true;
+            body.Interpolate = false;
+        }
+        _health?.Revive();
+    }
+
+    /// <summary>
+    /// Danger at <paramref name="from"/>: the driver speeds away along his lane, or (some of them) stops and runs off
+    /// on foot. A car off its lane or already left is past frightening; one speeding away keeps on for longer.
+    /// </summary>
+    public void Frighten(Vector3 from)
+    {
+        if (Taken || DriverOut || Wrecked)
+            return;
+        _danger = from;
+        if (Knocked)
+        {
+            _getOutAt = Math.Min(_getOutAt, World.Time.Time + 1.0);
+            return;
+        }
+        var now = World.Time.Time;
+        if (now >= _panicUntil && (Dice?.NextDouble() ?? 1.0) < AbandonChance)
+        {
+            // He brakes hard and gets out once stopped.
+            ForwardSpeed = 0f;
+            _getOutAt = now;
+            return;
+        }
+        _panicUntil = now + PanicSeconds;
+    }
+
+    protected override void Start()
+    {
+        if (float.IsNaN(_cruise))
+            _cruise = ForwardSpeed;
+    }
+
+    private void OnDamaged(float amount)
+    {
+        var from = _health?.LastAttacker is { } attacker ? attacker.Transform.Position : _health?.LastHitPoint ?? Transform.Position;
+        Frighten(from);
+    }
+
+    /// <summary>The driver out and running from the danger, once the car stands still; a pedestrian of the spawner's.</summary>
+    private void GetOut()
+    {
+        _getOutAt = double.PositiveInfinity;
+        DriverOut = true;
+        ForwardSpeed = 0f;
+        var spawner = GetComponent<TrafficActor>()?.Spawner;
+        var runner = spawner?.SpawnRunner(Transform.TransformPoint(DriverDoor), Transform.Position, RunSeconds);
+        runner?.GetComponent<TrafficPedestrian>()?.Frighten(_danger);
+    }
 
     public TrafficPath? Path { get; set; }
 
@@ -89,6 +194,8 @@ public sealed class TrafficVehicle : Component
     protected override void Awake()
     {
         _vehicle = GetComponent<VehicleBase>();
+        _health = GetComponent<Health>();
+        _health?.OnDamaged.AddListener(_onDamaged);
         // The look-ahead takes the body's own box: as wide and as tall as what would hit.
         if (GetComponent<BoxCollider>() is { IsTrigger: false } box)
         {
@@ -128,6 +235,10 @@ public sealed class TrafficVehicle : Component
             return;
         if (collision.Other.GetComponentInParent<VehicleBase>() is not { Body: { IsKinematic: false } otherBody })
             return;
+        // The driver gets out once his car has stopped.
+        _danger = otherBody.Position;
+        if (!Taken && !DriverOut)
+            _getOutAt = World.Time.Time + 1.5;
         var mass = GetComponent<Rigidbody>()?.Mass ?? otherBody.Mass;
         var own = Transform.Forward * CurrentSpeed;
         var theirs = collision.OtherVelocity;
@@ -152,6 +263,8 @@ public sealed class TrafficVehicle : Component
     {
         var path = Path;
         var dt = World.Time.DeltaTime;
+        if (World.Time.Time >= _getOutAt && !Taken && !DriverOut && (Knocked ? Resting() : CurrentSpeed <= 0.1f))
+            GetOut();
         if (Knocked || path is null || path.Count < 2 || TargetIndex < 0 || dt <= 0f)
             return;
 
@@ -162,12 +275,15 @@ public sealed class TrafficVehicle : Component
             _nextLook = now + 0.12 + (LookPhase & 7) * 0.005;
             _clearance = LookAhead();
         }
-        var limit = ForwardSpeed;
+        var panic = now < _panicUntil;
+        var cruise = panic ? ForwardSpeed * PanicFactor : ForwardSpeed;
+        var limit = cruise;
         if (_clearance < BrakeDistance)
-            limit = MathF.Min(limit, ForwardSpeed * Math.Clamp((_clearance - StopGap) / (BrakeDistance - StopGap), 0f, 1f));
-        var brake = limit < CurrentSpeed ? Acceleration * 3f : Acceleration;
+            limit = MathF.Min(limit, cruise * Math.Clamp((_clearance - StopGap) / (BrakeDistance - StopGap), 0f, 1f));
+        var brake = limit < CurrentSpeed ? Acceleration * 3f : panic ? Acceleration * 2f : Acceleration;
         CurrentSpeed = MathF.Abs(limit - CurrentSpeed) <= brake * dt ? limit : CurrentSpeed + MathF.Sign(limit - CurrentSpeed) * brake * dt;
-        if (ForwardSpeed <= 0f)
+        // A wreck stops dead; a driver about to get out brakes to a stop.
+        if (ForwardSpeed <= 0f && double.IsPositiveInfinity(_getOutAt))
             CurrentSpeed = 0f;
         if (CurrentSpeed <= 0f)
             return;
@@ -207,6 +323,8 @@ public sealed class TrafficVehicle : Component
         for (var i = 0; i < Wheels.Count; i++)
             Wheels[i].LocalRotation = spin;
     }
+
+    private bool Resting() => GetComponent<Rigidbody>() is not { } body || body.Velocity.LengthSquared() < 1f;
 
     /// <summary>The room between its front and the nearest person or vehicle in its way, or infinity.</summary>
     private float LookAhead()

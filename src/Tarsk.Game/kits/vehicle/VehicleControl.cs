@@ -58,7 +58,7 @@ public sealed class VehicleControl : Component
     public float PulledDriverRunSeconds { get; set; } = 8f;
 
     /// <summary>Where the pulled-out driver stands up, in the car's local space: ahead of the door, clear of the player.</summary>
-    public Vector3 PulledDriverPoint { get; set; } = new(-1.7f, 0f, -1.8f);
+    public Vector3 PulledDriverPoint { get; set; } = TrafficVehicle.DriverDoor;
 
     /// <summary>How far from a vehicle's boarding point the get-in key still boards it.</summary>
     public float BoardingReach { get; set; } = 3f;

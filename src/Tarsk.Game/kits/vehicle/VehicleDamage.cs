@@ -15,6 +15,15 @@ public sealed class VehicleDamage : Component
     private static readonly Material Charred = new("Charred", new Color(38, 34, 32));
 
     private Health? _health;
+    // PERF: made with the component, so a car woken in play (traffic from its pool) adds its handlers without allocating.
+    private readonly Action<float> _onDamaged;
+    private readonly Action _onDeath;
+
+    public VehicleDamage()
+    {
+        _onDamaged = OnDamaged;
+        _onDeath = Wreck;
+    }
 
     /// <summary>Impact speed (m/s) a vehicle takes without harm.</summary>
     public float SafeImpact { get; set; } = 6f;
@@ -57,8 +66,8 @@ public sealed class VehicleDamage : Component
     protected override void Awake()
     {
         _health = GetComponent<Health>();
-        _health?.OnDamaged.AddListener(OnDamaged);
-        _health?.OnDeath.AddListener(Wreck);
+        _health?.OnDamaged.AddListener(_onDamaged);
+        _health?.OnDeath.AddListener(_onDeath);
     }
 
     protected override void OnCollisionEnter(Collision collision)
