@@ -207,19 +207,13 @@ public static class DrawBenchmark
         using var fonts = new FontSet(log);
         var ui = new UIRenderer(fonts, log);
         var viewport = CanvasViewport.For(width, height);
-        using var target = new FrameTarget();
-        target.EnsureSize(width, height);
-
-        // As the window host draws a frame: into the render texture, then that onto the screen.
+        // As the window host draws a frame: straight into the back buffer, then shown.
         void Frame()
         {
             world.Step(1f / 60f);
-            target.Begin();
+            Raylib.BeginDrawing();
             renderer.Draw(world, width, height);
             ui.Draw(world, viewport);
-            target.End();
-            Raylib.BeginDrawing();
-            target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
 

@@ -8,7 +8,7 @@ namespace Tarsk.Game.Frontend;
 
 /// <summary>
 /// The settings panel, in the main menu and over the pause panels: the music and sound volumes, which persist in
-/// the profile; the master and voice volumes, vsync and the window's size, which are this computer's (the
+/// the profile; the master and voice volumes, vsync, the sun's shadows and the window's size, which are this computer's (the
 /// settings file); and the way to the controls page.
 /// </summary>
 public sealed class Settings : Component
@@ -26,6 +26,7 @@ public sealed class Settings : Component
     public Slider? masterSlider;
     public Slider? voiceSlider;
     public Button? vsyncButton;
+    public Button? shadowsButton;
     public Button? resolutionButton;
 
     /// <summary>Over a pause panel: no menu panels or showcases to bring back.</summary>
@@ -85,13 +86,19 @@ public sealed class Settings : Component
     private void ShowToggles()
     {
         SetCaption(vsyncButton, VsyncOn(World.Settings) ? "VSYNC: ON" : "VSYNC: OFF");
+        SetCaption(shadowsButton, ShadowsOn(World.Settings) ? "SHADOWS: ON" : "SHADOWS: OFF");
         var (w, h) = WindowSize(World.Settings);
         SetCaption(resolutionButton, w > 0 ? $"WINDOW: {w} × {h}" : "WINDOW: AS IT IS");
     }
 
     /// <summary>Vsync is on unless the settings turn it off.</summary>
-    public static bool VsyncOn(IProfileStore settings) =>
-        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(SettingsKeys.Vsync, out _) || settings.GetInt(SettingsKeys.Vsync) != 0;
+    public static bool VsyncOn(IProfileStore settings) => OnUnlessOff(settings, SettingsKeys.Vsync);
+
+    /// <summary>The sun casts shadows unless the settings turn them off.</summary>
+    public static bool ShadowsOn(IProfileStore settings) => OnUnlessOff(settings, SettingsKeys.Shadows);
+
+    private static bool OnUnlessOff(IProfileStore settings, string key) =>
+        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(key, out _) || settings.GetInt(key) != 0;
 
     private static (int Width, int Height) WindowSize(IProfileStore settings) =>
         (settings.GetInt(SettingsKeys.WindowWidth), settings.GetInt(SettingsKeys.WindowHeight));
@@ -100,6 +107,13 @@ public sealed class Settings : Component
     {
         buttonSound?.Play();
         World.Settings.SetInt(SettingsKeys.Vsync, VsyncOn(World.Settings) ? 0 : 1);
+        ShowToggles();
+    }
+
+    public void ShadowsButton()
+    {
+        buttonSound?.Play();
+        World.Settings.SetInt(SettingsKeys.Shadows, ShadowsOn(World.Settings) ? 0 : 1);
         ShowToggles();
     }
 

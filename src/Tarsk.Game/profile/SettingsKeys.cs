@@ -34,6 +34,9 @@ public static class SettingsKeys
     /// <summary>int: 0 turns vsync off (absent: on).</summary>
     public const string Vsync = "Vsync";
 
+    /// <summary>int: 0 turns the sun's shadows off, for slow machines (absent: on).</summary>
+    public const string Shadows = "Shadows";
+
     /// <summary>The settings a recording starts from as they were, and checks at its end.</summary>
     public static readonly IReadOnlyList<string> Recorded = [MasterVolume, VoiceVolume, Vsync];
 
@@ -92,6 +95,7 @@ public static class SettingsKeys
             [MasterVolume] = ProfileValueType.Float,
             [VoiceVolume] = ProfileValueType.Float,
             [Vsync] = ProfileValueType.Int,
+            [Shadows] = ProfileValueType.Int,
             [WindowWidth] = ProfileValueType.Int,
             [WindowHeight] = ProfileValueType.Int,
             [WindowX] = ProfileValueType.Int,

@@ -8,7 +8,7 @@ namespace Tarsk.Game.Scenes;
 
 /// <summary>
 /// The settings panel, built the same in the main menu and over the pause panels: four volumes, vsync, the
-/// window's size, the controls page and done.
+/// sun's shadows, the window's size, the controls page and done.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
@@ -27,16 +27,18 @@ internal static class SettingsPanelBuilder
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 240f);
         s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 340f);
         s.voiceSlider = VolumeSlider(dialog, "voiceSlider", "VOICE", 440f);
-        s.vsyncButton = Button(dialog, nameof(Settings.VsyncButton), "VSYNC: ON", 0.5f, 0f, -250f, 560f, 440f, 90f, size: 34f);
+        s.vsyncButton = Button(dialog, nameof(Settings.VsyncButton), "VSYNC: ON", 0.5f, 0f, -360f, 560f, 280f, 90f, size: 32f);
         s.vsyncButton.OnClick.AddListener(s.VsyncButton);
-        s.resolutionButton = Button(dialog, nameof(Settings.ResolutionButton), "WINDOW", 0.5f, 0f, 250f, 560f, 440f, 90f, size: 34f);
+        s.shadowsButton = Button(dialog, nameof(Settings.ShadowsButton), "SHADOWS: ON", 0.5f, 0f, -50f, 560f, 300f, 90f, size: 32f);
+        s.shadowsButton.OnClick.AddListener(s.ShadowsButton);
+        s.resolutionButton = Button(dialog, nameof(Settings.ResolutionButton), "WINDOW", 0.5f, 0f, 310f, 560f, 380f, 90f, size: 32f);
         s.resolutionButton.OnClick.AddListener(s.ResolutionButton);
         var controls = Button(dialog, nameof(Settings.ControlsButton), "CONTROLS", 0.5f, 1f, -220f, -40f, 400f, 100f);
         controls.OnClick.AddListener(s.ControlsButton);
         var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -40f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(s.BackButton);
         var keys = addKeys(panel, 10).Add(s.masterSlider).Add(s.musicSlider).Add(s.soundSlider).Add(s.voiceSlider)
-            .Add(s.vsyncButton, 1).Add(s.resolutionButton, 1).Add(controls, 2).Add(back, 2);
+            .Add(s.vsyncButton, 1).Add(s.shadowsButton, 1).Add(s.resolutionButton, 1).Add(controls, 2).Add(back, 2);
         // Over a pause panel the pause key backs out (Settings.PauseKeyBack), not the menus' back key.
         if (!inPlay)
             keys.BackButton = back;
