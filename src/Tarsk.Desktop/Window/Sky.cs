@@ -81,8 +81,9 @@ internal sealed class Sky : IDisposable
         Raylib.SetShaderValue(_shader, _rayForward, forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _top, lighting.SkyTop.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _horizon, lighting.SkyHorizon.ToVector3(), ShaderUniformDataType.Vec3);
-        // Clouds take the sun's light over a little of the sky's own.
-        var cloud = Vector3.Min(Vector3.One, lighting.SunColor.ToVector3() * 0.9f + lighting.SkyHorizon.ToVector3() * 0.15f);
+        // Clouds are a little lighter than the sky at the horizon, with a touch of the sun's colour: near white by
+        // day, a faint grey under a dark sky.
+        var cloud = Vector3.Min(Vector3.One, lighting.SkyHorizon.ToVector3() * 1.1f + lighting.SunColor.ToVector3() * 0.12f);
         Raylib.SetShaderValue(_shader, _cloudLight, cloud, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _gradient, new Vector2(height * 0.6f, height), ShaderUniformDataType.Vec2);
 
