@@ -7,6 +7,7 @@ namespace Tarsk.Bench;
 /// <c>scenes</c> mode: real scenes in the game's own window, each run in a fresh process with a scripted walk and
 /// drive, batching on and then off in the same run, reporting p50 / p95 / p99 frame time and draw calls. Needs a
 /// display (run under xvfb-run); pin it with taskset to stand for a smaller machine, the child processes inherit it.
+/// <c>--shadows off</c> runs every scene with the sun's shadows off (the settings file of each run says so).
 /// </summary>
 public static class SceneFrameBenchmark
 {
@@ -18,6 +19,9 @@ public static class SceneFrameBenchmark
         // Mission 1 opens with the road-block scene and its briefing; the walk starts once the briefing is closed.
         new("mission 1", ["--mission", "1"], "player", "playerCar", ["until active objectiveOkButton true 30", "click objectiveOkButton", "frames 2"]),
         new("mission 4", ["--mission", "4"], "player", "playerCar"),
+        // The prison yard and the hills of the escape have no car of the player's: they walk the whole way.
+        new("mission 9", ["--mission", "9"], "player", ""),
+        new("mission 14", ["--mission", "14"], "player", ""),
         new("sandbox", ["--sandbox"], "Player", "Car"),
         // The Thar delivered as a watched video would, and the phone the delivery raised slid down again.
         new("open world", ["--open-world"], "player", "Thar", ["frames 2", "set profile Thar int 1", "frames 2", "key M", "wait 1"]),
@@ -36,10 +40,11 @@ public static class SceneFrameBenchmark
             Console.Error.WriteLine("error: build the solution first (Tarsk.Desktop.dll not found)");
             return 3;
         }
+        var shadows = !(args.Length >= 2 && args[0] == "--shadows" && args[1] == "off");
         var folder = Path.Combine(Path.GetTempPath(), "tarsk-scene-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available");
+        Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available, shadows {(shadows ? "on" : "off")}");
         Console.WriteLine("scene       batching  frames   p50 ms   p95 ms   p99 ms   max ms  draw calls (mean/max)  triangles  3D submit / present ms (means)");
         var failed = false;
         foreach (var c in Cases)
@@ -50,6 +55,7 @@ public static class SceneFrameBenchmark
                 File.Delete(stats);
                 var script = Path.Combine(folder, "walk-and-drive.txt");
                 // Walk down the street, turn, then take the car and drive it round a corner.
+                string[] drive = c.Car.Length > 0 ? [$"teleport {c.Player} to {c.Car}", "frames 2", "key F", "frames 10"] : [];
                 File.WriteAllLines(script,
                 [
                     .. c.Setup ?? [],
@@ -57,17 +63,18 @@ public static class SceneFrameBenchmark
                     "key W 3",
                     "key D 0.5",
                     "key W 2",
-                    $"teleport {c.Player} to {c.Car}",
-                    "frames 2",
-                    "key F",
-                    "frames 10",
+                    .. drive,
                     "key W 3",
                     "key A 1",
                     "key W 2",
                 ]);
                 var arguments = new List<string> { game };
                 arguments.AddRange(c.Start);
-                arguments.AddRange(["--data", Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), "--script", script, "--frame-stats", stats]);
+                var data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "settings.json"),
+                    $"{{\n  \"version\": 1,\n  \"ints\": {{\n    \"{Tarsk.Game.Profile.SettingsKeys.Shadows}\": {(shadows ? 1 : 0)}\n  }}\n}}\n");
+                arguments.AddRange(["--data", data, "--script", script, "--frame-stats", stats]);
                 if (!batching)
                     arguments.Add("--no-batching");
                 // 139, or the window's own no-display exit: another Xvfb took the display at start-up, so that run
