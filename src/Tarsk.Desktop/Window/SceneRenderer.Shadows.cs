@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarsk.Engine.Rendering;
 using EngineMaterial = Tarsk.Engine.Rendering.Material;
@@ -17,12 +16,10 @@ internal sealed unsafe partial class SceneRenderer
     // level of detail of something half their size.
     private const float CasterDetail = 0.5f;
 
-    // PERF: reused every frame, one batch per mesh id; they stop allocating once they have grown.
-    private readonly Dictionary<int, InstanceBatch> _casterBatchByMesh = new(32);
-    private readonly List<InstanceBatch> _casterBatches = new(32);
-    private int _casterBatchesUsed;
     private Frustum _lightFrustum;
 
+    // The casters' key in the frame's batches, which the shadow pass fills and draws before the picture's pass
+    // starts them again: one batch per mesh id.
     private static readonly EngineMaterial CasterMaterial = new("shadow caster", new Engine.Core.Color(0, 0, 0));
 
     /// <summary>Triangles drawn into the shadow map last frame (also counted in <see cref="Triangles"/>).</summary>
@@ -63,8 +60,7 @@ internal sealed unsafe partial class SceneRenderer
         var triangles = Triangles;
         if (Batching)
         {
-            _casterBatchByMesh.Clear();
-            _casterBatchesUsed = 0;
+            BeginFrameBatches();
             _static.Sync(set);
             var cells = _static.Cells;
             for (var i = 0; i < cells.Count; i++)
@@ -77,8 +73,8 @@ internal sealed unsafe partial class SceneRenderer
                     AddStaticCasters(batches[k]);
             }
             GatherCasters(set.Dynamic);
-            for (var i = 0; i < _casterBatchesUsed; i++)
-                DrawCasterBatch(_casterBatches[i], map);
+            for (var i = 0; i < _frameBatchesUsed; i++)
+                DrawCasterBatch(_frameBatches[i], map);
         }
         else
         {
@@ -135,18 +131,7 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private InstanceBatch CasterBatch(int mesh)
-    {
-        ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_casterBatchByMesh, mesh, out var exists);
-        if (!exists)
-        {
-            if (_casterBatchesUsed == _casterBatches.Count)
-                _casterBatches.Add(new InstanceBatch());
-            batch = _casterBatches[_casterBatchesUsed++];
-            batch.Reset(mesh, CasterMaterial);
-        }
-        return batch!;
-    }
+    private InstanceBatch CasterBatch(int mesh) => FrameBatch(mesh, CasterMaterial);
 
     private void DrawCasterBatch(InstanceBatch batch, ShadowMap map)
     {
