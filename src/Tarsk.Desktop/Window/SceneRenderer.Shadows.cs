@@ -22,9 +22,6 @@ internal sealed unsafe partial class SceneRenderer
     // starts them again: one batch per mesh id.
     private static readonly EngineMaterial CasterMaterial = new("shadow caster", new Engine.Core.Color(0, 0, 0));
 
-    /// <summary>Triangles drawn into the shadow map last frame (also counted in <see cref="Triangles"/>).</summary>
-    public int ShadowTriangles { get; private set; }
-
     private bool ShadowMapReady()
     {
         if (_shadowMap is not null)
@@ -38,7 +35,7 @@ internal sealed unsafe partial class SceneRenderer
             Log?.Error($"shadows: the shadow map cannot be made ({why}); blob shadows are drawn instead");
             return false;
         }
-        // Every lit material reads the map from its second slot; only the shadow programs sample it.
+        // The shadow programs' materials hand them the map in their second slot.
         var depth = _shadowMap.Depth;
         for (var i = 0; i < _materials.Length; i++)
         {
@@ -57,7 +54,6 @@ internal sealed unsafe partial class SceneRenderer
             MathF.Max(0.01f, camera.Near), LightingShader.TowardsSun(_lighting), ShadowMap.Size);
         _lightFrustum = fit.Frustum;
         map.Begin(fit);
-        var triangles = Triangles;
         if (Batching)
         {
             BeginFrameBatches();
@@ -82,7 +78,6 @@ internal sealed unsafe partial class SceneRenderer
             GatherCasters(set.Dynamic);
         }
         map.End(width, height);
-        ShadowTriangles = Triangles - triangles;
     }
 
     private static bool Casts(EngineMaterial? material, in Bounds bounds) =>
