@@ -193,13 +193,15 @@ public static class DrawBenchmark
         Console.WriteLine(string.Create(inv, $"cpu submit    engine {Median(engineSubmit):F3} ms, instanced raw {Median(instancedSubmit):F3} ms, naive raw {Median(rawSubmit):F3} ms (before the frame is shown)"));
         Console.WriteLine(string.Create(inv, $"engine allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
         Console.WriteLine(string.Create(inv, $"  of which world step {stepAllocated / (double)AllocationFrames:F1} bytes/frame, drawing {drawAllocated / (double)AllocationFrames:F1} bytes/frame"));
-        MeasureShowcase(renderer, width, height);
+        MeasureShowcase(renderer, width, height, shadows: false);
+        MeasureShowcase(renderer, width, height, shadows: true);
         return 0;
     }
 
-    /// <summary>The showcase scene (3D, particles and every UI widget) as the window host draws it.</summary>
-    private static void MeasureShowcase(SceneRenderer renderer, int width, int height)
+    /// <summary>The showcase scene (3D, particles and every UI widget) as the window host draws it, with the sun's shadows or without.</summary>
+    private static void MeasureShowcase(SceneRenderer renderer, int width, int height, bool shadows)
     {
+        renderer.Shadows = shadows;
         var log = new Log(toStdout: false);
         using var world = new World(new WorldOptions { Log = log });
         Tarsk.Game.Scenes.ShowcaseScene.Register(world);
@@ -207,19 +209,13 @@ public static class DrawBenchmark
         using var fonts = new FontSet(log);
         var ui = new UIRenderer(fonts, log);
         var viewport = CanvasViewport.For(width, height);
-        using var target = new FrameTarget();
-        target.EnsureSize(width, height);
-
-        // As the window host draws a frame: into the render texture, then that onto the screen.
+        // As the window host draws a frame: straight into the back buffer, then shown.
         void Frame()
         {
             world.Step(1f / 60f);
-            target.Begin();
+            Raylib.BeginDrawing();
             renderer.Draw(world, width, height);
             ui.Draw(world, viewport);
-            target.End();
-            Raylib.BeginDrawing();
-            target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         }
 
@@ -234,8 +230,8 @@ public static class DrawBenchmark
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var median = Median(times);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"showcase frame {median:F3} ms (median, {1000.0 / median:F0} fps)  ui elements {ui.DrawnElements}  {(median <= 1000.0 / 60.0 ? "OK" : "UNDER 60 FPS")}"));
-        Console.WriteLine(string.Create(inv, $"showcase allocations {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
+        Console.WriteLine(string.Create(inv, $"showcase frame, shadows {(shadows ? "on" : "off")}, {median:F3} ms (median, {1000.0 / median:F0} fps)  ui elements {ui.DrawnElements}  {(median <= 1000.0 / 60.0 ? "OK" : "UNDER 60 FPS")}"));
+        Console.WriteLine(string.Create(inv, $"showcase allocations, shadows {(shadows ? "on" : "off")}, {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
     }
 
     private static void Time(Action frame, List<double> times)

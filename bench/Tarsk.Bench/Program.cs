@@ -4,7 +4,7 @@ namespace Tarsk.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench/Tarsk.Bench -- frame</c> prints the engine frame measurements,
-/// <c>-- draw</c> the drawing comparison (in a window), <c>-- scenes</c> frame times of real scenes in the game's window;
+/// <c>-- draw</c> the drawing comparison (in a window), <c>-- scenes [--shadows off]</c> frame times of real scenes in the game's window;
 /// any other arguments go to BenchmarkDotNet (for example <c>--filter *</c>).
 /// </summary>
 public static class Program

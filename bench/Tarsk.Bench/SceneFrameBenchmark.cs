@@ -8,6 +8,7 @@ namespace Tarsk.Bench;
 /// where there is a car, a drive that is checked to have moved it, batching on and then off in the same run,
 /// reporting p50 / p95 / p99 frame time and draw calls. Needs a
 /// display (run under xvfb-run); pin it with taskset to stand for a smaller machine, the child processes inherit it.
+/// <c>--shadows off</c> runs every scene with the sun's shadows off (the settings file of each run says so).
 /// </summary>
 public static class SceneFrameBenchmark
 {
@@ -70,10 +71,11 @@ public static class SceneFrameBenchmark
             Console.Error.WriteLine("error: build the solution first (Tarsk.Desktop.dll not found)");
             return 3;
         }
+        var shadows = !(args.Length >= 2 && args[0] == "--shadows" && args[1] == "off");
         var folder = Path.Combine(Path.GetTempPath(), "tarsk-scene-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available");
+        Console.WriteLine($"window 1280x720, {Environment.ProcessorCount} cores available, shadows {(shadows ? "on" : "off")}");
         Console.WriteLine("scene       batching  frames   p50 ms   p95 ms   p99 ms   max ms  draw calls (mean/max)  triangles  3D submit / present ms (means)");
         var failed = false;
         foreach (var c in Cases)
@@ -86,7 +88,11 @@ public static class SceneFrameBenchmark
                 File.WriteAllLines(script, WalkAndDrive(c));
                 var arguments = new List<string> { game };
                 arguments.AddRange(c.Start);
-                arguments.AddRange(["--data", Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N")), "--script", script, "--frame-stats", stats]);
+                var data = Path.Combine(folder, "data-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "settings.json"),
+                    $"{{\n  \"version\": 1,\n  \"ints\": {{\n    \"{Tarsk.Game.Profile.SettingsKeys.Shadows}\": {(shadows ? 1 : 0)}\n  }}\n}}\n");
+                arguments.AddRange(["--data", data, "--script", script, "--frame-stats", stats]);
                 if (!batching)
                     arguments.Add("--no-batching");
                 // 139, or the window's own no-display exit: another Xvfb took the display at start-up, so that run

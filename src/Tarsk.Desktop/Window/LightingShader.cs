@@ -13,10 +13,12 @@ internal enum SurfaceFeatures
     Pattern = 1,
     /// <summary>A shield's hit ripple.</summary>
     Hit = 2,
+    /// <summary>The sun's shadow map darkens what it hides from the sun.</summary>
+    Shadow = 4,
 }
 
 /// <summary>
-/// The lit-surface shader: a directional sun, hemispheric ambient and distance fog. Patterns are mapped
+/// The lit-surface shader: a directional sun and its shadows, hemispheric ambient and distance fog. Patterns are mapped
 /// from the object's scaled local position by the surface's facing, so a texture's scale means repeats per
 /// world unit on any shape, and the pattern moves with its object. One source, compiled once per set of
 /// <see cref="SurfaceFeatures"/>: software GL runs both sides of every branch on every pixel, so a plain
@@ -25,15 +27,19 @@ internal enum SurfaceFeatures
 internal sealed class LightingShader : IDisposable
 {
     // What both vertex shaders take and hand to the fragment shader. Every varying is interpolated for every
-    // pixel, which software GL pays for: the pattern's coordinates and the hit offset are worked out per vertex
-    // (both are linear in the position across a triangle, so the picture is the same) rather than passing the
-    // positions and normals they come from, and only the programs that use them have them.
+    // pixel, which software GL pays for: the pattern's coordinates, the hit offset and the shadow map's
+    // coordinates are worked out per vertex (each is linear in the position across a triangle, so the picture is
+    // the same), and so is the light, which depends on the normal alone: the same at every pixel of a flat face,
+    // and near enough on the gently curved ones. Only the programs that use a varying have it.
     private const string VertexInterface = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform vec2 surface;        // x: pattern repeats per unit (0 = plain), y: 1 = unlit
+        uniform vec3 sunDirection;   // towards the sun
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
+        out vec4 fragLight;          // rgb: ambient light, a: the sun's share before shadowing
         #ifdef PATTERN
         out vec2 patternUv;
         #endif
@@ -41,9 +47,13 @@ internal sealed class LightingShader : IDisposable
         uniform vec4 hit;
         out vec3 hitOffset;
         #endif
+        #ifdef SHADOW
+        uniform mat4 shadowMatrix;   // world to the shadow map's texture coordinates and depth
+        out vec3 shadowCoord;
+        #endif
 
         // Patterns are mapped from the object's scaled local position by the surface's facing.
-        void passSurface(vec3 scale)
+        void passSurface(vec3 scale, vec3 world, vec3 normal)
         {
         #ifdef PATTERN
             vec3 local = vertexPosition * scale;
@@ -53,9 +63,29 @@ internal sealed class LightingShader : IDisposable
         #ifdef HIT
             hitOffset = (vertexPosition - hit.xyz) * scale;
         #endif
+        #ifdef SHADOW
+            shadowCoord = (shadowMatrix * vec4(world, 1.0)).xyz;
+        #endif
+            fragPosition = world;
+            if (surface.y > 0.5)
+            {
+                fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+            }
+            else
+            {
+                float sky = normal.y * 0.5 + 0.5;
+                fragLight = vec4(ambientColor * mix(0.55, 1.0, sky), max(dot(normal, sunDirection), 0.0) * 0.8);
+            }
         }
 
         """;
+
+    /// <summary>
+    /// Where every instanced program takes its model matrix (four attribute slots from here). Left to the linker,
+    /// a program without normals could take the normals' slot for it, and an instanced draw leaves its matrix
+    /// buffer on that slot of the mesh's vertex array, so later draws of the mesh would read it as normals.
+    /// </summary>
+    public const string InstanceLocation = "12";
 
     private const string VertexSource = VertexInterface + """
         uniform mat4 matModel;
@@ -64,27 +94,23 @@ internal sealed class LightingShader : IDisposable
         void main()
         {
             // Patterns follow the object (no swimming on moving cars) at the object's own size.
-            passSurface(objectScale);
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            passSurface(objectScale, vec3(matModel * vec4(vertexPosition, 1.0)), normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // The same surface drawn many times in one call: each instance brings its own model matrix, and its scale
     // (for the pattern) and normal matrix come from it, as the single-draw path gets them from uniforms.
-    private const string InstancedVertexSource = VertexInterface + """
-        in mat4 instanceTransform;
+    private const string InstancedVertexSource = VertexInterface + $$"""
+        layout(location = {{InstanceLocation}}) in mat4 instanceTransform;
         void main()
         {
             mat3 m = mat3(instanceTransform);
             vec3 scale = vec3(length(m[0]), length(m[1]), length(m[2]));
-            passSurface(scale);
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             // For rotation times scale the inverse transpose is the matrix with each scale divided out twice,
             // far cheaper per vertex than inverse() on software GL.
-            fragNormal = normalize(m * (vertexNormal / (scale * scale)));
+            passSurface(scale, world.xyz, normalize(m * (vertexNormal / (scale * scale))));
             // Two matrix-vector products, not a matrix-matrix product per vertex.
             gl_Position = mvp * world;
         }
@@ -92,42 +118,49 @@ internal sealed class LightingShader : IDisposable
 
     private const string FragmentSource = """
         in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec4 fragLight;
         uniform vec4 colDiffuse;
-        uniform vec2 surface;        // x: pattern repeats per unit (0 = plain), y: 1 = unlit
-        uniform vec3 sunDirection;   // towards the sun
         uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         #ifdef PATTERN
         in vec2 patternUv;
         uniform sampler2D texture0;
+        uniform vec2 surface;
         uniform vec4 patternColor;
         #endif
         #ifdef HIT
         in vec3 hitOffset;
         uniform vec4 hit;            // xyz: last hit in the object's own space, w: glow left 0..1
         #endif
+        #ifdef SHADOW
+        in vec3 shadowCoord;
+        uniform sampler2DShadow texture1; // the shadow map, in the material's second slot
+        uniform vec2 shadowTexel;    // x: one texel of the map in its coordinates, y: depth bias
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
             vec4 base = colDiffuse;
         #ifdef PATTERN
             // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
             float mask = texture(texture0, patternUv * surface.x + 0.5).r;
             base = mix(patternColor, colDiffuse, mask);
         #endif
-            vec3 lit = base.rgb;
-            if (surface.y < 0.5)
-            {
-                float sun = max(dot(n, sunDirection), 0.0);
-                float sky = n.y * 0.5 + 0.5;
-                vec3 ambient = ambientColor * mix(0.55, 1.0, sky);
-                lit = base.rgb * (ambient + sunColor * sun * 0.8);
-            }
+            float sun = fragLight.a;
+        #ifdef SHADOW
+            // Four filtered taps (each already a 2x2 comparison) a texel and a half apart: a soft edge. The map
+            // fades out over its last tenth, so the shadow's end is not a line across the street.
+            vec3 c = vec3(shadowCoord.xy, shadowCoord.z - shadowTexel.y);
+            float o = shadowTexel.x * 0.75;
+            float open = texture(texture1, c + vec3(-o, -o, 0.0)) + texture(texture1, c + vec3(o, -o, 0.0))
+                + texture(texture1, c + vec3(-o, o, 0.0)) + texture(texture1, c + vec3(o, o, 0.0));
+            vec2 edge = abs(shadowCoord.xy - 0.5);
+            float fade = clamp((0.5 - max(edge.x, edge.y)) * 20.0, 0.0, 1.0);
+            sun *= mix(1.0, open * 0.25, fade);
+        #endif
+            vec3 lit = base.rgb * (fragLight.rgb + sunColor * sun);
             float alpha = base.a;
         #ifdef HIT
             // A ring running out from the hit point while its glow fades, over a bright spot where it struck.
@@ -154,6 +187,8 @@ internal sealed class LightingShader : IDisposable
     private readonly int _viewPosition;
     private readonly int _objectScale;
     private readonly int _hit;
+    private readonly int _shadowMatrix;
+    private readonly int _shadowTexel;
     private Vector4 _lastHit = new(-1f);
     private Vector3 _lastScale = new(-1f);
     private Vector4 _lastPattern = new(-1f);
@@ -175,6 +210,8 @@ internal sealed class LightingShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         _objectScale = Raylib.GetShaderLocation(Shader, "objectScale");
         _hit = Raylib.GetShaderLocation(Shader, "hit");
+        _shadowMatrix = Raylib.GetShaderLocation(Shader, "shadowMatrix");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
     }
 
     public Shader Shader { get; }
@@ -191,7 +228,8 @@ internal sealed class LightingShader : IDisposable
     {
         var header = "#version 330\n"
             + ((features & SurfaceFeatures.Pattern) != 0 ? "#define PATTERN\n" : "")
-            + ((features & SurfaceFeatures.Hit) != 0 ? "#define HIT\n" : "");
+            + ((features & SurfaceFeatures.Hit) != 0 ? "#define HIT\n" : "")
+            + ((features & SurfaceFeatures.Shadow) != 0 ? "#define SHADOW\n" : "");
         var shader = Raylib.LoadShaderFromMemory(header + (instanced ? InstancedVertexSource : VertexSource), header + FragmentSource);
         if (instanced && Raylib.IsShaderValid(shader))
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -201,14 +239,18 @@ internal sealed class LightingShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     /// <summary>The frame's light, fog and eye, sent once a frame, the first time the program draws in it.</summary>
-    public void SetFrame(int frame, SceneLighting? lighting, Vector3 viewPosition)
+    public void SetFrame(int frame, SceneLighting? lighting, Vector3 viewPosition, ShadowMap? shadows = null)
     {
         if (frame == _frame)
             return;
         _frame = frame;
-        var sunDir = lighting?.SunDirection ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
-        var toSun = sunDir.LengthSquared() > 1e-8f ? -Vector3.Normalize(sunDir) : Vector3.UnitY;
-        Raylib.SetShaderValue(Shader, _sunDirection, toSun, ShaderUniformDataType.Vec3);
+        if (shadows is not null && _shadowMatrix >= 0)
+        {
+            // Raylib takes matrices in its (column-major) order.
+            Raylib.SetShaderValueMatrix(Shader, _shadowMatrix, Matrix4x4.Transpose(shadows.TextureMatrix));
+            Raylib.SetShaderValue(Shader, _shadowTexel, new Vector2(1f / ShadowMap.Size, shadows.DepthBias), ShaderUniformDataType.Vec2);
+        }
+        Raylib.SetShaderValue(Shader, _sunDirection, TowardsSun(lighting), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, (lighting?.SunColor ?? new Engine.Core.Color(255, 240, 220)).ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, (lighting?.Ambient ?? new Engine.Core.Color(120, 135, 160)).ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, (lighting?.FogColor ?? new Engine.Core.Color(200, 215, 235)).ToVector3(), ShaderUniformDataType.Vec3);
@@ -219,6 +261,13 @@ internal sealed class LightingShader : IDisposable
         _lastSurface = new Vector2(-1f);
         _lastScale = new Vector3(-1f);
         _lastHit = new Vector4(-1f);
+    }
+
+    /// <summary>The unit direction towards the sun (straight up for a sun with no direction).</summary>
+    public static Vector3 TowardsSun(SceneLighting? lighting)
+    {
+        var sunDir = lighting?.SunDirection ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        return sunDir.LengthSquared() > 1e-8f ? -Vector3.Normalize(sunDir) : Vector3.UnitY;
     }
 
     /// <summary>Per-draw values; unchanged ones, and ones this program has no use for, are not sent.</summary>

@@ -10,18 +10,19 @@ using RlMaterial = Raylib_cs.Material;
 namespace Tarsk.Desktop.Window;
 
 /// <summary>
-/// Draws the world's 3D side from its render set: sky, lit mesh renderers culled by the main camera's frustum,
-/// blob shadows and particle billboards. Static objects are drawn from their merge by area, whole cells culled
+/// Draws the world's 3D side from its render set: the sun's shadow map (or, with shadows off, blob shadows),
+/// lit mesh renderers culled by the main camera's frustum, the sky where nothing else was drawn, translucent
+/// surfaces and particle billboards. Static objects are drawn from their merge by area, whole cells culled
 /// at once; the moving ones are culled one by one and drawn instanced, one call per mesh and material.
 /// Every resource is made once; a frame allocates nothing once its lists have grown.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly SurfaceTextures _surfaces = new();
     // One program per way of drawing (one by one or instanced) and set of surface features, each with a
     // raylib material per texture.
-    private const int FeatureSets = 4;
+    private const int FeatureSets = 8;
     private readonly LightingShader[] _shaders = new LightingShader[2 * FeatureSets];
     private readonly RlMaterial[][] _materials = new RlMaterial[2 * FeatureSets][];
     private int _frame;
@@ -29,6 +30,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _eye;
     private readonly Texture2D _softDot;
     private readonly StaticBatches _static;
+    private readonly Sky _sky;
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
+    // The shadow map is drawn this frame.
+    private bool _shadowed;
     // PERF: reused every frame; they stop allocating once they have grown.
     private readonly List<MeshRenderer> _shadowCasters = new(64);
     private readonly List<Translucent> _translucent = new(32);
@@ -50,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _materials[i] = MakeMaterials(_shaders[i]);
         }
         _static = new StaticBatches(_meshes);
+        _sky = new Sky();
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -65,7 +72,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the static merge was built; it should stay put while nothing static changes.</summary>
     public int StaticBuilds => _static.Builds;
 
-    public bool ShaderIsValid => Array.TrueForAll(_shaders, s => s.IsValid);
+    public bool ShaderIsValid => Array.TrueForAll(_shaders, s => s.IsValid) && _sky.IsValid;
+
+    /// <summary>The sun casts shadows through a shadow map; off, objects that cast shadows get a blob at their foot.</summary>
+    public bool Shadows { get; set; }
+
+    /// <summary>Where a shadow map that cannot be made is said (once); the renderer then draws blob shadows.</summary>
+    public Tarsk.Engine.Diagnostics.Log? Log { get; init; }
 
     /// <summary>Mesh and billboard draws of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -86,9 +99,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         TotalRenderers = set.Static.Count + set.Dynamic.Count;
         var lighting = set.Lighting.Count > 0 ? set.Lighting[0] : null;
         var camera = MainCamera(set);
-        DrawSky(lighting, camera, width, height);
+        Raylib.ClearBackground(lighting is not null ? lighting.SkyHorizon.ToRaylib() : (camera?.Background ?? new Engine.Core.Color(30, 34, 44)).ToRaylib());
         if (camera is null)
+        {
+            if (lighting is not null)
+                _sky.Draw(lighting, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, 60f, width, height);
             return;
+        }
 
         camera.Aspect = width / (float)Math.Max(1, height);
         camera.CaptureView();
@@ -104,11 +121,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.Near), MathF.Max(camera.Near + 0.01f, camera.Far));
-        Raylib.BeginMode3D(view);
         _frame++;
         _lighting = lighting;
+        _shadowed = Shadows && lighting is not null && ShadowMapReady();
+        if (_shadowed)
+            DrawShadowMap(set, camera, width, height);
 
+        Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.Near), MathF.Max(camera.Near + 0.01f, camera.Far));
+        Raylib.BeginMode3D(view);
         _shadowBatch.Reset(MeshLibrary.ShadowDisc, ShadowMaterial);
         if (Batching)
         {
@@ -125,8 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Gather(set.Dynamic, frustum);
         }
 
+        // The sky after the opaque surfaces: only the pixels they left open are shaded for it.
+        if (lighting is not null)
+            _sky.Draw(lighting, Vector3.Normalize(Vector3.Cross(camera.Transform.Forward, camera.Transform.Up)), camera.Transform.Up, camera.Transform.Forward, view.FovY, width, height);
         Rlgl.DisableDepthMask();
-        DrawShadows();
+        DrawBlobShadows();
         DrawTranslucent();
         DrawParticles(set.Particles, view, frustum);
         Rlgl.EnableDepthMask();
@@ -159,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else
                     DrawRenderer(mesh, material, world);
             }
-            if (r.CastsShadow)
+            if (r.CastsShadow && !_shadowed)
                 _shadowCasters.Add(r);
         }
     }
@@ -177,7 +200,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var batches = cell.Batches;
             for (var k = 0; k < batches.Count; k++)
                 VisibleRenderers += AddVisible(batches[k], frustum);
-            if (cell.ShadowCasters is { } casters)
+            if (!_shadowed && cell.ShadowCasters is { } casters)
             {
                 for (var k = 0; k < casters.Count; k++)
                     _shadowBatch.Add(ShadowMatrix(casters[k]));
@@ -214,10 +237,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return added;
     }
 
-    /// <summary>The mesh to draw a renderer with: its shape's or its primitive's, at its size on screen.</summary>
-    private int MeshOf(MeshRenderer r, in Matrix4x4 world, Bounds bounds) =>
-        r.Shape is { } shape ? ShapeFor(shape, bounds.Extents.Length(), bounds.Center, out _)
-            : MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world), bounds.Center);
+    /// <summary>
+    /// The mesh to draw a renderer with: its shape's or its primitive's, at its size on screen (times
+    /// <paramref name="detail"/>: a shadow takes less).
+    /// </summary>
+    private int MeshOf(MeshRenderer r, in Matrix4x4 world, Bounds bounds, float detail = 1f) =>
+        r.Shape is { } shape ? ShapeFor(shape, bounds.Extents.Length() * detail, bounds.Center, out _)
+            : MeshFor(r.Mesh, MeshLibrary.OutlineRadius(r.Mesh, world) * detail, bounds.Center);
 
     /// <summary>
     /// A shape's mesh at its size on screen (its outline the sphere round its bounds), and its level of detail, the
@@ -334,9 +360,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int ProgramFor(bool instanced, EngineMaterial material, Vector4 hit)
     {
         var features = (material.Texture != TextureKind.None ? SurfaceFeatures.Pattern : SurfaceFeatures.None)
-            | (hit.W > 0f ? SurfaceFeatures.Hit : SurfaceFeatures.None);
+            | (hit.W > 0f ? SurfaceFeatures.Hit : SurfaceFeatures.None)
+            | (_shadowed && !material.Unlit ? SurfaceFeatures.Shadow : SurfaceFeatures.None);
         var index = (instanced ? FeatureSets : 0) + (int)features;
-        _shaders[index].SetFrame(_frame, _lighting, _eye);
+        _shaders[index].SetFrame(_frame, _lighting, _eye, _shadowed ? _shadowMap : null);
         return index;
     }
 
@@ -380,6 +407,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadowMap?.Dispose();
+        _sky.Dispose();
         Raylib.UnloadTexture(_softDot);
         foreach (var shader in _shaders)
             shader.Dispose();
@@ -387,20 +416,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
     }
 
-    private static void DrawSky(SceneLighting? lighting, Tarsk.Engine.Rendering.Camera? camera, int width, int height)
-    {
-        if (lighting is null)
-        {
-            Raylib.ClearBackground((camera?.Background ?? new Engine.Core.Color(30, 34, 44)).ToRaylib());
-            return;
-        }
-        var horizon = lighting.SkyHorizon.ToRaylib();
-        Raylib.ClearBackground(horizon);
-        // The gradient meets the horizon colour a little below the middle, where the fog hides the ground's end.
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, lighting.SkyTop.ToRaylib(), horizon);
-    }
-
-    private void DrawShadows()
+    private void DrawBlobShadows()
     {
         for (var i = 0; i < _shadowCasters.Count; i++)
         {

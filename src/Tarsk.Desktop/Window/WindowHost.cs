@@ -8,7 +8,7 @@ namespace Tarsk.Desktop.Window;
 
 /// <summary>
 /// The desktop host: opens the window (the splash on it before the game's world exists) and runs the loop — input, engine frames of 1/60 s for the real time
-/// gone by (at most 0.1 s of it), 3D and UI drawing into the frame target, present — until the game quits, the
+/// gone by (at most 0.1 s of it), 3D and UI drawing straight into the back buffer, present — until the game quits, the
 /// script ends, the window closes or the frame budget is spent. Every raylib call happens on the calling thread.
 /// </summary>
 public static class WindowHost
@@ -109,8 +109,7 @@ public static class WindowHost
         if (!world.Input.Bindings.Buttons.Any())
             world.Input.Bindings = GameInput.Create();
 
-        using var target = new FrameTarget();
-        using var scene = new SceneRenderer { Batching = options.Batching };
+        using var scene = new SceneRenderer { Batching = options.Batching, Log = log };
         if (!scene.ShaderIsValid)
             log.Error("the lighting shader did not compile; lit objects are drawn flat");
         var overlay = new DebugOverlay { Visible = options.DebugOverlay };
@@ -119,21 +118,26 @@ public static class WindowHost
             log.Warn($"window: {notHooked}; a click shorter than a frame may be missed");
         var audio = RaylibAudioOutput.TryOpen(log, options.Audio);
         world.Audio.Output = audio;
-        session.Screenshots = target;
-        var frames = 0;
         var stats = options.FrameStatsPath is null ? null : new FrameStats(options.Frames ?? 4096);
+        // Draws the world's 3D side and its UI into the back buffer, at the window's size as it is now.
+        void DrawFrame(FrameStats? timing)
+        {
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            var viewport = CanvasViewport.For(width, height);
+            world.UI.CanvasSize = viewport.CanvasSize;
+            scene.Shadows = Tarsk.Game.Frontend.Settings.ShadowsOn(world.Settings);
+            scene.Draw(world, width, height);
+            timing?.Mark(FrameStats.Phase.Scene);
+            ui.Draw(world, viewport);
+            overlay.Draw(fonts, world, scene, ui, viewport.Scale);
+            timing?.Mark(FrameStats.Phase.Ui);
+        }
+        var capture = new FrameCapture(() => DrawFrame(null));
+        session.Screenshots = capture;
+        var frames = 0;
         try
         {
-            // One picture of the loaded scene before the first frame, so a script's first step can already
-            // take a screenshot.
-            target.EnsureSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            target.Begin();
-            scene.Draw(world, target.Width, target.Height);
-            var first = CanvasViewport.For(target.Width, target.Height);
-            world.UI.CanvasSize = first.CanvasSize;
-            ui.Draw(world, first);
-            target.End();
-
             // Read after the script's step and before the frame: the world turns this frame's keys into last
             // frame's at its end.
             session.HostInput = s =>
@@ -154,7 +158,7 @@ public static class WindowHost
                 while (!warmup.Wait(WaitingFrame) && !session.IsFinished && !Raylib.WindowShouldClose())
                 {
                     Raylib.BeginDrawing();
-                    target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    DrawFrame(null);
                     Raylib.EndDrawing();
                 }
                 if (warmup.IsFinished)
@@ -174,10 +178,7 @@ public static class WindowHost
                 }
                 placement.Follow();
                 stats?.Begin();
-                var width = Raylib.GetRenderWidth();
-                var height = Raylib.GetRenderHeight();
-                target.EnsureSize(width, height);
-                var viewport = CanvasViewport.For(width, height);
+                var viewport = CanvasViewport.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 world.UI.CanvasSize = viewport.CanvasSize;
                 poller.Poll(world, viewport);
                 // No camera lookup here: drawing sets the aspect of the camera it draws, so the game's frame
@@ -193,17 +194,9 @@ public static class WindowHost
                 overlay.Record(Raylib.GetFrameTime());
                 stats?.Mark(FrameStats.Phase.Game);
 
-                target.Begin();
-                scene.Draw(world, width, height);
-                stats?.Mark(FrameStats.Phase.Scene);
-                ui.Draw(world, viewport);
-                overlay.Draw(fonts, world, scene, ui, viewport.Scale);
-                stats?.Mark(FrameStats.Phase.Ui);
-                target.End();
-
-                // The target covers the whole window, so there is nothing to clear.
+                // Straight into the back buffer: no off-screen picture to copy over the window.
                 Raylib.BeginDrawing();
-                target.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(stats);
                 LibraryScreenshotKey.Hold();
                 Raylib.EndDrawing();
                 stats?.Mark(FrameStats.Phase.Present);
@@ -219,7 +212,7 @@ public static class WindowHost
                 stats.Write(statsPath);
             if (options.ScreenshotPath is { Length: > 0 } path)
             {
-                if (!target.TrySave(path, out var error))
+                if (!capture.TrySave(path, out var error))
                 {
                     Console.Error.WriteLine($"error: screenshot not saved: {error}");
                     log.Error($"screenshot not saved: {error}");

@@ -8,7 +8,7 @@ namespace Tarsk.Game.Frontend;
 
 /// <summary>
 /// The settings panel, in the main menu and over the pause panels: the music and sound volumes, which persist in
-/// the profile; the master and voice volumes, vsync and the window's size, which are this computer's (the
+/// the profile; the master and voice volumes, vsync, the sun's shadows and the window's size, which are this computer's (the
 /// settings file); and the way to the controls page.
 /// </summary>
 public sealed class Settings : Component
@@ -26,6 +26,7 @@ public sealed class Settings : Component
     public Slider? masterSlider;
     public Slider? voiceSlider;
     public Button? vsyncButton;
+    public Button? shadowsButton;
     public Button? resolutionButton;
 
     /// <summary>The open world's most traffic cars and pedestrians, stepped through by each press.</summary>
@@ -89,6 +90,7 @@ public sealed class Settings : Component
     private void ShowToggles()
     {
         SetCaption(vsyncButton, VsyncOn(World.Settings) ? "VSYNC: ON" : "VSYNC: OFF");
+        SetCaption(shadowsButton, ShadowsOn(World.Settings) ? "SHADOWS: ON" : "SHADOWS: OFF");
         var (w, h) = WindowSize(World.Settings);
         SetCaption(resolutionButton, w > 0 ? $"WINDOW: {w} × {h}" : "WINDOW: AS IT IS");
         SetCaption(trafficButton, $"TRAFFIC: {SettingsKeys.TrafficCarsOf(World.Settings)}");
@@ -96,8 +98,13 @@ public sealed class Settings : Component
     }
 
     /// <summary>Vsync is on unless the settings turn it off.</summary>
-    public static bool VsyncOn(IProfileStore settings) =>
-        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(SettingsKeys.Vsync, out _) || settings.GetInt(SettingsKeys.Vsync) != 0;
+    public static bool VsyncOn(IProfileStore settings) => OnUnlessOff(settings, SettingsKeys.Vsync);
+
+    /// <summary>The sun casts shadows unless the settings turn them off.</summary>
+    public static bool ShadowsOn(IProfileStore settings) => OnUnlessOff(settings, SettingsKeys.Shadows);
+
+    private static bool OnUnlessOff(IProfileStore settings, string key) =>
+        settings is not IProfileInspector inspector || !inspector.TryGetStoredType(key, out _) || settings.GetInt(key) != 0;
 
     private static (int Width, int Height) WindowSize(IProfileStore settings) =>
         (settings.GetInt(SettingsKeys.WindowWidth), settings.GetInt(SettingsKeys.WindowHeight));
@@ -120,6 +127,13 @@ public sealed class Settings : Component
         var next = SettingsKeys.NextStep(steps, current);
         World.Settings.SetInt(key, next);
         World.Log.Info($"settings: {key} {next}");
+        ShowToggles();
+    }
+
+    public void ShadowsButton()
+    {
+        buttonSound?.Play();
+        World.Settings.SetInt(SettingsKeys.Shadows, ShadowsOn(World.Settings) ? 0 : 1);
         ShowToggles();
     }
 

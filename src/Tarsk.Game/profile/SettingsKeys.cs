@@ -68,6 +68,9 @@ public static class SettingsKeys
             ? Math.Clamp(settings.GetInt(key), steps[0], steps[^1])
             : fallback;
 
+    /// <summary>int: 0 turns the sun's shadows off, for slow machines (absent: on).</summary>
+    public const string Shadows = "Shadows";
+
     /// <summary>The settings a recording starts from as they were, and checks at its end.</summary>
     public static readonly IReadOnlyList<string> Recorded = [MasterVolume, VoiceVolume, Vsync, TrafficCars, Pedestrians];
 
@@ -128,6 +131,7 @@ public static class SettingsKeys
             [Vsync] = ProfileValueType.Int,
             [TrafficCars] = ProfileValueType.Int,
             [Pedestrians] = ProfileValueType.Int,
+            [Shadows] = ProfileValueType.Int,
             [WindowWidth] = ProfileValueType.Int,
             [WindowHeight] = ProfileValueType.Int,
             [WindowX] = ProfileValueType.Int,

@@ -16,7 +16,7 @@ internal static class PrivacyPage
     [
         ("profile.json", "your money, unlocks, chosen vehicle and character, music and sound volumes"),
         ("*.bak", "the copy of profile.json and settings.json before their last save (an unreadable one is set aside as *.corrupt-<time>)"),
-        ("settings.json", "this computer's settings: controls, look sensitivity, volumes, the window's size, place, full screen, vsync and the open world's traffic"),
+        ("settings.json", "this computer's settings: controls, look sensitivity, volumes, the window's size, place, full screen, vsync, shadows and the open world's traffic"),
         ("tarsk.log", "what the game did on its last runs, for bug reports (tarsk.log.1 holds the older part)"),
         ("analytics.jsonl", "screens visited and missions started, written only to this file"),
         ("voices/", "the spoken lines, made once by espeak-ng from the missions' text"),

@@ -8,7 +8,7 @@ namespace Tarsk.Game.Scenes;
 
 /// <summary>
 /// The settings panel, built the same in the main menu and over the pause panels: four volumes, vsync, the
-/// window's size, the open world's traffic and pedestrians, the controls page and done.
+/// sun's shadows, the window's size, the open world's traffic and pedestrians, the controls page and done.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
@@ -27,9 +27,11 @@ internal static class SettingsPanelBuilder
         s.musicSlider = VolumeSlider(dialog, "musicSlider", "MUSIC", 240f);
         s.soundSlider = VolumeSlider(dialog, "soundSlider", "SOUND", 340f);
         s.voiceSlider = VolumeSlider(dialog, "voiceSlider", "VOICE", 440f);
-        s.vsyncButton = Button(dialog, nameof(Settings.VsyncButton), "VSYNC: ON", 0.5f, 0f, -250f, 560f, 440f, 90f, size: 34f);
+        s.vsyncButton = Button(dialog, nameof(Settings.VsyncButton), "VSYNC: ON", 0.5f, 0f, -360f, 560f, 280f, 90f, size: 32f);
         s.vsyncButton.OnClick.AddListener(s.VsyncButton);
-        s.resolutionButton = Button(dialog, nameof(Settings.ResolutionButton), "WINDOW", 0.5f, 0f, 250f, 560f, 440f, 90f, size: 34f);
+        s.shadowsButton = Button(dialog, nameof(Settings.ShadowsButton), "SHADOWS: ON", 0.5f, 0f, -50f, 560f, 300f, 90f, size: 32f);
+        s.shadowsButton.OnClick.AddListener(s.ShadowsButton);
+        s.resolutionButton = Button(dialog, nameof(Settings.ResolutionButton), "WINDOW", 0.5f, 0f, 310f, 560f, 380f, 90f, size: 32f);
         s.resolutionButton.OnClick.AddListener(s.ResolutionButton);
         s.trafficButton = Button(dialog, nameof(Settings.TrafficButton), "TRAFFIC", 0.5f, 0f, -250f, 660f, 440f, 90f, size: 34f);
         s.trafficButton.OnClick.AddListener(s.TrafficButton);
@@ -40,7 +42,7 @@ internal static class SettingsPanelBuilder
         var back = Button(dialog, "BackButton", "DONE", 0.5f, 1f, 220f, -40f, 400f, 100f, primary: true, icon: "check");
         back.OnClick.AddListener(s.BackButton);
         var keys = addKeys(panel, 10).Add(s.masterSlider).Add(s.musicSlider).Add(s.soundSlider).Add(s.voiceSlider)
-            .Add(s.vsyncButton, 1).Add(s.resolutionButton, 1)
+            .Add(s.vsyncButton, 1).Add(s.shadowsButton, 1).Add(s.resolutionButton, 1)
             .Add(s.trafficButton, 2).Add(s.peopleButton, 2).Add(controls, 3).Add(back, 3);
         // Over a pause panel the pause key backs out (Settings.PauseKeyBack), not the menus' back key.
         if (!inPlay)
