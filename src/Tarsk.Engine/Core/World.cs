@@ -398,8 +398,38 @@ public sealed partial class World : IDisposable
     /// </summary>
     internal void SettleLoadedScene()
     {
+        ReserveListRoom();
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].SceneLoaded(this);
+    }
+
+    /// <summary>
+    /// PERF: room in the frame's lists for every component the world holds, shown or hidden, made at load: the
+    /// scene's first frame (its components starting all at once) and objects shown in play (traffic brought back
+    /// from its pool) then do not grow them.
+    /// </summary>
+    private void ReserveListRoom()
+    {
+        var components = new List<Component>();
+        int updates = 0, lates = 0, fixeds = 0;
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].IsDestroyed)
+                continue;
+            components.Clear();
+            _objects[i].GetComponents(components);
+            for (var k = 0; k < components.Count; k++)
+            {
+                var info = components[k].TypeInfo;
+                updates += info.HasUpdate ? 1 : 0;
+                lates += info.HasLateUpdate ? 1 : 0;
+                fixeds += info.HasFixedUpdate ? 1 : 0;
+            }
+        }
+        _update.EnsureCapacity(updates);
+        _lateUpdate.EnsureCapacity(lates);
+        _fixedUpdate.EnsureCapacity(fixeds);
+        _startQueue.EnsureCapacity(updates + lates + fixeds);
     }
 
     private void RunStarts()

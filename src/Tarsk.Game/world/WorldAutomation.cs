@@ -40,7 +40,18 @@ public static class WorldAutomation
                 ">" => fleeing > count,
                 _ => fleeing == count,
             };
-            return holds ? null : string.Create(CultureInfo.InvariantCulture, $"{fleeing} of the crowd are fleeing");
+            if (holds)
+                return null;
+            // What the first of them is doing, to tell a late fright from one that never ends.
+            foreach (var actor in TrafficSpawner.Instance(ctx.World)!.LiveActors)
+            {
+                if (actor.Pedestrian is not { Frightened: true } p)
+                    continue;
+                var at = p.Transform.Position;
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"{fleeing} of the crowd are fleeing; one {p.State} at ({at.X:0}, {at.Z:0}), {Vector3.Distance(at, p.Danger):0} m from the danger, frightened {ctx.World.Time.Time - p.FrightenedAt:0.#} s ago");
+            }
+            return string.Create(CultureInfo.InvariantCulture, $"{fleeing} of the crowd are fleeing");
         });
     }
 

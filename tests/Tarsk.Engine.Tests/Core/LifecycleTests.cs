@@ -1,4 +1,5 @@
 using Tarsk.Engine.Core;
+using Tarsk.Engine.Diagnostics;
 
 namespace Tarsk.Engine.Tests.Core;
 
@@ -246,6 +247,66 @@ public class LifecycleTests
             if (Target is not null)
                 World.Destroy(Target);
         }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        protected override void Update() => Ticks++;
+
+        protected override void LateUpdate() => Ticks++;
+
+        protected override void FixedUpdate() => Ticks++;
+    }
+
+    /// <summary>
+    /// A scene's first frame starts all its components at once, and objects hidden at load are shown later: the
+    /// frame's lists of updating components have room for every one of them from the load, so neither grows them.
+    /// Grown in frame 1, they cost the open world's first frame some 17 KB.
+    /// </summary>
+    [Fact]
+    public void A_scenes_first_frame_and_objects_shown_later_do_not_grow_the_frames_lists()
+    {
+        // Once before, so that nothing is compiled in the counted frames.
+        Crowd(out _);
+        var world = Crowd(out var hidden);
+
+        ThreadAllocations.Settle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(1f / 60f);
+        var first = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var go in hidden)
+            go.SetActive(true);
+        world.Step(1f / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (first, bytes - first));
+        Assert.True(hidden[^1].GetComponent<Ticker>()!.Ticks > 0);
+    }
+
+    private static World Crowd(out List<GameObject> hidden)
+    {
+        var shownLater = new List<GameObject>();
+        hidden = shownLater;
+        var world = new World();
+        // The world's own first frame is not the scene's.
+        world.Step(1f / 60f);
+        world.Scenes.Register("Crowd", scene =>
+        {
+            for (var i = 0; i < 600; i++)
+            {
+                var go = scene.CreateObject("Ticker" + i);
+                go.AddComponent<Ticker>();
+                if (i % 2 == 1)
+                {
+                    go.SetActive(false);
+                    shownLater.Add(go);
+                }
+            }
+        });
+        world.Scenes.LoadImmediately("Crowd");
+        return world;
     }
 
     private sealed class Thrower : Component

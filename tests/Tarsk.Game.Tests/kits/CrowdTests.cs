@@ -154,6 +154,30 @@ public sealed class CrowdTests
     }
 
     [Fact]
+    public void A_driver_speeding_away_still_stops_short_of_someone_in_his_way()
+    {
+        var (world, spawner, _) = Street(people: 0, cars: 1);
+        var car = spawner.LiveActors.Single(a => a.Vehicle).Car!;
+        car.AbandonChance = 0f;
+        car.Transform.Position = new Vector3(-6f, 0f, -200f);
+        car.TargetIndex = 1;
+        Run(world, 1f);
+        Hearing.Noise(world, car.Transform.Position, Hearing.ShotRadius, maker: null);
+        Run(world, 4f);
+        Assert.True(car.CurrentSpeed > car.ForwardSpeed * 1.8f, $"{car.CurrentSpeed} m/s");
+        // Someone standing on the lane ahead, as a runner from a car would.
+        var z = car.Transform.Position.Z + 45f;
+        var person = Character(world, "InTheWay", new Vector3(-6f, 0f, z));
+
+        Run(world, 4f);
+
+        Assert.True(car.CurrentSpeed < 0.5f, $"{car.CurrentSpeed} m/s");
+        var gap = z - car.Transform.Position.Z;
+        Assert.InRange(gap, 2f, 8f);
+        Assert.False(person.GetComponent<Health>()!.IsDown);
+    }
+
+    [Fact]
     public void A_driver_whose_car_is_hit_is_frightened_by_it_and_one_far_from_a_shot_drives_on()
     {
         var (world, spawner, _) = Street(people: 0, cars: 2);

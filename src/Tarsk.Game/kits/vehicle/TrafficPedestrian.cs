@@ -76,6 +76,9 @@ public sealed class TrafficPedestrian : Component
     /// <summary>Where the last fright came from.</summary>
     public Vector3 Danger => _danger;
 
+    /// <summary>Game time of the last fright.</summary>
+    public double FrightenedAt => _frightenedAt;
+
     /// <summary>Runs along the path for <paramref name="seconds"/> of game time, then walks on.</summary>
     public void Run(float seconds) => _runUntil = World.Time.Time + seconds;
 

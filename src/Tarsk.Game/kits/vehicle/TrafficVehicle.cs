@@ -235,10 +235,6 @@ public sealed class TrafficVehicle : Component
             return;
         if (collision.Other.GetComponentInParent<VehicleBase>() is not { Body: { IsKinematic: false } otherBody })
             return;
-        // The driver gets out once his car has stopped.
-        _danger = otherBody.Position;
-        if (!Taken && !DriverOut)
-            _getOutAt = World.Time.Time + 1.5;
         var mass = GetComponent<Rigidbody>()?.Mass ?? otherBody.Mass;
         var own = Transform.Forward * CurrentSpeed;
         var theirs = collision.OtherVelocity;
@@ -256,6 +252,10 @@ public sealed class TrafficVehicle : Component
         var bounce = MathF.Max(otherBody.Bounciness, GetComponent<Rigidbody>()?.Bounciness ?? 0f);
         var impulse = (1f + bounce) * closing * mass * otherBody.Mass / (mass + otherBody.Mass);
         Knock(own + normal * (impulse / mass));
+        // Its driver gets out once it has come to rest, and runs from the car that hit it.
+        _danger = otherBody.Position;
+        if (!Taken && !DriverOut)
+            _getOutAt = World.Time.Time + 1.5;
         otherBody.Velocity = theirs - normal * (impulse / otherBody.Mass);
     }
 
@@ -269,17 +269,19 @@ public sealed class TrafficVehicle : Component
             return;
 
         var now = World.Time.Time;
+        var panic = now < _panicUntil;
+        var cruise = panic ? ForwardSpeed * PanicFactor : ForwardSpeed;
+        // Far enough to stop in from its cruising speed: further when it speeds away.
+        var reach = MathF.Max(BrakeDistance, cruise * cruise / (6f * Acceleration) + StopGap + 2f);
         if (now >= _nextLook)
         {
             // PERF: one look ahead every few frames is plenty for cars at city speeds.
             _nextLook = now + 0.12 + (LookPhase & 7) * 0.005;
-            _clearance = LookAhead();
+            _clearance = LookAhead(reach);
         }
-        var panic = now < _panicUntil;
-        var cruise = panic ? ForwardSpeed * PanicFactor : ForwardSpeed;
         var limit = cruise;
-        if (_clearance < BrakeDistance)
-            limit = MathF.Min(limit, cruise * Math.Clamp((_clearance - StopGap) / (BrakeDistance - StopGap), 0f, 1f));
+        if (_clearance < reach)
+            limit = MathF.Min(limit, cruise * Math.Clamp((_clearance - StopGap) / (reach - StopGap), 0f, 1f));
         var brake = limit < CurrentSpeed ? Acceleration * 3f : panic ? Acceleration * 2f : Acceleration;
         CurrentSpeed = MathF.Abs(limit - CurrentSpeed) <= brake * dt ? limit : CurrentSpeed + MathF.Sign(limit - CurrentSpeed) * brake * dt;
         // A wreck stops dead; a driver about to get out brakes to a stop.
@@ -327,12 +329,12 @@ public sealed class TrafficVehicle : Component
     private bool Resting() => GetComponent<Rigidbody>() is not { } body || body.Velocity.LengthSquared() < 1f;
 
     /// <summary>The room between its front and the nearest person or vehicle in its way, or infinity.</summary>
-    private float LookAhead()
+    private float LookAhead(float reach)
     {
         var f = Transform.Forward;
         var rotation = Transform.Rotation;
         var start = Transform.Position + Vector3.Transform(new Vector3(0f, _lookHeight, 0f), rotation) + f * (_front + _lookHalf.Z);
-        if (!PhysicsSystem.For(World).BoxCast(start, _lookHalf, rotation, f, out var hit, BrakeDistance, ignore: GameObject, accept: _inTheWay))
+        if (!PhysicsSystem.For(World).BoxCast(start, _lookHalf, rotation, f, out var hit, reach, ignore: GameObject, accept: _inTheWay))
             return float.MaxValue;
         return hit.Distance + 2f * _lookHalf.Z;
     }
