@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarsk.Engine.Core;
-using Color = Raylib_cs.Color;
 using Tarsk.Engine.Rendering;
 using EngineMaterial = Tarsk.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -27,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private SceneLighting? _lighting;
     private Vector3 _eye;
-    private readonly Texture2D _softDot;
+    private readonly EffectsRenderer _effects = new();
     private readonly StaticBatches _static;
     // PERF: reused every frame; they stop allocating once they have grown.
     private readonly List<MeshRenderer> _shadowCasters = new(64);
@@ -50,10 +49,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _materials[i] = MakeMaterials(_shaders[i]);
         }
         _static = new StaticBatches(_meshes);
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
-        _softDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
     }
 
     /// <summary>
@@ -128,7 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawTranslucent();
-        DrawParticles(set.Particles, view, frustum);
+        _effects.Draw(set, view, frustum);
+        DrawCalls += _effects.DrawCalls;
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -380,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(_softDot);
+        _effects.Dispose();
         foreach (var shader in _shaders)
             shader.Dispose();
         _surfaces.Dispose();
@@ -453,24 +449,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Translucent(MeshRenderer Renderer, float DistanceSquared);
 
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
-
-    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera3D view, Frustum frustum)
-    {
-        for (var i = 0; i < systems.Count; i++)
-        {
-            var ps = systems[i];
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !frustum.Intersects(ps.Bounds))
-                continue;
-            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            var particles = ps.Particles;
-            for (var k = 0; k < particles.Length; k++)
-            {
-                ref readonly var p = ref particles[k];
-                var t = p.Progress;
-                Raylib.DrawBillboard(view, _softDot, p.Position, ps.SizeAt(t), ps.ColorAt(t).ToRaylib());
-            }
-            Raylib.EndBlendMode();
-            DrawCalls++;
-        }
-    }
 }
