@@ -58,11 +58,10 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         // Whatever the scene left in the batch goes first, so the culling change below touches only these quads.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_sheet.Id);
 
         Raylib.BeginBlendMode(BlendMode.Alpha);
         var before = Quads;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin();
         DrawMarks(set.Decals, frustum);
         DrawParticles(set.Particles, frustum, additive: false);
         Rlgl.End();
@@ -71,7 +70,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         before = Quads;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin();
         DrawParticles(set.Particles, frustum, additive: true);
         Rlgl.End();
         if (Quads > before)
@@ -81,6 +80,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The texture is set after the mode: starting a new kind of primitive puts raylib's batch back on its blank texture.
+    private void Begin()
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_sheet.Id);
     }
 
     private void DrawMarks(IReadOnlyList<Decals> sets, Frustum frustum)
