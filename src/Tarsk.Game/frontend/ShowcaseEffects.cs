@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Engine.Physics;
+using Tarsk.Game.Kits.Shooter;
+
+namespace Tarsk.Game.Frontend;
+
+/// <summary>
+/// Plays the game's own shot and blast effects over and over in the showcase, on the game's clock, so that any
+/// frame (a still included) shows each of them: a gun firing at a wall (its flash, tracer, sparks, dust and holes),
+/// every few shots at a standing figure (blood), and a rocket's blast on the ground at a steady beat.
+/// </summary>
+internal sealed class ShowcaseEffects : Component
+{
+    /// <summary>Seconds between shots: a gun's flash lasts about as long, so one is always showing.</summary>
+    public const float ShotInterval = 0.05f;
+
+    /// <summary>Seconds between blasts, and when the first goes off.</summary>
+    public const float BlastInterval = 3f;
+    public const float FirstBlast = 0.55f;
+
+    public const float BlastRadius = 2f;
+
+    // Where the shots at the wall land, in its plane, walked round in turn so the holes spread out.
+    private static readonly Vector2[] Spots =
+    [
+        new(-0.6f, 0.3f), new(0.4f, -0.2f), new(0.1f, 0.5f), new(-0.3f, -0.45f), new(0.65f, 0.35f), new(-0.7f, -0.1f),
+        new(0.25f, 0.05f), new(-0.1f, 0.2f), new(0.5f, -0.5f), new(-0.45f, 0.55f), new(0.0f, -0.25f),
+    ];
+
+    public Transform? Muzzle;
+    public Transform? Wall;
+    public GameObject? Figure;
+    public Vector3 BlastAt;
+
+    private double _nextShot;
+    private double _nextBlast = FirstBlast;
+    private int _shots;
+
+    protected override void Update()
+    {
+        var now = World.Time.Time;
+        var effects = ShotEffects.For(World);
+        while (Muzzle is not null && now + 1e-6 >= _nextShot)
+        {
+            _nextShot += ShotInterval;
+            Fire(effects, _shots++);
+        }
+        if (now + 1e-6 >= _nextBlast)
+        {
+            _nextBlast += BlastInterval;
+            effects.Blast(BlastAt, BlastRadius);
+        }
+    }
+
+    private void Fire(ShotEffects effects, int shot)
+    {
+        var from = Muzzle!.Position;
+        // Every fourth shot goes at the figure's chest, the rest at the wall.
+        Vector3 target;
+        if (Figure is not null && shot % 4 == 3)
+            target = Figure.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        else if (Wall is not null)
+        {
+            var spot = Spots[shot % Spots.Length];
+            target = Wall.TransformPoint(new Vector3(spot.X * 0.7f, spot.Y * 0.7f, 0.5f));
+        }
+        else
+            return;
+        if (PhysicsSystem.For(World).Raycast(from, target - from, out var hit, 60f))
+            effects.Shot(from, hit);
+        else
+            effects.Shot(from, target, struckSolid: false);
+    }
+}
