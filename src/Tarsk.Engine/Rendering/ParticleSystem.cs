@@ -358,7 +358,7 @@ public sealed class ParticleSystem : Component
                 StartColor = new Color(255, 236, 190, 255); EndColor = new Color(255, 140, 40, 0); Additive = true;
                 break;
             case ParticleKind.Debris:
-                EmissionRate = 0f; Lifetime = 2.2f; StartSpeed = 8f; Spread = 0.8f; ShapeRadius = 0.4f;
+                EmissionRate = 0f; Lifetime = 3f; StartSpeed = 8f; Spread = 0.8f; ShapeRadius = 0.4f;
                 Gravity = new Vector3(0f, -9.8f, 0f); Drag = 0.9f; StartSize = 0.22f; EndSize = 0.18f;
                 StartColor = new Color(52, 46, 40, 255); EndColor = new Color(40, 36, 32, 0); Additive = false;
                 Sprite = ParticleSprite.Chunk; RandomRotation = true; SpinSpeed = 9f; FloorFriction = 0.2f;

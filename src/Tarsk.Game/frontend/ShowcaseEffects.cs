@@ -8,17 +8,18 @@ namespace Tarsk.Game.Frontend;
 /// <summary>
 /// Plays the game's own shot and blast effects over and over in the showcase, on the game's clock, so that any
 /// frame (a still included) shows each of them: a gun firing at a wall (its flash, tracer, sparks, dust and holes),
-/// every few shots at a standing figure (blood), and a rocket's blast on the ground at a steady beat.
+/// every few shots at a standing figure (blood), and a rocket (its trail, then its blast on the ground) at a steady beat.
 /// </summary>
 internal sealed class ShowcaseEffects : Component
 {
     /// <summary>Seconds between shots: a gun's flash lasts about as long, so one is always showing.</summary>
     public const float ShotInterval = 0.05f;
 
-    /// <summary>Seconds between blasts, and when the first goes off.</summary>
-    public const float BlastInterval = 3f;
-    public const float FirstBlast = 0.55f;
+    /// <summary>Seconds between rockets, and when the first is fired: it bursts a fifth of a second later.</summary>
+    public const float RocketInterval = 3f;
+    public const float FirstRocket = 0.35f;
 
+    public const float RocketSpeed = 30f;
     public const float BlastRadius = 2f;
 
     // Where the shots at the wall land, in its plane, walked round in turn so the holes spread out.
@@ -31,10 +32,11 @@ internal sealed class ShowcaseEffects : Component
     public Transform? Muzzle;
     public Transform? Wall;
     public GameObject? Figure;
+    public Vector3 RocketFrom;
     public Vector3 BlastAt;
 
     private double _nextShot;
-    private double _nextBlast = FirstBlast;
+    private double _nextRocket = FirstRocket;
     private int _shots;
 
     protected override void Update()
@@ -46,10 +48,11 @@ internal sealed class ShowcaseEffects : Component
             _nextShot += ShotInterval;
             Fire(effects, _shots++);
         }
-        if (now + 1e-6 >= _nextBlast)
+        if (now + 1e-6 >= _nextRocket)
         {
-            _nextBlast += BlastInterval;
-            effects.Blast(BlastAt, BlastRadius);
+            _nextRocket += RocketInterval;
+            // A harmless rocket: it bursts on the pavement as any does, hurting no one.
+            Rocket.Launch(World, RocketFrom, BlastAt - RocketFrom, RocketSpeed, damage: 0f, BlastRadius, shooter: null);
         }
     }
 

@@ -94,6 +94,7 @@ internal static class ShowcaseGallery
         player.Muzzle = muzzle.Transform;
         player.Wall = wall.Transform;
         player.Figure = figure;
-        player.BlastAt = new Vector3(-11f, PavementTop + 0.3f, -0.4f);
+        player.BlastAt = new Vector3(-11f, PavementTop, -0.4f);
+        player.RocketFrom = new Vector3(-8f, 5f, 3f);
     }
 }

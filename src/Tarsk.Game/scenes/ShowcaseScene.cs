@@ -21,7 +21,7 @@ public static class ShowcaseScene
     public const string Name = "Showcase";
 
     /// <summary>Frames the showcase's reference picture is taken after: the first blast is then at its height.</summary>
-    public const int ReferenceFrames = 40;
+    public const int ReferenceFrames = 60;
 
     /// <summary>Registers the scene under <see cref="Name"/>; load it by that name.</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);

@@ -123,6 +123,19 @@ public sealed class ShotEffectsTests
         foreach (var p in debris.Particles)
             Assert.True(p.Position.Y >= 0f && p.Position.Y < 0.2f, $"a piece of debris is at {p.Position} after it should have landed");
     }
+
+    [Fact]
+    public void A_rocket_in_flight_leaves_its_exhaust_behind_it()
+    {
+        var r = Build();
+        using var _ = r.World;
+        var rocket = Rocket.Launch(r.World, new Vector3(0f, 2f, 0f), -Vector3.UnitZ, 20f, damage: 0f, radius: 2f, shooter: null);
+        Run(r.World, 0.3f);
+        var trail = Particles(r, "RocketTrail");
+        Assert.InRange(trail.ParticleCount, (int)(0.25f * Rocket.TrailPuffsPerSecond), (int)(0.35f * Rocket.TrailPuffsPerSecond) + 1);
+        foreach (var p in trail.Particles)
+            Assert.True(p.Position.Z > rocket.Transform.Position.Z, $"a puff at {p.Position} is ahead of the rocket at {rocket.Transform.Position}");
+    }
 }
 
 /// <summary>Shots and blasts well past the size of every pool allocate nothing: each piece is reused, the oldest mark first.</summary>

@@ -19,6 +19,7 @@ public sealed class Rocket : Component
     private readonly List<Collider> _blast = new();
     private readonly List<Health> _hurt = new();
     private bool _burst;
+    private float _trailCarry;
     private double _launchedAt = double.NaN;
 
     public float Damage { get; set; } = 120f;
@@ -56,7 +57,21 @@ public sealed class Rocket : Component
         return rocket;
     }
 
+    /// <summary>Puffs of exhaust a second, left where the rocket has been.</summary>
+    public const float TrailPuffsPerSecond = 45f;
+
     protected override void Start() => Invoke(nameof(Burst), LifeSeconds);
+
+    protected override void Update()
+    {
+        _trailCarry += World.Time.DeltaTime * TrailPuffsPerSecond;
+        var puffs = (int)_trailCarry;
+        if (puffs == 0)
+            return;
+        _trailCarry -= puffs;
+        // The exhaust leaves from the rocket's tail.
+        ShotEffects.For(World).RocketTrail(Transform.Position - Transform.Forward * 0.35f, puffs);
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

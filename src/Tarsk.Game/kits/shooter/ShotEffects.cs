@@ -43,6 +43,7 @@ public sealed class ShotEffects : Component
     private ParticleSystem _flames = null!;
     private ParticleSystem _smoke = null!;
     private ParticleSystem _debris = null!;
+    private ParticleSystem _trail = null!;
     private Decals _marks = null!;
 
     /// <summary>Tracers drawn so far (for tests and the debug overlay).</summary>
@@ -107,10 +108,18 @@ public sealed class ShotEffects : Component
         _smoke = Burst("BlastSmoke", ParticleKind.Smoke, 64);
         _smoke.StartSize = 1.2f;
         _smoke.EndSize = 3.5f;
-        _smoke.Lifetime = 2.6f;
+        _smoke.Lifetime = 4f;
         _smoke.StartSpeed = 1.5f;
         _smoke.Spread = 1f;
         _debris = Burst("BlastDebris", ParticleKind.Debris, 48);
+        _trail = Burst("RocketTrail", ParticleKind.Smoke, 160);
+        _trail.StartSize = 0.25f;
+        _trail.EndSize = 1.3f;
+        _trail.Lifetime = 1.6f;
+        _trail.StartSpeed = 0.3f;
+        _trail.Spread = 1f;
+        _trail.StartColor = new Color(200, 196, 188, 150);
+        _trail.EndColor = new Color(215, 212, 206, 0);
         _marks = GameObject.CreateChild("Marks").AddComponent<Decals>();
         _marks.Capacity = 96;
     }
@@ -169,6 +178,9 @@ public sealed class ShotEffects : Component
         }
         _cameras.Clear();
     }
+
+    /// <summary>Puffs of exhaust left behind a rocket at <paramref name="at"/>.</summary>
+    public void RocketTrail(Vector3 at, int puffs) => _trail.EmitAt(at, Vector3.UnitY, puffs);
 
     protected override void Update()
     {
