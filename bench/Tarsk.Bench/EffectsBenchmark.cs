@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -21,28 +20,7 @@ public static class EffectsBenchmark
     private const int FramesPerRound = 120;
     private const int Rounds = 4;
 
-    public static int Run(string[] args)
-    {
-        _ = args;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("error: the effects benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 3;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Tarsk effects benchmark");
-        if (!Raylib.IsWindowReady())
-            return 3;
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            return Measure();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static int Run(string[] args) => DrawBenchmark.InWindow("effects", vsync: false, Measure);
 
     private static int Measure()
     {
@@ -143,22 +121,9 @@ public static class EffectsBenchmark
         return 0;
     }
 
-    private static void Time(Action frame, List<double> times)
-    {
-        for (var i = 0; i < FramesPerRound; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-    }
+    private static void Time(Action frame, List<double> times) => DrawBenchmark.Time(frame, times, FramesPerRound);
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
+    private static double Median(List<double> values) => DrawBenchmark.Median(values);
 
     /// <summary>
     /// The baseline: the same quads worked out once into flat arrays (corners, texture corners, colours) and sent

@@ -46,6 +46,16 @@ internal static class ShowcaseGallery
         BuildEffects(root);
     }
 
+    /// <summary>A particle system of <paramref name="kind"/> playing for good on <paramref name="at"/>, with its own seed so every run is alike.</summary>
+    public static ParticleSystem Looping(GameObject at, ParticleKind kind, Vector3 position, int seed)
+    {
+        at.Transform.Position = position;
+        var ps = at.AddComponent<ParticleSystem>();
+        ps.Kind = kind;
+        ps.Seed = seed;
+        return ps;
+    }
+
     /// <summary>A vehicle standing still where it is put: its body held, not driven.</summary>
     private static void Park(GameObject? vehicle, Vector3 at)
     {
@@ -79,16 +89,8 @@ internal static class ShowcaseGallery
         var muzzle = gun.CreateChild("Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, -0.52f);
 
-        var smoke = effects.CreateChild("GallerySmoke");
-        smoke.Transform.Position = new Vector3(3.4f, 0.2f, -3.2f);
-        var column = smoke.AddComponent<ParticleSystem>();
-        column.Kind = ParticleKind.Smoke;
-        column.Seed = 11;
-        var dust = effects.CreateChild("GalleryDust");
-        dust.Transform.Position = new Vector3(-4.2f, 0.05f, 5.8f);
-        var cloud = dust.AddComponent<ParticleSystem>();
-        cloud.Kind = ParticleKind.Dust;
-        cloud.Seed = 13;
+        Looping(effects.CreateChild("GallerySmoke"), ParticleKind.Smoke, new Vector3(3.4f, 0.2f, -3.2f), seed: 11);
+        Looping(effects.CreateChild("GalleryDust"), ParticleKind.Dust, new Vector3(-4.2f, 0.05f, 5.8f), seed: 13);
 
         var player = effects.AddComponent<ShowcaseEffects>();
         player.Muzzle = muzzle.Transform;

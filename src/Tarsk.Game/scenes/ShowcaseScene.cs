@@ -70,14 +70,8 @@ public static class ShowcaseScene
         var spinner = Prop(scene, "SpinningCrate", Primitive.Box, crate, new Vector3(4.7f, 0.62f, 2.6f), new Vector3(1f));
         spinner.AddComponent<ShowcaseSpinner>();
 
-        var fire = scene.CreateObject("ShowcaseFire");
-        fire.Transform.Position = new Vector3(1.2f, 2.2f, -0.4f);
-        var flames = fire.AddComponent<ParticleSystem>();
-        flames.Kind = ParticleKind.Fire;
-        flames.Seed = 7;
-        var marker = scene.CreateObject("ShowcaseMarker");
-        marker.Transform.Position = new Vector3(-1.2f, 0.2f, 4.2f);
-        marker.AddComponent<ParticleSystem>().Kind = ParticleKind.Marker;
+        ShowcaseGallery.Looping(scene.CreateObject("ShowcaseFire"), ParticleKind.Fire, new Vector3(1.2f, 2.2f, -0.4f), seed: 7);
+        ShowcaseGallery.Looping(scene.CreateObject("ShowcaseMarker"), ParticleKind.Marker, new Vector3(-1.2f, 0.2f, 4.2f), seed: 1);
         // A see-through checkpoint disc under the marker.
         var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
         Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));
