@@ -9,13 +9,14 @@ namespace Tarsk.Game.Frontend;
 /// Plays the game's own shot and blast effects over and over in the showcase, on the game's clock, so that any
 /// frame (a still included) shows each of them: a gun firing at a wall (its flash, tracer, sparks, dust and holes),
 /// every few shots at a standing figure (blood), and a rocket (its trail, then its blast on the ground) at a steady beat.
+/// The rocket is a stand-in flown along its line by this component, so the loop makes and drops no objects.
 /// </summary>
 internal sealed class ShowcaseEffects : Component
 {
     /// <summary>Seconds between shots: a gun's flash lasts about as long, so one is always showing.</summary>
     public const float ShotInterval = 0.05f;
 
-    /// <summary>Seconds between rockets, and when the first is fired: it bursts a fifth of a second later.</summary>
+    /// <summary>Seconds between rockets, and when the first is fired: it bursts a fifth of a second or so later.</summary>
     public const float RocketInterval = 3f;
     public const float FirstRocket = 0.35f;
 
@@ -32,11 +33,14 @@ internal sealed class ShowcaseEffects : Component
     public Transform? Muzzle;
     public Transform? Wall;
     public GameObject? Figure;
+    public Transform? Rocket;
     public Vector3 RocketFrom;
     public Vector3 BlastAt;
 
     private double _nextShot;
     private double _nextRocket = FirstRocket;
+    private bool _flying;
+    private float _trailCarry;
     private int _shots;
 
     protected override void Update()
@@ -48,12 +52,38 @@ internal sealed class ShowcaseEffects : Component
             _nextShot += ShotInterval;
             Fire(effects, _shots++);
         }
-        if (now + 1e-6 >= _nextRocket)
+        if (Rocket is null)
+            return;
+        if (!_flying && now + 1e-6 >= _nextRocket)
         {
             _nextRocket += RocketInterval;
-            // A harmless rocket: it bursts on the pavement as any does, hurting no one.
-            Rocket.Launch(World, RocketFrom, BlastAt - RocketFrom, RocketSpeed, damage: 0f, BlastRadius, shooter: null);
+            _flying = true;
+            Rocket.Position = RocketFrom;
+            Rocket.Rotation = Transform.LookRotation(Vector3.Normalize(BlastAt - RocketFrom), Vector3.UnitY);
+            Rocket.GameObject.SetActive(true);
         }
+        if (_flying)
+            Fly(effects);
+    }
+
+    private void Fly(ShotEffects effects)
+    {
+        var dt = World.Time.DeltaTime;
+        var to = BlastAt - Rocket!.Position;
+        var step = RocketSpeed * dt;
+        if (to.Length() <= step)
+        {
+            _flying = false;
+            Rocket.GameObject.SetActive(false);
+            effects.Blast(BlastAt, BlastRadius);
+            return;
+        }
+        Rocket.Position += Vector3.Normalize(to) * step;
+        _trailCarry += dt * Kits.Shooter.Rocket.TrailPuffsPerSecond;
+        var puffs = (int)_trailCarry;
+        _trailCarry -= puffs;
+        if (puffs > 0)
+            effects.RocketTrail(Kits.Shooter.Rocket.Tail(Rocket), puffs);
     }
 
     private void Fire(ShotEffects effects, int shot)

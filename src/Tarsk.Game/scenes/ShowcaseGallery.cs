@@ -98,5 +98,9 @@ internal static class ShowcaseGallery
         player.Figure = figure;
         player.BlastAt = new Vector3(-11f, PavementTop, -0.4f);
         player.RocketFrom = new Vector3(-8f, 5f, 3f);
+        var rocket = effects.CreateChild("GalleryRocket");
+        Rocket.Dress(rocket);
+        rocket.SetActive(false);
+        player.Rocket = rocket.Transform;
     }
 }

@@ -118,8 +118,8 @@ public sealed class ShotEffects : Component
         _trail.Lifetime = 1.6f;
         _trail.StartSpeed = 0.3f;
         _trail.Spread = 1f;
-        _trail.StartColor = new Color(200, 196, 188, 150);
-        _trail.EndColor = new Color(215, 212, 206, 0);
+        _trail.StartColor = new Color(120, 116, 110, 190);
+        _trail.EndColor = new Color(170, 166, 160, 0);
         _marks = GameObject.CreateChild("Marks").AddComponent<Decals>();
         _marks.Capacity = 96;
     }
