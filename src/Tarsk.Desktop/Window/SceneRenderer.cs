@@ -31,10 +31,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // PERF: reused every frame; they stop allocating once they have grown.
     private readonly List<MeshRenderer> _shadowCasters = new(64);
     private readonly List<Translucent> _translucent = new(32);
-    private readonly Dictionary<BatchKey, InstanceBatch> _frameBatchByKey = new(64);
+    private readonly Dictionary<BatchKey, LookBatch> _frameBatchByKey = new(64);
     private readonly List<InstanceBatch> _frameBatches = new(64);
     private readonly InstanceBatch _shadowBatch = new();
     private int _frameBatchesUsed;
+    private Tarsk.Engine.Scenes.Scene? _lastScene;
+    private bool _pruneLooks;
     private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[Math.Max(MeshLibrary.Levels, MeshShape.MaxDetailLevels)];
     // On-screen pixels per world unit at one unit's distance, for the level of detail.
     private float _pixelsPerUnit;
@@ -108,11 +110,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (Batching)
         {
             _static.Sync(set);
-            BeginFrameBatches();
+            BeginFrameBatches(world.Scenes.ActiveScene);
             GatherStatic(frustum);
             Gather(_static.Loose, frustum);
             Gather(set.Dynamic, frustum);
             DrawFrameBatches();
+            EndFrameBatches();
         }
         else
         {
@@ -234,23 +237,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MeshLibrary.Select(primitive, outlineRadius * _pixelsPerUnit / distance);
     }
 
-    private void BeginFrameBatches()
+    // PERF: each look keeps its own batch from frame to frame, so its arrays stay the size that look needs. Handed
+    // out afresh each frame in the order looks came into view, a batch sized for a few tracers got the city's
+    // windows the next frame and grew (4 KB a frame for a second after every change in what was drawn). The first
+    // frame of another scene lets go of the looks it does not show, so a scene left behind is not kept.
+    private void BeginFrameBatches(Tarsk.Engine.Scenes.Scene scene)
     {
-        _frameBatchByKey.Clear();
         _frameBatchesUsed = 0;
+        _pruneLooks = !ReferenceEquals(scene, _lastScene);
+        _lastScene = scene;
+    }
+
+    private void EndFrameBatches()
+    {
+        if (!_pruneLooks)
+            return;
+        foreach (var (key, look) in _frameBatchByKey)
+        {
+            if (look.Frame != _frame)
+                _frameBatchByKey.Remove(key);
+        }
     }
 
     private InstanceBatch FrameBatch(int mesh, EngineMaterial material)
     {
-        ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out var exists);
-        if (!exists)
+        ref var look = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out _);
+        look.Batch ??= new InstanceBatch();
+        if (look.Frame != _frame)
         {
+            look.Frame = _frame;
+            look.Batch.Reset(mesh, material);
             if (_frameBatchesUsed == _frameBatches.Count)
-                _frameBatches.Add(new InstanceBatch());
-            batch = _frameBatches[_frameBatchesUsed++];
-            batch.Reset(mesh, material);
+                _frameBatches.Add(look.Batch);
+            else
+                _frameBatches[_frameBatchesUsed] = look.Batch;
+            _frameBatchesUsed++;
         }
-        return batch!;
+        return look.Batch;
+    }
+
+    private struct LookBatch
+    {
+        public InstanceBatch? Batch;
+        public int Frame;
     }
 
     /// <summary>Draws the frame's batches nearest first, each one's instances nearest first.</summary>
