@@ -237,10 +237,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MeshLibrary.Select(primitive, outlineRadius * _pixelsPerUnit / distance);
     }
 
-    // PERF: each look keeps its own batch from frame to frame, so its arrays stay the size that look needs. Handed
-    // out afresh each frame in the order looks came into view, a batch sized for a few tracers got the city's
-    // windows the next frame and grew (4 KB a frame for a second after every change in what was drawn). The first
-    // frame of another scene lets go of the looks it does not show, so a scene left behind is not kept.
+    // PERF: each look keeps its own batch from frame to frame, so its arrays stay the size that look needs. A batch
+    // handed out afresh each frame, in the order looks come into view, would hold a few tracers one frame and the
+    // city's windows the next, and grow each time what is in view changes. The first frame of another scene lets go
+    // of the looks it does not show, so a scene left behind is not kept.
     private void BeginFrameBatches(Tarsk.Engine.Scenes.Scene scene)
     {
         _frameBatchesUsed = 0;

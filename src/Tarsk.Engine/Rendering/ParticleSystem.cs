@@ -333,7 +333,8 @@ public sealed class ParticleSystem : Component
                 EmissionRate = 40f; Lifetime = 0.9f; StartSpeed = 1.6f; Spread = 0.25f; ShapeRadius = 0.3f;
                 Gravity = new Vector3(0f, 1.2f, 0f); Drag = 0.6f; StartSize = 0.7f; EndSize = 0.2f;
                 StartColor = new Color(255, 200, 70, 230); EndColor = new Color(200, 40, 20, 0); Additive = true;
-                Sprite = ParticleSprite.Flame; RandomRotation = true; SpinSpeed = 1.2f;
+                // Flames keep their tips up: a slight sway, no random turn.
+                Sprite = ParticleSprite.Flame; SpinSpeed = 0.4f;
                 break;
             case ParticleKind.Sparks:
                 EmissionRate = 30f; Lifetime = 0.7f; StartSpeed = 6f; Spread = 1f; ShapeRadius = 0.05f;

@@ -105,6 +105,9 @@ public sealed class ShotEffects : Component
         _flames.Spread = 1f;
         _flames.StartSize = 1.4f;
         _flames.EndSize = 0.5f;
+        // A blast's flames burst every way, a ball of fire rather than tongues standing up.
+        _flames.RandomRotation = true;
+        _flames.SpinSpeed = 1.5f;
         _smoke = Burst("BlastSmoke", ParticleKind.Smoke, 64);
         _smoke.StartSize = 1.2f;
         _smoke.EndSize = 3.5f;
