@@ -107,23 +107,25 @@ internal static class EffectSprites
 
     private static Vector4 Puff(float x, float y)
     {
-        // A few soft lobes around the middle, roughened by noise, lighter toward the top as if lit from above.
-        ReadOnlySpan<Vector3> lobes = [new(0f, 0f, 0.62f), new(-0.32f, 0.22f, 0.42f), new(0.34f, 0.18f, 0.4f), new(0.1f, -0.3f, 0.44f), new(-0.25f, -0.22f, 0.36f)];
+        // Soft lobes round the middle, summed so they melt into one billow, roughened by noise and lighter toward
+        // the top as if lit from above.
+        ReadOnlySpan<Vector3> lobes = [new(0f, 0.02f, 0.7f), new(-0.34f, 0.2f, 0.5f), new(0.36f, 0.16f, 0.48f), new(0.12f, -0.3f, 0.5f), new(-0.28f, -0.24f, 0.44f)];
         var a = 0f;
         foreach (var l in lobes)
         {
             var d = MathF.Sqrt((x - l.X) * (x - l.X) + (y - l.Y) * (y - l.Y)) / l.Z;
-            a = MathF.Max(a, Math.Clamp(1f - d, 0f, 1f));
+            var f = Math.Clamp(1f - d, 0f, 1f);
+            a += f * f;
         }
-        a = Smooth(a) * (0.75f + 0.25f * Noise(x * 4f, y * 4f));
-        var light = 0.82f + 0.18f * (y * 0.5f + 0.5f);
+        a = Math.Clamp(a * 0.85f, 0f, 1f) * (0.7f + 0.3f * Noise(x * 3.5f + 5f, y * 3.5f + 5f));
+        var light = 0.8f + 0.2f * (y * 0.5f + 0.5f);
         return new Vector4(light, light, light, a);
     }
 
     private static Vector4 Flame(float x, float y)
     {
         // A teardrop, round at the root (below) and drawn to a flickering tip, hot white in its core.
-        var width = 0.62f * MathF.Sqrt(Math.Clamp((1f - y) * 0.5f, 0f, 1f)) * (1f - 0.25f * Noise(y * 5f, 1.7f));
+        var width = 0.78f * MathF.Sqrt(Math.Clamp((1f - y) * 0.5f, 0f, 1f)) * (1f - 0.25f * Noise(y * 5f, 1.7f));
         var edge = width > 0f ? 1f - MathF.Abs(x) / width : 0f;
         var a = Smooth(Math.Clamp(edge, 0f, 1f)) * Smooth(Math.Clamp((1f - y) * 2.2f, 0f, 1f)) * Smooth(Math.Clamp((y + 0.95f) * 3f, 0f, 1f));
         var core = Math.Clamp(edge * 1.4f - 0.3f, 0f, 1f);
@@ -198,10 +200,10 @@ internal static class EffectSprites
         var angle = MathF.Atan2(y, x) + frame * 0.4f;
         var r = MathF.Sqrt(x * x + y * y);
         var reach = frame switch { 0 => 0.55f, 1 => 0.95f, 2 => 0.85f, _ => 0.6f };
-        var spike = MathF.Pow(MathF.Abs(MathF.Cos(angle * spikes * 0.5f)), 6f);
+        var spike = MathF.Pow(MathF.Abs(MathF.Cos(angle * spikes * 0.5f)), 4f);
         var length = reach * (0.35f + 0.65f * spike) * (0.85f + 0.15f * Noise(angle * 3f, frame));
         var a = Smooth(Math.Clamp(1f - r / length, 0f, 1f));
-        var core = Math.Clamp(1f - r / (0.3f * (frame == 3 ? 0.5f : 1f)), 0f, 1f);
+        var core = Math.Clamp(1f - r / (0.38f * (frame == 3 ? 0.5f : 1f)), 0f, 1f);
         a = MathF.Max(a, core);
         if (frame == 3)
             a *= 0.6f + 0.4f * Noise(x * 8f, y * 8f);
