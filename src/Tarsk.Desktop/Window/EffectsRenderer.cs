@@ -8,8 +8,8 @@ namespace Tarsk.Desktop.Window;
 /// <summary>
 /// Draws the world's particles and marks as textured quads from one sprite sheet, after the opaque scene and
 /// without writing depth: the marks and the see-through particles in one alpha-blended call, the glowing ones
-/// in one additive call. Quads are built on the CPU into raylib's vertex batch; software GL then fills a few
-/// small sprites, far cheaper than one draw per particle.
+/// in one additive call. Quads are built on the CPU into raylib's vertex batch, every sprite from the one texture,
+/// so the calls stay two however many systems and marks are in view.
 /// </summary>
 internal sealed unsafe class EffectsRenderer : IDisposable
 {

@@ -83,46 +83,22 @@ public sealed class ShotEffects : Component
             go.SetActive(false);
             _tracers[i] = new Piece { Object = go };
         }
+        // Sizes, lives, speeds and spreads set here differ from their kinds' own: a shot's puffs are small, a blast's big.
         _muzzle = Burst("MuzzleFlash", ParticleKind.MuzzleFlash, 8);
-        _gunSmoke = Burst("GunSmoke", ParticleKind.Smoke, 24);
-        _gunSmoke.StartSize = 0.12f;
-        _gunSmoke.EndSize = 0.5f;
-        _gunSmoke.Lifetime = 0.8f;
-        _gunSmoke.StartSpeed = 0.4f;
-        _gunSmoke.StartColor = new Color(190, 188, 182, 90);
-        _gunSmoke.EndColor = new Color(210, 208, 204, 0);
+        _gunSmoke = Shaped(Burst("GunSmoke", ParticleKind.Smoke, 24), 0.12f, 0.5f, 0.8f, 0.4f, 0.35f,
+            new Color(190, 188, 182, 90), new Color(210, 208, 204, 0));
         _sparks = Burst("Sparks", ParticleKind.Sparks, 96);
-        _dust = Burst("ImpactDust", ParticleKind.Dust, 64);
-        _dust.StartSize = 0.2f;
-        _dust.EndSize = 0.6f;
-        _dust.Lifetime = 0.7f;
-        _dust.StartSpeed = 1f;
-        _dust.Spread = 0.5f;
+        _dust = Shaped(Burst("ImpactDust", ParticleKind.Dust, 64), 0.2f, 0.6f, 0.7f, 1f, 0.5f);
         _blood = Burst("Blood", ParticleKind.Blood, 64);
         _flash = Burst("BlastFlash", ParticleKind.Flash, 4);
-        _flames = Burst("BlastFire", ParticleKind.Fire, 96);
-        _flames.StartSpeed = 4f;
-        _flames.Spread = 1f;
-        _flames.StartSize = 1.4f;
-        _flames.EndSize = 0.5f;
+        _flames = Shaped(Burst("BlastFire", ParticleKind.Fire, 96), 1.4f, 0.5f, 0.9f, 4f, 1f);
         // A blast's flames burst every way, a ball of fire rather than tongues standing up.
         _flames.RandomRotation = true;
         _flames.SpinSpeed = 1.5f;
-        _smoke = Burst("BlastSmoke", ParticleKind.Smoke, 64);
-        _smoke.StartSize = 1.2f;
-        _smoke.EndSize = 3.5f;
-        _smoke.Lifetime = 4f;
-        _smoke.StartSpeed = 1.5f;
-        _smoke.Spread = 1f;
+        _smoke = Shaped(Burst("BlastSmoke", ParticleKind.Smoke, 64), 1.2f, 3.5f, 4f, 1.5f, 1f);
         _debris = Burst("BlastDebris", ParticleKind.Debris, 48);
-        _trail = Burst("RocketTrail", ParticleKind.Smoke, 160);
-        _trail.StartSize = 0.25f;
-        _trail.EndSize = 1.3f;
-        _trail.Lifetime = 1.6f;
-        _trail.StartSpeed = 0.3f;
-        _trail.Spread = 1f;
-        _trail.StartColor = new Color(120, 116, 110, 190);
-        _trail.EndColor = new Color(170, 166, 160, 0);
+        _trail = Shaped(Burst("RocketTrail", ParticleKind.Smoke, 160), 0.25f, 1.3f, 1.6f, 0.3f, 1f,
+            new Color(120, 116, 110, 190), new Color(170, 166, 160, 0));
         _marks = GameObject.CreateChild("Marks").AddComponent<Decals>();
         _marks.Capacity = 96;
     }
@@ -254,6 +230,21 @@ public sealed class ShotEffects : Component
         tf.Position = (tail + p.To) * 0.5f;
         tf.Rotation = Transform.LookRotation(along / length, MathF.Abs(along.Y) > 0.99f * length ? Vector3.UnitX : Vector3.UnitY);
         tf.LocalScale = new Vector3(0.03f, 0.03f, length);
+    }
+
+    private static ParticleSystem Shaped(ParticleSystem ps, float startSize, float endSize, float lifetime, float speed, float spread,
+        Color? start = null, Color? end = null)
+    {
+        ps.StartSize = startSize;
+        ps.EndSize = endSize;
+        ps.Lifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.Spread = spread;
+        if (start is { } s)
+            ps.StartColor = s;
+        if (end is { } e)
+            ps.EndColor = e;
+        return ps;
     }
 
     private ParticleSystem Burst(string name, ParticleKind kind, int capacity)
