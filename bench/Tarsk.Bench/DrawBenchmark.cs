@@ -27,17 +27,19 @@ public static class DrawBenchmark
     private const int Rounds = 4;
     private const int AllocationFrames = 600;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => InWindow("draw", Array.IndexOf(args, "--vsync") >= 0, Measure);
+
+    /// <summary>Opens a 1280×720 window for <paramref name="measure"/>, or says why it cannot (exit 3).</summary>
+    internal static int InWindow(string benchmark, bool vsync, Func<int> measure)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("error: the draw benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Console.Error.WriteLine($"error: the {benchmark} benchmark needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 3;
         }
-        var vsync = Array.IndexOf(args, "--vsync") >= 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint : 0);
-        Raylib.InitWindow(1280, 720, "Tarsk draw benchmark");
+        Raylib.InitWindow(1280, 720, $"Tarsk {benchmark} benchmark");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: the window did not open");
@@ -46,7 +48,7 @@ public static class DrawBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            return Measure();
+            return measure();
         }
         finally
         {
@@ -234,9 +236,9 @@ public static class DrawBenchmark
         Console.WriteLine(string.Create(inv, $"showcase allocations, shadows {(shadows ? "on" : "off")}, {allocated} bytes over {AllocationFrames} frames ({allocated / (double)AllocationFrames:F1} bytes/frame) {(allocated == 0 ? "OK" : "OVER")}"));
     }
 
-    private static void Time(Action frame, List<double> times)
+    internal static void Time(Action frame, List<double> times, int frames = FramesPerRound)
     {
-        for (var i = 0; i < FramesPerRound; i++)
+        for (var i = 0; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
@@ -244,7 +246,7 @@ public static class DrawBenchmark
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);

@@ -56,7 +56,7 @@ internal sealed unsafe partial class SceneRenderer
         map.Begin(fit);
         if (Batching)
         {
-            BeginFrameBatches();
+            RestartFrameBatches();
             _static.Sync(set);
             var cells = _static.Cells;
             for (var i = 0; i < cells.Count; i++)

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarsk.Engine.Core;
-using Color = Raylib_cs.Color;
 using Tarsk.Engine.Rendering;
 using EngineMaterial = Tarsk.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -28,7 +27,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _frame;
     private SceneLighting? _lighting;
     private Vector3 _eye;
-    private readonly Texture2D _softDot;
+    private readonly EffectsRenderer _effects = new();
     private readonly StaticBatches _static;
     private readonly Sky _sky;
     private ShadowMap? _shadowMap;
@@ -38,10 +37,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // PERF: reused every frame; they stop allocating once they have grown.
     private readonly List<MeshRenderer> _shadowCasters = new(64);
     private readonly List<Translucent> _translucent = new(32);
-    private readonly Dictionary<BatchKey, InstanceBatch> _frameBatchByKey = new(64);
+    private readonly Dictionary<BatchKey, LookBatch> _frameBatchByKey = new(64);
     private readonly List<InstanceBatch> _frameBatches = new(64);
     private readonly InstanceBatch _shadowBatch = new();
     private int _frameBatchesUsed;
+    private Tarsk.Engine.Scenes.Scene? _lastScene;
+    private bool _pruneLooks;
     private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[Math.Max(MeshLibrary.Levels, MeshShape.MaxDetailLevels)];
     // On-screen pixels per world unit at one unit's distance, for the level of detail.
     private float _pixelsPerUnit;
@@ -57,10 +58,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _static = new StaticBatches(_meshes);
         _sky = new Sky();
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
-        _softDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
-        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
     }
 
     /// <summary>
@@ -133,11 +130,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Batching)
         {
             _static.Sync(set);
-            BeginFrameBatches();
+            BeginFrameBatches(world.Scenes.ActiveScene);
             GatherStatic(frustum);
             Gather(_static.Loose, frustum);
             Gather(set.Dynamic, frustum);
             DrawFrameBatches();
+            EndFrameBatches();
         }
         else
         {
@@ -151,7 +149,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawBlobShadows();
         DrawTranslucent();
-        DrawParticles(set.Particles, view, frustum);
+        _effects.Draw(set, view, frustum);
+        DrawCalls += _effects.DrawCalls;
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -264,23 +263,52 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return MeshLibrary.Select(primitive, outlineRadius * _pixelsPerUnit / distance);
     }
 
-    private void BeginFrameBatches()
+    // PERF: each look keeps its own batch from frame to frame, so its arrays stay the size that look needs. A batch
+    // handed out afresh each frame, in the order looks come into view, would hold a few tracers one frame and the
+    // city's windows the next, and grow each time what is in view changes. The first frame of another scene lets go
+    // of the looks it does not show, so a scene left behind is not kept.
+    private void BeginFrameBatches(Tarsk.Engine.Scenes.Scene scene)
     {
-        _frameBatchByKey.Clear();
-        _frameBatchesUsed = 0;
+        RestartFrameBatches();
+        _pruneLooks = !ReferenceEquals(scene, _lastScene);
+        _lastScene = scene;
+    }
+
+    /// <summary>The frame's batch list empty again, for another pass of the same frame (the shadow map's before the picture's).</summary>
+    private void RestartFrameBatches() => _frameBatchesUsed = 0;
+
+    private void EndFrameBatches()
+    {
+        if (!_pruneLooks)
+            return;
+        foreach (var (key, look) in _frameBatchByKey)
+        {
+            if (look.Frame != _frame)
+                _frameBatchByKey.Remove(key);
+        }
     }
 
     private InstanceBatch FrameBatch(int mesh, EngineMaterial material)
     {
-        ref var batch = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out var exists);
-        if (!exists)
+        ref var look = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameBatchByKey, new BatchKey(mesh, material), out _);
+        look.Batch ??= new InstanceBatch();
+        if (look.Frame != _frame)
         {
+            look.Frame = _frame;
+            look.Batch.Reset(mesh, material);
             if (_frameBatchesUsed == _frameBatches.Count)
-                _frameBatches.Add(new InstanceBatch());
-            batch = _frameBatches[_frameBatchesUsed++];
-            batch.Reset(mesh, material);
+                _frameBatches.Add(look.Batch);
+            else
+                _frameBatches[_frameBatchesUsed] = look.Batch;
+            _frameBatchesUsed++;
         }
-        return batch!;
+        return look.Batch;
+    }
+
+    private struct LookBatch
+    {
+        public InstanceBatch? Batch;
+        public int Frame;
     }
 
     /// <summary>Draws the frame's batches nearest first, each one's instances nearest first.</summary>
@@ -409,7 +437,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _shadowMap?.Dispose();
         _sky.Dispose();
-        Raylib.UnloadTexture(_softDot);
+        _effects.Dispose();
         foreach (var shader in _shaders)
             shader.Dispose();
         _surfaces.Dispose();
@@ -469,24 +497,4 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly record struct Translucent(MeshRenderer Renderer, float DistanceSquared);
 
     private static readonly EngineMaterial ShadowMaterial = new("blob shadow", new Engine.Core.Color(20, 24, 30, 90)) { Unlit = true };
-
-    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera3D view, Frustum frustum)
-    {
-        for (var i = 0; i < systems.Count; i++)
-        {
-            var ps = systems[i];
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !frustum.Intersects(ps.Bounds))
-                continue;
-            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            var particles = ps.Particles;
-            for (var k = 0; k < particles.Length; k++)
-            {
-                ref readonly var p = ref particles[k];
-                var t = p.Progress;
-                Raylib.DrawBillboard(view, _softDot, p.Position, ps.SizeAt(t), ps.ColorAt(t).ToRaylib());
-            }
-            Raylib.EndBlendMode();
-            DrawCalls++;
-        }
-    }
 }

@@ -85,6 +85,18 @@ public sealed class ParticleSystem : Component
     /// <summary>Bright kinds add their light to what is behind them instead of covering it.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>The picture each particle is drawn with.</summary>
+    public ParticleSprite Sprite { get; set; }
+
+    /// <summary>Each particle starts at a random turn, so a crowd of one sprite does not look stamped.</summary>
+    public bool RandomRotation { get; set; }
+
+    /// <summary>Most radians a second a particle turns, either way, picked at birth.</summary>
+    public float SpinSpeed { get; set; }
+
+    /// <summary>Of its speed along the ground, what a particle keeps when it lands on its floor.</summary>
+    public float FloorFriction { get; set; } = 0.4f;
+
     /// <summary>Seed of the system's own random numbers, so runs repeat.</summary>
     public int Seed
     {
@@ -124,13 +136,21 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
-    public void Emit(int count)
+    public void Emit(int count) => EmitAt(Transform.Position, Transform.Up, count);
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles at <paramref name="origin"/> about <paramref name="up"/> (a hit's
+    /// normal), resting on <paramref name="floor"/> when they fall to it. A full pool drops the rest.
+    /// </summary>
+    public void EmitAt(Vector3 origin, Vector3 up, int count, float floor = float.NegativeInfinity)
     {
         EnsurePool();
-        var origin = Transform.Position;
-        var up = Transform.Up;
+        if (up.LengthSquared() < 1e-8f)
+            up = Vector3.UnitY;
+        else
+            up = Vector3.Normalize(up);
         for (var i = 0; i < count && _count < _capacity; i++)
-            Spawn(origin, up);
+            Spawn(origin, up, floor);
         UpdateBounds();
     }
 
@@ -181,6 +201,14 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity = (p.Velocity + Gravity * dt) * keep;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            if (p.Position.Y < p.Floor)
+            {
+                // Lands and stays down: no bounce, most of its slide and spin gone.
+                p.Position.Y = p.Floor;
+                p.Velocity = new Vector3(p.Velocity.X * FloorFriction, 0f, p.Velocity.Z * FloorFriction);
+                p.Spin *= FloorFriction;
+            }
         }
 
         if (IsPlaying)
@@ -200,7 +228,7 @@ public sealed class ParticleSystem : Component
                     var origin = Transform.Position;
                     var up = Transform.Up;
                     for (var i = 0; i < n && _count < _capacity; i++)
-                        Spawn(origin, up);
+                        Spawn(origin, up, float.NegativeInfinity);
                 }
             }
         }
@@ -216,18 +244,22 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private void Spawn(Vector3 origin, Vector3 up)
+    private void Spawn(Vector3 origin, Vector3 up, float floor)
     {
         _randomDrawn = true;
         var dir = RandomDirection(up);
         var offset = ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero;
         var speed = StartSpeed * (0.75f + 0.5f * _random.NextSingle());
+        var position = origin + offset;
         _particles[_count++] = new Particle
         {
-            Position = origin + offset,
+            Position = position with { Y = MathF.Max(position.Y, floor) },
             Velocity = dir * speed,
             Age = 0f,
             Lifetime = MathF.Max(0.01f, Lifetime * (0.8f + 0.4f * _random.NextSingle())),
+            Rotation = RandomRotation ? _random.NextSingle() * MathF.Tau : 0f,
+            Spin = SpinSpeed > 0f ? (_random.NextSingle() * 2f - 1f) * SpinSpeed : 0f,
+            Floor = floor,
         };
     }
 
@@ -279,6 +311,11 @@ public sealed class ParticleSystem : Component
     private void ApplyKind(ParticleKind kind)
     {
         _kind = kind;
+        // Every kind sets every value, so a system given a second kind keeps nothing of the first.
+        Sprite = ParticleSprite.Soft;
+        RandomRotation = false;
+        SpinSpeed = 0f;
+        FloorFriction = 0.4f;
         switch (kind)
         {
             case ParticleKind.Marker:
@@ -290,16 +327,48 @@ public sealed class ParticleSystem : Component
                 EmissionRate = 10f; Lifetime = 1.4f; StartSpeed = 0.6f; Spread = 1f; ShapeRadius = 0.3f;
                 Gravity = new Vector3(0f, 0.15f, 0f); Drag = 0.5f; StartSize = 0.35f; EndSize = 1.1f;
                 StartColor = new Color(170, 160, 145, 150); EndColor = new Color(190, 185, 175, 0); Additive = false;
+                Sprite = ParticleSprite.Puff; RandomRotation = true; SpinSpeed = 0.6f;
                 break;
             case ParticleKind.Fire:
                 EmissionRate = 40f; Lifetime = 0.9f; StartSpeed = 1.6f; Spread = 0.25f; ShapeRadius = 0.3f;
                 Gravity = new Vector3(0f, 1.2f, 0f); Drag = 0.6f; StartSize = 0.7f; EndSize = 0.2f;
                 StartColor = new Color(255, 200, 70, 230); EndColor = new Color(200, 40, 20, 0); Additive = true;
+                // Flames keep their tips up: a slight sway, no random turn.
+                Sprite = ParticleSprite.Flame; SpinSpeed = 0.4f;
                 break;
             case ParticleKind.Sparks:
                 EmissionRate = 30f; Lifetime = 0.7f; StartSpeed = 6f; Spread = 1f; ShapeRadius = 0.05f;
                 Gravity = new Vector3(0f, -9.8f, 0f); Drag = 0.8f; StartSize = 0.12f; EndSize = 0.04f;
                 StartColor = new Color(255, 240, 160, 255); EndColor = new Color(255, 120, 30, 0); Additive = true;
+                break;
+            case ParticleKind.Smoke:
+                EmissionRate = 8f; Lifetime = 3f; StartSpeed = 0.9f; Spread = 0.35f; ShapeRadius = 0.35f;
+                Gravity = new Vector3(0f, 0.35f, 0f); Drag = 0.55f; StartSize = 0.8f; EndSize = 2.8f;
+                StartColor = new Color(62, 60, 58, 190); EndColor = new Color(120, 118, 114, 0); Additive = false;
+                Sprite = ParticleSprite.Puff; RandomRotation = true; SpinSpeed = 0.4f;
+                break;
+            case ParticleKind.MuzzleFlash:
+                EmissionRate = 0f; Lifetime = 0.06f; StartSpeed = 0f; Spread = 0f; ShapeRadius = 0f;
+                Gravity = Vector3.Zero; Drag = 1f; StartSize = 0.42f; EndSize = 0.3f;
+                StartColor = new Color(255, 230, 170, 255); EndColor = new Color(255, 150, 60, 120); Additive = true;
+                Sprite = ParticleSprite.MuzzleFlash; RandomRotation = true;
+                break;
+            case ParticleKind.Flash:
+                EmissionRate = 0f; Lifetime = 0.22f; StartSpeed = 0f; Spread = 0f; ShapeRadius = 0f;
+                Gravity = Vector3.Zero; Drag = 1f; StartSize = 6f; EndSize = 9f;
+                StartColor = new Color(255, 236, 190, 255); EndColor = new Color(255, 140, 40, 0); Additive = true;
+                break;
+            case ParticleKind.Debris:
+                EmissionRate = 0f; Lifetime = 3f; StartSpeed = 8f; Spread = 0.8f; ShapeRadius = 0.4f;
+                Gravity = new Vector3(0f, -9.8f, 0f); Drag = 0.9f; StartSize = 0.22f; EndSize = 0.18f;
+                StartColor = new Color(52, 46, 40, 255); EndColor = new Color(40, 36, 32, 0); Additive = false;
+                Sprite = ParticleSprite.Chunk; RandomRotation = true; SpinSpeed = 9f; FloorFriction = 0.2f;
+                break;
+            case ParticleKind.Blood:
+                EmissionRate = 0f; Lifetime = 0.5f; StartSpeed = 2.2f; Spread = 0.6f; ShapeRadius = 0.04f;
+                Gravity = new Vector3(0f, -9.8f, 0f); Drag = 0.7f; StartSize = 0.09f; EndSize = 0.05f;
+                StartColor = new Color(150, 14, 18, 240); EndColor = new Color(90, 6, 10, 0); Additive = false;
+                Sprite = ParticleSprite.Drop;
                 break;
         }
     }

@@ -14,6 +14,7 @@ public sealed class RenderSet
     private readonly List<MeshRenderer> _dynamic = new(2048);
     private readonly List<MeshRenderer> _static = new(4096);
     private readonly List<ParticleSystem> _particles = new(128);
+    private readonly List<Decals> _decals = new(4);
     private readonly List<Camera> _cameras = new(8);
     private readonly List<SceneLighting> _lighting = new(4);
 
@@ -22,6 +23,8 @@ public sealed class RenderSet
     public IReadOnlyList<MeshRenderer> Static => _static;
 
     public IReadOnlyList<ParticleSystem> Particles => _particles;
+
+    public IReadOnlyList<Decals> Decals => _decals;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -75,6 +78,10 @@ public sealed class RenderSet
     internal void Add(ParticleSystem p) => AddOnce(_particles, p);
 
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    internal void Add(Decals d) => AddOnce(_decals, d);
+
+    internal void Remove(Decals d) => _decals.Remove(d);
 
     internal void Add(Camera c) => AddOnce(_cameras, c);
 

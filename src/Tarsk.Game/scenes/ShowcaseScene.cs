@@ -12,12 +12,16 @@ using static Tarsk.Game.Kits.Parts;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// Every primitive lit by the sun, particles, and every UI widget on one screen, so the look can be judged at a
-/// glance and the window tests have known objects to find. Object names here are what the tests look for.
+/// Every primitive lit by the sun, every character, vehicle and effect of the game, and every UI widget on one
+/// screen, so the look can be judged at a glance and the window tests have known objects to find. Object names here
+/// are what the tests look for.
 /// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
+
+    /// <summary>Frames the showcase's reference picture is taken after: the first blast is then at its height.</summary>
+    public const int ReferenceFrames = 60;
 
     /// <summary>Registers the scene under <see cref="Name"/>; load it by that name.</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);
@@ -25,6 +29,7 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         BuildWorld(scene);
+        ShowcaseGallery.Build(scene);
         BuildUI(scene);
     }
 
@@ -32,8 +37,8 @@ public static class ShowcaseScene
     {
         var camera = scene.CreateObject("MainCamera");
         camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.Transform.Position = new Vector3(2.6f, 4.4f, 11f);
-        camera.Transform.LookAt(new Vector3(3.6f, 1f, 0f));
+        camera.Transform.Position = new Vector3(-5.5f, 11.5f, 15.5f);
+        camera.Transform.LookAt(new Vector3(0.2f, 0f, -3.5f));
 
         var lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
         lighting.SunDirection = Vector3.Normalize(new Vector3(-0.55f, -1f, -0.35f));
@@ -49,7 +54,7 @@ public static class ShowcaseScene
 
         Prop(scene, "Ground", Primitive.Plane, asphalt, new Vector3(0f, 0f, -20f), new Vector3(200f, 1f, 200f));
         Prop(scene, "Road", Primitive.Plane, road, new Vector3(0f, 0.01f, 6f), new Vector3(200f, 1f, 4f));
-        Prop(scene, "Pavement", Primitive.Box, pavement, new Vector3(0f, 0.06f, -1f), new Vector3(200f, 0.12f, 8f));
+        Collide(Prop(scene, "Pavement", Primitive.Box, pavement, new Vector3(0f, 0.06f, -1f), new Vector3(200f, 0.12f, 8f)));
         Prop(scene, "Building", Primitive.Box, facade, new Vector3(-4f, 6f, -14f), new Vector3(12f, 12f, 6f));
         Prop(scene, "Tower", Primitive.Box, facadeBlue, new Vector3(9f, 10f, -18f), new Vector3(8f, 20f, 8f));
         Prop(scene, "FarBlock", Primitive.Box, facade, new Vector3(-22f, 8f, -40f), new Vector3(14f, 16f, 10f));
@@ -65,14 +70,8 @@ public static class ShowcaseScene
         var spinner = Prop(scene, "SpinningCrate", Primitive.Box, crate, new Vector3(4.7f, 0.62f, 2.6f), new Vector3(1f));
         spinner.AddComponent<ShowcaseSpinner>();
 
-        var fire = scene.CreateObject("ShowcaseFire");
-        fire.Transform.Position = new Vector3(1.2f, 2.2f, -0.4f);
-        var flames = fire.AddComponent<ParticleSystem>();
-        flames.Kind = ParticleKind.Fire;
-        flames.Seed = 7;
-        var marker = scene.CreateObject("ShowcaseMarker");
-        marker.Transform.Position = new Vector3(-1.2f, 0.2f, 4.2f);
-        marker.AddComponent<ParticleSystem>().Kind = ParticleKind.Marker;
+        ShowcaseGallery.Looping(scene.CreateObject("ShowcaseFire"), ParticleKind.Fire, new Vector3(1.2f, 2.2f, -0.4f), seed: 7);
+        ShowcaseGallery.Looping(scene.CreateObject("ShowcaseMarker"), ParticleKind.Marker, new Vector3(-1.2f, 0.2f, 4.2f), seed: 1);
         // A see-through checkpoint disc under the marker.
         var checkpoint = new Material("checkpoint", new Color(255, 200, 60, 110)) { Unlit = true };
         Prop(scene, "ShowcaseCheckpoint", Primitive.Cylinder, checkpoint, new Vector3(-1.2f, 0.06f, 4.2f), new Vector3(1.8f, 0.08f, 1.8f));

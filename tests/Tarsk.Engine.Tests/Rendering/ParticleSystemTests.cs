@@ -22,6 +22,11 @@ public sealed class ParticleSystemTests
     [InlineData(ParticleKind.Dust)]
     [InlineData(ParticleKind.Fire)]
     [InlineData(ParticleKind.Sparks)]
+    [InlineData(ParticleKind.Smoke)]
+    [InlineData(ParticleKind.MuzzleFlash)]
+    [InlineData(ParticleKind.Flash)]
+    [InlineData(ParticleKind.Debris)]
+    [InlineData(ParticleKind.Blood)]
     public void Every_kind_emits_while_playing_and_never_holds_more_than_its_pool(ParticleKind kind)
     {
         var (world, ps) = Make(kind, p => { p.Capacity = 16; p.EmissionRate = 500f; });
@@ -144,5 +149,57 @@ public sealed class ParticleSystemTests
                 Assert.True(p.Velocity.X > 0.5f && MathF.Abs(p.Velocity.Y) < 1e-3f, $"velocity {p.Velocity}");
             }
         }
+    }
+
+    [Fact]
+    public void Particles_given_a_floor_come_to_rest_on_it_and_the_others_fall_through()
+    {
+        var (world, ps) = Make(ParticleKind.Debris, p => p.Capacity = 64);
+        using (world)
+        {
+            ps.EmitAt(new Vector3(0f, 1f, 0f), Vector3.UnitY, 20, floor: 0.5f);
+            ps.EmitAt(new Vector3(0f, 1f, 0f), Vector3.UnitY, 20);
+            for (var i = 0; i < 60; i++)
+                world.Step(1f / 30f);
+            var rested = 0;
+            var below = 0;
+            foreach (var p in ps.Particles)
+            {
+                if (float.IsFinite(p.Floor))
+                {
+                    Assert.True(p.Position.Y >= p.Floor, $"a particle sank to {p.Position.Y} under its floor");
+                    if (p.Position.Y == p.Floor && p.Velocity.Y == 0f)
+                        rested++;
+                }
+                else if (p.Position.Y < 0.5f)
+                    below++;
+            }
+            Assert.True(rested > 10, $"only {rested} of the 20 came to rest on the floor");
+            Assert.True(below > 10, $"only {below} of the 20 without a floor fell past it");
+        }
+    }
+
+    [Fact]
+    public void EmitAt_sends_the_particles_out_along_the_normal_it_is_given()
+    {
+        var (world, ps) = Make(ParticleKind.Dust, p => { p.Spread = 0f; p.ShapeRadius = 0f; });
+        using (world)
+        {
+            ps.EmitAt(new Vector3(3f, 2f, 1f), new Vector3(-2f, 0f, 0f), 4);
+            foreach (var p in ps.Particles)
+            {
+                Assert.Equal(new Vector3(3f, 2f, 1f), p.Position);
+                Assert.True(p.Velocity.X < -0.1f && MathF.Abs(p.Velocity.Y) < 1e-4f && MathF.Abs(p.Velocity.Z) < 1e-4f, $"velocity {p.Velocity}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_second_kind_keeps_nothing_of_the_first()
+    {
+        var ps = new ParticleSystem { Kind = ParticleKind.Debris };
+        Assert.Equal(ParticleSprite.Chunk, ps.Sprite);
+        ps.Kind = ParticleKind.Sparks;
+        Assert.Equal((ParticleSprite.Soft, false, 0f), (ps.Sprite, ps.RandomRotation, ps.SpinSpeed));
     }
 }

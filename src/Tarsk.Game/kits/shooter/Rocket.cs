@@ -19,6 +19,7 @@ public sealed class Rocket : Component
     private readonly List<Collider> _blast = new();
     private readonly List<Health> _hurt = new();
     private bool _burst;
+    private float _trailCarry;
     private double _launchedAt = double.NaN;
 
     public float Damage { get; set; } = 120f;
@@ -39,9 +40,7 @@ public sealed class Rocket : Component
         go.Tag = RocketTag;
         go.Transform.Position = position;
         go.Transform.Rotation = Transform.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY);
-        Parts.Prop(go, "Body", Primitive.Capsule, Shell, Vector3.Zero, new Vector3(0.14f, 0.2f, 0.14f))
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Parts.Prop(go, "Flame", Primitive.Sphere, Flame, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f));
+        Dress(go);
         go.AddComponent<SphereCollider>().Radius = 0.15f;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 2f;
@@ -56,7 +55,32 @@ public sealed class Rocket : Component
         return rocket;
     }
 
+    /// <summary>Puffs of exhaust a second, left where the rocket has been.</summary>
+    public const float TrailPuffsPerSecond = 45f;
+
+    /// <summary>A rocket's look on <paramref name="go"/>, nose along its forward: the shell and the flame at its tail.</summary>
+    public static void Dress(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        Parts.Prop(go, "Body", Primitive.Capsule, Shell, Vector3.Zero, new Vector3(0.14f, 0.2f, 0.14f))
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Parts.Prop(go, "Flame", Primitive.Sphere, Flame, new Vector3(0f, 0f, 0.3f), new Vector3(0.12f));
+    }
+
+    /// <summary>Where a rocket's exhaust leaves it: behind its tail.</summary>
+    public static Vector3 Tail(Transform rocket) => rocket.Position - rocket.Forward * 0.35f;
+
     protected override void Start() => Invoke(nameof(Burst), LifeSeconds);
+
+    protected override void Update()
+    {
+        _trailCarry += World.Time.DeltaTime * TrailPuffsPerSecond;
+        var puffs = (int)_trailCarry;
+        if (puffs == 0)
+            return;
+        _trailCarry -= puffs;
+        ShotEffects.For(World).RocketTrail(Tail(Transform), puffs);
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -145,7 +145,7 @@ public sealed class Weapon : Component
             LastShotHit = hit.GameObject;
             var health = Health.Of(hit.GameObject);
             health?.TakeDamage(Damage, shooter, hit.Point);
-            effects.Shot(origin, hit.Point, struckSolid: health is null);
+            effects.Shot(origin, hit);
         }
         else
         {

@@ -47,7 +47,7 @@ public sealed class VehicleDamage : Component
         ArgumentNullException.ThrowIfNull(vehicle);
         vehicle.GetOrAddComponent<Health>().MaxHealth = maxHealth;
         var damage = vehicle.AddComponent<VehicleDamage>();
-        damage.Smoke = Effect(vehicle, "Smoke", ParticleKind.Dust, bonnet);
+        damage.Smoke = Effect(vehicle, "Smoke", ParticleKind.Smoke, bonnet);
         damage.Fire = Effect(vehicle, "Fire", ParticleKind.Fire, bonnet);
         return damage;
     }
