@@ -168,7 +168,8 @@ public static class PoliceBuilder
     private static void BuildHud(GameObject hud, WantedLevel wanted, BustedOrWasted end)
     {
         const float Badge = 56f;
-        var panel = UiStyle.PanelBox(hud, "WantedStars", 0f, 0f, 40f, 396f, 5 * (Badge + 12f) + 28f, Badge + 24f);
+        // Top centre, under the objective line: clear of the status panels at the top left, on foot and at the wheel.
+        var panel = UiStyle.PanelBox(hud, "WantedStars", 0.5f, 0f, 0f, 222f, 5 * (Badge + 12f) + 28f, Badge + 24f);
         panel.GetComponent<Image>()!.RaycastTarget = false;
         var stars = panel.AddComponent<WantedHud>();
         stars.Wanted = wanted;

@@ -6,9 +6,10 @@ using Tarsk.Game.Kits.Vehicle;
 namespace Tarsk.Game.WorldActors;
 
 /// <summary>
-/// A police car with its crew, sent by <see cref="PoliceDispatch"/>: it drives the roads to the player on its own
-/// lane path (the traffic kit's rails, so it stops short of what is in its way), its light bar flashing, and
-/// replans as he moves. Near him, stuck, rammed off its rails or taken, it stops and its officers get out; parked
+/// A police car with its crew, sent by <see cref="PoliceDispatch"/>: it drives the roads on its own lane path (the
+/// traffic kit's rails, so it stops short of what is in its way), its light bar flashing, to where the player was last
+/// known to be, and replans as that moves. Near him, there, stuck, rammed off its rails or taken, it stops and its
+/// officers get out; parked
 /// across a road it is a road block and its crew stands behind it.
 /// </summary>
 public sealed class PoliceCar : Component
@@ -27,6 +28,9 @@ public sealed class PoliceCar : Component
     /// <summary>Seconds between plans of the way while driving.</summary>
     private const float ReplanSeconds = 1.5f;
 
+    /// <summary>A way is planned again only when where the player is believed to be has moved this far, metres.</summary>
+    private const float ReplanMoved = 8f;
+
     /// <summary>A car that makes no way this long while driving is stuck, and its crew goes on foot.</summary>
     private const float StuckSeconds = 4f;
 
@@ -38,6 +42,7 @@ public sealed class PoliceCar : Component
     private double _nextPlan;
     private float _stuckFor;
     private bool _lit = true;
+    private Vector3 _goal;
 
 #pragma warning disable CA1051 // wired by the scene
     public PoliceDispatch? Dispatch;
@@ -94,6 +99,8 @@ public sealed class PoliceCar : Component
             Crew[i]?.StepOut(at + away * 3f + Transform.Right * (i == 0 ? -1.2f : 1.2f), player);
     }
 
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
     /// <summary>Back to the pool: the car and its crew leave the world.</summary>
     public void Recall()
     {
@@ -113,29 +120,29 @@ public sealed class PoliceCar : Component
         Flash();
         if (State != Phase.Driving || Dispatch?.Wanted is not { } wanted || wanted.CriminalTransform is not { } criminal)
             return;
-        var to = criminal.Position - Transform.Position;
-        to.Y = 0f;
         var speed = _rails?.CurrentSpeed ?? 0f;
         _stuckFor = speed < 0.5f ? _stuckFor + World.Time.DeltaTime : 0f;
+        // At the end of its way it is where he was last known to be: the crew gets out to look for him on foot.
         var arrived = _rails is { Path: not null, TargetIndex: < 0 };
-        if (OffRails || to.Length() < PoliceTable.GetOutDistance || _stuckFor > StuckSeconds || arrived && to.Length() < 2f * PoliceTable.GetOutDistance)
+        if (OffRails || arrived || _stuckFor > StuckSeconds || Flat(criminal.Position, Transform.Position) < PoliceTable.GetOutDistance)
         {
-            GetOut(criminal.Position);
+            GetOut(wanted.LastKnownPosition);
             return;
         }
-        if (World.Time.Time >= _nextPlan || arrived)
+        if (World.Time.Time >= _nextPlan && Flat(wanted.LastKnownPosition, _goal) > ReplanMoved)
             Plan();
     }
 
     private void Plan()
     {
         _nextPlan = World.Time.Time + ReplanSeconds;
-        if (_rails is null || Dispatch?.Roads is not { } roads || Dispatch.Wanted?.CriminalTransform is not { } criminal)
+        if (_rails is null || Dispatch?.Roads is not { } roads || Dispatch.Wanted is not { } wanted)
             return;
-        if (!roads.Plan(Transform.Position, Transform.Forward, criminal.Position, _route.Points))
+        _goal = wanted.LastKnownPosition;
+        if (!roads.Plan(Transform.Position, Transform.Forward, _goal, _route.Points))
         {
             World.Log.Warn($"{Name}: no road to the player from {Transform.Position}; the crew goes on foot");
-            GetOut(criminal.Position);
+            GetOut(_goal);
             return;
         }
         _rails.Path = _route;
@@ -143,7 +150,7 @@ public sealed class PoliceCar : Component
         _rails.ForwardSpeed = PoliceTable.CarSpeed;
     }
 
-    private void GetOut(Vector3 player)
+    private void GetOut(Vector3 lookAt)
     {
         State = Phase.Stopped;
         if (_rails is not null && !OffRails)
@@ -151,7 +158,7 @@ public sealed class PoliceCar : Component
         for (var i = 0; i < Crew.Length; i++)
         {
             if (Crew[i] is { } officer && !officer.GameObject.ActiveSelf)
-                officer.StepOut(Transform.TransformPoint(new Vector3(i == 0 ? -1.7f : 1.7f, 0f, -0.3f)), player);
+                officer.StepOut(Transform.TransformPoint(new Vector3(i == 0 ? -1.7f : 1.7f, 0f, -0.3f)), lookAt);
         }
     }
 

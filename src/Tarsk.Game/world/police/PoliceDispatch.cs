@@ -6,8 +6,8 @@ namespace Tarsk.Game.WorldActors;
 
 /// <summary>
 /// Sends the police the wanted level calls for: <see cref="PoliceTable.CarsAt"/> cars, each appearing on a road
-/// between <see cref="PoliceTable.SpawnNearest"/> and <see cref="PoliceTable.SpawnFarthest"/> metres from the player
-/// and driving to him (<see cref="PoliceCar"/>), and from <see cref="PoliceTable.RoadBlockLevel"/> a road block on a
+/// between <see cref="PoliceTable.SpawnNearest"/> and <see cref="PoliceTable.SpawnFarthest"/> metres from where he
+/// was last known to be and driving there (<see cref="PoliceCar"/>), and from <see cref="PoliceTable.RoadBlockLevel"/> a road block on a
 /// road ahead of him. Every unit watches for him, telling <see cref="WantedLevel"/> when one sees him. Units go back to
 /// the pool once nobody wants him or they fall far behind, when no camera sees them; a wrecked or taken car, or a
 /// crew with a fallen officer, is built anew there.
@@ -91,7 +91,7 @@ public sealed class PoliceDispatch : Component
         RecallStragglers(Cars, criminal.Position, wanted.Level == 0);
         RecallStragglers(BlockCars, criminal.Position, wanted.Level < PoliceTable.RoadBlockLevel);
         if (CarsOut < PoliceTable.CarsAt(wanted.Level))
-            SendCar(criminal.Position);
+            SendCar(wanted.LastKnownPosition);
         if (wanted.Level >= PoliceTable.RoadBlockLevel && BlockCars.Count > 0 && BlockCars[0].State == PoliceCar.Phase.Off)
             PlaceRoadBlock(criminal);
     }

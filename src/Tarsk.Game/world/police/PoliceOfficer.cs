@@ -38,7 +38,7 @@ public sealed class PoliceOfficer : Component
         _hands = GetComponent<Inventory>()?.FirstArea;
     }
 
-    /// <summary>Steps out at <paramref name="at"/>, facing the player, and goes for him.</summary>
+    /// <summary>Steps out at <paramref name="at"/>, facing where the player is believed to be, and goes there.</summary>
     public void StepOut(Vector3 at, Vector3 player)
     {
         GameObject.SetActive(true);

@@ -10,7 +10,8 @@ namespace Tarsk.Game.WorldActors;
 /// a person he hurts, runs into or kills; a vehicle he wrecks) adds its heat from <see cref="PoliceTable"/> when
 /// somebody sees it (a pedestrian, a driver or the police, with nothing in between) or hears it; a crime with no
 /// witness and out of earshot adds nothing. Once the police have not seen him for <see cref="PoliceTable.CoolSeconds"/>
-/// the level falls by one, and again, down to 0. Hits are told by every <see cref="Health"/> of the world
+/// the level falls by one, and again, down to 0. The police go where they last knew him to be
+/// (<see cref="LastKnownPosition"/>), so a player who gets out of their sight can lose them. Hits are told by every <see cref="Health"/> of the world
 /// (<see cref="IHarmWatcher"/>); shots are counted off the player's own weapons.
 /// </summary>
 public sealed class WantedLevel : Component, IHarmWatcher
@@ -38,6 +39,9 @@ public sealed class WantedLevel : Component, IHarmWatcher
     public int CrimesCounted { get; private set; }
 
     public int CrimesUnseen { get; private set; }
+
+    /// <summary>Where the police believe the player to be: where his last crime was, or where they last saw him.</summary>
+    public Vector3 LastKnownPosition { get; private set; }
 
     /// <summary>Seconds since the police last saw the player (or he last committed a crime that counted).</summary>
     public float OutOfSightSeconds => (float)(World.Time.Time - _lastSpotted);
@@ -109,8 +113,13 @@ public sealed class WantedLevel : Component, IHarmWatcher
         }
     }
 
-    /// <summary>The police see the player now: the level stops cooling.</summary>
-    public void Spotted() => _lastSpotted = World.Time.Time;
+    /// <summary>The police see the player now: the level stops cooling, and they know where he is.</summary>
+    public void Spotted()
+    {
+        _lastSpotted = World.Time.Time;
+        if (CriminalTransform is { } criminal)
+            LastKnownPosition = criminal.Position;
+    }
 
     /// <summary>Nobody wants him any more (a respawn after busted or wasted).</summary>
     public void Clear()
@@ -140,6 +149,7 @@ public sealed class WantedLevel : Component, IHarmWatcher
         CrimesCounted++;
         Heat += PoliceTable.Heat(crime);
         _lastSpotted = now;
+        LastKnownPosition = at;
         var level = PoliceTable.LevelFor(Heat);
         if (level > Level)
         {
