@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
@@ -113,7 +114,7 @@ public sealed class PoliceTests
         }
         Assert.NotNull(car);
         Assert.Equal(PoliceCar.Phase.Stopped, car.State);
-        Assert.True(Flat(car.Transform.Position, f.PlayerPosition) < 2f * PoliceTable.GetOutDistance,
+        Assert.True(KitMath.FlatDistance(car.Transform.Position, f.PlayerPosition) < 2f * PoliceTable.GetOutDistance,
             $"the car stopped at {car.Transform.Position}, the player is at {f.PlayerPosition}");
         Assert.True(worstOffRoad <= CityBuilder.RoadHalfWidth, $"the car left the road by {worstOffRoad:0.0} m");
         Assert.All(car.Crew, officer => Assert.True(officer!.OnDuty));
@@ -189,7 +190,7 @@ public sealed class PoliceTests
         f.Run(PoliceTable.RespawnSeconds + 5f);
         Assert.Equal(BustedOrWasted.Outcome.None, end.Pending);
         Assert.Equal(left, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
-        Assert.True(Flat(f.PlayerPosition, f.Find(place).Transform.Position) < 1.5f, $"he stands at {f.PlayerPosition}");
+        Assert.True(KitMath.FlatDistance(f.PlayerPosition, f.Find(place).Transform.Position) < 1.5f, $"he stands at {f.PlayerPosition}");
         Assert.Equal(health.MaxHealth, health.CurrentHealth);
         Assert.Equal(0, wanted.Level);
         Assert.False(end.Banner!.ActiveInHierarchy);
@@ -219,6 +220,4 @@ public sealed class PoliceTests
             best = MathF.Min(best, MathF.Min(MathF.Abs(p.X - grid.Road(i)), MathF.Abs(p.Z - grid.Road(i))));
         return best;
     }
-
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

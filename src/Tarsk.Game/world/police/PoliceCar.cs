@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Vehicle;
 
 namespace Tarsk.Game.WorldActors;
@@ -99,8 +100,6 @@ public sealed class PoliceCar : Component
             Crew[i]?.StepOut(at + away * 3f + Transform.Right * (i == 0 ? -1.2f : 1.2f), player);
     }
 
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
     /// <summary>Back to the pool: the car and its crew leave the world.</summary>
     public void Recall()
     {
@@ -124,12 +123,12 @@ public sealed class PoliceCar : Component
         _stuckFor = speed < 0.5f ? _stuckFor + World.Time.DeltaTime : 0f;
         // At the end of its way it is where he was last known to be: the crew gets out to look for him on foot.
         var arrived = _rails is { Path: not null, TargetIndex: < 0 };
-        if (OffRails || arrived || _stuckFor > StuckSeconds || Flat(criminal.Position, Transform.Position) < PoliceTable.GetOutDistance)
+        if (OffRails || arrived || _stuckFor > StuckSeconds || KitMath.FlatDistance(criminal.Position, Transform.Position) < PoliceTable.GetOutDistance)
         {
             GetOut(wanted.LastKnownPosition);
             return;
         }
-        if (World.Time.Time >= _nextPlan && Flat(wanted.LastKnownPosition, _goal) > ReplanMoved)
+        if (World.Time.Time >= _nextPlan && KitMath.FlatDistance(wanted.LastKnownPosition, _goal) > ReplanMoved)
             Plan();
     }
 

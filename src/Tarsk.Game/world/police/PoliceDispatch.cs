@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.WorldActors;
 
@@ -165,7 +166,7 @@ public sealed class PoliceDispatch : Component
         var pick = -1;
         for (var i = 0; i < graph.NodeCount; i++)
         {
-            var d = Flat(graph.Node(i), player);
+            var d = KitMath.FlatDistance(graph.Node(i), player);
             if (d >= PoliceTable.SpawnNearest && d <= PoliceTable.SpawnFarthest && _random!.Next(++found) == 0)
                 pick = i;
         }
@@ -195,7 +196,7 @@ public sealed class PoliceDispatch : Component
         heading.Y = 0f;
         heading = heading.LengthSquared() > 1e-4f ? Vector3.Normalize(heading) : -Vector3.UnitZ;
         var node = roads.NearestNode(criminal.Position + heading * 90f);
-        if (node < 0 || Flat(graph.Node(node), criminal.Position) < 50f)
+        if (node < 0 || KitMath.FlatDistance(graph.Node(node), criminal.Position) < 50f)
             return;
         var at = graph.Node(node);
         // Across the road it lies on: the leg towards the player gives its direction.
@@ -205,7 +206,7 @@ public sealed class PoliceDispatch : Component
         var toward = graph.Node(legs[0]);
         for (var i = 1; i < legs.Length; i++)
         {
-            if (Flat(graph.Node(legs[i]), criminal.Position) < Flat(toward, criminal.Position))
+            if (KitMath.FlatDistance(graph.Node(legs[i]), criminal.Position) < KitMath.FlatDistance(toward, criminal.Position))
                 toward = graph.Node(legs[i]);
         }
         var along = toward - at;
@@ -232,7 +233,7 @@ public sealed class PoliceDispatch : Component
             var car = cars[i];
             if (car.State == PoliceCar.Phase.Off)
                 continue;
-            var far = Flat(car.Transform.Position, player) > PoliceTable.RecallDistance;
+            var far = KitMath.FlatDistance(car.Transform.Position, player) > PoliceTable.RecallDistance;
             if ((notNeeded || far) && !InView(car))
                 Return(cars, i);
         }
@@ -319,6 +320,4 @@ public sealed class PoliceDispatch : Component
         }
         return false;
     }
-
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }
