@@ -209,7 +209,9 @@ public sealed class PoliceDispatch : Component
             if (KitMath.FlatDistance(graph.Node(legs[i]), criminal.Position) < KitMath.FlatDistance(toward, criminal.Position))
                 toward = graph.Node(legs[i]);
         }
+        // On the road just short of the crossing, his side of it, so the cars close the road itself.
         var along = toward - at;
+        at = toward;
         along.Y = 0f;
         if (along.LengthSquared() < 1e-4f)
             return;
@@ -233,7 +235,9 @@ public sealed class PoliceDispatch : Component
             var car = cars[i];
             if (car.State == PoliceCar.Phase.Off)
                 continue;
-            var far = KitMath.FlatDistance(car.Transform.Position, player) > PoliceTable.RecallDistance;
+            // A stopped car he left behind goes once he is as far as a new one would come from: a new one comes.
+            var d = KitMath.FlatDistance(car.Transform.Position, player);
+            var far = d > PoliceTable.RecallDistance || (car.State == PoliceCar.Phase.Stopped && d > PoliceTable.SpawnNearest);
             if ((notNeeded || far) && !InView(car))
                 Return(cars, i);
         }

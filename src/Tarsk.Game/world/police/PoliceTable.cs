@@ -75,7 +75,10 @@ public static class PoliceTable
     /// <summary>From this level officers shoot; below it they come to arrest (with a baton).</summary>
     public const int ArmedLevel = 2;
 
-    /// <summary>Police cars appear this far from the player along the roads, metres, and go once this far and unseen.</summary>
+    /// <summary>
+    /// Police cars appear this far from where the player was last seen, on the roads, metres; a car goes once this far
+    /// from him and unseen (a stopped one once past the nearest a new one appears).
+    /// </summary>
     public const float SpawnNearest = 70f;
     public const float SpawnFarthest = 130f;
     public const float RecallDistance = 150f;
