@@ -75,6 +75,84 @@ public sealed class PoliceTests
         Assert.Equal(counts ? 0 : 1, wanted.CrimesUnseen);
     }
 
+    public enum Victim
+    {
+        Bystander,
+        Officer,
+        TrafficCar,
+    }
+
+    public static TheoryData<string, Victim, bool, bool, int> Harms => new()
+    {
+        // What a hit is, by whom and on whom, told by the hit itself: the heat it adds with a witness beside him.
+        { "a bystander hurt by the player", Victim.Bystander, false, true, PoliceTable.Heat(Crime.Assault) },
+        { "a bystander killed by the player", Victim.Bystander, true, true, PoliceTable.Heat(Crime.Killing) },
+        { "an officer killed by the player", Victim.Officer, true, true, PoliceTable.Heat(Crime.KillingOfficer) },
+        { "a car wrecked by the player", Victim.TrafficCar, true, true, PoliceTable.Heat(Crime.Wrecking) },
+        { "a car shot at, not wrecked", Victim.TrafficCar, false, true, 0 },
+        { "a bystander killed by someone else", Victim.Bystander, true, false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Harms))]
+    public void A_hit_counts_as_the_crime_it_is_and_only_when_the_player_dealt_it(string what, Victim victim, bool lethal, bool byPlayer, int heat)
+    {
+        var (f, wanted, traffic) = Quiet();
+        f.World.FindObjectOfType<PoliceDispatch>()!.Enabled = false;
+        Bystander(f, traffic, Field + new Vector3(0f, 0f, 10f));
+        var at = f.PlayerPosition + new Vector3(3f, 0f, 0f);
+        var target = victim switch
+        {
+            Victim.Bystander => Bystander(f, traffic, at),
+            Victim.Officer => f.World.FindObjectOfType<PoliceDispatch>()!.Cars[0].Crew[0]!.GameObject,
+            _ => Car(f, at),
+        };
+        if (victim == Victim.Officer)
+        {
+            target.SetActive(true);
+            f.World.Teleport(target, at);
+        }
+        f.Frames(1);
+        var health = target.GetComponent<Health>()!;
+        health.TakeDamage(lethal ? 1e6f : 1f, byPlayer ? f.Gc.player : null, at);
+        f.Frames(1);
+        Assert.True(heat == wanted.Heat, $"{what}: heat {wanted.Heat}, wanted {heat}");
+    }
+
+    [Fact]
+    public void A_person_run_into_by_the_car_the_player_drives_is_a_hit_with_a_car_and_the_police_go_for_the_car()
+    {
+        var (f, wanted, traffic) = Quiet();
+        f.World.FindObjectOfType<PoliceDispatch>()!.Enabled = false;
+        f.World.Profile.SetInt(ProfileKeys.Thar, 1);
+        f.Run(0.5f);
+        var car = f.Gc.Mycar!.GetComponent<VehicleBase>()!;
+        f.World.Teleport(f.Gc.player!, car.BoardingPosition);
+        f.Frames(1);
+        Assert.True(VehicleControl.Of(f.World)!.GetIn(car));
+        f.Run(1.5f);
+        Assert.Same(car.Transform, wanted.CriminalTransform);
+
+        Bystander(f, traffic, car.Transform.Position + new Vector3(0f, 0f, 12f));
+        var victim = Bystander(f, traffic, car.Transform.Position + new Vector3(0f, 0f, -3f));
+        f.Frames(1);
+        victim.GetComponent<Health>()!.TakeDamage(5f, car.GameObject, victim.Transform.Position);
+        f.Frames(1);
+        Assert.Equal(PoliceTable.Heat(Crime.HitWithCar), wanted.Heat);
+        Assert.Equal(car.Transform.Position.X, wanted.LastKnownPosition.X, 1f);
+    }
+
+    /// <summary>A traffic car with its driver, standing at <paramref name="at"/>.</summary>
+    private static GameObject Car(OpenWorldFixture f, Vector3 at)
+    {
+        var car = f.World.CreateObject("TestTrafficCar");
+        VehicleFactory.BuildCar(car, new Engine.Rendering.Material("paint", new Color(200, 40, 40)));
+        car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        car.AddComponent<TrafficVehicle>().ForwardSpeed = 0f;
+        f.World.Teleport(car, at);
+        return car;
+    }
+
     [Fact]
     public void A_shot_with_nobody_about_raises_nothing_and_one_within_earshot_does()
     {
