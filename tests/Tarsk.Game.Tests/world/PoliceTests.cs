@@ -277,6 +277,43 @@ public sealed class PoliceTests
     }
 
     [Fact]
+    public void Stopped_at_the_wheel_with_two_officers_round_him_he_is_busted_out_of_the_car_and_stands_at_the_station()
+    {
+        var (f, wanted, traffic) = Quiet();
+        var dispatch = f.World.FindObjectOfType<PoliceDispatch>()!;
+        dispatch.Enabled = false;
+        f.World.Profile.SetInt(ProfileKeys.TotalEarning, 2000);
+        f.World.Profile.SetInt(ProfileKeys.Thar, 1);
+        f.Run(0.5f);
+        var car = f.Gc.Mycar!.GetComponent<VehicleBase>()!;
+        f.World.Teleport(f.Gc.player!, car.BoardingPosition);
+        f.Frames(1);
+        var vehicles = VehicleControl.Of(f.World)!;
+        Assert.True(vehicles.GetIn(car));
+        f.Run(1.5f);
+        Bystander(f, traffic, car.Transform.Position + new Vector3(0f, 0f, 10f));
+        Kill(f, traffic);
+        Assert.True(wanted.Level > 0);
+
+        var crew = dispatch.Cars[0].Crew;
+        for (var i = 0; i < crew.Length; i++)
+        {
+            crew[i]!.StepOut(car.Transform.Position + new Vector3(i == 0 ? -3f : 3f, 0f, 0f), car.Transform.Position);
+            crew[i]!.Brain!.Enabled = false;
+        }
+        f.Run(PoliceTable.BustSeconds + 0.2f);
+        var end = f.World.FindObjectOfType<BustedOrWasted>()!;
+        Assert.Equal(BustedOrWasted.Outcome.Busted, end.Pending);
+        Assert.False(vehicles.Driving);
+        Assert.True(f.Gc.player!.ActiveInHierarchy, "he stands beside the car");
+
+        f.Run(PoliceTable.RespawnSeconds + 1f);
+        Assert.Equal(2000 - PoliceTable.BustedFine, f.World.Profile.GetInt(ProfileKeys.TotalEarning));
+        Assert.True(KitMath.FlatDistance(f.PlayerPosition, f.Find("PoliceStation").Transform.Position) < 1.5f);
+        Assert.Equal(0, wanted.Level);
+    }
+
+    [Fact]
     public void A_mission_has_no_police_and_its_hits_reach_no_watcher_left_by_the_open_world()
     {
         var f = OpenWorldFixture.Boot();

@@ -298,9 +298,7 @@ public sealed class PoliceDispatch : Component
         for (var c = 0; c < cars.Count; c++)
         {
             var car = cars[c];
-            if (car.State == PoliceCar.Phase.Off)
-                continue;
-            if (Vector3.DistanceSquared(car.Transform.Position, at) <= r2)
+            if (car.State != PoliceCar.Phase.Off && Vector3.DistanceSquared(car.Transform.Position, at) <= r2)
                 n++;
             for (var i = 0; i < car.Crew.Length; i++)
             {
