@@ -93,7 +93,8 @@ public sealed class PoliceDispatch : Component
         RecallStragglers(BlockCars, criminal.Position, wanted.Level < PoliceTable.RoadBlockLevel);
         if (CarsOut < PoliceTable.CarsAt(wanted.Level))
             SendCar(wanted.LastKnownPosition);
-        if (wanted.Level >= PoliceTable.RoadBlockLevel && BlockCars.Count > 0 && BlockCars[0].State == PoliceCar.Phase.Off)
+        // A new road block once the whole last one has gone (one of its cars may still be in view).
+        if (wanted.Level >= PoliceTable.RoadBlockLevel && BlockCars.Count > 0 && BlockCars.TrueForAll(static c => c.State == PoliceCar.Phase.Off))
             PlaceRoadBlock(criminal);
     }
 
