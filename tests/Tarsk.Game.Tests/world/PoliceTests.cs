@@ -171,6 +171,34 @@ public sealed class PoliceTests
     }
 
     [Fact]
+    public void The_hud_lights_a_star_a_level_and_flashes_the_lit_ones_while_the_level_cools()
+    {
+        var (f, wanted, traffic) = Quiet();
+        f.World.FindObjectOfType<PoliceDispatch>()!.Enabled = false;
+        var hud = f.World.FindObjectOfType<WantedHud>()!;
+        Bystander(f, traffic, Field + new Vector3(0f, 0f, 10f));
+        Kill(f, traffic);
+        f.Run(PoliceTable.RepeatSeconds + 0.1f);
+        Kill(f, traffic);
+        Assert.Equal(2, wanted.Level);
+        string Lit() => string.Concat(hud.Stars.Select(star => star!.Color == hud.LitColor ? "*" : "."));
+
+        wanted.Spotted();
+        f.Frames(1);
+        Assert.Equal("**...", Lit());
+
+        // Cooling: over a second the lit stars go dark and come back.
+        f.Run(PoliceTable.CoolingShownAfter + 0.1f);
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            seen.Add(Lit());
+        }
+        Assert.Equal(["**...", "....."], seen.Order());
+    }
+
+    [Fact]
     public void A_police_car_drives_the_streets_to_a_wanted_player_and_its_officers_get_out()
     {
         // On a road between two crossings, well inside the city.
