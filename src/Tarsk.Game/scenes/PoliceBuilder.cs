@@ -187,7 +187,7 @@ public static class PoliceBuilder
         var banner = UiStyle.Group(hud, "RespawnBanner", active: false);
         var box = UiStyle.Box(banner, "BannerPanel", 0.5f, 0.5f, 0f, -60f, 760f, 220f, UiStyle.Panel);
         box.RaycastTarget = false;
-        end.Banner = banner;
+        end.RespawnBanner = banner;
         end.BannerText = UiStyle.Label(box.GameObject, "BannerText", "", 0.5f, 0f, 0f, 24f, 700f, 110f, 96f, bold: true, color: UiStyle.Danger);
         end.FeeText = UiStyle.Label(box.GameObject, "FeeText", "", 0.5f, 0f, 0f, 140f, 700f, 56f, UiStyle.MenuFont, mono: true);
     }

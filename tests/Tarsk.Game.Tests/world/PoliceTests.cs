@@ -291,7 +291,7 @@ public sealed class PoliceTests
         }
         f.Run(PoliceTable.BustSeconds + 0.2f);
         Assert.Equal(outcome, end.Pending);
-        Assert.True(end.Banner!.ActiveInHierarchy);
+        Assert.True(end.RespawnBanner!.ActiveInHierarchy);
 
         f.Run(PoliceTable.RespawnSeconds + 5f);
         Assert.Equal(BustedOrWasted.Outcome.None, end.Pending);
@@ -299,7 +299,7 @@ public sealed class PoliceTests
         Assert.True(KitMath.FlatDistance(f.PlayerPosition, f.Find(place).Transform.Position) < 1.5f, $"he stands at {f.PlayerPosition}");
         Assert.Equal(health.MaxHealth, health.CurrentHealth);
         Assert.Equal(0, wanted.Level);
-        Assert.False(end.Banner!.ActiveInHierarchy);
+        Assert.False(end.RespawnBanner!.ActiveInHierarchy);
         Assert.Equal(outcome == BustedOrWasted.Outcome.Busted ? 1 : 0, end.Busts);
         Assert.Equal(outcome == BustedOrWasted.Outcome.Wasted ? 1 : 0, end.Deaths);
     }

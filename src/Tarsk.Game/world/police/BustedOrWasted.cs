@@ -35,7 +35,7 @@ public sealed class BustedOrWasted : Component
     public VehicleControl? Vehicles;
     public GameObject? Hospital;
     public GameObject? PoliceStation;
-    public GameObject? Banner;
+    public GameObject? RespawnBanner;
     public Text? BannerText;
     public Text? FeeText;
 #pragma warning restore CA1051
@@ -52,7 +52,7 @@ public sealed class BustedOrWasted : Component
 
     protected override void Start()
     {
-        Banner?.SetActive(false);
+        RespawnBanner?.SetActive(false);
         if (Player?.GetComponent<Health>() is not { } health || Wanted is null || Police is null || Vehicles is null)
         {
             World.Log.Error("BustedOrWasted: the scene gives no player, wanted level, police or vehicle control; nobody is busted or respawned");
@@ -103,7 +103,7 @@ public sealed class BustedOrWasted : Component
         var fee = outcome == Outcome.Busted ? PoliceTable.BustedFine : PoliceTable.HospitalFee;
         BannerText?.Value = outcome == Outcome.Busted ? BustedLine : WastedLine;
         FeeText?.Value = outcome == Outcome.Busted ? $"Fine $ {fee}" : $"Hospital bill $ {fee}";
-        Banner?.SetActive(true);
+        RespawnBanner?.SetActive(true);
         World.Log.Info($"{(outcome == Outcome.Busted ? "busted" : "wasted")} at wanted level {Wanted!.Level}");
         Invoke(nameof(Respawn), PoliceTable.RespawnSeconds);
     }
@@ -133,7 +133,7 @@ public sealed class BustedOrWasted : Component
         }
         Wanted?.Clear();
         Police?.StandDown();
-        Banner?.SetActive(false);
+        RespawnBanner?.SetActive(false);
         Pending = Outcome.None;
         World.Log.Info($"{(outcome == Outcome.Busted ? "busted" : "wasted")}: respawned at {place?.Name ?? "where he fell"}, fee {LastFee} (TotalEarning {profile.GetInt(ProfileKeys.TotalEarning)})");
     }
