@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
@@ -29,6 +30,7 @@ public static class PoliceBuilder
     private static readonly Material LightOff = new("light off", new Color(70, 70, 80));
     private static readonly CharacterLook Uniform = new(
         new Material("uniform", new Color(30, 46, 96)), Skin, new Material("uniform trousers", new Color(22, 26, 40)), new Material("cap", new Color(16, 20, 40)));
+    private static readonly AudioClip SirenSound = new("siren", 2f);
     private static readonly Material SignPole = new("sign pole", new Color(60, 64, 72));
     private static readonly Material HospitalSign = new("hospital sign", new Color(240, 240, 240));
     private static readonly Material HospitalCross = new("hospital cross", new Color(210, 30, 40)) { Unlit = true };
@@ -120,6 +122,10 @@ public static class PoliceBuilder
         car.LightRed = LightRed;
         car.LightBlue = LightBlue;
         car.LightOff = LightOff;
+        car.Siren = go.AddComponent<AudioSource>();
+        car.Siren.Clip = SirenSound;
+        car.Siren.Loop = true;
+        car.Siren.Category = AudioCategory.Effects;
         car.Crew = new PoliceOfficer?[crew];
         for (var i = 0; i < crew; i++)
             car.Crew[i] = Officer(scene, name + "Officer" + (i + 1), wanted);

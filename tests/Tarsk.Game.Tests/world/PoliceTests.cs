@@ -199,7 +199,7 @@ public sealed class PoliceTests
     }
 
     [Fact]
-    public void A_police_car_drives_the_streets_to_a_wanted_player_and_its_officers_get_out()
+    public void A_police_car_drives_the_streets_to_a_wanted_player_its_siren_on_and_its_officers_get_out()
     {
         // On a road between two crossings, well inside the city.
         var grid = CityGrid.Tarsk;
@@ -211,12 +211,14 @@ public sealed class PoliceTests
         var dispatch = f.World.FindObjectOfType<PoliceDispatch>()!;
         PoliceCar? car = null;
         var worstOffRoad = 0f;
+        var sirenHeard = false;
         for (var frame = 0; frame < 60 * 40 && car?.State != PoliceCar.Phase.Stopped; frame++)
         {
             f.Frames(1);
             car ??= dispatch.Cars.Find(c => c.State != PoliceCar.Phase.Off);
             if (car is not null)
                 worstOffRoad = MathF.Max(worstOffRoad, OffRoad(grid, car.Transform.Position));
+            sirenHeard |= car?.Siren?.IsPlaying == true;
         }
         Assert.NotNull(car);
         Assert.Equal(PoliceCar.Phase.Stopped, car.State);
@@ -224,6 +226,8 @@ public sealed class PoliceTests
             $"the car stopped at {car.Transform.Position}, the player is at {f.PlayerPosition}");
         Assert.True(worstOffRoad <= CityBuilder.RoadHalfWidth, $"the car left the road by {worstOffRoad:0.0} m");
         Assert.All(car.Crew, officer => Assert.True(officer!.OnDuty));
+        Assert.True(sirenHeard, "no siren on the way");
+        Assert.False(car.Siren!.IsPlaying, "the siren goes on once the car stands");
     }
 
     [Fact]

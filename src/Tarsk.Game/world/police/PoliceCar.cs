@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits;
@@ -35,6 +36,9 @@ public sealed class PoliceCar : Component
     /// <summary>A car that makes no way this long while driving is stuck, and its crew goes on foot.</summary>
     private const float StuckSeconds = 4f;
 
+    /// <summary>The siren is heard this far from the player, fading with the distance, metres.</summary>
+    private const float SirenReach = 120f;
+
     /// <summary>The light bar's two halves swap this many times a second.</summary>
     private const float FlashRate = 3f;
 
@@ -53,6 +57,7 @@ public sealed class PoliceCar : Component
     public Material? LightRed;
     public Material? LightBlue;
     public Material? LightOff;
+    public AudioSource? Siren;
 #pragma warning restore CA1051
 
     public Phase State { get; private set; } = Phase.Off;
@@ -111,12 +116,19 @@ public sealed class PoliceCar : Component
         }
         for (var i = 0; i < Crew.Length; i++)
             Crew[i]?.GameObject.SetActive(false);
+        Siren?.Stop();
         GameObject.SetActive(false);
     }
 
     protected override void Update()
     {
         Flash();
+        Drive();
+        Wail();
+    }
+
+    private void Drive()
+    {
         if (State != Phase.Driving || Dispatch?.Wanted is not { } wanted || wanted.CriminalTransform is not { } criminal)
             return;
         var speed = _rails?.CurrentSpeed ?? 0f;
@@ -159,6 +171,23 @@ public sealed class PoliceCar : Component
             if (Crew[i] is { } officer && !officer.GameObject.ActiveSelf)
                 officer.StepOut(Transform.TransformPoint(new Vector3(i == 0 ? -1.7f : 1.7f, 0f, -0.3f)), lookAt);
         }
+    }
+
+    /// <summary>The siren sounds while the car drives to him, louder the nearer it is.</summary>
+    private void Wail()
+    {
+        if (Siren is null)
+            return;
+        if (State != Phase.Driving || Dispatch?.Wanted?.CriminalTransform is not { } criminal)
+        {
+            Siren.Stop();
+            return;
+        }
+        var near = 1f - KitMath.FlatDistance(criminal.Position, Transform.Position) / SirenReach;
+        // PERF: the volume is set in steps of a twentieth, so the mixer hears of a change a few times a second at most.
+        Siren.Volume = MathF.Round(Math.Clamp(near, 0f, 1f) * 20f) / 20f;
+        if (!Siren.IsPlaying)
+            Siren.Play();
     }
 
     private void Flash()
