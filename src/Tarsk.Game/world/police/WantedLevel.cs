@@ -204,7 +204,7 @@ public sealed class WantedLevel : Component, IHarmWatcher
             if (go == victim || go == criminal || !go.ActiveInHierarchy || go.GetComponent<Health>() is { IsDown: true })
                 continue;
             // An empty car sees nothing: its driver is out (pulled or fled) or it burns.
-            if (go.GetComponent<TrafficVehicle>() is { } car && (car.DriverOut || car.Wrecked))
+            if (actor.Car is { } car && (car.DriverOut || car.Wrecked))
                 continue;
             var eye = go.Transform.Position + Vector3.UnitY * 1.5f;
             var d = Vector3.Distance(eye, seenAt);
