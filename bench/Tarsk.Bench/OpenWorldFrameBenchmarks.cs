@@ -13,8 +13,9 @@ namespace Tarsk.Bench;
 /// maxima of traffic cars and pedestrians round him (40 and 60), the waypoint traffic, the turning signs, the
 /// controller's reward polling and the interface. <see cref="Frame"/> is the player standing; <see cref="Roaming"/>
 /// moves him to another part of the city every four seconds, where a shot sends the crowd running, so the frames
-/// hold traffic put away behind him and brought back ahead, and people fleeing and calming down. The allocation
-/// column shows what a frame costs the collector.
+/// hold traffic put away behind him and brought back ahead, and people fleeing and calming down. <see cref="Chase"/>
+/// is the player standing wanted at level 3: police cars driving in, their officers out and a road block up, the
+/// player neither falling nor arrested. The allocation column shows what a frame costs the collector.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,7 +28,7 @@ public class OpenWorldFrameBenchmarks
     private readonly List<Vector3> _stops = new();
     private int _frame;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(Frame), nameof(Roaming)])]
     public void Setup()
     {
         _world = BenchWorld.Configured();
@@ -43,8 +44,31 @@ public class OpenWorldFrameBenchmarks
         _world.Teleport(_player, _stops[0]);
     }
 
+    [GlobalSetup(Target = nameof(Chase))]
+    public void SetupChase()
+    {
+        _world = BenchWorld.Configured();
+        TarskGame.Boot(_world, SceneNames.OpenWorld);
+        BenchWorld.Run(_world, 600);
+        var wanted = _world.FindObjectOfType<Tarsk.Game.WorldActors.WantedLevel>()!;
+        var player = wanted.Player!;
+        var health = player.GetComponent<Health>()!;
+        health.MaxHealth = 1e9f;
+        health.Revive();
+        _world.FindObjectOfType<Tarsk.Game.WorldActors.BustedOrWasted>()!.Enabled = false;
+        while (wanted.Level < Tarsk.Game.WorldActors.PoliceTable.RoadBlockLevel)
+        {
+            wanted.Report(Tarsk.Game.WorldActors.Crime.Killing, player.Transform.Position, null);
+            BenchWorld.Run(_world, 120);
+        }
+        BenchWorld.Run(_world, 900);
+    }
+
     [Benchmark]
     public void Frame() => _world.Step(BenchWorld.Frame);
+
+    [Benchmark]
+    public void Chase() => _world.Step(BenchWorld.Frame);
 
     [Benchmark]
     public void Roaming()

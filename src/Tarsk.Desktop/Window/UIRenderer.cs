@@ -187,6 +187,25 @@ internal sealed class UIRenderer
         Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, color);
     }
 
+    /// <summary>A five-pointed star: ten triangles from the centre to its points and the notches between them.</summary>
+    private static void DrawStar(Vector2 c, float radius, RlColor color)
+    {
+        const float Step = MathF.PI / 5f;
+        var inner = radius * 0.45f;
+        for (var k = 0; k < 5; k++)
+        {
+            var a = -MathF.PI / 2f + 2f * k * Step;
+            var point = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            var before = c + new Vector2(MathF.Cos(a - Step), MathF.Sin(a - Step)) * inner;
+            var after = c + new Vector2(MathF.Cos(a + Step), MathF.Sin(a + Step)) * inner;
+            // Each triangle both ways round: the one whose winding raylib culls draws nothing.
+            Raylib.DrawTriangle(c, point, before, color);
+            Raylib.DrawTriangle(c, before, point, color);
+            Raylib.DrawTriangle(c, after, point, color);
+            Raylib.DrawTriangle(c, point, after, color);
+        }
+    }
+
     private void DrawIcon(string icon, Rect r, RlColor color)
     {
         var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
@@ -233,8 +252,7 @@ internal sealed class UIRenderer
                 Raylib.DrawCircleV(c, s * 0.7f, new RlColor(240, 160, 20, (int)color.A));
                 break;
             case "star":
-                Raylib.DrawPoly(c, 5, s, -90f, color);
-                Raylib.DrawPoly(c, 5, s, -54f, color);
+                DrawStar(c, s * 1.15f, color);
                 break;
             case "car":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 1.2f, c.Y - s * 0.2f, s * 2.4f, s * 0.7f), 0.4f, 6, color);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tarsk.Game.Kits;
 
 /// <summary>Easing and angle steps the kits' cameras, vehicles and characters share.</summary>
@@ -8,6 +10,9 @@ public static class KitMath
     /// ease follows the same path at any frame rate.
     /// </summary>
     public static float Damp(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
+
+    /// <summary>The distance between two points on the ground plan (x and z), heights aside.</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     /// <summary><paramref name="from"/> moved toward <paramref name="to"/> by at most <paramref name="step"/>.</summary>
     public static float MoveTowards(float from, float to, float step) =>

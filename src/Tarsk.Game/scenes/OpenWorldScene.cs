@@ -50,9 +50,10 @@ public static class OpenWorldScene
         vehicles.TrafficCamera = ChaseCamera(scene, "TrafficCarCamera", null, 6.5f, 2.4f);
         control.AddComponent<OpenWorldVehicleHook>();
 
-        OpenWorldTraffic.Build(scene, player);
+        var traffic = OpenWorldTraffic.Build(scene, player);
         var gunPost = BuildLandmarks(scene);
         var canvas = OpenWorldUiBuilder.Build(scene, gc);
+        PoliceBuilder.Build(scene, CityGrid.Tarsk, player, vehicles, traffic, canvas.FindChild("hudCanvas")!);
         OpenWorldJobs.Build(scene, gcObject.GetComponent<Mission.Waypoint>()!, vehicles);
         gunPost.Hint = OpenWorldUiBuilder.GunHint(canvas);
         gunPost.OnFootControls = gc.PlayerControls;

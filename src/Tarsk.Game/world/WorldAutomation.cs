@@ -15,12 +15,15 @@ public static class WorldAutomation
     /// "placed NAME OTHER DX DY DZ": NAME stands DX, DY, DZ metres (world axes) from OTHER.
     /// "beside traffic": the player on foot stands at the driver's door of the nearest traffic car he may take.
     /// "expect fleeing &lt;|&gt;|= N": how many of the crowd are fleeing or cowering now.
+    /// "expect wanted N": the open world's wanted level is N (0–5).
     /// </summary>
     public static void AddTo(ScriptVocabulary vocabulary)
     {
+        ArgumentNullException.ThrowIfNull(vocabulary);
         vocabulary.Add("placed", Placed);
         vocabulary.Add("beside", Beside);
         vocabulary.AddExpectation("fleeing", Fleeing);
+        vocabulary.AddExpectation("wanted", Wanted);
     }
 
     private static ScriptStep? Fleeing(IReadOnlyList<string> args, out string expected)
@@ -52,6 +55,22 @@ public static class WorldAutomation
                     $"{fleeing} of the crowd are fleeing; one {p.State} at ({at.X:0}, {at.Z:0}), {Vector3.Distance(at, p.Danger):0} m from the danger, frightened {ctx.World.Time.Time - p.FrightenedAt:0.#} s ago");
             }
             return string.Create(CultureInfo.InvariantCulture, $"{fleeing} of the crowd are fleeing");
+        });
+    }
+
+    private static ScriptStep? Wanted(IReadOnlyList<string> args, out string expected)
+    {
+        expected = "expect wanted N (0–" + PoliceTable.MaxLevel.ToString(CultureInfo.InvariantCulture) + ")";
+        if (args.Count != 1 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level > PoliceTable.MaxLevel)
+            return null;
+        return new InstantStep(ctx =>
+        {
+            if (ctx.World.FindObjectOfType<WantedLevel>() is not { } wanted)
+                return "the scene has no wanted level (the open world has one)";
+            if (wanted.Level == level)
+                return null;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"the wanted level is {wanted.Level} (heat {wanted.Heat}, {wanted.OutOfSightSeconds:0.#} s out of the police's sight{(wanted.Cooling ? ", cooling" : "")})");
         });
     }
 

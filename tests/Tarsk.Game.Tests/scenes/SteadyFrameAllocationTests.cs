@@ -23,7 +23,7 @@ public sealed class SteadyFrameAllocationTests
     private const float Dt = 1f / 60f;
     private const int Frames = 240;
 
-    public static TheoryData<string> Scenes => new() { "menu", "mission", "sandbox", "open world" };
+    public static TheoryData<string> Scenes => new() { "menu", "mission", "sandbox", "open world", "open world chase" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -377,6 +377,12 @@ public sealed class SteadyFrameAllocationTests
                 TarskGame.Configure(world);
                 TarskGame.Boot(world, SceneNames.OpenWorld);
                 break;
+            case "open world chase":
+                TarskGame.Configure(world);
+                TarskGame.Boot(world, SceneNames.OpenWorld);
+                Run(world, 600);
+                Chase(world);
+                break;
             default:
                 SandboxScene.Register(world);
                 world.Scenes.LoadImmediately(SandboxScene.SceneName);
@@ -389,6 +395,28 @@ public sealed class SteadyFrameAllocationTests
         }
         Run(world, 600);
         return world;
+    }
+
+    /// <summary>
+    /// Wanted at level 3 in the open world: police cars driving in, officers out and a road block up. The player
+    /// neither falls nor is arrested, so the chase goes on through the counted frames.
+    /// </summary>
+    private static void Chase(World world)
+    {
+        var wanted = world.FindObjectOfType<Tarsk.Game.WorldActors.WantedLevel>()!;
+        var player = wanted.Player!;
+        var health = player.GetComponent<Health>()!;
+        health.MaxHealth = 1e9f;
+        health.Revive();
+        world.FindObjectOfType<Tarsk.Game.WorldActors.BustedOrWasted>()!.Enabled = false;
+        Assert.True(wanted.Report(Tarsk.Game.WorldActors.Crime.KillingOfficer, player.Transform.Position, null), "nobody saw the first crime");
+        Run(world, 120);
+        Assert.True(wanted.Report(Tarsk.Game.WorldActors.Crime.Killing, player.Transform.Position, null), "nobody saw the second crime");
+        Assert.Equal(Tarsk.Game.WorldActors.PoliceTable.RoadBlockLevel, wanted.Level);
+        Run(world, 900);
+        var dispatch = world.FindObjectOfType<Tarsk.Game.WorldActors.PoliceDispatch>()!;
+        Assert.Equal(Tarsk.Game.WorldActors.PoliceTable.CarsAt(wanted.Level), dispatch.CarsOut);
+        Assert.True(dispatch.RoadBlockUp, "no road block");
     }
 
     private static void Run(World world, int frames)

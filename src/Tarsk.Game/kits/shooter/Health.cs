@@ -74,15 +74,21 @@ public sealed class Health : Component
         LastHitPoint = hitPoint;
         OnDamaged.Invoke(amount);
         if (CurrentHealth > 0f)
+        {
+            WorldSlot<IHarmWatcher>.In(World)?.Harmed(this, attacker, downed: false);
             return false;
+        }
         if (KnockOutOnly)
         {
             IsKnockedOut = true;
             OnKnockOut.Invoke();
-            return true;
         }
-        IsDead = true;
-        OnDeath.Invoke();
+        else
+        {
+            IsDead = true;
+            OnDeath.Invoke();
+        }
+        WorldSlot<IHarmWatcher>.In(World)?.Harmed(this, attacker, downed: true);
         return true;
     }
 

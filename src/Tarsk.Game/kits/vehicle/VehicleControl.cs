@@ -221,6 +221,28 @@ public sealed class VehicleControl : Component
         return true;
     }
 
+    /// <summary>
+    /// Out of the vehicle at once, on foot beside it, without the door and the walk (the open world's arrest at the
+    /// wheel); false when not driving or while boarding.
+    /// </summary>
+    public bool PutOut()
+    {
+        var vehicle = CurrentVehicle;
+        if (!Driving || IsBoarding || vehicle is null || Player is null)
+            return false;
+        Driving = false;
+        vehicle.Driven = false;
+        vehicle.Throttle = 0f;
+        SetControls(0f, 0f, handbrake: false);
+        ShowDriver(vehicle, vehicle.IsBike ? CharacterStates.DriveBikeParameter : CharacterStates.DriveCarParameter, false);
+        PlacePlayerBeside(vehicle);
+        SwitchCameras(vehicle, driving: false);
+        SetOnFootControl(true);
+        CurrentVehicle = null;
+        AfterGetOut.Invoke(vehicle);
+        return true;
+    }
+
     /// <summary>This frame's wishes into the global state: throttle −1 (brake, reverse) … 1, steer −1 (left) … 1.</summary>
     internal void SetControls(float throttle, float steer, bool handbrake)
     {
