@@ -90,6 +90,7 @@ public static class VehicleFactory
         var roofWidth = m.GlassWidth * look.Tumblehome + 0.05f;
         Parts.Prop(cabin, "Roof", Primitive.Box, paint, new Vector3(0f, look.Roof + 0.02f, (m.RoofFront + m.RoofBack) / 2f),
             new Vector3(roofWidth, 0.06f, m.RoofBack - m.RoofFront + 0.08f));
+        Pillars(cabin, look, m, paint);
 
         GameObject? driver = null;
         if (driverLook is not null)
@@ -122,6 +123,28 @@ public static class VehicleFactory
         CarLamps(car, look, m);
         CarFittings(car, look, m, paint);
         return (door.Transform, driver, wheels);
+    }
+
+    /// <summary>
+    /// The pillars behind the front doors, leaning in with the glasshouse's sides, so its side windows read as the
+    /// doors' (where the roof runs past the door).
+    /// </summary>
+    private static void Pillars(GameObject cabin, CarStyle look, CarMeshes m, Material paint)
+    {
+        const float At = 0.56f;
+        if (At < m.RoofFront + 0.15f || At > m.RoofBack - 0.15f)
+            return;
+        var foot = m.TopAt(At) - 0.03f;
+        var height = look.Roof - foot;
+        var lean = (1f - look.Tumblehome) * m.GlassWidth / 2f;
+        var angle = MathF.Atan2(lean, height) * 180f / MathF.PI;
+        var length = MathF.Sqrt(height * height + lean * lean);
+        for (var s = -1; s <= 1; s += 2)
+        {
+            var x = s * (m.GlassWidth * (1f + look.Tumblehome) / 4f + 0.012f);
+            Parts.Prop(cabin, s < 0 ? "PillarL" : "PillarR", Primitive.Box, paint, new Vector3(x, foot + height / 2f, At), new Vector3(0.05f, length, 0.12f),
+                euler: new Vector3(0f, 0f, s * angle));
+        }
     }
 
     /// <summary>Head, brake and reversing lamps, grille and bumpers; the brake and reversing lamps answer to <see cref="VehicleLights"/>.</summary>
