@@ -124,6 +124,7 @@ public static class MissionScene
 
         // The body that takes the chosen clothes: its material is the jacket.
         gm.playerBody = player.FindChild("Model/Body")!;
+        gm.playerBody.Name = nameof(gm.playerBody);
 
         var torso = player.FindChild("Model/Hips/Torso")!;
         var bag = Box(torso, "bagOnShoulder", Bag, new Vector3(0f, 0.36f, 0.24f), new Vector3(0.46f, 0.52f, 0.26f), shadow: true);
