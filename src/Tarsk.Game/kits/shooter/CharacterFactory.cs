@@ -25,6 +25,37 @@ public sealed record CharacterLook(Material Shirt, Material Skin, Material Trous
         new Material("Skin", new Color(224, 172, 130)),
         new Material("Trousers", trousers),
         new Material("Hair", new Color(40, 30, 25)));
+
+    private static readonly Color[] SkinTones =
+    [
+        new(236, 192, 160), new(224, 172, 130), new(198, 146, 108), new(166, 114, 80), new(120, 80, 56), new(92, 62, 44),
+    ];
+
+    private static readonly Color[] HairColors =
+    [
+        new(24, 20, 18), new(40, 30, 25), new(88, 60, 38), new(150, 112, 64), new(196, 170, 120), new(120, 118, 116), new(110, 40, 24),
+    ];
+
+    /// <summary>
+    /// A passer-by in <paramref name="shirt"/> and <paramref name="trousers"/>, the rest (skin, hair and how it is
+    /// worn, bare arms, shorts) following from those colours, so a crowd varies without drawing more from its
+    /// random stream.
+    /// </summary>
+    public static CharacterLook Varied(Color shirt, Color trousers)
+    {
+        var which = (uint)(shirt.R * 131 + shirt.G * 37 + shirt.B * 11 + trousers.R * 53 + trousers.G * 7 + trousers.B * 3);
+        which ^= which >> 7;
+        which *= 2654435761u;
+        var plain = Plain(shirt, trousers);
+        plain.Skin.Color = SkinTones[(which >> 8) % (uint)SkinTones.Length];
+        plain.Hair.Color = HairColors[(which >> 12) % (uint)HairColors.Length];
+        return plain with
+        {
+            Style = ((which >> 16) & 3) == 0 ? HairStyle.Long : HairStyle.Short,
+            ShortSleeves = ((which >> 18) & 1) == 0,
+            Shorts = ((which >> 19) & 7) == 0,
+        };
+    }
 }
 
 /// <summary>Builds the skinned body every character shares and wires its animator and rig.</summary>
