@@ -78,7 +78,7 @@ public static class BodyMesh
             new(At(0f, 1.34f), 0.195f, 0.116f, Bone.Chest),
             new(At(0f, 1.44f), 0.215f, 0.118f, Bone.Chest),
             new(At(0f, 1.5f), 0.185f, 0.1f, Bone.Chest),
-            new(At(0f, 1.54f), 0.1f, 0.07f, Bone.Chest, Bone.Neck, 0.7f),
+            new(At(0f, 1.555f), 0.085f, 0.065f, Bone.Chest, Bone.Neck, 0.7f),
         ], sides, BodyPart.Clothes);
         b.Tube([
             new(At(0f, 1.5f), 0.056f, 0.056f, Bone.Neck, Bone.Chest, 0.5f),
@@ -142,13 +142,13 @@ public static class BodyMesh
         var radii = new Vector3(0.1f, 0.125f, 0.112f);
         b.Ellipsoid(centre, radii, Bone.Head, BodyPart.Skin, round.Item1, round.Item2);
         // Hair: a shell over the crown, down to the brow in front and the nape (or the shoulders) behind.
-        var reach = hair == HairStyle.Long ? 2.4f : 1.95f;
+        var reach = hair == HairStyle.Long ? 2.5f : 2.2f;
         b.Ellipsoid(centre + new Vector3(0f, 0.012f, 0.008f), radii * new Vector3(1.09f, 1.06f, 1.08f), Bone.Head, BodyPart.Hair, round.Item1, round.Item2 + 2,
             (lat, heading) =>
             {
                 // 0 at the face, 1 at the back of the head.
-                var back = (1f - MathF.Cos(heading)) * 0.5f;
-                return lat < float.Lerp(0.95f, reach, back);
+                var back = MathF.Sqrt((1f - MathF.Cos(heading)) * 0.5f);
+                return lat < float.Lerp(0.92f, reach, back);
             });
         if (hair == HairStyle.Long)
         {
