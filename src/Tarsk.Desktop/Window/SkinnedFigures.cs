@@ -160,14 +160,15 @@ internal sealed unsafe class SkinnedFigures : IDisposable
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Raylib_cs.Color>();
         var indices = mesh.IndicesAs<ushort>();
+        var shape = data.Shape;
         for (var i = 0; i < data.VertexCount; i++)
         {
-            vertices[i] = data.Positions[i];
-            normals[i] = data.Normals[i];
+            vertices[i] = shape.Positions[i];
+            normals[i] = shape.Normals[i];
             colors[i] = new Raylib_cs.Color(data.Bone0[i], data.Bone1[i], (byte)MathF.Round(Math.Clamp(data.Weight0[i], 0f, 1f) * 255f), data.Parts[i]);
         }
-        for (var i = 0; i < data.Indices.Length; i++)
-            indices[i] = data.Indices[i];
+        for (var i = 0; i < shape.Indices.Length; i++)
+            indices[i] = shape.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         _uploaded[data.Id] = mesh;
         return mesh;

@@ -3,39 +3,34 @@ using System.Numerics;
 namespace Tarsk.Engine.Rendering;
 
 /// <summary>
-/// A triangle mesh built in code whose vertices hang from the bones of a skeleton: each vertex follows up to two
-/// bones, blended by its weight, and names the palette entry (a part: clothes, skin, hair …) that colours it.
-/// Positions are in the skeleton's bind space, where bone <c>i</c> stands at <see cref="BindPositions"/>[i]
-/// unrotated. Made once and shared by every figure of its shape; the renderer uploads it once.
+/// A <see cref="MeshShape"/> whose vertices hang from the bones of a skeleton: each vertex follows up to two bones,
+/// blended by its weight, and names the palette entry (a part: clothes, skin, hair …) that colours it. Positions
+/// are in the skeleton's bind space, where bone <c>i</c> stands at <see cref="BindPositions"/>[i] unrotated. Made
+/// once and shared by every figure of its shape; the renderer uploads it once.
 /// </summary>
 public sealed class SkinnedMesh
 {
     private static int _nextId;
 
-    public SkinnedMesh(string name, Vector3[] positions, Vector3[] normals, byte[] bone0, byte[] bone1, float[] weight0, byte[] parts,
-        ushort[] indices, Vector3[] bindPositions)
+    public SkinnedMesh(MeshShape shape, byte[] bone0, byte[] bone1, float[] weight0, byte[] parts, Vector3[] bindPositions)
     {
-        var n = positions.Length;
-        if (normals.Length != n || bone0.Length != n || bone1.Length != n || weight0.Length != n || parts.Length != n)
-            throw new ArgumentException($"skinned mesh {name}: every vertex needs a normal, two bones, a weight and a part");
-        if (indices.Length % 3 != 0)
-            throw new ArgumentException($"skinned mesh {name}: {indices.Length} indices is not whole triangles");
+        var n = shape.VertexCount;
+        if (bone0.Length != n || bone1.Length != n || weight0.Length != n || parts.Length != n)
+            throw new ArgumentException($"skinned mesh {shape.Name}: every vertex needs two bones, a weight and a part");
         for (var i = 0; i < n; i++)
         {
             if (bone0[i] >= bindPositions.Length || bone1[i] >= bindPositions.Length)
-                throw new ArgumentException($"skinned mesh {name}: vertex {i} names a bone past the skeleton's {bindPositions.Length}");
+                throw new ArgumentException($"skinned mesh {shape.Name}: vertex {i} names a bone past the skeleton's {bindPositions.Length}");
         }
-        Name = name;
-        Positions = positions;
-        Normals = normals;
+        Shape = shape;
         Bone0 = bone0;
         Bone1 = bone1;
         Weight0 = weight0;
         Parts = parts;
-        Indices = indices;
         BindPositions = bindPositions;
         Id = Interlocked.Increment(ref _nextId);
         // How far any vertex lies from the bone it follows most: what bounds built from the bones must add.
+        var positions = shape.Positions;
         for (var i = 0; i < n; i++)
         {
             var main = weight0[i] >= 0.5f ? bone0[i] : bone1[i];
@@ -43,14 +38,13 @@ public sealed class SkinnedMesh
         }
     }
 
-    public string Name { get; }
+    /// <summary>The vertices, their normals and the triangles, in bind space.</summary>
+    public MeshShape Shape { get; }
+
+    public string Name => Shape.Name;
 
     /// <summary>Unique per mesh made in this process: what the renderer keys its upload by.</summary>
     public int Id { get; }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
 
     public byte[] Bone0 { get; }
 
@@ -62,16 +56,14 @@ public sealed class SkinnedMesh
     /// <summary>Each vertex's palette entry.</summary>
     public byte[] Parts { get; }
 
-    public ushort[] Indices { get; }
-
     /// <summary>Where each bone stands in bind space: its skinning matrix is the inverse of this translation times its pose.</summary>
     public Vector3[] BindPositions { get; }
 
     public int BoneCount => BindPositions.Length;
 
-    public int VertexCount => Positions.Length;
+    public int VertexCount => Shape.VertexCount;
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => Shape.TriangleCount;
 
     /// <summary>The farthest any vertex lies from its main bone, in bind space.</summary>
     public float Reach { get; }
@@ -89,9 +81,10 @@ public sealed class SkinnedMesh
     /// <summary>The vertices' world positions under the skinning matrices: what the GPU's skinning computes, on the CPU.</summary>
     public void Skin(ReadOnlySpan<Matrix4x4> skinMatrices, Span<Vector3> into)
     {
-        for (var i = 0; i < Positions.Length; i++)
+        var positions = Shape.Positions;
+        for (var i = 0; i < positions.Length; i++)
         {
-            var p = Positions[i];
+            var p = positions[i];
             var w = Weight0[i];
             into[i] = Vector3.Transform(p, skinMatrices[Bone0[i]]) * w + Vector3.Transform(p, skinMatrices[Bone1[i]]) * (1f - w);
         }

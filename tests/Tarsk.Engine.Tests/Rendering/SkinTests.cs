@@ -23,8 +23,8 @@ public sealed class SkinTests
         var elbow = shoulder.GameObject.CreateChild("Elbow").Transform;
         elbow.LocalPosition = Bind[1];
         Vector3[] positions = [new(0f, -0.1f, 0f), new(0f, -0.3f, 0.05f), new(0f, -0.5f, 0f), new(0f, -0.55f, 0.05f)];
-        var mesh = new SkinnedMesh("arm", positions, [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
-            [0, 0, 1, 1], [0, 1, 1, 1], [1f, 0.5f, 1f, 1f], [0, 0, 1, 1], [0, 1, 2, 1, 3, 2], Bind);
+        var shape = new MeshShape("arm", positions, [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], new Vector2[4], [0, 1, 2, 1, 3, 2]);
+        var mesh = new SkinnedMesh(shape, [0, 0, 1, 1], [0, 1, 1, 1], [1f, 0.5f, 1f, 1f], [0, 0, 1, 1], Bind);
         var renderer = root.CreateChild("Body").AddComponent<MeshRenderer>();
         renderer.Skin = new Skin([mesh], [shoulder, elbow], [null, null]);
         return (root, shoulder, elbow, renderer, mesh);
@@ -48,7 +48,7 @@ public sealed class SkinTests
         var (root, _, _, renderer, mesh) = Arm();
         var at = Skinned(renderer, mesh);
         for (var i = 0; i < at.Length; i++)
-            Near(mesh.Positions[i] + root.Transform.Position, at[i]);
+            Near(mesh.Shape.Positions[i] + root.Transform.Position, at[i]);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class SkinTests
         elbow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var at = Skinned(renderer, mesh);
         var elbowAt = root.Transform.Position + Bind[1];
-        Near(mesh.Positions[0] + root.Transform.Position, at[0]);
+        Near(mesh.Shape.Positions[0] + root.Transform.Position, at[0]);
         Near(elbowAt + new Vector3(0f, 0f, -0.2f), at[2]);
         Near(elbowAt + new Vector3(0f, -0.05f, -0.25f), at[3]);
         // Half on each bone: half-way between where either would carry it.
@@ -87,7 +87,8 @@ public sealed class SkinTests
     [Fact]
     public void A_mesh_naming_a_bone_the_skeleton_lacks_or_a_skin_with_the_wrong_bones_is_refused()
     {
-        Assert.Throws<ArgumentException>(() => new SkinnedMesh("bad", [Vector3.Zero], [Vector3.UnitY], [2], [0], [1f], [0], [], Bind));
+        var point = new MeshShape("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], []);
+        Assert.Throws<ArgumentException>(() => new SkinnedMesh(point, [2], [0], [1f], [0], Bind));
         var (_, shoulder, _, _, mesh) = Arm();
         Assert.Throws<ArgumentException>(() => new Skin([mesh], [shoulder], [null]));
     }

@@ -162,6 +162,7 @@ public sealed class SkinnedMeshBuilder
         }
         for (var i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        return new SkinnedMesh(name, positions, normals, [.. _bone0], [.. _bone1], [.. _weight], [.. _parts], [.. _indices], bindPositions);
+        var shape = new MeshShape(name, positions, normals, new Vector2[positions.Length], [.. _indices]);
+        return new SkinnedMesh(shape, [.. _bone0], [.. _bone1], [.. _weight], [.. _parts], bindPositions);
     }
 }
