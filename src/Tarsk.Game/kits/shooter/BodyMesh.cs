@@ -21,11 +21,12 @@ public static class BodyPart
     public const int Count = 8;
 }
 
-/// <summary>How a figure wears its hair.</summary>
+/// <summary>How a figure wears its hair; a cap (a uniform's) is in the colour of the clothes.</summary>
 public enum HairStyle
 {
     Short,
     Long,
+    Cap,
 }
 
 /// <summary>
@@ -150,6 +151,15 @@ public static class BodyMesh
                 var back = MathF.Sqrt((1f - MathF.Cos(heading)) * 0.5f);
                 return lat < float.Lerp(0.92f, reach, back);
             });
+        if (hair == HairStyle.Cap)
+        {
+            // A peaked cap: a flat crown over the hair and the peak out over the brow.
+            b.Tube([
+                new(centre + new Vector3(0f, 0.045f, 0f), 0.112f, 0.124f, Bone.Head),
+                new(centre + new Vector3(0f, 0.13f, -0.01f), 0.118f, 0.13f, Bone.Head),
+            ], round.Item1, BodyPart.Clothes);
+            b.Box(centre + new Vector3(0f, 0.05f, -0.15f), new Vector3(0.085f, 0.008f, 0.045f), Bone.Head, BodyPart.Clothes);
+        }
         if (hair == HairStyle.Long)
         {
             // Long hair falls behind the neck to the shoulders.
