@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tarsk.Engine.Rendering;
 
 /// <summary>
-/// A <see cref="MeshShape"/> whose vertices hang from the bones of a skeleton: each vertex follows up to two bones,
-/// blended by its weight, and names the palette entry (a part: clothes, skin, hair …) that colours it. Positions
+/// A <see cref="MeshShape"/> whose vertices hang from the bones of a skeleton: each vertex follows up to two bones
+/// (one bone, or the two sides of a joint: a bone and its parent), blended by its weight, and names the palette entry (a part: clothes, skin, hair …) that colours it. Positions
 /// are in the skeleton's bind space, where bone <c>i</c> stands at <see cref="BindPositions"/>[i] unrotated. Made
 /// once and shared by every figure of its shape; the renderer uploads it once.
 /// </summary>
@@ -29,12 +29,16 @@ public sealed class SkinnedMesh
         Parts = parts;
         BindPositions = bindPositions;
         Id = Interlocked.Increment(ref _nextId);
-        // How far any vertex lies from the bone it follows most: what bounds built from the bones must add.
+        // What bounds built from the bones must add. Both bones of a vertex carry the joint between them (the
+        // child's) rigidly, so both points the vertex blends, and the blend, stay as far from that joint as in
+        // bind space: no farther than from the farther of its two bones.
         var positions = shape.Positions;
         for (var i = 0; i < n; i++)
         {
-            var main = weight0[i] >= 0.5f ? bone0[i] : bone1[i];
-            Reach = MathF.Max(Reach, Vector3.Distance(positions[i], bindPositions[main]));
+            var to0 = weight0[i] > 0f ? Vector3.Distance(positions[i], bindPositions[bone0[i]]) : 0f;
+            var to1 = weight0[i] < 1f ? Vector3.Distance(positions[i], bindPositions[bone1[i]]) : 0f;
+            var far = MathF.Max(to0, to1);
+            Reach = MathF.Max(Reach, far);
         }
     }
 
@@ -65,7 +69,7 @@ public sealed class SkinnedMesh
 
     public int TriangleCount => Shape.TriangleCount;
 
-    /// <summary>The farthest any vertex lies from its main bone, in bind space.</summary>
+    /// <summary>The farthest any vertex lies from either of its bones, in bind space.</summary>
     public float Reach { get; }
 
     /// <summary>

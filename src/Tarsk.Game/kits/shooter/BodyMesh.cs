@@ -71,7 +71,7 @@ public static class BodyMesh
             new(At(0f, 0.88f), 0.165f, 0.11f, Bone.Hips),
             new(At(0f, 0.96f), 0.17f, 0.112f, Bone.Hips),
             new(At(0f, 1.04f), 0.158f, 0.104f, Bone.Spine, Bone.Hips, 0.6f),
-        ], sides, BodyPart.Trousers);
+        ], sides, BodyPart.Trousers, capLast: false);
         b.Tube([
             new(At(0f, 1.01f), 0.163f, 0.108f, Bone.Spine, Bone.Hips, 0.6f),
             new(At(0f, 1.1f), 0.152f, 0.1f, Bone.Spine),
@@ -85,7 +85,7 @@ public static class BodyMesh
             new(At(0f, 1.5f), 0.056f, 0.056f, Bone.Neck, Bone.Chest, 0.5f),
             new(At(0f, 1.58f), 0.05f, 0.05f, Bone.Neck),
             new(At(0f, 1.66f), 0.048f, 0.048f, Bone.Head),
-        ], sides, BodyPart.Skin);
+        ], sides, BodyPart.Skin, capFirst: false, capLast: false);
 
         for (var side = -1; side <= 1; side += 2)
         {
@@ -105,13 +105,13 @@ public static class BodyMesh
                 new(At(ax, 1.46f), 0.064f, 0.066f, arm),
                 new(At(ax, 1.32f), 0.054f, 0.056f, arm),
                 new(At(ax, 1.18f), 0.046f, 0.048f, arm, fore, 0.5f),
-            ], sides, BodyPart.Clothes);
+            ], sides, BodyPart.Clothes, capLast: false);
             b.Tube([
                 new(At(ax, 1.2f), 0.047f, 0.049f, arm, fore, 0.5f),
                 new(At(ax, 1.1f), 0.045f, 0.047f, fore),
                 new(At(ax, 0.99f), 0.035f, 0.038f, fore),
                 new(At(ax, 0.94f), 0.031f, 0.034f, fore, hand, 0.7f),
-            ], sides, BodyPart.Sleeves);
+            ], sides, BodyPart.Sleeves, capFirst: false);
             // The hand hangs flat against the thigh, the thumb forward.
             b.Ellipsoid(At(ax, 0.87f, -0.005f), new Vector3(0.022f, 0.062f, 0.042f), hand, BodyPart.Skin, small.Item1, small.Item2);
             if (level < 2)
@@ -122,13 +122,13 @@ public static class BodyMesh
                 new(At(lx, 0.8f), 0.088f, 0.09f, leg),
                 new(At(lx, 0.62f), 0.072f, 0.075f, leg),
                 new(At(lx, 0.47f), 0.058f, 0.062f, leg, knee, 0.5f),
-            ], sides, BodyPart.Trousers);
+            ], sides, BodyPart.Trousers, capFirst: false, capLast: false);
             b.Tube([
                 new(At(lx, 0.5f), 0.059f, 0.063f, leg, knee, 0.5f),
                 new(At(lx, 0.36f), 0.062f, 0.066f, knee),
                 new(At(lx, 0.2f), 0.047f, 0.05f, knee),
                 new(At(lx, 0.1f), 0.04f, 0.042f, knee, foot, 0.5f),
-            ], sides, BodyPart.Shins);
+            ], sides, BodyPart.Shins, capFirst: false, capLast: false);
             // A shoe: heel under the ankle, toe well forward.
             b.Ellipsoid(At(lx, 0.055f, -0.05f), new Vector3(0.056f, 0.058f, 0.135f), foot, BodyPart.Shoes, round.Item1, round.Item2);
         }

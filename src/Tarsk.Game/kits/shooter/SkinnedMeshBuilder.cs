@@ -37,8 +37,11 @@ public sealed class SkinnedMeshBuilder
         _indices.Add((ushort)c);
     }
 
-    /// <summary>A closed tube through <paramref name="rings"/> (running down or up), with a cap at each end.</summary>
-    public void Tube(ReadOnlySpan<Ring> rings, int sides, byte part)
+    /// <summary>
+    /// A tube through <paramref name="rings"/> (running down or up), closed at its first and last ring unless that
+    /// end lies hidden inside another part (a thigh's top in the hips).
+    /// </summary>
+    public void Tube(ReadOnlySpan<Ring> rings, int sides, byte part, bool capFirst = true, bool capLast = true)
     {
         var start = _positions.Count;
         foreach (var ring in rings)
@@ -71,8 +74,10 @@ public sealed class SkinnedMeshBuilder
                 }
             }
         }
-        Cap(rings[0], start, sides, facesDown: !down);
-        Cap(rings[^1], start + (rings.Length - 1) * sides, sides, facesDown: down);
+        if (capFirst)
+            Cap(rings[0], start, sides, facesDown: !down);
+        if (capLast)
+            Cap(rings[^1], start + (rings.Length - 1) * sides, sides, facesDown: down);
     }
 
     // A fan closing a ring, facing down (−Y) or up.
