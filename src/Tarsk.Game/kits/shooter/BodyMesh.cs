@@ -78,7 +78,7 @@ public static class BodyMesh
             new(At(0f, 1.22f), 0.168f, 0.106f, Bone.Chest, Bone.Spine, 0.5f),
             new(At(0f, 1.34f), 0.195f, 0.116f, Bone.Chest),
             new(At(0f, 1.44f), 0.215f, 0.118f, Bone.Chest),
-            new(At(0f, 1.5f), 0.185f, 0.1f, Bone.Chest),
+            new(At(0f, 1.5f), 0.2f, 0.104f, Bone.Chest),
             new(At(0f, 1.555f), 0.085f, 0.065f, Bone.Chest, Bone.Neck, 0.7f),
         ], sides, BodyPart.Clothes);
         b.Tube([
@@ -101,8 +101,8 @@ public static class BodyMesh
 
             // The upper arm swells at the shoulder and narrows to the elbow, where it shares the bend with the fore-arm.
             b.Tube([
-                new(At(ax, 1.51f), 0.045f, 0.05f, arm),
-                new(At(ax, 1.46f), 0.064f, 0.066f, arm),
+                new(At(ax, 1.495f), 0.036f, 0.04f, arm),
+                new(At(ax, 1.45f), 0.062f, 0.064f, arm),
                 new(At(ax, 1.32f), 0.054f, 0.056f, arm),
                 new(At(ax, 1.18f), 0.046f, 0.048f, arm, fore, 0.5f),
             ], sides, BodyPart.Clothes, capLast: false);
