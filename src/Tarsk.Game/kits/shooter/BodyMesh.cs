@@ -44,6 +44,9 @@ public static class BodyMesh
     /// <summary>The body with <paramref name="hair"/> at level of detail <paramref name="level"/> (0 the finest).</summary>
     public static SkinnedMesh For(HairStyle hair, int level) => Meshes[(int)hair][level];
 
+    /// <summary>The body with <paramref name="hair"/> at every level, finest first: what a figure's skin draws from.</summary>
+    public static SkinnedMesh[] AllLevels(HairStyle hair) => [.. Meshes[(int)hair]];
+
     private static SkinnedMesh[][] BuildAll()
     {
         var all = new SkinnedMesh[Enum.GetValues<HairStyle>().Length][];

@@ -93,7 +93,7 @@ public static class CharacterFactory
         palette[BodyPart.Sleeves] = look.ShortSleeves ? look.Skin : null;
         palette[BodyPart.Shins] = look.Shorts ? look.Skin : look.Trousers;
         palette[BodyPart.Features] = Features;
-        renderer.Skin = new Skin([BodyMesh.For(look.Style, 0), BodyMesh.For(look.Style, 1), BodyMesh.For(look.Style, 2)], bones, palette);
+        renderer.Skin = new Skin(BodyMesh.AllLevels(look.Style), bones, palette);
         renderer.Material = look.Shirt;
         renderer.CastsShadow = true;
 
