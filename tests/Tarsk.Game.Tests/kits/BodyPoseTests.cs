@@ -51,6 +51,8 @@ public sealed class BodyPoseTests
         { "ride", "TorsoPitch", 0.35f },
         { "ride", "KneeR", 1.3f },
         { "die", "Lying", 1f },
+        { "cower", "HipY", 0.55f },
+        { "cower", "ArmL", 2.7f },
         { "get up, half way", "Lying", 0.5f },
         { "get up, half way", "KneeL", 0.7f },
     };
@@ -80,6 +82,7 @@ public sealed class BodyPoseTests
         "drive" => BodyPoses.Drive(0f),
         "ride" => BodyPoses.Ride(0f),
         "die" => BodyPoses.Down(),
+        "cower" => BodyPoses.Cower(0f),
         "get up, half way" => BodyPoses.GetUp(BodyPoses.Down(), 0.5f),
         _ => throw new ArgumentException(name),
     };
