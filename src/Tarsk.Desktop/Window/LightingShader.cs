@@ -15,6 +15,8 @@ internal enum SurfaceFeatures
     Hit = 2,
     /// <summary>The sun's shadow map darkens what it hides from the sun.</summary>
     Shadow = 4,
+    /// <summary>A figure skinned on its bones in the vertex stage, each vertex coloured from the figure's palette.</summary>
+    Skinned = 8,
 }
 
 /// <summary>
@@ -116,6 +118,37 @@ internal sealed class LightingShader : IDisposable
         }
         """;
 
+    /// <summary>Bones a skinned figure may have: the uniform array is sized for them.</summary>
+    public const int MaxBones = 24;
+
+    /// <summary>Palette entries of a skinned figure.</summary>
+    public const int PaletteSize = 8;
+
+    // A skinned figure: the vertex colour carries the two bones a vertex follows, the first one's weight and its
+    // palette entry; each bone is the three rows of its affine skinning matrix, which already carries the figure
+    // into the world, so mvp is the view and projection alone.
+    private const string SkinnedVertexSource = VertexInterface + """
+        in vec4 vertexColor;
+        uniform vec4 bones[3 * MAX_BONES];
+        uniform vec4 palette[PALETTE_SIZE];
+        out vec4 fragColor;
+        vec3 skin(int b, vec4 v)
+        {
+            return vec3(dot(bones[3 * b], v), dot(bones[3 * b + 1], v), dot(bones[3 * b + 2], v));
+        }
+        void main()
+        {
+            ivec4 c = ivec4(vertexColor * 255.0 + 0.5);
+            float w = vertexColor.b;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 n = vec4(vertexNormal, 0.0);
+            vec3 world = mix(skin(c.g, p), skin(c.r, p), w);
+            passSurface(vec3(1.0), world, normalize(mix(skin(c.g, n), skin(c.r, n), w)));
+            fragColor = palette[c.a];
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         in vec3 fragPosition;
         in vec4 fragLight;
@@ -139,10 +172,16 @@ internal sealed class LightingShader : IDisposable
         uniform sampler2DShadow texture1; // the shadow map, in the material's second slot
         uniform vec2 shadowTexel;    // x: one texel of the map in its coordinates, y: depth bias
         #endif
+        #ifdef SKINNED
+        in vec4 fragColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse;
+        #ifdef SKINNED
+            base = fragColor;
+        #endif
         #ifdef PATTERN
             // Half a tile of offset puts a tile's centre on the object's centre line (road markings).
             float mask = texture(texture0, patternUv * surface.x + 0.5).r;
@@ -229,8 +268,10 @@ internal sealed class LightingShader : IDisposable
         var header = "#version 330\n"
             + ((features & SurfaceFeatures.Pattern) != 0 ? "#define PATTERN\n" : "")
             + ((features & SurfaceFeatures.Hit) != 0 ? "#define HIT\n" : "")
-            + ((features & SurfaceFeatures.Shadow) != 0 ? "#define SHADOW\n" : "");
-        var shader = Raylib.LoadShaderFromMemory(header + (instanced ? InstancedVertexSource : VertexSource), header + FragmentSource);
+            + ((features & SurfaceFeatures.Shadow) != 0 ? "#define SHADOW\n" : "")
+            + ((features & SurfaceFeatures.Skinned) != 0 ? $"#define SKINNED\n#define MAX_BONES {MaxBones}\n#define PALETTE_SIZE {PaletteSize}\n" : "");
+        var vertex = (features & SurfaceFeatures.Skinned) != 0 ? SkinnedVertexSource : instanced ? InstancedVertexSource : VertexSource;
+        var shader = Raylib.LoadShaderFromMemory(header + vertex, header + FragmentSource);
         if (instanced && Raylib.IsShaderValid(shader))
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;

@@ -110,6 +110,12 @@ internal sealed unsafe partial class SceneRenderer
             var bounds = r.WorldBounds;
             if (!Casts(r.Material, bounds) || !_lightFrustum.Intersects(bounds))
                 continue;
+            if (r.Skin is { } skin)
+            {
+                Triangles += _figures.DrawCaster(skin);
+                DrawCalls++;
+                continue;
+            }
             var world = r.Transform.LocalToWorld;
             var mesh = MeshOf(r, world, bounds, CasterDetail);
             if (Batching)

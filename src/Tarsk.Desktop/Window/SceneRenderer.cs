@@ -44,6 +44,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Tarsk.Engine.Scenes.Scene? _lastScene;
     private bool _pruneLooks;
     private readonly InstanceBatch?[] _levelBatches = new InstanceBatch?[Math.Max(MeshLibrary.Levels, MeshShape.MaxDetailLevels)];
+    private readonly SkinnedFigures _figures = new();
+    private readonly List<MeshRenderer> _figuresInView = new(128);
     // On-screen pixels per world unit at one unit's distance, for the level of detail.
     private float _pixelsPerUnit;
     // Below this many instances the plain draws are as cheap as one instanced call (measured on software GL).
@@ -69,7 +71,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Times the static merge was built; it should stay put while nothing static changes.</summary>
     public int StaticBuilds => _static.Builds;
 
-    public bool ShaderIsValid => Array.TrueForAll(_shaders, s => s.IsValid) && _sky.IsValid;
+    public bool ShaderIsValid => Array.TrueForAll(_shaders, s => s.IsValid) && _sky.IsValid && _figures.IsValid;
 
     /// <summary>The sun casts shadows through a shadow map; off, objects that cast shadows get a blob at their foot.</summary>
     public bool Shadows { get; set; }
@@ -142,6 +144,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Gather(set.Static, frustum);
             Gather(set.Dynamic, frustum);
         }
+        DrawFigures();
 
         // The sky after the opaque surfaces: only the pixels they left open are shaded for it.
         if (lighting is not null)
@@ -168,6 +171,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!frustum.Intersects(bounds))
                 continue;
             VisibleRenderers++;
+            if (r.Skin is not null)
+            {
+                _figuresInView.Add(r);
+                if (r.CastsShadow && !_shadowed)
+                    _shadowCasters.Add(r);
+                continue;
+            }
             if (material.Color.A < 255)
             {
                 _translucent.Add(new Translucent(r, Vector3.DistanceSquared(bounds.Center, _eye)));
@@ -356,6 +366,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Triangles += mesh.TriangleCount * batch.Count;
     }
 
+    /// <summary>The skinned figures in view, one call each.</summary>
+    private void DrawFigures()
+    {
+        for (var i = 0; i < _figuresInView.Count; i++)
+        {
+            var r = _figuresInView[i];
+            Triangles += _figures.Draw(r, r.Skin!, _frame, _lighting, _eye, _pixelsPerUnit, _shadowed ? _shadowMap : null);
+            DrawCalls++;
+        }
+        _figuresInView.Clear();
+    }
+
     private static Tarsk.Engine.Rendering.Camera? MainCamera(RenderSet set)
     {
         Tarsk.Engine.Rendering.Camera? camera = null;
@@ -438,6 +460,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         _sky.Dispose();
         _effects.Dispose();
+        _figures.Dispose();
         foreach (var shader in _shaders)
             shader.Dispose();
         _surfaces.Dispose();

@@ -50,11 +50,16 @@ public sealed class MeshRenderer : Component
 
     public bool CastsShadow { get; set; }
 
-    /// <summary>World-space bounds of the shape, or of the unit primitive, under the current transform.</summary>
+    /// <summary>Set, the renderer draws this skinned figure (posed by its bones) instead of <see cref="Mesh"/>.</summary>
+    public Skin? Skin { get; set; }
+
+    /// <summary>World-space bounds of the skinned figure, of the shape, or of the unit primitive, under the current transform.</summary>
     public Bounds WorldBounds
     {
         get
         {
+            if (Skin is { } skin)
+                return skin.WorldBounds;
             var m = Transform.LocalToWorld;
             if (_shape is { } shape)
                 return Bounds.Transformed(shape.LocalBounds.Center, shape.LocalBounds.Extents, m);

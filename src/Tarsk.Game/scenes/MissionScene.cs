@@ -122,12 +122,11 @@ public static class MissionScene
         player.AddComponent<WeaponEquipHook>();
         player.AddComponent<CollisionCheck>();
 
-        // The body that takes the chosen clothes: the jacket over the shirt.
-        var chest = player.FindChild("Model/Hips/Torso/Chest")!;
-        var jacket = Box(chest.Parent!, "playerBody", SceneBody, chest.Transform.LocalPosition + new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.5f, 0.3f), shadow: true);
-        gm.playerBody = jacket;
+        // The body that takes the chosen clothes: its material is the jacket.
+        gm.playerBody = player.FindChild("Model/Body")!;
+        gm.playerBody.Name = nameof(gm.playerBody);
 
-        var torso = chest.Parent!;
+        var torso = player.FindChild("Model/Hips/Torso")!;
         var bag = Box(torso, "bagOnShoulder", Bag, new Vector3(0f, 0.36f, 0.24f), new Vector3(0.46f, 0.52f, 0.26f), shadow: true);
         bag.SetActive(false);
         gm.bagOnShoulder = bag;

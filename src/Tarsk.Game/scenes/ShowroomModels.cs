@@ -10,7 +10,7 @@ namespace Tarsk.Game.Scenes;
 /// <summary>The menu's display models, assembled from primitives: three characters, three vehicles, a turntable.</summary>
 public static class ShowroomModels
 {
-    public readonly record struct Outfit(string Name, Color Jacket, Color Trousers, Color Skin, Color Hair, float Build);
+    public readonly record struct Outfit(string Name, Color Jacket, Color Trousers, Color Skin, Color Hair, float Build, HairStyle Style = HairStyle.Short);
 
     public readonly record struct Paint(string Name, Color Body, Color Trim, bool Stripes);
 
@@ -18,7 +18,7 @@ public static class ShowroomModels
     public static readonly Outfit[] Characters =
     [
         new("Rico", new Color(200, 60, 50), new Color(40, 48, 70), new Color(224, 178, 140), new Color(40, 28, 20), 1f),
-        new("Maya", new Color(120, 70, 190), new Color(30, 32, 40), new Color(190, 140, 104), new Color(20, 18, 24), 0.95f),
+        new("Maya", new Color(120, 70, 190), new Color(30, 32, 40), new Color(190, 140, 104), new Color(20, 18, 24), 0.95f, HairStyle.Long),
         new("Dozer", new Color(70, 100, 60), new Color(60, 54, 44), new Color(150, 104, 76), new Color(60, 60, 60), 1.12f),
     ];
 
@@ -32,7 +32,7 @@ public static class ShowroomModels
 
     /// <summary>Each character's clothes and skin, by "Player": what the showroom shows is what plays.</summary>
     public static readonly CharacterLook[] Looks = [.. Characters.Select(o => new CharacterLook(new Material(o.Name + " jacket", o.Jacket),
-        new Material(o.Name + " skin", o.Skin), new Material(o.Name + " trousers", o.Trousers), new Material(o.Name + " hair", o.Hair)))];
+        new Material(o.Name + " skin", o.Skin), new Material(o.Name + " trousers", o.Trousers), new Material(o.Name + " hair", o.Hair)) { Style = o.Style })];
 
     /// <summary>Each vehicle's body paint (stripes included) and trim, by "Car", shared by the showroom and play.</summary>
     public static readonly (Material Body, Material Trim)[] Paints = [.. Vehicles.Select(p =>

@@ -252,7 +252,7 @@ public sealed class AimTests
     public void A_hit_flashes_the_character_and_the_flash_gives_its_clothes_back()
     {
         var r = Load("Pistol", 10f);
-        var chest = r.Target.FindChild("Model/Hips/Torso/Chest")!.GetComponent<MeshRenderer>()!;
+        var chest = r.Target.FindChild("Model/Body")!.GetComponent<MeshRenderer>()!;
         var shirt = chest.Material;
         var flash = r.Target.GetComponent<HitFlash>()!;
 

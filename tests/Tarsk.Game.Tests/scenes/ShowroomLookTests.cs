@@ -2,6 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
@@ -37,7 +38,14 @@ public class ShowroomLookTests
 
     private static (Color Color, TextureKind Texture, Color Pattern) Look(Material m) => (m.Color, m.Texture, m.TextureColor);
 
-    private const string Chest = "Model/Hips/Torso/Chest";
+    // The body's own material is the jacket; its palette holds the skin.
+    private const string Chest = "Model/Body";
+
+    private static Material SkinOf(World world, string body)
+    {
+        var go = ObjectResolver.Resolve(world, body, includeInactive: true, out var error) ?? throw new InvalidOperationException(error);
+        return go.GetComponent<MeshRenderer>()!.Skin!.Palette[BodyPart.Skin]!;
+    }
 
     [Theory]
     [InlineData(0)]
@@ -49,7 +57,7 @@ public class ShowroomLookTests
         var shownJacket = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/" + Chest));
         var shownPaint = Look(MaterialOf(menu, "allCars/Vehicle" + choice + "/Model/Body/Shell"));
         var shownBody = ShapeOf(menu, "allCars/Vehicle" + choice + "/Model/Body/Shell");
-        var shownSkin = Look(MaterialOf(menu, "MainMenuPlayers/Character" + choice + "/Model/Hips/Torso/Head/Face"));
+        var shownSkin = Look(SkinOf(menu, "MainMenuPlayers/Character" + choice + "/Model/Body"));
 
         var mission = Boot(SceneNames.Tarsk, choice).World;
         var gm = mission.FindObjectOfType<GameManager>()!;
@@ -57,8 +65,8 @@ public class ShowroomLookTests
         Assert.Same(shownBody, gm.carBody.GetComponent<MeshRenderer>()!.Shape);
         Assert.Equal(shownPaint, Look(gm.carLeftDoorBody!.GetComponent<MeshRenderer>()!.Material!));
         Assert.Equal(shownJacket, Look(gm.playerBody!.GetComponent<MeshRenderer>()!.Material!));
-        Assert.Equal(shownJacket, Look(MaterialOf(mission, "ThirdPersonCharacters/player/" + Chest)));
-        Assert.Equal(shownSkin, Look(MaterialOf(mission, "ThirdPersonCharacters/player/Model/Hips/Torso/Head/Face")));
+        Assert.Equal(shownJacket, Look(MaterialOf(mission, "ThirdPersonCharacters/player/Model/playerBody")));
+        Assert.Equal(shownSkin, Look(SkinOf(mission, "ThirdPersonCharacters/player/Model/playerBody")));
         Assert.Equal(shownJacket, Look(MaterialOf(mission, "playerCar/Driver/" + Chest)));
 
         var build = ObjectResolver.Resolve(menu, "MainMenuPlayers/Character" + choice, includeInactive: true, out _)!.Transform.LocalScale;
@@ -67,6 +75,6 @@ public class ShowroomLookTests
         var world = Boot(SceneNames.OpenWorld, choice).World;
         Assert.Equal(build, ObjectResolver.Resolve(world, "player/Model", includeInactive: true, out _)!.Transform.LocalScale);
         Assert.Equal(shownJacket, Look(MaterialOf(world, "player/" + Chest)));
-        Assert.Equal(shownSkin, Look(MaterialOf(world, "player/Model/Hips/Torso/Head/Face")));
+        Assert.Equal(shownSkin, Look(SkinOf(world, "player/Model/Body")));
     }
 }

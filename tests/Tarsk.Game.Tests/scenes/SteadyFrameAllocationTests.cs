@@ -55,6 +55,47 @@ public sealed class SteadyFrameAllocationTests
     }
 
     /// <summary>
+    /// The open world's figures as the window reads them each frame, besides the frame itself: every skinned body's
+    /// bone matrices and its bounds.
+    /// </summary>
+    [Fact]
+    public void Posing_and_skinning_the_figures_allocates_nothing()
+    {
+        var world = Warm("open world");
+        var traffic = TrafficSpawner.Instance(world);
+        var matrices = new System.Numerics.Matrix4x4[BodySkeleton.Count];
+        var figures = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        var settledAfter = 0;
+        ThreadAllocations.Settle();
+        for (var i = 0; i < Frames; i++)
+        {
+            var spawned = traffic?.Spawned ?? 0;
+            var live = traffic?.LiveActors.Count ?? 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Dt);
+            figures = 0;
+            var drawn = world.Renderables.Dynamic;
+            for (var k = 0; k < drawn.Count; k++)
+            {
+                if (drawn[k].Skin is not { } skin)
+                    continue;
+                skin.SkinMatrices(matrices);
+                _ = drawn[k].WorldBounds;
+                figures++;
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if ((traffic?.Spawned ?? 0) != spawned || (traffic?.LiveActors.Count ?? 0) != live)
+                settledAfter = i + 2;
+            else if (bytes > 0 && i >= settledAfter)
+                allocating.Add((i, bytes));
+        }
+        Assert.True(figures > 10, $"only {figures} figures in the open world");
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of {Frames} frames allocated: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame} {f.Bytes} B")));
+    }
+
+    /// <summary>
     /// The HUD's read-outs as play changes them: the kill count after a kill, the health after a hit, the rounds
     /// after a shot, the clock each second. Built as strings, each cost a few dozen bytes on its frame.
     /// </summary>

@@ -6,103 +6,125 @@ using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Game.Kits.Shooter;
 
-/// <summary>The look of one character: shirt, skin, trousers and hair.</summary>
+/// <summary>
+/// The look of one character: shirt (or jacket), skin, trousers and hair, and optionally how the hair is worn,
+/// bare fore-arms, shorts and the shoes' colour.
+/// </summary>
 public sealed record CharacterLook(Material Shirt, Material Skin, Material Trousers, Material Hair)
 {
+    public HairStyle Style { get; init; }
+
+    public bool ShortSleeves { get; init; }
+
+    public bool Shorts { get; init; }
+
+    public Material? Shoes { get; init; }
+
     public static CharacterLook Plain(Color shirt, Color trousers) => new(
         new Material("Shirt", shirt),
         new Material("Skin", new Color(224, 172, 130)),
         new Material("Trousers", trousers),
         new Material("Hair", new Color(40, 30, 25)));
+
+    private static readonly Color[] SkinTones =
+    [
+        new(236, 192, 160), new(224, 172, 130), new(198, 146, 108), new(166, 114, 80), new(120, 80, 56), new(92, 62, 44),
+    ];
+
+    private static readonly Color[] HairColors =
+    [
+        new(24, 20, 18), new(40, 30, 25), new(88, 60, 38), new(150, 112, 64), new(196, 170, 120), new(120, 118, 116), new(110, 40, 24),
+    ];
+
+    /// <summary>
+    /// A passer-by in <paramref name="shirt"/> and <paramref name="trousers"/>, the rest (skin, hair and how it is
+    /// worn, bare arms, shorts) following from those colours, so a crowd varies without drawing more from its
+    /// random stream.
+    /// </summary>
+    public static CharacterLook Varied(Color shirt, Color trousers)
+    {
+        var which = (uint)(shirt.R * 131 + shirt.G * 37 + shirt.B * 11 + trousers.R * 53 + trousers.G * 7 + trousers.B * 3);
+        which ^= which >> 7;
+        which *= 2654435761u;
+        var plain = Plain(shirt, trousers);
+        plain.Skin.Color = SkinTones[(which >> 8) % (uint)SkinTones.Length];
+        plain.Hair.Color = HairColors[(which >> 12) % (uint)HairColors.Length];
+        return plain with
+        {
+            Style = ((which >> 16) & 3) == 0 ? HairStyle.Long : HairStyle.Short,
+            ShortSleeves = ((which >> 18) & 1) == 0,
+            Shorts = ((which >> 19) & 7) == 0,
+        };
+    }
 }
 
-/// <summary>Builds the primitive body every character shares and wires its animator and rig.</summary>
+/// <summary>Builds the skinned body every character shares and wires its animator and rig.</summary>
 public static class CharacterFactory
 {
+    private static readonly Material DefaultShoes = new("Shoes", new Color(38, 34, 32));
+    private static readonly Material Features = new("Eyes and mouth", new Color(45, 30, 28));
+
     /// <summary>
-    /// Adds a body under <paramref name="root"/> (feet at the root's origin, facing −Z): a "Model" child with
-    /// hips, torso, head, arms and legs, an <see cref="Animator"/> with the character states, and a
-    /// <see cref="CharacterRig"/>. The model is child 0 of the root.
+    /// Adds a body under <paramref name="root"/> (feet at the root's origin, facing −Z): a "Model" child holding the
+    /// skeleton's bones from "Hips" down and "Body", the skinned mesh on them (its material is the shirt, the rest
+    /// of the look its palette), an <see cref="Animator"/> with the character states and a <see cref="CharacterRig"/>
+    /// that poses the bones. The model is child 0 of the root.
     /// </summary>
     public static CharacterRig Build(GameObject root, CharacterLook look)
     {
         var model = root.CreateChild("Model");
-        var hips = model.CreateChild("Hips");
-        hips.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-        Parts.Prop(hips, "Pelvis", Primitive.Box, look.Trousers, new Vector3(0f, 0.02f, 0f), new Vector3(0.4f, 0.2f, 0.24f));
+        var bones = new Transform[BodySkeleton.Count];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var parent = BodySkeleton.Parent[i] is { } p ? bones[(int)p].GameObject : model;
+            var bone = parent.CreateChild(BodySkeleton.Names[i]);
+            bone.Transform.LocalPosition = BodySkeleton.LocalOffset((Bone)i);
+            bones[i] = bone.Transform;
+        }
 
-        var torso = hips.CreateChild("Torso");
-        Parts.Prop(torso, "Chest", Primitive.Box, look.Shirt, new Vector3(0f, 0.32f, 0f), new Vector3(0.46f, 0.55f, 0.26f));
+        var body = model.CreateChild("Body");
+        var renderer = body.AddComponent<MeshRenderer>();
+        var palette = new Material?[BodyPart.Count];
+        palette[BodyPart.Skin] = look.Skin;
+        palette[BodyPart.Trousers] = look.Trousers;
+        palette[BodyPart.Hair] = look.Hair;
+        palette[BodyPart.Shoes] = look.Shoes ?? DefaultShoes;
+        // Unset entries take the renderer's own material: sleeves follow a change of jacket.
+        palette[BodyPart.Sleeves] = look.ShortSleeves ? look.Skin : null;
+        palette[BodyPart.Shins] = look.Shorts ? look.Skin : look.Trousers;
+        palette[BodyPart.Features] = Features;
+        renderer.Skin = new Skin(BodyMesh.AllLevels(look.Style), bones, palette);
+        renderer.Material = look.Shirt;
+        renderer.CastsShadow = true;
 
-        var head = torso.CreateChild("Head");
-        head.Transform.LocalPosition = new Vector3(0f, 0.64f, 0f);
-        Parts.Prop(head, "Neck", Primitive.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.08f, 0.1f));
-        Parts.Prop(head, "Face", Primitive.Sphere, look.Skin, new Vector3(0f, 0.2f, 0f), new Vector3(0.26f, 0.3f, 0.27f));
-        Parts.Prop(head, "Hair", Primitive.Sphere, look.Hair, new Vector3(0f, 0.27f, 0.02f), new Vector3(0.28f, 0.2f, 0.28f));
-
-        var armL = Limb(torso, "ArmLeft", "ForeArm", new Vector3(-0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
-        var armR = Limb(torso, "ArmRight", "ForeArm", new Vector3(0.3f, 0.55f, 0f), look.Shirt, look.Skin, 0.62f, 0.12f);
         // The hand is the end of the fore-arm: a held weapon follows the elbow when a pose bends it.
-        var foreArmR = armR.FindChild("ForeArm")!;
-        var socket = foreArmR.CreateChild("WeaponSocket");
-        socket.Transform.LocalPosition = new Vector3(0f, -0.62f * 0.43f, -0.04f);
+        var foreArmR = bones[(int)Bone.ForeArmRight];
+        var socket = foreArmR.GameObject.CreateChild("WeaponSocket");
+        socket.Transform.LocalPosition = BodySkeleton.LocalOffset(Bone.HandRight) + new Vector3(0f, -0.05f, -0.03f);
         // Held weapons point along the arm's forward when the arm is raised to aim.
         socket.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-
-        var legL = Limb(hips, "LegLeft", "Knee", new Vector3(-0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
-        var legR = Limb(hips, "LegRight", "Knee", new Vector3(0.11f, -0.05f, 0f), look.Trousers, look.Trousers, 0.9f, 0.16f);
-        var kneeL = legL.FindChild("Knee")!;
-        var kneeR = legR.FindChild("Knee")!;
-        // A blob shadow sits at the foot of its caster: only the shins cast one, so it lies on the ground
-        // instead of floating at every joint.
-        kneeL.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
-        kneeR.FindChild("Lower")!.GetComponent<MeshRenderer>()!.CastsShadow = true;
-        var footL = Foot(kneeL, 0.9f * 0.43f, look.Trousers);
-        var footR = Foot(kneeR, 0.9f * 0.43f, look.Trousers);
 
         var animator = CharacterStates.Configure(root.AddComponent<Animator>());
         var rig = root.AddComponent<CharacterRig>();
         root.AddComponent<HitFlash>();
         rig.Animator = animator;
-        rig.Hips = hips.Transform;
-        rig.Torso = torso.Transform;
-        rig.Head = head.Transform;
-        rig.ArmLeft = armL.Transform;
-        rig.ArmRight = armR.Transform;
-        rig.LegLeft = legL.Transform;
-        rig.LegRight = legR.Transform;
-        rig.KneeLeft = kneeL.Transform;
-        rig.KneeRight = kneeR.Transform;
-        rig.ForeArmLeft = armL.FindChild("ForeArm")!.Transform;
-        rig.ForeArmRight = foreArmR.Transform;
-        rig.FootLeft = footL.Transform;
-        rig.FootRight = footR.Transform;
+        rig.Hips = bones[(int)Bone.Hips];
+        rig.Torso = bones[(int)Bone.Spine];
+        rig.Chest = bones[(int)Bone.Chest];
+        rig.Neck = bones[(int)Bone.Neck];
+        rig.Head = bones[(int)Bone.Head];
+        rig.ArmLeft = bones[(int)Bone.ArmLeft];
+        rig.ArmRight = bones[(int)Bone.ArmRight];
+        rig.LegLeft = bones[(int)Bone.LegLeft];
+        rig.LegRight = bones[(int)Bone.LegRight];
+        rig.KneeLeft = bones[(int)Bone.KneeLeft];
+        rig.KneeRight = bones[(int)Bone.KneeRight];
+        rig.ForeArmLeft = bones[(int)Bone.ForeArmLeft];
+        rig.ForeArmRight = foreArmR;
+        rig.FootLeft = bones[(int)Bone.FootLeft];
+        rig.FootRight = bones[(int)Bone.FootRight];
         rig.WeaponSocket = socket.Transform;
         return rig;
-    }
-
-    /// <summary>
-    /// A limb whose lower part hangs from a joint of its own that a pose bends: a leg's shin from its "Knee", an
-    /// arm's forearm from its "ForeArm".
-    /// </summary>
-    private static GameObject Limb(GameObject parent, string name, string joint, Vector3 pivot, Material upper, Material lower, float length, float thickness)
-    {
-        var limb = parent.CreateChild(name);
-        limb.Transform.LocalPosition = pivot;
-        Parts.Prop(limb, "Upper", Primitive.Box, upper, new Vector3(0f, -length * 0.3f, 0f), new Vector3(thickness, length * 0.6f, thickness));
-        var bend = limb.CreateChild(joint);
-        bend.Transform.LocalPosition = new Vector3(0f, -length * 0.57f, 0f);
-        Parts.Prop(bend, "Lower", Primitive.Box, lower, new Vector3(0f, -length * 0.21f, 0f), new Vector3(thickness * 0.9f, length * 0.42f, thickness * 0.95f));
-        return limb;
-    }
-
-    /// <summary>A foot joint at the bottom of a shin, with the shoe on it.</summary>
-    private static GameObject Foot(GameObject shin, float length, Material shoe)
-    {
-        var ankle = shin.CreateChild("Foot");
-        ankle.Transform.LocalPosition = new Vector3(0f, -length, 0f);
-        Parts.Prop(ankle, "Shoe", Primitive.Box, shoe, new Vector3(0f, 0.04f, -0.05f), new Vector3(0.15f, 0.08f, 0.27f));
-        return ankle;
     }
 
     /// <summary>The collider of a standing character built here: a capsule from the feet to the top of the head.</summary>

@@ -5,19 +5,24 @@ using Tarsk.Engine.Core;
 namespace Tarsk.Game.Kits.Shooter;
 
 /// <summary>
-/// Procedural animation of a character built from primitives: it reads the animator's state, its "Speed", "Aim",
-/// "Grounded" and "Reload" parameters and poses hips, torso, head, arms and legs every frame, knees and elbows
-/// bent. Walk and run are one gait whose stride and cadence grow with speed. Leaving the ground shows a take-off
-/// (a knee driven up), then the legs tuck in the air, and a landing after a real fall crouches for a moment. A
-/// hit makes the body flinch away (<see cref="Flinch"/>; a drop in the character's health starts it too).
+/// Animates a character's skeleton: it reads the animator's state, its "Speed", "Aim", "Grounded" and "Reload"
+/// parameters and the game's clock, takes each animation's pose from <see cref="BodyPoses"/> and sets the bones'
+/// rotations every frame. A change of state cross-fades from the pose on show to the new one; an aim, a reload
+/// and a hit's flinch are laid over whatever the body does. Walk and run are one gait whose stride and cadence
+/// grow with speed. Leaving the ground shows a take-off (a knee driven up), then the legs tuck in the air, and a
+/// landing after a real fall crouches for a moment. A hit makes the body flinch away (<see cref="Flinch"/>; a drop
+/// in the character's health starts it too).
 /// </summary>
 public sealed class CharacterRig : Component
 {
-    private const float HipHeight = 0.95f;
     private const float TakeOffSeconds = 0.16f;
     private const float LandingSeconds = 0.22f;
     // Less time in the air than this (a kerb stepped off) lands without the crouch.
     private const float LandingAfter = 0.3f;
+
+    /// <summary>How long a change of animation takes to blend from one pose to the next.</summary>
+    public const float FadeSeconds = 0.2f;
+
     private float _phase;
     private float _lying;
     private bool _wasGrounded = true;
@@ -28,12 +33,23 @@ public sealed class CharacterRig : Component
     private Health? _health;
     private bool _healthSought;
     private float _shownHealth = float.NaN;
+    private string? _state;
+    private float _fade = FadeSeconds;
+    private BodyPose _from;
+    private BodyPose _shown;
+    private float _aimWeight;
+    private float _reloadWeight;
 
     public Animator? Animator { get; set; }
 
     public Transform? Hips { get; set; }
 
+    /// <summary>The spine's lower joint, at the hips: most of a bend of the body is here, the rest at the chest.</summary>
     public Transform? Torso { get; set; }
+
+    public Transform? Chest { get; set; }
+
+    public Transform? Neck { get; set; }
 
     public Transform? Head { get; set; }
 
@@ -68,6 +84,9 @@ public sealed class CharacterRig : Component
     /// <summary>Radians above the horizon that the aiming arms point.</summary>
     public float AimPitch { get; set; }
 
+    /// <summary>The pose last set on the bones.</summary>
+    public BodyPose Shown => _shown;
+
     /// <summary>How long a hit's flinch lasts.</summary>
     public const float FlinchSeconds = 0.32f;
 
@@ -101,176 +120,95 @@ public sealed class CharacterRig : Component
         var state = animator.CurrentStateName;
         var t = animator.NormalizedTime;
         var speed = animator.GetFloat(CharacterStates.Speed);
-        var aim = animator.GetBool(CharacterStates.Aim);
+        var seconds = (float)World.Time.Time;
 
-        // Gait: cadence rises with speed, stride saturates at a run.
-        var stride = Math.Clamp(speed / 5.5f, 0f, 1f);
-        _phase += dt * (2.2f + speed * 1.35f);
+        _phase += dt * BodyPoses.Cadence(speed);
         if (_phase > MathF.Tau)
             _phase -= MathF.Tau;
-        var swing = MathF.Sin(_phase) * (0.15f + 0.75f * stride) * (speed > 0.15f ? 1f : 0f);
-        var bob = MathF.Abs(MathF.Cos(_phase)) * 0.06f * stride;
-        var breathe = MathF.Sin((float)World.Time.Time * 2f) * 0.02f;
-
-        float legL = swing, legR = -swing;
-        float armL = -swing * 0.8f, armR = swing * 0.8f;
-        float armLRoll = 0.08f, armRRoll = -0.08f;
-        float torsoPitch = -0.08f * stride, headPitch = 0f, headYaw = 0f, torsoRoll = 0f;
-        var hipY = HipHeight - bob + breathe * 0.2f;
-        var targetLying = 0f;
-        // The knee of the leg swinging forward folds to clear the ground; the one under the body is nearly straight.
-        var cadence = MathF.Cos(_phase) * (speed > 0.15f ? 1f : 0f);
-        var kneeL = 0.06f + stride * (0.15f + 1.05f * MathF.Max(0f, cadence));
-        var kneeR = 0.06f + stride * (0.15f + 1.05f * MathF.Max(0f, -cadence));
-        var elbowL = 0.2f + 0.95f * stride;
-        var elbowR = elbowL;
-
-        if (state is CharacterStates.Idle)
-            Airborne(animator.GetBool(CharacterStates.Grounded), dt, ref legL, ref legR, ref kneeL, ref kneeR, ref armL, ref armR, ref elbowL,
-                ref elbowR, ref hipY, ref torsoPitch);
-
-        switch (state)
+        var stance = BodyPoses.Gait(_phase, speed, seconds);
+        var target = state switch
         {
-            case CharacterStates.Punch:
-                var jab = t < 0.35f ? t / 0.35f : 1f - (t - 0.35f) / 0.65f;
-                armR = 1.55f * jab;
-                armL = 0.9f;
-                torsoPitch = 0.12f * jab;
-                break;
-            case CharacterStates.Talk:
-                armR = 0.35f + 0.25f * MathF.Sin(t * MathF.Tau * 2f);
-                armRRoll = -0.25f;
-                headPitch = 0.12f * MathF.Sin(t * MathF.Tau * 3f);
-                headYaw = 0.15f * MathF.Sin(t * MathF.Tau);
-                break;
-            case CharacterStates.Dig:
-                var dig = MathF.Sin(t * MathF.Tau);
-                armL = armR = 0.6f + 0.6f * dig;
-                torsoPitch = 0.35f + 0.25f * dig;
-                break;
-            case CharacterStates.Fix:
-                armL = 1.2f + 0.1f * MathF.Sin(t * MathF.Tau * 2f);
-                armR = 1.2f - 0.1f * MathF.Sin(t * MathF.Tau * 2f);
-                torsoPitch = 0.5f;
-                hipY = HipHeight - 0.35f;
-                legL = legR = 0.9f;
-                kneeL = kneeR = 1.5f;
-                elbowL = elbowR = 0.5f;
-                break;
-            case CharacterStates.Cower:
-                // Crouched, head down, both hands over it, shaking a little.
-                var shake = 0.04f * MathF.Sin(t * MathF.Tau * 6f);
-                hipY = HipHeight - 0.4f;
-                legL = legR = 1.0f;
-                kneeL = kneeR = 1.7f;
-                torsoPitch = 0.55f + shake;
-                headPitch = 0.45f;
-                armL = armR = 2.7f;
-                elbowL = elbowR = 1.9f;
-                armLRoll = 0.35f;
-                armRRoll = -0.35f;
-                break;
-            case CharacterStates.DriveCar:
-                legL = legR = 1.45f;
-                kneeL = kneeR = 1.45f;
-                armL = armR = 1.1f + 0.05f * MathF.Sin(t * MathF.Tau);
-                elbowL = elbowR = 0.35f;
-                hipY = HipHeight - 0.45f;
-                torsoPitch = -0.1f;
-                break;
-            case CharacterStates.RideBike:
-                legL = legR = 1.1f;
-                kneeL = kneeR = 1.3f;
-                elbowL = elbowR = 0.3f;
-                armL = armR = 1.2f;
-                armLRoll = 0.25f;
-                armRRoll = -0.25f;
-                hipY = HipHeight - 0.2f;
-                torsoPitch = 0.35f;
-                break;
-            case CharacterStates.KnockedDown:
-            case CharacterStates.Dead:
-                targetLying = 1f;
-                legL = legR = 0.1f;
-                kneeL = 0.1f;
-                kneeR = 0.35f;
-                elbowL = elbowR = 0.25f;
-                armL = -0.3f;
-                armR = 0.4f;
-                armLRoll = 0.9f;
-                armRRoll = -0.9f;
-                break;
-            case CharacterStates.GetUp:
-                targetLying = 1f - t;
-                legL = legR = 0.8f * (1f - t);
-                kneeL = kneeR = 1.4f * (1f - t);
-                break;
-        }
+            CharacterStates.Punch => BodyPoses.Punch(stance, t),
+            CharacterStates.Talk => BodyPoses.Talk(stance, t),
+            CharacterStates.Dig => BodyPoses.Dig(stance, t),
+            CharacterStates.Fix => BodyPoses.Fix(t),
+            CharacterStates.Cower => BodyPoses.Cower(t),
+            CharacterStates.DriveCar => BodyPoses.Drive(t),
+            CharacterStates.RideBike => BodyPoses.Ride(t),
+            CharacterStates.KnockedDown or CharacterStates.Dead => BodyPoses.Down(),
+            CharacterStates.GetUp => BodyPoses.GetUp(stance, t),
+            _ => Airborne(stance, animator.GetBool(CharacterStates.Grounded), dt),
+        };
 
-        if (state is CharacterStates.Idle && animator.GetBool(CharacterStates.Reload))
+        // A new animation starts from the pose on show (the first one shows at once).
+        if (state != _state)
         {
-            // The weapon brought down before the chest, the support hand working at it.
-            var work = MathF.Sin((float)World.Time.Time * 9f);
-            armR = 0.75f;
-            elbowR = 0.9f;
-            armRRoll = -0.15f;
-            armL = 0.85f + 0.12f * work;
-            elbowL = 1.35f;
-            armLRoll = -0.3f;
-            headPitch = 0.35f;
+            if (_state is not null)
+            {
+                _from = _shown;
+                _fade = 0f;
+            }
+            _state = state;
         }
-        else if (aim && state is CharacterStates.Idle)
-        {
-            // The gun arm straight along the line of the shot, the other hand bent in to support it.
-            var pitch = Math.Clamp(AimPitch, -1.2f, 1.2f);
-            armR = MathF.PI / 2f + pitch;
-            elbowR = 0f;
-            armL = 1.35f + pitch;
-            elbowL = 0.4f;
-            armLRoll = -0.35f;
-        }
+        _fade += dt;
+        var pose = _fade < FadeSeconds ? BodyPose.Lerp(_from, target, Smooth(_fade / FadeSeconds)) : target;
+
+        // The upper body's layers: a reload over an aim over the rest. The aim is up at once (the shot leaves a
+        // raised muzzle) and lowers over a moment; a reload eases in and out.
+        var idle = state is CharacterStates.Idle;
+        var reloading = idle && animator.GetBool(CharacterStates.Reload);
+        _reloadWeight = KitMath.MoveTowards(_reloadWeight, reloading ? 1f : 0f, dt * 8f);
+        _aimWeight = idle && animator.GetBool(CharacterStates.Aim) && !reloading ? 1f : KitMath.MoveTowards(_aimWeight, 0f, dt * 6f);
+        if (_aimWeight > 0f)
+            pose = BodyPose.UpperBody(pose, BodyPoses.Aim(pose, AimPitch), _aimWeight);
+        if (_reloadWeight > 0f)
+            pose = BodyPose.UpperBody(pose, BodyPoses.Reload(pose, seconds), _reloadWeight);
 
         WatchHealth();
         if (_flinch > 0f)
         {
-            // Snapped back and away from the hit at once, recovering over the flinch.
-            var k = _flinch / FlinchSeconds;
-            k *= k;
-            torsoPitch -= 0.35f * k;
-            torsoRoll = -0.3f * _flinchSide * k;
-            headPitch -= 0.3f * k;
-            armLRoll += 0.35f * k;
-            armRRoll -= 0.35f * k;
-            elbowL += 0.4f * k;
-            kneeL += 0.3f * k;
-            kneeR += 0.3f * k;
-            hipY -= 0.05f * k;
+            pose = BodyPoses.Hit(pose, _flinch / FlinchSeconds, _flinchSide);
             _flinch = MathF.Max(0f, _flinch - dt);
         }
 
         // Falling over takes a moment; getting up follows the state's own time.
-        _lying = state == CharacterStates.GetUp ? targetLying : KitMath.MoveTowards(_lying, targetLying, dt * 3.5f);
-        var lie = _lying * _lying * (3f - 2f * _lying);
-        hipY = float.Lerp(hipY, 0.2f, lie);
+        _lying = state == CharacterStates.GetUp ? target.Lying : KitMath.MoveTowards(_lying, target.Lying, dt * 3.5f);
+        pose.Lying = _lying;
+        _shown = pose;
+        Apply(pose);
+    }
 
-        Hips.LocalPosition = new Vector3(0f, hipY, 0f);
+    private static float Smooth(float x) => x * x * (3f - 2f * x);
+
+    /// <summary>Sets the bones' rotations (and the hips' height) for <paramref name="pose"/>.</summary>
+    private void Apply(in BodyPose pose)
+    {
+        var lie = Smooth(pose.Lying);
+        var hipY = float.Lerp(pose.HipY, 0.2f, lie);
+        var upright = 1f - lie;
+        Hips!.LocalPosition = new Vector3(0f, hipY, 0f);
         Hips.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lie * 1.5f);
-        Torso?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, -torsoPitch * (1f - lie), torsoRoll * (1f - lie));
-        Head?.LocalRotation = Quaternion.CreateFromYawPitchRoll(headYaw, -headPitch, 0f);
-        ArmLeft?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, armL, armLRoll);
-        ArmRight?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, armR, armRRoll);
-        LegLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legL);
-        LegRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, legR);
+        // The spine bends mostly low and the rest at the chest, the head partly at the neck: a curve, not a hinge.
+        Torso?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, -pose.TorsoPitch * 0.7f * upright, pose.TorsoRoll * upright);
+        Chest?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.TorsoPitch * 0.3f * upright);
+        Neck?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.HeadPitch * 0.4f);
+        Head?.LocalRotation = Quaternion.CreateFromYawPitchRoll(pose.HeadYaw, -pose.HeadPitch * (Neck is null ? 1f : 0.6f), 0f);
+        ArmLeft?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, pose.ArmL, pose.ArmLRoll);
+        ArmRight?.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, pose.ArmR, pose.ArmRRoll);
+        LegLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.LegL);
+        LegRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.LegR);
         // A knee folds the shin back, an elbow the fore-arm forward.
-        KneeLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeL);
-        KneeRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeR);
-        ForeArmLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, elbowL);
-        ForeArmRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, elbowR);
+        KneeLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.KneeL);
+        KneeRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pose.KneeR);
+        ForeArmLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.ElbowL);
+        ForeArmRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.ElbowR);
+        // The feet stay level with the ground under a bent knee and a swung thigh.
+        FootLeft?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (pose.KneeL - pose.LegL) * 0.5f * upright);
+        FootRight?.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (pose.KneeR - pose.LegR) * 0.5f * upright);
     }
 
     /// <summary>Take-off, the tuck in the air and the landing crouch, from when the feet left and met the ground.</summary>
-    private void Airborne(bool grounded, float dt, ref float legL, ref float legR, ref float kneeL, ref float kneeR, ref float armL,
-        ref float armR, ref float elbowL, ref float elbowR, ref float hipY, ref float torsoPitch)
+    private BodyPose Airborne(in BodyPose stance, bool grounded, float dt)
     {
         if (!grounded)
         {
@@ -285,38 +223,17 @@ public sealed class CharacterRig : Component
         _wasGrounded = grounded;
         if (!grounded && _airTime > 0f)
         {
-            if (_airTime < TakeOffSeconds)
-            {
-                // Pushing off: one knee driven up, the other leg straight behind, the arms swung up.
-                legL = 1.0f;
-                kneeL = 1.3f;
-                legR = -0.3f;
-                kneeR = 0.15f;
-                armL = armR = 0.7f;
-                elbowL = elbowR = 0.6f;
-            }
-            else
-            {
-                legL = 0.75f;
-                kneeL = 1.2f;
-                legR = 0.45f;
-                kneeR = 1.0f;
-                armL = armR = 0.45f;
-                elbowL = elbowR = 0.5f;
-                torsoPitch = 0.1f;
-            }
-            return;
+            // Into the push-off within a few frames, then from it to the tuck.
+            var up = BodyPose.Lerp(stance, BodyPoses.TakeOff(stance), MathF.Min(1f, _airTime / 0.05f));
+            return _airTime < TakeOffSeconds ? up : BodyPose.Lerp(up, BodyPoses.Tuck(stance), MathF.Min(1f, (_airTime - TakeOffSeconds) / 0.08f));
         }
         if (_landing > 0f)
         {
-            var k = _landing / LandingSeconds;
-            hipY -= 0.2f * k;
-            legL = legR = 0.6f * k;
-            kneeL = kneeR = 1.2f * k;
-            torsoPitch += 0.3f * k;
-            armL = armR = 0.35f * k;
+            var pose = BodyPoses.Land(stance, _landing / LandingSeconds);
             _landing = MathF.Max(0f, _landing - dt);
+            return pose;
         }
+        return stance;
     }
 
     /// <summary>A drop in the character's health flinches him, from wherever the hit landed.</summary>

@@ -325,7 +325,7 @@ public sealed class TrafficSpawner : Component
         var go = World.CreateObject("Pedestrian");
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
-        var look = CharacterLook.Plain(Shirts[_random.Next(Shirts.Length)], new Color((byte)(40 + _random.Next(60)), (byte)(40 + _random.Next(40)), 70));
+        var look = CharacterLook.Varied(Shirts[_random.Next(Shirts.Length)], new Color((byte)(40 + _random.Next(60)), (byte)(40 + _random.Next(40)), 70));
         CharacterFactory.Build(go, look);
         CharacterFactory.AddCapsule(go, radius: 0.3f);
         var rb = go.AddComponent<Rigidbody>();
