@@ -29,7 +29,11 @@ public static class PoliceBuilder
     private static readonly Material LightBlue = new("light blue", new Color(40, 110, 255)) { Unlit = true };
     private static readonly Material LightOff = new("light off", new Color(70, 70, 80));
     private static readonly CharacterLook Uniform = new(
-        new Material("uniform", new Color(30, 46, 96)), Skin, new Material("uniform trousers", new Color(22, 26, 40)), new Material("cap", new Color(16, 20, 40)));
+        new Material("uniform", new Color(30, 46, 96)), SceneParts.Skin, new Material("uniform trousers", new Color(22, 26, 40)), new Material("cap", new Color(16, 20, 40)))
+    {
+        // Officers wear the peaked cap, in the cap's colour.
+        Style = HairStyle.Cap,
+    };
     private static readonly AudioClip SirenSound = new("siren", 2f);
     private static readonly Material SignPole = new("sign pole", new Color(60, 64, 72));
     private static readonly Material HospitalSign = new("hospital sign", new Color(240, 240, 240));
