@@ -90,9 +90,6 @@ public sealed partial class PhysicsSystem
         while (_spareBodies.Count < count)
         {
             var jb = CreateJitterBody();
-            // The library's list of the bodies a body is joined to starts empty: room for a few.
-            if (SpareConnections?.GetValue(jb) is List<JRigidBody> connections)
-                connections.Capacity = 4;
             jb.MotionType = MotionType.Static;
             if (jb.IsActive)
                 _jworld.ForceSleepIsland(jb.Island);
@@ -104,7 +101,7 @@ public sealed partial class PhysicsSystem
         typeof(JRigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? BodyShapes =
         typeof(JRigidBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? SpareConnections =
+    private static readonly FieldInfo? BodyConnections =
         typeof(JRigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
 
     /// <summary>Square metres of a static body's footprint per contact its set has room for.</summary>
@@ -127,9 +124,12 @@ public sealed partial class PhysicsSystem
     private JRigidBody CreateJitterBody()
     {
         var jb = _jworld.CreateRigidBody();
-        // The library's set of a body's contacts starts empty and grows on its first touch, in play; its list of
-        // shapes grows when a spare (one kept from an object that left) goes to an object of more shapes.
+        // The library's set of a body's contacts starts empty and grows on its first touch, in play, and so does its
+        // list of the bodies it is joined to, on its first touch of another dynamic body (an officer's hands on the
+        // player); its list of shapes grows when a spare (one kept from an object that left) goes to an object of
+        // more shapes.
         (BodyContacts?.GetValue(jb) as HashSet<Arbiter>)?.EnsureCapacity(4);
+        (BodyConnections?.GetValue(jb) as List<JRigidBody>)?.EnsureCapacity(4);
         (BodyShapes?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(8);
         jb.BeginCollide += _onBeginCollide;
         return jb;

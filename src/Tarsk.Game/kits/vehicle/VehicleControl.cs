@@ -21,6 +21,9 @@ public sealed class VehicleControl : Component
     public const float ChangeInterval = 3f;
 
     private readonly List<VehicleBase> _vehicles = new(16);
+    // PERF: made with the component at load; a lambda's delegate (and the class caching it) is made on its first use,
+    // the start of the process's first scene with vehicles.
+    private readonly Predicate<VehicleBase> _isTraffic = static v => v.GetComponent<TrafficVehicle>() is not null;
 
     /// <summary>The on-foot player character (hidden while it drives).</summary>
     public GameObject? Player { get; set; }
@@ -135,7 +138,7 @@ public sealed class VehicleControl : Component
     private void FindVehicles()
     {
         World.FindObjectsOfType(_vehicles, includeInactive: true);
-        _vehicles.RemoveAll(v => v.GetComponent<TrafficVehicle>() is not null);
+        _vehicles.RemoveAll(_isTraffic);
     }
 
     /// <summary>Boards the nearest vehicle within reach of the player; false when none is near.</summary>
