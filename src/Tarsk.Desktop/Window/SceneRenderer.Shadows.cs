@@ -88,15 +88,16 @@ internal sealed unsafe partial class SceneRenderer
         var material = batch.Material;
         if (material.Unlit)
             return;
-        // A shape made in code has the one level of detail.
-        var shape = MeshLibrary.IsShape(batch.Mesh);
-        var primitive = shape ? Primitive.Box : MeshLibrary.PrimitiveOf(batch.Mesh);
+        // A shape made in code picks its detail down its own chain of lower details.
+        var shape = MeshLibrary.IsShape(batch.Mesh) ? _meshes.ShapeOf(batch.Mesh) : null;
+        var primitive = shape is null ? MeshLibrary.PrimitiveOf(batch.Mesh) : Primitive.Box;
         for (var i = 0; i < batch.Count; i++)
         {
             var bounds = batch.BoundsOf(i);
             if (!Casts(material, bounds) || !_lightFrustum.Intersects(bounds))
                 continue;
-            var mesh = shape ? batch.Mesh : MeshFor(primitive, batch.OutlineRadiusOf(i) * CasterDetail, bounds.Center);
+            var radius = batch.OutlineRadiusOf(i) * CasterDetail;
+            var mesh = shape is not null ? ShapeFor(shape, radius, bounds.Center, out _) : MeshFor(primitive, radius, bounds.Center);
             CasterBatch(mesh).AddTransposed(batch.Transforms[i], 0f);
         }
     }
