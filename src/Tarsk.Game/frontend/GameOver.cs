@@ -57,7 +57,7 @@ public sealed class GameOver : Component
                 profile.SetInt(ProfileKeys.UnlockedLevel, unlocked);
                 World.Log.Info("results: mission complete; UnlockedLevel is now " + unlocked.ToString(CultureInfo.InvariantCulture));
             }
-            if (profile.GetInt(ProfileKeys.Level) == MissionTable.Count)
+            if (profile.GetInt(ProfileKeys.Level) == MissionTable.Of(World).Count)
                 Wiring.SetActive(nextBtn, false);
         }
     }

@@ -23,9 +23,10 @@ public sealed class RestartMission : Component
     protected override void Start()
     {
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (!MissionTable.IsMission(level))
+        var missions = MissionTable.Of(World);
+        if (!missions.IsMission(level))
         {
-            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..{MissionTable.Count.ToString(CultureInfo.InvariantCulture)}); going to the main menu");
+            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..{missions.Count.ToString(CultureInfo.InvariantCulture)}); going to the main menu");
             StartSequence(Load(SceneNames.MainMenu));
             return;
         }

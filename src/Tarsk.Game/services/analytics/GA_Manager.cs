@@ -19,14 +19,18 @@ public sealed class GA_Manager : Component
     private IAnalyticsSdk? _sdk;
 
     // PERF: every mission's progression names are made with the wrapper, at load, rather than with each event.
-    private readonly string[] _started = MissionNames(AnalyticsEvents.StartedSuffix);
-    private readonly string[] _completed = MissionNames(AnalyticsEvents.CompletedSuffix);
-    private readonly string[] _failed = MissionNames(AnalyticsEvents.FailedSuffix);
+    private string[] _started = [];
+    private string[] _completed = [];
+    private string[] _failed = [];
 
     private IAnalyticsSdk Sdk => _sdk ??= GameServices.For(World).Analytics;
 
     protected override void Awake()
     {
+        var missions = MissionTable.Of(World).Count;
+        _started = MissionNames(missions, AnalyticsEvents.StartedSuffix);
+        _completed = MissionNames(missions, AnalyticsEvents.CompletedSuffix);
+        _failed = MissionNames(missions, AnalyticsEvents.FailedSuffix);
         GameServices.CurrentWorld = World;
         // A destroyed wrapper, or one of an earlier world, no longer counts as the instance.
         if (instance is null || instance.IsDestroyed || instance.World != World)
@@ -54,9 +58,9 @@ public sealed class GA_Manager : Component
     public void TriggerDesignEvent(string eventName) => Sdk.NewDesignEvent(eventName);
 
     /// <summary>The names of missions 0 to the last (level 1 is mission0).</summary>
-    private static string[] MissionNames(string suffix)
+    private static string[] MissionNames(int missions, string suffix)
     {
-        var names = new string[MissionTable.Count];
+        var names = new string[missions];
         for (var id = 0; id < names.Length; id++)
             names[id] = AnalyticsEvents.Mission(id, suffix);
         return names;
