@@ -12,7 +12,7 @@ public static class TarskGame
     public static void Configure(World world)
     {
         GameScenes.Register(world);
-        Profile.ProfileRanges.Check(world.Profile, world.Log, Scenes.Missions.Campaign.Count);
+        Profile.ProfileRanges.Check(world.Profile, world.Log, Mission.MissionTable.Of(world).Count);
         world.Input.Bindings = GameInput.Create(world.Settings);
         Frontend.SavedVolumes.Apply(world);
         GameRecording.AddMark(world);

@@ -110,6 +110,13 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs, or null when start-up found none to run.</summary>
     internal MissionDefinition? Definition { get; private set; }
 
+    // The objective texts of missions the scene names no field for.
+    private readonly Dictionary<MissionDefinition, GameObject?> _objectives = new();
+
+    /// <summary>The objective text of <paramref name="mission"/>, for a mission with no field of its own; the ref is to be used at once.</summary>
+    internal ref GameObject? ObjectiveSlot(MissionDefinition mission) =>
+        ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_objectives, mission, out _);
+
     /// <summary>The mission has ended: its results are up, and no later step ends it again.</summary>
     internal bool HasEnded { get; private set; }
 

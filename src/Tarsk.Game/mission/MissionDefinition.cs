@@ -31,8 +31,15 @@ public abstract class MissionDefinition
 
     public virtual MissionVehicle Vehicle => MissionVehicle.Car;
 
-    /// <summary>The controller's field that holds this mission's objective text.</summary>
-    public abstract ref GameObject? Objective(GameManager gm);
+    /// <summary>
+    /// Where the controller holds this mission's objective text: a field of its own for the missions the scene names
+    /// one for, otherwise a slot the controller keeps per mission.
+    /// </summary>
+    public virtual ref GameObject? Objective(GameManager gm)
+    {
+        ArgumentNullException.ThrowIfNull(gm);
+        return ref gm.ObjectiveSlot(this);
+    }
 
     /// <summary>While the scene loads: work that should not fall on the first frame.</summary>
     internal virtual void Prepare(GameManager gm)
