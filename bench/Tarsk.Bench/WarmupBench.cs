@@ -3,7 +3,6 @@ using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Hosting;
 using Tarsk.Game;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 

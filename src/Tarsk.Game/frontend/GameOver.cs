@@ -4,7 +4,6 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

@@ -9,7 +9,6 @@ using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

@@ -5,7 +5,6 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

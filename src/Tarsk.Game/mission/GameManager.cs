@@ -8,7 +8,6 @@ using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Mission;
 

@@ -2,7 +2,6 @@ using Tarsk.Game.Frontend;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;

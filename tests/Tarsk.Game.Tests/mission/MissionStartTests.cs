@@ -3,7 +3,6 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Mission;
 

@@ -4,7 +4,6 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Tests.Scenes;
