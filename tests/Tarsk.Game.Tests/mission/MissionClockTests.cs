@@ -1,4 +1,3 @@
-using Tarsk.Game.Frontend;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;

@@ -398,7 +398,7 @@ public class MissionSceneTests
 
         host.Click("PauseButton");
         Assert.Equal(0f, host.World.Time.TimeScale);
-        Assert.Equal(Tarsk.Game.Frontend.Money.Wide(700), host.Get<Text>("pauseCoins").Value);
+        Assert.Equal(Tarsk.Game.Profile.Money.Wide(700), host.Get<Text>("pauseCoins").Value);
         Assert.NotNull(host.World.Find("AdOverlay"));
         Assert.True(host.StepUntil(() => HeadlessHost.TryClick(host.World, "AdClose") is null, maxFrames: 600), "the interstitial never offered to close");
         host.Step(2);
