@@ -153,10 +153,16 @@ public sealed partial class GameManager
         ads.RequestInterstitial();
     }
 
+    /// <summary>The analytics wrapper of this world, or null.</summary>
+    private GA_Manager? Analytics =>
+        GA_Manager.instance is { IsDestroyed: false } analytics && analytics.World == World ? analytics : null;
+
+    private void PrepareAnalytics() => Analytics?.PrepareMissionNames(MissionTable.Of(World).Count);
+
     private void ReportMissionStart(int level)
     {
-        var analytics = GA_Manager.instance;
-        if (analytics is null || analytics.IsDestroyed || analytics.World != World)
+        var analytics = Analytics;
+        if (analytics is null)
         {
             // Mission 1 checks for the wrapper and stays quiet; elsewhere a missing wrapper is a fault worth a line.
             if (level != 1)

@@ -4,10 +4,10 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Mission;
 
@@ -136,6 +136,7 @@ public sealed partial class GameManager : Component
         if (IsOpenWorld)
             return;
         RegisterVehicleHooks();
+        PrepareAnalytics();
         var missions = MissionTable.Of(World);
         var level = World.Profile.GetInt(ProfileKeys.Level);
         if (!missions.IsMission(level))
@@ -354,14 +355,14 @@ public sealed partial class GameManager : Component
 
     public void Menu() => World.Scenes.LoadScene(SceneNames.MainMenu);
 
-    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void RateUsButton() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void PrivacyPolicyButton() => MissionSteps.Show(this, privacyPanel, true);
 
     public void PrivacyBackButton() => MissionSteps.Show(this, privacyPanel, false);
 
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
-    public void MoreGames() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void MoreGames() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void LevelFailedON()
     {

@@ -2,6 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.UiStyle;
 
 namespace Tarsk.Game.Scenes;

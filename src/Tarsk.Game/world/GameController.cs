@@ -281,7 +281,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>The store page of the game's own listing (the identifier is a platform setting).</summary>
-    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void RateUsButton() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     private GameObject? Deliver(GameObject?[] vehicles, int index, string field)
     {

@@ -6,7 +6,6 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;

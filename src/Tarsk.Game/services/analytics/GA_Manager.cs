@@ -1,5 +1,4 @@
 using Tarsk.Engine.Core;
-using Tarsk.Game.Mission;
 using Tarsk.Game.Sdk.Analytics;
 
 namespace Tarsk.Game.Services.Analytics;
@@ -18,19 +17,25 @@ public sealed class GA_Manager : Component
 
     private IAnalyticsSdk? _sdk;
 
-    // PERF: every mission's progression names are made with the wrapper, at load, rather than with each event.
+    // PERF: every mission's progression names are made at load (the mission scene asks), rather than with each event.
     private string[] _started = [];
     private string[] _completed = [];
     private string[] _failed = [];
 
     private IAnalyticsSdk Sdk => _sdk ??= GameServices.For(World).Analytics;
 
-    protected override void Awake()
+    /// <summary>Makes the progression names of <paramref name="missions"/> missions, at load, so no event makes one.</summary>
+    public void PrepareMissionNames(int missions)
     {
-        var missions = MissionTable.Of(World).Count;
+        if (_started.Length >= missions)
+            return;
         _started = MissionNames(missions, AnalyticsEvents.StartedSuffix);
         _completed = MissionNames(missions, AnalyticsEvents.CompletedSuffix);
         _failed = MissionNames(missions, AnalyticsEvents.FailedSuffix);
+    }
+
+    protected override void Awake()
+    {
         GameServices.CurrentWorld = World;
         // A destroyed wrapper, or one of an earlier world, no longer counts as the instance.
         if (instance is null || instance.IsDestroyed || instance.World != World)
