@@ -11,19 +11,17 @@ namespace Tarsk.Game.Profile;
 /// </summary>
 public static class ProfileRanges
 {
-    // The menus' three characters and vehicles, and the rewarded vehicles' requests (1..3, 0 for none).
-    private const int Choices = 3;
-
     /// <summary>The range of every ranged key, for a game of <paramref name="missions"/> missions.</summary>
     public static IReadOnlyDictionary<string, (double Min, double Max)> For(int missions) => new Dictionary<string, (double, double)>(StringComparer.Ordinal)
     {
         [ProfileKeys.TotalEarning] = (0, int.MaxValue),
         [ProfileKeys.UnlockedLevel] = (0, missions + 1),
         [ProfileKeys.Level] = (0, missions),
-        [ProfileKeys.Player] = (0, Choices - 1),
-        [ProfileKeys.Car] = (0, Choices - 1),
-        [ProfileKeys.CarRward] = (0, Choices),
-        [ProfileKeys.BikeRward] = (0, Choices),
+        [ProfileKeys.Player] = (0, Catalogue.Characters.Count - 1),
+        [ProfileKeys.Car] = (0, Catalogue.Vehicles.Count - 1),
+        // The rewarded vehicles' requests: a vehicle's row + 1, 0 for none.
+        [ProfileKeys.CarRward] = (0, Catalogue.Vehicles.Count),
+        [ProfileKeys.BikeRward] = (0, Catalogue.Vehicles.Count),
         [ProfileKeys.Music] = (0, 1),
         [ProfileKeys.Sound] = (0, 1),
     };

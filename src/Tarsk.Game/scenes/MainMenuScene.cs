@@ -8,6 +8,7 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.WorldActors;
+using Tarsk.Game.Profile;
 using static Tarsk.Game.Scenes.UiStyle;
 
 namespace Tarsk.Game.Scenes;
@@ -18,12 +19,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>Vehicle prices in dollars, by "Car". A few replayed missions (100 each) buy the next one.</summary>
-    public static readonly int[] CarPrices = [0, 300, 600];
-
-    /// <summary>Character prices in dollars, by "Player".</summary>
-    public static readonly int[] CharacterPrices = [0, 200, 500];
-
     public const float TurntableSpeed = 24f;
 
     private static readonly string[] CarBlurbs =
@@ -237,7 +232,7 @@ public static class MainMenuScene
         c.mainMenuPanel = mainMenuPanel;
         c.characterSelectionPanel = characterPanel;
         c.MainMenuPlayers = mainMenuPlayers;
-        c.carsPrice = (int[])CarPrices.Clone();
+        c.carsPrice = Catalogue.Prices(Catalogue.Vehicles);
         c.totalEarning = MoneyLabel(panel);
         var group = Showroom(panel, "CHOOSE YOUR RIDE", "allCars");
         var models = new GameObject?[3];
@@ -294,7 +289,7 @@ public static class MainMenuScene
         c.carSelectionPanel = carPanel;
         c.levelSelectionPanel = modesPanel;
         c.allCarss = allCars;
-        c.playersPrice = (int[])CharacterPrices.Clone();
+        c.playersPrice = Catalogue.Prices(Catalogue.Characters);
         c.totalEarning = MoneyLabel(panel);
         var group = Showroom(panel, "CHOOSE YOUR CREW", "allPlayers");
         var models = new GameObject?[3];

@@ -155,8 +155,8 @@ public static class MissionScene
         var car = MissionVehicle(scene, gm);
         var profile = scene.World.Profile;
         // The chosen vehicle's body, as the showroom shows it.
-        var chosenCar = ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Car));
-        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Player))],
+        var chosenCar = Catalogue.Chosen(Catalogue.Vehicles, profile.GetInt(ProfileKeys.Car));
+        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[Catalogue.Chosen(Catalogue.Characters, profile.GetInt(ProfileKeys.Player))],
             style: ShowroomModels.Vehicles[chosenCar].Name);
         // Only the shell and the doors take the chosen paint; the bonnet and roof are the chosen vehicle's trim.
         var chosenTrim = ShowroomModels.Paints[chosenCar].Trim;
