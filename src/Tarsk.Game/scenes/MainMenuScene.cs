@@ -9,7 +9,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.WorldActors;
 using Tarsk.Game.Profile;
-using static Tarsk.Game.Scenes.UiStyle;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

@@ -8,6 +8,7 @@ using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Mission.Voices;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 

@@ -4,7 +4,7 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.Frontend;
 
