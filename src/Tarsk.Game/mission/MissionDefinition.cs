@@ -64,8 +64,10 @@ public abstract class MissionDefinition
     {
     }
 
-    /// <summary>The player has walked into the live zone <paramref name="zone"/>; false when this mission has no reaction to its tag.</summary>
-    internal virtual bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone) => false;
+    /// <summary>The player has walked into the live zone <paramref name="zone"/>; a tag the mission has no reaction to does nothing.</summary>
+    internal virtual void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    {
+    }
 
     /// <summary>
     /// The mission's vehicle has driven into the zone tagged <paramref name="tag"/> and stopped dead there. Home

@@ -45,13 +45,12 @@ internal sealed class Mission02 : MissionFile
     }
 
     /// <summary>A key card picked up: the card goes (its zone's parent) and counts as a target.</summary>
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.KeyCard)
-            return false;
+            return;
         MissionSteps.Show(player, zone.Parent ?? zone, false, "the key card");
         MissionSteps.Play(player, gm.pickCardSound);
         gm.killTargets++;
-        return true;
     }
 }

@@ -45,15 +45,14 @@ internal sealed class Mission03 : MissionFile
     internal override void Open(GameManager gm) => gm.Invoke(nameof(GameManager.Level3Objective), 2f);
 
     /// <summary>At the safe the dial pad opens and the clock stops while it is keyed in.</summary>
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.Safe)
-            return false;
+            return;
         MissionSteps.SpendZone(zone);
         MissionSteps.Show(player, gm.keyPadPanel, true);
         MissionSteps.Show(player, gm.controls, false);
         MissionSteps.Show(player, gm.timerImage, false);
         gm.timeON = false;
-        return true;
     }
 }

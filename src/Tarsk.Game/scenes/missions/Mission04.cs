@@ -51,10 +51,10 @@ internal sealed class Mission04 : MissionFile
     }
 
     /// <summary>Out of the bank's door: the sirens, and the police arrive behind a fade.</summary>
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.EscapeBank)
-            return false;
+            return;
         MissionSteps.SpendZone(zone);
         MissionSteps.Show(player, gm.level4Cutscene, true);
         MissionSteps.Play(player, gm.policeSiren);
@@ -63,6 +63,5 @@ internal sealed class Mission04 : MissionFile
         MissionSteps.Show(player, gm.controls, false);
         MissionSteps.StopClock(player, gm);
         MissionSteps.Run(gm, nameof(GameManager.Level4_FadeInON), 3.5f);
-        return true;
     }
 }

@@ -71,13 +71,12 @@ internal sealed class Mission06 : MissionFile
     internal override void AfterGetOut(GameManager gm, bool atStopZone) => gm.LeaveCarAtStop(atStopZone);
 
     /// <summary>The cash at the ATM, once its guards are down: taken behind a fade.</summary>
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.ATMCash)
-            return false;
+            return;
         player.ZoneStop(gm, zone);
         MissionSteps.Run(gm, nameof(GameManager.Level6_FadeInON), 0f);
-        return true;
     }
 
     internal override void EnterCarZone(GameManager gm, CarCollision car, string tag)

@@ -57,7 +57,7 @@ internal sealed class Mission08 : MissionFile
         gm.Invoke(nameof(GameManager.Level8Objective), 6f);
     }
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag == CollisionCheck.Register)
         {
@@ -65,14 +65,11 @@ internal sealed class Mission08 : MissionFile
             MissionSteps.Show(player, gm.lvl8_Camera1, true);
             MissionSteps.Show(player, gm.gangsterIdle, true);
             MissionSteps.Run(gm, nameof(GameManager.Lvl8_PoliceManDialogueON), 1f);
-            return true;
         }
-        if (zone.Tag == CollisionCheck.GoToCell)
+        else if (zone.Tag == CollisionCheck.GoToCell)
         {
             player.ZoneStop(gm, zone);
             MissionSteps.Run(gm, nameof(GameManager.LevelComplete), 2f);
-            return true;
         }
-        return false;
     }
 }

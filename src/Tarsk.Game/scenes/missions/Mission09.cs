@@ -57,14 +57,13 @@ internal sealed class Mission09 : MissionFile
 
     internal override void Open(GameManager gm) => gm.PrisonerOpening(gm.level9Objective, enableSafeDoor: true);
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.TalkToPrisoner)
-            return false;
+            return;
         player.CutsceneStop(gm, zone);
         MissionSteps.Show(player, MissionSteps.Child(player, gm.level9Cutscene, 3), true, nameof(gm.level9Cutscene));
         MissionSteps.Show(player, MissionSteps.Child(player, gm.level9Cutscene, 4), true, nameof(gm.level9Cutscene));
         MissionSteps.Run(gm, nameof(GameManager.Lvl9_PrisonerDialogueON), 1f);
-        return true;
     }
 }

@@ -51,7 +51,7 @@ internal sealed class Mission10 : MissionFile
 
     internal override void Open(GameManager gm) => gm.PrisonerOpening(gm.level10Objective);
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag == CollisionCheck.Investigate)
         {
@@ -59,19 +59,15 @@ internal sealed class Mission10 : MissionFile
             MissionSteps.Show(player, gm.lvl10_Camera1, true);
             MissionSteps.Show(player, gm.lvl10_GangsterIdle, true);
             MissionSteps.Run(gm, nameof(GameManager.Lvl10_PoliceManDialogueON), 1f);
-            return true;
         }
-        if (zone.Tag == CollisionCheck.ToiletClean1)
+        else if (zone.Tag == CollisionCheck.ToiletClean1)
         {
             CleanToilet(gm, player, zone, gm.level10Cutscene1, nameof(GameManager.CutScene1Off));
-            return true;
         }
-        if (zone.Tag == CollisionCheck.ToiletClean2)
+        else if (zone.Tag == CollisionCheck.ToiletClean2)
         {
             CleanToilet(gm, player, zone, gm.level10Cutscene2, nameof(GameManager.CutScene2Off));
-            return true;
         }
-        return false;
     }
 
     /// <summary>A toilet cleaned in a cutscene of 5 s, its step after it.</summary>

@@ -72,7 +72,7 @@ internal sealed class Mission11 : MissionFile
 
     internal override void Open(GameManager gm) => gm.PrisonerOpening(gm.level11Objective);
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag == CollisionCheck.MeetWithPrisoners)
         {
@@ -80,15 +80,13 @@ internal sealed class Mission11 : MissionFile
             MissionSteps.Show(player, MissionSteps.Child(player, gm.level11Cutscene, 2), true, nameof(gm.level11Cutscene));
             MissionSteps.Show(player, MissionSteps.Child(player, gm.level11Cutscene, 3), true, nameof(gm.level11Cutscene));
             MissionSteps.Run(gm, nameof(GameManager.Lvl11_PrisonerDialogueON), 1f);
-            return true;
         }
-        if (zone.Tag == CollisionCheck.PickShovel)
+        else if (zone.Tag == CollisionCheck.PickShovel)
         {
             player.ZoneStop(gm, zone);
             MissionSteps.Run(gm, nameof(GameManager.Level11_FadeInON), 0f);
-            return true;
         }
-        if (zone.Tag == CollisionCheck.Dig)
+        else if (zone.Tag == CollisionCheck.Dig)
         {
             player.ZoneStop(gm, zone);
             MissionSteps.Show(player, gm.player, false);
@@ -96,8 +94,6 @@ internal sealed class Mission11 : MissionFile
             MissionSteps.Show(player, gm.level11Cutscene2, true);
             MissionSteps.Show(player, gm.digButton, true);
             MissionSteps.Show(player, gm.digBar, true);
-            return true;
         }
-        return false;
     }
 }

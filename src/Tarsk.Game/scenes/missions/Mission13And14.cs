@@ -35,7 +35,7 @@ internal sealed class Mission13 : MissionFile
         gm.Invoke(nameof(GameManager.GangsterPoint), 1.5f);
     }
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone) => TunnelExit.Enter(gm, player, zone);
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone) => TunnelExit.Enter(gm, player, zone);
 
     public override void Build(MissionSite m)
     {
@@ -82,7 +82,7 @@ internal sealed class Mission14 : MissionFile
         gm.ArmedOpening();
     }
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone) => TunnelExit.Enter(gm, player, zone);
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone) => TunnelExit.Enter(gm, player, zone);
 
     public override void Build(MissionSite m)
     {
@@ -99,13 +99,12 @@ internal sealed class Mission14 : MissionFile
 internal static class TunnelExit
 {
     /// <summary>Out through the exit: the mission completes 2 s later.</summary>
-    public static bool Enter(GameManager gm, CollisionCheck player, GameObject zone)
+    public static void Enter(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.Exit)
-            return false;
+            return;
         player.ZoneStop(gm, zone);
         MissionSteps.Run(gm, nameof(GameManager.LevelComplete), 2f);
-        return true;
     }
 
     /// <summary>The way out's zone, open from the start; the tunnel's exit marker, shown later, stands on it.</summary>

@@ -68,15 +68,14 @@ internal sealed class Mission15 : MissionFile
 
     internal override void AfterGetIn(GameManager gm) => gm.RideHome();
 
-    internal override bool EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
     {
         if (zone.Tag != CollisionCheck.Snatch)
-            return false;
+            return;
         player.CutsceneStop(gm, zone);
         MissionSteps.Show(player, gm.lvl15_Camera1, true);
         MissionSteps.Show(player, gm.gangsterTalking, true);
         MissionSteps.Run(gm, nameof(GameManager.Lvl15_OwnerDialogueON), 1f);
-        return true;
     }
 
     internal override void EnterCarZone(GameManager gm, CarCollision car, string tag)
