@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tarsk.Engine.Core;
 using Tarsk.Game;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 

@@ -4,7 +4,6 @@ using Tarsk.Engine.Core;
 using Tarsk.Game;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Hosting;
 using Tarsk.Game;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Bench;
 
@@ -32,7 +31,7 @@ public static class WarmupBench
         var openWorld = args.Length > 0 && args[0] == "open-world";
         // "mission N" picks the mission (1 to 15); mission 1 without one.
         var level = mission && args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n)
-            && Tarsk.Game.Mission.MissionTable.IsMission(n) ? n : 1;
+            && n >= 1 && n <= Tarsk.Game.Scenes.Missions.Campaign.Count ? n : 1;
         var clock = Stopwatch.StartNew();
         // As the window host does: the game's code compiles on a background thread from launch, and the first
         // frame waits for it (in the game the window opening and the splash cover that wait).

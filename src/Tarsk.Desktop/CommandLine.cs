@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tarsk.Game.Mission;
+using Tarsk.Game.Scenes.Missions;
 using Tarsk.Game.Sdk;
 
 namespace Tarsk.Desktop;
@@ -29,7 +29,7 @@ public sealed record CommandLine
           --size WxH          open the window at W by H pixels (default: as the last run left it, else 1280x720)
           --screenshot FILE   save a PNG of the last frame (window only; with --frames)
           --shots DIR         where a script's screenshot steps write (default: the data folder)
-          --mission N         play mission N (1-{MissionTable.Count}) straight away
+          --mission N         play mission N (1-{Campaign.Count}) straight away
           --open-world        go straight to the open world
           --showcase          show the look of every primitive and widget
           --sandbox           a few city blocks to try the player, enemies, vehicles and the dial pad
@@ -320,9 +320,9 @@ public sealed record CommandLine
                 case "--mission":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || !MissionTable.IsMission(n))
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > Campaign.Count)
                     {
-                        error = $"--mission needs a mission number from 1 to {MissionTable.Count} (got \"{v}\")";
+                        error = $"--mission needs a mission number from 1 to {Campaign.Count} (got \"{v}\")";
                         return null;
                     }
                     result = result with { Start = StartScene.Mission, Mission = n };

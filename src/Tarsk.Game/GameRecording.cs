@@ -2,7 +2,6 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scripting.Recording;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Mission;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game;
 

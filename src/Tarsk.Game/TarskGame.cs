@@ -12,7 +12,7 @@ public static class TarskGame
     public static void Configure(World world)
     {
         GameScenes.Register(world);
-        Profile.ProfileRanges.Check(world.Profile, world.Log);
+        Profile.ProfileRanges.Check(world.Profile, world.Log, Mission.MissionTable.Of(world).Count);
         world.Input.Bindings = GameInput.Create(world.Settings);
         Frontend.SavedVolumes.Apply(world);
         GameRecording.AddMark(world);
@@ -48,7 +48,7 @@ public static class TarskGame
         world.Scenes.LoadImmediately(scene);
     }
 
-    /// <summary>Starts at mission <paramref name="mission"/> (1 to <see cref="Mission.MissionTable.Count"/>): writes "Level" and opens the mission scene.</summary>
+    /// <summary>Starts at mission <paramref name="mission"/> (1 to <see cref="Scenes.Missions.Campaign.Count"/>): writes "Level" and opens the mission scene.</summary>
     public static void BootMission(World world, int mission)
     {
         world.Profile.SetInt(ProfileKeys.Level, mission);

@@ -179,7 +179,11 @@ public sealed class LauncherEdgeTests
     public void A_quit_signal_with_no_script_quits_the_normal_way_with_exit_0(int signal, string name)
     {
         using var dir = new TempFolder();
-        using var game = HeadlessGame.Start(["--headless", "--frames", "100000000", "--data", dir.Path]);
+        // A signal ignored where the tests were started (SIGHUP under nohup, SIGINT in a shell's background job) stays
+        // ignored in every process started from there, and the runtime keeps it so: the game starts with the default
+        // action for each, as from a terminal.
+        using var game = HeadlessGame.Start([],
+            $"exec env --default-signal=HUP,INT,TERM $GAME --headless --frames 100000000 --data '{dir.Path.Replace("'", "'\\''", StringComparison.Ordinal)}'");
         Assert.True(game.WaitForLine("scene \"Splash\" loaded", Patience), game.Stdout + game.Stderr);
         game.Signal(signal);
 

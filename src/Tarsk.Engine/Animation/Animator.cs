@@ -48,8 +48,6 @@ public sealed class Animator : Component
         return this;
     }
 
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     public bool IsInState(string name) => _current is not null && string.Equals(_current.Name, name, StringComparison.Ordinal);
 
     public void SetBool(string name, bool value)

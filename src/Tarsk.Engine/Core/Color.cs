@@ -11,9 +11,6 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     public static readonly Color Green = new(60, 180, 75);
     public static readonly Color Yellow = new(250, 200, 40);
 
-    public static Color FromHex(uint rgba) =>
-        new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-
     public Color WithAlpha(byte a) => new(R, G, B, a);
 
     /// <summary>Multiplies the colour channels by <paramref name="factor"/>, keeping alpha.</summary>

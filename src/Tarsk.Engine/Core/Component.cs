@@ -146,8 +146,6 @@ public abstract class Component
 
     public void StopSequence(SequenceHandle handle) => World.Scheduler.StopSequence(handle);
 
-    public void StopAllSequences() => World.Scheduler.StopSequencesOf(this);
-
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -137,8 +137,6 @@ public sealed class Transform
         return Vector3.Transform(world, inverse);
     }
 
-    public void Translate(Vector3 localDelta) => LocalPosition += Vector3.Transform(localDelta, _localRotation);
-
     /// <summary>Turns the object about its own axes by Euler degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Concatenate(FromEulerDegrees(eulerDegrees), _localRotation);
 

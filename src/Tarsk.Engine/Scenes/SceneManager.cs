@@ -52,8 +52,6 @@ public sealed class SceneManager
         _builders[name] = build;
     }
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>Asks for <paramref name="name"/> to replace the active scene at the end of this frame.</summary>
     public bool LoadScene(string name)
     {

@@ -1,5 +1,5 @@
 using Tarsk.Engine.Core;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Frontend;
 

@@ -9,14 +9,14 @@ using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 
 /// <summary>The grid of the fifteen missions: locks from "UnlockedLevel", the pick in "Level", then the mission scene.</summary>
 public sealed class LevelSelection : Component
 {
-    public static int LevelCount => MissionTable.Count;
+    /// <summary>How many missions the grid holds: the world's.</summary>
+    public int LevelCount => MissionTable.Of(World).Count;
 
     public GameObject? characterSelectionPanel;
     public GameObject? allPlayers;

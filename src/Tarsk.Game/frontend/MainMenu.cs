@@ -6,6 +6,7 @@ using Tarsk.Game.Kits;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Frontend;
 
@@ -120,22 +121,14 @@ public sealed class MainMenu : Component
     public void RateUsButton()
     {
         Click();
-        OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+        Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
     }
 
     /// <summary>The maker's page on the store, where the other games are.</summary>
     public void MoreGamesButton()
     {
         Click();
-        OpenLink(World, World.Platform.DeveloperPage(developerIdentifier), linkNotice);
-    }
-
-    /// <summary>Opens a store page; when nothing here can open it, <paramref name="notice"/> says so and gives the address.</summary>
-    public static void OpenLink(World world, string address, Text? notice)
-    {
-        if (world.Platform.OpenUrl(address) || address.Length == 0 || notice is null)
-            return;
-        notice.Value = "No web browser could be opened here. The page is " + address;
+        Links.Open(World, World.Platform.DeveloperPage(developerIdentifier), linkNotice);
     }
 
     public void PrivacyPolicyButton()

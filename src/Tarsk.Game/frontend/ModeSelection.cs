@@ -6,7 +6,6 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

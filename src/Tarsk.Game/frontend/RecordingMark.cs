@@ -1,6 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Frontend;
 

@@ -5,7 +5,6 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 
@@ -23,9 +22,10 @@ public sealed class RestartMission : Component
     protected override void Start()
     {
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (!MissionTable.IsMission(level))
+        var missions = MissionTable.Of(World);
+        if (!missions.IsMission(level))
         {
-            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..{MissionTable.Count.ToString(CultureInfo.InvariantCulture)}); going to the main menu");
+            World.Log.Error($"restart: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1..{missions.Count.ToString(CultureInfo.InvariantCulture)}); going to the main menu");
             StartSequence(Load(SceneNames.MainMenu));
             return;
         }

@@ -3,6 +3,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Frontend;
 
@@ -11,7 +12,7 @@ namespace Tarsk.Game.Frontend;
 /// the profile; the master and voice volumes, vsync, the sun's shadows and the window's size, which are this computer's (the
 /// settings file); and the way to the controls page.
 /// </summary>
-public sealed class Settings : Component
+public sealed class Settings : Component, IPauseBackOut
 {
     public Slider? soundSlider;
     public Slider? musicSlider;
@@ -231,7 +232,7 @@ public sealed class Settings : Component
     public void RateUsButton()
     {
         buttonSound?.Play();
-        MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+        Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
     }
 
     /// <summary>The main menu's in-game privacy page (the settings panel has no page of its own).</summary>

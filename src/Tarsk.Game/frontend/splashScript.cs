@@ -1,7 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Services.Analytics;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Frontend;
 

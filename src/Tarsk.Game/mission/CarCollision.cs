@@ -1,13 +1,12 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Game.Kits.Vehicle;
-using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Mission;
 
 /// <summary>
 /// On the player's car in the mission scene: the mission's car zones ("BankPoint", "PoliceStop", "Home",
-/// "ATMStop") stop the car dead and make their reaction on the mission controller; road blocks it rams burst.
+/// "ATMStop") stop the car dead and make the current mission's reaction to them; road blocks it rams burst.
 /// </summary>
 public sealed class CarCollision : Component
 {
@@ -39,45 +38,16 @@ public sealed class CarCollision : Component
             MissionSteps.Missing(this, "the car's rigid body");
         else
             body.IsKinematic = true;
-        var control = VehicleControl.Of(World);
+        gm.Definition?.EnterCarZone(gm, this, tag);
+    }
 
-        if (tag == BankPoint)
-            gm.GetOutAtStopZone(this);
-        if (tag == PoliceStop)
-        {
-            MissionSteps.Show(this, gm.level5Cutscene, true);
-            MissionSteps.Play(this, gm.policeSiren);
-            MissionSteps.Show(this, gm.naaka1, false);
-            MissionSteps.Show(this, gm.naaka2, false);
-            MissionSteps.Show(this, gm.lvl5_Colliders, false);
-            MissionSteps.Show(this, gm.policeStopArrows, false);
-            MissionSteps.Show(this, gm.playerCamera, false);
-            MissionSteps.Show(this, gm.driveControls, false);
-            DisableDrivingInterface(control);
-            MissionSteps.StopClock(this, gm);
-            MissionSteps.Run(gm, nameof(GameManager.Level5_FadeInON), 3.5f);
-        }
-        if (tag == Home)
-        {
-            switch (World.Profile.GetInt(ProfileKeys.Level))
-            {
-                case 5: MissionSteps.Show(this, gm.GoToHomeArrow, false); break;
-                case 6: MissionSteps.Show(this, gm.lvl6_HomeArrow, false); break;
-                case 15: MissionSteps.Show(this, gm.goHomeArrows, false); break;
-            }
-            gm.timeON = false;
-            MissionSteps.Show(this, gm.driveControls, false);
-            DisableDrivingInterface(control);
-            MissionSteps.Run(gm, nameof(GameManager.LevelComplete), 2f);
-        }
-        if (tag == ATMStop)
-        {
-            gm.GetOutAtStopZone(this);
-            MissionSteps.Show(this, gm.level6_Enemies, true);
-            MissionSteps.Show(this, gm.totalTargetImage, true);
-            MissionSteps.Show(this, gm.atmStopArrows, false);
-            gm.Left();
-        }
+    /// <summary>The vehicle has come home: the clock stops, the driving controls go and the mission completes 2 s later.</summary>
+    internal void ArriveHome(GameManager gm)
+    {
+        gm.timeON = false;
+        MissionSteps.Show(this, gm.driveControls, false);
+        DisableDrivingInterface();
+        MissionSteps.Run(gm, nameof(GameManager.LevelComplete), 2f);
     }
 
     /// <summary>A road block rammed once: its parent's burst (child 10) shows for half a second, its wreck (child 11) stays.</summary>
@@ -99,9 +69,10 @@ public sealed class CarCollision : Component
         sphere = null;
     }
 
-    private void DisableDrivingInterface(VehicleControl? control)
+    /// <summary>The vehicle kit's driving interface stops taking input (a cutscene or the end takes over).</summary>
+    internal void DisableDrivingInterface()
     {
-        var ui = control?.DrivingInterface ?? World.FindObjectOfType<DrivingInterface>(includeInactive: true);
+        var ui = VehicleControl.Of(World)?.DrivingInterface ?? World.FindObjectOfType<DrivingInterface>(includeInactive: true);
         if (ui is null)
             MissionSteps.Missing(this, "the driving interface");
         else

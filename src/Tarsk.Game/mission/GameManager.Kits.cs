@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
@@ -38,7 +39,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The car answers to physics again after a stop zone froze it.</summary>
-    private void FreeCar()
+    internal void FreeCar()
     {
         var body = playerCar?.GetComponent<Rigidbody>();
         if (body is null)
@@ -50,7 +51,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The car upright and heading along the world's forward axis, where it stands.</summary>
-    private void SetCarUpright()
+    internal void SetCarUpright()
     {
         if (playerCar is null)
         {
@@ -64,7 +65,7 @@ public sealed partial class GameManager
             body.Teleport(playerCar.Transform.Position, Quaternion.Identity);
     }
 
-    private void SetDrivingInterface(bool enabled)
+    internal void SetDrivingInterface(bool enabled)
     {
         var ui = canvas?.GetComponent<DrivingInterface>();
         if (ui is null)
@@ -116,7 +117,7 @@ public sealed partial class GameManager
         return input;
     }
 
-    private void SetFreeMovementOnly()
+    internal void SetFreeMovementOnly()
     {
         var controller = player?.GetComponent<ThirdPersonController>();
         if (controller is null)
@@ -127,7 +128,7 @@ public sealed partial class GameManager
         controller.LocomotionType = LocomotionType.FreeOnly;
     }
 
-    private void EnableAnimator(GameObject? target, string field)
+    internal void EnableAnimator(GameObject? target, [CallerArgumentExpression(nameof(target))] string field = "")
     {
         var animator = target?.GetComponent<Animator>();
         if (animator is null)
@@ -152,10 +153,16 @@ public sealed partial class GameManager
         ads.RequestInterstitial();
     }
 
+    /// <summary>The analytics wrapper of this world, or null.</summary>
+    private GA_Manager? Analytics =>
+        GA_Manager.instance is { IsDestroyed: false } analytics && analytics.World == World ? analytics : null;
+
+    private void PrepareAnalytics() => Analytics?.PrepareMissionNames(MissionTable.Of(World).Count);
+
     private void ReportMissionStart(int level)
     {
-        var analytics = GA_Manager.instance;
-        if (analytics is null || analytics.IsDestroyed || analytics.World != World)
+        var analytics = Analytics;
+        if (analytics is null)
         {
             // Mission 1 checks for the wrapper and stays quiet; elsewhere a missing wrapper is a fault worth a line.
             if (level != 1)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
@@ -110,56 +111,8 @@ public sealed partial class GameManager
     public AudioSource? notSound;
     public AudioSource? okThenSound;
 
-    private void OpenPrisonMission(int level)
-    {
-        switch (level)
-        {
-            case 8:
-                HideWeaponSelectors();
-                ShrinkPlayer();
-                SetFreeMovementOnly();
-                policeSiren?.Play();
-                Schedule(nameof(Level8Objective), 6f);
-                break;
-            case 9:
-                PrisonerOpening(level9Objective, nameof(level9Objective), enableSafeDoor: true);
-                break;
-            case 10:
-                PrisonerOpening(level10Objective, nameof(level10Objective));
-                break;
-            case 11:
-                PrisonerOpening(level11Objective, nameof(level11Objective));
-                break;
-            case 12:
-                EnableAnimator(toilet, nameof(toilet));
-                ObjectiveOpeningStart(level12Objective, nameof(level12Objective));
-                HideWeaponSelectors();
-                MissionSteps.Show(this, player, true);
-                MissionSteps.Show(this, playerCamera, true);
-                ObjectiveOpeningEnd();
-                break;
-            case 13:
-                Dress(prisonClothes);
-                Schedule(nameof(GangsterPoint), 1.5f);
-                break;
-            case 14:
-                MissionSteps.Show(this, objectiveImage, true);
-                MissionSteps.Show(this, level14Objective, true);
-                MissionSteps.Show(this, player, true);
-                MissionSteps.Show(this, playerCamera, true);
-                Dress(prisonClothes);
-                MissionSteps.Show(this, totalTargetImage, true);
-                ArmedOpening();
-                break;
-            case 15:
-                Dress(prisonClothes);
-                Schedule(nameof(Level15Objective), 4f);
-                break;
-        }
-    }
-
     /// <summary>The opening of missions 9–11: the objective, then the player on foot in prison clothes.</summary>
-    private void PrisonerOpening(GameObject? objective, string field, bool enableSafeDoor = false)
+    internal void PrisonerOpening(GameObject? objective, bool enableSafeDoor = false, [CallerArgumentExpression(nameof(objective))] string field = "")
     {
         ObjectiveOpeningStart(objective, field);
         if (enableSafeDoor)
@@ -178,7 +131,7 @@ public sealed partial class GameManager
         SetFreeMovementOnly();
     }
 
-    private void ShrinkPlayer()
+    internal void ShrinkPlayer()
     {
         if (player is null)
         {

@@ -246,10 +246,10 @@ public sealed partial class GameManager
         Schedule(nameof(ObjectiveOkButtonON), 1f);
     }
 
-    /// <summary>After each counted death in the tunnel: at the fourth, the way out shows.</summary>
+    /// <summary>After each counted death in the tunnel: at the last, the way out shows.</summary>
     public void Level13_TotalEnenmiesKillCheck()
     {
-        if (killTargets == 4)
+        if (AtTargetCount)
             MissionSteps.Show(this, exitParticle, true);
     }
 
@@ -292,15 +292,22 @@ public sealed partial class GameManager
     /// <summary>After the owner is counted down: his vehicle can be boarded.</summary>
     public void Level15_EnemyKnockOutCheck()
     {
-        if (killTargets != 1)
+        if (!AtTargetCount)
             return;
         _doorLockedForOwner = false;
         MissionSteps.Show(this, carDoorHandle, true);
         MissionSteps.Show(this, playerCarHUD, true);
     }
 
+    /// <summary>Mission 15's bike stays shut, whatever the weapon hook does, until its owner is down.</summary>
+    internal void LockDoorForOwner()
+    {
+        MissionSteps.Show(this, carDoorHandle, false);
+        _doorLockedForOwner = true;
+    }
+
     /// <summary>The get-in hook's part for mission 15: the way home shows once the player rides off.</summary>
-    private void RideHome()
+    internal void RideHome()
     {
         MissionSteps.Show(this, playerCarHUD, false);
         MissionSteps.Show(this, GoHomeParticle, true);

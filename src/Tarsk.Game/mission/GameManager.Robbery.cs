@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 
@@ -74,43 +75,8 @@ public sealed partial class GameManager
     public AudioSource? goodEveSound;
     public AudioSource? thanksSound;
 
-    private void OpenRobberyMission(int level)
-    {
-        switch (level)
-        {
-            case 1:
-                // The truck's crash schedules the objective.
-                MissionSteps.Show(this, Dialogue1, true);
-                break;
-            case 2:
-                MissionSteps.Show(this, playerCar, false);
-                Invoke(nameof(CutsceneCamera2ON), CutsceneCameraSeconds);
-                break;
-            case 3:
-                Invoke(nameof(Level3Objective), 2f);
-                break;
-            case 4:
-                ObjectiveOpeningStart(level4Objective, nameof(level4Objective));
-                EnableAnimator(safeDoor, nameof(safeDoor));
-                MissionSteps.Show(this, player, true);
-                MissionSteps.Show(this, playerCamera, true);
-                MissionSteps.Show(this, bagOnShoulder, true);
-                ArmedOpening();
-                break;
-            case 5:
-                DrivingOpening(level5Objective, nameof(level5Objective), carriesLoot: true);
-                break;
-            case 6:
-                DrivingOpening(level6Objective, nameof(level6Objective), carriesLoot: false);
-                break;
-            case 7:
-                StartTalkSequence();
-                break;
-        }
-    }
-
     /// <summary>The opening of missions 5 and 6: the objective, then the player on foot beside the car.</summary>
-    private void DrivingOpening(GameObject? objective, string field, bool carriesLoot)
+    internal void DrivingOpening(GameObject? objective, bool carriesLoot, [CallerArgumentExpression(nameof(objective))] string field = "")
     {
         ObjectiveOpeningStart(objective, field);
         EnableAnimator(safeDoor, nameof(safeDoor));
@@ -123,7 +89,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Mission 7 opens on its talk; a sequence, so it is started as one (a delayed call would drop it).</summary>
-    private void StartTalkSequence()
+    internal void StartTalkSequence()
     {
         StartSequence(_openingTalk ?? ManTalkON());
         _openingTalk = null;
@@ -132,11 +98,7 @@ public sealed partial class GameManager
     // PERF: mission 7's talk is made with the scene, at load, so its first frame only starts it.
     private IEnumerator? _openingTalk;
 
-    private void PrepareOpening(int level)
-    {
-        if (level == 7)
-            _openingTalk = ManTalkON();
-    }
+    internal void PrepareOpeningTalk() => _openingTalk = ManTalkON();
 
     /// <summary>How long each of mission 2's three cutscene cameras holds the view.</summary>
     internal const float CutsceneCameraSeconds = 3f;
@@ -249,10 +211,10 @@ public sealed partial class GameManager
         Left();
     }
 
-    /// <summary>After each counted death in mission 5: at exactly the fifth, back to the car and on home.</summary>
+    /// <summary>After each counted death in mission 5: at exactly the last, back to the car and on home.</summary>
     public void Level5_TotalEnenmiesKillCheck()
     {
-        if (killTargets != 5)
+        if (!AtTargetCount)
             return;
         Left();
         AllDownPutAway();
@@ -264,10 +226,10 @@ public sealed partial class GameManager
 
     // ---- Mission 6: the ATM ----
 
-    /// <summary>After each counted death in mission 6: at exactly the second, the cash marker.</summary>
+    /// <summary>After each counted death in mission 6: at exactly the last, the cash marker.</summary>
     public void Level6_TotalEnenmiesKillCheck()
     {
-        if (killTargets != 2)
+        if (!AtTargetCount)
             return;
         Left();
         AllDownPutAway();
@@ -308,10 +270,10 @@ public sealed partial class GameManager
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
-    /// <summary>After each counted death in mission 7: at exactly the third, the clock stops and the police come.</summary>
+    /// <summary>After each counted death in mission 7: at exactly the last, the clock stops and the police come.</summary>
     public void Level7_TotalEnenmiesKillCheck()
     {
-        if (killTargets != 3)
+        if (!AtTargetCount)
             return;
         MissionSteps.Show(this, controls, false);
         timeON = false;

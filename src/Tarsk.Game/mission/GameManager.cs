@@ -4,20 +4,20 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// The mission controller of the mission scene: sets the stored mission up from its <see cref="MissionTable"/> row, runs the
-/// countdown and the target counter, pauses, restarts and leaves, and ends every mission through
-/// <see cref="LevelComplete"/> or <see cref="LevelFailed"/>, which hand over to the results screen.
-/// The mission scripts are further methods of this class, one partial file per story arc
-/// (<c>GameManager.Robbery.cs</c>, <c>GameManager.Prison.cs</c>); steps are scheduled by method name.
+/// The mission controller of the mission scene: sets the stored mission up from its <see cref="MissionDefinition"/>
+/// (the world's <see cref="MissionTable"/> entry), runs the countdown and the target counter, pauses, restarts and
+/// leaves, and ends every mission through <see cref="LevelComplete"/> or <see cref="LevelFailed"/>, which hand over
+/// to the results screen. What a mission does at its opening, its objective's OK, the vehicle's get-in and get-out
+/// and its zones is its definition's; the steps those schedule by name are further methods of this class, one
+/// partial file per story arc (<c>GameManager.Robbery.cs</c>, <c>GameManager.Prison.cs</c>).
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -106,6 +106,16 @@ public sealed partial class GameManager : Component
     /// <summary>The mission this scene runs (1 to <see cref="MissionTable.Count"/>), or 0 when start-up found none to run.</summary>
     internal int CurrentLevel { get; private set; }
 
+    /// <summary>The mission this scene runs, or null when start-up found none to run.</summary>
+    internal MissionDefinition? Definition { get; private set; }
+
+    // The objective texts of missions the scene names no field for.
+    private readonly Dictionary<MissionDefinition, GameObject?> _objectives = new();
+
+    /// <summary>The objective text of <paramref name="mission"/>, for a mission with no field of its own; the ref is to be used at once.</summary>
+    internal ref GameObject? ObjectiveSlot(MissionDefinition mission) =>
+        ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_objectives, mission, out _);
+
     /// <summary>The mission has ended: its results are up, and no later step ends it again.</summary>
     internal bool HasEnded { get; private set; }
 
@@ -118,7 +128,7 @@ public sealed partial class GameManager : Component
     /// <summary>Whether play still decides the outcome: neither failing nor ended.</summary>
     internal bool IsInPlay => !HasEnded && !IsFailing;
 
-    // The vehicle hooks are set, a prison mission's lines start rendering and mission 7's talk is made while the
+    // The vehicle hooks are set, the mission's lines start rendering and its load-time work is done while the
     // scene loads, so none falls on its first frame (and the voices have the opening's time and the load's to be
     // ready when spoken).
     protected override void Awake()
@@ -126,11 +136,14 @@ public sealed partial class GameManager : Component
         if (IsOpenWorld)
             return;
         RegisterVehicleHooks();
+        PrepareAnalytics();
+        var missions = MissionTable.Of(World);
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (!MissionTable.IsMission(level))
+        if (!missions.IsMission(level))
             return;
-        VoiceBank.For(World).Prepare(PrisonLines.Of(level));
-        PrepareOpening(level);
+        Definition = missions.Get(level);
+        VoiceBank.For(World).Prepare(Definition.Lines);
+        Definition.Prepare(this);
     }
 
     protected override void Start()
@@ -138,10 +151,10 @@ public sealed partial class GameManager : Component
         if (IsOpenWorld)
             return;
         var level = World.Profile.GetInt(ProfileKeys.Level);
-        if (!MissionTable.IsMission(level))
+        if (Definition is null)
         {
             // Every per-mission list is indexed by level − 1; there is no mission to set up.
-            World.Log.Error($"mission scene: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1–{MissionTable.Count.ToString(CultureInfo.InvariantCulture)}); returning to \"{SceneNames.MainMenu}\"");
+            World.Log.Error($"mission scene: \"Level\" is {level.ToString(CultureInfo.InvariantCulture)}, not a mission (1–{MissionTable.Of(World).Count.ToString(CultureInfo.InvariantCulture)}); returning to \"{SceneNames.MainMenu}\"");
             World.Scenes.LoadScene(SceneNames.MainMenu);
             return;
         }
@@ -155,7 +168,7 @@ public sealed partial class GameManager : Component
         ClearDrivingState();
         DressPlayer(World.Profile.GetInt(ProfileKeys.Player));
         PaintCar(World.Profile.GetInt(ProfileKeys.Car));
-        ApplyMissionRow(level);
+        ApplyMissionRow(Definition);
     }
 
     protected override void Update()
@@ -170,7 +183,7 @@ public sealed partial class GameManager : Component
         if (!timeON)
             return;
 
-        if (EndsByCount(World.Profile.GetInt(ProfileKeys.Level)) && killTargets == totalTargets)
+        if (Definition is { Row.EndsByCount: true } && killTargets == totalTargets)
         {
             timeON = false;
             MissionSteps.Show(this, controls, false);
@@ -197,9 +210,6 @@ public sealed partial class GameManager : Component
             Invoke(nameof(LevelFailed), 2f);
         }
     }
-
-    /// <summary>Whether reaching the target count ends <paramref name="level"/>; the others end by their steps or zones.</summary>
-    private static bool EndsByCount(int level) => MissionTable.IsMission(level) && MissionTable.Get(level).EndsByCount;
 
     private void ShowRawTime()
     {
@@ -256,33 +266,7 @@ public sealed partial class GameManager : Component
         timeON = true;
         MissionSteps.Show(this, timerImage, true);
 
-        var level = World.Profile.GetInt(ProfileKeys.Level);
-        switch (level)
-        {
-            case 1:
-                MissionSteps.Show(this, playerCarHUD, true);
-                MissionSteps.Show(this, getInCarArrows, true);
-                break;
-            case 5:
-            case 6:
-                MissionSteps.Show(this, playerCarHUD, true);
-                break;
-            case 12:
-                MissionSteps.Show(this, fixButton, true);
-                MissionSteps.Show(this, fixBar, true);
-                MissionSteps.Show(this, player, false);
-                MissionSteps.Show(this, playerCamera, false);
-                SetDrivingInterface(false);
-                MissionSteps.Show(this, controls, false);
-                MissionSteps.Show(this, map, false);
-                MissionSteps.Show(this, indicatorPanel, false);
-                MissionSteps.Show(this, level12Cutscene, true);
-                break;
-            case 15:
-                MissionSteps.Show(this, carDoorHandle, false);
-                _doorLockedForOwner = true;
-                break;
-        }
+        Definition?.ObjectiveAccepted(this);
     }
 
     public void HideWeapon() => PutEveryWeaponAway();
@@ -327,7 +311,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Entry 2 of <see cref="buttonsToOff"/> is the unarmed player's button set, entries 3–5 the armed player's.</summary>
-    private void ShowButtonSet(bool armed)
+    internal void ShowButtonSet(bool armed)
     {
         MissionSteps.Show(this, Entry(buttonsToOff, 2), !armed, nameof(buttonsToOff));
         for (var i = 3; i <= 5; i++)
@@ -371,14 +355,14 @@ public sealed partial class GameManager : Component
 
     public void Menu() => World.Scenes.LoadScene(SceneNames.MainMenu);
 
-    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void RateUsButton() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void PrivacyPolicyButton() => MissionSteps.Show(this, privacyPanel, true);
 
     public void PrivacyBackButton() => MissionSteps.Show(this, privacyPanel, false);
 
     /// <summary>The store page of the game's own listing; the identifier is a platform setting.</summary>
-    public void MoreGames() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void MoreGames() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     public void LevelFailedON()
     {
@@ -434,21 +418,24 @@ public sealed partial class GameManager : Component
 
     private void MuteAllSounds(bool mute) => World.Audio.MuteAll(mute, includeInactive: true);
 
-    /// <summary>The table's row first (clock, counter, the HUD hidden for the opening), then the mission's own opening.</summary>
-    private void ApplyMissionRow(int level)
+    /// <summary>
+    /// Whether the counted targets have reached the mission row's goal: the kill checks act on the count that meets
+    /// it exactly, once. A mission with no goal never reaches it.
+    /// </summary>
+    internal bool AtTargetCount => Definition?.Row.Targets is { } goal && killTargets == goal;
+
+    /// <summary>The row first (clock, counter, the HUD hidden for the opening), then the mission's own opening.</summary>
+    private void ApplyMissionRow(MissionDefinition mission)
     {
-        var row = MissionTable.Get(level);
+        var row = mission.Row;
         TotalTime = row.TimeLimit;
         if (row.Targets is { } targets)
             totalTargets = targets;
         if (row.OpensTunnel)
             MissionSteps.Show(this, tunnel, true);
         CommonHiding(row.HidesPlayerCamera);
-        if (row.Arc == MissionArc.Robbery)
-            OpenRobberyMission(level);
-        else
-            OpenPrisonMission(level);
-        ReportMissionStart(level);
+        mission.Open(this);
+        ReportMissionStart(CurrentLevel);
     }
 
     private void CommonHiding(bool camera)
@@ -461,26 +448,26 @@ public sealed partial class GameManager : Component
         MissionSteps.Show(this, indicatorPanel, false);
     }
 
-    private void ObjectiveOpeningStart(GameObject? objective, string field)
+    internal void ObjectiveOpeningStart(GameObject? objective, [CallerArgumentExpression(nameof(objective))] string field = "")
     {
         MissionSteps.Show(this, objectiveImage, true);
         MissionSteps.Show(this, objective, true, field);
     }
 
-    private void ObjectiveOpeningEnd()
+    internal void ObjectiveOpeningEnd()
     {
         Invoke(nameof(HideWeapon), 0f);
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
-    private void ArmedOpening()
+    internal void ArmedOpening()
     {
         ShowButtonSet(armed: true);
         Invoke(nameof(ObjectiveOkButtonON), 1f);
     }
 
     /// <summary>The prison's missions: no weapon buttons, and no weapon key arms the player either.</summary>
-    private void HideWeaponSelectors()
+    internal void HideWeaponSelectors()
     {
         LockWeapons();
         MissionSteps.Show(this, left_gunsSelectButton, false);
@@ -514,7 +501,7 @@ public sealed partial class GameManager : Component
         SetMaterial(carLeftDoorBody, paint);
     }
 
-    private void Dress(Material? material, [CallerArgumentExpression(nameof(material))] string field = "")
+    internal void Dress(Material? material, [CallerArgumentExpression(nameof(material))] string field = "")
     {
         if (material is null)
         {

@@ -1,6 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Game.Kits.DialPad;
-using Tarsk.Game.WorldActors;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Mission;
 

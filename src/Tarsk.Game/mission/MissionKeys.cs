@@ -41,7 +41,7 @@ public sealed class MissionKeys : Component
         if (blocked || !input.GetButtonDown(GameInput.Pause))
             return;
 
-        if (IsShown(gm.pausePanel) && Frontend.PauseSettings.BackOut(World))
+        if (IsShown(gm.pausePanel) && PauseBackOut.Try(World))
             return;
         if (IsShown(gm.privacyPanel))
             gm.PrivacyBackButton();

@@ -9,8 +9,9 @@ using Tarsk.Engine.UI;
 namespace Tarsk.Game.Mission;
 
 /// <summary>
-/// What the mission's small components (zones, the car, the truck) do to the mission controller: switch its
-/// objects, play its sounds and schedule its steps by name; the controller's own steps use the same helpers. A
+/// The one family of helpers that switch scene objects, play their sounds and schedule steps by name: the mission
+/// controller's steps, the mission's small components (zones, the car, the truck) and the open world's controller
+/// use it alike. A
 /// reference missing from the scene is logged once, under the name of the field the call passed (the argument's own
 /// text unless the call names it), and the rest of the reaction goes on.
 /// </summary>

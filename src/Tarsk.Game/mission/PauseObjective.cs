@@ -18,8 +18,7 @@ public sealed class PauseObjective : Component
         var gm = Controller;
         if (gm is null)
             return;
-        var level = gm.CurrentLevel;
-        Objective?.Value = MissionTable.IsMission(level) ? MissionTable.Get(level).Objective : "";
+        Objective?.Value = gm.Definition?.Row.Objective ?? "";
         var line = gm.GetComponent<Waypoint>()?.Line ?? "";
         Step?.Value = line;
         StepCaption?.SetActive(line.Length > 0);

@@ -35,21 +35,10 @@ public static class PrisonLines
     public static readonly DialogueLine NotGonnaGiveYou = new(Speaker.Owner, "I'M NOT GONNA GIVE YOU MY BIKE.");
     public static readonly DialogueLine KnockYouOut = new(Speaker.John, "OK THEN I HAVE TO KNOCK YOU OUT.");
 
-    private static readonly DialogueLine[] None = [];
-    private static readonly DialogueLine[] Mission8 = [WhatsYourName, MyNameIsJohn, WhatDidYouDo, IRobbedABank, SubmitYourBelongings];
-    private static readonly DialogueLine[] Mission9 = [SoYouAreTheNewPrisoner, WhatIfIDenied, ThenWeHaveToKillYou, LetsSeeWhatYouGot];
-    private static readonly DialogueLine[] Mission10 = [WhyDidYouFight, TheyTriedToKillMe, CleanTheToilets];
-    private static readonly DialogueLine[] Mission11 = [HiJohn, IHaveAPlan, WeAreIn, NowFollowMe];
-    private static readonly DialogueLine[] Mission15 = [CanIHelpYou, ByGivingYourBike, NotGonnaGiveYou, KnockYouOut];
-
-    /// <summary>The lines spoken in mission <paramref name="mission"/>, in the order they are spoken.</summary>
-    public static IReadOnlyList<DialogueLine> Of(int mission) => mission switch
-    {
-        8 => Mission8,
-        9 => Mission9,
-        10 => Mission10,
-        11 => Mission11,
-        15 => Mission15,
-        _ => None,
-    };
+    // Each mission's lines in the order they are spoken, which its definition gives the voices to render at load.
+    public static readonly IReadOnlyList<DialogueLine> Mission8 = [WhatsYourName, MyNameIsJohn, WhatDidYouDo, IRobbedABank, SubmitYourBelongings];
+    public static readonly IReadOnlyList<DialogueLine> Mission9 = [SoYouAreTheNewPrisoner, WhatIfIDenied, ThenWeHaveToKillYou, LetsSeeWhatYouGot];
+    public static readonly IReadOnlyList<DialogueLine> Mission10 = [WhyDidYouFight, TheyTriedToKillMe, CleanTheToilets];
+    public static readonly IReadOnlyList<DialogueLine> Mission11 = [HiJohn, IHaveAPlan, WeAreIn, NowFollowMe];
+    public static readonly IReadOnlyList<DialogueLine> Mission15 = [CanIHelpYou, ByGivingYourBike, NotGonnaGiveYou, KnockYouOut];
 }

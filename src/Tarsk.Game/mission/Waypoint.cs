@@ -185,7 +185,8 @@ public sealed class Waypoint : Component
     {
         _resolvedFor = level;
         _step = 0;
-        _steps = MissionTargets.Of(level);
+        var missions = MissionTable.Of(World);
+        _steps = missions.IsMission(level) ? missions.Get(level).Targets : [];
         _objects = new GameObject?[_steps.Count];
         _members = new GameObject[_steps.Count][];
         _health = new Health?[_steps.Count][];

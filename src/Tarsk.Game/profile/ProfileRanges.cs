@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Profile;
-using Tarsk.Game.Mission;
 
 namespace Tarsk.Game.Profile;
 
@@ -12,30 +11,29 @@ namespace Tarsk.Game.Profile;
 /// </summary>
 public static class ProfileRanges
 {
-    // The menus' three characters and vehicles, and the rewarded vehicles' requests (1..3, 0 for none).
-    private const int Choices = 3;
-
-    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>(StringComparer.Ordinal)
+    /// <summary>The range of every ranged key, for a game of <paramref name="missions"/> missions.</summary>
+    public static IReadOnlyDictionary<string, (double Min, double Max)> For(int missions) => new Dictionary<string, (double, double)>(StringComparer.Ordinal)
     {
         [ProfileKeys.TotalEarning] = (0, int.MaxValue),
-        [ProfileKeys.UnlockedLevel] = (0, MissionTable.Count + 1),
-        [ProfileKeys.Level] = (0, MissionTable.Count),
-        [ProfileKeys.Player] = (0, Choices - 1),
-        [ProfileKeys.Car] = (0, Choices - 1),
-        [ProfileKeys.CarRward] = (0, Choices),
-        [ProfileKeys.BikeRward] = (0, Choices),
+        [ProfileKeys.UnlockedLevel] = (0, missions + 1),
+        [ProfileKeys.Level] = (0, missions),
+        [ProfileKeys.Player] = (0, Catalogue.Characters.Count - 1),
+        [ProfileKeys.Car] = (0, Catalogue.Vehicles.Count - 1),
+        // The rewarded vehicles' requests: a vehicle's row + 1, 0 for none.
+        [ProfileKeys.CarRward] = (0, Catalogue.Vehicles.Count),
+        [ProfileKeys.BikeRward] = (0, Catalogue.Vehicles.Count),
         [ProfileKeys.Music] = (0, 1),
         [ProfileKeys.Sound] = (0, 1),
     };
 
-    /// <summary>Brings every stored value of <paramref name="profile"/> into its range; says so for each it changes.</summary>
-    public static void Check(IProfileStore profile, Log log)
+    /// <summary>Brings every stored value of <paramref name="profile"/> into its range (<see cref="For"/>); says so for each it changes.</summary>
+    public static void Check(IProfileStore profile, Log log, int missions)
     {
         ArgumentNullException.ThrowIfNull(profile);
         ArgumentNullException.ThrowIfNull(log);
         if (profile is not IProfileInspector inspector)
             return;
-        foreach (var (key, (min, max)) in Ranges)
+        foreach (var (key, (min, max)) in For(missions))
         {
             if (!inspector.TryGetStoredType(key, out var type))
                 continue;

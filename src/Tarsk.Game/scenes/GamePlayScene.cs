@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.Scenes;
 using Tarsk.Game.Frontend;
-using static Tarsk.Game.Scenes.UiStyle;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

@@ -2,7 +2,7 @@ using Tarsk.Engine.Core;
 
 namespace Tarsk.Game.Scenes;
 
-/// <summary>Registers every scene of the game with its builder, splash first.</summary>
+/// <summary>Registers every scene of the game with its builder, splash first, and gives the world the game's missions.</summary>
 public static class GameScenes
 {
     public static void Register(World world)
@@ -11,6 +11,7 @@ public static class GameScenes
         scenes.Register(SceneNames.Splash, SplashScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.Tarsk, MissionScene.Build);
+        Missions.Campaign.For(world);
         scenes.Register(SceneNames.OpenWorld, OpenWorldScene.Build);
         scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
     }

@@ -8,7 +8,8 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.WorldActors;
-using static Tarsk.Game.Scenes.UiStyle;
+using Tarsk.Game.Profile;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 
@@ -18,12 +19,6 @@ namespace Tarsk.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>Vehicle prices in dollars, by "Car". A few replayed missions (100 each) buy the next one.</summary>
-    public static readonly int[] CarPrices = [0, 300, 600];
-
-    /// <summary>Character prices in dollars, by "Player".</summary>
-    public static readonly int[] CharacterPrices = [0, 200, 500];
-
     public const float TurntableSpeed = 24f;
 
     private static readonly string[] CarBlurbs =
@@ -237,7 +232,7 @@ public static class MainMenuScene
         c.mainMenuPanel = mainMenuPanel;
         c.characterSelectionPanel = characterPanel;
         c.MainMenuPlayers = mainMenuPlayers;
-        c.carsPrice = (int[])CarPrices.Clone();
+        c.carsPrice = Catalogue.Prices(Catalogue.Vehicles);
         c.totalEarning = MoneyLabel(panel);
         var group = Showroom(panel, "CHOOSE YOUR RIDE", "allCars");
         var models = new GameObject?[3];
@@ -294,7 +289,7 @@ public static class MainMenuScene
         c.carSelectionPanel = carPanel;
         c.levelSelectionPanel = modesPanel;
         c.allCarss = allCars;
-        c.playersPrice = (int[])CharacterPrices.Clone();
+        c.playersPrice = Catalogue.Prices(Catalogue.Characters);
         c.totalEarning = MoneyLabel(panel);
         var group = Showroom(panel, "CHOOSE YOUR CREW", "allPlayers");
         var models = new GameObject?[3];
@@ -368,6 +363,7 @@ public static class MainMenuScene
     private static void BuildLevelSelection(GameObject panel, GameObject characterPanel, GameObject allPlayers, AudioSource buttonSound, MenuParts menu)
     {
         var l = panel.AddComponent<LevelSelection>();
+        var missions = Mission.MissionTable.Of(panel.World);
         l.buttonSound = buttonSound;
         l.characterSelectionPanel = characterPanel;
         l.allPlayers = allPlayers;
@@ -389,12 +385,12 @@ public static class MainMenuScene
         viewport.AddComponent<Image>().Color = Color.Clear;
         var scroll = viewport.AddComponent<ScrollView>();
         var content = viewport.CreateChild("Content");
-        var contentRect = content.AddComponent<RectTransform>().At(0f, 0.5f, 0f, 0f, LevelSelection.LevelCount * (tile + gap) - gap, 360f);
+        var contentRect = content.AddComponent<RectTransform>().At(0f, 0.5f, 0f, 0f, missions.Count * (tile + gap) - gap, 360f);
         scroll.Content = contentRect;
         l.scrollRec = scroll;
 
         var keys = menu.AddKeys(panel);
-        var entries = new GameObject?[LevelSelection.LevelCount];
+        var entries = new GameObject?[missions.Count];
         for (var i = 0; i < entries.Length; i++)
         {
             var number = i + 1;
@@ -402,7 +398,7 @@ public static class MainMenuScene
             // The tile's face sits under its entry, so that the entry's lock shades the number.
             var face = Box(content, "Tile" + number, 0f, 0.5f, x, 0f, tile, 360f, PanelSoft).GameObject;
             Label(face, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0f, -30f, tile, 140f, 104f, bold: true);
-            var title = Label(face, "Title", Mission.MissionTable.Get(number).Title, 0.5f, 1f, 0f, -30f, tile - 16f, 72f, 28f, color: TextDim);
+            var title = Label(face, "Title", missions.Row(number).Title, 0.5f, 1f, 0f, -30f, tile - 16f, 72f, 28f, color: TextDim);
             title.Wrap = true;
             var button = Button(content, "Level" + number, "", 0f, 0.5f, x, 0f, tile, 360f);
             button.GetComponent<Image>()!.Color = Color.Clear;
@@ -425,7 +421,7 @@ public static class MainMenuScene
             keys.Add(button, 0);
         }
         l.levels = entries;
-        ScrollBar(panel, frameY + frameHeight / 2f + 44f, scroll, (tile + gap) / (LevelSelection.LevelCount * (tile + gap) - gap - visible));
+        ScrollBar(panel, frameY + frameHeight / 2f + 44f, scroll, (tile + gap) / (missions.Count * (tile + gap) - gap - visible));
         // The keys start on the newest open mission, the one the grid scrolls to.
         for (var i = entries.Length - 1; i >= 0; i--)
             keys.Preferred.Add(entries[i]!.GetComponent<Button>()!);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 

@@ -73,8 +73,9 @@ public static class MissionScene
         gm.exitParticle.SetActive(false);
 
         BuildPlayer(scene, gm);
-        // The last mission's ride is the owner's motorbike, taken on the street; every other mission drives the car.
-        if (scene.World.Profile.GetInt(ProfileKeys.Level) == OwnersBikeMission)
+        var missions = Campaign.For(scene.World);
+        var level = scene.World.Profile.GetInt(ProfileKeys.Level);
+        if (missions.IsMission(level) && missions.Get(level).Vehicle == Mission.MissionVehicle.OwnersBike)
             BuildOwnersBike(scene, gm);
         else
             BuildPlayerCar(scene, gm);
@@ -83,8 +84,8 @@ public static class MissionScene
         BuildSounds(scene, gm);
         // The interface first: mission content wires itself to its dialogue boxes.
         MissionUiBuilder.Build(scene, gm);
-        BuildMissions(scene, gm, city);
-        gm.GetComponent<Waypoint>()?.Prepare(scene.World.Profile.GetInt(ProfileKeys.Level));
+        BuildMissions(scene, gm, city, missions);
+        gm.GetComponent<Waypoint>()?.Prepare(level);
         MissionUiBuilder.ListCutscenes(gm);
         gmObject.AddComponent<MissionKeys>().Controller = gm;
         HideInactiveAtStart(gm);
@@ -153,8 +154,8 @@ public static class MissionScene
         var car = MissionVehicle(scene, gm);
         var profile = scene.World.Profile;
         // The chosen vehicle's body, as the showroom shows it.
-        var chosenCar = ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Car));
-        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[ShowroomModels.Chosen(profile.GetInt(ProfileKeys.Player))],
+        var chosenCar = Catalogue.Chosen(Catalogue.Vehicles, profile.GetInt(ProfileKeys.Car));
+        var controller = VehicleFactory.BuildCar(car, ScenePaint, ShowroomModels.Looks[Catalogue.Chosen(Catalogue.Characters, profile.GetInt(ProfileKeys.Player))],
             style: ShowroomModels.Vehicles[chosenCar].Name);
         // Only the shell and the doors take the chosen paint; the bonnet and roof are the chosen vehicle's trim.
         var chosenTrim = ShowroomModels.Paints[chosenCar].Trim;
@@ -200,8 +201,6 @@ public static class MissionScene
         gm.playerCarHUD = hud;
         controller.ChaseCamera = ChaseCamera(scene, "CarCamera", controller, cameraDistance, cameraHeight);
     }
-
-    private const int OwnersBikeMission = 15;
 
     /// <summary>
     /// The owner's motorbike as the mission's vehicle: children 0 the frame (with the rider), 1 the kickstand
@@ -331,31 +330,23 @@ public static class MissionScene
         return source;
     }
 
-    /// <summary>The builders of the missions' roots, in mission order.</summary>
-    private static readonly Action<MissionSite>[] MissionBuilders =
-    [
-        Mission01.Build, Mission02.Build, Mission03.Build, Mission04.Build, Mission05.Build,
-        Mission06.Build, Mission07.Build, Mission08.Build, Mission09.Build, Mission10.Build,
-        Mission11.Build, Mission12.Build, Mission13And14.Build13, Mission13And14.Build14, Mission15.Build,
-    ];
-
-    private static void BuildMissions(Scene scene, GameManager gm, CityPlaces city)
+    private static void BuildMissions(Scene scene, GameManager gm, CityPlaces city, MissionTable missions)
     {
         var levels = scene.CreateObject("levels");
         var playerPoints = scene.CreateObject("playersPoints");
         var carPoints = scene.CreateObject("playerCarPoints");
-        for (var i = 0; i < MissionTable.Count; i++)
+        for (var n = 1; n <= missions.Count; n++)
         {
-            var number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var number = n.ToString(CultureInfo.InvariantCulture);
             var root = levels.CreateChild("Level" + number);
             root.SetActive(false);
             gm.levels.Add(root);
             gm.playersPoints.Add(Point(playerPoints, "PlayerPoint" + number, Vector3.Zero));
             gm.playerCarPoints.Add(Point(carPoints, "CarPoint" + number, Vector3.Zero));
-            if (i < MissionBuilders.Length)
-                MissionBuilders[i](new MissionSite(scene, gm, root, i + 1, city));
+            if (missions.Get(n) is MissionFile file)
+                file.Build(new MissionSite(scene, gm, root, n, city));
             else
-                scene.World.Log.Error($"mission scene: no builder for mission {number}; its root stays empty");
+                scene.World.Log.Error($"mission scene: mission {number} has no builder; its root stays empty");
         }
     }
 

@@ -8,6 +8,7 @@ using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Mission.Voices;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 
@@ -262,17 +263,19 @@ public static class MissionUiBuilder
     {
         var panel = UiStyle.PanelBox(root, "objectiveImage", 0.5f, 0.5f, 0f, 0f, 980f, 540f);
         UiStyle.Label(panel, "Title", "OBJECTIVE", 56f, color: UiStyle.Accent, bold: true).RectTransform.At(0.5f, 0f, 0f, 60f, 900f, 80f);
-        for (var i = 0; i < MissionTable.Count; i++)
+        var missions = MissionTable.Of(gm.World);
+        for (var n = 1; n <= missions.Count; n++)
         {
-            var field = "level" + (i + 1).ToString(CultureInfo.InvariantCulture) + "Objective";
-            var text = UiStyle.Label(panel, field, MissionTable.Get(i + 1).Objective, 44f, color: UiStyle.TextMain);
+            var field = "level" + n.ToString(CultureInfo.InvariantCulture) + "Objective";
+            var mission = missions.Get(n);
+            var text = UiStyle.Label(panel, field, mission.Row.Objective, 44f, color: UiStyle.TextMain);
             text.Wrap = true;
             text.RectTransform.At(0.5f, 0f, 0f, 150f, 860f, 200f);
             text.GameObject.SetActive(false);
             // Typed out with the typing sound when the panel first shows it; the sound lasts as long as the typing.
             text.GameObject.AddComponent<TypeWriter>().TimeToStopSound = text.Value.Length * TypeWriter.SecondsPerCharacter;
             text.Reserve(text.Value.Length); // PERF: room for the typed line from the load, not from its first frame
-            SetObjective(gm, i + 1, text.GameObject);
+            mission.Objective(gm) = text.GameObject;
         }
         var ok = UiStyle.Button(panel, "objectiveOkButton", "OK", 0.5f, 1f, 0f, -50f, 360f, 104f, primary: true, size: 38f);
         ok.OnClick.AddListener(gm.ObjectiveOkButton);
@@ -283,28 +286,6 @@ public static class MissionUiBuilder
         panel.SetActive(false);
         gm.objectiveImage = panel;
         return keys;
-    }
-
-    private static void SetObjective(GameManager gm, int mission, GameObject go)
-    {
-        switch (mission)
-        {
-            case 1: gm.level1Objective = go; break;
-            case 2: gm.level2Objective = go; break;
-            case 3: gm.level3Objective = go; break;
-            case 4: gm.level4Objective = go; break;
-            case 5: gm.level5Objective = go; break;
-            case 6: gm.level6Objective = go; break;
-            case 7: gm.level7Objective = go; break;
-            case 8: gm.level8Objective = go; break;
-            case 9: gm.level9Objective = go; break;
-            case 10: gm.level10Objective = go; break;
-            case 11: gm.level11Objective = go; break;
-            case 12: gm.level12Objective = go; break;
-            case 13: gm.level13Objective = go; break;
-            case 14: gm.level14Objective = go; break;
-            case 15: gm.level15Objective = go; break;
-        }
     }
 
     private static void BuildTasks(GameObject root, GameManager gm)

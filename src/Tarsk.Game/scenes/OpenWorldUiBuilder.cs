@@ -6,7 +6,7 @@ using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.WorldActors;
-using static Tarsk.Game.Scenes.UiStyle;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

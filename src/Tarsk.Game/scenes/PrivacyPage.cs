@@ -2,7 +2,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Services;
-using static Tarsk.Game.Scenes.UiStyle;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

@@ -2,7 +2,8 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
-using static Tarsk.Game.Scenes.UiStyle;
+using Tarsk.Game.Mission;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

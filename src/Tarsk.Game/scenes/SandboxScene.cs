@@ -8,6 +8,7 @@ using Tarsk.Game.Kits.DialPad;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Sandbox;
+using Tarsk.Game.Kits;
 
 using static Tarsk.Game.Kits.Parts;
 

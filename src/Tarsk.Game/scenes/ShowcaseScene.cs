@@ -6,6 +6,7 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.WorldActors;
+using Tarsk.Game.Kits;
 
 using static Tarsk.Game.Kits.Parts;
 

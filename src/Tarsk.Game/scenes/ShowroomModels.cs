@@ -4,6 +4,7 @@ using Tarsk.Game.Kits;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Profile;
 
 namespace Tarsk.Game.Scenes;
 
@@ -38,16 +39,13 @@ public static class ShowroomModels
     public static readonly (Material Body, Material Trim)[] Paints = [.. Vehicles.Select(p =>
         (new Material(p.Name + " body", p.Body, p.Stripes ? TextureKind.Stripes : TextureKind.None, p.Trim, 0.5f), new Material(p.Name + " trim", p.Trim)))];
 
-    /// <summary>The chosen one of three (a stored "Player" or "Car" outside 0..2 picks the first).</summary>
-    public static int Chosen(int stored) => stored is >= 0 and <= 2 ? stored : 0;
-
     /// <summary>
     /// The player's body in play as the chosen character ("Player", stored): the showroom's clothes, and its build
     /// on the model (the controller's capsule stays the same for every character).
     /// </summary>
     public static CharacterRig PlayerBody(GameObject player, int stored)
     {
-        var chosen = Chosen(stored);
+        var chosen = Catalogue.Chosen(Catalogue.Characters, stored);
         var rig = CharacterFactory.Build(player, Looks[chosen]);
         player.FindChild("Model")!.Transform.LocalScale = new Vector3(Characters[chosen].Build);
         return rig;

@@ -6,7 +6,7 @@ using Tarsk.Engine.Scenes;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Services;
-using static Tarsk.Game.Scenes.UiStyle;
+using static Tarsk.Game.Kits.UiStyle;
 
 namespace Tarsk.Game.Scenes;
 

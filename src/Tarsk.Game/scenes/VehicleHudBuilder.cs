@@ -1,6 +1,7 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits.Vehicle;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Scenes;
 

@@ -6,6 +6,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk.Analytics;
@@ -87,7 +88,7 @@ public sealed class GameController : Component
     {
         inventoryScript = player?.GetComponentInChildren<Inventory>(includeInactive: true);
         if (inventoryScript is null)
-            Missing(nameof(inventoryScript));
+            MissionSteps.Missing(this, nameof(inventoryScript));
         // The shooter's own weapon keys (previous / next) change the slot too: the buttons follow any change.
         inventoryScript?.FirstArea?.AfterSlotChange.AddListener(area => ShowSlotButtons(area.CurrentSlot));
         Invoke(nameof(HideWeapon), HideWeaponDelay);
@@ -132,8 +133,8 @@ public sealed class GameController : Component
         }
         else
         {
-            Show(GunsPanel, true, nameof(GunsPanel));
-            Show(mobilebutton, false, nameof(mobilebutton));
+            MissionSteps.Show(this, GunsPanel, true);
+            MissionSteps.Show(this, mobilebutton, false);
             World.Time.TimeScale = SlowMotion;
             IsWeapon = true;
         }
@@ -142,8 +143,8 @@ public sealed class GameController : Component
 
     private void CloseGuns()
     {
-        Show(GunsPanel, false, nameof(GunsPanel));
-        Show(mobilebutton, true, nameof(mobilebutton));
+        MissionSteps.Show(this, GunsPanel, false);
+        MissionSteps.Show(this, mobilebutton, true);
         World.Time.TimeScale = 1f;
         IsWeapon = false;
     }
@@ -162,17 +163,17 @@ public sealed class GameController : Component
     {
         if (slot != SniperSlot && ScopeZoom)
             onDisableSniperView();
-        Show(SniperScope, slot == SniperSlot, nameof(SniperScope));
+        MissionSteps.Show(this, SniperScope, slot == SniperSlot);
         var unarmed = slot == UnarmedSlot;
-        Show(PunchButton, unarmed, nameof(PunchButton));
-        Show(ShootButton, !unarmed, nameof(ShootButton));
+        MissionSteps.Show(this, PunchButton, unarmed);
+        MissionSteps.Show(this, ShootButton, !unarmed);
     }
 
     public void onEnableSniperScopeView()
     {
-        Show(mobilebutton, false, nameof(mobilebutton));
-        Show(GunsButton, false, nameof(GunsButton));
-        Show(ZoomScope?.GameObject, true, nameof(ZoomScope));
+        MissionSteps.Show(this, mobilebutton, false);
+        MissionSteps.Show(this, GunsButton, false);
+        MissionSteps.Show(this, ZoomScope?.GameObject, true, nameof(ZoomScope));
         ScopeCamera = World.Find(SniperCameraName)?.GetComponent<Camera>();
         if (ScopeCamera is null)
             World.Log.Once(LogLevel.Error, "open-world-ref:" + SniperCameraName, $"GameController: no camera on a scene object named \"{SniperCameraName}\"; the scope does not zoom");
@@ -183,9 +184,9 @@ public sealed class GameController : Component
 
     public void onDisableSniperView()
     {
-        Show(mobilebutton, true, nameof(mobilebutton));
-        Show(GunsButton, true, nameof(GunsButton));
-        Show(ZoomScope?.GameObject, false, nameof(ZoomScope));
+        MissionSteps.Show(this, mobilebutton, true);
+        MissionSteps.Show(this, GunsButton, true);
+        MissionSteps.Show(this, ZoomScope?.GameObject, false, nameof(ZoomScope));
         ScopeZoom = false;
     }
 
@@ -196,7 +197,7 @@ public sealed class GameController : Component
         var up = isMobile;
         if (Mobile is null)
         {
-            Missing(nameof(Mobile));
+            MissionSteps.Missing(this, nameof(Mobile));
         }
         else
         {
@@ -204,10 +205,10 @@ public sealed class GameController : Component
                 "loopType", "none", "islocal", true));
             Mobile.SetActive(true);
         }
-        Show(carpanel, false, nameof(carpanel));
-        Show(bikePanel, false, nameof(bikePanel));
-        Show(mapPanel, false, nameof(mapPanel));
-        Show(GunsButton, up, nameof(GunsButton));
+        MissionSteps.Show(this, carpanel, false);
+        MissionSteps.Show(this, bikePanel, false);
+        MissionSteps.Show(this, mapPanel, false);
+        MissionSteps.Show(this, GunsButton, up);
         isMobile = !up;
     }
 
@@ -243,7 +244,7 @@ public sealed class GameController : Component
         // The weapons panel closes first: play resumes at normal speed with nothing over it.
         if (IsWeapon)
             CloseGuns();
-        Show(pausePanel, true, nameof(pausePanel));
+        MissionSteps.Show(this, pausePanel, true);
         World.Audio.MuteAll(true, includeInactive: false);
         ShowInterAd();
         World.Time.TimeScale = 0f;
@@ -252,7 +253,7 @@ public sealed class GameController : Component
     public void ResumeButton()
     {
         World.Time.TimeScale = 1f;
-        Show(pausePanel, false, nameof(pausePanel));
+        MissionSteps.Show(this, pausePanel, false);
         World.Audio.MuteAll(false, includeInactive: false);
     }
 
@@ -280,7 +281,7 @@ public sealed class GameController : Component
     }
 
     /// <summary>The store page of the game's own listing (the identifier is a platform setting).</summary>
-    public void RateUsButton() => Frontend.MainMenu.OpenLink(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
+    public void RateUsButton() => Links.Open(World, World.Platform.StorePage(World.Platform.ApplicationIdentifier), linkNotice);
 
     private GameObject? Deliver(GameObject?[] vehicles, int index, string field)
     {
@@ -292,7 +293,7 @@ public sealed class GameController : Component
         vehicle.SetActive(true);
         if (player is null)
         {
-            Missing(nameof(player));
+            MissionSteps.Missing(this, nameof(player));
             return vehicle;
         }
         // Relative to whatever the player is in: the car he drives, or himself on foot.
@@ -329,7 +330,7 @@ public sealed class GameController : Component
         var area = inventoryScript?.FirstArea;
         if (area is null)
         {
-            Missing(nameof(inventoryScript));
+            MissionSteps.Missing(this, nameof(inventoryScript));
             return;
         }
         if (!area.SelectSlot(index))
@@ -351,15 +352,4 @@ public sealed class GameController : Component
             World.Log.Once(LogLevel.Warning, "open-world-noads", "GameController: no AdNetworks in the loaded scenes; no advertisement is shown");
         return ads;
     }
-
-    private void Show(GameObject? go, bool active, string field)
-    {
-        if (go is null)
-            Missing(field);
-        else
-            go.SetActive(active);
-    }
-
-    private void Missing(string field) =>
-        World.Log.Once(LogLevel.Error, "open-world-ref:" + field, $"GameController: {field} is missing from the scene");
 }

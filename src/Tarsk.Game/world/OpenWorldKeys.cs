@@ -47,7 +47,7 @@ public sealed class OpenWorldKeys : Component
         var paused = IsShown(gc.pausePanel);
         if (input.GetButtonDown(GameInput.Pause))
         {
-            if (paused && PauseSettings.BackOut(World))
+            if (paused && PauseBackOut.Try(World))
                 return;
             if (paused)
                 gc.ResumeButton();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tarsk.Desktop.Tests.Window;
 using Tarsk.Game;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Desktop.Tests.Packaging;
 

@@ -388,7 +388,7 @@ public class RecordingTests
         rig.Play(2);
         Assert.Contains("expect active otherPanel true  # the mission has ended", control.Ending(), StringComparison.Ordinal);
 
-        rig.World.Scenes.LoadImmediately(Tarsk.Game.Scenes.SceneNames.MainMenu);
+        rig.World.Scenes.LoadImmediately(Tarsk.Game.SceneNames.MainMenu);
         rig.Play(2);
         Assert.False(control.Recording);
         var script = File.ReadAllText(path);

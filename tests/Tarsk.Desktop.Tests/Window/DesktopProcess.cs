@@ -6,8 +6,6 @@ namespace Tarsk.Desktop.Tests.Window;
 /// <summary>Runs the built desktop executable in a child process, under Xvfb when a display is wanted.</summary>
 internal static class DesktopProcess
 {
-    private static int _runs;
-
     public const string ScreenArgument = "-screen 0 1280x720x24";
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
@@ -27,10 +25,9 @@ internal static class DesktopProcess
     public static Result RunShell(string script, TimeSpan timeout, string screen = ScreenArgument)
     {
         RequireXvfb();
-        // Two xvfb-run -a on one machine can pick the same display, or another Xvfb can take it between
-        // xvfb-run's check and the window's start: the game then finds no display, or talks to another run's
-        // server that goes away under it, and says so. Such a run says nothing about the game, so it is made
-        // again on another display.
+        // The X server picks its own free display (-displayfd), so runs started at once, from this test run or
+        // another on the machine, never share one. A run whose display still went away (the game says so) says
+        // nothing about the game, so it is made again.
         for (var attempt = 1; ; attempt++)
         {
             var result = RunShellOnce(script, timeout, screen);
@@ -41,13 +38,25 @@ internal static class DesktopProcess
         }
     }
 
+    // $1 the server's screen, $2 the script: Xvfb writes the display it took to fd 3 once it takes connections.
+    private const string OnOwnDisplay = """
+        dir=$(mktemp -d)
+        Xvfb -displayfd 3 $1 -nolisten tcp 3>"$dir/display" 2>"$dir/xvfb.log" & xvfb=$!
+        until [ -s "$dir/display" ]; do
+            kill -0 $xvfb 2>/dev/null || { cat "$dir/xvfb.log" >&2; echo "Failed to open display: Xvfb did not start" >&2; rm -rf "$dir"; exit 3; }
+            sleep 0.05
+        done
+        DISPLAY=:$(head -n 1 "$dir/display"); export DISPLAY
+        sh -c "$2"; status=$?
+        kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null
+        rm -rf "$dir"
+        exit $status
+        """;
+
     private static Result RunShellOnce(string script, TimeSpan timeout, string screen)
     {
-        var psi = new ProcessStartInfo("xvfb-run");
-        // xvfb-run -a takes the first free display from its start number; separate start numbers keep two
-        // test runs on one machine from racing for the same display.
-        var display = 100 + (Environment.ProcessId % 400) * 20 + Interlocked.Increment(ref _runs) % 20;
-        foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", screen, "sh", "-c", script })
+        var psi = new ProcessStartInfo("sh");
+        foreach (var a in new[] { "-c", OnOwnDisplay, "tarsk-xvfb", screen, script })
             psi.ArgumentList.Add(a);
         psi.Environment["DOTNET"] = DotnetHost;
         psi.Environment["GAME"] = DesktopDll;
@@ -77,7 +86,7 @@ internal static class DesktopProcess
     private static void RequireXvfb()
     {
         Assert.True(OperatingSystem.IsLinux(), "window tests run on Linux under Xvfb");
-        Assert.True(OnPath("xvfb-run"), "xvfb-run is missing: apt-get install -y xvfb fonts-dejavu-core xdotool");
+        Assert.True(OnPath("Xvfb"), "Xvfb is missing: apt-get install -y xvfb fonts-dejavu-core xdotool");
         Assert.True(File.Exists(DesktopDll), $"the desktop executable was not built next to the tests ({DesktopDll})");
     }
 

@@ -26,10 +26,12 @@ public sealed class RecordingWindowTests : IDisposable
         }
         var record = Path.Combine(_folder.Path, "played.txt");
         var log = Path.Combine(_folder.Path, "game.out");
-        // The menu comes after the splash; each press is held a few frames, as a hand's is.
+        // The menu comes after the splash; each press is held a few frames, as a hand's is. The game's output ends the
+        // run's, so a display lost to another run is seen and the run made again on another (from a fresh folder).
         var script = $"""
+            rm -rf "{_folder.Path}/data"
             "$DOTNET" "$GAME" --data "{_folder.Path}/data" --record "{record}" > "{log}" 2>&1 & game=$!
-            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; sleep 0.1; done
+            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; kill -0 $game 2>/dev/null || break; sleep 0.1; done
             sleep 0.5
             w=$(xdotool search --name '^Tarsk$' | head -n 1)
             xdotool mousemove --window "$w" {(int)play.X} {(int)play.Y}
@@ -40,8 +42,9 @@ public sealed class RecordingWindowTests : IDisposable
             sleep 0.3
             xdotool keydown Left; sleep 0.25; xdotool keyup Left
             sleep 0.5
-            kill $game
+            kill $game 2>/dev/null
             wait $game
+            cat "{log}"
             exit 0
             """;
         var run = DesktopProcess.RunShell(script.Replace("\r", "", StringComparison.Ordinal), Timeout);
@@ -66,20 +69,25 @@ public sealed class RecordingWindowTests : IDisposable
         var log = Path.Combine(_folder.Path, "game.out");
         // The script waits on what the game logs, not on a guess of how long a loaded machine takes: it presses F12
         // (a press and release within one frame still counts) until the log says the recording started, then again
-        // until it says it was saved, giving each press up to ten seconds to show before pressing once more.
+        // until it says it was saved, giving each press up to ten seconds to show before pressing once more. A game that
+        // has ended (a display lost to another run) ends the waits, and its output ends the run's, so the loss is seen
+        // and the run made again from fresh folders.
         var script = $$"""
+            rm -rf "{{data}}" "{{cwd}}" && mkdir -p "{{cwd}}"
             cd "{{cwd}}"
             "$DOTNET" "$GAME" --data "{{data}}" > "{{log}}" 2>&1 & game=$!
             logged() { grep -q "$1" "{{log}}" 2>/dev/null; }
-            wait_logged() { n=0; until logged "$1"; do n=$((n+1)); [ $n -gt "$2" ] && return 1; sleep 0.1; done; }
+            wait_logged() { n=0; until logged "$1"; do n=$((n+1)); [ $n -gt "$2" ] && return 1; kill -0 $game 2>/dev/null || return 1; sleep 0.1; done; }
             press_f12_until() { for i in 1 2 3 4 5 6; do xdotool key F12; wait_logged "$1" 100 && return 0; done; return 1; }
-            wait_logged 'scene "MainMenu" loaded' 1200
-            w=$(xdotool search --name '^Tarsk$' | head -n 1)
-            xdotool windowfocus --sync "$w"
-            press_f12_until 'recording the play to'
-            press_f12_until 'recording saved to'
-            kill $game
+            if wait_logged 'scene "MainMenu" loaded' 1200; then
+                w=$(xdotool search --name '^Tarsk$' | head -n 1)
+                timeout 30 xdotool windowfocus --sync "$w"
+                press_f12_until 'recording the play to'
+                press_f12_until 'recording saved to'
+            fi
+            kill $game 2>/dev/null
             wait $game
+            cat "{{log}}"
             exit 0
             """;
         var run = DesktopProcess.RunShell(script.Replace("\r", "", StringComparison.Ordinal), Timeout);

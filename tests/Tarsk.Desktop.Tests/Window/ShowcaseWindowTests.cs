@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Desktop.Tests.Window;
 

@@ -22,11 +22,14 @@ public sealed class InputEdgeTests
         bool heldThisFrame, bool heldNextFrame)
     {
         _ = name;
-        foreach (var layer in new Action<InputState, bool>[]
+        // Each device layer, with its raw reads beside the bound button's: presses this frame, and let go this frame.
+        Func<InputState, int> mousePresses = i => i.GetMouseButtonPresses(MouseButton.Left);
+        Func<InputState, bool> mouseUp = i => i.GetMouseButtonUp(MouseButton.Left);
+        foreach (var (layer, rawPresses, rawUp) in new (Action<InputState, bool>, Func<InputState, int>, Func<InputState, bool>)[]
                  {
-                     (i, d) => i.SetMouseButton(MouseButton.Left, d),
-                     (i, d) => i.SetScriptMouseButton(MouseButton.Left, d),
-                     (i, d) => i.SetKey(Key.F, d),
+                     ((i, d) => i.SetMouseButton(MouseButton.Left, d), mousePresses, mouseUp),
+                     ((i, d) => i.SetScriptMouseButton(MouseButton.Left, d), mousePresses, mouseUp),
+                     ((i, d) => i.SetKey(Key.F, d), i => i.GetKeyPresses(Key.F), i => i.GetKeyUp(Key.F)),
                  })
         {
             var input = new InputState();
@@ -39,6 +42,8 @@ public sealed class InputEdgeTests
                 layer(input, e == 'D');
             input.BeginFrame();
             Assert.Equal(presses, input.GetButtonPresses("Fire"));
+            Assert.Equal(presses, rawPresses(input));
+            Assert.Equal(heldBefore && !heldThisFrame, rawUp(input));
             Assert.Equal(presses > 0, input.GetButtonDown("Fire"));
             Assert.Equal(heldThisFrame, input.GetButton("Fire"));
             input.EndFrame();
@@ -46,6 +51,7 @@ public sealed class InputEdgeTests
             Assert.Equal(0, input.GetButtonPresses("Fire"));
             Assert.Equal(heldNextFrame, input.GetButton("Fire"));
             Assert.Equal(heldThisFrame && !heldNextFrame, input.GetButtonUp("Fire"));
+            Assert.Equal(heldThisFrame && !heldNextFrame, rawUp(input));
         }
     }
 

@@ -4,7 +4,6 @@ using Tarsk.Engine.Audio;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Frontend;
 

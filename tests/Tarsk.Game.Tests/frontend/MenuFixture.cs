@@ -4,7 +4,6 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Profile;
 using Tarsk.Game.Services;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Frontend;
 

@@ -1,7 +1,7 @@
 using Tarsk.Engine.UI;
 using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Frontend;
 
@@ -19,7 +19,7 @@ public class ModeAndLevelTests
     {
         var host = MenuFixture.AtMissions(p => p.SetInt(ProfileKeys.UnlockedLevel, stored));
         Assert.Equal(unlockedAfter, host.Profile.GetInt(ProfileKeys.UnlockedLevel));
-        for (var n = 1; n <= LevelSelection.LevelCount; n++)
+        for (var n = 1; n <= Campaign.Count; n++)
         {
             Assert.Equal(n <= open, host.Get<Button>("Level" + n).Enabled);
             Assert.Equal(n > open, host.Active("Level" + n + "/Lock"));
@@ -53,7 +53,7 @@ public class ModeAndLevelTests
         host.Click("Level4");
         host.Click("Level2");
         Assert.Equal(2, host.Profile.GetInt(ProfileKeys.Level));
-        for (var n = 1; n <= LevelSelection.LevelCount; n++)
+        for (var n = 1; n <= Campaign.Count; n++)
             Assert.Equal(n == 2, host.Active("Level" + n + "/Highlight"));
         Assert.True(host.Get<Button>("MissionPanel/nextButton").Interactable);
     }

@@ -1,8 +1,8 @@
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
+using Tarsk.Game.Mission;
 
 namespace Tarsk.Game.Tests.Frontend;
 

@@ -4,7 +4,7 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.Frontend;
 
@@ -37,10 +37,10 @@ public class SelectionTests
     }
 
     public static readonly Screen Cars = new("carSelectionPanel", ProfileKeys.Car, [ProfileKeys.Car1, ProfileKeys.Car2, ProfileKeys.Car3],
-        MainMenuScene.CarPrices, "allCars", "carButton");
+        Catalogue.Prices(Catalogue.Vehicles), "allCars", "carButton");
 
     public static readonly Screen Characters = new("characterSelectionPanel", ProfileKeys.Player, [ProfileKeys.Player1, ProfileKeys.Player2, ProfileKeys.Player3],
-        MainMenuScene.CharacterPrices, "allPlayers", "PlayerButton");
+        Catalogue.Prices(Catalogue.Characters), "allPlayers", "PlayerButton");
 
     public static TheoryData<Screen> Screens => new() { Cars, Characters };
 

@@ -4,7 +4,6 @@ using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Profile;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Frontend;
 

@@ -6,7 +6,6 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
@@ -15,6 +14,7 @@ using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk.Analytics;
 using Tarsk.Game.Services;
 using Tarsk.Game.Services.Analytics;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -67,6 +67,7 @@ internal sealed class ControllerFixture
         IReadOnlyList<string>? startOpposite = null, Action<GameManager>? configure = null, bool equipHook = false)
     {
         var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        Campaign.For(world);
         var f = new ControllerFixture(world);
         world.Profile.SetInt(ProfileKeys.Level, level);
         world.Profile.SetInt(ProfileKeys.Player, player);
@@ -128,7 +129,7 @@ internal sealed class ControllerFixture
             else if (field.FieldType == typeof(List<GameObject?>))
             {
                 var list = (List<GameObject?>)field.GetValue(gm)!;
-                var count = field.Name == nameof(GameManager.buttonsToOff) ? 6 : MissionTable.Count;
+                var count = field.Name == nameof(GameManager.buttonsToOff) ? 6 : Campaign.Count;
                 for (var i = 0; i < count; i++)
                     list.Add(Tracked(scene, field.Name + i));
             }
@@ -148,7 +149,7 @@ internal sealed class ControllerFixture
             }
         }
 
-        for (var i = 0; i < MissionTable.Count; i++)
+        for (var i = 0; i < Campaign.Count; i++)
         {
             gm.playersPoints[i]!.Transform.Position = new Vector3(i + 1, 0f, -10f * (i + 1));
             gm.playersPoints[i]!.Transform.LocalEulerAngles = new Vector3(0f, 10f * i, 0f);

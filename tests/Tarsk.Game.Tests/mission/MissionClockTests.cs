@@ -1,8 +1,7 @@
-using Tarsk.Game.Frontend;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -39,7 +38,7 @@ public class MissionClockTests
     public static TheoryData<int, bool> CountEndings()
     {
         var data = new TheoryData<int, bool>();
-        for (var level = 1; level <= MissionTable.Count; level++)
+        for (var level = 1; level <= Campaign.Count; level++)
             data.Add(level, level is 1 or 2 or 4 or 9 or 10 or 13);
         return data;
     }

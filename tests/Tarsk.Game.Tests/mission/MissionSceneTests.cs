@@ -11,6 +11,7 @@ using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Services;
 using Tarsk.Game.Tests.Frontend;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -42,7 +43,7 @@ public class MissionSceneTests
     public static TheoryData<int> Missions()
     {
         var data = new TheoryData<int>();
-        for (var level = 1; level <= MissionTable.Count; level++)
+        for (var level = 1; level <= Campaign.Count; level++)
             data.Add(level);
         return data;
     }
@@ -55,7 +56,7 @@ public class MissionSceneTests
         host.RunFor(1.5f);
 
         var gm = host.World.FindObjectOfType<GameManager>()!;
-        for (var i = 0; i < MissionTable.Count; i++)
+        for (var i = 0; i < Campaign.Count; i++)
             Assert.Equal(i == level - 1, gm.levels[i]!.ActiveSelf);
         Assert.Equal(level, gm.CurrentLevel);
 
@@ -142,8 +143,8 @@ public class MissionSceneTests
                 Assert.Equal(field.Name, go!.Name);
         }
         Assert.True(gm.buttonsToOff.Count >= 6);
-        Assert.Equal(MissionTable.Count, gm.playersPoints.Count);
-        Assert.Equal(MissionTable.Count, gm.playerCarPoints.Count);
+        Assert.Equal(Campaign.Count, gm.playersPoints.Count);
+        Assert.Equal(Campaign.Count, gm.playerCarPoints.Count);
     }
 
     [Fact]
@@ -397,7 +398,7 @@ public class MissionSceneTests
 
         host.Click("PauseButton");
         Assert.Equal(0f, host.World.Time.TimeScale);
-        Assert.Equal(Tarsk.Game.Frontend.Money.Wide(700), host.Get<Text>("pauseCoins").Value);
+        Assert.Equal(Tarsk.Game.Profile.Money.Wide(700), host.Get<Text>("pauseCoins").Value);
         Assert.NotNull(host.World.Find("AdOverlay"));
         Assert.True(host.StepUntil(() => HeadlessHost.TryClick(host.World, "AdClose") is null, maxFrames: 600), "the interstitial never offered to close");
         host.Step(2);

@@ -3,7 +3,6 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -54,7 +53,7 @@ public class MissionStartTests
         new Row(13, 70f, 4, S(["+tunnel"], CameraHiding), Dress.Uniform, false, false, [nameof(GameManager.GangsterPoint)], null),
         new Row(14, 100f, 4, S(["+tunnel"], Hiding, Objective(14, "+player", "+playerCamera", "+totalTargetImage"), Armed), Dress.Uniform, false, false,
             [nameof(GameManager.ObjectiveOkButtonON)], null),
-        new Row(15, 100f, 0, CameraHiding, Dress.Uniform, false, false, [nameof(GameManager.Level15Objective)], null),
+        new Row(15, 100f, 1, CameraHiding, Dress.Uniform, false, false, [nameof(GameManager.Level15Objective)], null),
     };
 
     [Theory]

@@ -8,6 +8,7 @@ using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Mission.Voices;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -77,7 +78,7 @@ public class PrisonArcTests
             return gm.timeON;
         }, 40 * 60), backToAction + " did not give the clock back");
 
-        Assert.Equal(PrisonLines.Of(level).Select(l => l.Text), heard);
+        Assert.Equal(Campaign.Missions[level - 1].Lines.Select(l => l.Text), heard);
         Assert.All(boxes, b => Assert.False(b!.ActiveSelf));
         Assert.True(gm.player!.ActiveSelf);
         Assert.True(gm.controls!.ActiveSelf);
@@ -298,7 +299,7 @@ public class PrisonArcTests
         // The failure is said from the renders' own threads, which a loaded machine runs slower than the headless
         // frames: once they have all settled it has been said, and only once.
         var voices = VoiceBank.For(host.World);
-        var settled = Task.WhenAll(PrisonLines.Of(8).Select(voices.Settled));
+        var settled = Task.WhenAll(Campaign.Missions[7].Lines.Select(voices.Settled));
         Assert.True(SpinWait.SpinUntil(() => settled.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.Single(host.Log.Lines, l => l.Contains("cannot be started", StringComparison.Ordinal));
         Assert.True(gm.timeON);

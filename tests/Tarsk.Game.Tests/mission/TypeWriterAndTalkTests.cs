@@ -1,6 +1,7 @@
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.UI;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -27,7 +28,7 @@ public class TypeWriterAndTalkTests
     {
         var host = MissionSceneTests.Boot(level);
         var gm = host.World.FindObjectOfType<GameManager>()!;
-        var full = MissionTable.Get(level).Objective;
+        var full = Campaign.Missions[level - 1].Row.Objective;
         var label = host.Find("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Objective", includeInactive: true);
         var text = label.GetComponent<Text>()!;
         Assert.True(host.StepUntil(() => label.ActiveInHierarchy, 20 * 60));

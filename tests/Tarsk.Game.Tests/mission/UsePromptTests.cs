@@ -2,9 +2,9 @@ using System.Numerics;
 using Tarsk.Engine.Hosting;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.Mission;
 

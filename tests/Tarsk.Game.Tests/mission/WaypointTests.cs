@@ -7,6 +7,7 @@ using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Mission;
 
@@ -22,9 +23,8 @@ public class WaypointTests
     [Fact]
     public void Every_mission_has_its_steps_in_the_target_table()
     {
-        Assert.Equal(MissionTable.Count, MissionTargets.Count);
-        for (var level = 1; level <= MissionTable.Count; level++)
-            Assert.NotEmpty(MissionTargets.Of(level));
+                for (var level = 1; level <= Campaign.Count; level++)
+            Assert.NotEmpty(Campaign.Missions[level - 1].Targets);
     }
 
     /// <summary>
@@ -40,7 +40,7 @@ public class WaypointTests
         var host = MissionSceneTests.Boot(level);
         var gm = host.World.FindObjectOfType<GameManager>()!;
         var marks = gm.GetComponent<Waypoint>()!;
-        var steps = MissionTargets.Of(level);
+        var steps = Campaign.Missions[level - 1].Targets;
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
@@ -193,8 +193,8 @@ public class WaypointTests
         gm.PauseButton();
         host.Step();
 
-        Assert.Equal(MissionTable.Get(1).Objective, host.Find("pauseObjectiveText").GetComponent<Engine.UI.Text>()!.Value);
-        Assert.Equal(MissionTargets.Of(1)[0].Line, host.Find("pauseStepText").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(Campaign.Missions[0].Row.Objective, host.Find("pauseObjectiveText").GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal(Campaign.Missions[0].Targets[0].Line, host.Find("pauseStepText").GetComponent<Engine.UI.Text>()!.Value);
         Assert.True(host.Find("NowCaption").ActiveInHierarchy);
     }
 

@@ -1,6 +1,7 @@
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Profile;
 using Tarsk.Game.Profile;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Profile;
 
@@ -23,7 +24,7 @@ public sealed class ProfileRangesTests
         profile.SetInt(key, stored);
         profile.SetInt(ProfileKeys.Car1, 5);
 
-        ProfileRanges.Check(profile, log);
+        ProfileRanges.Check(profile, log, Campaign.Count);
 
         Assert.Equal(after, profile.GetInt(key));
         Assert.Equal(5, profile.GetInt(ProfileKeys.Car1));
@@ -43,7 +44,7 @@ public sealed class ProfileRangesTests
         var log = new Log(toStdout: false);
         using var profile = new ProfileStore(null, log, ProfileKeys.Types);
         profile.SetFloat(ProfileKeys.Music, stored);
-        ProfileRanges.Check(profile, log);
+        ProfileRanges.Check(profile, log, Campaign.Count);
         Assert.Equal(after, profile.GetFloat(ProfileKeys.Music));
         Assert.Equal(stored != after, log.Contains("key \"Music\" holds"));
     }
@@ -51,7 +52,7 @@ public sealed class ProfileRangesTests
     [Fact]
     public void Every_ranged_key_is_a_profile_key_of_a_number_type()
     {
-        foreach (var key in ProfileRanges.Ranges.Keys)
+        foreach (var key in ProfileRanges.For(Campaign.Count).Keys)
             Assert.NotEqual(ProfileValueType.String, ProfileKeys.Types[key]);
     }
 }

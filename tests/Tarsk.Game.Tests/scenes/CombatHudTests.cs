@@ -34,7 +34,7 @@ public sealed class CombatHudTests
         r.World.Step(1f / 60f);
         Assert.Equal("50", Find<Text>(r.World, "HealthValue").Value);
         Assert.Equal(0.25f, fill.FillAmount, 3);
-        Assert.Equal(Game.Scenes.UiStyle.Danger, fill.Color);
+        Assert.Equal(Game.Kits.UiStyle.Danger, fill.Color);
     }
 
     [Fact]

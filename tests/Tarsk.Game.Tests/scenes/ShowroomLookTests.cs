@@ -5,7 +5,6 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
-using Tarsk.Game.Scenes;
 using Tarsk.Game.Services;
 
 namespace Tarsk.Game.Tests.Scenes;

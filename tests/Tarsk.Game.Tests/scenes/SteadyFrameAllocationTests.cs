@@ -6,6 +6,7 @@ using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
 using Tarsk.Game.Scenes;
+using Tarsk.Game.Scenes.Missions;
 
 namespace Tarsk.Game.Tests.Scenes;
 
@@ -219,7 +220,7 @@ public sealed class SteadyFrameAllocationTests
     public static TheoryData<int> Loads()
     {
         var loads = new TheoryData<int>();
-        for (var mission = 0; mission <= MissionTable.Count; mission++)
+        for (var mission = 0; mission <= Campaign.Count; mission++)
             loads.Add(mission);
         return loads;
     }

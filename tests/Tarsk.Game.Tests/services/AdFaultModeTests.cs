@@ -5,7 +5,6 @@ using Tarsk.Game.Profile;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Services;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Services;
 

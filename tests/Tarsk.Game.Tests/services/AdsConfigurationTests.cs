@@ -1,6 +1,5 @@
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
 namespace Tarsk.Game.Tests.Services;
 

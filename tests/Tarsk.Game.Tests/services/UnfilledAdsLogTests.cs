@@ -1,7 +1,6 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Diagnostics;
 using Tarsk.Engine.Hosting;
-using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Services;
 

@@ -10,6 +10,7 @@ using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Services.Ads;
 using Tarsk.Game.WorldActors;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.WorldActors;
 

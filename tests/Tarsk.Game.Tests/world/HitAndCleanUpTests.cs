@@ -7,6 +7,7 @@ using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.WorldActors;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.WorldActors;
 

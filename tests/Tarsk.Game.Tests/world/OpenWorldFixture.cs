@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Scenes;
 using Tarsk.Game.Sdk;
 using Tarsk.Game.Tests.Services;
 using Tarsk.Game.WorldActors;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tarsk.Engine.Input;
-using Tarsk.Game.Frontend;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Scenes;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Tests.WorldActors;
 

@@ -27,6 +27,9 @@ public sealed class DialPad : Component
 
     private readonly List<int> _sequence = new();
     private readonly Material[] _keyMaterials = new Material[KeyCount];
+    /// <summary>An on-screen key at rest; lit, it takes the game's accent.</summary>
+    internal static readonly Color KeyFace = UiStyle.Secondary;
+
     private readonly Color _keyIdle = new(70, 75, 85);
     private readonly Color _keyLit = new(255, 210, 60);
     // Drawn from the world's seed unless the scene seeds this pad itself.
@@ -237,7 +240,7 @@ public sealed class DialPad : Component
             _keyMaterials[i].Color = on ? _keyLit : _keyIdle;
             var img = KeyImages[i];
             if (img is not null)
-                img.Color = on ? _keyLit : new Color(50, 55, 65);
+                img.Color = on ? UiStyle.Accent : KeyFace;
         }
     }
 

@@ -51,13 +51,14 @@ public sealed class DialPadTemplate
         panel.AddComponent<RectTransform>().At(0.5f, 0.5f, 0f, 0f, 560f, 700f);
         var back = panel.AddComponent<Image>();
         back.Style = ImageStyle.Panel;
-        back.Color = new Color(20, 22, 28, 235);
+        back.Color = UiStyle.Panel;
         var message = panel.CreateChild("Message");
         message.AddComponent<RectTransform>().At(0.5f, 0f, 0f, 60f, 500f, 70f);
         var text = message.AddComponent<Text>();
         text.FontSize = 44f;
         text.Bold = true;
         text.Monospace = true;
+        text.Color = UiStyle.TextMain;
         pad.Message = text;
         for (var i = 0; i < DialPad.KeyCount; i++)
         {
@@ -67,7 +68,7 @@ public sealed class DialPadTemplate
             b.AddComponent<RectTransform>().At(0.5f, 0.5f, (col - 1) * 160f, 40f + (row - 1) * 160f, 140f, 140f);
             var img = b.AddComponent<Image>();
             img.Style = ImageStyle.Panel;
-            img.Color = new Color(50, 55, 65);
+            img.Color = DialPad.KeyFace;
             var button = b.AddComponent<Button>();
             var index = i;
             button.OnClick.AddListener(() => pad.Press(index));
@@ -77,6 +78,7 @@ public sealed class DialPadTemplate
             t.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             t.FontSize = 56f;
             t.Bold = true;
+            t.Color = UiStyle.TextMain;
             pad.KeyImages[i] = img;
         }
         pad.Panel = panel;

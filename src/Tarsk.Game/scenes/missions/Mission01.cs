@@ -4,6 +4,7 @@ using Tarsk.Engine.Core;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.WorldActors;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Kits.Parts;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
@@ -17,7 +18,7 @@ namespace Tarsk.Game.Scenes.Missions;
 /// swaps the boss's lines and brings the officers out, and the objective follows); then get in the car,
 /// follow the arrows to the bank, walk in and take out the five guards in the hall.
 /// </summary>
-internal static class Mission01
+internal sealed class Mission01 : MissionFile
 {
     private static readonly Material TruckPaint = new("truck", new Color(70, 90, 80));
     private static readonly Material Cargo = new("truck cargo", new Color(170, 160, 140));
@@ -26,7 +27,7 @@ internal static class Mission01
     /// <summary>How fast the truck drives to the block, metres per second.</summary>
     private const float TruckSpeed = 7f;
 
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var city = m.City;
@@ -96,5 +97,58 @@ internal static class Mission01
         engine.Loop = true;
         engine.PlayOnAwake = true;
         return truck;
+    }
+
+    public override MissionRow Row { get; } = new("The Bank", 180f, 5, EndsByCount: true, HidesPlayerCamera: true,
+        "Get in your car and drive to the bank. Take out the guards inside.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } =
+    [
+        new(TargetKind.Vehicle, MissionTargets.Car, "Get in your car"),
+        new(TargetKind.Drive, "goToBankParticles", "Drive to the bank"),
+        new(TargetKind.Group, "level1_Enemies", "Take out the guards in the bank"),
+    ];
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level1Objective;
+
+    // The truck's crash schedules the objective.
+    internal override void Open(GameManager gm) => MissionSteps.Show(gm, gm.Dialogue1, true);
+
+    internal override void ObjectiveAccepted(GameManager gm)
+    {
+        MissionSteps.Show(gm, gm.playerCarHUD, true);
+        MissionSteps.Show(gm, gm.getInCarArrows, true);
+    }
+
+    internal override void AfterGetIn(GameManager gm)
+    {
+        MissionSteps.Show(gm, gm.getInCarArrows, false);
+        MissionSteps.Show(gm, gm.playerCarHUD, false);
+        MissionSteps.Show(gm, gm.goToBankArrows, true);
+        MissionSteps.Show(gm, gm.goToBankParticles, true);
+    }
+
+    internal override void AfterGetOut(GameManager gm, bool atStopZone)
+    {
+        // The bank's zone puts him out to the guards; a get-out on the way leaves the car to board again.
+        if (!atStopZone)
+        {
+            MissionSteps.Show(gm, gm.playerCarHUD, true);
+            return;
+        }
+        MissionSteps.Show(gm, gm.carDoorHandle, false);
+        MissionSteps.Show(gm, gm.goToBankArrows, false);
+        MissionSteps.Show(gm, gm.totalTargetImage, true);
+        MissionSteps.Show(gm, gm.enterBankArrows, true);
+        MissionSteps.Show(gm, gm.level1_Enemies, true);
+        gm.Left();
+    }
+
+    internal override void EnterCarZone(GameManager gm, CarCollision car, string tag)
+    {
+        if (tag == CarCollision.BankPoint)
+            gm.GetOutAtStopZone(car);
+        else
+            base.EnterCarZone(gm, car, tag);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -9,9 +11,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 2, the key cards: three cutscene cameras sweep the bank hall, then the objective; the player
 /// picks up the three cards inside the hall, each counting as a target.
 /// </summary>
-internal static class Mission02
+internal sealed class Mission02 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var city = m.City;
@@ -27,5 +29,28 @@ internal static class Mission02
         var group = Point(m.Root, "keyCards", Vector3.Zero);
         for (var i = 0; i < cards.Length; i++)
             KeyCard(group, i + 1, cards[i]);
+    }
+
+    public override MissionRow Row { get; } = new("Key Cards", 60f, 3, EndsByCount: true, HidesPlayerCamera: true,
+        "Find the three key cards in the bank before the alarm resets.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } = [new(TargetKind.Group, "keyCards", "Pick up the key cards")];
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level2Objective;
+
+    internal override void Open(GameManager gm)
+    {
+        MissionSteps.Show(gm, gm.playerCar, false);
+        gm.Invoke(nameof(GameManager.CutsceneCamera2ON), GameManager.CutsceneCameraSeconds);
+    }
+
+    /// <summary>A key card picked up: the card goes (its zone's parent) and counts as a target.</summary>
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    {
+        if (zone.Tag != CollisionCheck.KeyCard)
+            return;
+        MissionSteps.Show(player, zone.Parent ?? zone, false, "the key card");
+        MissionSteps.Play(player, gm.pickCardSound);
+        gm.killTargets++;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -10,9 +12,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 5, past the police stop: get in the car by the bank, drive to the stop (its zone fades to the
 /// barriers closing), fight the officers there, get back in the car and drive home.
 /// </summary>
-internal static class Mission05
+internal sealed class Mission05 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var city = m.City;
@@ -44,5 +46,68 @@ internal static class Mission05
         // Each zone lives under the marker that shows where it is, so it works only once its marker is up.
         CarZone(gm.policeStopParticle, "PoliceStop", stop.At(8f, 0f, 0f));
         CarZone(gm.GoToHomeParticle, "Home", city.HomeStop);
+    }
+
+    public override MissionRow Row { get; } = new("Police Stop", 150f, 5, EndsByCount: false, HidesPlayerCamera: false,
+        "Drive the loot home. Get past the police stop on the way.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } =
+    [
+        new(TargetKind.Vehicle, MissionTargets.Car, "Get in the car with the loot"),
+        new(TargetKind.Drive, "policeStopParticle", "Drive to the police stop"),
+        new(TargetKind.Group, "level5_Enemies", "Take out the police"),
+        new(TargetKind.Vehicle, MissionTargets.Car, "Back to the car"),
+        new(TargetKind.Drive, "GoToHomeParticle", "Drive home"),
+    ];
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level5Objective;
+
+    internal override void Open(GameManager gm) => gm.DrivingOpening(gm.level5Objective, carriesLoot: true);
+
+    internal override void ObjectiveAccepted(GameManager gm) => MissionSteps.Show(gm, gm.playerCarHUD, true);
+
+    internal override void AfterGetIn(GameManager gm)
+    {
+        MissionSteps.Show(gm, gm.playerCarHUD, false);
+        if (gm.AtTargetCount)
+        {
+            gm.SetDrivingInterface(true);
+            MissionSteps.Show(gm, gm.lvl5_GetInCarArrowAfterKill, false);
+            MissionSteps.Show(gm, gm.GoToHomeArrow, true);
+            MissionSteps.Show(gm, gm.GoToHomeParticle, true);
+            return;
+        }
+        // Boarding before the last kill (the first boarding, or a return to the car mid-fight) arms the stop.
+        MissionSteps.Show(gm, gm.lvl5_GetInCarArrows, false);
+        MissionSteps.Show(gm, gm.policeStopArrows, true);
+        MissionSteps.Show(gm, gm.policeStopParticle, true);
+        MissionSteps.Show(gm, gm.naaka1, true);
+        MissionSteps.Show(gm, gm.naaka2, true);
+        MissionSteps.Show(gm, gm.lvl5_Colliders, true);
+    }
+
+    internal override void AfterGetOut(GameManager gm, bool atStopZone) => gm.LeaveCarAtStop(atStopZone);
+
+    internal override void EnterCarZone(GameManager gm, CarCollision car, string tag)
+    {
+        if (tag == CarCollision.PoliceStop)
+        {
+            MissionSteps.Show(car, gm.level5Cutscene, true);
+            MissionSteps.Play(car, gm.policeSiren);
+            MissionSteps.Show(car, gm.naaka1, false);
+            MissionSteps.Show(car, gm.naaka2, false);
+            MissionSteps.Show(car, gm.lvl5_Colliders, false);
+            MissionSteps.Show(car, gm.policeStopArrows, false);
+            MissionSteps.Show(car, gm.playerCamera, false);
+            MissionSteps.Show(car, gm.driveControls, false);
+            car.DisableDrivingInterface();
+            MissionSteps.StopClock(car, gm);
+            MissionSteps.Run(gm, nameof(GameManager.Level5_FadeInON), 3.5f);
+        }
+        else if (tag == CarCollision.Home)
+        {
+            MissionSteps.Show(car, gm.GoToHomeArrow, false);
+            base.EnterCarZone(gm, car, tag);
+        }
     }
 }

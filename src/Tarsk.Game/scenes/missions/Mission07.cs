@@ -1,5 +1,7 @@
 using Tarsk.Engine.Animation;
 using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -11,9 +13,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 7, the informer: the talk sequence at the corner near home, the objective, the informer's three
 /// men to stop; then a second cutscene where the police arrive after the fade and the arrest ends the arc.
 /// </summary>
-internal static class Mission07
+internal sealed class Mission07 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var city = m.City;
@@ -40,4 +42,16 @@ internal static class Mission07
         Person(gm.level7Cutscene2, "Arrest2", Police, corner.At(1.58f, Walk, 8.82f), 35.3f).SetActive(false);
         gm.level7Cutscene2.SetActive(false);
     }
+
+    public override MissionRow Row { get; } = new("The Informer", 100f, 3, EndsByCount: false, HidesPlayerCamera: true,
+        "Someone is talking to the police. Stop the informer's men.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } = [new(TargetKind.Group, "level7_Enemies", "Stop the informer's men")];
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level7Objective;
+
+    // PERF: the opening talk is made with the scene, at load, so its first frame only starts it.
+    internal override void Prepare(GameManager gm) => gm.PrepareOpeningTalk();
+
+    internal override void Open(GameManager gm) => gm.StartTalkSequence();
 }

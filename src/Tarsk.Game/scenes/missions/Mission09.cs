@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Mission.Voices;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -11,9 +14,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 9, the yard: walk to the prisoners, whose talker makes the offer; then the three of them fight
 /// the player and are the targets.
 /// </summary>
-internal static class Mission09
+internal sealed class Mission09 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var yard = m.City.PrisonYard;
@@ -37,5 +40,30 @@ internal static class Mission09
             ai.AttackInterval = 1.6f;
         }
         MarkedZone(m.Root, "TalkToPrisonerParticle", "TalkToPrisoner", yard + new Vector3(0f, 1f, 2f), new Vector3(3f, 2f, 3f), Floor);
+    }
+
+    public override MissionRow Row { get; } = new("The Yard", 100f, 3, EndsByCount: true, HidesPlayerCamera: false,
+        "Meet the prisoners in the yard. Show them what you've got.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } =
+    [
+        new(TargetKind.Place, "TalkToPrisonerParticle", "Talk to the prisoners"),
+        new(TargetKind.Group, "lvl9_Enemies", "Win the fight"),
+    ];
+
+    public override IReadOnlyList<DialogueLine> Lines => PrisonLines.Mission9;
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level9Objective;
+
+    internal override void Open(GameManager gm) => gm.PrisonerOpening(gm.level9Objective, enableSafeDoor: true);
+
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    {
+        if (zone.Tag != CollisionCheck.TalkToPrisoner)
+            return;
+        player.CutsceneStop(gm, zone);
+        MissionSteps.Show(player, MissionSteps.Child(player, gm.level9Cutscene, 3), true, nameof(gm.level9Cutscene));
+        MissionSteps.Show(player, MissionSteps.Child(player, gm.level9Cutscene, 4), true, nameof(gm.level9Cutscene));
+        MissionSteps.Run(gm, nameof(GameManager.Lvl9_PrisonerDialogueON), 1f);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Mission.Voices;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -13,12 +15,12 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 11, the plan and the dig: the prisoners tell the plan in the yard, the player picks up the shovel
 /// there and digs behind the last toilet until the bar is full, which plays the dig cutscene.
 /// </summary>
-internal static class Mission11
+internal sealed class Mission11 : MissionFile
 {
     private static readonly Material Hole = new("hole", new Color(60, 44, 32));
     private static readonly Material Dirt = new("dirt", new Color(120, 90, 60));
 
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var yard = m.City.PrisonYard;
@@ -51,5 +53,47 @@ internal static class Mission11
         // The shovel and the dig spot open with their markers: after the plan, and once the shovel is in hand.
         Zone(gm.pickShovelParticle, "PickShovel", yard + new Vector3(-8f, 1f, 6f), new Vector3(2f, 2f, 2f));
         Zone(gm.digParticle, "Dig", toilets + new Vector3(3f, 1f, 1.8f), new Vector3(1.6f, 2f, 1.6f));
+    }
+
+    public override MissionRow Row { get; } = new("The Dig", 100f, null, EndsByCount: false, HidesPlayerCamera: false,
+        "Meet the prisoners with a plan. Get the shovel and dig.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } =
+    [
+        new(TargetKind.Place, "MeetWithPrisonersParticle", "Meet the prisoners"),
+        new(TargetKind.Place, "pickShovelParticle", "Pick up the shovel"),
+        new(TargetKind.Place, "digParticle", "Dig behind the last toilet"),
+        new(TargetKind.Task, "digButton", "Dig until the bar is full"),
+    ];
+
+    public override IReadOnlyList<DialogueLine> Lines => PrisonLines.Mission11;
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level11Objective;
+
+    internal override void Open(GameManager gm) => gm.PrisonerOpening(gm.level11Objective);
+
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    {
+        if (zone.Tag == CollisionCheck.MeetWithPrisoners)
+        {
+            player.CutsceneStop(gm, zone);
+            MissionSteps.Show(player, MissionSteps.Child(player, gm.level11Cutscene, 2), true, nameof(gm.level11Cutscene));
+            MissionSteps.Show(player, MissionSteps.Child(player, gm.level11Cutscene, 3), true, nameof(gm.level11Cutscene));
+            MissionSteps.Run(gm, nameof(GameManager.Lvl11_PrisonerDialogueON), 1f);
+        }
+        else if (zone.Tag == CollisionCheck.PickShovel)
+        {
+            player.ZoneStop(gm, zone);
+            MissionSteps.Run(gm, nameof(GameManager.Level11_FadeInON), 0f);
+        }
+        else if (zone.Tag == CollisionCheck.Dig)
+        {
+            player.ZoneStop(gm, zone);
+            MissionSteps.Show(player, gm.player, false);
+            MissionSteps.Show(player, gm.playerCamera, false);
+            MissionSteps.Show(player, gm.level11Cutscene2, true);
+            MissionSteps.Show(player, gm.digButton, true);
+            MissionSteps.Show(player, gm.digBar, true);
+        }
     }
 }

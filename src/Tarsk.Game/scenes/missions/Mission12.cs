@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.SceneParts;
@@ -9,9 +11,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 12, the repair: the toilet hiding the hole has fallen; the player presses the fix button until
 /// the bar is full before the short clock runs out, watched from the repair cutscene's camera.
 /// </summary>
-internal static class Mission12
+internal sealed class Mission12 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var toilets = m.City.PrisonToilets;
@@ -21,5 +23,36 @@ internal static class Mission12
         Point(gm.level12Cutscene, "Tools", toilets);
         Person(gm.level12Cutscene, "Repairer", PrisonOrange, toilets + new Vector3(3.6f, Floor, 2.1f), 180f);
         gm.level12Cutscene.SetActive(false);
+    }
+
+    public override MissionRow Row { get; } = new("Plumbing", 46f, null, EndsByCount: false, HidesPlayerCamera: false,
+        "Repair the broken toilet before anyone notices.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } = [new(TargetKind.Task, "fixButton", "Hold FIX until the toilet works")];
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level12Objective;
+
+    internal override void Open(GameManager gm)
+    {
+        gm.EnableAnimator(gm.toilet);
+        gm.ObjectiveOpeningStart(gm.level12Objective);
+        gm.HideWeaponSelectors();
+        MissionSteps.Show(gm, gm.player, true);
+        MissionSteps.Show(gm, gm.playerCamera, true);
+        gm.ObjectiveOpeningEnd();
+    }
+
+    /// <summary>The repair is a task on screen: the player and the play controls make way for it.</summary>
+    internal override void ObjectiveAccepted(GameManager gm)
+    {
+        MissionSteps.Show(gm, gm.fixButton, true);
+        MissionSteps.Show(gm, gm.fixBar, true);
+        MissionSteps.Show(gm, gm.player, false);
+        MissionSteps.Show(gm, gm.playerCamera, false);
+        gm.SetDrivingInterface(false);
+        MissionSteps.Show(gm, gm.controls, false);
+        MissionSteps.Show(gm, gm.map, false);
+        MissionSteps.Show(gm, gm.indicatorPanel, false);
+        MissionSteps.Show(gm, gm.level12Cutscene, true);
     }
 }

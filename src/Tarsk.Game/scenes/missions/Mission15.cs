@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tarsk.Game.Kits.Shooter;
+using Tarsk.Engine.Core;
+using Tarsk.Game.Mission;
+using Tarsk.Game.Mission.Voices;
 using static Tarsk.Game.Scenes.CityHeights;
 using static Tarsk.Game.Scenes.MissionScene;
 using static Tarsk.Game.Scenes.Missions.MissionParts;
@@ -11,9 +14,9 @@ namespace Tarsk.Game.Scenes.Missions;
 /// Mission 15, the owner's ride: John asks the owner for his car on the street, the owner refuses and turns
 /// on him; the player snatches the car and drives it home.
 /// </summary>
-internal static class Mission15
+internal sealed class Mission15 : MissionFile
 {
-    public static void Build(MissionSite m)
+    public override void Build(MissionSite m)
     {
         var gm = m.Gm;
         var city = m.City;
@@ -36,5 +39,49 @@ internal static class Mission15
         MarkedZone(m.Root, "SnatchParticle", "Snatch", street.At(2f, 1f, 0f), new Vector3(2f, 2f, 2f), Walk);
         // The zone lives under the marker that shows where it is, so it works only once its marker is up.
         CarZone(gm.GoHomeParticle, "Home", city.HomeStop);
+    }
+
+    public override MissionRow Row { get; } = new("The Ride Home", 100f, 1, EndsByCount: false, HidesPlayerCamera: true,
+        "Take a ride from its owner and drive home.");
+
+    public override IReadOnlyList<TargetStep> Targets { get; } =
+    [
+        new(TargetKind.Place, "SnatchParticle", "Ask the owner for his bike"),
+        new(TargetKind.Group, "level15_Enemy", "Knock the owner out"),
+        new(TargetKind.Vehicle, MissionTargets.Car, "Take his bike"),
+        new(TargetKind.Drive, "GoHomeParticle", "Ride home"),
+    ];
+
+    public override IReadOnlyList<DialogueLine> Lines => PrisonLines.Mission15;
+
+    public override MissionVehicle Vehicle => MissionVehicle.OwnersBike;
+
+    public override ref GameObject? Objective(GameManager gm) => ref gm.level15Objective;
+
+    internal override void Open(GameManager gm)
+    {
+        gm.Dress(gm.prisonClothes);
+        gm.Invoke(nameof(GameManager.Level15Objective), 4f);
+    }
+
+    internal override void ObjectiveAccepted(GameManager gm) => gm.LockDoorForOwner();
+
+    internal override void AfterGetIn(GameManager gm) => gm.RideHome();
+
+    internal override void EnterZone(GameManager gm, CollisionCheck player, GameObject zone)
+    {
+        if (zone.Tag != CollisionCheck.Snatch)
+            return;
+        player.CutsceneStop(gm, zone);
+        MissionSteps.Show(player, gm.lvl15_Camera1, true);
+        MissionSteps.Show(player, gm.gangsterTalking, true);
+        MissionSteps.Run(gm, nameof(GameManager.Lvl15_OwnerDialogueON), 1f);
+    }
+
+    internal override void EnterCarZone(GameManager gm, CarCollision car, string tag)
+    {
+        if (tag == CarCollision.Home)
+            MissionSteps.Show(car, gm.goHomeArrows, false);
+        base.EnterCarZone(gm, car, tag);
     }
 }

@@ -1,5 +1,4 @@
 using Tarsk.Engine.Core;
-using Tarsk.Game.Mission;
 using Tarsk.Game.Sdk.Analytics;
 
 namespace Tarsk.Game.Services.Analytics;
@@ -18,12 +17,22 @@ public sealed class GA_Manager : Component
 
     private IAnalyticsSdk? _sdk;
 
-    // PERF: every mission's progression names are made with the wrapper, at load, rather than with each event.
-    private readonly string[] _started = MissionNames(AnalyticsEvents.StartedSuffix);
-    private readonly string[] _completed = MissionNames(AnalyticsEvents.CompletedSuffix);
-    private readonly string[] _failed = MissionNames(AnalyticsEvents.FailedSuffix);
+    // PERF: every mission's progression names are made at load (the mission scene asks), rather than with each event.
+    private string[] _started = [];
+    private string[] _completed = [];
+    private string[] _failed = [];
 
     private IAnalyticsSdk Sdk => _sdk ??= GameServices.For(World).Analytics;
+
+    /// <summary>Makes the progression names of <paramref name="missions"/> missions, at load, so no event makes one.</summary>
+    public void PrepareMissionNames(int missions)
+    {
+        if (_started.Length >= missions)
+            return;
+        _started = MissionNames(missions, AnalyticsEvents.StartedSuffix);
+        _completed = MissionNames(missions, AnalyticsEvents.CompletedSuffix);
+        _failed = MissionNames(missions, AnalyticsEvents.FailedSuffix);
+    }
 
     protected override void Awake()
     {
@@ -54,9 +63,9 @@ public sealed class GA_Manager : Component
     public void TriggerDesignEvent(string eventName) => Sdk.NewDesignEvent(eventName);
 
     /// <summary>The names of missions 0 to the last (level 1 is mission0).</summary>
-    private static string[] MissionNames(string suffix)
+    private static string[] MissionNames(int missions, string suffix)
     {
-        var names = new string[MissionTable.Count];
+        var names = new string[missions];
         for (var id = 0; id < names.Length; id++)
             names[id] = AnalyticsEvents.Mission(id, suffix);
         return names;

@@ -1,6 +1,6 @@
 using Tarsk.Engine.Core;
 
-namespace Tarsk.Game.WorldActors;
+namespace Tarsk.Game.Kits;
 
 /// <summary>Removes its object one second after its first frame (enabled on a spent dial pad, for one).</summary>
 public sealed class DestroyThis : Component

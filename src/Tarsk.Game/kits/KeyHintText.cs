@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.Kits;
 
 /// <summary>
 /// The key chip beside an on-screen control: it names the action's key, or the gamepad's button once the pad is

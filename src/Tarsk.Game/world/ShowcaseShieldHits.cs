@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
-using Tarsk.Game.WorldActors;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.WorldActors;
 
 /// <summary>Strikes the showcase's shield on the side facing the camera every so often, so its ripple can be seen.</summary>
 internal sealed class ShowcaseShieldHits : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.Profile;
 
 /// <summary>The ways the screens write an amount of money.</summary>
 public static class Money

@@ -1,6 +1,6 @@
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game;
 
-/// <summary>The scene catalogue. Every load replaces the current scene.</summary>
+/// <summary>The names of the game's scenes, for every folder that loads one (the scenes folder builds them). Every load replaces the current scene.</summary>
 public static class SceneNames
 {
     /// <summary>The first scene of the game; nothing loads it by name.</summary>

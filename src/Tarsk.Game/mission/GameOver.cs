@@ -1,12 +1,10 @@
 using System.Globalization;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Mission;
 using Tarsk.Game.Profile;
 using Tarsk.Game.Services.Ads;
-using Tarsk.Game.Scenes;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.Mission;
 
 /// <summary>
 /// The results screen of the mission scene. The mission controller writes "GameOver", shows the overlay and
@@ -27,28 +25,19 @@ public sealed class GameOver : Component
     /// <summary>Kept for the scene; nothing reads it.</summary>
     public static bool levelSelectionON;
 
-    protected override void Awake()
-    {
-        Wiring.Require(this, Loading, nameof(Loading));
-        Wiring.Require(this, LevelCompleteDialog, nameof(LevelCompleteDialog));
-        Wiring.Require(this, nextBtn, nameof(nextBtn));
-        Wiring.Require(this, LevelFailed, nameof(LevelFailed));
-        Wiring.Require(this, earningText, nameof(earningText));
-    }
-
     protected override void Start()
     {
         var profile = World.Profile;
         var outcome = profile.GetString(ProfileKeys.GameOver);
         if (outcome == ProfileKeys.LevelFailed)
         {
-            Wiring.SetActive(nextBtn, false);
-            Wiring.SetActive(LevelFailed, true);
+            MissionSteps.Show(this, nextBtn, false);
+            MissionSteps.Show(this, LevelFailed, true);
             SetEarning(0);
         }
         if (outcome == ProfileKeys.LevelComplete)
         {
-            Wiring.SetActive(LevelCompleteDialog, true);
+            MissionSteps.Show(this, LevelCompleteDialog, true);
             SetEarning(Reward);
             profile.SetInt(ProfileKeys.TotalEarning, profile.GetInt(ProfileKeys.TotalEarning) + Reward);
             if (profile.GetInt(ProfileKeys.UnlockedLevel) == profile.GetInt(ProfileKeys.Level))
@@ -57,8 +46,8 @@ public sealed class GameOver : Component
                 profile.SetInt(ProfileKeys.UnlockedLevel, unlocked);
                 World.Log.Info("results: mission complete; UnlockedLevel is now " + unlocked.ToString(CultureInfo.InvariantCulture));
             }
-            if (profile.GetInt(ProfileKeys.Level) == MissionTable.Count)
-                Wiring.SetActive(nextBtn, false);
+            if (profile.GetInt(ProfileKeys.Level) == MissionTable.Of(World).Count)
+                MissionSteps.Show(this, nextBtn, false);
         }
     }
 
@@ -91,14 +80,16 @@ public sealed class GameOver : Component
 
     private void LeaveWith()
     {
-        Wiring.SetActive(Loading, true);
+        MissionSteps.Show(this, Loading, true);
         AdNetworks.Instance?.ExecuteSequence_Interstitial(0);
         AdNetworks.Instance?.RequestInterstitial();
     }
 
     private void SetEarning(int amount)
     {
-        if (earningText is not null)
+        if (earningText is null)
+            MissionSteps.Missing(this, nameof(earningText));
+        else
             earningText.Value = Money.Spaced(amount);
     }
 }

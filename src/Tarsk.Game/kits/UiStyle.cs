@@ -1,8 +1,7 @@
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Frontend;
 
-namespace Tarsk.Game.Scenes;
+namespace Tarsk.Game.Kits;
 
 /// <summary>
 /// The game's look in one place: dark rounded panels, one amber accent for primary actions, large type on the

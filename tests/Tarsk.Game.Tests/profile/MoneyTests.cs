@@ -1,6 +1,6 @@
-using Tarsk.Game.Frontend;
+using Tarsk.Game.Profile;
 
-namespace Tarsk.Game.Tests.Frontend;
+namespace Tarsk.Game.Tests.Profile;
 
 public sealed class MoneyTests
 {

@@ -2,10 +2,10 @@ using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
-using Tarsk.Game.Kits.DialPad;
+using Pad = Tarsk.Game.Kits.DialPad.DialPad;
 using Tarsk.Game.Kits.Vehicle;
 
-namespace Tarsk.Game.Frontend;
+namespace Tarsk.Game.Kits;
 
 /// <summary>
 /// The prompt at the bottom of the play screen: near something the player can use (a vehicle's door, the dial pad)
@@ -24,7 +24,7 @@ public sealed class UsePrompt : Component
     public RectTransform? keyChip;
     public Text? actionText;
 
-    private readonly List<DialPad> _pads = new(2);
+    private readonly List<Pad> _pads = new(2);
     private VehicleControl? _vehicles;
     private string _shownAction = "";
     private bool _shownPad;
@@ -64,7 +64,7 @@ public sealed class UsePrompt : Component
         for (var i = 0; i < _pads.Count; i++)
         {
             var pad = _pads[i];
-            if (pad.IsActiveAndEnabled && pad.State is DialPad.Phase.Idle or DialPad.Phase.Closed && pad.Activator is { } who
+            if (pad.IsActiveAndEnabled && pad.State is Pad.Phase.Idle or Pad.Phase.Closed && pad.Activator is { } who
                 && who.GameObject.ActiveInHierarchy && Vector3.Distance(who.Position, pad.Transform.Position) <= pad.ActivationRange)
                 return (GameInput.GetInOut, UsePad);
         }
@@ -73,7 +73,7 @@ public sealed class UsePrompt : Component
 
     private void Show(string? caption, string action)
     {
-        Wiring.SetActive(box, caption is not null);
+        box?.SetActive(caption is not null);
         if (caption is null)
             return;
         if (actionText is not null && !ReferenceEquals(actionText.Value, caption))
