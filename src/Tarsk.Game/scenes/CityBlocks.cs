@@ -10,7 +10,7 @@ namespace Tarsk.Game.Scenes;
 /// What stands inside a block's sidewalk, by its district: towers, shop rows, houses in their yards, a works yard, a
 /// park. Positions are from the block's centre on the road's level; the lot inside the sidewalk runs
 /// <see cref="Lot"/> metres out each way, and nothing stands past <see cref="Front"/>, so the benches on the
-/// building line have room. Wall patterns repeat a storey high and are centred on each wall, so walls come in
+/// building line of the shop rows have room. Wall patterns repeat a storey high and are centred on each wall, so walls come in
 /// whole tiles: an odd number of storeys, widths in odd numbers of bays.
 /// </summary>
 internal static class CityBlocks
@@ -155,15 +155,19 @@ internal static class CityBlocks
 
     private static T Pick<T>(Random random, T[] from) => from[random.Next(from.Length)];
 
-    // Four towers on the block's quarters, each a lobby storey, a glazed shaft and a flat roof with its plant room.
+    /// <summary>Half the width of the plaza that crosses a downtown block between its towers.</summary>
+    private const float Plaza = 2f;
+
+    // Four towers on the block's quarters, a plaza between them, each a lobby storey, a glazed shaft and a flat roof
+    // with its plant room. The widest reach the sidewalk.
     private static void Downtown(GameObject block, Random random)
     {
         var roof = Pick(random, FlatRoofs);
         for (var q = 0; q < 4; q++)
         {
-            var at = new Vector3((q % 2 * 2 - 1) * 10.25f, 0f, (q / 2 * 2 - 1) * 10.25f);
             var w = random.Next(2) == 0 ? 12f : 20f;
             var d = random.Next(2) == 0 ? 12f : 20f;
+            var at = new Vector3((q % 2 * 2 - 1) * (Plaza + w / 2f), 0f, (q / 2 * 2 - 1) * (Plaza + d / 2f));
             var storeys = 5 + 2 * random.Next(0, 7);
             var shaft = storeys * TowerStorey;
             Solid(block, "Building", Pick(random, Lobbies), at + Up(ShopStorey / 2f), new Vector3(w, ShopStorey, d), shadow: true);
@@ -301,7 +305,7 @@ internal static class CityBlocks
         Box(block, "Path", Path, new Vector3(0f, CityHeights.Floor, 0f), new Vector3(3f, 0.04f, 2f * lot));
         Solid(block, "Fountain", Primitive.Cylinder, Stone, Up(0.3f), new Vector3(6f, 0.6f, 6f));
         Solid(block, "FountainColumn", Primitive.Cylinder, Stone, Up(1.5f), new Vector3(0.7f, 2.4f, 0.7f));
-        Solid(block, "FountainBowl", Primitive.Sphere, Stone, Up(2.9f), new Vector3(1.6f, 0.6f, 1.6f));
+        Solid(block, "FountainBowl", Primitive.Cylinder, Stone, Up(2.9f), new Vector3(1.8f, 0.4f, 1.8f));
 
         var pond = random.Next(4);
         var pondAt = new Vector3((pond % 2 * 2 - 1) * 11f, 0f, (pond / 2 * 2 - 1) * 11f);

@@ -117,7 +117,7 @@ internal static class CityStreets
                     Tree(furniture, At(KerbLine, a) + new Vector3(0f, KerbHeight, 0f));
                 else
                     Bin(furniture, At(KerbLine, a), yaw);
-                if (district is District.Shops or District.Downtown or District.Park)
+                if (district is District.Shops or District.Park)
                     Bench(furniture, At(BuildingLine, a), yaw);
             }
             if (side % 2 == 0 && Free(At(KerbLine, SignAlong)))
@@ -143,7 +143,10 @@ internal static class CityStreets
         Solid(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
     }
 
-    /// <summary>A tree: its trunk, and a crown of two spheres the follow camera and shots pass through as through leaves.</summary>
+    /// <summary>
+    /// A tree: its trunk, solid, and a crown of two spheres that the follow camera and shots pass through as through
+    /// leaves (a solid crown over a sidewalk pulled the camera in at every tree).
+    /// </summary>
     public static void Tree(GameObject parent, Vector3 at, float size = 1f)
     {
         var tree = Point(parent, "Tree", at);
@@ -157,8 +160,8 @@ internal static class CityStreets
     public static void Bench(GameObject parent, Vector3 at, float yaw)
     {
         var bench = Point(parent, "Bench", at + new Vector3(0f, KerbHeight, 0f), yaw);
-        Solid(bench, "Seat", BenchWood, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f));
-        Solid(bench, "Back", BenchWood, new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.4f, 0.06f));
+        Solid(bench, "Seat", BenchWood, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.45f));
+        Solid(bench, "Back", BenchWood, new Vector3(0f, 0.72f, 0.22f), new Vector3(1.8f, 0.44f, 0.06f));
         foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
             Solid(bench, "Leg", BenchIron, new Vector3(x, 0.2f, 0.05f), new Vector3(0.08f, 0.41f, 0.5f));
     }
