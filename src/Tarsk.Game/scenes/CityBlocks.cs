@@ -120,7 +120,7 @@ internal static class CityBlocks
     private static readonly Material Plant = new("plant room", new Color(170, 168, 162));
     private static readonly Material Mast = new("mast", new Color(70, 72, 78));
     private static readonly Material Chimney = new("chimney", new Color(150, 80, 62), TextureKind.Brick, new Color(120, 64, 50), 0.5f);
-    private static readonly Material Fence = new("fence", new Color(236, 232, 222));
+    private static readonly Material Fence = new("fence", new Color(236, 232, 222), TextureKind.Corrugated, new Color(150, 146, 138), 0.5f);
     private static readonly Material MeshFence = new("mesh fence", new Color(130, 136, 140));
     private static readonly Material Hedge = new("hedge", new Color(66, 118, 58));
     private static readonly Material Lawn = new("lawn", new Color(112, 166, 86), TextureKind.Checker, new Color(104, 156, 80), 0.25f);
