@@ -111,13 +111,14 @@ internal static class CityStreets
                 Lamp(block, At(KerbLine, a), yaw + 180f);
             foreach (var a in FurnitureAlong)
             {
-                if (!Free(At(KerbLine, a)))
-                    continue;
-                if (district is District.Houses or District.Park)
-                    Tree(furniture, At(KerbLine, a) + new Vector3(0f, KerbHeight, 0f));
-                else
-                    Bin(furniture, At(KerbLine, a), yaw);
-                if (district is District.Shops or District.Park)
+                if (Free(At(KerbLine, a)))
+                {
+                    if (district is District.Houses or District.Park)
+                        Tree(furniture, At(KerbLine, a) + new Vector3(0f, KerbHeight, 0f));
+                    else
+                        Bin(furniture, At(KerbLine, a), yaw);
+                }
+                if (district is District.Shops or District.Park && Free(At(BuildingLine, a)))
                     Bench(furniture, At(BuildingLine, a), yaw);
             }
             if (side % 2 == 0 && Free(At(KerbLine, SignAlong)))
