@@ -65,6 +65,19 @@ internal static class SurfacePatterns
             }
         }
 
+        /// <summary>Sets every texel from where it lies in the tile (its centre's u and v), or leaves it where <paramref name="shade"/> gives null.</summary>
+        public void Paint(Func<float, float, byte?> shade)
+        {
+            for (var r = 0; r < Size; r++)
+            {
+                for (var c = 0; c < Size; c++)
+                {
+                    if (shade((c + 0.5f) / Size, (r + 0.5f) / Size) is { } value)
+                        this[c, r] = value;
+                }
+            }
+        }
+
         /// <summary>Darkens every texel by up to <paramref name="depth"/> at random: asphalt's grit, a roof's gravel.</summary>
         public void Grain(Random random, int depth)
         {
@@ -140,15 +153,7 @@ internal static class SurfacePatterns
     private static Mask Glazing()
     {
         var m = new Mask(128);
-        for (var r = 0; r < m.Size; r++)
-        {
-            var v = (r + 0.5f) / m.Size;
-            if (v < 0.28f || v > 0.96f)
-                continue;
-            var glass = (byte)(10f + 60f * (v - 0.28f) / 0.68f);
-            for (var c = 0; c < m.Size; c++)
-                m[c, r] = glass;
-        }
+        m.Paint((_, v) => v is < 0.28f or > 0.96f ? null : (byte)(10f + 60f * (v - 0.28f) / 0.68f));
         m.Rect(0f, 0f, 0.035f, 1f, 255);
         m.Rect(0.5f, 0.28f, 0.515f, 0.96f, 200);
         return m;
@@ -221,12 +226,7 @@ internal static class SurfacePatterns
     private static Mask Corrugated()
     {
         var m = new Mask(64);
-        for (var c = 0; c < m.Size; c++)
-        {
-            var shade = (byte)(200f + 55f * MathF.Cos(c / (float)m.Size * MathF.Tau * 10f));
-            for (var r = 0; r < m.Size; r++)
-                m[c, r] = shade;
-        }
+        m.Paint((u, _) => (byte)(200f + 55f * MathF.Cos(u * MathF.Tau * 10f)));
         return m;
     }
 
@@ -251,15 +251,9 @@ internal static class SurfacePatterns
         var m = new Mask(128);
         const int Rows = 8;
         const int PerRow = 6;
-        var row = m.Size / Rows;
+        m.Paint((_, v) => (byte)(170f + 85f * (v * Rows % 1f)));
         for (var k = 0; k < Rows; k++)
         {
-            for (var r = 0; r < row; r++)
-            {
-                var shade = (byte)(170 + 85 * r / row);
-                for (var c = 0; c < m.Size; c++)
-                    m[c, k * row + r] = shade;
-            }
             var shift = k % 2 * 0.5f / PerRow;
             for (var j = 0; j < PerRow; j++)
                 m.Rect(shift + j / (float)PerRow, k / (float)Rows, shift + j / (float)PerRow + 0.012f, (k + 1) / (float)Rows, 150);

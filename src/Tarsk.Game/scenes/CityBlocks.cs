@@ -24,6 +24,9 @@ internal static class CityBlocks
     /// <summary>A shop row's storey and bay, one tile of its ground-floor and upper-floor patterns.</summary>
     private const float ShopStorey = 4f;
 
+    /// <summary>How steeply a shop's awning falls to the street, in degrees.</summary>
+    private const float AwningSlope = 20f;
+
     /// <summary>A tower's storey, one tile of its glazing.</summary>
     private const float TowerStorey = 3.5f;
 
@@ -206,9 +209,10 @@ internal static class CityBlocks
         var upper = (1 + 2 * random.Next(2)) * ShopStorey;
         Solid(block, "Upper", Pick(random, UpperFloors), at + Up(ShopStorey + upper / 2f), size + new Vector3(0f, upper, 0f), shadow: true);
         Solid(block, "RoofTop", roof, at + Up(ShopStorey + upper + 0.2f), size + new Vector3(0.4f, 0.4f, 0.4f));
-        // Over the doors and windows, under the sign band.
-        var awning = alongX ? new Vector3(width - 1f, 0.12f, 1.2f) : new Vector3(1.2f, 0.12f, width - 1f);
-        Solid(block, "Awning", Pick(random, Awnings), at + street * (depth / 2f + 0.6f) + Up(2.95f), awning);
+        // Over the doors and windows, under the sign band, sloping down to the street.
+        var awning = alongX ? new Vector3(width - 1f, 0.08f, 1.4f) : new Vector3(1.4f, 0.08f, width - 1f);
+        var slope = alongX ? new Vector3(street.Z * AwningSlope, 0f, 0f) : new Vector3(0f, 0f, -street.X * AwningSlope);
+        Solid(block, "Awning", Primitive.Box, Pick(random, Awnings), at + street * (depth / 2f + 0.66f) + Up(2.95f), awning, euler: slope);
     }
 
     // Four houses, one on each quarter, facing the north or south street: two storeys of siding, a gable roof of
