@@ -180,7 +180,7 @@ internal static class CityBlocks
             Solid(block, "RoofTop", roof, at + Up(top + 0.15f), new Vector3(w, 0.3f, d));
             Solid(block, "PlantRoom", Plant, at + Up(top + 1.8f), new Vector3(w * 0.4f, 3f, d * 0.4f));
             if (storeys >= 11)
-                Solid(block, "Mast", Primitive.Cylinder, Mast, at + Up(top + 3.3f + 4f), new Vector3(0.3f, 8f, 0.3f));
+                Solid(block, "Mast", Primitive.Cylinder, Mast, at + Up(top + 3.3f + 4f), new Vector3(0.3f, 8f, 0.3f)).Drawn(CityShapes.Post);
         }
     }
 

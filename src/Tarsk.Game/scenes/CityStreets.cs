@@ -42,8 +42,8 @@ internal static class CityStreets
     /// <summary>From a block's centre to the building line, where benches stand with their backs to the lot.</summary>
     internal static float BuildingLine => CityGrid.BlockInner / 2f - SidewalkWidth - 0.6f;
 
-    /// <summary>Along a block's side: the lamp posts (the middle and 16 m either side).</summary>
-    private static readonly float[] LampsAlong = [-16f, 0f, 16f];
+    /// <summary>Along a block's side: the lamp posts, a quarter of the way in from each corner.</summary>
+    private static readonly float[] LampsAlong = [-12.5f, 12.5f];
 
     /// <summary>
     /// Along a block's side: the other kerb furniture and the benches. Clear of the lamps, of the walking graph's
@@ -139,22 +139,22 @@ internal static class CityStreets
     private static void Lamp(GameObject parent, Vector3 at, float yaw)
     {
         var lamp = Point(parent, "LampPost", at, yaw);
-        Solid(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
+        Solid(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true).Drawn(CityShapes.Post);
         Solid(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
-        Solid(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
+        Solid(lamp, "Light", LampGlass, new Vector3(0f, 5.02f, 1.0f), new Vector3(0.3f, 0.12f, 0.5f));
     }
 
     /// <summary>
-    /// A tree: its trunk, solid, and a crown of two spheres that the follow camera and shots pass through as through
-    /// leaves (a solid crown over a sidewalk pulled the camera in at every tree).
+    /// A tree: its trunk, solid, and a crown that the follow camera and shots pass through as through leaves (a solid
+    /// crown over a sidewalk pulled the camera in at every tree).
     /// </summary>
     public static void Tree(GameObject parent, Vector3 at, float size = 1f)
     {
         var tree = Point(parent, "Tree", at);
-        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f * size, 0f), new Vector3(0.35f * size, 2.4f * size, 0.35f * size), shadow: true);
+        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f * size, 0f), new Vector3(0.35f * size, 2.4f * size, 0.35f * size), shadow: true)
+            .Drawn(CityShapes.Post);
         var look = (MathF.Abs(at.X) + MathF.Abs(at.Z)) % 2f < 1f ? Leaves : DarkLeaves;
-        Prop(tree, "Crown", Primitive.Sphere, look, new Vector3(0f, 3.4f * size, 0f), new Vector3(3f, 2.8f, 3f) * size, shadow: true);
-        Prop(tree, "Crown", Primitive.Sphere, look, new Vector3(0.3f * size, 4.6f * size, -0.2f * size), new Vector3(2f, 1.8f, 2f) * size);
+        Prop(tree, "Crown", Primitive.Sphere, look, new Vector3(0f, 3.9f * size, 0f), new Vector3(3.2f, 3.6f, 3.2f) * size, shadow: true).Drawn(CityShapes.Crown);
     }
 
     /// <summary>A bench facing along <paramref name="yaw"/>: seat and back on two iron legs.</summary>
@@ -167,19 +167,18 @@ internal static class CityStreets
             Solid(bench, "Leg", BenchIron, new Vector3(x, 0.2f, 0.05f), new Vector3(0.08f, 0.41f, 0.5f));
     }
 
-    /// <summary>A litter bin with its lid.</summary>
+    /// <summary>A litter bin.</summary>
     public static void Bin(GameObject parent, Vector3 at, float yaw)
     {
         var bin = Point(parent, "Bin", at + new Vector3(0f, KerbHeight, 0f), yaw);
-        Solid(bin, "Body", Primitive.Cylinder, BinGreen, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.5f));
-        Solid(bin, "Lid", Primitive.Cylinder, BenchIron, new Vector3(0f, 0.93f, 0f), new Vector3(0.56f, 0.06f, 0.56f));
+        Solid(bin, "Body", Primitive.Cylinder, BinGreen, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.5f)).Drawn(CityShapes.Post);
     }
 
     /// <summary>A street-name sign on a post.</summary>
     public static void Sign(GameObject parent, Vector3 at, float yaw)
     {
         var sign = Point(parent, "StreetSign", at + new Vector3(0f, KerbHeight, 0f), yaw);
-        Solid(sign, "Post", Primitive.Cylinder, Pole, new Vector3(0f, 1.3f, 0f), new Vector3(0.08f, 2.6f, 0.08f));
+        Solid(sign, "Post", Primitive.Cylinder, Pole, new Vector3(0f, 1.3f, 0f), new Vector3(0.08f, 2.6f, 0.08f)).Drawn(CityShapes.Post);
         Solid(sign, "Plate", SignBlue, new Vector3(0f, 2.45f, 0f), new Vector3(1.1f, 0.3f, 0.04f));
     }
 }
