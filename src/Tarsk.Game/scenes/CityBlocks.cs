@@ -11,7 +11,8 @@ namespace Tarsk.Game.Scenes;
 /// park. Positions are from the block's centre on the road's level; the lot inside the sidewalk runs
 /// <see cref="Lot"/> metres out each way, and nothing stands past <see cref="Front"/>, so the benches on the
 /// building line of the shop rows have room. Wall patterns repeat a storey high and are centred on each wall, so walls come in
-/// whole tiles: an odd number of storeys, widths in odd numbers of bays.
+/// whole tiles: an odd number of storeys, widths in odd numbers of bays. Of a building's stacked boxes the one on
+/// top casts its shadow, which covers the footprint of those under it.
 /// </summary>
 internal static class CityBlocks
 {
@@ -173,7 +174,7 @@ internal static class CityBlocks
             var at = new Vector3((q % 2 * 2 - 1) * (Plaza + w / 2f), 0f, (q / 2 * 2 - 1) * (Plaza + d / 2f));
             var storeys = 5 + 2 * random.Next(0, 7);
             var shaft = storeys * TowerStorey;
-            Solid(block, "Building", Pick(random, Lobbies), at + Up(ShopStorey / 2f), new Vector3(w, ShopStorey, d), shadow: true);
+            Solid(block, "Building", Pick(random, Lobbies), at + Up(ShopStorey / 2f), new Vector3(w, ShopStorey, d));
             var glazing = Pick(random, Glazings);
             Solid(block, "Tower", glazing, at + Up(ShopStorey + shaft / 2f), new Vector3(w - 0.4f, shaft, d - 0.4f), shadow: true);
             var top = ShopStorey + shaft;
@@ -205,7 +206,7 @@ internal static class CityBlocks
     {
         var alongX = street.X == 0f;
         var size = alongX ? new Vector3(width, 0f, depth) : new Vector3(depth, 0f, width);
-        Solid(block, "Building", Pick(random, ShopFronts), at + Up(ShopStorey / 2f), size + new Vector3(0f, ShopStorey, 0f), shadow: true);
+        Solid(block, "Building", Pick(random, ShopFronts), at + Up(ShopStorey / 2f), size + new Vector3(0f, ShopStorey, 0f));
         var upper = (1 + 2 * random.Next(2)) * ShopStorey;
         Solid(block, "Upper", Pick(random, UpperFloors), at + Up(ShopStorey + upper / 2f), size + new Vector3(0f, upper, 0f), shadow: true);
         Solid(block, "RoofTop", roof, at + Up(ShopStorey + upper + 0.2f), size + new Vector3(0.4f, 0.4f, 0.4f));
@@ -244,7 +245,7 @@ internal static class CityBlocks
     {
         const float Side = 3f * HouseStorey;
         var walls = Pick(random, Sidings);
-        Solid(block, "House", walls, at + Up(HouseStorey / 2f), new Vector3(Side, HouseStorey, Side), shadow: true);
+        Solid(block, "House", walls, at + Up(HouseStorey / 2f), new Vector3(Side, HouseStorey, Side));
         Solid(block, "House", walls, at + Up(HouseStorey * 1.5f), new Vector3(Side, HouseStorey, Side), shadow: true);
         var eaves = 2f * HouseStorey;
         // The gable: a square beam turned 45° along the ridge, its lower half inside the house; the two roof slabs

@@ -34,9 +34,9 @@ public sealed record CityGrid
     /// <summary>
     /// Tarsk's districts, a row a line from north to south, a letter a block from west to east: T downtown towers, S
     /// shops, H houses, I industrial, P park. The bank stands downtown, the home among the houses and the prison on
-    /// the industrial east edge.
+    /// the industrial east edge. Written before <see cref="Tarsk"/>, which reads it: static fields are set in the
+    /// order they are written.
     /// </summary>
-    // Before Tarsk: static fields are set in the order they are written.
     internal static readonly string[] TarskRows =
     [
         "IIISSIII",
@@ -50,8 +50,9 @@ public sealed record CityGrid
     ];
 
     /// <summary>
-    /// The city of Tarsk, eight blocks a side. Its east road runs just west of the hill over the escape tunnel, so
-    /// the city spreads west of the old centre; the countryside lies round it.
+    /// The city of Tarsk, eight blocks a side, its roads on the lines the sites of <see cref="CityPlaces"/> are placed
+    /// by. The east road runs just west of the hill over the escape tunnel, so the plan's centre lies 120 m west of
+    /// the crossing at the world's origin; the countryside lies round it.
     /// </summary>
     public static readonly CityGrid Tarsk = new(8, 350f, new Vector3(-120f, 0f, 0f), TarskPlan());
 

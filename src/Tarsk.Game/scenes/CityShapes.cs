@@ -7,13 +7,13 @@ namespace Tarsk.Game.Scenes;
 /// <summary>
 /// Low-poly meshes for the city's many small round things, each a unit size scaled like a primitive: hundreds of
 /// posts and tree crowns stand in view at once, and a primitive sphere or cylinder picks its detail by its outline,
-/// so a tall pole or a crown a block away still came in at tens of segments.
+/// which keeps a tall pole or a crown a block away at tens of segments.
 /// </summary>
 internal static class CityShapes
 {
-    /// <summary>An eight-sided post, 1 across and 1 high about its centre: poles, trunks, bins, masts.</summary>
+    /// <summary>A six-sided post, 1 across and 1 high about its centre: poles, trunks, bins, masts.</summary>
     public static readonly MeshShape Post = Upright()
-        .Lathe([new Vector2(-0.5f, 0f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f)], 8)
+        .Lathe([new Vector2(-0.5f, 0f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f)], 6)
         .Build("post");
 
     /// <summary>A tree's crown, 1 across and 1 high about its centre: widest a little below its middle, rounded over the top.</summary>

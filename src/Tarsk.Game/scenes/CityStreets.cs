@@ -33,7 +33,7 @@ internal static class CityStreets
 
     private const float RoadWidth = 2f * RoadHalfWidth;
 
-    /// <summary>How far each road runs from a crossing before its zebra ends.</summary>
+    /// <summary>How deep the zebra at each end of a road is, from its crossing.</summary>
     private const float ZebraDepth = 3f;
 
     /// <summary>From a block's centre to the kerb furniture's line, just inside the kerb (the lamp posts stand on it).</summary>
@@ -87,8 +87,8 @@ internal static class CityStreets
     }
 
     /// <summary>
-    /// A block's raised sidewalk, its kerb, its lamp posts and its furniture: trees and bins at the kerb, benches on
-    /// the building line where the district has a street front, a street sign at one corner. Nothing is placed within
+    /// A block's raised sidewalk, its kerb, its lamp posts and its furniture: trees round a park and bins by the shops,
+    /// towers and works at the kerb, benches on the building line of shops and parks, street signs at two corners. Nothing is placed within
     /// reach of <paramref name="kept"/> (where missions put their zones and people).
     /// </summary>
     public static void BuildSidewalk(GameObject block, District district, Func<Vector3, bool>? kept)
@@ -113,9 +113,10 @@ internal static class CityStreets
             {
                 if (Free(At(KerbLine, a)))
                 {
-                    if (district is District.Houses or District.Park)
+                    // Houses have trees in their yards; their streets have room for the lamps and the signs.
+                    if (district is District.Park)
                         Tree(furniture, At(KerbLine, a) + new Vector3(0f, KerbHeight, 0f));
-                    else
+                    else if (district is not District.Houses)
                         Bin(furniture, At(KerbLine, a), yaw);
                 }
                 if (district is District.Shops or District.Park && Free(At(BuildingLine, a)))
@@ -151,7 +152,7 @@ internal static class CityStreets
     public static void Tree(GameObject parent, Vector3 at, float size = 1f)
     {
         var tree = Point(parent, "Tree", at);
-        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f * size, 0f), new Vector3(0.35f * size, 2.4f * size, 0.35f * size), shadow: true)
+        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f * size, 0f), new Vector3(0.35f * size, 2.4f * size, 0.35f * size))
             .Drawn(CityShapes.Post);
         var look = (MathF.Abs(at.X) + MathF.Abs(at.Z)) % 2f < 1f ? Leaves : DarkLeaves;
         Prop(tree, "Crown", Primitive.Sphere, look, new Vector3(0f, 3.9f * size, 0f), new Vector3(3.2f, 3.6f, 3.2f) * size, shadow: true).Drawn(CityShapes.Crown);
