@@ -46,10 +46,10 @@ internal static class CityStreets
     private static readonly float[] LampsAlong = [-12.5f, 12.5f];
 
     /// <summary>
-    /// Along a block's side: the other kerb furniture and the benches. Clear of the lamps, of the walking graph's
-    /// legs across the kerb (about 9 m out from the middle) and of the corners.
+    /// Along a block's side: the other kerb furniture and the bench, either side of the middle. Clear of the lamps, of
+    /// the walking graph's legs across the kerb (about 9 m out from the middle) and of the corners.
     /// </summary>
-    private static readonly float[] FurnitureAlong = [-4.5f, 4.5f];
+    private const float FurnitureAlong = 4.5f;
 
     /// <summary>Along a block's side: the street-name sign, short of the corner.</summary>
     private const float SignAlong = 20.5f;
@@ -109,19 +109,16 @@ internal static class CityStreets
 
             foreach (var a in LampsAlong)
                 Lamp(block, At(KerbLine, a), yaw + 180f);
-            foreach (var a in FurnitureAlong)
+            // A tree or a bin on one side of the middle, a bench on the other: every other side of a block for bins.
+            if (Free(At(KerbLine, FurnitureAlong)))
             {
-                if (Free(At(KerbLine, a)))
-                {
-                    // Houses have trees in their yards; their streets have room for the lamps and the signs.
-                    if (district is District.Park)
-                        Tree(furniture, At(KerbLine, a) + new Vector3(0f, KerbHeight, 0f));
-                    else if (district is not District.Houses)
-                        Bin(furniture, At(KerbLine, a), yaw);
-                }
-                if (district is District.Shops or District.Park && Free(At(BuildingLine, a)))
-                    Bench(furniture, At(BuildingLine, a), yaw);
+                if (district is District.Park)
+                    Tree(furniture, At(KerbLine, FurnitureAlong) + new Vector3(0f, KerbHeight, 0f));
+                else if (district is not District.Houses && side % 2 == 0)
+                    Bin(furniture, At(KerbLine, FurnitureAlong), yaw);
             }
+            if (district is District.Shops or District.Park && Free(At(BuildingLine, -FurnitureAlong)))
+                Bench(furniture, At(BuildingLine, -FurnitureAlong), yaw);
             if (side % 2 == 0 && Free(At(KerbLine, SignAlong)))
                 Sign(furniture, At(KerbLine, SignAlong), yaw);
         }
@@ -136,13 +133,12 @@ internal static class CityStreets
         _ => -Vector3.UnitX,
     };
 
-    /// <summary>A street light: pole, arm and lamp, the arm reaching over the road along the post's facing.</summary>
+    /// <summary>A street light: a square pole and a glowing head reaching over the road along the post's facing.</summary>
     private static void Lamp(GameObject parent, Vector3 at, float yaw)
     {
         var lamp = Point(parent, "LampPost", at, yaw);
-        Solid(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true).Drawn(CityShapes.Post);
-        Solid(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
-        Solid(lamp, "Light", LampGlass, new Vector3(0f, 5.02f, 1.0f), new Vector3(0.3f, 0.12f, 0.5f));
+        Solid(lamp, "Pole", Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
+        Solid(lamp, "Light", LampGlass, new Vector3(0f, 5.1f, 0.55f), new Vector3(0.26f, 0.14f, 1.3f));
     }
 
     /// <summary>
@@ -158,14 +154,12 @@ internal static class CityStreets
         Prop(tree, "Crown", Primitive.Sphere, look, new Vector3(0f, 3.9f * size, 0f), new Vector3(3.2f, 3.6f, 3.2f) * size, shadow: true).Drawn(CityShapes.Crown);
     }
 
-    /// <summary>A bench facing along <paramref name="yaw"/>: seat and back on two iron legs.</summary>
+    /// <summary>A bench facing along <paramref name="yaw"/>: a seat on its plinth, and its back.</summary>
     public static void Bench(GameObject parent, Vector3 at, float yaw)
     {
         var bench = Point(parent, "Bench", at + new Vector3(0f, KerbHeight, 0f), yaw);
-        Solid(bench, "Seat", BenchWood, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.45f));
-        Solid(bench, "Back", BenchWood, new Vector3(0f, 0.72f, 0.22f), new Vector3(1.8f, 0.44f, 0.06f));
-        foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
-            Solid(bench, "Leg", BenchIron, new Vector3(x, 0.2f, 0.05f), new Vector3(0.08f, 0.41f, 0.5f));
+        Solid(bench, "Seat", BenchWood, new Vector3(0f, 0.25f, 0f), new Vector3(1.8f, 0.5f, 0.45f));
+        Solid(bench, "Back", BenchIron, new Vector3(0f, 0.72f, 0.2f), new Vector3(1.8f, 0.44f, 0.06f));
     }
 
     /// <summary>A litter bin.</summary>

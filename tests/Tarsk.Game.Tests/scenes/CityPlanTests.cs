@@ -238,7 +238,7 @@ public sealed class CityPlanTests
             if (piece.Name != "LampPost" && Places.MissionSpots.Any(s => new Vector2(s.X - centre.X, s.Z - centre.Z).Length() < CityBuilder.KeptClear))
                 faults.Add($"{piece.Path} at {centre} stands where a mission plays");
         }
-        Assert.True(count > 1000, $"only {count} solid pieces of furniture");
+        Assert.True(count > 500, $"only {count} solid pieces of furniture looked at");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)) + $"\n({faults.Count} in all)");
 
         static bool Overlaps(float lo, float hi, float line, float halfWidth) => hi > line - halfWidth && lo < line + halfWidth;
