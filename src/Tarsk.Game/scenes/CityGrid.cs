@@ -43,7 +43,7 @@ public sealed record CityGrid
         "SSSSSSSI",
         "HSTTTTSI",
         "HSPTTTTS",
-        "HSSTTSSS",
+        "HSSSSSSS",
         "HHHHHSSI",
         "HHPHHSII",
         "HHHHHIII",
