@@ -88,8 +88,8 @@ internal static class CityStreets
 
     /// <summary>
     /// A block's raised sidewalk, its kerb, its lamp posts and its furniture: trees round a park and bins by the shops,
-    /// towers and works at the kerb, benches on the building line of shops and parks, street signs at two corners. Nothing is placed within
-    /// reach of <paramref name="kept"/> (where missions put their zones and people).
+    /// towers and works at the kerb, benches on the building line of shops and parks, street signs at two corners.
+    /// No furniture stands where <paramref name="kept"/> says (where missions put their zones and people).
     /// </summary>
     public static void BuildSidewalk(GameObject block, District district, Func<Vector3, bool>? kept)
     {
