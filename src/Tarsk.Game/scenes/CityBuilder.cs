@@ -124,7 +124,7 @@ public static class CityBuilder
                 var block = Point(blocks, BlockName(bx, bz), centre);
                 var district = grid.DistrictOf(bx, bz);
                 var site = isSite?.Invoke(centre) == true;
-                CityStreets.BuildSidewalk(block, district, site ? _ => true : kept);
+                CityStreets.BuildSidewalk(block, district, site ? _ => true : kept, southEdge: bz == grid.Blocks - 1, westEdge: bx == 0);
                 if (!site)
                     CityBlocks.Build(block, district, random);
             }

@@ -89,9 +89,11 @@ internal static class CityStreets
     /// <summary>
     /// A block's raised sidewalk, its kerb, its lamp posts and its furniture: trees round a park and bins by the shops,
     /// towers and works at the kerb, benches on the building line of shops and parks, street signs at two corners.
-    /// No furniture stands where <paramref name="kept"/> says (where missions put their zones and people).
+    /// No furniture stands where <paramref name="kept"/> says (where missions put their zones and people). Each road is
+    /// lit from one side: a block has lamps on its north and east sides, and on its south and west ones where they
+    /// face the ring road (<paramref name="southEdge"/>, <paramref name="westEdge"/>).
     /// </summary>
-    public static void BuildSidewalk(GameObject block, District district, Func<Vector3, bool>? kept)
+    public static void BuildSidewalk(GameObject block, District district, Func<Vector3, bool>? kept, bool southEdge, bool westEdge)
     {
         var inner = CityGrid.BlockInner;
         Solid(block, "Sidewalk", Paving, new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(inner, KerbHeight, inner));
@@ -107,8 +109,11 @@ internal static class CityStreets
             Vector3 At(float line, float a) => outward * line + along * a;
             bool Free(Vector3 local) => kept?.Invoke(centre + local) != true;
 
-            foreach (var a in LampsAlong)
-                Lamp(block, At(KerbLine, a), yaw + 180f);
+            if (side < 2 || (side == 2 && southEdge) || (side == 3 && westEdge))
+            {
+                foreach (var a in LampsAlong)
+                    Lamp(block, At(KerbLine, a), yaw + 180f);
+            }
             // A tree or a bin on one side of the middle, a bench on the other: every other side of a block for bins.
             if (Free(At(KerbLine, FurnitureAlong)))
             {
