@@ -39,8 +39,11 @@ internal static class CityStreets
     /// <summary>From a block's centre to the kerb furniture's line, just inside the kerb (the lamp posts stand on it).</summary>
     internal static float KerbLine => CityGrid.BlockInner / 2f - 0.6f;
 
-    /// <summary>From a block's centre to the building line, where benches stand with their backs to the lot.</summary>
-    internal static float BuildingLine => CityGrid.BlockInner / 2f - SidewalkWidth - 0.6f;
+    /// <summary>
+    /// From a block's centre to the building line, where benches stand with their backs against the shop fronts (a
+    /// shop row's face stands just inside it), so there is no gap behind a bench for a walker to be caught in.
+    /// </summary>
+    internal static float BuildingLine => CityGrid.BlockInner / 2f - SidewalkWidth - 1.7f;
 
     /// <summary>Along a block's side: the lamp posts, a quarter of the way in from each corner.</summary>
     private static readonly float[] LampsAlong = [-12.5f, 12.5f];

@@ -245,6 +245,26 @@ public sealed class CityPlanTests
     }
 
     [Fact]
+    public void A_bench_on_a_shop_street_stands_against_the_shop_front_leaving_no_gap_to_be_caught_in()
+    {
+        var physics = PhysicsSystem.For(Built.Value);
+        var benches = 0;
+        foreach (var bench in Built.Value.Objects.Where(o => o.Name == "Bench" && o.Parent?.Name == "Furniture"))
+        {
+            Assert.True(Plan.TryBlockAt(bench.Transform.Position, out var bx, out var bz));
+            if (Plan.DistrictOf(bx, bz) != District.Shops)
+                continue;
+            benches++;
+            // Behind the bench, towards the lot, at a walker's waist: the shop's wall, nearer than a walker is wide.
+            var behind = -bench.Transform.Forward;
+            var back = bench.Transform.Position + new Vector3(0f, 0.6f, 0f) + behind * 0.25f;
+            Assert.True(physics.Raycast(back, behind, out var hit, 2f), $"nothing behind {bench.Path}");
+            Assert.True(hit.Distance < 0.3f, $"{bench.Path} has {hit.Distance:0.00} m between its back and {hit.GameObject.Path}");
+        }
+        Assert.True(benches > 20, $"only {benches} benches on shop streets");
+    }
+
+    [Fact]
     public void The_maps_walking_graph_traffic_barriers_and_fares_of_the_open_world_follow_the_plan()
     {
         var f = OpenWorldFixture.Boot();
