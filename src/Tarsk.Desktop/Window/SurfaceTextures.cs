@@ -19,6 +19,11 @@ internal sealed class SurfaceTextures : IDisposable
         _textures[(int)TextureKind.Checker] = Load(Raylib.GenImageChecked(Size, Size, Size / 2, Size / 2, Color.White, Color.Black));
         _textures[(int)TextureKind.Stripes] = Load(Stripes());
         _textures[(int)TextureKind.Windows] = Load(Windows());
+        for (var kind = 0; kind < _textures.Length; kind++)
+        {
+            if (SurfacePatterns.For((TextureKind)kind) is { } mask)
+                _textures[kind] = Load(FromMask(mask));
+        }
     }
 
     public Texture2D Get(TextureKind kind) => _textures[(int)kind];
@@ -38,6 +43,20 @@ internal sealed class SurfaceTextures : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
+    }
+
+    private static unsafe Image FromMask(SurfacePatterns.Mask mask)
+    {
+        var image = Raylib.GenImageColor(mask.Size, mask.Size, Color.White);
+        var texels = (byte*)image.Data;
+        for (var i = 0; i < mask.Texels.Length; i++)
+        {
+            var value = mask.Texels[i];
+            texels[i * 4] = value;
+            texels[i * 4 + 1] = value;
+            texels[i * 4 + 2] = value;
+        }
+        return image;
     }
 
     // A dash along the middle of each tile: road markings on a road that runs along its X axis.

@@ -401,6 +401,9 @@ public sealed partial class World : IDisposable
         ReserveListRoom();
         for (var i = 0; i < _systems.Count; i++)
             _systems[i].SceneLoaded(this);
+        // The first frame starts the scene's components, and what their starts switch on joins the same queue in that
+        // frame: room for as many again is made here, at load, so a queue filled to its capacity does not grow then.
+        _startQueue.EnsureCapacity(2 * _startQueue.Count);
     }
 
     /// <summary>

@@ -53,10 +53,28 @@ public sealed class Camera : Component
         return true;
     }
 
-    /// <summary>Records the camera's current view as the one visibility questions are answered from.</summary>
+    /// <summary>
+    /// How far the camera sees: its far plane, or the end of its scene's fog where that comes first, since what lies
+    /// past it is drawn in the fog's colour alone.
+    /// </summary>
+    public float SeeingDistance
+    {
+        get
+        {
+            var lighting = World.Renderables.Lighting;
+            return lighting.Count > 0 ? MathF.Min(Far, MathF.Max(lighting[0].FogEnd, Near + 0.01f)) : Far;
+        }
+    }
+
+    /// <summary>
+    /// Records the camera's current view, out to <see cref="SeeingDistance"/>, as the one visibility questions are
+    /// answered from (what the renderer culls by, and what counts as seen).
+    /// </summary>
     public void CaptureView()
     {
-        LastFrustum = Frustum.FromViewProjection(View * Projection);
+        var seeing = Matrix4x4.CreatePerspectiveFieldOfView(
+            Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f, Aspect, MathF.Max(0.001f, Near), MathF.Max(Near + 0.01f, SeeingDistance));
+        LastFrustum = Frustum.FromViewProjection(View * seeing);
         HasView = true;
     }
 

@@ -3,12 +3,52 @@ using Tarsk.Engine.Core;
 
 namespace Tarsk.Engine.Rendering;
 
+/// <summary>A generated surface pattern. The kinds after <see cref="Windows"/> dress the city: its roads, kerbs, walls and roofs.</summary>
 public enum TextureKind
 {
     None,
     Stripes,
     Checker,
     Windows,
+
+    /// <summary>Road grit alone: crossings.</summary>
+    Asphalt,
+
+    /// <summary>A street one tile wide: edge lines and a dashed centre line on asphalt.</summary>
+    RoadLines,
+
+    /// <summary>The ring road one tile wide: edge lines and a double solid centre line.</summary>
+    RingRoadLines,
+
+    /// <summary>A zebra crossing's bars, half a tile of paint and half of road.</summary>
+    Zebra,
+
+    /// <summary>Kerb stones a tile long.</summary>
+    KerbStones,
+
+    /// <summary>Sidewalk slabs, four a tile.</summary>
+    Paving,
+
+    /// <summary>An office storey a tile: spandrel and glass between mullions.</summary>
+    Glazing,
+
+    /// <summary>A shop a tile: door, two display windows and a sign band, from the ground up.</summary>
+    ShopFront,
+
+    /// <summary>Brick courses with a window a tile.</summary>
+    Brick,
+
+    /// <summary>Clapboards with a window a tile.</summary>
+    Siding,
+
+    /// <summary>Ribbed metal sheet.</summary>
+    Corrugated,
+
+    /// <summary>A flat roof's gravel and tar.</summary>
+    Gravel,
+
+    /// <summary>Rows of roof tiles.</summary>
+    RoofTiles,
 }
 
 /// <summary>

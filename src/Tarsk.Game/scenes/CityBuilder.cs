@@ -10,28 +10,25 @@ using static Tarsk.Game.Scenes.SceneParts;
 namespace Tarsk.Game.Scenes;
 
 /// <summary>
-/// The city of Tarsk: a grid of roads with sidewalks and lamp posts, city blocks, and the places the story
-/// needs, each built from its centre in <see cref="CityPlaces"/>. Positions are world metres, +Y up, −Z north.
-/// Roads run every <see cref="BlockPitch"/> metres. <see cref="BuildStreets"/> lays out the streets of any
-/// <see cref="CityGrid"/>: the city's own, or the sandbox's smaller one.
+/// The city of Tarsk: the streets of its plan (<see cref="CityGrid.Tarsk"/>: roads, sidewalks, furniture, and each
+/// block built as its district) and the places the story needs, each built from its centre in
+/// <see cref="CityPlaces"/>. Positions are world metres, +Y up, −Z north. Roads run every <see cref="BlockPitch"/>
+/// metres. <see cref="BuildStreets"/> lays out the streets of any <see cref="CityGrid"/>: the city's own, or the
+/// sandbox's smaller one.
 /// </summary>
 public static class CityBuilder
 {
     public const float BlockPitch = 60f;
     public const float RoadHalfWidth = 5f;
     public const float SidewalkWidth = 3f;
-    public const float CityHalfExtent = 120f;
 
     /// <summary>The height of the raised sidewalks' top above the road.</summary>
     public const float KerbHeight = 0.15f;
 
     private static readonly Material Grass = new("grass", new Color(118, 168, 92), TextureKind.Checker, new Color(108, 158, 84), 0.05f);
-    private static readonly Material Asphalt = new("asphalt", new Color(74, 77, 84));
-    private static readonly Material Road = new("road", new Color(74, 77, 84), TextureKind.Stripes, new Color(236, 232, 214), 0.2f);
-    private static readonly Material Sidewalk = new("sidewalk", new Color(186, 182, 172), TextureKind.Checker, new Color(172, 168, 158), 0.5f);
-    internal static readonly Material Kerb = new("kerb", new Color(206, 204, 198));
+    internal static Material Kerb => CityStreets.Kerb;
     private static readonly Material Pole = new("lamp pole", new Color(60, 64, 72));
-    private static readonly Material LampGlass = new("lamp", new Color(255, 238, 190)) { Unlit = true };
+    private static Material LampGlass => CityStreets.LampGlass;
     private static readonly Material Concrete = new("concrete", new Color(176, 172, 164));
     private static readonly Material DarkConcrete = new("dark concrete", new Color(110, 108, 104));
     private static readonly Material Marble = new("marble", new Color(226, 220, 208), TextureKind.Checker, new Color(214, 206, 192), 1f);
@@ -47,21 +44,13 @@ public static class CityBuilder
     private static readonly Material Tile = new("tile", new Color(210, 222, 226), TextureKind.Checker, new Color(190, 204, 210), 1f);
     private static readonly Material Porcelain = new("porcelain", new Color(245, 245, 242));
     private static readonly Material Rock = new("hill", new Color(112, 158, 88));
-    private static readonly Material Roof = new("roof", new Color(168, 84, 64));
-    private static readonly Material Leaves = new("leaves", new Color(76, 140, 70));
-    private static readonly Material Trunk = new("trunk", new Color(110, 78, 52));
+    private static readonly Material Roof = new("roof", new Color(168, 84, 64), TextureKind.RoofTiles, new Color(116, 56, 40), 0.5f);
+    private static readonly Material Carpet = new("carpet", new Color(168, 84, 64));
     private static readonly Material AtmBody = new("atm", new Color(40, 110, 190));
     private static readonly Material Screen = new("screen", new Color(120, 220, 255)) { Unlit = true };
     private static readonly Material Sand = new("yard", new Color(196, 180, 146));
-
-    private static readonly Material[] Facades =
-    [
-        new("facade sand", new Color(214, 196, 170), TextureKind.Windows, new Color(70, 96, 130), 0.3f),
-        new("facade blue", new Color(150, 170, 196), TextureKind.Windows, new Color(40, 56, 80), 0.35f),
-        new("facade brick", new Color(176, 102, 82), TextureKind.Windows, new Color(60, 70, 90), 0.3f),
-        new("facade white", new Color(232, 230, 224), TextureKind.Windows, new Color(80, 110, 140), 0.3f),
-        new("facade mint", new Color(160, 198, 176), TextureKind.Windows, new Color(50, 80, 90), 0.3f),
-    ];
+    private static readonly Material HomeWalls = new("home walls", new Color(232, 230, 224), TextureKind.Siding, new Color(64, 84, 106), 1f / 3f);
+    private static readonly Material KioskWalls = new("kiosk", new Color(160, 198, 176), TextureKind.Windows, new Color(50, 80, 90), 0.3f);
 
     /// <summary>The objects of the city that the mission controller switches.</summary>
     public sealed class Places
@@ -78,13 +67,18 @@ public static class CityBuilder
     private const float StreetEdgeMargin = 0.5f;
     private const float StreetEdgeHeight = 4f;
 
+    /// <summary>How near a mission's place no street furniture stands: its zones, people and cars have the ground to themselves.</summary>
+    internal const float KeptClear = 26f;
+
     public static Places Build(Scene scene) => Build(scene, CityPlaces.Tarsk);
 
     public static Places Build(Scene scene, CityPlaces at)
     {
         var places = new Places();
         var random = new Random(1907);
-        var city = BuildStreets(scene, CityGrid.Tarsk, random, centre => IsSite(at, centre));
+        var grid = CityGrid.Tarsk;
+        var kept = at.MissionSpots;
+        var city = BuildStreets(scene, grid, random, centre => IsSite(at, centre), spot => IsKept(kept, spot));
         places.Root = city;
         BuildBank(city, at, places);
         BuildAtmStreet(city, at);
@@ -93,11 +87,11 @@ public static class CityBuilder
         BuildPrison(city, at, places);
         places.Tunnel = BuildTunnel(city, at);
         BuildOwnerStreet(city, at);
-        BuildCountryside(city, at, random);
-        // The streets end at a barrier just past the outer road's kerb: what lies beyond (the countryside, the hill
-        // over the escape tunnel) is seen, not driven to.
-        var streetEdge = CityGrid.Tarsk.HalfExtent + RoadHalfWidth + StreetEdgeMargin;
-        SceneParts.AddEdges(scene, Vector3.Zero, streetEdge, streetEdge, StreetEdgeHeight, StreetEdgesName);
+        BuildCountryside(city, grid, at, random);
+        // The streets end at a barrier just past the ring road's kerb: what lies beyond (the countryside, the hill over
+        // the escape tunnel) is seen, not driven to.
+        var streetEdge = grid.HalfExtent + RoadHalfWidth + StreetEdgeMargin;
+        SceneParts.AddEdges(scene, grid.Centre, streetEdge, streetEdge, StreetEdgeHeight, StreetEdgesName);
         CityNavigation.Attach(city, CityNavigation.Tarsk(at));
         StaticBatching.MarkStatic(city);
         return places;
@@ -105,22 +99,36 @@ public static class CityBuilder
 
     /// <summary>
     /// The "City" root with the streets of <paramref name="grid"/>: its ground (grass over a collider, walled at its
-    /// edges), the roads, and every block with its raised sidewalk, lamp posts and buildings, but for the blocks
-    /// <paramref name="isSite"/> keeps free for a site. The buildings' sizes and facades are drawn from <paramref name="random"/>.
+    /// edges), the roads, and every block with its raised sidewalk, lamp posts, furniture and its district's
+    /// buildings, but for the blocks <paramref name="isSite"/> keeps free for a site (those get their sidewalk and
+    /// lamps alone). No furniture stands where <paramref name="kept"/> says. The variety is drawn from <paramref name="random"/>.
     /// </summary>
-    public static GameObject BuildStreets(Scene scene, CityGrid grid, Random random, Func<Vector3, bool>? isSite = null)
+    public static GameObject BuildStreets(Scene scene, CityGrid grid, Random random, Func<Vector3, bool>? isSite = null, Func<Vector3, bool>? kept = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(grid);
         ArgumentNullException.ThrowIfNull(random);
         var city = scene.CreateObject("City");
         var side = grid.GroundHalfSize * 2f;
-        Prop(city, "Ground", Primitive.Plane, Grass, new Vector3(0f, -0.02f, 0f), new Vector3(side, 1f, side));
-        var ground = Point(city, "GroundCollider", new Vector3(0f, -0.5f, 0f));
+        Prop(city, "Ground", Primitive.Plane, Grass, grid.Centre + new Vector3(0f, -0.02f, 0f), new Vector3(side, 1f, side));
+        var ground = Point(city, "GroundCollider", grid.Centre + new Vector3(0f, -0.5f, 0f));
         ground.AddComponent<BoxCollider>().Size = new Vector3(side, 1f, side);
-        SceneParts.AddEdges(scene, Vector3.Zero, grid.GroundHalfSize, grid.GroundHalfSize);
-        BuildRoads(city, grid);
-        BuildBlocks(city, grid, random, isSite);
+        SceneParts.AddEdges(scene, grid.Centre, grid.GroundHalfSize, grid.GroundHalfSize);
+        CityStreets.BuildRoads(city, grid);
+        var blocks = city.CreateChild("Blocks");
+        for (var bx = 0; bx < grid.Blocks; bx++)
+        {
+            for (var bz = 0; bz < grid.Blocks; bz++)
+            {
+                var centre = grid.BlockCentre(bx, bz);
+                var block = Point(blocks, BlockName(bx, bz), centre);
+                var district = grid.DistrictOf(bx, bz);
+                var site = isSite?.Invoke(centre) == true;
+                CityStreets.BuildSidewalk(block, district, site ? _ => true : kept, southEdge: bz == grid.Blocks - 1, westEdge: bx == 0);
+                if (!site)
+                    CityBlocks.Build(block, district, random);
+            }
+        }
         return city;
     }
 
@@ -130,87 +138,18 @@ public static class CityBuilder
     /// </summary>
     public static string BlockName(int bx, int bz) => bx < 10 && bz < 10 ? $"Block{bx}{bz}" : $"Block{bx}_{bz}";
 
-    private static void BuildRoads(GameObject city, CityGrid grid)
-    {
-        var roads = city.CreateChild("Roads");
-        var length = BlockPitch - 2f * RoadHalfWidth;
-        for (var i = 0; i <= grid.Blocks; i++)
-        {
-            var line = grid.Road(i);
-            for (var j = 0; j <= grid.Blocks; j++)
-            {
-                var cross = grid.Road(j);
-                Prop(roads, "Crossing", Primitive.Plane, Asphalt, new Vector3(line, 0.01f, cross), new Vector3(2f * RoadHalfWidth, 1f, 2f * RoadHalfWidth));
-                if (j == grid.Blocks)
-                    continue;
-                var mid = cross + BlockPitch / 2f;
-                // Stripes run along a plane's X axis: east–west roads as they are, north–south ones turned.
-                Prop(roads, "RoadEW", Primitive.Plane, Road, new Vector3(mid, 0.01f, line), new Vector3(length, 1f, 2f * RoadHalfWidth));
-                var ns = Prop(roads, "RoadNS", Primitive.Plane, Road, new Vector3(line, 0.01f, mid), new Vector3(length, 1f, 2f * RoadHalfWidth));
-                ns.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-            }
-        }
-    }
-
-    private static void BuildBlocks(GameObject city, CityGrid grid, Random random, Func<Vector3, bool>? isSite)
-    {
-        var blocks = city.CreateChild("Blocks");
-        var inner = CityGrid.BlockInner;
-        for (var bx = 0; bx < grid.Blocks; bx++)
-        {
-            for (var bz = 0; bz < grid.Blocks; bz++)
-            {
-                var centre = grid.BlockCentre(bx, bz);
-                var block = Point(blocks, BlockName(bx, bz), centre);
-                Solid(block, "Sidewalk", Sidewalk, new Vector3(0f, KerbHeight / 2f, 0f), new Vector3(inner, KerbHeight, inner));
-                Solid(block, "Kerb", Kerb, new Vector3(0f, 0.07f, 0f), new Vector3(inner + 0.3f, 0.14f, inner + 0.3f));
-                LampPosts(block, inner);
-                if (isSite?.Invoke(centre) != true)
-                    Buildings(block, inner - 2f * SidewalkWidth, random);
-            }
-        }
-    }
-
     /// <summary>Blocks that a site fills are left without the generic buildings.</summary>
     private static bool IsSite(CityPlaces at, Vector3 blockCentre) =>
         blockCentre == at.Bank.Centre || blockCentre == at.Home.Centre || blockCentre == at.Prison.Centre;
 
-    private static void LampPosts(GameObject block, float inner)
+    private static bool IsKept(IReadOnlyList<Vector3> spots, Vector3 at)
     {
-        var edge = inner / 2f - 0.6f;
-        for (var k = -1; k <= 1; k++)
+        foreach (var spot in spots)
         {
-            var along = k * 16f;
-            Lamp(block, new Vector3(along, 0f, edge), 0f);
-            Lamp(block, new Vector3(along, 0f, -edge), 180f);
-            Lamp(block, new Vector3(edge, 0f, along), 90f);
-            Lamp(block, new Vector3(-edge, 0f, along), -90f);
+            if (new Vector2(spot.X - at.X, spot.Z - at.Z).LengthSquared() < KeptClear * KeptClear)
+                return true;
         }
-    }
-
-    private static void Lamp(GameObject parent, Vector3 at, float yaw)
-    {
-        var lamp = Point(parent, "LampPost", at, yaw);
-        Solid(lamp, "Pole", Primitive.Cylinder, Pole, new Vector3(0f, 2.6f, 0f), new Vector3(0.16f, 5.2f, 0.16f), shadow: true);
-        Solid(lamp, "Arm", Pole, new Vector3(0f, 5.15f, 0.5f), new Vector3(0.1f, 0.1f, 1.1f));
-        Solid(lamp, "Light", Primitive.Sphere, LampGlass, new Vector3(0f, 5.0f, 1.0f), new Vector3(0.34f));
-    }
-
-    private static void Buildings(GameObject block, float lot, Random random)
-    {
-        var half = lot / 4f;
-        for (var ix = -1; ix <= 1; ix += 2)
-        {
-            for (var iz = -1; iz <= 1; iz += 2)
-            {
-                var height = 8f + random.Next(0, 7) * 3f;
-                var w = lot / 2f - 2f - random.Next(0, 3);
-                var d = lot / 2f - 2f - random.Next(0, 3);
-                var facade = Facades[random.Next(Facades.Length)];
-                var b = Solid(block, "Building", facade, new Vector3(ix * half, height / 2f + KerbHeight, iz * half), new Vector3(w, height, d), shadow: true);
-                Solid(b.Parent!, "RoofTop", DarkConcrete, new Vector3(ix * half, height + 0.3f, iz * half), new Vector3(w + 0.4f, 0.3f, d + 0.4f));
-            }
-        }
+        return false;
     }
 
     private static void BuildBank(GameObject city, CityPlaces at, Places places)
@@ -250,7 +189,7 @@ public static class CityBuilder
             Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 2f), new Vector3(4f, 0.6f, 1f));
             Solid(hall, "Bench", Wood, new Vector3(i * 7f, 0.3f, 7f), new Vector3(4f, 0.6f, 1f));
         }
-        Box(hall, "Carpet", Roof, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
+        Box(hall, "Carpet", Carpet, new Vector3(0f, 0.03f, 5f), new Vector3(5f, 0.02f, 12f));
 
         var vault = Point(bank, "Vault", at.BankVault - at.Bank.Centre + new Vector3(0f, CityHeights.Walk, 0f));
         Solid(vault, "VaultWallWest", Steel, new Vector3(-5.5f, 2f, 3f), new Vector3(7f, 4f, 0.8f));
@@ -293,7 +232,7 @@ public static class CityBuilder
     {
         var home = Point(city, "Home", at.Home.Centre);
         Box(home, "Lawn", Grass, new Vector3(0f, 0.17f, 0f), new Vector3(40f, 0.04f, 40f));
-        Solid(home, "House", Facades[3], new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
+        Solid(home, "House", HomeWalls, new Vector3(0f, 3.2f, -2f), new Vector3(14f, 6.2f, 10f), shadow: true);
         var roof = Solid(home, "HouseRoof", Roof, new Vector3(0f, 6.9f, -2f), new Vector3(15f, 0.6f, 11f), shadow: true);
         roof.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         Solid(home, "HouseRidge", Roof, new Vector3(0f, 7.8f, -2f), new Vector3(15f, 1.2f, 5f));
@@ -306,8 +245,8 @@ public static class CityBuilder
                 continue;
             Solid(home, "Fence", Wood, new Vector3(i * 2.4f, 0.6f, 18f), new Vector3(2.2f, 0.8f, 0.15f));
         }
-        Tree(home, new Vector3(10f, 0.15f, 8f));
-        Tree(home, new Vector3(-14f, 0.15f, -12f));
+        CityStreets.Tree(home, new Vector3(10f, 0.15f, 8f));
+        CityStreets.Tree(home, new Vector3(-14f, 0.15f, -12f));
     }
 
     private static void BuildPrison(GameObject city, CityPlaces at, Places places)
@@ -404,29 +343,29 @@ public static class CityBuilder
     {
         var street = Point(city, "OwnerStreet", at.OwnerStreet.Centre);
         Solid(street, "Bench", Wood, new Vector3(4f, 0.55f, -0.6f), new Vector3(2.2f, 0.2f, 0.6f));
-        Solid(street, "Kiosk", Facades[4], new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
+        Solid(street, "Kiosk", KioskWalls, new Vector3(-6f, 1.4f, -1.6f), new Vector3(3f, 2.6f, 2f), shadow: true);
         Solid(street, "Awning", Roof, new Vector3(-6f, 2.8f, -0.4f), new Vector3(3.4f, 0.1f, 1.2f));
     }
 
-    private static void BuildCountryside(GameObject city, CityPlaces at, Random random)
+    /// <summary>
+    /// Trees scattered over the open ground between the street barrier and the ground's edge, none on the hill over
+    /// the tunnel.
+    /// </summary>
+    private static void BuildCountryside(GameObject city, CityGrid grid, CityPlaces at, Random random)
     {
         var country = city.CreateChild("Countryside");
-        for (var i = 0; i < 60; i++)
+        var inner = grid.HalfExtent + RoadHalfWidth + 8f;
+        var outer = grid.GroundHalfSize - 6f;
+        for (var placed = 0; placed < 140;)
         {
-            var angle = random.NextSingle() * MathF.Tau;
-            var distance = 140f + random.NextSingle() * 60f;
-            var spot = new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
-            // None on the hill over the tunnel.
+            var spot = grid.Centre + new Vector3((random.NextSingle() * 2f - 1f) * outer, 0f, (random.NextSingle() * 2f - 1f) * outer);
+            var d = spot - grid.Centre;
+            if (MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z)) < inner)
+                continue;
+            placed++;
             if (spot.X > at.TunnelEntry.X - 10f && MathF.Abs(spot.Z - at.TunnelEntry.Z) < 22f)
                 continue;
-            Tree(country, spot);
+            CityStreets.Tree(country, spot, 0.9f + random.NextSingle() * 0.6f);
         }
-    }
-
-    private static void Tree(GameObject parent, Vector3 at)
-    {
-        var tree = Point(parent, "Tree", at);
-        Solid(tree, "Trunk", Primitive.Cylinder, Trunk, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), shadow: true);
-        Solid(tree, "Crown", Primitive.Sphere, Leaves, new Vector3(0f, 3.4f, 0f), new Vector3(3f, 3.2f, 3f), shadow: true);
     }
 }

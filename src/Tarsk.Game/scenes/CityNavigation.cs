@@ -59,7 +59,7 @@ public static class CityNavigation
         {
             for (var j = 0; j <= n; j++)
             {
-                var crossing = new Vector3(grid.Road(i), 0f, grid.Road(j));
+                var crossing = new Vector3(grid.RoadX(i), 0f, grid.RoadZ(j));
                 if (i < n)
                     Road(graph, crossing, Vector3.UnitX, half);
                 if (j < n)

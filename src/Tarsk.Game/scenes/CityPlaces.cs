@@ -80,6 +80,16 @@ public sealed record CityPlaces
     public Vector3 TunnelEntry => Tunnel.Centre;
     public Vector3 TunnelExit => Tunnel.At(64f, 0f, 0f);
 
+    /// <summary>
+    /// The street spots the missions play on (their zones, cars, people, road blocks and the open world's start): the
+    /// city keeps its street furniture clear of them.
+    /// </summary>
+    public IReadOnlyList<Vector3> MissionSpots =>
+    [
+        BankStreet, BankParking, AtmKiosk, PoliceStop.Centre, HomeStop, HomeParking, InformerCorner.Centre, PrisonGate,
+        PrisonCarPark, StartStreet.Centre, StartStreet.At(16f, 0f, -5f), OpenWorldStart.Centre, OwnerStreet.Centre,
+    ];
+
     /// <summary>The way out at the tunnel's end: its zone, and the marker that shows it.</summary>
     public Vector3 TunnelWayOut => TunnelExit + new Vector3(-2f, 0f, 0f);
 }

@@ -57,6 +57,7 @@ public static class MinimapBuilder
         var half = side / 2f - 12f;
         var view = Marks(map, marks, grid, radius: half, pixelsPerMetre: half / (grid.HalfExtent + CityBuilder.RoadHalfWidth * 2f), streetWidth: 6f);
         view.NorthUp = true;
+        view.Centre = new Vector2(grid.Centre.X, grid.Centre.Z);
         return view;
     }
 
@@ -94,11 +95,13 @@ public static class MinimapBuilder
         ArgumentNullException.ThrowIfNull(grid);
         var lines = new (Vector2, Vector2)[(grid.Blocks + 1) * 2];
         var reach = grid.HalfExtent + CityBuilder.RoadHalfWidth;
+        var c = grid.Centre;
         for (var i = 0; i <= grid.Blocks; i++)
         {
-            var at = grid.Road(i);
-            lines[i] = (new Vector2(at, -reach), new Vector2(at, reach));
-            lines[grid.Blocks + 1 + i] = (new Vector2(-reach, at), new Vector2(reach, at));
+            var x = grid.RoadX(i);
+            var z = grid.RoadZ(i);
+            lines[i] = (new Vector2(x, c.Z - reach), new Vector2(x, c.Z + reach));
+            lines[grid.Blocks + 1 + i] = (new Vector2(c.X - reach, z), new Vector2(c.X + reach, z));
         }
         return lines;
     }

@@ -23,7 +23,7 @@ public static class OpenWorldTraffic
     /// <summary>Seconds a wrecked car stays before it goes.</summary>
     public const float WreckSeconds = 4f;
 
-    /// <summary>The outer road's far lane, which the spawner's block loops leave free.</summary>
+    /// <summary>The ring road's outer lane, which the spawner's block loops leave free: its half side about the city's centre.</summary>
     private static float RingLane => CityGrid.Tarsk.HalfExtent + CityBuilder.RoadHalfWidth / 2f;
 
     private static readonly Material VanPaint = new("van white", new Color(236, 236, 230));
@@ -100,7 +100,7 @@ public static class OpenWorldTraffic
     /// <summary>Two cars and a van round the outer road's far lane, anticlockwise, each waypoint facing along the road.</summary>
     internal static void BuildRingLoop(GameObject root)
     {
-        var points = Point(root, "RingWaypoints", Vector3.Zero);
+        var points = Point(root, "RingWaypoints", CityGrid.Tarsk.Centre);
         var r = RingLane;
         Vector3[] corners = [new(-r, 0f, -r), new(-r, 0f, r), new(r, 0f, r), new(r, 0f, -r)];
         var waypoints = new GameObject?[8];

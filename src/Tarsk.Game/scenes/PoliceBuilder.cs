@@ -82,11 +82,11 @@ public static class PoliceBuilder
         {
             for (var j = 0; j <= n; j++)
             {
-                var crossing = new Vector3(grid.Road(i), 0f, grid.Road(j));
+                var crossing = new Vector3(grid.RoadX(i), 0f, grid.RoadZ(j));
                 if (i < n)
-                    Road(graph, crossing, new Vector3(grid.Road(i + 1), 0f, grid.Road(j)));
+                    Road(graph, crossing, new Vector3(grid.RoadX(i + 1), 0f, grid.RoadZ(j)));
                 if (j < n)
-                    Road(graph, crossing, new Vector3(grid.Road(i), 0f, grid.Road(j + 1)));
+                    Road(graph, crossing, new Vector3(grid.RoadX(i), 0f, grid.RoadZ(j + 1)));
             }
         }
         return graph.Build();

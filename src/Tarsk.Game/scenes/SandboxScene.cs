@@ -157,9 +157,11 @@ public static class SandboxScene
             hud.Invoke(nameof(SandboxHud.RespawnPlayer), 4f);
         });
 
-        // The dial pad on the wall of the start block's south-west building, facing the street.
+        // The dial pad on the wall of the start block's south-west building, facing the street, on the plain wall
+        // between two shop windows.
+        var front = SouthWestFront(startBlock);
         var pad = new DialPadTemplate { Name = "DialPad", Rounds = 3, StartLength = 3 }
-            .Instantiate(scene.World, home.At(-8f, 1.5f, SouthWestFront(startBlock) + 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            .Instantiate(scene.World, home.At(front.X + 2f, 1.5f, front.Z + 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         pad.Activator = player.Transform;
         hud.PadPanel = pad.Panel;
         var world = scene.World;
@@ -187,13 +189,14 @@ public static class SandboxScene
     /// How far south of its block's centre the front of the block's south-west building stands: the lots are
     /// sized at random, so the wall is found among what was built.
     /// </summary>
-    private static float SouthWestFront(GameObject block)
+    /// <summary>The middle of the street face of the block's south-west building, from the block's centre.</summary>
+    private static Vector3 SouthWestFront(GameObject block)
     {
         foreach (var child in block.Transform.Children)
         {
             var p = child.LocalPosition;
             if (child.GameObject.Name == "Building" && p.X < 0f && p.Z > 0f)
-                return p.Z + child.LocalScale.Z / 2f;
+                return new Vector3(p.X, 0f, p.Z + child.LocalScale.Z / 2f);
         }
         throw new InvalidOperationException($"{block.Name} has no building on its south-west lot");
     }

@@ -31,11 +31,10 @@ internal static class DeliverySpot
         var end = grid.HalfExtent;
         for (var i = 0; i <= grid.Blocks; i++)
         {
-            var line = grid.Road(i);
             foreach (var side in (ReadOnlySpan<float>)[-lane, lane])
             {
-                AddAlong(candidates, new Vector3(line + side, 0f, 0f), alongZ: true, wanted, end);
-                AddAlong(candidates, new Vector3(0f, 0f, line + side), alongZ: false, wanted, end);
+                AddAlong(candidates, new Vector3(grid.RoadX(i) + side, 0f, 0f), alongZ: true, wanted, grid.Centre.Z - end, grid.Centre.Z + end);
+                AddAlong(candidates, new Vector3(0f, 0f, grid.RoadZ(i) + side), alongZ: false, wanted, grid.Centre.X - end, grid.Centre.X + end);
             }
         }
         candidates.Sort((a, b) => a.Distance.CompareTo(b.Distance));
@@ -59,13 +58,13 @@ internal static class DeliverySpot
     }
 
     /// <summary>Spots along one lane line (x fixed when <paramref name="alongZ"/>, else z), from the one nearest <paramref name="wanted"/>.</summary>
-    private static void AddAlong(List<Candidate> into, Vector3 line, bool alongZ, Vector3 wanted, float end)
+    private static void AddAlong(List<Candidate> into, Vector3 line, bool alongZ, Vector3 wanted, float from, float to)
     {
-        var nearest = Math.Clamp(alongZ ? wanted.Z : wanted.X, -end, end);
+        var nearest = Math.Clamp(alongZ ? wanted.Z : wanted.X, from, to);
         for (var k = -(int)(Reach / Spacing); k <= (int)(Reach / Spacing); k++)
         {
             var t = nearest + k * Spacing;
-            if (t < -end || t > end)
+            if (t < from || t > to)
                 continue;
             var at = alongZ ? new Vector3(line.X, 0f, t) : new Vector3(t, 0f, line.Z);
             var distance = Vector3.Distance(at, new Vector3(wanted.X, 0f, wanted.Z));

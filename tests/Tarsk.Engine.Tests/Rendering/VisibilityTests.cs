@@ -40,4 +40,22 @@ public sealed class VisibilityTests
         world.Step(1f / 60f);
         Assert.False(box.IsVisible);
     }
+
+    [Theory]
+    [InlineData(-150f, 200f, true)]   // inside the fog
+    [InlineData(-250f, 200f, false)]  // past its end: drawn in the fog's colour alone
+    [InlineData(-250f, 600f, true)]   // fog that ends past the far plane leaves the far plane
+    [InlineData(-450f, 600f, false)]
+    public void A_camera_sees_as_far_as_its_far_plane_or_the_end_of_the_scenes_fog(float z, float fogEnd, bool visible)
+    {
+        using var world = new World(new WorldOptions { Log = new Log(toStdout: false) });
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        camera.Far = 400f;
+        world.CreateObject("Lighting").AddComponent<SceneLighting>().FogEnd = fogEnd;
+        var box = world.CreateObject("Box").AddComponent<MeshRenderer>();
+        box.Transform.Position = new Vector3(0f, 0f, z);
+        world.Step(1f / 60f);
+        Assert.Equal(visible, box.IsVisible);
+        Assert.Equal(MathF.Min(400f, fogEnd), camera.SeeingDistance);
+    }
 }

@@ -84,10 +84,11 @@ public class MinimapViewTests
             foreach (var end in new[] { mark.RectTransform.AnchoredPosition + along * half, mark.RectTransform.AnchoredPosition - along * half })
                 Assert.True(end.Length() <= m.View.Radius + 0.01f, $"street {i} reaches {end.Length()} px, past the rim at {m.View.Radius}");
         }
-        // The city's centre lines cross under the player, each cut to the map's width; far out of town none is drawn.
-        Assert.True(m.View.StreetMarks[2]!.Enabled);
-        Assert.Equal(2f * m.View.Radius, m.View.StreetMarks[2]!.RectTransform.SizeDelta.X, 2);
-        m.Player.Transform.Position = new Vector3(-300f, 0f, 0f);
+        // The north–south road through x = 0 runs under the player, cut to the map's width; far out of town none is drawn.
+        var underfoot = Array.FindIndex(m.View.Streets, s => s.From.X == 0f && s.To.X == 0f);
+        Assert.True(m.View.StreetMarks[underfoot]!.Enabled);
+        Assert.Equal(2f * m.View.Radius, m.View.StreetMarks[underfoot]!.RectTransform.SizeDelta.X, 2);
+        m.Player.Transform.Position = CityGrid.Tarsk.Centre + new Vector3(-CityGrid.Tarsk.GroundHalfSize, 0f, 0f);
         m.World.Step(Frame);
         Assert.All(m.View.StreetMarks, s => Assert.False(s!.Enabled));
     }

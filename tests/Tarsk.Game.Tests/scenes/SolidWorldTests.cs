@@ -22,8 +22,9 @@ public sealed class SolidWorldTests
     private const float Fit = 0.11f;
 
     // The hill the tunnel runs through: a solid of its shape would close the tunnel, whose own walls are the solid. The
-    // vault's door swings open and shut with the missions' steps, which do not keep anyone out by it yet.
-    private static readonly HashSet<string> Hollow = ["Hill", "safeDoor"];
+    // vault's door swings open and shut with the missions' steps, which do not keep anyone out by it yet. A tree's
+    // crown is leaves: the camera and shots pass through, its trunk is what stops.
+    private static readonly HashSet<string> Hollow = ["Hill", "safeDoor", "Crown"];
 
     private static bool InCity(GameObject go)
     {
@@ -148,6 +149,9 @@ public sealed class SolidWorldTests
         { "Tree", false },
         { "Column", false },
         { "Bench", false },
+        { "Bin", false },
+        { "StreetSign", false },
+        { "Container", false },
         { "Fence", false },
         { "Bar", false },
         { "AtmStreet", false },

@@ -150,10 +150,14 @@ public sealed class SteadyFrameAllocationTests
         var traffic = TrafficSpawner.Instance(world)!;
         var crowd = CrowdReactions.Of(world)!;
         Assert.Equal((40, 60), (traffic.maxVehicles, traffic.maxHumans));
-        // Stops on the lanes round the city's blocks, far apart.
+        // Stops on the lanes round the blocks about the start, a block or more apart: far enough for traffic to be
+        // cleared and spawned anew between them, near enough for the crowd spawned round one to be about at the next
+        // when a shot rings out (the spawner brings five a second).
+        var start = player.Transform.Position;
+        var near = traffic.Lanes.Where(l => System.Numerics.Vector3.Distance(l.Points[0], start) < 110f).ToList();
         var stops = new List<System.Numerics.Vector3>();
-        for (var i = 0; i < traffic.Lanes.Count; i += Math.Max(1, traffic.Lanes.Count / 5))
-            stops.Add(traffic.Lanes[i].Points[0] + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        for (var i = 0; i < near.Count; i += Math.Max(1, near.Count / 5))
+            stops.Add(near[i].Points[0] + new System.Numerics.Vector3(0f, 0.1f, 0f));
         var fled = 0;
         var allocating = new List<(long Frame, long Bytes)>();
         void Frames(int n, bool counted)

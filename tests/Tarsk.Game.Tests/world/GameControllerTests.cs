@@ -183,8 +183,8 @@ public sealed class GameControllerTests
         var p = vehicle.Transform.Position;
         var grid = CityGrid.Tarsk;
         var lane = CityBuilder.RoadHalfWidth / 2f;
-        var onX = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.X - grid.Road(i)) - lane) < 0.2f);
-        var onZ = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.Z - grid.Road(i)) - lane) < 0.2f);
+        var onX = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.X - grid.RoadX(i)) - lane) < 0.2f);
+        var onZ = Enumerable.Range(0, grid.Blocks + 1).Any(i => MathF.Abs(MathF.Abs(p.Z - grid.RoadZ(i)) - lane) < 0.2f);
         Assert.True(onX || onZ, $"{vehicle.Name} at {p} is in no lane");
         var forward = vehicle.Transform.Forward;
         Assert.True(MathF.Abs(forward.X) > 0.999f || MathF.Abs(forward.Z) > 0.999f, $"{vehicle.Name} heads {forward}");

@@ -72,7 +72,8 @@ public sealed class OpenWorldSceneTests
         var limit = streets ? StreetEdge : CityGrid.Tarsk.GroundHalfSize;
         var heading = new Vector3(dx, 0f, dz);
         var go = f.World.CreateObject("RunawayCar");
-        go.Transform.Position = heading * (limit - 35f) + Vector3.UnitY * 0.05f;
+        var centre = CityGrid.Tarsk.Centre;
+        go.Transform.Position = centre + heading * (limit - 35f) + Vector3.UnitY * 0.05f;
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dx, -dz));
         var car = VehicleFactory.BuildCar(go, new Material("Paint", new Tarsk.Engine.Core.Color(200, 0, 0)));
         f.Run(0.3f);
@@ -83,7 +84,7 @@ public sealed class OpenWorldSceneTests
 
         f.Run(5f);
 
-        var reached = Vector3.Dot(go.Transform.Position, heading);
+        var reached = Vector3.Dot(go.Transform.Position - centre, heading);
         Assert.True(reached < limit, $"the car got to {reached:0.0} m of {limit} m");
         Assert.InRange(go.Transform.Position.Y, -1f, 4f);
         // The barrier is there to see, not only to hit.

@@ -23,7 +23,7 @@ public class PhoneMapTests
         Assert.True(view.NorthUp);
         Assert.All(view.StreetMarks, s => Assert.True(s!.Enabled, "a street of the city is missing from the phone's map"));
         var player = f.Gc.player!.Transform.Position;
-        var expected = view.ToMap(new Vector2(player.X, player.Z), Vector2.Zero);
+        var expected = view.ToMap(new Vector2(player.X, player.Z), view.Centre);
         Assert.True(Vector2.Distance(expected, view.PlayerMark!.RectTransform.AnchoredPosition) < 0.5f);
 
         f.Gc.ShowMobile();

@@ -13,7 +13,7 @@ namespace Tarsk.Game.Tests.WorldActors;
 public sealed class PoliceTests
 {
     /// <summary>Open ground south of the city, beyond its outer road: no traffic comes within sight or earshot.</summary>
-    private static readonly Vector3 Field = new(0f, 0f, CityGrid.Tarsk.HalfExtent + 80f);
+    private static readonly Vector3 Field = CityGrid.Tarsk.Centre + new Vector3(0f, 0f, CityGrid.Tarsk.HalfExtent + 30f);
 
     /// <summary>The open world with its traffic gone and stopped, and the player on the field.</summary>
     private static (OpenWorldFixture F, WantedLevel Wanted, TrafficSpawner Traffic) Quiet(Vector3? at = null)
@@ -203,7 +203,7 @@ public sealed class PoliceTests
     {
         // On a road between two crossings, well inside the city.
         var grid = CityGrid.Tarsk;
-        var (f, wanted, traffic) = Quiet(new Vector3(grid.Road(1), 0f, grid.BlockCentre(0, 1).Z));
+        var (f, wanted, traffic) = Quiet(new Vector3(grid.RoadX(1), 0f, grid.BlockCentre(0, 1).Z));
         Bystander(f, traffic, f.PlayerPosition + new Vector3(0f, 0f, 8f));
         Kill(f, traffic);
         Assert.True(wanted.Level > 0);
@@ -364,7 +364,7 @@ public sealed class PoliceTests
     {
         var best = float.MaxValue;
         for (var i = 0; i <= grid.Blocks; i++)
-            best = MathF.Min(best, MathF.Min(MathF.Abs(p.X - grid.Road(i)), MathF.Abs(p.Z - grid.Road(i))));
+            best = MathF.Min(best, MathF.Min(MathF.Abs(p.X - grid.RoadX(i)), MathF.Abs(p.Z - grid.RoadZ(i))));
         return best;
     }
 }

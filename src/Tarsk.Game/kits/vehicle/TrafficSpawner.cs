@@ -114,7 +114,7 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>Fills the ring at once, as far as the maxima allow (scene start).</summary>
-    public void FillNow(int attempts = 400)
+    public void FillNow(int attempts = 1000)
     {
         for (var i = 0; i < attempts && player is not null && (currentVehicles < maxVehicles || currentHumans < maxHumans); i++)
         {
@@ -199,13 +199,10 @@ public sealed class TrafficSpawner : Component
         var center = player!.Position;
         for (var attempt = 0; attempt < 12; attempt++)
         {
-            var path = paths[_random.Next(paths.Count)];
-            if (path.Count < 2)
-                continue;
-            var i = _random.Next(path.Loop ? path.Count : path.Count - 1);
+            var (path, i) = SegmentInReach(paths, center);
+            if (path is null)
+                return false;
             var next = path.Next(i);
-            if (next < 0)
-                continue;
             var a = path.Points[i];
             var b = path.Points[next];
             var p = Vector3.Lerp(a, b, (float)_random.NextDouble());
@@ -222,6 +219,39 @@ public sealed class TrafficSpawner : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// One of the path segments that pass within the spawn ring's reach of <paramref name="center"/>, each as likely as
+    /// the others, or no path: in a city of many blocks most lanes lie out of reach, and a segment drawn from all of
+    /// them mostly missed. PERF: one pass, no list of candidates (reservoir sampling).
+    /// </summary>
+    private (TrafficPath? Path, int Index) SegmentInReach(List<TrafficPath> paths, Vector3 center)
+    {
+        TrafficPath? chosen = null;
+        var index = -1;
+        var seen = 0;
+        var c = new Vector2(center.X, center.Z);
+        var reach = MaxSpawnDistance * MaxSpawnDistance;
+        for (var k = 0; k < paths.Count; k++)
+        {
+            var path = paths[k];
+            for (var i = 0; i < path.Count; i++)
+            {
+                var next = path.Next(i);
+                if (next < 0)
+                    break;
+                var a = new Vector2(path.Points[i].X, path.Points[i].Z);
+                var ab = new Vector2(path.Points[next].X, path.Points[next].Z) - a;
+                var t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(c - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                if (Vector2.DistanceSquared(a + ab * t, c) > reach)
+                    continue;
+                seen++;
+                if (_random.Next(seen) == 0)
+                    (chosen, index) = (path, i);
+            }
+        }
+        return (chosen, index);
     }
 
     /// <summary>
