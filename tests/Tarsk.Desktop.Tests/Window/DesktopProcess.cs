@@ -38,19 +38,30 @@ internal static class DesktopProcess
         }
     }
 
-    // $1 the server's screen, $2 the script: Xvfb writes the display it took to fd 3 once it takes connections.
+    // $1 the server's screen, $2 the script (bash, so it may read a stream it waits on). Xvfb writes the display it
+    // took to fd 3 once it takes connections: through a pipe, the read blocks until it does, or ends when Xvfb ends
+    // without one.
     private const string OnOwnDisplay = """
         dir=$(mktemp -d)
+        mkfifo "$dir/display"
         Xvfb -displayfd 3 $1 -nolisten tcp 3>"$dir/display" 2>"$dir/xvfb.log" & xvfb=$!
-        until [ -s "$dir/display" ]; do
-            kill -0 $xvfb 2>/dev/null || { cat "$dir/xvfb.log" >&2; echo "Failed to open display: Xvfb did not start" >&2; rm -rf "$dir"; exit 3; }
-            sleep 0.05
-        done
-        DISPLAY=:$(head -n 1 "$dir/display"); export DISPLAY
-        sh -c "$2"; status=$?
+        if ! read -r display < "$dir/display"; then
+            cat "$dir/xvfb.log" >&2; echo "Failed to open display: Xvfb did not start" >&2; rm -rf "$dir"; exit 3
+        fi
+        DISPLAY=:$display; export DISPLAY
+        bash -c "$2"; status=$?
         kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null
         rm -rf "$dir"
         exit $status
+        """;
+
+    /// <summary>
+    /// A shell function for scripts: <c>await_log LOG PID TEXT</c> blocks until the file LOG has a line containing
+    /// TEXT (reading it as it grows) and succeeds, or fails once process PID has ended without one.
+    /// </summary>
+    public const string AwaitLog = """
+        await_log() { grep -q -m1 -F -- "$3" < <(tail -n +1 -F --pid="$2" "$1" 2>/dev/null); }
+
         """;
 
     private static Result RunShellOnce(string script, TimeSpan timeout, string screen)

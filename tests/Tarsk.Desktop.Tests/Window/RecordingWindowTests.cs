@@ -28,10 +28,10 @@ public sealed class RecordingWindowTests : IDisposable
         var log = Path.Combine(_folder.Path, "game.out");
         // The menu comes after the splash; each press is held a few frames, as a hand's is. The game's output ends the
         // run's, so a display lost to another run is seen and the run made again on another (from a fresh folder).
-        var script = $"""
+        var script = DesktopProcess.AwaitLog + $"""
             rm -rf "{_folder.Path}/data"
             "$DOTNET" "$GAME" --data "{_folder.Path}/data" --record "{record}" > "{log}" 2>&1 & game=$!
-            for i in $(seq 1 300); do grep -q 'scene "MainMenu" loaded' "{log}" 2>/dev/null && break; kill -0 $game 2>/dev/null || break; sleep 0.1; done
+            await_log "{log}" $game 'scene "MainMenu" loaded'
             sleep 0.5
             w=$(xdotool search --name '^Tarsk$' | head -n 1)
             xdotool mousemove --window "$w" {(int)play.X} {(int)play.Y}
@@ -67,23 +67,22 @@ public sealed class RecordingWindowTests : IDisposable
         var data = Path.Combine(_folder.Path, "data");
         Directory.CreateDirectory(cwd);
         var log = Path.Combine(_folder.Path, "game.out");
-        // The script waits on what the game logs, not on a guess of how long a loaded machine takes: it presses F12
-        // (a press and release within one frame still counts) until the log says the recording started, then again
-        // until it says it was saved, giving each press up to ten seconds to show before pressing once more. A game that
-        // has ended (a display lost to another run) ends the waits, and its output ends the run's, so the loss is seen
-        // and the run made again from fresh folders.
-        var script = $$"""
+        // The script waits on what the game logs, not on a guess of how long a loaded machine takes: once the menu is up
+        // and the window has the keyboard it presses F12 (a press and release within one frame still counts), waits for
+        // the log to say the recording started, presses again and waits for it to say it was saved. A game that has
+        // ended (a display lost to another run) ends the waits, and its output ends the run's, so the loss is seen and
+        // the run made again from fresh folders.
+        var script = DesktopProcess.AwaitLog + $$"""
             rm -rf "{{data}}" "{{cwd}}" && mkdir -p "{{cwd}}"
             cd "{{cwd}}"
             "$DOTNET" "$GAME" --data "{{data}}" > "{{log}}" 2>&1 & game=$!
-            logged() { grep -q "$1" "{{log}}" 2>/dev/null; }
-            wait_logged() { n=0; until logged "$1"; do n=$((n+1)); [ $n -gt "$2" ] && return 1; kill -0 $game 2>/dev/null || return 1; sleep 0.1; done; }
-            press_f12_until() { for i in 1 2 3 4 5 6; do xdotool key F12; wait_logged "$1" 100 && return 0; done; return 1; }
-            if wait_logged 'scene "MainMenu" loaded' 1200; then
+            if await_log "{{log}}" $game 'scene "MainMenu" loaded'; then
                 w=$(xdotool search --name '^Tarsk$' | head -n 1)
                 timeout 30 xdotool windowfocus --sync "$w"
-                press_f12_until 'recording the play to'
-                press_f12_until 'recording saved to'
+                xdotool key F12
+                await_log "{{log}}" $game 'recording the play to'
+                xdotool key F12
+                await_log "{{log}}" $game 'recording saved to'
             fi
             kill $game 2>/dev/null
             wait $game
