@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.UI;
+using Tarsk.Game.Kits;
 
 namespace Tarsk.Game.Mission;
 
@@ -57,7 +58,7 @@ public sealed class WaypointHud : Component
 
         var from = marks.Tracked?.Position ?? camera.Transform.Position;
         var target = marks.TargetPosition;
-        var metres = (int)MathF.Round(Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(target.X, target.Z)));
+        var metres = (int)MathF.Round(KitMath.FlatDistance(from, target));
         if (metres != _shownMetres)
         {
             _shownMetres = metres;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Core;
 using Tarsk.Engine.Rendering;
+using Tarsk.Game.Kits;
 using Tarsk.Game.Kits.Shooter;
 using Tarsk.Game.Kits.Vehicle;
 using Tarsk.Game.Mission;
@@ -89,7 +90,7 @@ public sealed class TaxiFares : Component
         {
             case Phase.Waiting:
                 Pin(Passenger!, WaitingLine);
-                if (StoppedCar() is { } car && Flat(car.Transform.Position, Passenger!.Transform.Position) < Reach)
+                if (StoppedCar() is { } car && KitMath.FlatDistance(car.Transform.Position, Passenger!.Transform.Position) < Reach)
                 {
                     _cab = car;
                     _kerb = Passenger.Transform.Position;
@@ -120,7 +121,7 @@ public sealed class TaxiFares : Component
                     break;
                 }
                 Pin(Drop!, RideLine);
-                if (StoppedCar() == _cab && Flat(_cab!.Transform.Position, Drop!.Transform.Position) < Reach)
+                if (StoppedCar() == _cab && KitMath.FlatDistance(_cab!.Transform.Position, Drop!.Transform.Position) < Reach)
                     Pay();
                 break;
             case Phase.Between:
@@ -180,7 +181,7 @@ public sealed class TaxiFares : Component
         for (var attempt = 0; attempt < 40; attempt++)
         {
             var p = Stands[_random!.Next(Stands.Count)];
-            var d = Flat(p, from);
+            var d = KitMath.FlatDistance(p, from);
             if (d >= min && d <= max)
                 return p;
             if (d <= max && d > bestDistance)
@@ -220,5 +221,4 @@ public sealed class TaxiFares : Component
         _phaseAt = World.Time.Time;
     }
 
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

@@ -52,7 +52,7 @@ public sealed partial class EnemyAI
             State = Mode.Chase;
             return;
         }
-        if (double.IsNaN(_inCoverSince) && FlatDistance(Transform.Position, _coverSpot) <= 0.6f)
+        if (double.IsNaN(_inCoverSince) && KitMath.FlatDistance(Transform.Position, _coverSpot) <= 0.6f)
         {
             _inCoverSince = now;
             _coverUntil = now + CoverSeconds;
@@ -60,7 +60,7 @@ public sealed partial class EnemyAI
         var inCover = !double.IsNaN(_inCoverSince);
         IsLeaningOut = inCover && (now - _inCoverSince) % (HideSeconds + LeanSeconds) >= HideSeconds;
         var spot = IsLeaningOut ? _leanSpot : _coverSpot;
-        if (FlatDistance(Transform.Position, spot) > (inCover ? 0.35f : 0.6f))
+        if (KitMath.FlatDistance(Transform.Position, spot) > (inCover ? 0.35f : 0.6f))
         {
             Steer(spot, now);
             _animator?.SetBool(CharacterStates.Aim, false);
@@ -174,12 +174,5 @@ public sealed partial class EnemyAI
         if (hit.GameObject == GameObject || hit.GameObject.Transform.IsChildOf(Transform))
             return false;
         return hit.Collider.AttachedRigidbody is null || hit.Collider.AttachedRigidbody.IsKinematic;
-    }
-
-    private static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        var d = a - b;
-        d.Y = 0f;
-        return d.Length();
     }
 }
